@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Shared set-up of ./play, ./test and ./bench: Debian packages, NuGet restore, build.
+# Sourced, not run. Sets ROOT and CONFIG.
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+CONFIG="${CONFIG:-Release}"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+APT_PACKAGES=(libluajit-5.1-2 lua-cjson lua-lpeg lua-socket fonts-wqy-microhei xvfb xauth sqlite3)
+
+setup_packages() {
+    local missing=()
+    for p in "${APT_PACKAGES[@]}"; do
+        dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+    done
+    [ ${#missing[@]} -eq 0 ] && return 0
+    local sudo=""
+    if [ "$(id -u)" -ne 0 ]; then
+        if command -v sudo >/dev/null && sudo -n true 2>/dev/null; then sudo="sudo"; else
+            echo "Missing Debian packages: ${missing[*]}" >&2
+            echo "Install them with: sudo apt-get install ${missing[*]}" >&2
+            return 1
+        fi
+    fi
+    echo "Installing Debian packages: ${missing[*]}"
+    $sudo apt-get update -qq || true
+    DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${missing[@]}" >/dev/null
+}
+
+setup_build() {
+    (cd "$ROOT" && dotnet build Game.sln -c "$CONFIG" -nologo -clp:ErrorsOnly -v:q) || return 1
+}
