@@ -1,0 +1,22 @@
+namespace Bench;
+
+/// <summary>One benchmark group, run by <c>./bench NAME</c>.</summary>
+public interface IBenchGroup
+{
+    string Name { get; }
+    string Description { get; }
+
+    /// <summary>Runs the group and prints its compare and figure lines.</summary>
+    void Run(string[] args);
+}
+
+public static class Report
+{
+    /// <summary>Prints a comparison as rates per second; higher is better.</summary>
+    public static void Compare(string workload, double oursPerSecond, double referencePerSecond) =>
+        Console.WriteLine(FormattableString.Invariant(
+            $"compare {workload}: ours {oursPerSecond:0.##}/s, reference {referencePerSecond:0.##}/s, ratio {oursPerSecond / referencePerSecond:0.###}"));
+
+    public static void Figure(string name, double value, string unit) =>
+        Console.WriteLine(FormattableString.Invariant($"figure {name}: {value:0.###} {unit}"));
+}
