@@ -1,0 +1,35 @@
+using Platform.Engine.Assets;
+using Platform.Engine.UI;
+
+namespace Platform.Engine.Tests.Bundles;
+
+public sealed class GlyphCacheTests
+{
+    const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
+
+    [Fact]
+    public void RasterisesChineseGlyphsFromTheCollectionWithoutAWindow()
+    {
+        var font = new FontData("wqy", TrueTypeCollection.FirstFont(File.ReadAllBytes(CjkFont)));
+        var cache = GlyphCache.For(font, 32);
+        cache.Prepare("你好A 世");
+        var ni = cache.Get('你');
+        var hao = cache.Get('好');
+        Assert.InRange(ni.Width, 16, 40);
+        Assert.InRange(ni.Height, 16, 40);
+        Assert.True(ni.Advance > 20);
+        Assert.Equal(0, cache.Get(' ').Width);
+        // Real strokes: some pixels covered, some not, and the two glyphs differ.
+        int Covered(Glyph g)
+        {
+            int c = 0;
+            for (int y = 0; y < g.Height; y++)
+                for (int x = 0; x < g.Width; x++)
+                    if (g.Page.Pixels[((g.Y + y) * g.Page.Width + g.X + x) * 4 + 3] > 128) c++;
+            return c;
+        }
+        int a = Covered(ni), b = Covered(hao);
+        Assert.InRange(a, ni.Width * ni.Height / 10, ni.Width * ni.Height * 9 / 10);
+        Assert.NotEqual(a, b);
+    }
+}
