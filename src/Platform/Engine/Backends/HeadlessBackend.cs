@@ -1,0 +1,73 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// The backend for tests and CI: no window, no sound device. Frames are drawn into an in-memory
+/// framebuffer so saved frames show what was drawn; sounds are tracked but silent.
+/// </summary>
+public sealed class HeadlessBackend : IBackend
+{
+    SoftwareFrame _frame = new(1, 1);
+    readonly Dictionary<int, string> _clips = new();
+    readonly Dictionary<int, (int Clip, float Volume, bool Loop)> _voices = new();
+    int _nextClip, _nextVoice;
+
+    public string Name => "headless";
+    public bool IsHeadless => true;
+    public float Dpi { get; set; } = 320f;
+    public bool CloseRequested { get; set; }
+    public int FrameWidth => _frame.Width;
+    public int FrameHeight => _frame.Height;
+
+    /// <summary>The framebuffer, for tests that look at pixels.</summary>
+    public SoftwareFrame Frame => _frame;
+
+    public void Open(int width, int height, string title) => _frame = new SoftwareFrame(width, height);
+
+    public void BeginFrame(Color32 clear) => _frame.Clear(clear);
+    public void EndFrame() { }
+    public void FillRect(RectF rect, Color32 color) => _frame.FillRect(rect, color);
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint) =>
+        _frame.DrawTexture(texture, source, destination, tint);
+
+    public bool SaveFrame(string path)
+    {
+        PngFile.Save(path, _frame.Width, _frame.Height, _frame.Pixels);
+        return true;
+    }
+
+    public void Poll(InputFeed feed) { }
+
+    public int LoadClip(string path)
+    {
+        if (!File.Exists(path)) return 0;
+        _clips[++_nextClip] = path;
+        return _nextClip;
+    }
+
+    public void UnloadClip(int clip)
+    {
+        _clips.Remove(clip);
+        foreach (var v in _voices.Where(v => v.Value.Clip == clip).Select(v => v.Key).ToList()) _voices.Remove(v);
+    }
+
+    public int Play(int clip, float volume, bool loop)
+    {
+        if (!_clips.ContainsKey(clip)) return 0;
+        _voices[++_nextVoice] = (clip, volume, loop);
+        return _nextVoice;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) _voices[voice] = (v.Clip, volume, v.Loop);
+    }
+
+    /// <summary>A silent voice plays until stopped.</summary>
+    public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+    public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0f;
+
+    public void Dispose() { }
+}

@@ -1,0 +1,129 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Engine;
+
+/// <summary>An 8-bit RGBA colour.</summary>
+[StructLayout(LayoutKind.Sequential)]
+public readonly record struct Color32(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Color32 White = new(255, 255, 255);
+    public static readonly Color32 Black = new(0, 0, 0);
+    public static readonly Color32 Clear = new(0, 0, 0, 0);
+}
+
+/// <summary>A rectangle in pixels: origin top-left, y grows downwards.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public bool Contains(float px, float py) => px >= X && py >= Y && px < Right && py < Bottom;
+}
+
+/// <summary>
+/// An RGBA image held in memory (row-major, top row first). Backends upload it on first draw and
+/// again after <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Texture
+{
+    public Texture(int width, int height, byte[]? pixels = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(pixels));
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+    public string Name { get; set; } = "";
+
+    /// <summary>Bumped by <see cref="MarkChanged"/> so backends know to upload again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's own handle of the uploaded copy.</summary>
+    public object? BackendHandle { get; set; }
+
+    public void MarkChanged() => Version++;
+
+    public Color32 GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
+    }
+
+    public void Fill(Color32 c)
+    {
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
+        }
+        MarkChanged();
+    }
+}
+
+/// <summary>Drawing operations of a backend, in frame pixels.</summary>
+public interface IPainter
+{
+    /// <summary>Width and height of the frame being drawn.</summary>
+    int FrameWidth { get; }
+    int FrameHeight { get; }
+
+    void FillRect(RectF rect, Color32 color);
+
+    /// <summary>Draws the source part of a texture into the destination rectangle, multiplied by the tint.</summary>
+    void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint);
+}
+
+/// <summary>Audio operations of a backend. Clip and voice handles are backend numbers; 0 is none.</summary>
+public interface IAudioOut
+{
+    /// <summary>Loads a sound file; 0 when it cannot be loaded.</summary>
+    int LoadClip(string path);
+    void UnloadClip(int clip);
+
+    /// <summary>Plays a clip; returns a voice handle.</summary>
+    int Play(int clip, float volume, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    bool IsPlaying(int voice);
+}
+
+/// <summary>Raw input that a backend reports each frame, in frame pixels.</summary>
+public interface IInputSource
+{
+    /// <summary>Writes the keys held now and the pointer state into the feed.</summary>
+    void Poll(InputFeed feed);
+}
+
+/// <summary>
+/// The one seam between the engine and the machine: window, drawing, audio and input.
+/// Nothing else in the engine talks to a graphics or audio library.
+/// </summary>
+public interface IBackend : IPainter, IAudioOut, IInputSource, IDisposable
+{
+    string Name { get; }
+    bool IsHeadless { get; }
+
+    /// <summary>Screen density in dots per inch.</summary>
+    float Dpi { get; }
+
+    /// <summary>Opens the window (or the in-memory frame) of the given size.</summary>
+    void Open(int width, int height, string title);
+
+    /// <summary>True when the user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    void BeginFrame(Color32 clear);
+    void EndFrame();
+
+    /// <summary>Saves the last completed frame as PNG.</summary>
+    bool SaveFrame(string path);
+}

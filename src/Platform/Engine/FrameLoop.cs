@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Runs a world's frames: in real time (measuring frame time and sleeping to the target frame rate)
+/// or in simulated time (each frame one target-rate step, no sleeping), until quit or a frame limit.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly World _world;
+
+    public FrameLoop(World world) => _world = world;
+
+    /// <summary>Frames after which the loop stops; 0 runs until quit.</summary>
+    public long MaxFrames { get; set; }
+
+    /// <summary>Steps time by exactly one target-rate frame per frame instead of the clock.</summary>
+    public bool SimulatedTime { get; set; }
+
+    /// <summary>Called after each frame with the number of frames run so far.</summary>
+    public Action<long>? AfterFrame { get; set; }
+
+    /// <summary>Frame time used when the target rate is unlimited in simulated time.</summary>
+    public double DefaultFrameSeconds { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Runs until quit (or <see cref="MaxFrames"/>), then sends quit; returns frames run.</summary>
+    public long Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frames = 0;
+        while (!_world.QuitRequested && !_world.HasQuit)
+        {
+            double dt;
+            if (SimulatedTime) dt = FrameSeconds();
+            else
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                dt = frames == 0 ? FrameSeconds() : now - last;
+                last = now;
+            }
+            _world.Step(dt);
+            frames++;
+            AfterFrame?.Invoke(frames);
+            if (_world.Backend.CloseRequested) _world.RequestQuit();
+            if (MaxFrames > 0 && frames >= MaxFrames) break;
+            if (!SimulatedTime) SleepUntilNextFrame(clock, last);
+        }
+        _world.Quit();
+        return frames;
+    }
+
+    double FrameSeconds()
+    {
+        int rate = _world.Time.TargetFrameRate;
+        return rate > 0 ? 1.0 / rate : DefaultFrameSeconds;
+    }
+
+    void SleepUntilNextFrame(Stopwatch clock, double frameStart)
+    {
+        int rate = _world.Time.TargetFrameRate;
+        if (rate <= 0) return;
+        double due = frameStart + 1.0 / rate;
+        double wait = due - clock.Elapsed.TotalSeconds;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        while (clock.Elapsed.TotalSeconds < due) Thread.SpinWait(50);
+    }
+}

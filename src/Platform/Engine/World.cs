@@ -1,0 +1,602 @@
+using System.Collections.Concurrent;
+
+namespace Platform.Engine;
+
+/// <summary>Settings of a world, chosen at start-up.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>Drawing, audio and input backend; headless when null.</summary>
+    public IBackend? Backend { get; set; }
+
+    /// <summary>Root folder of the application paths; a fresh temporary folder when null.</summary>
+    public string? DataRoot { get; set; }
+
+    /// <summary>Packaged content folder; DataRoot/app/StreamingAssets when null.</summary>
+    public string? PackagedContent { get; set; }
+
+    public DevicePlatform Platform { get; set; } = DevicePlatform.Android;
+
+    /// <summary>Size of the game's frame in pixels (portrait phone by default).</summary>
+    public int Width { get; set; } = 720;
+    public int Height { get; set; } = 1280;
+
+    public string Title { get; set; } = "Game";
+}
+
+/// <summary>
+/// The running game: the scene with its objects and components, time, screen, input, preferences,
+/// paths, packaged resources, device information, routines and the backend. One frame is one
+/// <see cref="Step"/>; tests step frames one by one on the headless backend.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] static World? t_current;
+    static World? s_main;
+
+    readonly List<SceneObject> _roots = new();
+    readonly List<Component> _live = new();
+    readonly List<Component> _pendingStarts = new();
+    readonly List<Component> _destroyComponents = new();
+    readonly List<SceneObject> _destroyObjects = new();
+    readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
+    readonly ConcurrentQueue<Action> _posted = new();
+    Component[] _buffer = new Component[64];
+    bool _orderDirty;
+    long _serial;
+    string? _pendingScene;
+    ManualOperation? _pendingSceneOp;
+    string? _pendingScreenshot;
+    bool _paused;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Backend = options.Backend ?? new HeadlessBackend();
+        Time = new Clock();
+        Routines = new RoutineSet(this);
+        Paths = new AppPaths(options.DataRoot ?? Path.Combine(Path.GetTempPath(), "world-" + Guid.NewGuid().ToString("N")),
+            options.PackagedContent);
+        Preferences = new Preferences(Path.Combine(Paths.PersistentData, Preferences.FileName));
+        Resources = new PackagedText(Paths);
+        Device = new DeviceInfo(options.Platform, Paths);
+        Screen = new ScreenInfo(options.Width, options.Height);
+        Input = new InputState(this);
+        Backend.Open(options.Width, options.Height, options.Title);
+        Screen.Dpi = Backend.Dpi;
+        t_current = this;
+    }
+
+    /// <summary>
+    /// The world of the calling thread, or the main world of the process. Set by the constructor
+    /// for the creating thread; <see cref="MakeMain"/> makes a world reachable from every thread.
+    /// </summary>
+    public static World Current => t_current ?? s_main ?? throw new InvalidOperationException("No world is running.");
+
+    /// <summary>The current world or null.</summary>
+    public static World? CurrentOrNull => t_current ?? s_main;
+
+    /// <summary>Makes this the world of the calling thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>Makes this the process's main world (used by the executable).</summary>
+    public void MakeMain()
+    {
+        s_main = this;
+        t_current = this;
+    }
+
+    public IBackend Backend { get; }
+    public Clock Time { get; }
+    public RoutineSet Routines { get; }
+    public AppPaths Paths { get; }
+    public Preferences Preferences { get; }
+    public PackagedText Resources { get; }
+    public DeviceInfo Device { get; }
+    public ScreenInfo Screen { get; }
+    public InputState Input { get; }
+
+    /// <summary>Colour the frame is cleared with.</summary>
+    public Color32 ClearColor { get; set; } = new(0, 0, 0, 255);
+
+    /// <summary>Name of the loaded scene.</summary>
+    public string SceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene was loaded, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>True while a frame is being run.</summary>
+    public bool InFrame { get; private set; }
+
+    public bool IsPaused => _paused;
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Set by <see cref="RequestQuit"/>; the frame loop ends after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>True once <see cref="Quit"/> ran.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Root objects of the scene, in order.</summary>
+    public IReadOnlyList<SceneObject> RootObjects => _roots;
+
+    internal List<SceneObject> RootList => _roots;
+
+    /// <summary>Runs an action on the main thread at the start of the next frame. Any thread may call it.</summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Registers how a scene is built; <see cref="LoadScene"/> builds it by name.</summary>
+    public void RegisterScene(string name, Action<World> build) => _scenes[name] = build;
+
+    public bool HasScene(string name) => _scenes.ContainsKey(name);
+
+    /// <summary>Loads a scene at the end of this frame (at once outside a frame); objects kept across scenes stay.</summary>
+    public Operation LoadScene(string name)
+    {
+        var op = new ManualOperation();
+        if (!_scenes.ContainsKey(name))
+        {
+            EngineLog.Error("Scene \"" + name + "\" is not registered.");
+            op.Complete();
+            return op;
+        }
+        if (!InFrame)
+        {
+            LoadSceneNow(name);
+            op.Complete();
+            return op;
+        }
+        _pendingSceneOp?.Complete();
+        _pendingScene = name;
+        _pendingSceneOp = op;
+        return op;
+    }
+
+    void LoadSceneNow(string name)
+    {
+        var build = _scenes[name];
+        for (int i = _roots.Count - 1; i >= 0; i--)
+        {
+            var o = _roots[i];
+            if (!o.KeepsAcrossScenes) MarkDestroy(o);
+        }
+        ProcessDestroys();
+        SceneName = name;
+        try { build(this); }
+        catch (Exception e) { EngineLog.Exception(e); }
+        SceneLoaded?.Invoke(name);
+    }
+
+    // ---- lookup ----
+
+    /// <summary>The first active object with this name (depth first over the roots), or null.</summary>
+    public SceneObject? Find(string name, bool includeInactive = false)
+    {
+        foreach (var r in _roots)
+        {
+            var f = FindIn(r, name, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static SceneObject? FindIn(SceneObject o, string name, bool includeInactive)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) return null;
+        if (o.Name == name) return o;
+        foreach (var c in o.ChildList)
+        {
+            var f = FindIn(c, name, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>The first active object with this tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var c in AllObjects())
+            if (c.Tag == tag && c.ActiveInHierarchy) return c;
+        return null;
+    }
+
+    /// <summary>Every live object, depth first.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed) continue;
+            yield return o;
+            for (int i = o.ChildList.Count - 1; i >= 0; i--) stack.Push(o.ChildList[i]);
+        }
+    }
+
+    /// <summary>Every live component of type T on active objects, in add order.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _live)
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.Owner.ActiveInHierarchy)) list.Add(t);
+        return list;
+    }
+
+    // ---- components ----
+
+    internal Component AddComponent(SceneObject owner, Component c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        if (owner.IsDestroyed) throw new InvalidOperationException("Cannot add a component to destroyed object \"" + owner.Name + "\".");
+        if (c.Serial != 0) throw new InvalidOperationException("The component is already on an object.");
+        c.Attach(owner);
+        c.Serial = ++_serial;
+        owner.ComponentList.Add(c);
+        _live.Add(c);
+        _orderDirty = true;
+        if (owner.ActiveInHierarchy) Activate(c);
+        return c;
+    }
+
+    internal void MarkOrderDirty() => _orderDirty = true;
+
+    void Activate(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            try { c.RunCreate(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+            if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            try { c.RunEnabled(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _pendingStarts.Add(c);
+            }
+        }
+    }
+
+    void Deactivate(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        try { c.RunDisabled(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+
+    internal void ObjectActivated(Component c)
+    {
+        if (!c.IsDestroyed) Activate(c);
+    }
+
+    internal void ObjectDeactivated(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Routines.StopAll(c); // routines stop with their object, as they cannot run while it is inactive
+        Deactivate(c);
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.IsDestroyed || !c.Owner.ActiveInHierarchy) return;
+        if (c.Enabled) Activate(c);
+        else Deactivate(c);
+    }
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+
+    // ---- destruction ----
+
+    /// <summary>Destroys the object and its children at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed) return;
+        MarkDestroy(o);
+        if (!InFrame) ProcessDestroys();
+    }
+
+    /// <summary>Destroys the component at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        _destroyComponents.Add(c);
+        if (!InFrame) ProcessDestroys();
+    }
+
+    /// <summary>Destroys the object and its children now.</summary>
+    public void DestroyNow(SceneObject? o)
+    {
+        if (o == null || o.IsDestroyed) return;
+        MarkDestroy(o);
+        ProcessDestroys();
+    }
+
+    /// <summary>Destroys the component now.</summary>
+    public void DestroyNow(Component? c)
+    {
+        if (c == null || c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        _destroyComponents.Add(c);
+        ProcessDestroys();
+    }
+
+    void MarkDestroy(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        MarkTree(o); // children stop getting hooks at once, too
+        _destroyObjects.Add(o);
+    }
+
+    static void MarkTree(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.ChildList) MarkTree(c);
+    }
+
+    void ProcessDestroys()
+    {
+        // Hooks may destroy more; keep going until nothing is left.
+        while (_destroyComponents.Count > 0 || _destroyObjects.Count > 0)
+        {
+            while (_destroyComponents.Count > 0)
+            {
+                var c = _destroyComponents[^1];
+                _destroyComponents.RemoveAt(_destroyComponents.Count - 1);
+                FinishComponent(c);
+            }
+            if (_destroyObjects.Count > 0)
+            {
+                var o = _destroyObjects[^1];
+                _destroyObjects.RemoveAt(_destroyObjects.Count - 1);
+                MarkTree(o);
+                FinishObject(o);
+                o.DetachFromParentForDestroy();
+            }
+        }
+    }
+
+    void FinishObject(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        while (comps.Count > 0)
+        {
+            var c = comps[0];
+            c.IsDestroyed = true;
+            FinishComponent(c);
+            if (comps.Count > 0 && comps[0] == c) comps.RemoveAt(0);
+        }
+        var kids = o.ChildList;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            if (i >= kids.Count) continue;
+            FinishObject(kids[i]);
+        }
+    }
+
+    void FinishComponent(Component c)
+    {
+        if (c.Serial == 0) return; // already finished
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            try { c.RunDisabled(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        if (c.Created)
+        {
+            try { c.RunDestroyed(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        Routines.StopAll(c);
+        c.Owner.ComponentList.Remove(c);
+        _live.Remove(c);
+        c.Serial = 0;
+    }
+
+    // ---- the frame ----
+
+    enum Hook { Frame, LateFrame, Physics, Draw, Pause, Resume, Focus, Blur, Quit }
+
+    /// <summary>Runs one frame with the given real seconds since the last one.</summary>
+    public void Step(double realDelta)
+    {
+        if (HasQuit) return;
+        t_current ??= this;
+        InFrame = true;
+        try
+        {
+            int steps = Time.BeginFrame(realDelta);
+            Input.BeginFrame();
+            RunPosted();
+            RunPendingStarts();
+            for (int i = 0; i < steps; i++)
+            {
+                Time.EnterPhysicsStep();
+                Broadcast(Hook.Physics);
+                Routines.RunPhysicsPass();
+                Time.LeavePhysicsStep();
+            }
+            Broadcast(Hook.Frame);
+            Routines.RunFramePass();
+            Broadcast(Hook.LateFrame);
+            ProcessDestroys();
+            Draw();
+            Routines.RunFrameEndPass();
+            ProcessDestroys();
+            if (_pendingScreenshot != null)
+            {
+                var path = _pendingScreenshot;
+                _pendingScreenshot = null;
+                SaveFrame(path);
+            }
+            if (_pendingScene != null)
+            {
+                var name = _pendingScene;
+                var op = _pendingSceneOp;
+                _pendingScene = null;
+                _pendingSceneOp = null;
+                LoadSceneNow(name);
+                op?.Complete();
+            }
+            Preferences.SaveIfChanged();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>Runs n frames of the given length (tests use this to step time exactly).</summary>
+    public void StepFrames(int n, double frameSeconds = 1.0 / 60.0)
+    {
+        for (int i = 0; i < n && !HasQuit; i++) Step(frameSeconds);
+    }
+
+    void Draw()
+    {
+        Backend.BeginFrame(ClearColor);
+        Broadcast(Hook.Draw);
+        Backend.EndFrame();
+    }
+
+    /// <summary>Saves the last drawn frame as PNG; true on success.</summary>
+    public bool SaveFrame(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return Backend.SaveFrame(path);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("Could not save the frame to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Saves the frame being drawn now as PNG once it is complete.</summary>
+    public void CaptureAtFrameEnd(string path) => _pendingScreenshot = path;
+
+    void RunPosted()
+    {
+        // Only what was queued before this frame began; actions posting more run next frame.
+        int n = _posted.Count;
+        for (int i = 0; i < n && _posted.TryDequeue(out var a); i++)
+        {
+            try { a(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStarts.Count; i++)
+        {
+            var c = _pendingStarts[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.RunStart(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        _pendingStarts.Clear();
+    }
+
+    static readonly Comparison<Component> s_byOrder = static (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial);
+
+    void Broadcast(Hook hook)
+    {
+        if (_orderDirty)
+        {
+            _live.Sort(s_byOrder);
+            _orderDirty = false;
+        }
+        int n = _live.Count;
+        if (_buffer.Length < n) _buffer = new Component[Math.Max(n, _buffer.Length * 2)];
+        _live.CopyTo(_buffer);
+        // The snapshot lets hooks add and remove components; new ones join next frame.
+        for (int i = 0; i < n; i++)
+        {
+            var c = _buffer[i];
+            _buffer[i] = null!;
+            if (!c.IsActiveAndEnabled) continue;
+            bool frameHook = hook is Hook.Frame or Hook.LateFrame or Hook.Physics or Hook.Draw;
+            if (frameHook && !c.Started) continue;
+            if (!c.Created) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Frame: c.RunFrame(); break;
+                    case Hook.LateFrame: c.RunLateFrame(); break;
+                    case Hook.Physics: c.RunPhysicsStep(); break;
+                    case Hook.Draw: c.RunDraw(Backend); break;
+                    case Hook.Pause: c.RunPause(true); break;
+                    case Hook.Resume: c.RunPause(false); break;
+                    case Hook.Focus: c.RunFocus(true); break;
+                    case Hook.Blur: c.RunFocus(false); break;
+                    case Hook.Quit: c.RunQuit(); break;
+                }
+            }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    // ---- application events ----
+
+    /// <summary>The application was paused (sent to the background) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused || HasQuit) return;
+        _paused = paused;
+        Broadcast(paused ? Hook.Pause : Hook.Resume);
+        if (paused) Preferences.SaveIfChanged();
+    }
+
+    /// <summary>The application gained or lost focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused || HasQuit) return;
+        HasFocus = focused;
+        Broadcast(focused ? Hook.Focus : Hook.Blur);
+    }
+
+    /// <summary>Asks the frame loop to end after this frame; the loop then calls <see cref="Quit"/>.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Sends the quit hook, destroys every object and saves the preferences.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        Broadcast(Hook.Quit);
+        HasQuit = true;
+        for (int i = _roots.Count - 1; i >= 0; i--) MarkDestroy(_roots[i]);
+        ProcessDestroys();
+        Preferences.SaveIfChanged();
+    }
+
+    public void Dispose()
+    {
+        Quit();
+        Backend.Dispose();
+        if (t_current == this) t_current = null;
+        if (s_main == this) s_main = null;
+    }
+}

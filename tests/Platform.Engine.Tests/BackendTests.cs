@@ -1,0 +1,106 @@
+namespace Platform.Engine.Tests;
+
+public class BackendTests
+{
+    sealed class Painter : Component
+    {
+        public Texture? Image;
+        protected override void OnDraw(IPainter p)
+        {
+            p.FillRect(new RectF(10, 10, 100, 50), new Color32(255, 0, 0));
+            p.FillRect(new RectF(10, 10, 100, 50), new Color32(0, 0, 255, 128)); // half blue over red
+            if (Image != null) p.DrawTexture(Image, new RectF(0, 0, 2, 2), new RectF(200, 200, 40, 40), Color32.White);
+        }
+    }
+
+    [Fact]
+    public void Headless_frame_is_rasterized_and_saved_as_png()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        w.ClearColor = new Color32(0, 255, 0);
+        var img = new Texture(2, 2);
+        img.SetPixel(0, 0, new Color32(255, 255, 255));
+        img.SetPixel(1, 0, new Color32(0, 0, 0));
+        img.SetPixel(0, 1, new Color32(0, 0, 0, 0)); // transparent: the background shows
+        img.SetPixel(1, 1, new Color32(10, 20, 30));
+        new SceneObject("P").AddComponent(new Painter { Image = img });
+        w.Step(0.016);
+        var file = Path.Combine(t.Root, "shots", "frame.png");
+        Assert.True(w.SaveFrame(file));
+
+        var png = PngFile.Decode(File.ReadAllBytes(file));
+        Assert.NotNull(png);
+        Assert.Equal((720, 1280), (png!.Width, png.Height));
+        Assert.Equal(new Color32(0, 255, 0), png.GetPixel(0, 0));
+        Assert.Equal(new Color32(127, 0, 128), png.GetPixel(50, 30));
+        Assert.Equal(new Color32(255, 255, 255), png.GetPixel(205, 205));
+        Assert.Equal(new Color32(0, 0, 0), png.GetPixel(235, 205));
+        Assert.Equal(new Color32(0, 255, 0), png.GetPixel(205, 235));
+        Assert.Equal(new Color32(10, 20, 30), png.GetPixel(235, 235));
+        Assert.Equal(new Color32(0, 255, 0), png.GetPixel(719, 1279));
+    }
+
+    [Fact]
+    public void Injected_keys_and_touches_have_one_frame_edges()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var input = w.Input;
+        input.PressKey(Key.Escape);
+        input.Tap(100, 200);
+        w.Step(0.016);
+        Assert.True(input.BackPressed);
+        Assert.True(input.PointerDown);
+        Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
+        Assert.Equal(new System.Numerics.Vector2(100, 200), input.PointerPosition);
+        w.Step(0.016);
+        Assert.False(input.BackPressed);
+        Assert.True(input.GetKeyUp(Key.Escape));
+        Assert.True(input.PointerUp);
+        w.Step(0.016);
+        Assert.False(input.GetKeyUp(Key.Escape));
+        Assert.False(input.PointerUp);
+        Assert.False(input.PointerHeld);
+
+        input.SetTouch(3, true, 5, 5);
+        w.Step(0.016);
+        input.SetTouch(3, true, 9, 5);
+        w.Step(0.016);
+        var moved = Enumerable.Range(0, input.TouchCount).Select(input.GetTouch).Single(x => x.Id == 3);
+        Assert.Equal(TouchPhase.Moved, moved.Phase);
+        Assert.Equal(4, moved.Delta.X);
+        input.SetTouch(3, false, 9, 5);
+        w.Step(0.016);
+        Assert.Equal(TouchPhase.Ended, Enumerable.Range(0, input.TouchCount).Select(input.GetTouch).Single(x => x.Id == 3).Phase);
+        w.Step(0.016);
+        Assert.DoesNotContain(Enumerable.Range(0, input.TouchCount).Select(input.GetTouch), x => x.Id == 3);
+    }
+
+    [Fact]
+    public void Packaged_text_resolves_inside_the_content_folder_only()
+    {
+        using var t = new TestWorld();
+        var content = t.World.Paths.PackagedContent;
+        File.WriteAllText(content + "/CommonConfig.json", "{\"a\":1}");
+        File.WriteAllText(t.World.Paths.Root + "/secret.txt", "no");
+        Assert.Equal("{\"a\":1}", t.World.Resources.LoadText("CommonConfig"));
+        Assert.Null(t.World.Resources.LoadText("Missing"));
+        Assert.Null(t.World.Resources.LoadText("../../secret"));
+        Assert.Null(t.World.Resources.LoadText("/etc/passwd"));
+    }
+
+    [Fact]
+    public void Device_reports_a_phone_with_a_stable_id()
+    {
+        using var a = new TestWorld();
+        using var b = new TestWorld(DevicePlatform.IPhone);
+        Assert.True(a.World.Device.IsAndroid);
+        Assert.True(b.World.Device.IsIPhone);
+        Assert.Matches("^[0-9a-f]{32}$", a.World.Device.UniqueIdentifier);
+        using (var c = new TestWorld()) Assert.Equal(a.World.Device.UniqueIdentifier, c.World.Device.UniqueIdentifier);
+        a.World.Screen.SetSafeAreaInsets(0, 88, 0, 68);
+        Assert.Equal(new RectF(0, 88, 720, 1124), a.World.Screen.SafeArea);
+        Assert.True(a.World.Screen.HasInsets);
+    }
+}

@@ -1,0 +1,69 @@
+namespace Platform.Engine.Tests;
+
+public class PreferencesTests
+{
+    static string TempFile() => Path.Combine(Path.GetTempPath(), "prefs-" + Guid.NewGuid().ToString("N"), Preferences.FileName);
+
+    [Fact]
+    public void Values_round_trip_by_type_and_mismatched_types_give_defaults()
+    {
+        var path = TempFile();
+        var p = new Preferences(path);
+        p.SetInt("i", -7);
+        p.SetFloat("f", 2.5f);
+        p.SetString("s", "文字 \"quoted\"");
+        p.SetInt("gone", 1);
+        p.DeleteKey("gone");
+        p.Save();
+
+        var q = new Preferences(path);
+        Assert.Equal(-7, q.GetInt("i"));
+        Assert.Equal(2.5f, q.GetFloat("f"));
+        Assert.Equal("文字 \"quoted\"", q.GetString("s"));
+        Assert.False(q.HasKey("gone"));
+        Assert.Equal(5, q.GetInt("s", 5));      // stored as text
+        Assert.Equal(1.5f, q.GetFloat("i", 1.5f)); // stored as int
+        Assert.Equal("d", q.GetString("missing", "d"));
+        q.SetString("i", "now text");
+        Assert.Equal(0, q.GetInt("i"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"int\",\"value\":\"x\"}}}")]
+    [InlineData("{\"entries\":{\"a\":{\"type\":\"blob\",\"value\":1}}}")]
+    public void Corrupt_file_gives_defaults_and_a_log_line(string content)
+    {
+        var path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+        var lines = new List<string>();
+        LogHandler h = (kind, msg, _) => { if (kind == LogKind.Error && msg.Contains(path)) lock (lines) lines.Add(msg); };
+        EngineLog.LineWritten += h;
+        try
+        {
+            var p = new Preferences(path);
+            Assert.Equal(0, p.Count);
+            Assert.Equal(3, p.GetInt("a", 3));
+            Assert.Single(lines);
+            Assert.Equal(content, File.ReadAllText(path + ".corrupt")); // the bad file is kept aside
+            p.SetInt("a", 1);
+            p.Save();
+            Assert.Equal(1, new Preferences(path).GetInt("a"));
+        }
+        finally { EngineLog.LineWritten -= h; }
+    }
+
+    [Fact]
+    public void World_saves_changes_at_the_end_of_a_frame()
+    {
+        using var t = new TestWorld();
+        t.World.Preferences.SetInt("patchVersion", 12);
+        Assert.False(File.Exists(t.World.Preferences.FilePath));
+        t.World.Step(0.016);
+        Assert.Equal(12, new Preferences(t.World.Preferences.FilePath).GetInt("patchVersion"));
+    }
+}
