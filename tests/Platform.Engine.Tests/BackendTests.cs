@@ -1,3 +1,5 @@
+using Platform.Engine.Assets;
+
 namespace Platform.Engine.Tests;
 
 public class BackendTests
@@ -13,32 +15,45 @@ public class BackendTests
         }
     }
 
+    static void Set(Texture t, int x, int y, Color32 c)
+    {
+        int i = (y * t.Width + x) * 4;
+        t.Pixels[i] = c.R; t.Pixels[i + 1] = c.G; t.Pixels[i + 2] = c.B; t.Pixels[i + 3] = c.A;
+    }
+
+    static Color32 Get(Texture t, int x, int y)
+    {
+        int i = (y * t.Width + x) * 4;
+        return new Color32(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2], t.Pixels[i + 3]);
+    }
+
     [Fact]
     public void Headless_frame_is_rasterized_and_saved_as_png()
     {
         using var t = new TestWorld();
         var w = t.World;
         w.ClearColor = new Color32(0, 255, 0);
-        var img = new Texture(2, 2);
-        img.SetPixel(0, 0, new Color32(255, 255, 255));
-        img.SetPixel(1, 0, new Color32(0, 0, 0));
-        img.SetPixel(0, 1, new Color32(0, 0, 0, 0)); // transparent: the background shows
-        img.SetPixel(1, 1, new Color32(10, 20, 30));
+        var img = new Texture("img", 2, 2, new byte[16]);
+        Set(img, 0, 0, new Color32(255, 255, 255));
+        Set(img, 1, 0, new Color32(0, 0, 0));
+        Set(img, 0, 1, new Color32(0, 0, 0, 0)); // transparent: the background shows
+        Set(img, 1, 1, new Color32(10, 20, 30));
         new SceneObject("P").AddComponent(new Painter { Image = img });
         w.Step(0.016);
         var file = Path.Combine(t.Root, "shots", "frame.png");
         Assert.True(w.SaveFrame(file));
 
-        var png = PngFile.Decode(File.ReadAllBytes(file));
-        Assert.NotNull(png);
-        Assert.Equal((720, 1280), (png!.Width, png.Height));
-        Assert.Equal(new Color32(0, 255, 0), png.GetPixel(0, 0));
-        Assert.Equal(new Color32(127, 0, 128), png.GetPixel(50, 30));
-        Assert.Equal(new Color32(255, 255, 255), png.GetPixel(205, 205));
-        Assert.Equal(new Color32(0, 0, 0), png.GetPixel(235, 205));
-        Assert.Equal(new Color32(0, 255, 0), png.GetPixel(205, 235));
-        Assert.Equal(new Color32(10, 20, 30), png.GetPixel(235, 235));
-        Assert.Equal(new Color32(0, 255, 0), png.GetPixel(719, 1279));
+        var decoded = PngFile.Decode(File.ReadAllBytes(file));
+        Assert.NotNull(decoded);
+        var png = new Texture("shot", decoded!.Value.Width, decoded.Value.Height, decoded.Value.Pixels);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+        Assert.Equal(new Color32(0, 255, 0), Get(png, 0, 0));
+        Assert.Equal(new Color32(127, 0, 128), Get(png, 50, 30));
+        Assert.Equal(new Color32(255, 255, 255), Get(png, 205, 205));
+        Assert.Equal(new Color32(0, 0, 0), Get(png, 235, 205));
+        Assert.Equal(new Color32(0, 255, 0), Get(png, 205, 235));
+        Assert.Equal(new Color32(10, 20, 30), Get(png, 235, 235));
+        Assert.Equal(new Color32(0, 255, 0), Get(png, 719, 1279));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Platform.Engine.Assets;
 
 namespace Platform.Engine;
 
@@ -17,56 +18,6 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public float Right => X + Width;
     public float Bottom => Y + Height;
     public bool Contains(float px, float py) => px >= X && py >= Y && px < Right && py < Bottom;
-}
-
-/// <summary>
-/// An RGBA image held in memory (row-major, top row first). Backends upload it on first draw and
-/// again after <see cref="MarkChanged"/>.
-/// </summary>
-public sealed class Texture
-{
-    public Texture(int width, int height, byte[]? pixels = null)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
-        Width = width;
-        Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(pixels));
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-    public byte[] Pixels { get; }
-    public string Name { get; set; } = "";
-
-    /// <summary>Bumped by <see cref="MarkChanged"/> so backends know to upload again.</summary>
-    public int Version { get; private set; }
-
-    /// <summary>The backend's own handle of the uploaded copy.</summary>
-    public object? BackendHandle { get; set; }
-
-    public void MarkChanged() => Version++;
-
-    public Color32 GetPixel(int x, int y)
-    {
-        int i = (y * Width + x) * 4;
-        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
-    }
-
-    public void SetPixel(int x, int y, Color32 c)
-    {
-        int i = (y * Width + x) * 4;
-        Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
-    }
-
-    public void Fill(Color32 c)
-    {
-        for (int i = 0; i < Pixels.Length; i += 4)
-        {
-            Pixels[i] = c.R; Pixels[i + 1] = c.G; Pixels[i + 2] = c.B; Pixels[i + 3] = c.A;
-        }
-        MarkChanged();
-    }
 }
 
 /// <summary>Drawing operations of a backend, in frame pixels.</summary>

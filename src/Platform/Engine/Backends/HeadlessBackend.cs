@@ -1,3 +1,5 @@
+using Platform.Engine.Assets;
+
 namespace Platform.Engine;
 
 /// <summary>

@@ -77,8 +77,8 @@ public static class PngFile
         SafeFile.WriteAllBytes(path, bytes);
     }
 
-    /// <summary>Decodes a non-interlaced 8-bit RGBA or RGB PNG; null for anything else.</summary>
-    public static Texture? Decode(byte[] png)
+    /// <summary>Decodes a non-interlaced 8-bit RGBA or RGB PNG into RGBA pixels; null for anything else.</summary>
+    public static (int Width, int Height, byte[] Pixels)? Decode(byte[] png)
     {
         if (png.Length < 8 || !png.AsSpan(0, 8).SequenceEqual(s_signature)) return null;
         int pos = 8, width = 0, height = 0, colorType = -1;
@@ -116,7 +116,7 @@ public static class PngFile
                 read += n;
             }
         }
-        var tex = new Texture(width, height);
+        var pixels = new byte[width * height * 4];
         var prev = new byte[stride];
         var cur = new byte[stride];
         for (int y = 0; y < height; y++)
@@ -139,14 +139,14 @@ public static class PngFile
             for (int x = 0; x < width; x++)
             {
                 int o = (y * width + x) * 4;
-                tex.Pixels[o] = cur[x * bpp];
-                tex.Pixels[o + 1] = cur[x * bpp + 1];
-                tex.Pixels[o + 2] = cur[x * bpp + 2];
-                tex.Pixels[o + 3] = bpp == 4 ? cur[x * bpp + 3] : (byte)255;
+                pixels[o] = cur[x * bpp];
+                pixels[o + 1] = cur[x * bpp + 1];
+                pixels[o + 2] = cur[x * bpp + 2];
+                pixels[o + 3] = bpp == 4 ? cur[x * bpp + 3] : (byte)255;
             }
             (prev, cur) = (cur, prev);
         }
-        return tex;
+        return (width, height, pixels);
     }
 
     static int Paeth(int a, int b, int c)

@@ -1,3 +1,5 @@
+using Platform.Engine.Assets;
+
 namespace Platform.Engine;
 
 /// <summary>An in-memory RGBA frame with a small rasterizer for filled rectangles and scaled, tinted images.</summary>
