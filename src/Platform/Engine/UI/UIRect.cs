@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Platform.Engine.UI;
+
+/// <summary>
+/// The rectangle of a UI element, laid out inside its parent's rectangle. Coordinates are frame pixels with the
+/// origin top-left and y growing downwards. The corners are the anchor points (fractions of the parent) plus the
+/// offsets: left/top = parent + AnchorMin * size + OffsetMin, right/bottom = parent + AnchorMax * size + OffsetMax.
+/// </summary>
+public sealed class UIRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 OffsetMin { get; set; } = new(-50, -50);
+    public Vector2 OffsetMax { get; set; } = new(50, 50);
+
+    /// <summary>The rectangle computed by the last layout pass.</summary>
+    public RectF Rect { get; internal set; }
+
+    /// <summary>Fills the parent: anchors at its corners, no offsets.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = OffsetMax = Vector2.Zero;
+    }
+
+    /// <summary>Size relative to the anchors (right-left and bottom-top of the offsets).</summary>
+    public Vector2 SizeDelta => OffsetMax - OffsetMin;
+
+    public RectF Layout(in RectF parent)
+    {
+        float l = parent.X + AnchorMin.X * parent.Width + OffsetMin.X;
+        float t = parent.Y + AnchorMin.Y * parent.Height + OffsetMin.Y;
+        float r = parent.X + AnchorMax.X * parent.Width + OffsetMax.X;
+        float b = parent.Y + AnchorMax.Y * parent.Height + OffsetMax.Y;
+        Rect = new RectF(l, t, MathF.Max(0, r - l), MathF.Max(0, b - t));
+        return Rect;
+    }
+}
+
+/// <summary>A drawn UI element: a colour, and whether touches stop at it.</summary>
+public abstract class UIGraphic : Component
+{
+    public Color32 Color { get; set; } = Color32.White;
+
+    /// <summary>Whether a raycast can hit this element.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Draws the element into its laid-out rectangle.</summary>
+    public abstract void Paint(IPainter painter, in RectF rect);
+}

@@ -1,0 +1,126 @@
+using Platform.Engine.Assets;
+
+namespace Platform.Engine.UI;
+
+public enum TextAlign
+{
+    Left = 0,
+    Center = 1,
+    Right = 2,
+}
+
+/// <summary>
+/// A text drawn with a font's glyphs, wrapped at the rectangle's width, aligned horizontally and centred
+/// vertically. Uses <see cref="DefaultFont"/> when it has no font of its own.
+/// </summary>
+public sealed class UIText : UIGraphic
+{
+    /// <summary>The font of texts without their own (set when the language changes).</summary>
+    public static FontData? DefaultFont { get; set; }
+
+    /// <summary>Raised when a text first shows (so widgets can localise their authored text once).</summary>
+    public static event Action<UIText>? Starting;
+
+    string _text = "";
+    int _layoutVersion = -1;
+    int _version;
+    // Laid-out glyphs: code point and pen position relative to the rectangle's top-left.
+    (int Cp, float X, float Y)[] _placed = [];
+    int _placedCount;
+    float _laidWidth;
+    GlyphCache? _laidCache;
+
+    public UIText() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            _version++;
+        }
+    }
+
+    public FontData? Font { get; set; }
+    public int FontSize { get; set; } = 32;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public float LineSpacing { get; set; } = 1.2f;
+
+    protected override void OnStart() => Starting?.Invoke(this);
+
+    FontData? EffectiveFont => Font is { IsDestroyed: false } f ? f : DefaultFont is { IsDestroyed: false } d ? d : null;
+
+    public override void Paint(IPainter painter, in RectF rect)
+    {
+        var font = EffectiveFont;
+        if (font is null || _text.Length == 0 || Color.A == 0) return;
+        var cache = GlyphCache.For(font, FontSize);
+        if (_layoutVersion != _version || _laidWidth != rect.Width || _laidCache != cache) Relayout(cache, rect.Width);
+        float lineH = cache.Size * LineSpacing;
+        int lines = _placedCount == 0 ? 0 : (int)MathF.Round(_placed[_placedCount - 1].Y / lineH) + 1;
+        float top = rect.Y + (rect.Height - lines * lineH) / 2f + (lineH - cache.Size) / 2f;
+        for (int i = 0; i < _placedCount; i++)
+        {
+            var (cp, x, y) = _placed[i];
+            if (!cache.TryGetCached(cp, out var g) || g.Width == 0) continue;
+            var src = new RectF(g.X, g.Y, g.Width, g.Height);
+            var dst = new RectF(MathF.Round(rect.X + x + g.OffsetX), MathF.Round(top + y + g.OffsetY), g.Width, g.Height);
+            painter.DrawTexture(g.Page, src, dst, Color);
+        }
+    }
+
+    void Relayout(GlyphCache cache, float width)
+    {
+        cache.Prepare(_text);
+        if (_placed.Length < _text.Length) _placed = new (int, float, float)[_text.Length];
+        _placedCount = 0;
+        float lineH = cache.Size * LineSpacing;
+        float y = 0;
+        int lineStart = 0;
+        float penX = 0;
+        var s = _text.AsSpan();
+        for (int i = 0; i < s.Length; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(s[i], s[++i]);
+            if (cp == '\n')
+            {
+                AlignLine(lineStart, penX, width);
+                lineStart = _placedCount;
+                penX = 0;
+                y += lineH;
+                continue;
+            }
+            if (cp < 32) continue;
+            var g = cache.Get(cp);
+            if (penX > 0 && penX + g.Advance > width + 0.5f)
+            {
+                AlignLine(lineStart, penX, width);
+                lineStart = _placedCount;
+                penX = 0;
+                y += lineH;
+            }
+            _placed[_placedCount++] = (cp, penX, y);
+            penX += g.Advance;
+        }
+        AlignLine(lineStart, penX, width);
+        _layoutVersion = _version;
+        _laidWidth = width;
+        _laidCache = cache;
+    }
+
+    void AlignLine(int start, float lineWidth, float width)
+    {
+        float shift = Align switch
+        {
+            TextAlign.Center => (width - lineWidth) / 2f,
+            TextAlign.Right => width - lineWidth,
+            _ => 0,
+        };
+        if (shift == 0) return;
+        for (int i = start; i < _placedCount; i++) _placed[i].X += shift;
+    }
+}
