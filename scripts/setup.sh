@@ -28,4 +28,11 @@ setup_packages() {
 
 setup_build() {
     (cd "$ROOT" && dotnet build Game.sln -c "$CONFIG" -nologo -clp:ErrorsOnly -v:q) || return 1
+    setup_content || return 1
+}
+
+# Packs content/ into the bundles, manifest and script archives under build/StreamingAssets (skipped when unchanged).
+CONTENT_OUT="$ROOT/build/StreamingAssets"
+setup_content() {
+    dotnet "$ROOT/tools/BundleBuilder/bin/$CONFIG/net10.0/BundleBuilder.dll" "$ROOT/content" "$CONTENT_OUT" >/dev/null || return 1
 }

@@ -1,0 +1,116 @@
+-- The demo game's launcher: shows the loading panel, fills its progress bar, then opens the main panel.
+require "GRLogic/LogManager"
+require "GRLogic/GRGame"
+
+Launcher = Launcher or {}
+
+local UIManager = ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager.Instance
+local StrUtil = ZUVuzivUvez.StrUtil
+local LangueType = ZUVuzivUvez.LangueType
+
+Launcher.calls = Launcher.calls or {}
+
+local function record(name, ...)
+    local t = Launcher.calls
+    t[#t + 1] = { name, ... }
+end
+
+-- Loading steps shown on the progress bar before the main panel opens.
+local LOAD_STEPS = 20
+
+function Launcher.Start()
+    record("Start")
+    StrUtil.SetLangueType(LangueType.Cn)
+    UIManager:OpenUI("Launcher", function(panel)
+        Launcher.step = 0
+        Launcher.ticking = true
+    end)
+    UpdateBeat:Add(Launcher.Tick)
+end
+
+function Launcher.ReStart()
+    record("ReStart")
+    Launcher.Start()
+end
+
+-- Called every frame: advances the demo loading and swaps to the main panel at the end.
+function Launcher.Tick()
+    if not Launcher.ticking then return end
+    Launcher.step = Launcher.step + 1
+    Launcher.SetProgress(Launcher.step, LOAD_STEPS)
+    if Launcher.step >= LOAD_STEPS then
+        Launcher.ticking = false
+        UpdateBeat:Remove(Launcher.Tick)
+        UIManager:OpenUICloseOthers("Main", function(panel) record("MainOpened") end)
+    end
+end
+
+function Launcher.SetProgress(done, total)
+    local ratio = total > 0 and done / total or 0
+    if LauncherPanel.gameObject then
+        ZUVuzivUvez.UIHelper.SetFill(LauncherPanel.gameObject, "BarBack/BarFill", ratio)
+        ZUVuzivUvez.UIHelper.SetText(LauncherPanel.gameObject, "Percent", tostring(math.floor(ratio * 100 + 0.5)) .. "%")
+    end
+end
+
+function Launcher.DoneUpgrade(version)
+    record("DoneUpgrade", version)
+end
+
+function Launcher.AskQuitGame()
+    record("AskQuitGame")
+    LogManager.Log(StrUtil.GetText("确定要退出游戏吗？"))
+end
+
+function Launcher.OnApplicationPause(paused)
+    record("OnApplicationPause", paused)
+end
+
+function Launcher.OnApplicationFocus(focused)
+    record("OnApplicationFocus", focused)
+end
+
+-- Panel tables: named after the panel objects.
+LauncherPanel = LauncherPanel or {}
+
+function LauncherPanel.OnAwake(go)
+    LauncherPanel.gameObject = go
+    ZUVuzivUvez.UIHelper.SetText(go, "Title", StrUtil.GetText("正在加载游戏资源"))
+end
+
+function LauncherPanel.OnRelease()
+    LauncherPanel.gameObject = nil
+end
+
+MainPanel = MainPanel or {}
+
+local LANGUAGES = { LangueType.Cn, LangueType.En, LangueType.Cht, LangueType.Jp, LangueType.Kp }
+
+function MainPanel.Refresh()
+    local go = MainPanel.gameObject
+    if not go then return end
+    local H = ZUVuzivUvez.UIHelper
+    H.SetText(go, "Header/Title", StrUtil.GetText("欢迎来到演示游戏"))
+    H.SetText(go, "Line1", StrUtil.GetText("开始你的冒险"))
+    H.SetText(go, "Line2", StrUtil.GetText("点击下方按钮切换语言"))
+    H.SetText(go, "Language", StrUtil.GetText("当前语言：中文"))
+    H.SetText(go, "LangButton/Label", StrUtil.GetText("切换语言"))
+end
+
+function MainPanel.OnAwake(go)
+    MainPanel.gameObject = go
+    MainPanel.langIndex = 1
+    MainPanel.Refresh()
+    ZUVuzivUvez.UIHelper.OnClick(go, "LangButton", MainPanel.SwitchLanguage)
+end
+
+function MainPanel.SwitchLanguage()
+    MainPanel.langIndex = MainPanel.langIndex % #LANGUAGES + 1
+    StrUtil.SetLangueType(LANGUAGES[MainPanel.langIndex])
+    record("SwitchLanguage", MainPanel.langIndex)
+    MainPanel.Refresh()
+end
+
+function MainPanel.OnRelease()
+    MainPanel.gameObject = nil
+end
