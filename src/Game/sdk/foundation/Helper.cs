@@ -1,0 +1,95 @@
+using System.Security.Cryptography;
+using System.Text;
+using JOV.Core;
+
+namespace JOV;
+
+/// <summary>Hashes, GUID and Base64 texts, safe execution and small device facts.</summary>
+public static class Helper
+{
+    /// <summary>MD5 of the text's ASCII bytes (non-ASCII becomes '?') as 32 uppercase hex digits.</summary>
+    public static string CalculateMD5Hash(string input)
+    {
+        var hash = MD5.HashData(Encoding.ASCII.GetBytes(input));
+        return Convert.ToHexString(hash);
+    }
+
+    /// <summary>Bytes 4..11 of the MD5 of the UTF-8 bytes, as 16 lowercase hex digits.</summary>
+    public static string CalculateMD5Hash16(string input)
+    {
+        var hash = MD5.HashData(Encoding.UTF8.GetBytes(input));
+        return Convert.ToHexString(hash, 4, 8).ToLowerInvariant();
+    }
+
+    /// <summary>A new random GUID's 16 bytes in Base64 without padding: 22 characters.</summary>
+    public static string GenGUIDBase64() => Convert.ToBase64String(Guid.NewGuid().ToByteArray()).Trim('=');
+
+    public static string Base64Encode(string plainText) => Convert.ToBase64String(Encoding.UTF8.GetBytes(plainText));
+
+    public static string Base64Decode(string base64EncodedData) => Encoding.UTF8.GetString(Convert.FromBase64String(base64EncodedData));
+
+    public static string reverse(string s)
+    {
+        var a = s.ToCharArray();
+        Array.Reverse(a);
+        return new string(a);
+    }
+
+    /// <summary>Runs <paramref name="func"/>; returns the error it raised (after logging it) or null.</summary>
+    public static Exception? SafeExec(Action? func)
+    {
+        if (func == null) return null;
+        try
+        {
+            func();
+            return null;
+        }
+        catch (Exception e)
+        {
+            SdkEngine.LogException(e);
+            return e;
+        }
+    }
+
+    public static T ParseEnum<T>(string value) where T : struct, Enum => Enum.Parse<T>(value, true);
+
+    /// <summary>True when both sequences hold the same elements with the same counts, in any order.</summary>
+    public static bool ScrambledEquals<T>(IEnumerable<T> list1, IEnumerable<T> list2) where T : notnull
+    {
+        var cnt = new Dictionary<T, int>();
+        foreach (var s in list1)
+        {
+            cnt[s] = cnt.TryGetValue(s, out var c) ? c + 1 : 1;
+        }
+        foreach (var s in list2)
+        {
+            if (!cnt.TryGetValue(s, out var c)) return false;
+            cnt[s] = c - 1;
+        }
+        return cnt.Values.All(c => c == 0);
+    }
+
+    public static void CopyDirectory(string Src, string Dst)
+    {
+        if (!Dst.EndsWith(Path.DirectorySeparatorChar)) Dst += Path.DirectorySeparatorChar;
+        Directory.CreateDirectory(Dst);
+        foreach (var entry in Directory.GetFileSystemEntries(Src))
+        {
+            var name = Path.GetFileName(entry);
+            if (Directory.Exists(entry)) CopyDirectory(entry, Dst + name);
+            else File.Copy(entry, Dst + name, true);
+        }
+    }
+
+    /// <summary>Whether the app may use the camera, as the native layer reports it; false without a native layer.</summary>
+    public static bool HasCameraPermission()
+    {
+        var native = FoundationNative.Current;
+        if (native.SupportedIOS) return native.IOS_GetCameraPermission();
+        if (native.SupportedAndroid) return native.Android_CheckPermission("android.permission.CAMERA") == 0;
+        return false;
+    }
+
+    /// <summary>The device IMEI from the Android native layer, or empty text when that call fails.</summary>
+    public static string GetAndroid_IMEI() => FoundationNative.Current.Android_GetIMEI() ?? "";
+}

@@ -1,0 +1,105 @@
+using Platform.Engine;
+
+namespace JOV.Core;
+
+/// <summary>
+/// The SDK foundation's one doorway to the engine: the current world's log, folders, preferences, packaged
+/// text resources and device facts, and the application-quit notification. SDK code reaches the engine
+/// through here, so the SDK statics follow whichever world is current (each test runs its own).
+/// </summary>
+public static class SdkEngine
+{
+    private static World World => World.Current;
+
+    public static void Log(string message) => EngineLog.Info(message);
+
+    public static void LogWarning(string message) => EngineLog.Warning(message);
+
+    public static void LogError(string message) => EngineLog.Error(message);
+
+    public static void LogException(Exception e) => EngineLog.Exception(e);
+
+    /// <summary>The application's data folder.</summary>
+    public static string DataPath => World.Paths.ProjectData;
+
+    /// <summary>The persistent data folder.</summary>
+    public static string PersistentDataPath => World.Paths.PersistentData;
+
+    public static Preferences Prefs => World.Preferences;
+
+    /// <summary>The text of a packaged text resource, or null when it is not packaged. The text is not kept.</summary>
+    public static string? LoadTextResource(string name) => World.CurrentOrNull?.Resources.LoadText(name);
+
+    public static DeviceInfo Device => World.Device;
+
+    public static bool IsAndroid => World.CurrentOrNull?.Device.IsAndroid ?? true;
+
+    public static bool IsIOS => World.CurrentOrNull?.Device.IsIPhone ?? false;
+
+    public static string BundleIdentifier => World.Device.AppIdentifier;
+
+    public static float RealtimeSinceStartup => (float)(World.CurrentOrNull?.Time.RealTime ?? 0);
+
+    // The engine reports no graphics-device facts; these stand for "unknown".
+    public static string GraphicsDeviceName => "";
+    public static string GraphicsDeviceVendor => "";
+    public static string GraphicsDeviceVersion => "";
+    public static int GraphicsShaderLevel => 0;
+    public static int GraphicsMemorySize => 0;
+
+    /// <summary>Whether this is a development build; the desktop build counts as one.</summary>
+    public static bool IsDevelopmentBuild { get; set; } = true;
+
+    /// <summary>The world of the calling thread, if any; loops hand their work back to it.</summary>
+    public static World? CurrentWorld => World.CurrentOrNull;
+
+    private static readonly object s_quitLock = new();
+    private static Action? s_quitting;
+
+    /// <summary>Raised once when the current world quits.</summary>
+    public static event Action ApplicationQuitting
+    {
+        add
+        {
+            lock (s_quitLock) s_quitting += value;
+            QuitWatcher.Ensure();
+        }
+        remove
+        {
+            lock (s_quitLock) s_quitting -= value;
+        }
+    }
+
+    internal static void RaiseQuitting()
+    {
+        Action? handlers;
+        lock (s_quitLock) handlers = s_quitting;
+        if (handlers == null) return;
+        foreach (Action h in handlers.GetInvocationList())
+        {
+            try { h(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    /// <summary>A component on a persistent hidden object that reports the quit of its world.</summary>
+    private sealed class QuitWatcher : Component
+    {
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, QuitWatcher> s_perWorld = new();
+
+        public static void Ensure()
+        {
+            var world = World.CurrentOrNull;
+            if (world == null || world.HasQuit) return;
+            lock (s_perWorld)
+            {
+                if (s_perWorld.TryGetValue(world, out _)) return;
+                var obj = new SceneObject(world, "JOV.Core.QuitWatcher");
+                obj.KeepAcrossScenes();
+                s_perWorld.Add(world, obj.AddComponent<QuitWatcher>());
+            }
+        }
+
+        protected override void OnQuit() => RaiseQuitting();
+    }
+}
