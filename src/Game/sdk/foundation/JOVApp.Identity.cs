@@ -47,6 +47,15 @@ public partial class JOVApp
     private static volatile string? s_abTestingName;
     private static volatile string? s_adPlatform;
 
+    /// <summary>Fixes the identity and the engine's device identifier; called once by start-up.</summary>
+    internal static void SetIdentity(string? appId, string? appSig, string? gameChannel, string? udid)
+    {
+        s_appId = appId;
+        s_appSig = appSig;
+        s_gameChannel = gameChannel;
+        s_jovUDID = udid;
+    }
+
     public static string? AppId => s_appId;
 
     public static string? AppSig => s_appSig;

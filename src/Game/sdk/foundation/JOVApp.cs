@@ -9,6 +9,9 @@ public partial class JOVApp : SingletonBehaviourClass<JOVApp>
     /// <summary>The options that start-up stored; null before start-up.</summary>
     internal static JOVAppInitOptions? s_initOptions;
 
+    /// <summary>Stores the start-up options (start-up calls it first; guest tracking reads them).</summary>
+    internal static void StoreInitOptions(JOVAppInitOptions? options) => s_initOptions = options;
+
     private static volatile bool s_logVerb;
 
     /// <summary>Verbose switch of the SDK log; off until start-up takes it from the native layer.</summary>

@@ -38,6 +38,17 @@ public static class JOVJsonTypeBinder
         ["System.Collections.Hashtable"] = typeof(Dictionary<string, object>),
     };
 
+    private static volatile Assembly[] s_assemblies = { ReflectionHelper.AssemblyEngine };
+
+    /// <summary>Adds a module whose descriptor and record types may be named too (game code, tests).</summary>
+    public static void RegisterAssembly(Assembly assembly)
+    {
+        lock (s_system)
+        {
+            if (!s_assemblies.Contains(assembly)) s_assemblies = s_assemblies.Append(assembly).ToArray();
+        }
+    }
+
     /// <summary>The type a "$type" name stands for. The assembly part after the comma is not used.</summary>
     public static Type Resolve(string typeName)
     {
@@ -48,9 +59,11 @@ public static class JOVJsonTypeBinder
         return t;
     }
 
+    internal static bool IsSdkAssembly(Assembly a) => s_assemblies.Contains(a);
+
     /// <summary>Whether a created object of this type may come from a "$type" name.</summary>
     public static bool IsCreatable(Type t) =>
-        t.Assembly == ReflectionHelper.AssemblyEngine && !t.IsAbstract && !t.IsInterface &&
+        s_assemblies.Contains(t.Assembly) && !t.IsAbstract && !t.IsInterface &&
         (typeof(ISDKInfo).IsAssignableFrom(t) || t.IsDefined(typeof(JOVJsonRecordAttribute), true) ||
          (t.IsGenericType && t.GetGenericTypeDefinition().IsDefined(typeof(JOVJsonRecordAttribute), true)));
 
@@ -134,7 +147,12 @@ public static class JOVJsonTypeBinder
     {
         if (s_system.TryGetValue(name, out var t)) return t;
         if (!name.StartsWith("JOV.", StringComparison.Ordinal)) return null;
-        var sdk = ReflectionHelper.AssemblyEngine.GetType(name, false);
+        Type? sdk = null;
+        foreach (var a in s_assemblies)
+        {
+            sdk = a.GetType(name, false);
+            if (sdk != null) break;
+        }
         if (sdk == null) return null;
         if (sdk.IsEnum || IsCreatable(sdk) || (sdk.IsGenericTypeDefinition && sdk.IsDefined(typeof(JOVJsonRecordAttribute), true)))
             return sdk;
@@ -173,7 +191,7 @@ public static class JOVTypedJson
 
     internal static bool IsAnnotated(Type t) =>
         IsList(t, out _) || IsDictionary(t, out _, out _) ||
-        (t.Assembly == ReflectionHelper.AssemblyEngine && t.IsClass && !typeof(Delegate).IsAssignableFrom(t)) ||
+        (JOVJsonTypeBinder.IsSdkAssembly(t.Assembly) && t.IsClass && !typeof(Delegate).IsAssignableFrom(t)) ||
         (t.IsInterface && typeof(ISDKInfo).IsAssignableFrom(t)) || t == typeof(object);
 
     internal static bool IsList(Type t, out Type element)

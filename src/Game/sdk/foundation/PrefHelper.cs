@@ -44,7 +44,7 @@ public static class PrefHelper
             return text ?? defaultvalue;
         }
         // Migration of the older plain entry, which is then removed.
-        var plain = SdkEngine.Prefs.GetString(wrapped, defaultvalue);
+        var plain = SdkEngine.Prefs.HasKey(wrapped) ? SdkEngine.Prefs.GetString(wrapped, defaultvalue ?? "") : defaultvalue;
         SdkEngine.Prefs.SetString(storage, Encrypt(plain) ?? "");
         SdkEngine.Prefs.DeleteKey(wrapped);
         return plain;
@@ -84,7 +84,7 @@ public static class PrefHelper
     /// </summary>
     private static bool TryReadStored(string key, string storage, out string? text)
     {
-        var stored = SdkEngine.Prefs.GetString(storage, null);
+        var stored = SdkEngine.Prefs.GetString(storage, "");
         if (string.IsNullOrEmpty(stored))
         {
             text = null;

@@ -17,8 +17,19 @@ public class SingletonClass<T> where T : class, new()
             if (inst != null) return inst;
             lock (s_syncObj)
             {
-                s_Instance ??= new T();
-                return s_Instance;
+                if (s_Instance == null)
+                {
+                    try
+                    {
+                        s_Instance = new T();
+                    }
+                    catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+                    {
+                        // Let the constructor's own error reach the caller.
+                        System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+                    }
+                }
+                return s_Instance!;
             }
         }
     }
