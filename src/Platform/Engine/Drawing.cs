@@ -45,6 +45,12 @@ public interface IAudioOut
     void Stop(int voice);
     void SetVolume(int voice, float volume);
     bool IsPlaying(int voice);
+
+    /// <summary>Loads a clip from encoded bytes (WAV or OGG); 0 when the backend plays no sound.</summary>
+    int LoadClip(string name, ReadOnlyMemory<byte> data) => 0;
+
+    /// <summary>Sets the playback rate of a voice (1 is normal).</summary>
+    void SetPitch(int voice, float pitch) { }
 }
 
 /// <summary>Raw input that a backend reports each frame, in frame pixels.</summary>
