@@ -40,6 +40,8 @@ public static class JOVCommonConfigDatabaseRuntime
         }
     }
 
+    internal static void ResetForTests() => s_table = null;
+
     internal static Dictionary<string, Dictionary<string, object?>> Parse(string text)
     {
         var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("CommonConfig is not a JSON object");

@@ -146,7 +146,6 @@ public static class JOVJsonTypeBinder
     private static Type? Lookup(string name)
     {
         if (s_system.TryGetValue(name, out var t)) return t;
-        if (!name.StartsWith("JOV.", StringComparison.Ordinal)) return null;
         Type? sdk = null;
         foreach (var a in s_assemblies)
         {
@@ -154,7 +153,8 @@ public static class JOVJsonTypeBinder
             if (sdk != null) break;
         }
         if (sdk == null) return null;
-        if (sdk.IsEnum || IsCreatable(sdk) || (sdk.IsGenericTypeDefinition && sdk.IsDefined(typeof(JOVJsonRecordAttribute), true)))
+        // Descriptor bases and records may be named as container arguments; only concrete ones are ever created.
+        if (sdk.IsEnum || typeof(ISDKInfo).IsAssignableFrom(sdk) || sdk.IsDefined(typeof(JOVJsonRecordAttribute), true))
             return sdk;
         return null;
     }

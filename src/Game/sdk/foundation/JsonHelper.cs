@@ -73,7 +73,7 @@ public static class JsonHelper
                     JsonValueKind.String => el.GetString(),
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
-                    JsonValueKind.Number => el.TryGetInt64(out var l) ? l : el.GetDouble(),
+                    JsonValueKind.Number => el.TryGetInt64(out var l) ? (object)l : el.GetDouble(),
                     _ => null,
                 };
             default:

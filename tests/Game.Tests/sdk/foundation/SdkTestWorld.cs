@@ -7,10 +7,14 @@ sealed class SdkTestWorld : IDisposable
 {
     public SdkTestWorld(DevicePlatform platform = DevicePlatform.Android, string? root = null)
     {
+        _ownsRoot = root == null;
         Root = root ?? Path.Combine(Path.GetTempPath(), "sdk-test-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataRoot = Root, Platform = platform });
     }
 
+    readonly bool _ownsRoot;
+
+    /// <summary>The data root; removed on dispose only when this world made it up.</summary>
     public string Root { get; }
     public World World { get; }
     public Preferences Prefs => World.Preferences;
@@ -21,6 +25,7 @@ sealed class SdkTestWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        if (!_ownsRoot) return;
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

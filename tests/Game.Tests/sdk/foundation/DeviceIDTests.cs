@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using JOV;
+using JOV.Core;
+
+namespace Game.Tests.sdk.foundation;
+
+/// <summary>A native layer whose older reinstall-surviving storage and file store the test controls.</summary>
+class FakeNative : DesktopFallbackNative
+{
+    public readonly Dictionary<string, string> Reinstall = new();
+    public bool FileStoreFails;
+
+    public override string ReinstallGetValue(string key) => Reinstall.TryGetValue(key, out var v) ? v : "";
+    public override void ReinstallSetKeyValue(string key, string value) => Reinstall[key] = value;
+
+    public override IPersistentFile CreateFileStorage(string filePath) =>
+        FileStoreFails ? throw new IOException("no storage at " + filePath) : base.CreateFileStorage(filePath);
+}
+
+[Collection("SdkStatics")]
+public class DeviceIDTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "sdk-devid-" + Guid.NewGuid().ToString("N"));
+
+    public DeviceIDTests()
+    {
+        FoundationNative.Current = new DesktopFallbackNative();
+        DeviceID.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        FoundationNative.Current = new DesktopFallbackNative();
+        DeviceID.ResetForTests();
+        JOVApp.LOG_VERB = false;
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    /// <summary>One launch of the game on the installation: a fresh world and a fresh process cache.</summary>
+    string Launch(Action<SdkTestWorld>? before = null)
+    {
+        DeviceID.ResetForTests();
+        using var w = new SdkTestWorld(root: _root);
+        before?.Invoke(w);
+        return DeviceID.GetDeviceID();
+    }
+
+    string PrefsFile => Path.Combine(_root, "persistent", Platform.Engine.Preferences.FileName);
+
+    string BackupFile(SdkTestWorld w) =>
+        Path.Combine(w.World.Paths.PersistentData, ".jovgame", Helper.CalculateMD5Hash(w.World.Device.AppIdentifier + "-DeviceID"));
+
+    [Fact]
+    public void NewIdIsCreatedOnceKeptInBothStoresAndReadBackNextLaunch()
+    {
+        string backup = "";
+        var id = Launch(w => backup = BackupFile(w));
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", id);
+        Assert.Equal(id, File.ReadAllText(backup));
+        Assert.Equal(id, Launch());
+    }
+
+    [Fact]
+    public void IdSurvivesTheLossOfTheEncryptedPreferences()
+    {
+        var id = Launch();
+        File.Delete(PrefsFile);
+        Assert.Equal(id, Launch());
+        // Copied back into the preferences: the next launch survives the loss of the file as well.
+        Directory.Delete(Path.Combine(_root, "persistent", ".jovgame"), true);
+        Assert.Equal(id, Launch());
+    }
+
+    [Fact]
+    public void IdSurvivesTheLossOfTheBackupFileWhichIsWrittenAgain()
+    {
+        string backup = "";
+        var id = Launch(w => backup = BackupFile(w));
+        File.Delete(backup);
+        File.Delete(backup + ".back");
+        Assert.Equal(id, Launch());
+        Assert.Equal(id, File.ReadAllText(backup));
+    }
+
+    [Fact]
+    public void IdSurvivesTheLossOfTheMainBackupFileWithPreferencesGoneToo()
+    {
+        string backup = "";
+        var id = Launch(w => backup = BackupFile(w));
+        // A second write leaves the former file as ".back"; losing the main copy and the preferences leaves that.
+        DeviceID.ResetForTests();
+        using (new SdkTestWorld(root: _root)) DeviceID.SaveDeviceID(id);
+        File.Delete(backup);
+        File.Delete(PrefsFile);
+        Assert.Equal(id, Launch());
+    }
+
+    [Fact]
+    public void OlderStorageIdIsAdoptedAndClearedOnlyWhenTheFileTookIt()
+    {
+        var native = new FakeNative();
+        native.Reinstall["deviceid"] = "older-device-id";
+        FoundationNative.Current = native;
+        Assert.Equal("older-device-id", Launch());
+        Assert.Equal("", native.Reinstall["deviceid"]);
+        Assert.Equal("older-device-id", Launch());
+
+        var failing = new FakeNative { FileStoreFails = true };
+        failing.Reinstall["deviceid"] = "kept-old-id";
+        FoundationNative.Current = failing;
+        File.Delete(PrefsFile);
+        using var log = new LogCapture();
+        DeviceID.ResetForTests();
+        JOVApp.LOG_VERB = true;
+        try
+        {
+            using var w = new SdkTestWorld(root: Path.Combine(_root, "other"));
+            Assert.Equal("kept-old-id", DeviceID.GetDeviceID());
+            Assert.False(DeviceID.SaveDeviceID("kept-old-id"));
+        }
+        finally
+        {
+            JOVApp.LOG_VERB = false;
+        }
+        Assert.Equal("kept-old-id", failing.Reinstall["deviceid"]);
+        Assert.Contains(log.Lines, l => l == "[JOV]JOVDeviceId create deviceId file storage failed.");
+    }
+
+    [Fact]
+    public void IdIsComputedOncePerProcess()
+    {
+        DeviceID.ResetForTests();
+        using var w = new SdkTestWorld(root: _root);
+        var id = DeviceID.GetDeviceID();
+        PrefHelper.SetString(DeviceID.PREF_DEVICEID_KEY, "changed-behind-its-back");
+        Assert.Equal(id, DeviceID.GetDeviceID());
+        Assert.Equal(id, JOVApp.DeviceID);
+    }
+
+    [Fact]
+    public void ProcessesStartedTogetherOnAnEmptyStoreEndWithOneId()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "DeviceIdProbe.dll");
+        Assert.True(File.Exists(probe), "probe missing: " + probe);
+        var startAt = DateTime.UtcNow.AddSeconds(2).Ticks;
+        var procs = Enumerable.Range(0, 4).Select(_ =>
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(probe);
+            psi.ArgumentList.Add(_root);
+            psi.ArgumentList.Add(startAt.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return Process.Start(psi)!;
+        }).ToList();
+        var ids = procs.Select(p =>
+        {
+            var output = p.StandardOutput.ReadToEnd();
+            var err = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(60000), "probe did not finish");
+            Assert.True(p.ExitCode == 0, "probe failed: " + err);
+            return output.Trim();
+        }).ToList();
+
+        Assert.Single(ids.Distinct());
+        Assert.Matches("^[0-9a-f-]{36}$", ids[0]);
+        Assert.Equal(ids[0], Launch());
+    }
+}
