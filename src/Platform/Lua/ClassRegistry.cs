@@ -1,0 +1,274 @@
+using static Platform.Lua.NativeMethods;
+
+namespace Platform.Lua;
+
+/// <summary>
+/// Builds the Lua side of the binding: modules (nested tables), class tables of host types (which
+/// are also the metatables of their objects), enum tables and static libraries. One class table
+/// per type and state; names missing from a class are looked up in its base class's table.
+/// </summary>
+public sealed class ClassRegistry
+{
+    readonly LuaState _state;
+    readonly Dictionary<Type, int> _tables = new();      // class table refs, placeholders included
+    readonly HashSet<Type> _finished = new();
+    readonly Dictionary<Type, int> _resolved = new();     // run-time type -> metatable ref
+    readonly Dictionary<Enum, object> _enumBoxes = new();
+    readonly Stack<int> _modules = new();
+    int _objectMeta;
+    int _current;           // table ref being filled
+    Type? _currentType;
+    Type? _currentBase;
+    string _currentName = "";
+    bool _hasToString, _hasEq;
+    LuaCSFunction? _toString;
+
+    internal ClassRegistry(LuaState state) => _state = state;
+
+    internal void Install()
+    {
+        _toString = ToStringEntry;
+        BeginClassTable(null, null, "System.Object");
+        FinishCurrent();
+        _objectMeta = _current;
+        _current = 0;
+    }
+
+    static int ToStringEntry(LuaStack s)
+    {
+        object? o = s.ToObject(1);
+        s.Push(o?.ToString());
+        return 1;
+    }
+
+    IntPtr L => _state.Handle;
+
+    /// <summary>The type's full name with namespace and nesting joined by "." (for error texts).</summary>
+    public static string FullName(Type t) => (t.FullName ?? t.Name).Replace('+', '.');
+
+    public bool IsRegistered(Type t) => _finished.Contains(t);
+
+    // ---------------------------------------------------------------- modules
+
+    /// <summary>Opens a module under the current one; null opens the global module.</summary>
+    public void BeginModule(string? name)
+    {
+        IntPtr L = this.L;
+        lua_checkstack(L, 4);
+        if (name == null)
+        {
+            lua_pushvalue(L, LUA_GLOBALSINDEX);
+        }
+        else
+        {
+            if (_modules.Count == 0) throw new LuaException($"module '{name}' begun outside any module");
+            _state.PushHelper("module");
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _modules.Peek());
+            _state.PushString(name);
+            if (lua_pcall(L, 2, 1, 0) != 0) throw new LuaException("module " + name + ": " + _state.Stack.ToStringValue(-1));
+        }
+        _modules.Push(luaL_ref(L, LUA_REGISTRYINDEX));
+    }
+
+    public void EndModule()
+    {
+        if (_modules.Count == 0) throw new LuaException("EndModule without BeginModule");
+        luaL_unref(L, LUA_REGISTRYINDEX, _modules.Pop());
+    }
+
+    // ---------------------------------------------------------------- classes
+
+    /// <summary>Begins the class table of <paramref name="type"/> in the current module.</summary>
+    public void BeginClass(Type type, Type? baseType, string? luaName = null)
+    {
+        if (_modules.Count == 0) throw new LuaException($"class {FullName(type)} begun outside any module");
+        if (_current != 0) throw new LuaException($"class {FullName(type)} begun inside {_currentName}");
+        BeginClassTable(type, baseType, FullName(type));
+        SetInModule(luaName ?? LuaName(type));
+    }
+
+    /// <summary>Begins a static library (a table of functions, variables and constants) in the current module.</summary>
+    public void BeginStaticLibs(string name)
+    {
+        if (_modules.Count == 0) throw new LuaException($"library {name} begun outside any module");
+        BeginClassTable(null, null, name);
+        SetInModule(name);
+    }
+
+    /// <summary>Begins the enum table of <paramref name="type"/>: its values, IntToEnum, ToInt, comparison and text form.</summary>
+    public void BeginEnum(Type type)
+    {
+        if (!type.IsEnum) throw new ArgumentException(type + " is not an enum");
+        BeginClass(type, null);
+        foreach (var name in Enum.GetNames(type))
+        {
+            object box = BoxEnum((Enum)Enum.Parse(type, name));
+            RegVar(name, s => { s.PushObject(box); return 1; }, null);
+        }
+        RegFunction("IntToEnum", s =>
+        {
+            double d = s.ToNumber(1); // plain conversion: non-numbers read as 0
+            int v = unchecked((int)(long)Math.Truncate(d));
+            s.PushObject(BoxEnum((Enum)Enum.ToObject(type, v)));
+            return 1;
+        });
+        RegFunction("ToInt", s =>
+        {
+            s.Push(s.ToObject(1) is Enum e ? Convert.ToDouble(e, System.Globalization.CultureInfo.InvariantCulture) : 0);
+            return 1;
+        });
+        RegFunction("__eq", s =>
+        {
+            s.Push(Equals(s.ToObject(1), s.ToObject(2)));
+            return 1;
+        });
+    }
+
+    public void EndEnum() => EndClass();
+    public void EndStaticLibs() => EndClass();
+
+    /// <summary>The one boxed value per enum value, so that equal values share one userdata.</summary>
+    internal object BoxEnum(Enum e)
+    {
+        if (!_enumBoxes.TryGetValue(e, out object? box)) _enumBoxes[e] = box = e;
+        return box;
+    }
+
+    static string LuaName(Type t)
+    {
+        string n = t.Name;
+        int i = n.IndexOf('`');
+        return i < 0 ? n : n[..i];
+    }
+
+    void BeginClassTable(Type? type, Type? baseType, string name)
+    {
+        IntPtr L = this.L;
+        lua_checkstack(L, 4);
+        _state.PushHelper("newclass");
+        if (type != null && _tables.TryGetValue(type, out int placeholder)) lua_rawgeti(L, LUA_REGISTRYINDEX, placeholder);
+        else lua_pushnil(L);
+        if (lua_pcall(L, 1, 1, 0) != 0) throw new LuaException("class " + name + ": " + _state.Stack.ToStringValue(-1));
+        if (type != null && _tables.TryGetValue(type, out int existing))
+        {
+            lua_settop(L, -2);
+            _current = existing;
+        }
+        else
+        {
+            _current = luaL_ref(L, LUA_REGISTRYINDEX);
+            if (type != null) _tables[type] = _current;
+        }
+        _currentType = type;
+        _currentBase = baseType;
+        _currentName = name;
+        _hasToString = _hasEq = false;
+    }
+
+    void SetInModule(string name)
+    {
+        IntPtr L = this.L;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _modules.Peek());
+        _state.PushString(name);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _current);
+        lua_rawset(L, -3);
+        lua_settop(L, -2);
+    }
+
+    void RequireCurrent(string what)
+    {
+        if (_current == 0) throw new LuaException($"{what} registered outside a class, enum or library");
+    }
+
+    /// <summary>Registers a function entry of the current table.</summary>
+    public void RegFunction(string name, LuaCSFunction fn)
+    {
+        RequireCurrent("function " + name);
+        if (name == "__tostring") _hasToString = true;
+        if (name == "__eq") _hasEq = true;
+        IntPtr L = this.L;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _current);
+        _state.PushString(name);
+        _state.PushFunction(fn);
+        lua_rawset(L, -3);
+        lua_settop(L, -2);
+    }
+
+    /// <summary>Registers a variable with a getter and, unless null, a setter (null makes it read-only).</summary>
+    public void RegVar(string name, LuaCSFunction get, LuaCSFunction? set)
+    {
+        RequireCurrent("variable " + name);
+        IntPtr L = this.L;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _current);
+        _state.PushString(".get");
+        lua_rawget(L, -2);
+        _state.PushString(name);
+        _state.PushFunction(get);
+        lua_rawset(L, -3);
+        lua_settop(L, -2);
+        _state.PushString(".set");
+        lua_rawget(L, -2);
+        _state.PushString(name);
+        if (set != null) _state.PushFunction(set);
+        else lua_pushboolean(L, 0);
+        lua_rawset(L, -3);
+        lua_settop(L, -3);
+    }
+
+    /// <summary>Registers a numeric constant, read like a read-only variable.</summary>
+    public void RegConstant(string name, double value) => RegVar(name, s => { s.Push(value); return 1; }, null);
+
+    /// <summary>Ends the current class table and links it to its base.</summary>
+    public void EndClass()
+    {
+        RequireCurrent("end of class");
+        FinishCurrent();
+        if (_currentType != null) _finished.Add(_currentType);
+        _resolved.Clear();
+        _current = 0;
+        _currentType = null;
+    }
+
+    void FinishCurrent()
+    {
+        IntPtr L = this.L;
+        lua_checkstack(L, 8);
+        _state.PushHelper("finishclass");
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _current);
+        _state.PushString(_currentName);
+        if (_currentBase != null && _currentBase != typeof(object)) lua_rawgeti(L, LUA_REGISTRYINDEX, BaseTable(_currentBase));
+        else lua_pushnil(L);
+        lua_pushnil(L);
+        if (_hasToString) lua_pushnil(L);
+        else _state.PushFunction(_toString!);
+        if (lua_pcall(L, 5, 0, 0) != 0) throw new LuaException("class " + _currentName + ": " + _state.Stack.ToStringValue(-1));
+    }
+
+    /// <summary>The table of a base class, made as a placeholder when the base registers later.</summary>
+    int BaseTable(Type baseType)
+    {
+        if (_tables.TryGetValue(baseType, out int r)) return r;
+        IntPtr L = this.L;
+        _state.PushHelper("newclass");
+        lua_pushnil(L);
+        if (lua_pcall(L, 1, 1, 0) != 0) throw new LuaException("class " + FullName(baseType) + ": " + _state.Stack.ToStringValue(-1));
+        r = luaL_ref(L, LUA_REGISTRYINDEX);
+        _tables[baseType] = r;
+        return r;
+    }
+
+    /// <summary>Pushes the class table (metatable) of the nearest registered type of <paramref name="t"/>.</summary>
+    internal void PushMetatable(IntPtr L, Type t)
+    {
+        if (!_resolved.TryGetValue(t, out int r))
+        {
+            r = _objectMeta;
+            for (Type? x = t; x != null; x = x.BaseType)
+            {
+                if (_finished.Contains(x) && _tables.TryGetValue(x, out int found)) { r = found; break; }
+            }
+            _resolved[t] = r;
+        }
+        lua_rawgeti(L, LUA_REGISTRYINDEX, r);
+    }
+}

@@ -1,0 +1,108 @@
+-- Internal helpers of the binding runtime. Run once per state with (error marker, collect hook);
+-- returns the helper table that the host keeps in the registry.
+local marker, gc = ...
+local error, rawget, rawset, setmetatable, getmetatable, type, tostring =
+      error, rawget, rawset, setmetatable, getmetatable, type, tostring
+local traceback = debug.traceback
+
+local R = {}
+
+-- A C# function returns (marker, message) instead of raising: raise it here, in Lua.
+local function pass(a, ...)
+  if a == marker then error((...), 2) end
+  return a, ...
+end
+
+function R.wrap(f)
+  return function(...) return pass(f(...)) end
+end
+
+function R.traceback(e)
+  if type(e) ~= "string" then
+    local mt = getmetatable(e)
+    e = (mt and mt.__tostring) and tostring(e) or ("(error object is a " .. type(e) .. " value)")
+  end
+  return traceback(e, 2)
+end
+
+local GET, SET, BASE, NAME = ".get", ".set", ".base", ".name"
+
+local function lookup(cls, self, k)
+  local c = cls
+  repeat
+    local v = rawget(c, k)
+    if v ~= nil then return v end
+    local g = rawget(c, GET)[k]
+    if g then return g(self) end
+    c = rawget(c, BASE)
+  until c == nil
+  return nil
+end
+
+local function assign(cls, self, k, v, static)
+  local c = cls
+  repeat
+    local s = rawget(c, SET)[k]
+    if s then return s(self, v) end
+    if s == false then error("property '" .. tostring(k) .. "' of " .. rawget(cls, NAME) .. " is read-only", 3) end
+    c = rawget(c, BASE)
+  until c == nil
+  if static then return rawset(self, k, v) end
+  error("field or property '" .. tostring(k) .. "' does not exist on " .. rawget(cls, NAME), 3)
+end
+
+-- Makes a fresh class table (or fills a placeholder made when a subclass registered first).
+function R.newclass(cls)
+  cls = cls or {}
+  rawset(cls, GET, rawget(cls, GET) or {})
+  rawset(cls, SET, rawget(cls, SET) or {})
+  return cls
+end
+
+function R.finishclass(cls, name, base, eq, tostr)
+  rawset(cls, NAME, name)
+  rawset(cls, BASE, base)
+  cls.__index = function(self, k) return lookup(cls, self, k) end
+  cls.__newindex = function(self, k, v) return assign(cls, self, k, v, false) end
+  cls.__gc = gc
+  if eq then cls.__eq = eq end
+  if tostr then cls.__tostring = tostr end
+  setmetatable(cls, {
+    __index = function(t, k)
+      local c = rawget(cls, BASE)
+      local g = rawget(cls, GET)[k]
+      if g then return g(t) end
+      while c do
+        local v = rawget(c, k)
+        if v ~= nil then return v end
+        g = rawget(c, GET)[k]
+        if g then return g(t) end
+        c = rawget(c, BASE)
+      end
+      return nil
+    end,
+    __newindex = function(t, k, v) return assign(cls, t, k, v, true) end,
+    __tostring = function() return name end,
+  })
+  return cls
+end
+
+function R.setbase(cls, base) rawset(cls, BASE, base) end
+
+-- Module tables: reuse what is there (a class of the same name included).
+function R.module(parent, name)
+  local m = rawget(parent, name)
+  if m == nil then m = {}; rawset(parent, name, m) end
+  return m
+end
+
+function R.resolve(name)
+  local t = _G
+  for part in string.gmatch(name, "[^%.]+") do
+    if type(t) ~= "table" then return nil end
+    t = t[part]
+  end
+  return t
+end
+
+return R
