@@ -1,0 +1,151 @@
+using System.Net;
+using System.Text.Json;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace DevServer;
+
+/// <summary>Start-up settings of a DevServer.</summary>
+public sealed class DevServerOptions
+{
+    /// <summary>Folder for the certificate, signing key and database; created when missing.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>TCP port on 127.0.0.1; 0 picks a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>Added to the server's clock, for clients that must see a server time that differs from theirs.</summary>
+    public TimeSpan ClockOffset { get; set; }
+
+    /// <summary>Extra routes registered by the embedding process (tests, benchmarks); never part of the served set.</summary>
+    public Action<WebApplication, DevServerHost>? ConfigureRoutes { get; init; }
+
+    /// <summary>Writes server.json with the URL, certificate pin and signing key into the data folder.</summary>
+    public bool WriteInfoFile { get; init; } = true;
+}
+
+/// <summary>One request as the server saw it.</summary>
+public sealed record RecordedRequest(string Method, string PathAndQuery, IReadOnlyList<KeyValuePair<string, string>> Headers, byte[] Body)
+{
+    public string? Header(string name)
+    {
+        foreach (var (k, v) in Headers)
+            if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
+    }
+
+    public bool HasHeader(string name) => Headers.Any(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
+}
+
+/// <summary>
+/// The publisher's web services on loopback over HTTPS. Start it in-process with
+/// <see cref="StartAsync(DevServerOptions)"/>; the command line wraps the same call.
+/// </summary>
+public sealed class DevServerHost : IAsyncDisposable
+{
+    public const string InfoFile = "server.json";
+
+    readonly WebApplication _app;
+
+    DevServerHost(WebApplication app, DevServerOptions options, ServerIdentity identity, DataStore store)
+    {
+        _app = app;
+        Options = options;
+        Identity = identity;
+        Store = store;
+    }
+
+    public DevServerOptions Options { get; }
+    public ServerIdentity Identity { get; }
+    public DataStore Store { get; }
+
+    /// <summary>"https://127.0.0.1:PORT", no trailing slash.</summary>
+    public string BaseUrl { get; private set; } = "";
+
+    /// <summary>"127.0.0.1:PORT": the host part that clients put into their service URLs.</summary>
+    public string HostAndPort => new Uri(BaseUrl).Authority;
+
+    public int Port => new Uri(BaseUrl).Port;
+    public string CertificateSha256 => Identity.CertificateSha256;
+    public string SigningPublicKey => Identity.SigningPublicKey;
+
+    /// <summary>Server time: the machine clock plus <see cref="DevServerOptions.ClockOffset"/>.</summary>
+    public DateTimeOffset Now => DateTimeOffset.UtcNow + Options.ClockOffset;
+
+    /// <summary>Raised for every request after its body was read; handlers run on server threads.</summary>
+    public event Action<RecordedRequest>? RequestSeen;
+
+    public static Task<DevServerHost> StartAsync(string dataDir, int port = 0) =>
+        StartAsync(new DevServerOptions { DataDir = dataDir, Port = port });
+
+    public static async Task<DevServerHost> StartAsync(DevServerOptions options)
+    {
+        var identity = ServerIdentity.LoadOrCreate(options.DataDir);
+        var store = new DataStore(options.DataDir);
+        if (store.GetMeta("created") is null) store.SetMeta("created", DateTimeOffset.UtcNow.ToString("O"));
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Listen(IPAddress.Loopback, options.Port, lo => lo.UseHttps(identity.Certificate));
+        });
+        var app = builder.Build();
+        var host = new DevServerHost(app, options, identity, store);
+
+        app.Use(async (ctx, next) =>
+        {
+            if (host.RequestSeen is { } seen)
+            {
+                ctx.Request.EnableBuffering();
+                using var ms = new MemoryStream();
+                await ctx.Request.Body.CopyToAsync(ms);
+                ctx.Request.Body.Position = 0;
+                var headers = new List<KeyValuePair<string, string>>();
+                foreach (var h in ctx.Request.Headers)
+                    foreach (var v in h.Value)
+                        headers.Add(new(h.Key, v ?? ""));
+                seen(new RecordedRequest(ctx.Request.Method, ctx.Request.Path + ctx.Request.QueryString, headers, ms.ToArray()));
+            }
+            await next(ctx);
+        });
+
+        Services.TimeService.Map(app, host);
+        options.ConfigureRoutes?.Invoke(app, host);
+
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
+            .Addresses.First();
+        host.BaseUrl = "https://127.0.0.1:" + new Uri(address).Port;
+        if (options.WriteInfoFile) host.WriteInfo();
+        return host;
+    }
+
+    void WriteInfo()
+    {
+        var info = new DevServerInfo(BaseUrl, CertificateSha256, SigningPublicKey);
+        var path = Path.Combine(Options.DataDir, InfoFile);
+        var tmp = path + ".tmp";
+        File.WriteAllText(tmp, JsonSerializer.Serialize(info, DevServerInfo.JsonOptions));
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        Identity.Dispose();
+    }
+}
+
+/// <summary>What a client needs to reach and trust a running DevServer (the server.json file).</summary>
+public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey)
+{
+    internal static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+}
