@@ -1,0 +1,76 @@
+using System.Net;
+using System.Text.Json;
+using Platform.Engine.Web;
+
+namespace JOV;
+
+/// <summary>
+/// The network configuration of this build: the publisher's hosts per role and region, the DNS
+/// probe names and the resolvers asked for them, the trusted server certificates and the public
+/// key with which signed answers are checked. The desktop build points every role at the local
+/// DevServer (read from the file named by JOV_DEVSERVER_INFO) and trusts exactly its certificate.
+/// </summary>
+public static class JOVNetSettings
+{
+    public const string DevServerInfoVariable = "JOV_DEVSERVER_INFO";
+
+    /// <summary>Host (with port when not the default) of the China API services.</summary>
+    public static string ChinaApiHost { get; set; } = "127.0.0.1:5580";
+    public static string GlobalApiHost { get; set; } = "127.0.0.1:5580";
+    public static string ChinaSaveHost { get; set; } = "127.0.0.1:5580";
+    public static string GlobalSaveHost { get; set; } = "127.0.0.1:5580";
+    public static string ReferralHost { get; set; } = "127.0.0.1:5580";
+    public static string ChinaConfigHost { get; set; } = "127.0.0.1:5580";
+    public static string ChinaConfigHost2 { get; set; } = "127.0.0.1:5580";
+    public static string GlobalConfigHost { get; set; } = "127.0.0.1:5580";
+
+    /// <summary>Names whose addresses tell the region apart (see the region probe).</summary>
+    public static string DnsProbeHostChina { get; set; } = "cn-probe.dns.jov-desktop.test";
+    public static string DnsProbeHostGlobal { get; set; } = "global-probe.dns.jov-desktop.test";
+
+    /// <summary>DNS servers (UDP) the probe asks; empty means the device's own resolver.</summary>
+    public static IReadOnlyList<IPEndPoint> DnsResolvers { get; set; } = Array.Empty<IPEndPoint>();
+
+    /// <summary>Base64 DER SubjectPublicKeyInfo of the key that signs the publisher's answers.</summary>
+    public static string SigningPublicKey { get; set; } = "";
+
+    /// <summary>Loads the DevServer's info file named by JOV_DEVSERVER_INFO, when it is set; true when applied.</summary>
+    public static bool LoadFromEnvironment()
+    {
+        var path = Environment.GetEnvironmentVariable(DevServerInfoVariable);
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return false;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            ApplyDevServer(root.GetProperty("url").GetString()!, root.GetProperty("certSha256").GetString()!,
+                root.GetProperty("signingPublicKey").GetString()!);
+            if (root.TryGetProperty("dns", out var dns) && dns.GetString() is { Length: > 0 } d && IPEndPoint.TryParse(d, out var ep))
+                DnsResolvers = new[] { ep };
+            return true;
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or UriFormatException)
+        {
+            Core.SdkEngine.LogError("Could not read the DevServer info file " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Points every role at one server, trusts its certificate and takes its signing key.</summary>
+    public static void ApplyDevServer(string baseUrl, string certSha256, string signingPublicKey)
+    {
+        var authority = new Uri(baseUrl, UriKind.Absolute).Authority;
+        ChinaApiHost = GlobalApiHost = ChinaSaveHost = GlobalSaveHost = ReferralHost = authority;
+        ChinaConfigHost = ChinaConfigHost2 = GlobalConfigHost = authority;
+        WebTrust.PinCertificate(certSha256);
+        SigningPublicKey = signingPublicKey;
+    }
+
+    /// <summary>A piece of the signing key: characters [start, start+length), or "" when the key is shorter.</summary>
+    internal static string KeyPiece(int start, int length)
+    {
+        var k = SigningPublicKey;
+        if (k.Length <= start) return "";
+        return k.Substring(start, Math.Min(length, k.Length - start));
+    }
+}

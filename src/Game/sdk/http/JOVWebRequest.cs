@@ -1,0 +1,180 @@
+using System.Text;
+using JOV.Core;
+using Platform.Engine.Web;
+
+namespace JOV;
+
+/// <summary>
+/// One HTTP request to a publisher service: built by a factory, optionally given the publisher
+/// header set, sent over the engine's web request and answered with a <see cref="JOVWebResponse"/>
+/// on the main thread.
+/// </summary>
+public class JOVWebRequest
+{
+    public delegate void DelegateOnResponse(JOVWebResponse response);
+
+    /// <summary>Request hook that <see cref="sendAsync"/> applies to every transport request; none by default.</summary>
+    public static IJOVRequestProxy? GlobalRequestProxy;
+
+    readonly string _method;
+    readonly string _uri;
+    readonly Dictionary<string, string> _headers;
+    readonly int _timeout;
+    readonly byte[]? _body;
+    readonly bool _jsonBody;
+    string? _label;
+
+    /// <summary>When set, a failed response raises no error event and gets no error flag.</summary>
+    public bool skipErrorSubmit;
+
+    JOVWebRequest(string method, string uri, byte[]? body, bool jsonBody, Dictionary<string, string>? headers, int timeout)
+    {
+        _method = method ?? throw new ArgumentNullException(nameof(method));
+        _uri = uri ?? throw new ArgumentNullException(nameof(uri));
+        _body = body;
+        _jsonBody = jsonBody;
+        _headers = headers ?? new Dictionary<string, string>();
+        _timeout = timeout;
+    }
+
+    public string method => _method;
+    public string uri => _uri;
+    public Dictionary<string, string> headers => _headers;
+    public int timeout => _timeout;
+    public string? JOVRequestLabel => _label;
+
+    /// <summary>The "UserId" header, or null.</summary>
+    public string? JOVUserId => _headers.TryGetValue("UserId", out var v) ? v : null;
+
+    /// <summary>The body bytes, or null.</summary>
+    public byte[]? body => _body;
+
+    public bool isJsonBody => _jsonBody;
+
+    /// <summary>The transport request of the latest sending.</summary>
+    public WebRequest? transportRequest { get; private set; }
+
+    public static JOVWebRequest Create(string method, string uri, byte[]? body, Dictionary<string, string>? headers, int timeout) =>
+        new(method, uri, body, false, headers, timeout);
+
+    public static JOVWebRequest Create(string method, string uri, string? body, Dictionary<string, string>? headers, int timeout) =>
+        new(method, uri, body == null ? null : Encoding.UTF8.GetBytes(body), true, headers, timeout);
+
+    /// <summary>A form of name-value fields, URL-encoded; sets "Content-Type" to the form type.</summary>
+    public static JOVWebRequest Create(string method, string uri, IEnumerable<KeyValuePair<string, string>> form, Dictionary<string, string>? headers, int timeout)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        var encoded = string.Join("&", form.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value ?? "")));
+        var r = new JOVWebRequest(method, uri, Encoding.UTF8.GetBytes(encoded), false, headers, timeout);
+        r._headers["Content-Type"] = "application/x-www-form-urlencoded";
+        return r;
+    }
+
+    public static JOVWebRequest CreateJOVRequest(string label, string method, string uri, byte[]? body, Dictionary<string, string>? headers, int timeout)
+    {
+        var r = Create(method, uri, body, headers, timeout);
+        r._label = label;
+        r.AddJOVHeaders();
+        return r;
+    }
+
+    public static JOVWebRequest CreateJOVRequest(string label, string method, string uri, string? body, Dictionary<string, string>? headers, int timeout)
+    {
+        var r = Create(method, uri, body, headers, timeout);
+        r._label = label;
+        r.AddJOVHeaders();
+        return r;
+    }
+
+    /// <summary>Adds the publisher header set; headers already present and empty values are left out.</summary>
+    public void AddJOVHeaders()
+    {
+        AddHeaderPart("Accept", "application/json");
+        AddHeaderPart("Content-Type", _jsonBody ? "application/json" : "application/octet-stream");
+        AddHeaderPart("UserId", JOVApp.AccountId);
+        AddHeaderPart("Authorization", JOVApp.AccountSession);
+        AddHeaderPart("X-API-ID", JOVApp.AppId);
+        AddHeaderPart("X-API-SIG", JOVApp.AppSig);
+        AddHeaderPart("TRACKINGID", JOVApp.TrackingId);
+        AddHeaderPart("DEVICEID", JOVApp.DeviceID);
+        if (JOVApp.isIOSSandbox) AddHeaderPart("X-JOV-TESTENV", "TestFlight");
+        AddHeaderPart("X-UDID", SdkEngine.Device.UniqueIdentifier);
+    }
+
+    public void AddHeaderPart(string key, string? value)
+    {
+        if (string.IsNullOrEmpty(value) || _headers.ContainsKey(key)) return;
+        _headers[key] = value;
+    }
+
+    /// <summary>Builds a fresh transport request: method shape, URL, time-out and headers in order.</summary>
+    WebRequest BuildTransport()
+    {
+        WebRequest r = _method.ToLowerInvariant() switch
+        {
+            "get" => new WebRequest("GET", _uri),
+            "post" => new WebRequest(_method, _uri, _body),
+            "put" => new WebRequest("PUT", _uri, _body),
+            _ => new WebRequest(_method, _uri, null, receiveBody: false),
+        };
+        r.TimeoutSeconds = _timeout;
+        foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
+        return r;
+    }
+
+    /// <summary>Sends and returns at once; the callback gets the response on the main thread, exactly once.</summary>
+    public void send(DelegateOnResponse callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var transport = BuildTransport();
+        transportRequest = transport;
+        transport.Completed += _ => callback(JOVWebResponse.getResponse(this, transport));
+        transport.Send();
+    }
+
+    /// <summary>Sends through <see cref="GlobalRequestProxy"/> (when set); completes on the main thread.</summary>
+    public Task<JOVWebResponse> sendAsync()
+    {
+        try
+        {
+            var transport = BuildTransport();
+            GlobalRequestProxy?.HookRequest(transport);
+            transportRequest = transport;
+            var tcs = new TaskCompletionSource<JOVWebResponse>();
+            transport.Completed += _ =>
+            {
+                try { tcs.TrySetResult(JOVWebResponse.getResponse(this, transport)); }
+                catch (Exception e) { tcs.TrySetException(e); }
+            };
+            transport.Send();
+            return tcs.Task;
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<JOVWebResponse>(e);
+        }
+    }
+
+    /// <summary>Tries up to <paramref name="times"/> times, 1000 ms apart, until a status of exactly 200.</summary>
+    public async Task<JOVWebResponse?> sendAsyncWithRetry(int times)
+    {
+        JOVWebResponse? last = null;
+        for (int t = 0; t < times; t++)
+        {
+            try
+            {
+                var r = await sendAsync();
+                last = r;
+                if (r.responseCode == 200) return r;
+            }
+            catch (Exception e)
+            {
+                SdkEngine.LogError(e.Message);
+            }
+            await MainThreadDelay.Wait(1000);
+        }
+        return last;
+    }
+
+    public override string ToString() => _method + " " + _uri;
+}

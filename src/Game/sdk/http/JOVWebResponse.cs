@@ -1,0 +1,229 @@
+using System.Text;
+using JOV.Core;
+using Platform.Engine.Web;
+
+namespace JOV;
+
+/// <summary>
+/// What a <see cref="JOVWebRequest"/> yields: status, headers, body, transport error and error flag,
+/// with the parse operations that turn it into result objects (success only on status 200).
+/// </summary>
+public class JOVWebResponse
+{
+    public const string SIG_HEADER = "X-JOV-SIG";
+
+    /// <summary>Error flags that services may retry on.</summary>
+    public static readonly IReadOnlyList<string> NetworkErrRetryTypes = new[]
+    {
+        "request_timeout",
+        "cannot_connect_to_destination_host",
+        "cannot_resolve_destination_host",
+        "unable_to_complete_ssl_connection",
+        "failed_to_receive_data",
+        "502",
+        "503",
+        "504",
+    };
+
+    readonly IReadOnlyDictionary<string, string>? _headers;
+
+    JOVWebResponse(JOVWebRequest request, long status, IReadOnlyDictionary<string, string>? headers,
+        DownloadBuffer? download, APIError? networkError, string? flag)
+    {
+        this.request = request;
+        responseCode = status;
+        _headers = headers;
+        downloadHandler = download;
+        NetworkError = networkError;
+        NetworkErrorFlag = flag;
+    }
+
+    public JOVWebRequest request { get; }
+    public long responseCode { get; }
+
+    /// <summary>Response headers (lookups ignore letter case), or null when the answer had none.</summary>
+    public IReadOnlyDictionary<string, string>? responseHeader => _headers;
+
+    public DownloadBuffer? downloadHandler { get; }
+
+    /// <summary>A NetworkError (-10004) when the transport failed at the connection level; null otherwise.</summary>
+    public APIError? NetworkError { get; }
+
+    /// <summary>Set only when the error event was raised: the status, or the transport's error kind.</summary>
+    public string? NetworkErrorFlag { get; }
+
+    public string? Text => downloadHandler?.Text;
+    public byte[]? Data => downloadHandler?.Data;
+    public bool IsBodyValid => downloadHandler == null || downloadHandler.IsDone;
+
+    public string? JOV_SIG => _headers != null && _headers.TryGetValue(SIG_HEADER, out var v) ? v : null;
+
+    public bool NetworkErrRetry => (responseCode >= 500 && responseCode <= 599) || !string.IsNullOrEmpty(NetworkErrorFlag);
+
+    public bool NetworkErrRetryStrict => !string.IsNullOrEmpty(NetworkErrorFlag) && NetworkErrRetryTypes.Contains(NetworkErrorFlag);
+
+    public bool IsStatus2XX() => responseCode >= 200 && responseCode <= 299;
+
+    /// <summary>Builds the response once the transport completed (main thread) and reports failures.</summary>
+    public static JOVWebResponse getResponse(JOVWebRequest request, WebRequest transport)
+    {
+        long status = transport.ResponseCode;
+        APIError? networkError = null;
+        if (transport.Result == WebResult.ConnectionError)
+            networkError = APIError.create(APICommonError.NetworkError, transport.Error, status);
+
+        string? flag = null;
+        if (!request.skipErrorSubmit && (status == 0 || (status >= 501 && status <= 599)))
+        {
+            flag = status != 0 ? status.ToString(System.Globalization.CultureInfo.InvariantCulture) : ErrorFlagOf(transport.Error);
+            var data = new Dictionary<string, object?> { ["url"] = HostOf(request.uri) };
+            JOVApp.InternalEvents.LogEvent("JOVWebReqErr", request.JOVRequestLabel ?? "normal", flag, data, Delegater.ToSLSandTA);
+        }
+        return new JOVWebResponse(request, status, transport.ResponseHeaders, transport.Download, networkError, flag);
+    }
+
+    static string? ErrorFlagOf(string? error)
+    {
+        if (string.IsNullOrEmpty(error)) return null;
+        var sb = new StringBuilder(error.Length);
+        foreach (var ch in error.ToLowerInvariant()) sb.Append(char.IsWhiteSpace(ch) ? '_' : ch);
+        return sb.ToString();
+    }
+
+    static string HostOf(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.Host : "";
+
+    // ---- waiting for the body ----
+
+    public async Task<string?> DownloadText()
+    {
+        await WaitBody(CancellationToken.None);
+        return Text;
+    }
+
+    public async Task<byte[]?> DownloadData()
+    {
+        await WaitBody(CancellationToken.None);
+        return Data;
+    }
+
+    public Task<APIResult<string>?> DownloadText(int timeout_ms) => Timed(timeout_ms, () => Text);
+
+    public Task<APIResult<byte[]>?> DownloadData(int timeout_ms) => Timed(timeout_ms, () => Data);
+
+    async Task<APIResult<T>?> Timed<T>(int timeout_ms, Func<T?> read)
+    {
+        if (downloadHandler == null) return null;
+        using var cts = new CancellationTokenSource();
+        var wait = WaitBody(cts.Token);
+        var delay = MainThreadDelay.Wait(timeout_ms);
+        var first = await Task.WhenAny(wait, delay);
+        if (first != wait)
+        {
+            cts.Cancel();
+            return APIResult<T>.Error(APICommonError.NetworkError, "downlaod timeout", 0);
+        }
+        return APIResult<T>.Success(read());
+    }
+
+    async Task WaitBody(CancellationToken token)
+    {
+        while (!IsBodyValid && !token.IsCancellationRequested)
+            await MainThreadDelay.Wait(100);
+    }
+
+    // ---- parsing ----
+
+    public APIResult ParseResp() => ParseResp(this);
+
+    static APIResult ParseResp(JOVWebResponse? resp)
+    {
+        if (resp == null) return APIResult.Error(APICommonError.DevError, "resp null", 0);
+        if (resp.NetworkError != null) return APIResult.Error(resp.NetworkError);
+        if (resp.responseCode != 200) return APIResult.Error(APICommonError.RequestError, resp.Text, resp.responseCode);
+        return APIResult.Success();
+    }
+
+    public APIResult ParseResp(RSAHelper rsa)
+    {
+        var gate = SignatureGate(rsa);
+        return gate != null ? APIResult.Error(gate) : ParseResp();
+    }
+
+    public APIResult<T> ParseRespByT<T>() => ParseTyped<T, T>(decoded => APIResult<T>.Success(decoded));
+
+    public APIResult<T> ParseRespByT<T>(RSAHelper rsa)
+    {
+        var gate = SignatureGate(rsa);
+        return gate != null ? APIResult<T>.Error(gate) : ParseRespByT<T>();
+    }
+
+    public APIResult<T> ParseRespByAPIResultT<T>() => ParseTyped<APIResult<T>, T>(decoded => decoded);
+
+    public APIResult<T> ParseRespByAPIResultT<T>(RSAHelper rsa)
+    {
+        var gate = SignatureGate(rsa);
+        return gate != null ? APIResult<T>.Error(gate) : ParseRespByAPIResultT<T>();
+    }
+
+    APIResult<T> ParseTyped<TDecoded, T>(Func<TDecoded, APIResult<T>> wrap)
+    {
+        if (NetworkError != null) return APIResult<T>.Error(NetworkError);
+        if (responseCode != 200) return APIResult<T>.Error(APICommonError.RequestError, Text, responseCode);
+        TDecoded? decoded;
+        try
+        {
+            decoded = Decode<TDecoded>(Text);
+        }
+        catch (Exception e)
+        {
+            var msg = "HttpResp Parse Data Failed:" + typeof(T).Name + " " + e.Message;
+            SdkEngine.LogError(msg);
+            return APIResult<T>.Error(APICommonError.ParseFailed, msg, 0);
+        }
+        if (decoded == null) return APIResult<T>.Error(APICommonError.DevError, "resp text decode null", 0);
+        return wrap(decoded);
+    }
+
+    /// <summary>Decodes a body; an empty body or the literal null decode to no value.</summary>
+    static TDecoded? Decode<TDecoded>(string? text)
+    {
+        ArgumentNullException.ThrowIfNull(text, "resp text");
+        if (text.Length == 0) return default;
+        return JsonHelper.jsonDecode<TDecoded>(text);
+    }
+
+    public bool ParseData<T>(out T? data)
+    {
+        data = default;
+        var text = Text;
+        if (string.IsNullOrEmpty(text)) return false;
+        try
+        {
+            data = JsonHelper.jsonDecode<T>(text);
+            return true;
+        }
+        catch (Exception e)
+        {
+            SdkEngine.LogError("HttpResp Parse Data Failed:" + typeof(T).Name + " " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The signature check in front of the signed parse operations; null when the body is signed by the key.</summary>
+    APIError? SignatureGate(RSAHelper rsa)
+    {
+        var text = Text;
+        var sig = JOV_SIG;
+        if (sig == null) return APIError.create(APICommonError.DevError, "JOV SIG is null", 0);
+        if (text == null) return APIError.create(APICommonError.DevError, "resp text is null, can not verify with sig", 0);
+        bool ok;
+        try { ok = rsa.VerifyData(text, sig); }
+        catch (FormatException)
+        {
+            // A header that is not Base64 is a bad signature like any other, not a crash.
+            SdkEngine.LogError("signature header is not Base64");
+            ok = false;
+        }
+        return ok ? null : APIError.create(APICommonError.SigInvalid, "signature invalid: " + sig, 0);
+    }
+}

@@ -1,0 +1,15 @@
+using Platform.Engine;
+
+namespace JOV;
+
+/// <summary>Awaitable delays whose continuation resumes on the main thread of the current world.</summary>
+internal static class MainThreadDelay
+{
+    public static Task Wait(int milliseconds)
+    {
+        var world = World.Current;
+        var tcs = new TaskCompletionSource();
+        Task.Delay(Math.Max(0, milliseconds)).ContinueWith(_ => world.Post(() => tcs.TrySetResult()), TaskScheduler.Default);
+        return tcs.Task;
+    }
+}

@@ -1,0 +1,26 @@
+using System.Text;
+
+namespace Platform.Engine.Web;
+
+/// <summary>Receives a response body into memory; complete when the request is done.</summary>
+public sealed class DownloadBuffer
+{
+    byte[]? _data;
+
+    /// <summary>True once the whole body (or as much as arrived before a failure) is in.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>The body bytes; empty before completion.</summary>
+    public byte[] Data => _data ?? Array.Empty<byte>();
+
+    /// <summary>The body as UTF-8 text (a leading byte-order mark is dropped).</summary>
+    public string Text => Encoding.UTF8.GetString(Data.AsSpan().StartsWith(Utf8Bom) ? Data.AsSpan(3) : Data);
+
+    static ReadOnlySpan<byte> Utf8Bom => new byte[] { 0xEF, 0xBB, 0xBF };
+
+    internal void Complete(byte[] data)
+    {
+        _data = data;
+        IsDone = true;
+    }
+}

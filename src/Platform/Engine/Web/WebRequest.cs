@@ -1,0 +1,186 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Platform.Engine.Web;
+
+/// <summary>How a web request ended.</summary>
+public enum WebResult
+{
+    InProgress = 0,
+    Success = 1,
+    /// <summary>No answer: time-out, refused or failed connection, name lookup, TLS, broken body.</summary>
+    ConnectionError = 2,
+    /// <summary>The server answered with status 400 or above.</summary>
+    ProtocolError = 3,
+}
+
+/// <summary>
+/// An asynchronous HTTP request. Built and sent on the main thread; the exchange runs in the
+/// background and the result (status, headers, body, error) appears at the start of the next
+/// frame of the world that sent it, where <see cref="Operation.Completed"/> handlers run and
+/// routines waiting on it resume.
+/// </summary>
+public sealed class WebRequest : Operation
+{
+    /// <summary>Error text of a request that ran past its time-out.</summary>
+    public const string ErrorTimeout = "Request timeout";
+    public const string ErrorConnect = "Cannot connect to destination host";
+    public const string ErrorResolve = "Cannot resolve destination host";
+    public const string ErrorSsl = "Unable to complete SSL connection";
+    public const string ErrorReceive = "Failed to receive data";
+    public const string ErrorAborted = "Request aborted";
+
+    readonly List<KeyValuePair<string, string>> _headers = new();
+    CancellationTokenSource? _abort;
+    volatile float _downloadProgress;
+    volatile float _uploadProgress;
+    string _method;
+    string _url;
+
+    public WebRequest(string method, string url, byte[]? uploadData = null, bool receiveBody = true)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(method);
+        ArgumentNullException.ThrowIfNull(url);
+        _method = method;
+        _url = url;
+        UploadData = uploadData;
+        Download = receiveBody ? new DownloadBuffer() : null;
+    }
+
+    public static WebRequest Get(string url) => new("GET", url);
+    public static WebRequest Post(string url, byte[]? body) => new("POST", url, body);
+    public static WebRequest Put(string url, byte[]? body) => new("PUT", url, body);
+
+    public string Method
+    {
+        get => _method;
+        set { EnsureNotSent(); ArgumentException.ThrowIfNullOrEmpty(value); _method = value; }
+    }
+
+    public string Url
+    {
+        get => _url;
+        set { EnsureNotSent(); ArgumentNullException.ThrowIfNull(value); _url = value; }
+    }
+
+    /// <summary>Whole seconds the exchange may take; 0 means no limit.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    /// <summary>The body uploaded as it is, or null for none.</summary>
+    public byte[]? UploadData { get; set; }
+
+    /// <summary>The body receiver, or null when the body is not kept.</summary>
+    public DownloadBuffer? Download { get; }
+
+    public bool IsSent { get; private set; }
+
+    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => _headers;
+
+    /// <summary>Sets a header (replacing one of the same name, any letter case); the order of first setting is kept.</summary>
+    public void SetRequestHeader(string name, string value)
+    {
+        EnsureNotSent();
+        ArgumentNullException.ThrowIfNull(value);
+        if (string.IsNullOrEmpty(name) || !name.All(IsTokenChar))
+            throw new ArgumentException("Invalid header name \"" + name + "\".", nameof(name));
+        foreach (var ch in value)
+            if (ch == '\r' || ch == '\n' || ch == '\0')
+                throw new ArgumentException("Header \"" + name + "\" has a value with a line break.", nameof(value));
+        for (int i = 0; i < _headers.Count; i++)
+        {
+            if (string.Equals(_headers[i].Key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                _headers[i] = new(_headers[i].Key, value);
+                return;
+            }
+        }
+        _headers.Add(new(name, value));
+    }
+
+    public string? GetRequestHeader(string name)
+    {
+        foreach (var (k, v) in _headers)
+            if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return v;
+        return null;
+    }
+
+    /// <summary>The HTTP status; 0 until (or unless) an answer arrived.</summary>
+    public long ResponseCode { get; private set; }
+
+    /// <summary>Response headers, looked up without regard to letter case; null when no answer arrived.</summary>
+    public IReadOnlyDictionary<string, string>? ResponseHeaders { get; private set; }
+
+    /// <summary>The error text, or null on success.</summary>
+    public string? Error { get; private set; }
+
+    public WebResult Result { get; private set; }
+
+    public float DownloadProgress => IsDone ? 1f : _downloadProgress;
+    public float UploadProgress => IsDone ? 1f : _uploadProgress;
+    public override float Progress => DownloadProgress;
+
+    /// <summary>Starts the exchange. Must be called on the main thread of a running world.</summary>
+    public WebRequest Send()
+    {
+        EnsureNotSent();
+        if (!Uri.TryCreate(_url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException("Cannot send a request to \"" + _url + "\": not an absolute http or https URL.");
+        var message = BuildMessage(uri);
+        var world = World.Current;
+        IsSent = true;
+        _abort = new CancellationTokenSource();
+        _ = WebTransport.RunAsync(this, message, world, _abort.Token);
+        return this;
+    }
+
+    /// <summary>Stops the exchange; the request then completes with <see cref="ErrorAborted"/>.</summary>
+    public void Abort()
+    {
+        if (IsSent && !IsDone) _abort?.Cancel();
+    }
+
+    HttpRequestMessage BuildMessage(Uri uri)
+    {
+        var message = new HttpRequestMessage(new HttpMethod(_method), uri)
+        {
+            Version = HttpVersion.Version11,
+            VersionPolicy = HttpVersionPolicy.RequestVersionOrLower,
+        };
+        if (UploadData != null) message.Content = new ByteArrayContent(UploadData);
+        foreach (var (name, value) in _headers)
+        {
+            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
+            // Content headers (Content-Type and the like) travel with a body, an empty one if need be.
+            message.Content ??= new ByteArrayContent(Array.Empty<byte>());
+            if (!message.Content.Headers.TryAddWithoutValidation(name, value))
+                throw new ArgumentException("The transport refuses the header \"" + name + "\".");
+        }
+        return message;
+    }
+
+    internal void ReportDownload(float p) => _downloadProgress = p;
+    internal void ReportUpload(float p) => _uploadProgress = p;
+
+    /// <summary>Runs on the main thread: publishes the outcome and runs the completion handlers.</summary>
+    internal void Complete(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body, WebResult result, string? error)
+    {
+        ResponseCode = status;
+        ResponseHeaders = headers;
+        Result = result;
+        Error = error;
+        Download?.Complete(body ?? Array.Empty<byte>());
+        _abort?.Dispose();
+        _abort = null;
+        Finish();
+    }
+
+    void EnsureNotSent()
+    {
+        if (IsSent) throw new InvalidOperationException("The request was sent already.");
+    }
+
+    static bool IsTokenChar(char c) =>
+        c is > ' ' and < (char)127 && "()<>@,;:\\\"/[]?={}".IndexOf(c) < 0;
+
+    public override string ToString() => _method + " " + _url;
+}

@@ -1,0 +1,145 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Authentication;
+
+namespace Platform.Engine.Web;
+
+/// <summary>The process's one HTTP connection pool and the background half of each request.</summary>
+internal static class WebTransport
+{
+    static readonly HttpClient s_client = CreateClient();
+
+    static HttpClient CreateClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            AllowAutoRedirect = true,
+            UseCookies = false,
+            UseProxy = false,
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+            MaxConnectionsPerServer = 64,
+        };
+        handler.SslOptions.RemoteCertificateValidationCallback = (_, cert, _, errors) => WebTrust.Validate(cert, errors);
+        return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World world, CancellationToken abort)
+    {
+        using var timeout = request.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(request.TimeoutSeconds)) : null;
+        using var linked = timeout != null ? CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token) : null;
+        var token = linked?.Token ?? abort;
+
+        long status = 0;
+        Dictionary<string, string>? headers = null;
+        byte[]? body = null;
+        WebResult result;
+        string? error = null;
+        try
+        {
+            using (message)
+            using (var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
+            {
+                request.ReportUpload(1f);
+                status = (int)response.StatusCode;
+                headers = ReadHeaders(response);
+                if (request.Download != null)
+                    body = await ReadBodyAsync(request, response.Content, token).ConfigureAwait(false);
+                if (status >= 400)
+                {
+                    result = WebResult.ProtocolError;
+                    error = "HTTP/1.1 " + status + " " + ReasonPhrase((int)status);
+                }
+                else result = WebResult.Success;
+            }
+        }
+        catch (Exception e)
+        {
+            result = WebResult.ConnectionError;
+            error = Classify(e, headers != null, timeout?.IsCancellationRequested == true, abort.IsCancellationRequested);
+            body = null;
+        }
+        world.Post(() => request.Complete(status, headers, body, result, error));
+    }
+
+    static async Task<byte[]> ReadBodyAsync(WebRequest request, HttpContent content, CancellationToken token)
+    {
+        long? length = content.Headers.ContentLength;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        if (length is >= 0 and <= int.MaxValue)
+        {
+            var buffer = new byte[length.Value];
+            int read = 0;
+            while (read < buffer.Length)
+            {
+                int n = await stream.ReadAsync(buffer.AsMemory(read), token).ConfigureAwait(false);
+                if (n == 0) throw new IOException("The answer ended before its announced length.");
+                read += n;
+                request.ReportDownload((float)read / buffer.Length);
+            }
+            return buffer;
+        }
+        using var ms = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) break;
+            ms.Write(chunk, 0, n);
+        }
+        return ms.ToArray();
+    }
+
+    static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)
+    {
+        var d = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var h in response.Headers) d[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in response.Content.Headers) d[h.Key] = string.Join(", ", h.Value);
+        return d;
+    }
+
+    /// <summary>The error text of a failed exchange; its lower-case, underscored form names the failure kind.</summary>
+    static string Classify(Exception e, bool answered, bool timedOut, bool aborted)
+    {
+        if (aborted) return WebRequest.ErrorAborted;
+        if (timedOut) return WebRequest.ErrorTimeout;
+        if (e is HttpRequestException hre)
+        {
+            switch (hre.HttpRequestError)
+            {
+                case HttpRequestError.NameResolutionError: return WebRequest.ErrorResolve;
+                case HttpRequestError.SecureConnectionError: return WebRequest.ErrorSsl;
+                case HttpRequestError.ResponseEnded:
+                case HttpRequestError.InvalidResponse: return WebRequest.ErrorReceive;
+                case HttpRequestError.ConnectionError: return WebRequest.ErrorConnect;
+            }
+            for (var inner = hre.InnerException; inner != null; inner = inner.InnerException)
+            {
+                if (inner is AuthenticationException) return WebRequest.ErrorSsl;
+                if (inner is SocketException se)
+                    return se.SocketErrorCode is SocketError.HostNotFound or SocketError.NoData or SocketError.TryAgain
+                        ? WebRequest.ErrorResolve : WebRequest.ErrorConnect;
+            }
+            return answered ? WebRequest.ErrorReceive : WebRequest.ErrorConnect;
+        }
+        if (e is IOException || e is OperationCanceledException) return WebRequest.ErrorReceive;
+        return e.Message;
+    }
+
+    internal static string ReasonPhrase(int status) => status switch
+    {
+        400 => "Bad Request", 401 => "Unauthorized", 402 => "Payment Required", 403 => "Forbidden",
+        404 => "Not Found", 405 => "Method Not Allowed", 406 => "Not Acceptable", 407 => "Proxy Authentication Required",
+        408 => "Request Timeout", 409 => "Conflict", 410 => "Gone", 411 => "Length Required",
+        412 => "Precondition Failed", 413 => "Payload Too Large", 414 => "URI Too Long", 415 => "Unsupported Media Type",
+        416 => "Range Not Satisfiable", 417 => "Expectation Failed", 421 => "Misdirected Request", 422 => "Unprocessable Content",
+        423 => "Locked", 424 => "Failed Dependency", 425 => "Too Early", 426 => "Upgrade Required",
+        428 => "Precondition Required", 429 => "Too Many Requests", 431 => "Request Header Fields Too Large",
+        451 => "Unavailable For Legal Reasons",
+        500 => "Internal Server Error", 501 => "Not Implemented", 502 => "Bad Gateway", 503 => "Service Unavailable",
+        504 => "Gateway Timeout", 505 => "HTTP Version Not Supported", 506 => "Variant Also Negotiates",
+        507 => "Insufficient Storage", 508 => "Loop Detected", 510 => "Not Extended", 511 => "Network Authentication Required",
+        _ => "Unknown Error",
+    };
+}
