@@ -1,6 +1,5 @@
 using JOV.Core;
 using Platform.Engine;
-using ResultEnum = JOV.DnsLocationDetector.ResultEnum;
 
 namespace JOV;
 
@@ -11,15 +10,15 @@ namespace JOV;
 /// </summary>
 public class DnsChecker : SingletonBehaviourClass<DnsChecker>
 {
-    public delegate void ResultDelegate(ResultEnum result);
+    public delegate void ResultDelegate(DnsLocationDetector.ResultEnum result);
 
     public const string KEY_DNSCHECKER_LAST_RESULT = "com.jov.dnschecker.lastresult";
 
     /// <summary>The current result, read directly by several modules.</summary>
-    public static ResultEnum result = ResultEnum.Faild;
+    public static DnsLocationDetector.ResultEnum result = DnsLocationDetector.ResultEnum.Faild;
 
     /// <summary>The last non-Faild result of this process.</summary>
-    public static ResultEnum? m_lastSuccessfulResult;
+    public static DnsLocationDetector.ResultEnum? m_lastSuccessfulResult;
 
     static bool s_initedSendEvent;
     static ResultDelegate s_handlers = static _ => { };
@@ -73,7 +72,7 @@ public class DnsChecker : SingletonBehaviourClass<DnsChecker>
     {
         int v = PrefHelper.GetInt(KEY_DNSCHECKER_LAST_RESULT, 0);
         if (v == 0) return;
-        if (v is (int)ResultEnum.China or (int)ResultEnum.Global) result = (ResultEnum)v;
+        if (v is (int)DnsLocationDetector.ResultEnum.China or (int)DnsLocationDetector.ResultEnum.Global) result = (DnsLocationDetector.ResultEnum)v;
         else SdkEngine.LogWarning("DNSCheck ignores a stored result of " + v);
     }
 
@@ -132,7 +131,7 @@ public class DnsChecker : SingletonBehaviourClass<DnsChecker>
             Raise(r);
         }
         result = r;
-        if (r != ResultEnum.Faild)
+        if (r != DnsLocationDetector.ResultEnum.Faild)
         {
             SdkEngine.Log("DNSCheck receive result:" + r);
             m_lastSuccessfulResult = r;
@@ -151,7 +150,7 @@ public class DnsChecker : SingletonBehaviourClass<DnsChecker>
         _escapedtime = 0;
     }
 
-    static void Raise(ResultEnum r)
+    static void Raise(DnsLocationDetector.ResultEnum r)
     {
         foreach (ResultDelegate h in Volatile.Read(ref s_handlers).GetInvocationList())
         {
@@ -163,7 +162,7 @@ public class DnsChecker : SingletonBehaviourClass<DnsChecker>
     /// <summary>Clears the process-wide state so a test starts like a fresh launch.</summary>
     internal static void ResetForTests()
     {
-        result = ResultEnum.Faild;
+        result = DnsLocationDetector.ResultEnum.Faild;
         m_lastSuccessfulResult = null;
         s_initedSendEvent = false;
         Volatile.Write(ref s_handlers, static _ => { });

@@ -75,6 +75,24 @@ public class RSAHelper
     /// <summary>Parses a DER SubjectPublicKeyInfo holding an RSA key; null when the layout does not match.</summary>
     public static RSA? DecodePublicKey(byte[] der)
     {
+        var p = ReadPublicKey(der);
+        if (p == null) return null;
+        try
+        {
+            var rsa = RSA.Create();
+            rsa.ImportParameters(p.Value);
+            return rsa;
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The modulus (padded to the key size) and exponent of a SubjectPublicKeyInfo, or null.</summary>
+    internal static RSAParameters? ReadPublicKey(byte[] der)
+    {
         try
         {
             var r = new DerReader(der);
@@ -87,9 +105,7 @@ public class RSAHelper
             var traits = new RSAParameterTraits(modulus.Length * 8);
             if (traits.size_Mod > 0 && modulus.Length < traits.size_Mod) modulus = PadLeft(modulus, traits.size_Mod);
             var exponent = r.Integer();
-            var rsa = RSA.Create();
-            rsa.ImportParameters(new RSAParameters { Modulus = modulus, Exponent = exponent });
-            return rsa;
+            return new RSAParameters { Modulus = modulus, Exponent = exponent };
         }
         catch (Exception e)
         {

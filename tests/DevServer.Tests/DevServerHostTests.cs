@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using DevServer;
+using Microsoft.AspNetCore.Builder;
+
+namespace DevServer.Tests;
+
+public sealed class DevServerHostTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A client that trusts exactly the given certificate hash.</summary>
+    static HttpClient PinnedClient(string sha256) => new(new SocketsHttpHandler
+    {
+        SslOptions = new SslClientAuthenticationOptions
+        {
+            RemoteCertificateValidationCallback = (_, cert, _, _) =>
+                cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha256,
+        },
+    });
+
+    [Fact]
+    public async Task Identity_and_data_survive_a_restart_and_the_info_file_names_them()
+    {
+        string cert, key, url;
+        await using (var first = await DevServerHost.StartAsync(_dir))
+        {
+            (cert, key, url) = (first.CertificateSha256, first.SigningPublicKey, first.BaseUrl);
+            Assert.StartsWith("https://127.0.0.1:", url);
+            Assert.Equal(392, key.Length); // a 2048-bit key's SubjectPublicKeyInfo in Base64
+            first.Store.SetMeta("kept", "yes");
+            var info = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, DevServerHost.InfoFile))).RootElement;
+            Assert.Equal(url, info.GetProperty("url").GetString());
+            Assert.Equal(cert, info.GetProperty("certSha256").GetString());
+            Assert.Equal(key, info.GetProperty("signingPublicKey").GetString());
+        }
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_dir, ServerIdentity.SigningKeyFile)));
+
+        await using var second = await DevServerHost.StartAsync(_dir);
+        Assert.Equal(cert, second.CertificateSha256);
+        Assert.Equal(key, second.SigningPublicKey);
+        Assert.Equal("yes", second.Store.GetMeta("kept"));
+        using var http = PinnedClient(cert);
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(second.BaseUrl + "/ts/time")).StatusCode);
+    }
+
+    [Fact]
+    public async Task Time_service_answers_decimal_seconds_of_the_server_clock()
+    {
+        await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ClockOffset = TimeSpan.FromHours(-3) });
+        using var http = PinnedClient(host.CertificateSha256);
+        var text = await http.GetStringAsync(host.BaseUrl + "/ts/time");
+        Assert.Matches(@"^\d+\.\d{3}$", text);
+        var seconds = decimal.Parse(text, CultureInfo.InvariantCulture);
+        var expected = (decimal)DateTimeOffset.UtcNow.AddHours(-3).ToUnixTimeMilliseconds() / 1000m;
+        Assert.InRange(seconds, expected - 5, expected + 1);
+
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(host.BaseUrl + "/ts/other")).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.MethodNotAllowed, (await http.PostAsync(host.BaseUrl + "/ts/time", new StringContent(""))).StatusCode);
+        // Only TLS is spoken on the port.
+        using var plain = new HttpClient();
+        await Assert.ThrowsAsync<HttpRequestException>(() => plain.GetAsync("http://127.0.0.1:" + host.Port + "/ts/time"));
+    }
+
+    [Fact]
+    public async Task Signed_answers_verify_with_the_published_key()
+    {
+        await using var host = await DevServerHost.StartAsync(new DevServerOptions
+        {
+            DataDir = _dir,
+            ConfigureRoutes = (app, h) => app.MapGet("/signed", () => SignedAnswer.Text(h, "{\"价\":1}")),
+        });
+        using var http = PinnedClient(host.CertificateSha256);
+        var resp = await http.GetAsync(host.BaseUrl + "/signed");
+        var body = await resp.Content.ReadAsByteArrayAsync();
+        var sig = Convert.FromBase64String(resp.Headers.GetValues(SignedAnswer.SignatureHeader).Single());
+        using var rsa = RSA.Create();
+        rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(host.SigningPublicKey), out _);
+        Assert.True(rsa.VerifyData(body, sig, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
+        Assert.Equal("{\"价\":1}", Encoding.UTF8.GetString(body));
+    }
+}
