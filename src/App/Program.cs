@@ -1,1 +1,127 @@
-return 0;
+using System.Globalization;
+using GameApp;
+using Platform.Engine;
+
+return AppMain.Run(args);
+
+namespace GameApp
+{
+    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios.</summary>
+    sealed class AppOptions
+    {
+        public bool Headless;
+        public long Frames;
+        public string? Screenshot;
+        public string? DataRoot;
+        public string? Content;
+        public DevicePlatform Platform = DevicePlatform.Android;
+        public string? PrefsStress;
+
+        public static AppOptions Parse(string[] args)
+        {
+            var o = new AppOptions();
+            for (int i = 0; i < args.Length; i++)
+            {
+                string a = args[i];
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("Missing value after " + a + ".");
+                switch (a)
+                {
+                    case "--headless": o.Headless = true; break;
+                    case "--frames":
+                        if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out o.Frames) || o.Frames <= 0)
+                            throw new ArgumentException("--frames needs a positive number.");
+                        break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--data": o.DataRoot = Next(); break;
+                    case "--content": o.Content = Next(); break;
+                    case "--platform":
+                        o.Platform = Next().ToLowerInvariant() switch
+                        {
+                            "android" => DevicePlatform.Android,
+                            "ios" => DevicePlatform.IPhone,
+                            var p => throw new ArgumentException("Unknown platform \"" + p + "\" (android or ios)."),
+                        };
+                        break;
+                    // Test aid: writes preferences in a loop until killed.
+                    case "--prefs-stress": o.PrefsStress = Next(); break;
+                    default: throw new ArgumentException("Unknown option \"" + a + "\".");
+                }
+            }
+            return o;
+        }
+
+        public static string DefaultDataRoot()
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "GameApp");
+        }
+    }
+
+    static class AppMain
+    {
+        public static int Run(string[] args)
+        {
+            AppOptions o;
+            try { o = AppOptions.Parse(args); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios]");
+                return 2;
+            }
+            if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
+
+            IBackend backend = o.Headless ? new HeadlessBackend() : new RaylibBackend();
+            using var world = new World(new WorldOptions
+            {
+                Backend = backend,
+                DataRoot = o.DataRoot ?? AppOptions.DefaultDataRoot(),
+                PackagedContent = o.Content,
+                Platform = o.Platform,
+                Title = "Game",
+            });
+            world.MakeMain();
+            world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
+            world.LoadScene(GameHost.FirstScene.Name);
+
+            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless };
+            if (o.Screenshot != null)
+            {
+                long last = o.Frames;
+                loop.AfterFrame = n =>
+                {
+                    if (last > 0 && n == last) Save(world, o.Screenshot);
+                };
+            }
+            loop.Run();
+            if (o.Screenshot != null && o.Frames <= 0) Save(world, o.Screenshot);
+            return 0;
+        }
+
+        static void Save(World world, string path)
+        {
+            if (world.SaveFrame(path)) Console.WriteLine("Saved frame to " + Path.GetFullPath(path));
+            else Console.Error.WriteLine("Could not save the frame to " + path);
+        }
+    }
+
+    /// <summary>Writes preferences as fast as it can, printing each completed save; killed by a test.</summary>
+    static class PrefsStress
+    {
+        public static int Run(string path)
+        {
+            var prefs = new Preferences(path);
+            int start = prefs.GetInt("counter", 0);
+            for (int i = start + 1; ; i++)
+            {
+                prefs.SetInt("counter", i);
+                prefs.SetString("blob", new string((char)('a' + i % 26), 20000 + i % 1000));
+                prefs.SetFloat("half", i / 2f);
+                prefs.Save();
+                Console.Out.WriteLine("saved " + i.ToString(CultureInfo.InvariantCulture));
+                Console.Out.Flush();
+            }
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Platform.Engine;
+
+namespace GameHost;
+
+/// <summary>The first scene: the "GameManager" object the managers live on and the start component.</summary>
+public static class FirstScene
+{
+    public const string Name = "Start";
+
+    /// <summary>Builds the scene's objects; returns the object holding <see cref="Main"/>.</summary>
+    public static SceneObject Build(World world)
+    {
+        new SceneObject(world, ManagerName.Game);
+        var main = new SceneObject(world, "Main");
+        main.AddComponent<Main>();
+        return main;
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Platform.Engine.Assets;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The window backend: the game draws into an off-screen frame of the game's size, which is shown
+/// scaled to fit the window (portrait, letterboxed). Mouse coordinates are mapped back to frame pixels.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    int _width, _height;
+    RenderTexture2D _target;
+    bool _open, _audio, _inFrame;
+    float _scale = 1f;
+    Vector2 _offset;
+    readonly Dictionary<int, Sound> _clips = new();
+    readonly Dictionary<int, (Sound Alias, int Clip, bool Loop)> _voices = new();
+    readonly List<Texture> _uploaded = new();
+    int _nextClip, _nextVoice;
+
+    static readonly (Key Key, KeyboardKey Raw)[] s_keys = BuildKeyMap();
+
+    public string Name => "window";
+    public bool IsHeadless => false;
+    public float Dpi { get; private set; } = 96f;
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    public int FrameWidth => _width;
+    public int FrameHeight => _height;
+
+    public void Open(int width, int height, string title)
+    {
+        _width = width;
+        _height = height;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the back key, not "close the window"
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            // Fit the portrait frame on the screen, leaving room for the desktop's panels.
+            float fit = Math.Min(1f, Math.Min((mh - 80f) / height, (mw - 40f) / width));
+            if (fit > 0 && fit < 1f) Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
+            Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        }
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _open = true;
+        // Without a sound card the audio layer only prints errors; skip it.
+        if (!OperatingSystem.IsLinux() || Directory.Exists("/dev/snd"))
+        {
+            Raylib.InitAudioDevice();
+            _audio = Raylib.IsAudioDeviceReady();
+        }
+    }
+
+    public void BeginFrame(Color32 clear)
+    {
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
+        _inFrame = true;
+    }
+
+    public void EndFrame()
+    {
+        Raylib.EndTextureMode();
+        _inFrame = false;
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        _scale = Math.Min((float)ww / _width, (float)wh / _height);
+        _offset = new Vector2((ww - _width * _scale) / 2f, (wh - _height * _scale) / 2f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        // Render textures are stored upside down; a negative source height flips them back.
+        var src = new Rectangle(0, 0, _width, -_height);
+        var dst = new Rectangle(_offset.X, _offset.Y, _width * _scale, _height * _scale);
+        Raylib.DrawTexturePro(_target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndDrawing();
+        RestartLoops();
+    }
+
+    public void FillRect(RectF r, Color32 c) =>
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), new RlColor(c.R, c.G, c.B, c.A));
+
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint)
+    {
+        var tex = Upload(texture);
+        var src = new Rectangle(source.X, source.Y, destination.Width < 0 ? -source.Width : source.Width,
+            destination.Height < 0 ? -source.Height : source.Height);
+        var dst = new Rectangle(
+            destination.Width < 0 ? destination.X + destination.Width : destination.X,
+            destination.Height < 0 ? destination.Y + destination.Height : destination.Y,
+            Math.Abs(destination.Width), Math.Abs(destination.Height));
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RlColor(tint.R, tint.G, tint.B, tint.A));
+    }
+
+    sealed class Uploaded
+    {
+        public RlTexture Texture;
+        public int Version;
+    }
+
+    RlTexture Upload(Texture t)
+    {
+        if (t.BackendHandle is Uploaded u)
+        {
+            if (u.Version != t.Version)
+            {
+                fixed (byte* p = t.Pixels) Raylib.UpdateTexture(u.Texture, p);
+                u.Version = t.Version;
+            }
+            return u.Texture;
+        }
+        RlTexture tex;
+        fixed (byte* p = t.Pixels)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        t.BackendHandle = new Uploaded { Texture = tex, Version = t.Version };
+        t.Released += OnTextureReleased;
+        _uploaded.Add(t);
+        return tex;
+    }
+
+    void OnTextureReleased(Texture t)
+    {
+        if (t.BackendHandle is Uploaded u) Raylib.UnloadTexture(u.Texture);
+        t.BackendHandle = null;
+        _uploaded.Remove(t);
+    }
+
+    public bool SaveFrame(string path)
+    {
+        if (!_open || _inFrame) return false;
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(&img);
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4);
+            PngFile.Save(path, img.Width, img.Height, pixels);
+            return true;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    public void Poll(InputFeed feed)
+    {
+        if (!_open) return;
+        foreach (var (key, raw) in s_keys) feed.SetKey(key, Raylib.IsKeyDown(raw));
+        var m = Raylib.GetMousePosition();
+        float s = _scale <= 0 ? 1 : _scale;
+        feed.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), (m.X - _offset.X) / s, (m.Y - _offset.Y) / s);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) feed.AddText((char)c);
+    }
+
+    // ---- audio ----
+
+    public int LoadClip(string path)
+    {
+        if (!_audio || !File.Exists(path)) return 0;
+        var sound = Raylib.LoadSound(path);
+        if (sound.FrameCount == 0) return 0;
+        _clips[++_nextClip] = sound;
+        return _nextClip;
+    }
+
+    public void UnloadClip(int clip)
+    {
+        if (!_clips.Remove(clip, out var sound)) return;
+        foreach (var v in _voices.Where(v => v.Value.Clip == clip).Select(v => v.Key).ToList()) Stop(v);
+        Raylib.UnloadSound(sound);
+    }
+
+    public int Play(int clip, float volume, bool loop)
+    {
+        if (!_clips.TryGetValue(clip, out var sound)) return 0;
+        var alias = Raylib.LoadSoundAlias(sound);
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.PlaySound(alias);
+        _voices[++_nextVoice] = (alias, clip, loop);
+        return _nextVoice;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.Alias);
+        Raylib.UnloadSoundAlias(v.Alias);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Alias, volume);
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Alias));
+
+    void RestartLoops()
+    {
+        foreach (var (_, v) in _voices)
+            if (v.Loop && !Raylib.IsSoundPlaying(v.Alias)) Raylib.PlaySound(v.Alias);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        foreach (var id in _voices.Keys.ToList()) Stop(id);
+        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
+        _clips.Clear();
+        foreach (var t in _uploaded.ToList()) OnTextureReleased(t);
+        if (_audio) Raylib.CloseAudioDevice();
+        Raylib.UnloadRenderTexture(_target);
+        Raylib.CloseWindow();
+        _open = false;
+    }
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Backslash, KeyboardKey.Backslash),
+            (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket), (Key.Grave, KeyboardKey.Grave),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+}
