@@ -86,10 +86,11 @@ public class GameChannelManager : SingletonClass<GameChannelManager>
     /// A channel text that is no <see cref="GameChannel"/> name is logged and read as the default, so a bad
     /// build configuration does not break every later use of the class.
     /// </summary>
-    private static GameChannel ReadChannel()
+    internal static GameChannel ReadChannel()
     {
         var text = JOVCommonConfigDatabaseRuntime.GetString("AutoBuild", "GameChannel", "AppStoreNew");
-        if (Enum.TryParse<GameChannel>(text, false, out var ch) && Enum.IsDefined(ch)) return ch;
+        if (!string.IsNullOrEmpty(text) && char.IsLetter(text[0]) && Enum.TryParse<GameChannel>(text, false, out var ch) && Enum.IsDefined(ch))
+            return ch;
         SdkEngine.LogError("GameChannel \"" + text + "\" of the build configuration is not a known channel; using AppStoreNew.");
         return GameChannel.AppStoreNew;
     }

@@ -49,7 +49,7 @@ namespace JOV.Core
                 cts.Dispose();
                 return;
             }
-            _ = Loop(cts.Token);
+            _ = Run(cts.Token, SdkEngine.CurrentWorld);
         }
 
         public void Stop()
@@ -66,9 +66,21 @@ namespace JOV.Core
             Start();
         }
 
-        private async Task Loop(CancellationToken token)
+        private async Task Run(CancellationToken token, Platform.Engine.World? world)
         {
-            // A failing function ends the loop; the error goes to the engine's handler of unobserved task errors.
+            try
+            {
+                await Loop(token, world);
+            }
+            catch (Exception e)
+            {
+                // A failing function ends the loop; its error is logged, it never reaches the caller of Start.
+                SdkEngine.LogException(e);
+            }
+        }
+
+        private async Task Loop(CancellationToken token, Platform.Engine.World? world)
+        {
             if (m_initExec) m_function?.Invoke(this);
             if (token.IsCancellationRequested) return;
             int n = 0;
@@ -76,13 +88,31 @@ namespace JOV.Core
             while (true)
             {
                 // The pause is not cut short by Stop: a stopped timer wakes, sees the request and ends.
-                await Task.Delay(interval);
+                await Task.Delay(interval).ConfigureAwait(false);
+                // Resume on the main thread of the world that started the timer (the next frame there).
+                if (world != null) await new MainThreadHop(world);
                 if (token.IsCancellationRequested) return;
                 m_time = n;
                 m_function?.Invoke(this);
                 n++;
                 if (n == maxTimes) return;
             }
+        }
+
+        /// <summary>An awaitable that continues through the world's main-thread queue.</summary>
+        private readonly struct MainThreadHop : System.Runtime.CompilerServices.INotifyCompletion
+        {
+            private readonly Platform.Engine.World _world;
+
+            public MainThreadHop(Platform.Engine.World world) { _world = world; }
+
+            public MainThreadHop GetAwaiter() => this;
+
+            public bool IsCompleted => false;
+
+            public void OnCompleted(Action continuation) => _world.Post(continuation);
+
+            public void GetResult() { }
         }
     }
 }

@@ -17,6 +17,9 @@ public static class PrefHelper
 
     public static readonly string PREFIX = "JOV-";
 
+    // Told apart by reference: the engine returns this very object when the plain entry is absent.
+    private static readonly string s_absent = new('\0', 1);
+
     public static string EnwrapKey(string key) => PREFIX + "-" + key;
 
     public static string EncryptKey(string content) => Helper.CalculateMD5Hash(content);
@@ -44,7 +47,8 @@ public static class PrefHelper
             return text ?? defaultvalue;
         }
         // Migration of the older plain entry, which is then removed.
-        var plain = SdkEngine.Prefs.HasKey(wrapped) ? SdkEngine.Prefs.GetString(wrapped, defaultvalue ?? "") : defaultvalue;
+        var read = SdkEngine.Prefs.GetString(wrapped, s_absent);
+        var plain = ReferenceEquals(read, s_absent) ? defaultvalue : read;
         SdkEngine.Prefs.SetString(storage, Encrypt(plain) ?? "");
         SdkEngine.Prefs.DeleteKey(wrapped);
         return plain;

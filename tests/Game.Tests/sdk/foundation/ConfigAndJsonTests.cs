@@ -116,6 +116,21 @@ public class ConfigAndJsonTests
         Assert.False(JOVCommonConfigDatabaseRuntime.ContainKey("AutoBuild", "x"));
     }
 
+    [Theory]
+    [InlineData("GooglePlay", GameChannel.GooglePlay, false)]
+    [InlineData("public_test", GameChannel.public_test, false)]
+    [InlineData("googleplay", GameChannel.AppStoreNew, true)]
+    [InlineData("3", GameChannel.AppStoreNew, true)]
+    public void GameChannelIsReadByItsExactNameAndABadOneFallsBackWithAnErrorLine(string text, GameChannel expected, bool logged)
+    {
+        using var w = new SdkTestWorld();
+        w.Package("CommonConfig", "{\"AutoBuild\": {\"GameChannel\": \"" + text + "\"}}");
+        JOVCommonConfigDatabaseRuntime.Refresh();
+        using var log = new LogCapture();
+        Assert.Equal(expected, GameChannelManager.ReadChannel());
+        Assert.Equal(logged, log.Lines.Any(l => l.Contains("is not a known channel")));
+    }
+
     [Fact]
     public void TypedJsonRoundTripsDescriptorsByTheirTypeAnnotations()
     {

@@ -83,4 +83,24 @@ public class JOVTimerTests
         timer.Stop();
         Assert.False(timer.isRunning);
     }
+
+    [Fact]
+    public void UnderAWorldTheCallsRunOnItsMainThreadAndQuitStopsTheTimer()
+    {
+        using var w = new SdkTestWorld();
+        var threads = new ConcurrentQueue<int>();
+        var timer = new JOVTimer(5, false, t => threads.Enqueue(Environment.CurrentManagedThreadId), -1);
+        timer.Start();
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (threads.Count < 3 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            w.World.Step(1.0 / 60);
+        }
+        Assert.True(threads.Count >= 3);
+        Assert.All(threads, id => Assert.Equal(Environment.CurrentManagedThreadId, id));
+
+        w.World.Quit();
+        Assert.False(timer.isRunning);
+    }
 }

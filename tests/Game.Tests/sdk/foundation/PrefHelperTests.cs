@@ -44,9 +44,12 @@ public class PrefHelperTests
         using var w = new SdkTestWorld();
         w.Prefs.SetString("JOV--trackingid", "plain-id");
         w.Prefs.SetInt("JOV--trackingid_gen", 1);
+        w.Prefs.SetInt("JOV--wrongkind", 3);
 
         Assert.Equal("plain-id", PrefHelper.GetString("trackingid", "def"));
         Assert.True(PrefHelper.GetBool("trackingid_gen", false));
+        // A plain entry of another kind reads as its default, like the engine's own typed reads.
+        Assert.Null(PrefHelper.GetString("wrongkind", null));
 
         Assert.False(w.Prefs.HasKey("JOV--trackingid"));
         Assert.False(w.Prefs.HasKey("JOV--trackingid_gen"));
