@@ -99,10 +99,19 @@ public sealed unsafe class DelegateSlots
     /// <summary>Creates a callback from a Lua function on the stack (and a self table, when <paramref name="selfIndex"/> is not 0).</summary>
     internal Delegate CreateFromStack(Type t, LuaStack s, int funcIndex, int selfIndex)
     {
-        if (!_creators.ContainsKey(t)) throw new LuaException($"Delegate {ClassRegistry.FullName(t)} not register");
-        LuaFunction? f = s.CheckFunction(funcIndex);
+        if (!_creators.TryGetValue(t, out var creator)) throw new LuaException($"Delegate {ClassRegistry.FullName(t)} not register");
+        if (s.IsNil(funcIndex)) return creator(null, null, selfIndex != 0);
+        if (!s.IsFunction(funcIndex)) s.CheckFunction(funcIndex); // raises the argument error
+        if (selfIndex != 0 && !s.IsNil(selfIndex) && !s.IsTable(selfIndex)) s.CheckTable(selfIndex);
+        // Look the bridge up by the values' identities first, so that a hit makes no handle.
+        var key = (lua_topointer(s.L, funcIndex), selfIndex != 0 && !s.IsNil(selfIndex) ? lua_topointer(s.L, selfIndex) : IntPtr.Zero);
+        if (_bridges.TryGetValue(key, out var weak) && weak.TryGetTarget(out var bridge) && bridge.Func!.IsAlive && bridge.Method != null)
+            return Delegate.CreateDelegate(t, bridge, bridge.Method.Method);
+        LuaFunction f = s.CheckFunction(funcIndex)!;
         LuaTable? self = selfIndex != 0 ? s.CheckTable(selfIndex) : null;
-        return Create(t, f, self, selfIndex != 0, ownsHandles: true);
+        Delegate d = creator(f, self, selfIndex != 0);
+        if (d.Target is LuaDelegate made) _bridges[key] = new WeakReference<LuaDelegate>(made);
+        return d;
     }
 
     IntPtr PointerOf(LuaRef r)
