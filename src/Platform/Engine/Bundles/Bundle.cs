@@ -62,7 +62,7 @@ public sealed class Bundle
             switch (e.Kind)
             {
                 case AssetKind.Text: return new TextResource(e.Name, e.Data);
-                case AssetKind.Sound: return new SoundClip(e.Name, e.Data);
+                case AssetKind.Sound: return Platform.Engine.Audio.AudioClip.Decode(e.Name, e.Data, out error);
                 case AssetKind.Font: return new FontData(e.Name, e.Data.ToArray());
                 case AssetKind.Texture: return Texture.Decode(e.Name, e.Data.Span, out error);
                 case AssetKind.Sprite:

@@ -91,7 +91,7 @@ public static class BundleLoader
 }
 
 /// <summary>A bundle load under way; poll <see cref="IsDone"/> from the main thread.</summary>
-public sealed class BundleLoadRequest
+public sealed class BundleLoadRequest : IWaitCondition
 {
     volatile bool _done;
     Bundle? _bundle;
@@ -109,6 +109,8 @@ public sealed class BundleLoadRequest
     }
 
     public bool IsDone => _done;
+
+    public bool KeepWaiting => !_done;
 
     /// <summary>The loaded bundle once done; null when loading failed (see <see cref="Error"/>).</summary>
     public Bundle? Bundle => _done ? _bundle : null;
@@ -133,32 +135,18 @@ public sealed class BundleLoadRequest
     }
 }
 
-/// <summary>An asset load under way; done on the frame after it was started.</summary>
-public sealed class AssetLoadRequest
+/// <summary>
+/// An asset load: the asset is decoded when the request is made, and a routine waiting on it resumes on the
+/// next frame, so loads are always answered asynchronously.
+/// </summary>
+public sealed class AssetLoadRequest : IWaitCondition
 {
-    readonly Bundle _bundle;
-    readonly string _name;
-    readonly Type _type;
-    object? _asset;
-    int _polls;
+    internal AssetLoadRequest(Bundle bundle, string name, Type type) => Asset = bundle.Load(name, type);
 
-    internal AssetLoadRequest(Bundle bundle, string name, Type type)
-    {
-        _bundle = bundle;
-        _name = name;
-        _type = type;
-    }
+    public bool IsDone => true;
 
-    /// <summary>False on the first look, true from the second on; the asset is decoded then.</summary>
-    public bool IsDone
-    {
-        get
-        {
-            if (_polls == 0) { _polls = 1; return false; }
-            if (_polls == 1) { _polls = 2; _asset = _bundle.Load(_name, _type); }
-            return true;
-        }
-    }
+    public bool KeepWaiting => false;
 
-    public object? Asset => IsDone ? _asset : null;
+    /// <summary>The asset, or null when the bundle has none of that name and type.</summary>
+    public object? Asset { get; }
 }
