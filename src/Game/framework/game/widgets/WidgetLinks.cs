@@ -1,0 +1,29 @@
+using Platform.Engine;
+
+namespace ZUVuzivUvez;
+
+/// <summary>
+/// The framework services the widgets call: text lookup and sprite loads from bundles. The host points these
+/// at the localization table and the resource manager when it starts; until then texts stay as written and
+/// sprite loads deliver nothing.
+/// </summary>
+public static class WidgetLinks
+{
+    /// <summary>Looks a localisation key up; returns the key itself when nothing is wired.</summary>
+    public static Func<string, string> GetText { get; set; } = key => key;
+
+    /// <summary>Loads the asset named by the second argument from the bundle named by the first; delivers the loaded objects.</summary>
+    public static Action<string, string, Action<object?[]>> LoadSprite { get; set; } = (_, _, done) => done([]);
+
+    /// <summary>Calls a global Lua function module.function with arguments; does nothing until the Lua host is wired.</summary>
+    public static Action<string, string, object?[]> CallMethod { get; set; } = (_, _, _) => { };
+
+    /// <summary>Every component of a type on an object and below it, in tree order.</summary>
+    internal static void CollectInChildren<T>(SceneObject o, List<T> into, bool activeOnly) where T : class
+    {
+        if (activeOnly && !o.ActiveInHierarchy) return;
+        foreach (var c in o.Components)
+            if (c is T t && (!activeOnly || c is not Component comp || comp.IsActiveAndEnabled)) into.Add(t);
+        foreach (var child in o.Children) CollectInChildren(child, into, activeOnly);
+    }
+}

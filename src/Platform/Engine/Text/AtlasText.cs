@@ -1,0 +1,295 @@
+using System.Numerics;
+using Platform.Engine.Assets;
+using Platform.Engine.UI;
+
+namespace Platform.Engine.Text;
+
+/// <summary>Alignment of an atlas text in its rectangle.</summary>
+public enum TextAlignmentOptions
+{
+    TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight,
+    MidlineLeft = Left, Midline = Center, MidlineRight = Right,
+}
+
+public enum TextOverflowModes { Overflow, Truncate }
+
+/// <summary>One inline image of an atlas text: centre (local space, y up), size and name ("bundle:asset").</summary>
+public sealed class TextImageInfo
+{
+    public Vector3 position;
+    public Vector2 size;
+    public string name = "";
+}
+
+/// <summary>
+/// The font-atlas UI text: a font asset, a material (face, outline, underlay), rich text (colour, size, alpha,
+/// line breaks, links and inline images), word wrapping, truncation and auto sizing. Inline images are written
+/// &lt;sprite="bundle:asset"&gt; or &lt;sprite="bundle:asset W H"&gt; and shown as pooled child images.
+/// </summary>
+public class AtlasText : UIGraphic
+{
+    /// <summary>Loads a sprite by "bundle:asset"; set by the game layer (the resource manager).</summary>
+    public static Action<string, Action<object?[]>>? SpriteLoader { get; set; }
+
+    /// <summary>Sprites of inline images by name, shared by all atlas texts; each completed load replaces its entry.</summary>
+    public static Dictionary<string, Sprite> richTextImageDict { get; } = new();
+
+    readonly List<TextItem> _items = [];
+    readonly List<PlacedItem> _placed = [];
+    readonly List<ImageTag> _imageTags = [];
+    readonly List<string> _links = [];
+    string _text = "";
+    bool _dirty = true;
+    RectF _lastRect;
+    Vector2 _richImageSize;
+
+    public Vector2 m_richImageSize { get => _richImageSize; set => richImageSize = value; }
+
+    /// <summary>Image size for image tags that give none; (0, 0) means the square of the font size.</summary>
+    public Vector2 richImageSize
+    {
+        get => _richImageSize;
+        set
+        {
+            if (_richImageSize == value) return;
+            _richImageSize = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public string? m_shaderMaterialName;
+    public string? shaderMaterialName { get => m_shaderMaterialName; set => m_shaderMaterialName = value; }
+    public string? m_fontAssetName;
+    public string? fontAssetName { get => m_fontAssetName; set => m_fontAssetName = value; }
+
+    /// <summary>The value of every image tag of the current text, in text order.</summary>
+    public List<string> m_spriteString = [];
+    public List<TextImageInfo> m_ImagesInfo = [];
+    public List<UIImage> m_ImagesPool = [];
+    public int m_curImageCount;
+    public bool m_canUpdateImage;
+
+    public AtlasText() => RaycastTarget = false;
+
+    public virtual string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            SetVerticesDirty();
+        }
+    }
+
+    FontAsset? _font;
+    public FontAsset? font
+    {
+        get => _font;
+        set
+        {
+            if (_font == value) return;
+            _font = value;
+            SetVerticesDirty();
+        }
+    }
+
+    float _fontSize = 36;
+    public float fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; SetVerticesDirty(); } } }
+    public float fontSizeMin { get; set; } = 10;
+    public float fontSizeMax { get; set; } = 72;
+    public bool enableAutoSizing { get; set; }
+
+    /// <summary>Extra line spacing in hundredths of the font size.</summary>
+    public float lineSpacing { get; set; }
+    public bool richText { get; set; } = true;
+    public TextAlignmentOptions alignment { get; set; } = TextAlignmentOptions.TopLeft;
+    public bool enableWordWrapping { get; set; } = true;
+    public TextOverflowModes overflowMode { get; set; } = TextOverflowModes.Overflow;
+
+    /// <summary>The material in use; the font's own one when none is set.</summary>
+    public Material? fontSharedMaterial { get; set; }
+    public Material? sharedMaterial => fontSharedMaterial ?? _font?.Material;
+
+    public Color32 color { get => Color; set => Color = value; }
+    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
+
+    /// <summary>Lines of the last layout.</summary>
+    public int lineCount { get; private set; }
+
+    /// <summary>The font size the last layout used (auto sizing may have chosen it).</summary>
+    public float layoutFontSize { get; private set; }
+    public IReadOnlyList<string> Links => _links;
+    public IReadOnlyList<PlacedItem> Placed => _placed;
+    public RectF LastRect => _lastRect;
+
+    public virtual void SetVerticesDirty() => _dirty = true;
+
+    /// <summary>Loads an inline image's sprite: the part before ":" names the bundle, the part after it the asset.</summary>
+    public static void RichTextLoadSprite(string spriteName, Action<object?[]> func)
+    {
+        var parts = (spriteName ?? "").Split(':');
+        if (parts.Length < 2 || SpriteLoader == null)
+        {
+            func([]);
+            return;
+        }
+        SpriteLoader(parts[0] + ":" + parts[1], func);
+    }
+
+    /// <summary>Parses and lays the text out in a rectangle now (normally done when drawn).</summary>
+    public void Rebuild(in RectF rect)
+    {
+        _lastRect = rect;
+        _dirty = false;
+        m_spriteString.Clear();
+        m_ImagesInfo.Clear();
+        m_canUpdateImage = true;
+        m_curImageCount = 0;
+        m_ImagesPool.RemoveAll(i => i is null || i.IsDestroyed);
+        if (_font is null || _font.IsDestroyed) { _placed.Clear(); lineCount = 0; return; }
+
+        float size = _fontSize;
+        if (enableAutoSizing)
+        {
+            // The largest size within the limits at which the text fits its rectangle.
+            size = fontSizeMax;
+            while (size > fontSizeMin && !Fits(LayoutAt(size, rect))) size -= 1;
+            size = MathF.Max(size, fontSizeMin);
+        }
+        var (_, _, _) = LayoutAt(size, rect);
+        layoutFontSize = size;
+        foreach (var tag in _imageTags) m_spriteString.Add(tag.Value);
+
+        // Image centres in local space (origin at the rectangle's centre, y up).
+        float hw = rect.Width / 2, hh = rect.Height / 2;
+        foreach (var p in _placed)
+        {
+            if (p.Item.Kind != TextItemKind.Box || p.Item.Tag < 0 || m_curImageCount >= m_ImagesInfo.Count) continue;
+            if (overflowMode == TextOverflowModes.Truncate && p.Box.Bottom > rect.Height + 0.5f) continue;
+            float bottom = hh - p.Box.Bottom, top = hh - p.Box.Y;
+            m_ImagesInfo[m_curImageCount].position = new Vector3(p.Box.X + p.Box.Width / 2 - hw, (bottom + top) / 2 - size / 6, 0);
+            m_curImageCount++;
+        }
+    }
+
+    (int Lines, float Width, float Height) LayoutAt(float size, in RectF rect)
+    {
+        int isize = Math.Max(1, (int)MathF.Round(size));
+        RichTextParser.ParseAtlas(_text, richText, Color, isize, _items, _imageTags, _links, ImageBox);
+        m_ImagesInfo.Clear();
+        foreach (var t in _imageTags)
+        {
+            var sz = t.HasSize ? new Vector2(t.Width, t.Height)
+                : _richImageSize.X > 0 && _richImageSize.Y > 0 ? _richImageSize : new Vector2(isize, isize);
+            m_ImagesInfo.Add(new TextImageInfo { name = t.Name, size = sz });
+        }
+        int a = (int)alignment;
+        var settings = new TextLayoutSettings
+        {
+            Width = rect.Width, Height = rect.Height, Wrap = enableWordWrapping,
+            Horizontal = (HorizontalAlign)(a % 3), Vertical = (VerticalAlign)(a / 3),
+            LineHeightFactor = 1.1f + lineSpacing / 100f,
+        };
+        var r = TextLayout.Run(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items), _font!.Font, _font.AscentRatio, settings, _placed);
+        lineCount = r.Lines;
+        _fitHeight = r.Height;
+        _fitWidth = r.Width;
+        return r;
+    }
+
+    float _fitHeight, _fitWidth;
+
+    bool Fits((int Lines, float Width, float Height) r) => r.Height <= _lastRect.Height + 0.5f && (!enableWordWrapping ? r.Width <= _lastRect.Width + 0.5f : true);
+
+    // An image is laid out as a box whose height is the font's ascender at the current size, width scaled alike.
+    (float, float) ImageBox(ImageTag tag, int size)
+    {
+        Vector2 s = tag.HasSize ? new(tag.Width, tag.Height)
+            : _richImageSize.X > 0 && _richImageSize.Y > 0 ? _richImageSize : new(size, size);
+        float asc = _font!.Ascender(size);
+        float k = s.Y > 0 ? asc / s.Y : 0;
+        return (s.X * k, asc);
+    }
+
+    /// <summary>Preferred size of the text at its font size, unwrapped width when wrapping is off.</summary>
+    public Vector2 GetPreferredValues() => new(_fitWidth, _fitHeight);
+
+    public override void Paint(IPainter painter, in RectF rect)
+    {
+        if (_dirty || rect != _lastRect) Rebuild(rect);
+        var mat = sharedMaterial;
+        foreach (var p in _placed)
+        {
+            if (!p.HasGlyph || p.Item.Kind != TextItemKind.Glyph) continue;
+            if (overflowMode == TextOverflowModes.Truncate && p.Box.Bottom > rect.Height + 0.5f) continue;
+            var g = p.Glyph;
+            var c = p.Item.Color;
+            var face = new Color32(c.R, c.G, c.B, (byte)(c.A * Color.A / 255));
+            GlyphPainter.Draw(painter, g.Page, new RectF(g.X, g.Y, g.Width, g.Height),
+                new RectF(MathF.Round(rect.X + p.Box.X), MathF.Round(rect.Y + p.Box.Y), g.Width, g.Height), face, mat);
+        }
+    }
+
+    /// <summary>
+    /// Lays out the pooled child images for the images of the last build: creates missing ones, sets their sprites
+    /// (from the shared cache or by loading), colour, size and position, and disables the surplus.
+    /// </summary>
+    public void SetRichImage(bool Enable, bool bAlpha)
+    {
+        for (int k = 1; k <= m_curImageCount && k <= m_ImagesInfo.Count; k++)
+        {
+            if (m_ImagesPool.Count < k)
+            {
+                var o = new SceneObject(World, "richTextImage-" + k) { Layer = Owner.Layer };
+                o.SetParent(Owner);
+                o.LocalPosition = Vector3.Zero;
+                o.LocalAngles = Vector3.Zero;
+                o.LocalScale = Vector3.One;
+                o.AddComponent<UIRect>();
+                m_ImagesPool.Add(o.AddComponent<UIImage>());
+            }
+            var img = m_ImagesPool[k - 1];
+            var info = m_ImagesInfo[k - 1];
+            img.RaycastTarget = false;
+            img.Enabled = false;
+            if (richTextImageDict.TryGetValue(info.name, out var sp) && Asset.IsLive(sp))
+            {
+                img.Sprite = sp;
+                img.Enabled = true;
+            }
+            else
+            {
+                string name = info.name;
+                RichTextLoadSprite(name, objs =>
+                {
+                    if (img.IsDestroyed) return;
+                    var s = objs.Length > 0 ? objs[0] as Sprite : null;
+                    img.Sprite = s;
+                    img.Enabled = true;
+                    if (s != null) richTextImageDict[name] = s;
+                });
+            }
+            var c = img.Color;
+            img.Color = bAlpha && !Enable ? new Color32(c.R, c.G, c.B, (byte)(c.A * 0.5f)) : new Color32(c.R, c.G, c.B, 255);
+            OnRichImageEffect(img, !Enable);
+            PlaceImage(img, info.position, info.size);
+        }
+        for (int i = m_curImageCount; i < m_ImagesPool.Count; i++)
+            if (m_ImagesPool[i] is { IsDestroyed: false } extra) extra.Enabled = false;
+        m_curImageCount = 0;
+    }
+
+    /// <summary>Called for each laid-out image; derived widgets grey it out or restore it.</summary>
+    protected virtual void OnRichImageEffect(UIImage image, bool disabled) { }
+
+    /// <summary>Centres a child image at a local point (y up, origin at the parent's centre).</summary>
+    public static void PlaceImage(Component image, Vector3 position, Vector2 size)
+    {
+        var r = image.GetComponent<UIRect>() ?? image.AddComponent<UIRect>();
+        r.AnchorMin = r.AnchorMax = new Vector2(0.5f, 0.5f);
+        r.OffsetMin = new Vector2(position.X - size.X / 2, -position.Y - size.Y / 2);
+        r.OffsetMax = new Vector2(position.X + size.X / 2, -position.Y + size.Y / 2);
+    }
+}
