@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using GameApp;
 using Platform.Engine;
 
@@ -82,6 +83,14 @@ namespace GameApp
                 Title = "Game",
             });
             world.MakeMain();
+            // A terminal's Ctrl+C or a kill ends the loop after the frame, so quit hooks run and preferences are saved.
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            void Stop(PosixSignalContext ctx)
+            {
+                ctx.Cancel = true;
+                world.RequestQuit();
+            }
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 

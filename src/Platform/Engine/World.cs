@@ -111,7 +111,8 @@ public sealed class World : IDisposable
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Set by <see cref="RequestQuit"/>; the frame loop ends after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => Volatile.Read(ref _quitRequested);
+    bool _quitRequested;
 
     /// <summary>True once <see cref="Quit"/> ran.</summary>
     public bool HasQuit { get; private set; }
@@ -578,8 +579,8 @@ public sealed class World : IDisposable
         Broadcast(focused ? Hook.Focus : Hook.Blur);
     }
 
-    /// <summary>Asks the frame loop to end after this frame; the loop then calls <see cref="Quit"/>.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>Asks the frame loop to end after this frame; the loop then calls <see cref="Quit"/>. Any thread may call it.</summary>
+    public void RequestQuit() => Volatile.Write(ref _quitRequested, true);
 
     /// <summary>Sends the quit hook, destroys every object and saves the preferences.</summary>
     public void Quit()
