@@ -75,3 +75,11 @@ namespace JOV.Core
         }
     }
 }
+
+namespace JOV
+{
+    /// <summary>Scene-object singleton of the authoring tools' common SDK table; it has no members of its own.</summary>
+    public class CommonSDKManager : SingletonBehaviourClass<CommonSDKManager>
+    {
+    }
+}

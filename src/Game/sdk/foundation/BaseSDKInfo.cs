@@ -17,7 +17,7 @@ public class BaseSDKInfo<TSDKEnum> : ISDKInfo where TSDKEnum : struct, Enum
 
     public string DefineSymbol { get; }
 
-    public bool IsActive;
+    public bool IsActive { get; set; }
 
     public int AvailableType { get; protected set; }
 

@@ -77,7 +77,7 @@ namespace JOV
     {
         public static void trap(Exception e)
         {
-            if (SdkEngine.IsDevelopmentBuild) DebugMgr.instance.processException(e);
+            if (SdkEngine.IsDevelopmentBuild && SdkEngine.CurrentWorld != null) DebugMgr.instance.processException(e);
             SdkEngine.LogException(e);
             SdkEngine.LogError(e.Message);
         }

@@ -323,6 +323,28 @@ internal sealed class TypeAnnotationConverter<T> : JsonConverter<T>
         else JsonSerializer.Serialize(writer, value, type, own);
     }
 
+    /// <summary>Public instance fields and readable properties, base classes first, each in declaration order.</summary>
+    private static IEnumerable<MemberInfo> WrittenMembers(Type t)
+    {
+        var chain = new List<Type>();
+        for (var b = t; b != null && b != typeof(object); b = b.BaseType) chain.Insert(0, b);
+        const BindingFlags own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        foreach (var type in chain)
+        {
+            foreach (var p in type.GetProperties(own).OrderBy(p => p.MetadataToken))
+            {
+                if (p.GetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0) continue;
+                if (p.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
+                yield return p;
+            }
+            foreach (var f in type.GetFields(own).OrderBy(f => f.MetadataToken))
+            {
+                if (f.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
+                yield return f;
+            }
+        }
+    }
+
     private static MemberInfo? FindSettable(Type t, string name)
     {
         var f = t.GetField(name, BindingFlags.Public | BindingFlags.Instance);
@@ -369,18 +391,18 @@ internal sealed class TypeAnnotationConverter<T> : JsonConverter<T>
         }
         else
         {
-            foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            foreach (var m in WrittenMembers(t))
             {
-                if (f.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
-                writer.WritePropertyName(f.Name);
-                WriteMember(writer, f.GetValue(value), f, f.FieldType, options);
-            }
-            foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
-            {
-                if (p.GetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0) continue;
-                if (p.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
-                writer.WritePropertyName(p.Name);
-                WriteMember(writer, p.GetValue(value), p, p.PropertyType, options);
+                if (m is FieldInfo f)
+                {
+                    writer.WritePropertyName(f.Name);
+                    WriteMember(writer, f.GetValue(value), f, f.FieldType, options);
+                }
+                else if (m is PropertyInfo p)
+                {
+                    writer.WritePropertyName(p.Name);
+                    WriteMember(writer, p.GetValue(value), p, p.PropertyType, options);
+                }
             }
         }
         writer.WriteEndObject();

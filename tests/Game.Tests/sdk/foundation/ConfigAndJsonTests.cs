@@ -157,6 +157,8 @@ public class ConfigAndJsonTests
         Assert.Equal("Define_AlphaTestSDKInfo", (string)alpha["DefineSymbol"]!);
         Assert.Equal("Firebase" + Path.DirectorySeparatorChar + "google-services.json", (string)alpha["ServicesFile"]!);
         Assert.Null(alpha["SdkEnum"]);
+        Assert.Equal(new[] { "$type", "Name", "DefineSymbol", "IsActive", "AvailableType", "AvailablePlatform", "AppID", "Level", "ServicesFile" },
+            alpha.AsObject().Select(kv => kv.Key));
 
         // The descriptor's own class fixes Name and SdkEnum; IsActive and public fields come from the JSON.
         var edited = json.Replace("\"Name\":\"AlphaTestSDKInfo\"", "\"Name\":\"Renamed\"");
