@@ -172,6 +172,29 @@ public sealed unsafe class RaylibBackend : IBackend
         return _nextClip;
     }
 
+    public int LoadClip(string name, ReadOnlyMemory<byte> data)
+    {
+        if (!_audio || data.Length == 0) return 0;
+        var ext = Path.GetExtension(name).ToLowerInvariant();
+        if (ext != ".wav" && ext != ".ogg") return 0;
+        var type = System.Text.Encoding.ASCII.GetBytes(ext + "\0");
+        Wave wave;
+        fixed (byte* t = type)
+        fixed (byte* d = data.Span)
+            wave = Raylib.LoadWaveFromMemory((sbyte*)t, d, data.Length);
+        if (wave.Data == null) return 0;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (sound.FrameCount == 0) return 0;
+        _clips[++_nextClip] = sound;
+        return _nextClip;
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundPitch(v.Alias, pitch);
+    }
+
     public void UnloadClip(int clip)
     {
         if (!_clips.Remove(clip, out var sound)) return;
