@@ -71,6 +71,7 @@ public class StrUtil
     {
         m_langueType = type;
         FontManager.RequestFont(LanguageCode(type), OnFont);
+        VGTextProFontManager.GetFontAsset(null, _ => { });
         LanguageChanged?.Invoke(type);
     }
 }

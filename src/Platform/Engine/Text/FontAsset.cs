@@ -15,7 +15,7 @@ public sealed class FontAsset : Asset
     {
         Font = font;
         (AscentRatio, DescentRatio) = ReadMetrics(font.Ttf);
-        Material = new Material(name + " Material") { MainTexture = null };
+        Material = new Material(BuiltInMaterials.DefaultMaterialName);
     }
 
     public FontData Font { get; }

@@ -33,8 +33,8 @@ public sealed class VGTextTests : IDisposable
 
     public void Dispose()
     {
-        WidgetLinks.LoadSprite = (_, _, done) => done([]);
-        WidgetLinks.GetText = k => k;
+        WidgetLinks.LoadSprite = WidgetLinks.DefaultLoadSprite;
+        WidgetLinks.GetText = StrUtil.GetText;
         _w.Dispose();
     }
 

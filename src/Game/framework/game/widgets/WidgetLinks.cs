@@ -3,17 +3,19 @@ using Platform.Engine;
 namespace ZUVuzivUvez;
 
 /// <summary>
-/// The framework services the widgets call: text lookup and sprite loads from bundles. The host points these
-/// at the localization table and the resource manager when it starts; until then texts stay as written and
-/// sprite loads deliver nothing.
+/// The framework services the widgets call: text lookup and sprite loads from bundles. They go to the
+/// localization table and the resource manager; tests may point them elsewhere.
 /// </summary>
 public static class WidgetLinks
 {
     /// <summary>Looks a localisation key up; returns the key itself when nothing is wired.</summary>
-    public static Func<string, string> GetText { get; set; } = key => key;
+    public static Func<string, string> GetText { get; set; } = StrUtil.GetText;
 
     /// <summary>Loads the asset named by the second argument from the bundle named by the first; delivers the loaded objects.</summary>
-    public static Action<string, string, Action<object?[]>> LoadSprite { get; set; } = (_, _, done) => done([]);
+    public static Action<string, string, Action<object?[]>> LoadSprite { get; set; } = DefaultLoadSprite;
+
+    public static void DefaultLoadSprite(string bundle, string asset, Action<object?[]> done) =>
+        ResourceManager.Instance.LoadSprite(bundle, [asset], done);
 
     /// <summary>Calls a global Lua function module.function with arguments; does nothing until the Lua host is wired.</summary>
     public static Action<string, string, object?[]> CallMethod { get; set; } = (_, _, _) => { };
