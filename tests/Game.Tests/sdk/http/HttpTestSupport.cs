@@ -202,14 +202,20 @@ sealed record RawRequest(string Head, byte[] Body)
 sealed class EventCapture : IDisposable
 {
     readonly JOV.AnalyticsLogEventHook? _old = JOV.Delegater.AnalyticsDelegateLogEvent;
+    readonly JOV.AnalyticsLogEventWithValueHook? _oldValue = JOV.Delegater.AnalyticsDelegateLogEventWithValue;
     public List<(string? category, string? action, string? label, Dictionary<string, object?>? data, List<string>? sdks)> Events { get; } = new();
 
     public EventCapture()
     {
         JOV.Delegater.AnalyticsDelegateLogEvent = (c, a, l, d, s) => { lock (Events) Events.Add((c, a, l, d, s)); };
+        JOV.Delegater.AnalyticsDelegateLogEventWithValue = (c, a, l, v, d, s) => { lock (Events) Events.Add((c, a, l, d, s)); };
     }
 
-    public void Dispose() => JOV.Delegater.AnalyticsDelegateLogEvent = _old;
+    public void Dispose()
+    {
+        JOV.Delegater.AnalyticsDelegateLogEvent = _old;
+        JOV.Delegater.AnalyticsDelegateLogEventWithValue = _oldValue;
+    }
 }
 
 /// <summary>A port on loopback where nothing listens.</summary>
