@@ -29,3 +29,37 @@ public class ClockTests
         Assert.Equal(0.125, c.Time, 6);
     }
 }
+
+public class FrameLoopTests
+{
+    sealed class Recorder : Component
+    {
+        public List<string> Log = new();
+        protected override void OnFrame()
+        {
+            var b = (HeadlessBackend)World.Backend;
+            // Frame 2: the window loses focus and is minimised; frame 4: back; frame 6: closed.
+            switch (World.Time.FrameCount)
+            {
+                case 2: b.WindowFocused = false; b.WindowMinimized = true; break;
+                case 4: b.WindowFocused = true; b.WindowMinimized = false; break;
+                case 6: b.CloseRequested = true; break;
+            }
+        }
+        protected override void OnPause(bool paused) => Log.Add((paused ? "pause " : "resume ") + World.Time.FrameCount);
+        protected override void OnFocus(bool focused) => Log.Add((focused ? "focus " : "blur ") + World.Time.FrameCount);
+        protected override void OnQuit() => Log.Add("quit " + World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Loop_turns_window_events_into_app_events_and_ends_on_close()
+    {
+        using var t = new TestWorld();
+        var r = new SceneObject("R").AddComponent<Recorder>();
+        var loop = new FrameLoop(t.World) { SimulatedTime = true, MaxFrames = 100 };
+        Assert.Equal(6, loop.Run());
+        Assert.Equal(new[] { "blur 2", "pause 2", "focus 4", "resume 4", "quit 6" }, r.Log);
+        Assert.True(t.World.HasQuit);
+        Assert.Equal(6.0 / 60, t.World.Time.UnscaledTime, 6);
+    }
+}

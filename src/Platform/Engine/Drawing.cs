@@ -83,4 +83,10 @@ public interface IBackend : IPainter, IAudioOut, IInputSource, IDisposable
 
     /// <summary>Saves the last completed frame as PNG.</summary>
     bool SaveFrame(string path);
+
+    /// <summary>Whether the window has the keyboard focus (the app is in front).</summary>
+    bool WindowFocused => true;
+
+    /// <summary>Whether the window is minimised (the app is in the background).</summary>
+    bool WindowMinimized => false;
 }

@@ -43,7 +43,11 @@ public sealed class FrameLoop
             _world.Step(dt);
             frames++;
             AfterFrame?.Invoke(frames);
-            if (_world.Backend.CloseRequested) _world.RequestQuit();
+            var backend = _world.Backend;
+            if (backend.CloseRequested) _world.RequestQuit();
+            // The window going to the background and back plays the phone's pause and focus events.
+            _world.SetFocus(backend.WindowFocused);
+            _world.SetPaused(backend.WindowMinimized);
             if (MaxFrames > 0 && frames >= MaxFrames) break;
             if (!SimulatedTime) SleepUntilNextFrame(clock, last);
         }

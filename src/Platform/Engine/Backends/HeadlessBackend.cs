@@ -17,6 +17,10 @@ public sealed class HeadlessBackend : IBackend
     public bool IsHeadless => true;
     public float Dpi { get; set; } = 320f;
     public bool CloseRequested { get; set; }
+
+    /// <summary>Settable so tests can play the app going to the background and back.</summary>
+    public bool WindowFocused { get; set; } = true;
+    public bool WindowMinimized { get; set; }
     public int FrameWidth => _frame.Width;
     public int FrameHeight => _frame.Height;
 

@@ -28,6 +28,8 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool IsHeadless => false;
     public float Dpi { get; private set; } = 96f;
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    public bool WindowFocused => !_open || Raylib.IsWindowFocused();
+    public bool WindowMinimized => _open && Raylib.IsWindowMinimized();
     public int FrameWidth => _width;
     public int FrameHeight => _height;
 
