@@ -1,0 +1,20 @@
+namespace Platform.Native;
+
+/// <summary>Settings of the desktop native layer.</summary>
+public sealed class DesktopNativeOptions
+{
+    /// <summary>Whether "OpenURL" hands http(s) addresses to the desktop's opener. Off by default; tests leave it off.</summary>
+    public bool AllowOpenUrls { get; set; }
+
+    /// <summary>File of the native shared preferences; by default "native_shared_prefs.json" in the persistent data folder.</summary>
+    public string? SharedPrefsFile { get; set; }
+
+    /// <summary>The native version code of the app.</summary>
+    public string VersionCode { get; set; } = "1";
+
+    /// <summary>Answer of "GetSDKDebugValue".</summary>
+    public bool SdkDebug { get; set; }
+
+    /// <summary>URLs the app was opened with (answer of "GetURLQueryRecords").</summary>
+    public List<string> LaunchUrls { get; } = new();
+}

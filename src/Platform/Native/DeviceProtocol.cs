@@ -1,0 +1,309 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Platform.Engine;
+
+namespace Platform.Native;
+
+/// <summary>
+/// The device protocols "com.jov.native.android" and "com.jov.native.ios", answered from the desktop:
+/// device, OS and locale from the engine, shared preferences in their own file, the clipboard,
+/// battery (always full) and network state. Only the protocol of the platform the engine reports
+/// answers, as on a phone.
+/// </summary>
+public sealed class DeviceProtocol : IDesktopProtocol
+{
+    public const string ANDROID = "com.jov.native.android";
+    public const string IOS = "com.jov.native.ios";
+
+    static readonly string s_buildUuid =
+        (Assembly.GetEntryAssembly() ?? typeof(DeviceProtocol).Assembly).ManifestModule.ModuleVersionId.ToString();
+
+    readonly bool _ios;
+
+    public DeviceProtocol(string name)
+    {
+        Name = name;
+        _ios = name == IOS;
+    }
+
+    public string Name { get; }
+    public IReadOnlyCollection<string> Categories => Array.Empty<string>();
+
+    bool Live(DesktopNativeLayer layer) => layer.IsIOS == _ios;
+
+    public void OnSend(DesktopNativeLayer layer, NativeMessage msg)
+    {
+        if (!Live(layer)) return;
+        var prefs = layer.SharedPrefs;
+        switch (msg.Method)
+        {
+            case "SharedPrefSet":
+                if (msg.GetString("key") is { } key) prefs.SetString(key, msg.GetString("value"));
+                break;
+            case "SharedPrefSetBool":
+                if (msg.GetString("key") is { } bkey) prefs.SetBool(bkey, msg.GetBool("value", false));
+                break;
+            case "SharedPrefRemoveForKey":
+                if (msg.GetString("key") is { } rkey) prefs.Remove(rkey);
+                break;
+            case "OpenURL":
+                layer.OpenUrl(msg.GetString("url"));
+                break;
+            case "ShowToast":
+                layer.ShowToast(msg.GetString("title"), msg.GetString("message"));
+                break;
+            case "ShowAndroidToast":
+                layer.ShowToast(null, msg.GetString("message"));
+                break;
+            case "ShowSimpleAlert":
+                layer.ShowToast(msg.GetString("title"), msg.GetString("msg"));
+                break;
+            case "RequestPermission":
+                // The desktop has no permission prompts: every permission is granted (0).
+                var perms = msg.GetNode("permissions") as JsonArray ?? new JsonArray();
+                var results = new JsonArray();
+                foreach (var _ in perms) results.Add(0);
+                layer.Post(NativeMessage.Create(Name, "OnRequestPermission", msg.Id)
+                    .Set("code", msg.GetLong("code", 0))
+                    .Set("permission", perms.DeepClone())
+                    .Set("result", results));
+                break;
+            case "RequestPermissionRational":
+                layer.Post(NativeMessage.Create(Name, "OnRequestPermissionRational", msg.Id)
+                    .Set("code", msg.GetLong("code", 0))
+                    .Set("permission", msg.GetString("permission"))
+                    .Set("result", 0));
+                break;
+            case "RegistBatteryChangedEvent":
+                // The battery never changes on the desktop: one report of a full, cool battery.
+                layer.Post(NativeMessage.Create(Name, "OnBatteryChanged", 0)
+                    .Set("batteryInfo", new JsonObject { ["votage"] = 4200, ["temperature"] = 250 }));
+                break;
+            case "PresentInAppStoreView":
+                // No store page on the desktop: the view reports that it did not show.
+                layer.Post(NativeMessage.Create(Name, "PresentInAppStoreViewRet", msg.Id).Set("res", false));
+                break;
+            case "GetAppReceipt":
+                layer.Post(NativeMessage.Create(Name, "GetAppReceiptRet", msg.Id)
+                    .Set("appReceipt", NativeMessage.Result(false, null, -10003, "no app receipt")));
+                break;
+            case "AbortApplication":
+                layer.Record("AbortApplication");
+                layer.World.RequestQuit();
+                break;
+            case "StartToCrash":
+                // A test crash would only kill the desktop game; it is logged instead.
+                EngineLog.Error("[DesktopNative] test crash requested (not raised on the desktop)");
+                layer.Record("StartToCrash");
+                break;
+            case "StartVibration":
+                layer.Record("StartVibration " + msg.GetLong("milliseconds", 0));
+                break;
+            case "SetStatusBarStyle":
+                layer.Record("SetStatusBarStyle " + msg.GetLong("style", 0));
+                break;
+            case "SetsStatusBarHidden":
+                layer.Record("SetsStatusBarHidden " + msg.GetBool("hide", false));
+                break;
+            case "OpenAppPreference":
+            case "GetPackageSignature":
+                layer.Record(msg.Method);
+                break;
+        }
+    }
+
+    public NativeMessage? OnCall(DesktopNativeLayer layer, NativeMessage msg)
+    {
+        if (!Live(layer)) return null;
+        var world = layer.World;
+        var r = msg.Reply();
+        switch (msg.Method)
+        {
+            case "NativeIsSupport":
+                return r.Set("supported", true);
+            case "SharedPrefGet":
+                var key = msg.GetString("key");
+                var value = key == null ? null : layer.SharedPrefs.GetString(key);
+                return value == null ? r : r.Set("value", value);
+            case "SharedPrefGetBool":
+                var bkey = msg.GetString("key");
+                return r.Set("value", bkey != null && layer.SharedPrefs.GetBool(bkey));
+            case "TestTransferClass":
+                return r.Set("info", msg.GetNode("info")?.DeepClone());
+            case "GetAppTargetSDKVersion":
+            case "GetOSVersionSDK":
+                return r.Set("version", 33);
+            case "GetOSVersionRelease":
+                return r.Set("version", "13");
+            case "GetVersionCode":
+                return r.Set("version", layer.Options.VersionCode);
+            case "GetExternalStorageDirectory":
+            case "GetPrimaryStorageVolumePath":
+                return r.Set("path", ExternalStorage(world));
+            case "CanOpenURL":
+                return r.Set("result", DesktopNativeLayer.IsWebUrl(msg.GetString("url")));
+            case "CheckPermission":
+                return r.Set("status", 0);
+            case "GetURLQueryRecords":
+                var urls = new JsonArray();
+                foreach (var u in layer.Options.LaunchUrls.ToArray()) urls.Add(u);
+                return r.Set("urls", urls);
+            case "GetRotationLockStatus":
+                return r.Set("code", 1); // no rotation lock on the desktop: not locked
+            case "GetIsVPNConnected":
+                return r.Set("connected", VpnConnected());
+            case "GetIsPackageInstalled":
+                return r.Set("isInstalled", msg.GetString("bundleId") == world.Device.AppIdentifier);
+            case "GetMemoryInfo":
+                return r.Set("memoryInfo", NativeMessage.Result(true, MemoryInfo()));
+            case "GetLocaleInfo":
+                return r.Set("info", LocaleInfo(world.Device.Language));
+            case "GetPasteBoardString":
+                var clip = layer.GetClipboard();
+                return clip == null ? r : r.Set("ret", clip);
+            case "SetPasteBoardString":
+                layer.SetClipboard(msg.GetString("content") ?? "");
+                return r.Set("ret", NativeMessage.Result(true));
+            case "GetDevToolStatus":
+                return r.Set("enable", false); // the developer console may not start
+            case "GetBuildUUID":
+                return r.Set("uuid", s_buildUuid);
+            case "GetAllowBackgroundIntent":
+                return r.Set("allow", false);
+            case "GetSDKDebugValue":
+                return r.Set("ret", layer.Options.SdkDebug);
+            case "GetNetworkStatus":
+                return r.Set("status", (int)world.Device.Reachability);
+            case "GetAndroidID":
+                return r.Set("androidID", StableId(world, "android-id")[..16]);
+            case "GetIMEI":
+                // Like a phone without telephony: no IMEI to give.
+                return r.Set("result", NativeMessage.Result(false, null, -10012, "no IMEI on this device"));
+            case "GetBatteryInfo":
+                return r.Set("batteryInfo", new JsonObject { ["current_now"] = 0 });
+            case "ImageCompress":
+                return r.Set("ret", Compress(msg.GetString("filePath"), msg.GetLong("maxSize", 0)));
+            case "GetIDFA":
+                return r.Set("value", Guid.Empty.ToString()); // advertising tracking not allowed
+            case "GetIDFV":
+                return r.Set("value", new Guid(Convert.FromHexString(StableId(world, "idfv")[..32])).ToString().ToUpperInvariant());
+            case "GetiOSCameraPermisionStatus":
+                return r.Set("value", false);
+            case "WindowGetSafeAreaInsert":
+                var s = world.Screen;
+                var a = s.SafeArea;
+                return r.Set("top", a.Y).Set("bottom", s.Height - (a.Y + a.Height))
+                    .Set("left", a.X).Set("right", s.Width - (a.X + a.Width));
+            case "GetOperationSystemVersion":
+                return r.Set("version", OsVersion(world.Device.OperatingSystem));
+            case "GetIsSandboxReceipt":
+                return r.Set("isSandbox", true);
+            case "GetIsiOSOnMac":
+                return r.Set("result", false);
+            default:
+                return null;
+        }
+    }
+
+    static string ExternalStorage(World world)
+    {
+        var path = Path.Combine(world.Paths.PersistentData, "external");
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>A hexadecimal id that stays the same for this installation.</summary>
+    static string StableId(World world, string purpose) =>
+        Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + world.Device.UniqueIdentifier))).ToLowerInvariant();
+
+    static bool VpnConnected()
+    {
+        try
+        {
+            return NetworkInterface.GetAllNetworkInterfaces().Any(n =>
+                n.OperationalStatus == OperationalStatus.Up &&
+                n.NetworkInterfaceType is NetworkInterfaceType.Tunnel or NetworkInterfaceType.Ppp);
+        }
+        catch (NetworkInformationException)
+        {
+            return false;
+        }
+    }
+
+    static JsonObject MemoryInfo()
+    {
+        long total = 0, avail = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/meminfo"))
+            {
+                if (line.StartsWith("MemTotal:", StringComparison.Ordinal)) total = KiB(line);
+                else if (line.StartsWith("MemAvailable:", StringComparison.Ordinal)) avail = KiB(line);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        if (total == 0)
+        {
+            var gc = GC.GetGCMemoryInfo();
+            total = gc.TotalAvailableMemoryBytes;
+            avail = Math.Max(0, total - gc.MemoryLoadBytes);
+        }
+        return new JsonObject { ["availMem"] = avail, ["totalMem"] = total, ["threshold"] = 256L * 1024 * 1024 };
+    }
+
+    static long KiB(string line)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length > 1 && long.TryParse(parts[1], out var k) ? k * 1024 : 0;
+    }
+
+    static JsonObject LocaleInfo(string cultureName)
+    {
+        CultureInfo c;
+        try
+        {
+            c = string.IsNullOrEmpty(cultureName) ? CultureInfo.GetCultureInfo("en-US") : CultureInfo.GetCultureInfo(cultureName);
+        }
+        catch (CultureNotFoundException)
+        {
+            c = CultureInfo.GetCultureInfo("en-US");
+        }
+        var dash = c.Name.Split('-');
+        var language = dash[0];
+        var country = dash.Length > 1 ? dash[^1].ToUpperInvariant() : "";
+        if (country.Length != 2) country = "";
+        return new JsonObject
+        {
+            ["Country"] = country,
+            ["Language"] = language,
+            ["DisplayName"] = c.DisplayName,
+            ["Variant"] = "",
+            ["Identifier"] = country.Length > 0 ? language + "_" + country : language,
+        };
+    }
+
+    static JsonArray OsVersion(string os)
+    {
+        var arr = new JsonArray();
+        var m = System.Text.RegularExpressions.Regex.Match(os, @"(\d+)(?:\.(\d+))?(?:\.(\d+))?");
+        if (m.Success)
+            for (int i = 1; i <= 3; i++)
+                if (m.Groups[i].Success) arr.Add(int.Parse(m.Groups[i].Value, CultureInfo.InvariantCulture));
+        return arr;
+    }
+
+    /// <summary>Images within the size limit pass unchanged; the desktop has no recompression.</summary>
+    static JsonObject Compress(string? path, long maxSize)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return NativeMessage.Result(false, null, -10008, "file not found");
+        var size = new FileInfo(path).Length;
+        if (maxSize <= 0 || size <= maxSize) return NativeMessage.Result(true, JsonValue.Create(path));
+        return NativeMessage.Result(false, null, -10006, "image larger than the limit and cannot be recompressed here");
+    }
+}
