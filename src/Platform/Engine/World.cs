@@ -417,6 +417,7 @@ public sealed class World : IDisposable
     public void Step(double realDelta)
     {
         if (HasQuit) return;
+        if (InFrame) throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         t_current ??= this;
         InFrame = true;
         try
