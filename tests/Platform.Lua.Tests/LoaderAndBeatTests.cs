@@ -112,6 +112,7 @@ public class LoaderAndBeatTests
     {
         using var lua = new LuaState(new LuaFileLoader());
         lua.OpenCoroutines();
+        lua.Start();
         lua.DoString(@"
             trail = ''
             coroutine.start(function(x)

@@ -1,17 +1,234 @@
+using Platform.Engine;
+using Platform.Lua;
+
 namespace GameHost;
 
 /// <summary>
-/// The Lua manager: owns the one Lua state. This is the shell the Lua host fills in: it is added
-/// first at start-up, so its creation hook is where the Lua state is created.
+/// Owns the one Lua state: creates it with the native modules and the binding, gives it search
+/// paths and script archives by the build preset, starts it with the frame looper, runs files,
+/// calls global functions by dotted name, and closes and rebuilds it for a restart.
 /// </summary>
-public partial class LuaManager : Manager
+public class LuaManager : Manager
 {
-    /// <summary>Search paths, script archives, Lua start and the frame looper.</summary>
-    public virtual void InitStart() => Util.Log("LuaManager.InitStart");
+    /// <summary>Base names of the script archives, in registration order.</summary>
+    public static readonly string[] BundleBaseNames =
+    {
+        "lua", "lua_system", "lua_system_reflection", EngineScriptsBundle, "lua_common", "lua_misc",
+        "lua_grlogic", "lua_grlogic_common", "lua_grlogic_config", "lua_grlogic_config_android",
+        "lua_grlogic_config_android_ad", "lua_grlogic_scene", "lua_grlogic_manager", "lua_grlogic_model",
+        "lua_grlogic_object", "lua_grlogic_tools", "lua_grlogic_customui", "lua_grlogic_controller",
+        "lua_grlogic_smallgame", "lua_grlogic_panel", "lua_grlogic_offlinecalc", "lua_grlogic_combat",
+    };
 
-    /// <summary>Runs a full Lua garbage collection.</summary>
-    public virtual void LuaGC() { }
+    /// <summary>The archive of the runtime's scripts for the engine's own classes ("lua_" + the engine's script namespace).</summary>
+    public const string EngineScriptsBundle = "lua_platform_engine";
 
-    /// <summary>Closes the Lua state.</summary>
-    public virtual void Close() { }
+    /// <summary>The runtime's own Lua folder under the framework root (debug mode).</summary>
+    public const string RuntimeLuaFolder = "/LuaRuntime/Lua";
+
+    public LuaState? lua;
+    public LuaLoader? loader;
+    public VGLuaLooper? loop;
+    public bool isInit;
+
+    /// <summary>The state is made as soon as the start-up command adds the manager.</summary>
+    protected override void OnCreate() => Create();
+
+    public void Create()
+    {
+        loader = new LuaLoader();
+        lua = new LuaState(loader);
+        OpenLibs();
+        lua.Stack.SetTop(0);
+        LuaBinder.Bind(lua);
+        DelegateFactory.Init();
+        lua.OpenCoroutines(this);
+    }
+
+    public void OpenLibs()
+    {
+        var state = lua!;
+        NativeModules.OpenPb(state);
+        NativeModules.OpenLPeg(state);
+        NativeModules.OpenBit(state);
+        NativeModules.OpenSocketCore(state);
+        OpenCJson();
+        if (LuaSettings.LuaSocket) OpenLuaSocket();
+        if (LuaSettings.ZbsDebugger) OpenZbsDebugger("localhost");
+    }
+
+    /// <summary>Stores "cjson" and "cjson.safe" in the loaded-modules table, so <c>require</c> needs no file.</summary>
+    public void OpenCJson() => NativeModules.OpenCJson(lua!);
+
+    /// <summary>Turns the LuaSocket switch on and preloads "socket.core" and "mime.core".</summary>
+    public void OpenLuaSocket()
+    {
+        LuaSettings.LuaSocket = true;
+        NativeModules.PreloadLuaSocket(lua!);
+    }
+
+    public void OpenZbsDebugger() => OpenZbsDebugger("localhost");
+
+    public void OpenZbsDebugger(string ip)
+    {
+        string dir = LuaSettings.ZbsDebuggerDir ?? (World.Paths.PersistentData + "/Lua/mobdebug/");
+        if (!Directory.Exists(dir))
+        {
+            Util.LogWarning("ZeroBraneStudio not install or LuaConst.zbsDir not right");
+            return;
+        }
+        if (!LuaSettings.LuaSocket) OpenLuaSocket();
+        if (!string.IsNullOrEmpty(LuaSettings.ZbsDebuggerDir)) loader!.AddSearchPath(dir);
+        // The address is passed as a Lua string value, not spliced into code.
+        lua!["DebugServerIp"] = ip;
+    }
+
+    public void InitStart()
+    {
+        if (lua == null) Create();
+        isInit = true;
+        InitLuaPath();
+        InitLuaBundle();
+        lua!.Start();
+        StartLooper();
+    }
+
+    void InitLuaPath()
+    {
+        if (AppConst.DebugMode)
+        {
+            string root = AppConst.FrameworkRoot;
+            loader!.AddSearchPath(root + "/Lua");
+            loader.AddSearchPath(root + "/Lua/GRLogic");
+            loader.AddSearchPath(root + RuntimeLuaFolder);
+        }
+        else
+        {
+            loader!.AddSearchPath(Util.LuaPatchPath + "lua");
+        }
+    }
+
+    void InitLuaBundle()
+    {
+        if (!loader!.ArchiveMode) return;
+        loader.AddBundles(BundleBaseNames.Select(n => "lua/" + n + AppConst.ExtName).ToArray());
+    }
+
+    void StartLooper()
+    {
+        loop = Owner.AddComponent<VGLuaLooper>();
+        loop.luaState = lua;
+    }
+
+    /// <summary>Runs a script module ("GRLogic/Launcher"); Lua errors propagate as <see cref="LuaException"/>.</summary>
+    public object?[] DoFile(string filename) => lua!.DoFile(filename);
+
+    LuaFunction? Resolve(string funcName) => lua?.GetFunction(funcName);
+
+    public void CallFunction(string funcName)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f);
+    }
+
+    public void CallFunction<T1>(string funcName, T1 a1)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1);
+    }
+
+    public void CallFunction<T1, T2>(string funcName, T1 a1, T2 a2)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2);
+    }
+
+    public void CallFunction<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2, a3);
+    }
+
+    public void CallFunction<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2, a3, a4);
+    }
+
+    public void CallFunction<T1, T2, T3, T4, T5>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5);
+    }
+
+    public void CallFunction<T1, T2, T3, T4, T5, T6>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6);
+    }
+
+    public void CallFunction<T1, T2, T3, T4, T5, T6, T7>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6, a7);
+    }
+
+    public void CallFunction<T1, T2, T3, T4, T5, T6, T7, T8>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7, T8 a8)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6, a7, a8);
+    }
+
+    public void CallFunction<T1, T2, T3, T4, T5, T6, T7, T8, T9>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7, T8 a8, T9 a9)
+    {
+        using var f = Resolve(funcName);
+        if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6, a7, a8, a9);
+    }
+
+    public void LuaGC() => lua?.FullGC();
+
+    /// <summary>The asset names of a registered script archive; in loose-file mode an error.</summary>
+    public string[] GetBundleFileNames(string bundleName) => loader!.GetArchiveFileNames(bundleName).ToArray();
+
+    public void UnloadAllBundle()
+    {
+        if (loader is { ArchiveMode: true }) loader.UnloadAll();
+    }
+
+    public void Close()
+    {
+        if (!isInit) return;
+        isInit = false;
+        if (loop != null)
+        {
+            loop.Destroy();
+            if (!loop.IsDestroyed) World.DestroyNow(loop);
+            loop = null;
+        }
+        lua?.Dispose();
+        lua = null;
+        loader?.Dispose();
+        loader = null;
+    }
+
+    public void Restart()
+    {
+        if (isInit)
+        {
+            UnloadAllBundle();
+            Close();
+            Create();
+        }
+        InitStart();
+    }
+
+    protected override void OnDestroyed()
+    {
+        Close();
+        // A state that was created but never started is released too.
+        lua?.Dispose();
+        lua = null;
+        loader?.Dispose();
+        loader = null;
+    }
 }

@@ -180,9 +180,20 @@ public sealed class ClassRegistry
         if (_current == 0) throw new LuaException($"{what} registered outside a class, enum or library");
     }
 
-    /// <summary>Registers a function entry of the current table.</summary>
+    /// <summary>Registers a function entry of the current table (the current module when no table is open).</summary>
     public void RegFunction(string name, LuaCSFunction fn)
     {
+        if (_current == 0 && _modules.Count > 0)
+        {
+            // A function of the module itself (callback constructors).
+            IntPtr ml = this.L;
+            lua_rawgeti(ml, LUA_REGISTRYINDEX, _modules.Peek());
+            _state.PushString(name);
+            _state.PushFunction(fn);
+            lua_rawset(ml, -3);
+            lua_settop(ml, -2);
+            return;
+        }
         RequireCurrent("function " + name);
         if (name == "__tostring") _hasToString = true;
         if (name == "__eq") _hasEq = true;

@@ -81,6 +81,7 @@ public sealed unsafe class DelegateSlots
             throw new LuaException($"Delegate {ClassRegistry.FullName(t)} not register");
         withSelf |= self is not null;
         if (func is null || !func.IsAlive) return creator(null, null, withSelf);
+        withSelf &= self is not null && self.IsAlive;
         var key = (PointerOf(func), self is null || !self.IsAlive ? IntPtr.Zero : PointerOf(self));
         if (_bridges.TryGetValue(key, out var weak) && weak.TryGetTarget(out var bridge) && bridge.Func!.IsAlive && bridge.Method != null)
         {
@@ -109,7 +110,7 @@ public sealed unsafe class DelegateSlots
             return Delegate.CreateDelegate(t, bridge, bridge.Method.Method);
         LuaFunction f = s.CheckFunction(funcIndex)!;
         LuaTable? self = selfIndex != 0 ? s.CheckTable(selfIndex) : null;
-        Delegate d = creator(f, self, selfIndex != 0);
+        Delegate d = creator(f, self, self is not null);
         if (d.Target is LuaDelegate made) _bridges[key] = new WeakReference<LuaDelegate>(made);
         return d;
     }

@@ -39,6 +39,15 @@ public abstract class LuaRef : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>Releases the reference at the state's next collection step (safe from any point of a call).</summary>
+    public void ReleaseLater()
+    {
+        int r = _ref;
+        _ref = 0;
+        if (r > 0) State.DeferUnref(r);
+        GC.SuppressFinalize(this);
+    }
+
     ~LuaRef()
     {
         int r = _ref;

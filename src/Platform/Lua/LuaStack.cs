@@ -195,6 +195,12 @@ public readonly unsafe struct LuaStack
         throw ArgError(index, typeof(T).Name);
     }
 
+    /// <summary>
+    /// A callback of type <paramref name="t"/> from the Lua function (or nil) at <paramref name="funcIndex"/>,
+    /// with the self table (or nil) at <paramref name="selfIndex"/> unless that is 0.
+    /// </summary>
+    public Delegate CheckDelegate(Type t, int funcIndex, int selfIndex = 0) => State.Delegates.CreateFromStack(t, this, funcIndex, selfIndex);
+
     /// <summary>An array of strings from a Lua array (table) or a host string array.</summary>
     public string[]? CheckStringArray(int index)
     {

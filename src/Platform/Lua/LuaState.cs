@@ -164,14 +164,30 @@ public sealed unsafe class LuaState : IDisposable
         LoadEmbedded("event.lua");
         PushFunction(LogErrorFromLua);
         CallOrThrow(1, 0);
+        if (_coroutinesWanted) LoadCoroutines();
     }
 
     public bool IsStarted => _started;
 
-    /// <summary>Installs frame-waiting support for Lua coroutines (coroutine.start, wait, step, stop).</summary>
-    public void OpenCoroutines()
+    /// <summary>
+    /// Installs frame-waiting support for Lua coroutines (coroutine.start, wait, step, waitfixed, stop),
+    /// driven by the beats; loaded with the base scripts when the state starts.
+    /// </summary>
+    public void OpenCoroutines(object? host = null)
     {
-        Start();
+        CoroutineHost = host;
+        if (_coroutinesWanted) return;
+        _coroutinesWanted = true;
+        if (_started) LoadCoroutines();
+    }
+
+    bool _coroutinesWanted;
+
+    /// <summary>The host object the coroutine support was registered with.</summary>
+    public object? CoroutineHost { get; private set; }
+
+    void LoadCoroutines()
+    {
         LoadEmbedded("coroutine.lua");
         PushFunction(LogErrorFromLua);
         CallOrThrow(1, 0);

@@ -67,3 +67,16 @@ public static class LuaLog
     public static Action<string> Warning { get; set; } = s => Console.WriteLine("Warning: " + s);
     public static Action<string> Error { get; set; } = s => Console.Error.WriteLine("Error: " + s);
 }
+
+/// <summary>Switches of the binding runtime.</summary>
+public static class LuaSettings
+{
+    /// <summary>LuaSocket's core modules are preloaded into new states (on by default).</summary>
+    public static bool LuaSocket { get; set; } = true;
+
+    /// <summary>The remote script debugger is connected when a state opens its libraries (off by default).</summary>
+    public static bool ZbsDebugger { get; set; }
+
+    /// <summary>Folder of the remote script debugger's Lua files; null when unset.</summary>
+    public static string? ZbsDebuggerDir { get; set; }
+}

@@ -20,8 +20,8 @@ public class StartUpTests
         w.Step(1 / 30.0); // Main starts: the start-up command adds the managers
         var facade = AppFacade.Instance;
         Assert.Equal(new[] { "LuaManager", "SoundManager", "TimeManager", "ThreadManager", "GameManager" }, facade.ManagerNames);
-        Assert.Equal(new[] { typeof(LuaManager), typeof(SoundManager), typeof(TimerManager), typeof(ThreadManager), typeof(GameManager) },
-            gm.Components.Select(c => c.GetType()));
+        Assert.Equal(new[] { typeof(LuaManager), typeof(SoundManager), typeof(TimerManager), typeof(ThreadManager), typeof(GameManager), typeof(VGLuaLooper) },
+            gm.Components.Select(c => c.GetType())); // the game manager's start already ran: it started Lua and its looper
         Assert.Same(gm.GetComponent<LuaManager>(), facade.GetManager<LuaManager>(ManagerName.Lua));
         foreach (var name in new[] { ManagerName.Network, ManagerName.Resource, ManagerName.Panel, ManagerName.UnitTest, "" })
             Assert.Null(facade.GetManager<object>(name));
@@ -29,7 +29,7 @@ public class StartUpTests
         Assert.True(facade.HasCommand(NotiConst.DISPATCH_MESSAGE));
 
         facade.StartUp(); // a second start-up does nothing
-        Assert.Equal(5, gm.Components.Count);
+        Assert.Equal(6, gm.Components.Count);
         Assert.Equal(5, facade.ManagerNames.Count);
 
         w.Step(1 / 30.0); // the game manager's start hook ran its start steps
@@ -40,7 +40,7 @@ public class StartUpTests
         // Adding under a taken name returns the entry and adds nothing.
         Assert.Same(gm.GetComponent<SoundManager>(), facade.AddManager<SoundManager>(ManagerName.Sound));
         Assert.Throws<InvalidCastException>(() => facade.AddManager<SoundManager>(ManagerName.Lua));
-        Assert.Equal(5, gm.Components.Count);
+        Assert.Equal(6, gm.Components.Count);
     }
 
     [Fact]

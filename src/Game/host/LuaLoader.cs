@@ -1,0 +1,78 @@
+using Platform.Engine.Bundles;
+using Platform.Lua;
+
+namespace GameHost;
+
+/// <summary>
+/// The host's script loader: decides from which file each script archive is opened (the patch
+/// copy first, then the package's) and registers it under its key.
+/// </summary>
+public class LuaLoader : LuaFileLoader
+{
+    ZUVuzivUvez.ResourceManager? m_resMgr;
+
+    public LuaLoader()
+    {
+        ArchiveMode = AppConst.LuaBundleMode;
+    }
+
+    /// <summary>Always null: no manager is registered under "ResourceManager".</summary>
+    ZUVuzivUvez.ResourceManager? resMgr => m_resMgr ??= AppFacade.Instance.GetManager<ZUVuzivUvez.ResourceManager>(ManagerName.Resource);
+
+    /// <summary>The key of an archive name: without "lua/" and the bundle extension, lower-cased.</summary>
+    public static string BundleKey(string bundleName)
+    {
+        string key = bundleName.Replace('\\', '/');
+        if (key.StartsWith("lua/", StringComparison.OrdinalIgnoreCase)) key = key[4..];
+        if (key.EndsWith(AppConst.ExtName, StringComparison.OrdinalIgnoreCase)) key = key[..^AppConst.ExtName.Length];
+        return key.ToLowerInvariant();
+    }
+
+    /// <summary>
+    /// Opens one script archive: the patch folder's copy when it exists, else the package's (or the
+    /// app-bundle asset pack's). Null when nothing could be opened or the file is damaged.
+    /// </summary>
+    public Bundle? LoadAssetBundle(string abName)
+    {
+        string folder = Util.GetLuaFolder();
+        string patch = Util.LuaPatchPath + abName.ToLowerInvariant();
+        string path = File.Exists(patch)
+            ? patch
+            : Platform.Engine.World.Current.Paths.PackagedContent + "/" + folder + abName.ToLowerInvariant();
+        if (!File.Exists(path))
+        {
+            Util.LogWarning("script archive not found: " + path);
+            return null;
+        }
+        var bundle = BundleLoader.LoadFromFile(path, out string error);
+        if (bundle == null) Util.LogError("script archive " + path + " could not be opened: " + error);
+        return bundle;
+    }
+
+    public void AddBundle(string bundleName)
+    {
+        var bundle = LoadAssetBundle(bundleName);
+        AddArchive(BundleKey(bundleName), bundle == null ? null : new BundleArchive(bundle));
+    }
+
+    public void AddBundles(string[] bundlePaths)
+    {
+        foreach (var name in bundlePaths) AddBundle(name);
+    }
+
+    public override byte[]? ReadFile(string fileName) => base.ReadFile(fileName);
+}
+
+/// <summary>A script archive over an engine bundle: its text assets, read as bytes.</summary>
+public sealed class BundleArchive : ILuaArchive
+{
+    readonly Bundle _bundle;
+
+    public BundleArchive(Bundle bundle) => _bundle = bundle;
+
+    public byte[]? ReadAsset(string name) => _bundle.Load<Platform.Engine.Assets.TextResource>(name)?.Bytes.ToArray();
+
+    public IReadOnlyList<string> AssetNames => _bundle.AssetNames.ToList();
+
+    public void Unload() => _bundle.Unload(true);
+}

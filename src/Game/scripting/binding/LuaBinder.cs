@@ -1,0 +1,68 @@
+using Platform.Lua;
+
+/// <summary>
+/// Fills a new Lua state with the module tree of the app's classes, enums, static libraries and
+/// callback constructors, in a fixed order. Run once per state, before any script.
+/// </summary>
+public static class LuaBinder
+{
+    /// <summary>The state the binding was last run on (the delegate factory fills its slots).</summary>
+    public static LuaState? CurrentState { get; private set; }
+
+    public static void Bind(LuaState L)
+    {
+        CurrentState = L;
+        double t0 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        var c = L.Classes;
+        c.BeginModule(null);
+        // Global module: JOV_AdManager, the permission plug-in's library, UIDepth, Manager, Base (with their classes).
+
+        c.BeginModule("System");
+        c.RegFunction("Action", DelegateCtor(typeof(Action)));
+        c.RegFunction("Action_bool", DelegateCtor(typeof(Action<bool>)));
+        c.RegFunction("Func_bool", DelegateCtor(typeof(Func<bool>)));
+        c.RegFunction("Action_System_Objects", DelegateCtor(typeof(Action<object?[]>)));
+        c.RegFunction("Action_strings", DelegateCtor(typeof(Action<string[]>)));
+        c.RegFunction("Action_string_string", DelegateCtor(typeof(Action<string, string>)));
+        c.EndModule();
+
+        c.BeginModule("GameHost");
+        // Util, AppConst, LuaHelper, ByteBuffer, GameManager, LuaManager, SoundManager, NetworkManager.
+        c.EndModule();
+
+        c.BeginModule("ZUVuzivUvez");
+        // The framework's, widgets' and SDK facades' tables, in their order.
+        c.BeginModule("ResourceManager");
+        c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
+        c.EndModule();
+        c.BeginModule("GameUtil");
+        c.RegFunction("ScaleCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack)));
+        c.RegFunction("TwirlEffectCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.TwirlEffectCallBack)));
+        c.RegFunction("AutoSizeCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.AutoSizeCallBack)));
+        c.RegFunction("MoveEndCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.MoveEndCallBack)));
+        c.RegFunction("RotateAroundCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.RotateAroundCallBack)));
+        c.RegFunction("FadeEndCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack)));
+        c.EndModule();
+        c.EndModule();
+
+        c.BeginModule("JOV");
+        // The SDK types, then module "Service", then module "QuitingGame" with QuitingHandler.
+        c.EndModule();
+
+        c.EndModule();
+        double t1 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        LuaLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Register lua type cost time: {0}", (float)(t1 - t0)));
+    }
+
+    /// <summary>
+    /// The Lua constructor of a callback type: (func) or (func, self), func a function or nil,
+    /// self a table or nil; arguments after the second are ignored.
+    /// </summary>
+    public static LuaCSFunction DelegateCtor(Type t) => s =>
+    {
+        int n = s.Top;
+        Delegate d = n <= 1 ? s.CheckDelegate(t, 1) : s.CheckDelegate(t, 1, 2);
+        s.PushObject(d);
+        return 1;
+    };
+}
