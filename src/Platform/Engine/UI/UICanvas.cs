@@ -10,6 +10,8 @@ public sealed class UICanvas : Component
 {
     // Laid-out graphics in draw order, rebuilt every draw; reused so a steady frame allocates nothing.
     readonly List<(UIGraphic Graphic, RectF Rect)> _drawn = new(64);
+    // Group alpha of each drawn graphic (the product of the group-alpha components above it).
+    readonly List<float> _alphas = new(64);
     UIButton? _pressed;
 
     /// <summary>Drawing order among canvases; higher draws on top.</summary>
@@ -20,6 +22,14 @@ public sealed class UICanvas : Component
     }
 
     public RectF Rect { get; private set; }
+
+    /// <summary>Whether this canvas sorts on its own rather than with its parent canvas.</summary>
+    public bool OverrideSorting { get; set; }
+
+    public string SortingLayerName { get; set; } = "Default";
+
+    /// <summary>Mask of the extra vertex channels the canvas's meshes carry.</summary>
+    public int AdditionalShaderChannels { get; set; }
 
     protected override void OnFrame()
     {
@@ -43,15 +53,20 @@ public sealed class UICanvas : Component
     protected override void OnDraw(IPainter painter)
     {
         Layout(painter.FrameWidth, painter.FrameHeight);
-        foreach (var (g, r) in _drawn)
+        for (int i = 0; i < _drawn.Count; i++)
         {
+            var (g, r) = _drawn[i];
             if (g.IsDestroyed) continue;
+            float alpha = _alphas[i];
+            if (alpha <= 0) continue;
             var btn = g.Owner.GetComponent<UIButton>();
-            if (btn is { IsPressed: true })
+            bool pressed = btn is { IsPressed: true };
+            if (pressed || alpha < 1)
             {
                 var c = g.Color;
                 var old = c;
-                g.Color = new Color32((byte)(c.R * 0.8f), (byte)(c.G * 0.8f), (byte)(c.B * 0.8f), c.A);
+                float k = pressed ? 0.8f : 1f;
+                g.Color = new Color32((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), (byte)(c.A * alpha));
                 g.Paint(painter, r);
                 g.Color = old;
             }
@@ -64,19 +79,25 @@ public sealed class UICanvas : Component
     {
         Rect = new RectF(0, 0, width, height);
         _drawn.Clear();
-        Visit(Owner, Rect, isRoot: true);
+        _alphas.Clear();
+        Visit(Owner, Rect, isRoot: true, 1f);
     }
 
-    void Visit(SceneObject o, RectF parent, bool isRoot)
+    void Visit(SceneObject o, RectF parent, bool isRoot, float alpha)
     {
         if (!o.ActiveInHierarchy) return;
         var rect = parent;
         if (!isRoot && o.GetComponent<UIRect>() is { } r) rect = r.Layout(parent);
+        if (o.GetComponent<UIGroupAlpha>() is { IsActiveAndEnabled: true } ga) alpha *= Math.Clamp(ga.Alpha, 0f, 1f);
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is UIGraphic g && g.IsActiveAndEnabled) _drawn.Add((g, rect));
+            if (comps[i] is UIGraphic g && g.IsActiveAndEnabled)
+            {
+                _drawn.Add((g, rect));
+                _alphas.Add(alpha);
+            }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], rect, false);
+        for (int i = 0; i < children.Count; i++) Visit(children[i], rect, false, alpha);
     }
 
     /// <summary>The top-most raycast target under the point (frame pixels), from the last layout; null when none.</summary>

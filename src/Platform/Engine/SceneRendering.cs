@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform.Engine.Assets;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// An orthographic view of the world. The frame's pixels map to world units through <see cref="OrthographicSize"/>
+/// (half the view height in units); the camera's object position is the view centre.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 5;
+
+    /// <summary>Size of the view in pixels: the frame's size.</summary>
+    public int PixelWidth => World.Screen.Width;
+    public int PixelHeight => World.Screen.Height;
+
+    public float Aspect => PixelHeight == 0 ? 1 : PixelWidth / (float)PixelHeight;
+}
+
+/// <summary>
+/// A sprite in the world, drawn centred on its object's position (frame pixels, y down) at its object's scale.
+/// Its <see cref="Material"/> is its own copy; <see cref="SharedMaterial"/> is what it was made from.
+/// </summary>
+public sealed class SpriteRenderer : Component
+{
+    Material? _own;
+
+    public Sprite? Sprite { get; set; }
+    public Color32 Color { get; set; } = Color32.White;
+    public int SortingOrder { get; set; }
+    public string SortingLayerName { get; set; } = "Default";
+
+    /// <summary>World units per sprite pixel.</summary>
+    public float UnitsPerPixel { get; set; } = 1;
+
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>The renderer's own material: a copy of the shared one made on first use.</summary>
+    public Material Material
+    {
+        get => _own ??= SharedMaterial is null ? new Material("Sprite") : new Material(SharedMaterial);
+        set => _own = value;
+    }
+
+    public bool HasOwnMaterial => _own is not null;
+
+    /// <summary>The drawn size in world units (sprite pixels times scale).</summary>
+    public Vector2 BoundsSize
+    {
+        get
+        {
+            if (Sprite is null) return Vector2.Zero;
+            var s = Owner.LossyScale;
+            return new Vector2(MathF.Abs(Sprite.Width * s.X), MathF.Abs(Sprite.Height * s.Y)) * UnitsPerPixel;
+        }
+    }
+
+    protected override void OnDraw(IPainter painter)
+    {
+        var sp = Sprite;
+        if (sp is null || sp.IsDestroyed || Color.A == 0) return;
+        var size = BoundsSize;
+        var p = Owner.Position;
+        float progress = _own is not null && _own.HasFloat("_Progress") ? Math.Clamp(_own.GetFloat("_Progress"), 0, 1) : 1;
+        var dst = new RectF(p.X - size.X / 2, p.Y - size.Y / 2, size.X * progress, size.Y);
+        painter.DrawTexture(sp.Texture, new RectF(sp.X, sp.Y, sp.Width * progress, sp.Height), dst, Color);
+    }
+}
