@@ -141,3 +141,36 @@ static class ObjectTranslatorHook
     public static void Install() =>
         ObjectTranslator.IsDestroyed = o => o is BindingTests.Dog { Destroyed: true };
 }
+
+public class ArrayAndThreadTests
+{
+    [Fact]
+    public void Host_arrays_have_length_indices_and_a_table_form()
+    {
+        using var lua = new LuaState(new LuaFileLoader());
+        var names = new[] { "a", "b" };
+        lua["arr"] = names;
+        lua["nums"] = new double[] { 1.5, 2.5 };
+        var r = lua.DoString("arr[1] = 'z' nums[0] = 7 local t = arr:ToTable() return arr.Length, arr[0], arr[1], #t, t[2], nums[0]");
+        Assert.Equal(new object?[] { 2.0, "a", "z", 2.0, "z", 7.0 }, r);
+        Assert.Equal("z", names[1]);
+        var e = Assert.Throws<LuaException>(() => lua.DoString("return arr[2]"));
+        Assert.Contains("out of range", e.Message);
+        Assert.Equal(0, lua.Top);
+    }
+
+    [Fact]
+    public void Calls_from_another_thread_are_refused_without_touching_the_state()
+    {
+        using var lua = new LuaState(new LuaFileLoader());
+        lua.DoString("function f() return 1 end");
+        using var f = lua.GetFunction("f")!;
+        Exception? seen = null;
+        var t = new Thread(() => { try { f.Call(); } catch (Exception e) { seen = e; } });
+        t.Start();
+        t.Join();
+        Assert.IsType<InvalidOperationException>(seen);
+        Assert.Equal(0, lua.Top);
+        Assert.Equal(1.0, f.Invoke<double>());
+    }
+}

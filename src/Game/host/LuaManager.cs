@@ -26,6 +26,21 @@ public class LuaManager : Manager
     /// <summary>The runtime's own Lua folder under the framework root (debug mode).</summary>
     public const string RuntimeLuaFolder = "/LuaRuntime/Lua";
 
+    static LuaManager()
+    {
+        // The runtime logs through the engine's log, and treats destroyed scene objects and
+        // components as gone: they are pushed as nil and refused as arguments.
+        LuaLog.Info = EngineLog.Info;
+        LuaLog.Warning = EngineLog.Warning;
+        LuaLog.Error = EngineLog.Error;
+        Platform.Lua.HostObjects.IsDestroyed = o => o switch
+        {
+            SceneObject so => so.IsDestroyed,
+            Component c => c.IsDestroyed,
+            _ => false,
+        };
+    }
+
     public LuaState? lua;
     public LuaLoader? loader;
     public VGLuaLooper? loop;

@@ -32,7 +32,52 @@ public sealed class ClassRegistry
         FinishCurrent();
         _objectMeta = _current;
         _current = 0;
+        InstallArrays();
     }
+
+    /// <summary>
+    /// Host arrays in Lua: <c>arr.Length</c>, <c>arr[i]</c> with host (0-based) indices, and
+    /// <c>arr:ToTable()</c> for a Lua sequence (1-based).
+    /// </summary>
+    void InstallArrays()
+    {
+        BeginClassTable(typeof(Array), null, "System.Array");
+        RegVar("Length", s => { s.Push(ArrayOf(s).Length); return 1; }, null);
+        RegFunction(".iget", s =>
+        {
+            var a = ArrayOf(s);
+            int i = s.CheckInt(2);
+            if ((uint)i >= (uint)a.Length) throw new LuaArgumentException($"array index {i} out of range (length {a.Length})");
+            s.PushVariant(a.GetValue(i));
+            return 1;
+        });
+        RegFunction(".iset", s =>
+        {
+            var a = ArrayOf(s);
+            int i = s.CheckInt(2);
+            if ((uint)i >= (uint)a.Length) throw new LuaArgumentException($"array index {i} out of range (length {a.Length})");
+            object? v = s.ToVariant(3);
+            Type et = a.GetType().GetElementType()!;
+            if (v != null && !et.IsInstanceOfType(v)) v = Convert.ChangeType(v, et, System.Globalization.CultureInfo.InvariantCulture);
+            a.SetValue(v, i);
+            return 0;
+        });
+        RegFunction("ToTable", s =>
+        {
+            var a = ArrayOf(s);
+            s.EnsureStack(3);
+            lua_createtable(s.L, a.Length, 0);
+            for (int i = 0; i < a.Length; i++)
+            {
+                s.PushVariant(a.GetValue(i));
+                lua_rawseti(s.L, -2, i + 1);
+            }
+            return 1;
+        });
+        EndClass();
+    }
+
+    static Array ArrayOf(LuaStack s) => s.ToObject(1) as Array ?? throw new LuaArgumentException("bad argument #1 (array expected, got " + s.TypeName(1) + ")");
 
     static int ToStringEntry(LuaStack s)
     {

@@ -28,6 +28,11 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>The file loader that <c>require</c> and <see cref="DoFile"/> read modules through.</summary>
     public LuaFileLoader Loader { get; }
 
+    readonly int _ownerThread = Environment.CurrentManagedThreadId;
+
+    static InvalidOperationException WrongThread() =>
+        new("The Lua state is used from a thread other than the one that created it; hand the work to the main thread first.");
+
     public LuaState(LuaFileLoader? loader = null)
     {
         NativeMethods.EnsureLoaded();
@@ -302,6 +307,7 @@ public sealed unsafe class LuaState : IDisposable
     object?[] RunChunk(byte[] bytes, string chunkName)
     {
         IntPtr L = Handle;
+        if (Environment.CurrentManagedThreadId != _ownerThread) throw WrongThread();
         int baseTop = lua_gettop(L);
         lua_checkstack(L, 4);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
@@ -365,6 +371,7 @@ public sealed unsafe class LuaState : IDisposable
     internal LuaStack BeginPCall(LuaFunction f)
     {
         IntPtr L = Handle;
+        if (Environment.CurrentManagedThreadId != _ownerThread) throw WrongThread();
         if (!f.IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), State_closed(f));
         if (lua_checkstack(L, 24) == 0) throw new LuaException("Lua stack overflow");
         int b = lua_gettop(L);

@@ -28,8 +28,11 @@ internal sealed unsafe class ObjectTranslator
     readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     internal int CacheRef; // registry ref of the weak id -> userdata table
 
-    /// <summary>Decides whether a host object counts as destroyed (engine objects); set by the host.</summary>
-    public static Func<object, bool>? IsDestroyed { get; set; }
+    public static Func<object, bool>? IsDestroyed
+    {
+        get => HostObjects.IsDestroyed;
+        set => HostObjects.IsDestroyed = value;
+    }
 
     public ObjectTranslator(LuaState state) => _state = state;
 
@@ -47,7 +50,7 @@ internal sealed unsafe class ObjectTranslator
 
     public bool IsDead(object o)
     {
-        var f = IsDestroyed;
+        var f = HostObjects.IsDestroyed;
         return f != null && f(o);
     }
 
@@ -108,4 +111,11 @@ internal sealed unsafe class ObjectTranslator
     }
 
     public bool Contains(object o) => _ids.ContainsKey(o);
+}
+
+/// <summary>How the runtime sees host objects.</summary>
+public static class HostObjects
+{
+    /// <summary>Decides whether a host object counts as destroyed (engine objects); set by the host.</summary>
+    public static Func<object, bool>? IsDestroyed { get; set; }
 }

@@ -28,6 +28,10 @@ end
 local GET, SET, BASE, NAME = ".get", ".set", ".base", ".name"
 
 local function lookup(cls, self, k)
+  if type(k) == "number" then
+    local ig = rawget(cls, ".iget")
+    if ig then return ig(self, k) end
+  end
   local c = cls
   repeat
     local v = rawget(c, k)
@@ -40,6 +44,10 @@ local function lookup(cls, self, k)
 end
 
 local function assign(cls, self, k, v, static)
+  if type(k) == "number" and not static then
+    local is = rawget(cls, ".iset")
+    if is then return is(self, k, v) end
+  end
   local c = cls
   repeat
     local s = rawget(c, SET)[k]
