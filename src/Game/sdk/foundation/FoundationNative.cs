@@ -6,8 +6,9 @@ namespace JOV.Core
     /// <summary>
     /// What the foundation needs of the native layer: shared preferences, keychain, device ids, storage
     /// paths and the reinstall-surviving storage. The native bridge installs its own implementation through
-    /// <see cref="FoundationNative.Current"/>; until then the desktop fallback answers as a native layer that
-    /// gives no answer would (empty values, false flags), with real files for the storage pieces.
+    /// <see cref="FoundationNative.Current"/>: by default <see cref="BridgeFoundationNative"/> asks the native bridge;
+    /// <see cref="DesktopFallbackNative"/> answers as a native layer that gives no answer would (empty values,
+    /// false flags), with real files for the storage pieces.
     /// </summary>
     public interface IFoundationNative
     {
@@ -55,12 +56,12 @@ namespace JOV.Core
 
     public static class FoundationNative
     {
-        private static IFoundationNative s_current = new DesktopFallbackNative();
+        private static IFoundationNative s_current = new BridgeFoundationNative();
 
         public static IFoundationNative Current
         {
             get => Volatile.Read(ref s_current);
-            set => Volatile.Write(ref s_current, value ?? new DesktopFallbackNative());
+            set => Volatile.Write(ref s_current, value ?? new BridgeFoundationNative());
         }
     }
 

@@ -18,7 +18,10 @@ public class SingletonBehaviourClass<T> : Component where T : SingletonBehaviour
         get
         {
             var i = s_Instance;
-            return i != null && !i.IsDestroyed && !i.Owner.IsDestroyed ? i : null;
+            if (i == null || i.IsDestroyed || i.Owner.IsDestroyed || i.World.HasQuit) return null;
+            // One instance per world: a component left in another world (tests run several) does not count.
+            var current = World.CurrentOrNull;
+            return current == null || ReferenceEquals(i.World, current) ? i : null;
         }
     }
 

@@ -109,4 +109,17 @@ public class SceneSingletonTests
         Assert.NotSame(kept, next);
         Assert.Same(w2.World, next.World);
     }
+
+    [Fact]
+    public void EachWorldHasItsOwnInstance()
+    {
+        using var w1 = new SdkTestWorld();
+        var a = SceneSingleton.instance;
+        using var w2 = new SdkTestWorld();
+        var b = SceneSingleton.instance;
+        Assert.NotSame(a, b);
+        Assert.Same(w2.World, b.World);
+        w1.World.MakeCurrent();
+        Assert.Same(w1.World, SceneSingleton.instance.World);
+    }
 }
