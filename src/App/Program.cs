@@ -7,7 +7,7 @@ return AppMain.Run(args);
 
 namespace GameApp
 {
-    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios.</summary>
+    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls.</summary>
     sealed class AppOptions
     {
         public bool Headless;
@@ -17,6 +17,7 @@ namespace GameApp
         public string? Content;
         public DevicePlatform Platform = DevicePlatform.Android;
         public string? PrefsStress;
+        public bool OpenUrls;
 
         public static AppOptions Parse(string[] args)
         {
@@ -33,6 +34,7 @@ namespace GameApp
                             throw new ArgumentException("--frames needs a positive number.");
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
+                    case "--open-urls": o.OpenUrls = true; break;
                     case "--data": o.DataRoot = Next(); break;
                     case "--content": o.Content = Next(); break;
                     case "--platform":
@@ -68,7 +70,7 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls]");
                 return 2;
             }
             if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
@@ -83,6 +85,9 @@ namespace GameApp
                 Title = "Game",
             });
             world.MakeMain();
+            // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
+            using var native = new Platform.Native.DesktopNativeLayer(world, new Platform.Native.DesktopNativeOptions { AllowOpenUrls = o.OpenUrls });
+            native.Attach();
             // A terminal's Ctrl+C or a kill ends the loop after the frame, so quit hooks run and preferences are saved.
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);

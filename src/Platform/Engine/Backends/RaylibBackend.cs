@@ -10,7 +10,7 @@ namespace Platform.Engine;
 /// The window backend: the game draws into an off-screen frame of the game's size, which is shown
 /// scaled to fit the window (portrait, letterboxed). Mouse coordinates are mapped back to frame pixels.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend
+public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
 {
     int _width, _height;
     RenderTexture2D _target;
@@ -33,8 +33,20 @@ public sealed unsafe class RaylibBackend : IBackend
     public int FrameWidth => _width;
     public int FrameHeight => _height;
 
+    int _windowThread;
+
+    // The window's clipboard is only reachable from the thread that opened the window.
+    public string? GetClipboardText() =>
+        _open && Environment.CurrentManagedThreadId == _windowThread ? Raylib.GetClipboardText_() : null;
+
+    public void SetClipboardText(string text)
+    {
+        if (_open && Environment.CurrentManagedThreadId == _windowThread) Raylib.SetClipboardText(text);
+    }
+
     public void Open(int width, int height, string title)
     {
+        _windowThread = Environment.CurrentManagedThreadId;
         _width = width;
         _height = height;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -159,6 +159,28 @@ public class JOVNativeTests
     }
 
     [Fact]
+    public void FoundationQuestionsGoThroughTheBridgeOnceInstalled()
+    {
+        JOVNativeFoundation.Install();
+        try
+        {
+            var native = JOV.Core.FoundationNative.Current;
+            native.SetSharedPref("native.privacy", "yes");
+            Assert.Equal("yes", native.GetSharedPref("native.privacy"));
+            Assert.Equal(0, native.Android_CheckPermission("android.permission.CAMERA"));
+            Assert.True(native.SupportedAndroid);
+            Assert.Equal(JOVNative.GetAndroidID(), native.GetAndroidID());
+            Assert.Null(native.Android_GetIMEI());
+            NativeHost.Install(null);
+            Assert.Equal(-1806, native.Android_CheckPermission("android.permission.CAMERA"));
+        }
+        finally
+        {
+            JOV.Core.FoundationNative.Current = null!;
+        }
+    }
+
+    [Fact]
     public void RotationLockCodes()
     {
         foreach (var (code, success, value, error) in new (int?, bool, bool, long)[]
