@@ -28,17 +28,10 @@ public class LuaManager : Manager
 
     static LuaManager()
     {
-        // The runtime logs through the engine's log, and treats destroyed scene objects and
-        // components as gone: they are pushed as nil and refused as arguments.
+        // The runtime logs through the engine's log.
         LuaLog.Info = EngineLog.Info;
         LuaLog.Warning = EngineLog.Warning;
         LuaLog.Error = EngineLog.Error;
-        Platform.Lua.HostObjects.IsDestroyed = o => o switch
-        {
-            SceneObject so => so.IsDestroyed,
-            Component c => c.IsDestroyed,
-            _ => false,
-        };
     }
 
     public LuaState? lua;

@@ -51,6 +51,37 @@ public readonly unsafe struct LuaStack
 
     public string TypeName(int index) => LuaState.TypeName(Type(index));
 
+    // ---- errors of bound functions ----
+
+    /// <summary>"invalid arguments to method: Type.Method" (no overload matched).</summary>
+    public static LuaArgumentException NoMatch(Type t, string method) =>
+        new($"invalid arguments to method: {ClassRegistry.FullName(t)}.{method}");
+
+    /// <summary>"invalid arguments to ctor method: Type.New" (no constructor form matched).</summary>
+    public static LuaArgumentException NoCtor(Type t) =>
+        new($"invalid arguments to ctor method: {ClassRegistry.FullName(t)}.New");
+
+    /// <summary>
+    /// The receiver of a variable accessor: nil or a destroyed object gives
+    /// "attempt to index {name} on a nil value"; another type fails the cast.
+    /// </summary>
+    public T CheckVarSelf<T>(string name) where T : class
+    {
+        object? o = ToObject(1);
+        if (o == null || State.Objects.IsDead(o)) throw new LuaArgumentException($"attempt to index {name} on a nil value");
+        if (o is T v) return v;
+        throw new LuaArgumentException($"Unable to cast object of type '{o.GetType().FullName}' to type '{typeof(T).FullName}'.");
+    }
+
+    /// <summary>The engine's object equality for "__eq": the same object, or both null or destroyed.</summary>
+    public bool ObjectEquals(int a, int b)
+    {
+        object? x = ToObject(a), y = ToObject(b);
+        if (x != null && State.Objects.IsDead(x)) x = null;
+        if (y != null && State.Objects.IsDead(y)) y = null;
+        return ReferenceEquals(x, y);
+    }
+
     // ---- plain reads (no checks) ----
     public double ToNumber(int index) => lua_tonumber(L, index);
     public bool ToBoolean(int index) => lua_toboolean(L, index) != 0;

@@ -253,4 +253,40 @@ public sealed class LuaManagerTests : IDisposable
         Assert.Equal("pbb", lua["log"]);
         Assert.Same(chain, DelegateFactory.RemoveDelegate(chain, fa));
     }
+
+    [Fact]
+    public void Host_tables_are_bound_in_the_GameHost_module()
+    {
+        var m = NewManager(AppConst.E_BuildConfigType.Editor);
+        m.InitStart();
+        var lua = m.lua!;
+        var r = lua.DoString(@"
+            local U = GameHost.Util
+            local mgr = GameHost.LuaHelper.GetLuaManager()
+            received = nil
+            Mod = { take = function(arr) received = arr end }
+            U.CallMethod('Mod', 'take', 1, 'two')
+            return U.md5(''), U.Int('12'), U.Uid('a_b_c'), U.PatchPath == U.DataPath .. '3.3.0/', mgr == GameHost.LuaHelper.GetLuaManager(),
+                   received.Length, received[1], U.IsIos64, type(U.GetTime())");
+        Assert.Equal(new object?[] { "d41d8cd98f00b204e9800998ecf8427e", 12.0, "c", true, true, 2.0, "two", false, "number" }, r);
+        foreach (var (chunk, expected) in new[]
+        {
+            ("GameHost.Util.Log()", "invalid arguments to method: GameHost.Util.Log"),
+            ("GameHost.Util.Log(1, 2)", "invalid arguments to method: GameHost.Util.Log"),
+            ("GameHost.Util.CallMethod('Mod')", "invalid arguments to method: GameHost.Util.CallMethod"),
+            ("GameHost.Util.New(1)", "invalid arguments to ctor method: GameHost.Util.New"),
+            ("GameHost.Util.md5('a', 'b')", "no overload for method takes '2' arguments"),
+            ("GameHost.LuaHelper.GetLuaManager():GetBundleFileNames('lua')", "only available in script archive mode"),
+            ("GameHost.LuaHelper.GetLuaManager().LuaGC()", "no overload for method takes '0' arguments"),
+            ("GameHost.LuaHelper.GetLuaManager():OpenZbsDebugger(1, 2)", "invalid arguments to method: GameHost.LuaManager.OpenZbsDebugger"),
+        })
+        {
+            var e = Assert.Throws<LuaException>(() => lua.DoString(chunk));
+            Assert.Contains(expected, e.Message);
+            Assert.Equal(0, lua.Top);
+        }
+        lua.DoString("GameHost.LuaHelper.GetLuaManager():LuaGC() GameHost.Util.Log('from lua') GameHost.Util.LuaDebugTrace(0)");
+        Assert.Contains(_log, l => l.Text == "from lua");
+        Assert.Contains(_log, l => l.Text.StartsWith("Lua stack trace: "));
+    }
 }

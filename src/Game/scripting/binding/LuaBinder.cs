@@ -12,6 +12,7 @@ public static class LuaBinder
     public static void Bind(LuaState L)
     {
         CurrentState = L;
+        Platform.Lua.HostObjects.IsDestroyed ??= IsDestroyed;
         double t0 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         var c = L.Classes;
         c.BeginModule(null);
@@ -27,7 +28,12 @@ public static class LuaBinder
         c.EndModule();
 
         c.BeginModule("GameHost");
-        // Util, AppConst, LuaHelper, ByteBuffer, GameManager, LuaManager, SoundManager, NetworkManager.
+        GameHost_UtilWrap.Register(L);
+        // AppConst
+        GameHost_LuaHelperWrap.Register(L);
+        // ByteBuffer, GameManager
+        GameHost_LuaManagerWrap.Register(L);
+        // SoundManager, NetworkManager, then module "SoundManager" with VolumeChangeEndFunc.
         c.EndModule();
 
         c.BeginModule("ZUVuzivUvez");
@@ -53,6 +59,13 @@ public static class LuaBinder
         double t1 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         LuaLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Register lua type cost time: {0}", (float)(t1 - t0)));
     }
+
+    static bool IsDestroyed(object o) => o switch
+    {
+        Platform.Engine.SceneObject so => so.IsDestroyed,
+        Platform.Engine.Component c => c.IsDestroyed,
+        _ => false,
+    };
 
     /// <summary>
     /// The Lua constructor of a callback type: (func) or (func, self), func a function or nil,
