@@ -27,7 +27,7 @@ public sealed class VGTextProTests : IDisposable
         StrUtil.SetLangueType(_lang);
         VGTextProFontManager.m_fontAssetDict.Clear();
         AtlasText.richTextImageDict.Clear();
-        WidgetLinks.CallMethod = (_, _, _) => { };
+        WidgetLinks.CallMethod = WidgetLinks.DefaultCallMethod;
         _w.Dispose();
     }
 

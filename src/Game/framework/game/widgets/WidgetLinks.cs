@@ -17,8 +17,18 @@ public static class WidgetLinks
     public static void DefaultLoadSprite(string bundle, string asset, Action<object?[]> done) =>
         ResourceManager.Instance.LoadSprite(bundle, [asset], done);
 
-    /// <summary>Calls a global Lua function module.function with arguments; does nothing until the Lua host is wired.</summary>
-    public static Action<string, string, object?[]> CallMethod { get; set; } = (_, _, _) => { };
+    /// <summary>Calls the global Lua function module.function with up to two arguments.</summary>
+    public static Action<string, string, object?[]> CallMethod { get; set; } = DefaultCallMethod;
+
+    public static void DefaultCallMethod(string module, string func, object?[] args)
+    {
+        switch (args.Length)
+        {
+            case 0: GameHost.Util.CallMethod(module, func); break;
+            case 1: GameHost.Util.CallMethod(module, func, args[0]); break;
+            default: GameHost.Util.CallMethod(module, func, args[0], args[1]); break;
+        }
+    }
 
     /// <summary>Every component of a type on an object and below it, in tree order.</summary>
     internal static void CollectInChildren<T>(SceneObject o, List<T> into, bool activeOnly) where T : class
