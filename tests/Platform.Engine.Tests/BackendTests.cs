@@ -56,6 +56,27 @@ public class BackendTests
         Assert.Equal(new Color32(0, 255, 0), Get(png, 719, 1279));
     }
 
+    [Theory]
+    // A 40x10 white bar at (100,100), turned about its left end or its centre.
+    [InlineData(90f, 0f, 5f, 95, 135, 104, 105)]   // about (0,5): hangs down from (100,105)
+    [InlineData(90f, 20f, 5f, 115, 85, 124, 125)]  // about the centre: stands upright through (120,105)
+    [InlineData(180f, 0f, 5f, 65, 100, 95, 109)]   // about the left end: points left
+    public void Turned_texture_covers_the_turned_rectangle(float degrees, float px, float py, int insideX0, int insideY0, int insideX1, int insideY1)
+    {
+        var frame = new SoftwareFrame(200, 200);
+        frame.Clear(Color32.Black);
+        var white = new Texture("w", 1, 1, new byte[] { 255, 255, 255, 255 });
+        frame.DrawTexture(white, new RectF(0, 0, 1, 1), new RectF(100, 100, 40, 10), Color32.White, degrees, new System.Numerics.Vector2(px, py));
+        int lit = 0;
+        for (int y = 0; y < 200; y++)
+            for (int x = 0; x < 200; x++)
+                if (frame.GetPixel(x, y).R == 255) lit++;
+        Assert.InRange(lit, 380, 420); // the same area as the unturned bar
+        Assert.Equal(255, frame.GetPixel((insideX0 + insideX1) / 2, (insideY0 + insideY1) / 2).R);
+        Assert.Equal(255, frame.GetPixel(insideX0 + 1, insideY0 + 1).R);
+        Assert.Equal(0, frame.GetPixel(130, 104).R); // a spot of the unturned bar stays dark
+    }
+
     [Fact]
     public void Injected_keys_and_touches_have_one_frame_edges()
     {

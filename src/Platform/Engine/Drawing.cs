@@ -31,6 +31,12 @@ public interface IPainter
 
     /// <summary>Draws the source part of a texture into the destination rectangle, multiplied by the tint.</summary>
     void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint);
+
+    /// <summary>
+    /// Draws like <see cref="DrawTexture(Texture, RectF, RectF, Color32)"/>, turned by <paramref name="degrees"/>
+    /// (clockwise on screen) about <paramref name="pivot"/>, a point given relative to the destination's top-left corner.
+    /// </summary>
+    void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, System.Numerics.Vector2 pivot);
 }
 
 /// <summary>Audio operations of a backend. Clip and voice handles are backend numbers; 0 is none.</summary>

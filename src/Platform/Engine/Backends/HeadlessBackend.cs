@@ -34,6 +34,8 @@ public sealed class HeadlessBackend : IBackend
     public void FillRect(RectF rect, Color32 color) => _frame.FillRect(rect, color);
     public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint) =>
         _frame.DrawTexture(texture, source, destination, tint);
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, System.Numerics.Vector2 pivot) =>
+        _frame.DrawTexture(texture, source, destination, tint, degrees, pivot);
 
     public bool SaveFrame(string path)
     {

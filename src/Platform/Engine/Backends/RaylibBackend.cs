@@ -112,6 +112,20 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, new RlColor(tint.R, tint.G, tint.B, tint.A));
     }
 
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, Vector2 pivot)
+    {
+        if (degrees == 0f) { DrawTexture(texture, source, destination, tint); return; }
+        var tex = Upload(texture);
+        var src = new Rectangle(source.X, source.Y, destination.Width < 0 ? -source.Width : source.Width,
+            destination.Height < 0 ? -source.Height : source.Height);
+        float w = Math.Abs(destination.Width), h = Math.Abs(destination.Height);
+        float x = destination.Width < 0 ? destination.X + destination.Width : destination.X;
+        float y = destination.Height < 0 ? destination.Y + destination.Height : destination.Y;
+        // The destination's position is where the pivot lands; the texture turns about it.
+        var dst = new Rectangle(x + pivot.X, y + pivot.Y, w, h);
+        Raylib.DrawTexturePro(tex, src, dst, pivot, degrees, new RlColor(tint.R, tint.G, tint.B, tint.A));
+    }
+
     sealed class Uploaded
     {
         public RlTexture Texture;

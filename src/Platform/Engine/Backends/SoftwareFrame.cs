@@ -79,6 +79,47 @@ public sealed class SoftwareFrame
         }
     }
 
+    /// <summary>A texture part drawn turned by degrees (clockwise on screen) about a pivot relative to the destination's corner.</summary>
+    public void DrawTexture(Texture tex, RectF src, RectF dst, Color32 tint, float degrees, System.Numerics.Vector2 pivot)
+    {
+        if (degrees == 0f) { DrawTexture(tex, src, dst, tint); return; }
+        if (dst.Width == 0 || dst.Height == 0 || tint.A == 0) return;
+        bool flipX = dst.Width < 0, flipY = dst.Height < 0;
+        float w = Math.Abs(dst.Width), h = Math.Abs(dst.Height);
+        float ox = (flipX ? dst.X + dst.Width : dst.X) + pivot.X, oy = (flipY ? dst.Y + dst.Height : dst.Y) + pivot.Y;
+        float rad = degrees * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        // Screen bounds of the turned rectangle.
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            float lx = (k & 1) * w - pivot.X, ly = (k >> 1) * h - pivot.Y;
+            float sx = ox + lx * cos - ly * sin, sy = oy + lx * sin + ly * cos;
+            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+        }
+        Clip(new RectF(minX, minY, maxX - minX, maxY - minY), out int x0, out int y0, out int x1, out int y1);
+        var px = tex.Pixels;
+        for (int y = y0; y < y1; y++)
+        {
+            int i = (y * Width + x0) * 4;
+            for (int x = x0; x < x1; x++, i += 4)
+            {
+                // Back from the screen into the rectangle's own coordinates.
+                float dx = x + 0.5f - ox, dy = y + 0.5f - oy;
+                float lx = dx * cos + dy * sin + pivot.X, ly = -dx * sin + dy * cos + pivot.Y;
+                if (lx < 0 || ly < 0 || lx >= w || ly >= h) continue;
+                float u = lx / w * src.Width, v = ly / h * src.Height;
+                if (flipX) u = src.Width - u;
+                if (flipY) v = src.Height - v;
+                int tx = Math.Clamp((int)(src.X + u), 0, tex.Width - 1), ty = Math.Clamp((int)(src.Y + v), 0, tex.Height - 1);
+                int t = (ty * tex.Width + tx) * 4;
+                int a = px[t + 3] * tint.A / 255;
+                if (a == 0) continue;
+                Blend(i, (byte)(px[t] * tint.R / 255), (byte)(px[t + 1] * tint.G / 255), (byte)(px[t + 2] * tint.B / 255), (byte)a);
+            }
+        }
+    }
+
     void Blend(int i, byte r, byte g, byte b, byte a)
     {
         var p = Pixels;
