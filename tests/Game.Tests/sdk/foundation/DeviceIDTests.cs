@@ -13,6 +13,10 @@ class FakeNative : DesktopFallbackNative
     public override string ReinstallGetValue(string key) => Reinstall.TryGetValue(key, out var v) ? v : "";
     public override void ReinstallSetKeyValue(string key, string value) => Reinstall[key] = value;
 
+    public readonly Dictionary<string, string> Keychain = new();
+    public override string? KeychainGet(string key) => Keychain.TryGetValue(key, out var v) ? v : null;
+    public override void KeychainSet(string key, string value) => Keychain[key] = value;
+
     public override IPersistentFile CreateFileStorage(string filePath) =>
         FileStoreFails ? throw new IOException("no storage at " + filePath) : base.CreateFileStorage(filePath);
 }
@@ -124,6 +128,33 @@ public class DeviceIDTests : IDisposable
         }
         Assert.Equal("kept-old-id", failing.Reinstall["deviceid"]);
         Assert.Contains(log.Lines, l => l == "[JOV]JOVDeviceId create deviceId file storage failed.");
+    }
+
+    [Fact]
+    public void OnIOSTheKeychainHoldsTheIdAndThePreferenceCoversItsLoss()
+    {
+        var native = new FakeNative();
+        native.Reinstall["deviceid"] = "ios-old-id";
+        FoundationNative.Current = native;
+        string IosLaunch()
+        {
+            DeviceID.ResetForTests();
+            using var w = new SdkTestWorld(Platform.Engine.DevicePlatform.IPhone, _root);
+            return DeviceID.GetDeviceID();
+        }
+
+        Assert.Equal("ios-old-id", IosLaunch());
+        Assert.Equal("", native.Reinstall["deviceid"]);
+        Assert.Equal("ios-old-id", Assert.Single(native.Keychain).Value);
+        Assert.False(Directory.Exists(Path.Combine(_root, "persistent", ".jovgame")));
+
+        native.Keychain.Clear();
+        Assert.Equal("ios-old-id", IosLaunch());
+        File.Delete(PrefsFile);
+        native.Keychain.Clear();
+        var fresh = IosLaunch();
+        Assert.NotEqual("ios-old-id", fresh);
+        Assert.Equal(fresh, IosLaunch());
     }
 
     [Fact]
