@@ -51,6 +51,12 @@ public class JOVWebRequest
 
     public bool isJsonBody => _jsonBody;
 
+    /// <summary>
+    /// When set, the answer's "X-JOV-SIG" is checked against this key on the transport's thread, so
+    /// the signed parse operations given the same key find the outcome ready on the main thread.
+    /// </summary>
+    public RSAHelper? signatureKey { get; set; }
+
     /// <summary>The transport request of the latest sending.</summary>
     public WebRequest? transportRequest { get; private set; }
 
@@ -119,6 +125,7 @@ public class JOVWebRequest
         };
         r.TimeoutSeconds = _timeout;
         foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
+        if (signatureKey is { } key && r.Download != null) r.BackgroundReader = (_, h, body) => SignatureCheck.Run(key, h, body);
         return r;
     }
 

@@ -4,6 +4,23 @@ using Platform.Engine.Web;
 
 namespace JOV;
 
+/// <summary>A signature checked on the transport's thread: the key, the header checked and the outcome.</summary>
+internal sealed class SignatureCheck(RSAHelper key, string signature, bool valid)
+{
+    public RSAHelper Key { get; } = key;
+    public string Signature { get; } = signature;
+    public bool Valid { get; } = valid;
+
+    public static SignatureCheck? Run(RSAHelper key, IReadOnlyDictionary<string, string>? headers, byte[]? body)
+    {
+        if (headers == null || body == null || !headers.TryGetValue(JOVWebResponse.SIG_HEADER, out var sig)) return null;
+        bool valid;
+        try { valid = key.VerifyData(DownloadBuffer.DecodeText(body), sig); }
+        catch (FormatException) { valid = false; }
+        return new SignatureCheck(key, sig, valid);
+    }
+}
+
 /// <summary>
 /// What a <see cref="JOVWebRequest"/> yields: status, headers, body, transport error and error flag,
 /// with the parse operations that turn it into result objects (success only on status 200).
@@ -27,9 +44,12 @@ public class JOVWebResponse
 
     readonly IReadOnlyDictionary<string, string>? _headers;
 
+    readonly SignatureCheck? _precheck;
+
     JOVWebResponse(JOVWebRequest request, long status, IReadOnlyDictionary<string, string>? headers,
-        DownloadBuffer? download, APIError? networkError, string? flag)
+        DownloadBuffer? download, APIError? networkError, string? flag, SignatureCheck? precheck = null)
     {
+        _precheck = precheck;
         this.request = request;
         responseCode = status;
         _headers = headers;
@@ -79,7 +99,8 @@ public class JOVWebResponse
             var data = new Dictionary<string, object?> { ["url"] = HostOf(request.uri) };
             JOVApp.InternalEvents.LogEvent("JOVWebReqErr", request.JOVRequestLabel ?? "normal", flag, data, Delegater.ToSLSandTA);
         }
-        return new JOVWebResponse(request, status, transport.ResponseHeaders, transport.Download, networkError, flag);
+        return new JOVWebResponse(request, status, transport.ResponseHeaders, transport.Download, networkError, flag,
+            transport.BackgroundResult as SignatureCheck);
     }
 
     static string? ErrorFlagOf(string? error)
@@ -217,7 +238,9 @@ public class JOVWebResponse
         if (sig == null) return APIError.create(APICommonError.DevError, "JOV SIG is null", 0);
         if (text == null) return APIError.create(APICommonError.DevError, "resp text is null, can not verify with sig", 0);
         bool ok;
-        try { ok = rsa.VerifyData(text, sig); }
+        if (_precheck != null && ReferenceEquals(_precheck.Key, rsa) && _precheck.Signature == sig)
+            ok = _precheck.Valid;
+        else try { ok = rsa.VerifyData(text, sig); }
         catch (FormatException)
         {
             // A header that is not Base64 is a bad signature like any other, not a crash.

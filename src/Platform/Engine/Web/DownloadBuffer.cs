@@ -14,7 +14,10 @@ public sealed class DownloadBuffer
     public byte[] Data => _data ?? Array.Empty<byte>();
 
     /// <summary>The body as UTF-8 text (a leading byte-order mark is dropped).</summary>
-    public string Text => Encoding.UTF8.GetString(Data.AsSpan().StartsWith(Utf8Bom) ? Data.AsSpan(3) : Data);
+    public string Text => DecodeText(Data);
+
+    /// <summary>UTF-8 text of body bytes, without a leading byte-order mark.</summary>
+    public static string DecodeText(ReadOnlySpan<byte> data) => Encoding.UTF8.GetString(data.StartsWith(Utf8Bom) ? data[3..] : data);
 
     static ReadOnlySpan<byte> Utf8Bom => new byte[] { 0xEF, 0xBB, 0xBF };
 

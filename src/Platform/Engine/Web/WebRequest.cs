@@ -74,6 +74,16 @@ public sealed class WebRequest : Operation
 
     public bool IsSent { get; private set; }
 
+    /// <summary>
+    /// Optional work on the answer done on the transport's thread before the result reaches the main
+    /// thread (status, headers, body); its value appears as <see cref="BackgroundResult"/>. It must not
+    /// touch the world. Exceptions are logged and leave the result null.
+    /// </summary>
+    public Func<long, IReadOnlyDictionary<string, string>?, byte[]?, object?>? BackgroundReader { get; set; }
+
+    /// <summary>What <see cref="BackgroundReader"/> returned, once done.</summary>
+    public object? BackgroundResult { get; private set; }
+
     public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => _headers;
 
     /// <summary>Sets a header (replacing one of the same name, any letter case); the order of first setting is kept.</summary>
@@ -128,16 +138,28 @@ public sealed class WebRequest : Operation
         var message = BuildMessage(uri);
         var world = World.Current;
         IsSent = true;
-        _abort = new CancellationTokenSource();
-        _ = WebTransport.RunAsync(this, message, world, _abort.Token);
+        var cts = new CancellationTokenSource();
+        if (TimeoutSeconds > 0) cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+        _abort = cts;
+        // The exchange (connection, TLS, writing the request) runs on the pool, never on the main thread.
+        ThreadPool.UnsafeQueueUserWorkItem(static state =>
+        {
+            var (request, msg, w, token) = state;
+            _ = WebTransport.RunAsync(request, msg, w, token);
+        }, (this, message, world, cts.Token), preferLocal: false);
         return this;
     }
 
     /// <summary>Stops the exchange; the request then completes with <see cref="ErrorAborted"/>.</summary>
     public void Abort()
     {
-        if (IsSent && !IsDone) _abort?.Cancel();
+        if (!IsSent || IsDone) return;
+        Aborted = true;
+        try { _abort?.Cancel(); }
+        catch (ObjectDisposedException) { }
     }
+
+    internal volatile bool Aborted;
 
     HttpRequestMessage BuildMessage(Uri uri)
     {
@@ -162,15 +184,17 @@ public sealed class WebRequest : Operation
     internal void ReportUpload(float p) => _uploadProgress = p;
 
     /// <summary>Runs on the main thread: publishes the outcome and runs the completion handlers.</summary>
-    internal void Complete(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body, WebResult result, string? error)
+    internal void Complete(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body, WebResult result, string? error, object? background)
     {
+        BackgroundResult = background;
         ResponseCode = status;
         ResponseHeaders = headers;
         Result = result;
         Error = error;
         Download?.Complete(body ?? Array.Empty<byte>());
-        _abort?.Dispose();
+        var cts = _abort;
         _abort = null;
+        cts?.Dispose();
         Finish();
     }
 

@@ -25,12 +25,9 @@ internal static class WebTransport
         return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World world, CancellationToken abort)
+    /// <summary>Runs the exchange; the token ends it on time-out or abort (the request tells which).</summary>
+    public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World world, CancellationToken token)
     {
-        using var timeout = request.TimeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(request.TimeoutSeconds)) : null;
-        using var linked = timeout != null ? CancellationTokenSource.CreateLinkedTokenSource(abort, timeout.Token) : null;
-        var token = linked?.Token ?? abort;
-
         long status = 0;
         Dictionary<string, string>? headers = null;
         byte[]? body = null;
@@ -57,10 +54,17 @@ internal static class WebTransport
         catch (Exception e)
         {
             result = WebResult.ConnectionError;
-            error = Classify(e, headers != null, timeout?.IsCancellationRequested == true, abort.IsCancellationRequested);
+            bool aborted = request.Aborted;
+            error = Classify(e, headers != null, !aborted && token.IsCancellationRequested, aborted);
             body = null;
         }
-        world.Post(() => request.Complete(status, headers, body, result, error));
+        object? background = null;
+        if (request.BackgroundReader is { } reader && result != WebResult.ConnectionError)
+        {
+            try { background = reader(status, headers, body); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        world.Post(() => request.Complete(status, headers, body, result, error, background));
     }
 
     static async Task<byte[]> ReadBodyAsync(WebRequest request, HttpContent content, CancellationToken token)

@@ -194,6 +194,31 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
     }
 
     [Fact]
+    public void A_key_given_to_the_request_is_checked_before_the_main_thread_with_the_same_outcome()
+    {
+        var rsa = new RSAHelper(_dev.Server.SigningPublicKey);
+        JOVWebResponse Send(string url)
+        {
+            var req = JOVWebRequest.CreateJOVRequest("Pre", "GET", url, (string?)null, null, 5);
+            req.signatureKey = rsa;
+            return _net.Wait(req.sendAsync());
+        }
+        var good = Send(_dev.Server.BaseUrl + "/test/signed");
+        Assert.True(good.ParseRespByT<Item>(rsa).success);
+        // Another key object is checked on the spot and still refuses a signature made by a different key.
+        using var otherKey = System.Security.Cryptography.RSA.Create(2048);
+        Assert.Equal(-10014, good.ParseRespByT<Item>(new RSAHelper(otherKey.ExportSubjectPublicKeyInfo())).error!.code);
+
+        foreach (var header in new[] { "AAAA" + _dev.Server.Identity.Sign("x")[4..], "%%" })
+        {
+            using var forged = RawServer.Answering(200, "{\"name\":\"signed\",\"count\":3}", "X-JOV-SIG: " + header + "\r\n");
+            Assert.Equal(-10014, Send(forged.Url + "/").ParseRespByT<Item>(rsa).error!.code);
+        }
+        using var unsigned = RawServer.Answering(200, "{}");
+        Assert.Equal("JOV SIG is null", Send(unsigned.Url + "/").ParseResp(rsa).error!.message);
+    }
+
+    [Fact]
     public void Retry_sends_the_given_number_of_times_a_second_apart()
     {
         using var failing = RawServer.Answering(500, "no");
