@@ -82,9 +82,13 @@ public class JOVNTPService : SingletonBehaviourClass<JOVNTPService>
         PullServerTime(r => world.Post(() => Apply(r)));
     }
 
+    /// <summary>Syncs whose result was applied (tests wait on it).</summary>
+    internal int appliedSyncs;
+
     void Apply(APIResult<long> r)
     {
         if (s_stopwatch == null || IsDestroyed) return;
+        appliedSyncs++;
         timeStampTrustable = r.success;
         if (!r.success)
         {

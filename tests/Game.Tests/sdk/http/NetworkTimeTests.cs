@@ -131,8 +131,7 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
         JOVNTPService.Init();
         var ntp = JOVNTPService.instance;
         int Sent() => _ahead.Dev.Seen.Count(r => r.PathAndQuery == "/ts/time");
-        _net.World.StepFrames(3);
-        _net.PumpUntil(() => !ntp.timeStampTrustable, 5);
+        _net.PumpUntil(() => ntp.appliedSyncs == 1, 5); // the first sync failed and its retry waits
         JOVNetSettings.ChinaApiHost = DevHost;
         int before = Sent();
 
@@ -152,7 +151,8 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
         // A failure with focus retries after five seconds of game time.
         JOVNetSettings.ChinaApiHost = DeadHost;
         ntp.SyncServerTime();
-        _net.PumpUntil(() => !ntp.timeStampTrustable);
+        _net.PumpUntil(() => ntp.appliedSyncs == 3);
+        Assert.False(ntp.timeStampTrustable);
         JOVNetSettings.ChinaApiHost = DevHost;
         for (int i = 0; i < 12; i++) _net.World.Step(1.0 / 3.0); // 4 s: not yet
         Thread.Sleep(100);

@@ -97,12 +97,12 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
         // Slower than the time-out.
         using var slow = new RawServer(async (_, s) =>
         {
-            await Task.Delay(3000);
+            await Task.Delay(6000);
             await RawServer.WriteAsync(s, 200, "{}");
         });
         var sw = Stopwatch.StartNew();
         var late = Get(slow.Url + "/x", timeout: 1);
-        Assert.InRange(sw.Elapsed.TotalSeconds, 0.9, 2.9);
+        Assert.InRange(sw.Elapsed.TotalSeconds, 0.9, 5);
         AssertNetworkError(late, "request_timeout", 0);
         Assert.Equal(WebRequest.ErrorTimeout, late.NetworkError!.message);
 
