@@ -8,7 +8,7 @@ public sealed class WorldOptions
     /// <summary>Drawing, audio and input backend; headless when null.</summary>
     public IBackend? Backend { get; set; }
 
-    /// <summary>Root folder of the application paths; a fresh temporary folder when null.</summary>
+    /// <summary>Root folder of the application paths; when null, a fresh temporary folder removed on dispose.</summary>
     public string? DataRoot { get; set; }
 
     /// <summary>Packaged content folder; DataRoot/app/StreamingAssets when null.</summary>
@@ -47,6 +47,7 @@ public sealed class World : IDisposable
     ManualOperation? _pendingSceneOp;
     string? _pendingScreenshot;
     bool _paused;
+    readonly bool _ownsRoot;
 
     public World(WorldOptions? options = null)
     {
@@ -54,6 +55,7 @@ public sealed class World : IDisposable
         Backend = options.Backend ?? new HeadlessBackend();
         Time = new Clock();
         Routines = new RoutineSet(this);
+        _ownsRoot = options.DataRoot == null;
         Paths = new AppPaths(options.DataRoot ?? Path.Combine(Path.GetTempPath(), "world-" + Guid.NewGuid().ToString("N")),
             options.PackagedContent);
         Preferences = new Preferences(Path.Combine(Paths.PersistentData, Preferences.FileName));
@@ -600,5 +602,11 @@ public sealed class World : IDisposable
         Backend.Dispose();
         if (t_current == this) t_current = null;
         if (s_main == this) s_main = null;
+        // A world given no data folder made a temporary one; it goes with the world.
+        if (_ownsRoot)
+        {
+            try { Directory.Delete(Paths.Root, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }
