@@ -1,5 +1,8 @@
 using Bench;
 
+// The empty program the start-up benchmark compares with: this executable asked to do nothing.
+if (args is ["--empty"]) return 0;
+
 var groups = typeof(IBenchGroup).Assembly.GetTypes()
     .Where(t => typeof(IBenchGroup).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
     .Select(t => (IBenchGroup)Activator.CreateInstance(t)!)

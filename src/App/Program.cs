@@ -53,6 +53,17 @@ namespace GameApp
             return o;
         }
 
+        /// <summary>The bundles the content builder wrote (build/StreamingAssets of the source tree), when found above the executable.</summary>
+        public static string? DefaultContent()
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            {
+                var c = Path.Combine(d.FullName, "build", "StreamingAssets");
+                if (Directory.Exists(c)) return c;
+            }
+            return null;
+        }
+
         public static string DefaultDataRoot()
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -80,7 +91,7 @@ namespace GameApp
             {
                 Backend = backend,
                 DataRoot = o.DataRoot ?? AppOptions.DefaultDataRoot(),
-                PackagedContent = o.Content,
+                PackagedContent = o.Content ?? AppOptions.DefaultContent(),
                 Platform = o.Platform,
                 Title = "Game",
             });

@@ -11,6 +11,9 @@ public static class FirstScene
     public static SceneObject Build(World world)
     {
         new SceneObject(world, ManagerName.Game);
+        // The UI root the panels open under.
+        var canvas = new SceneObject(world, "Canvas") { Tag = "Canvas" };
+        canvas.AddComponent<Platform.Engine.UI.UICanvas>().SortOrder = 100; // above the splash drawn while loading
         var main = new SceneObject(world, "Main");
         main.AddComponent<Main>();
         return main;

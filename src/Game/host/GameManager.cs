@@ -1,29 +1,131 @@
+using System.Collections;
 using Platform.Engine;
+using ZUVuzivUvez;
 
 namespace GameHost;
 
 /// <summary>
-/// The game manager: the last manager added at start-up and the driver of the rest of it.
-/// This shell runs the engine-side steps of the start; the Lua launcher steps are added by the Lua host.
+/// Drives start-up after the managers exist (screen, frame rate, old patches, Lua start, manifest, localization,
+/// the Lua launcher) and forwards the back key, pause, focus and quit to Lua.
 /// </summary>
-public partial class GameManager : Manager
+public partial class GameManager : Manager, IEventListener
 {
     public static string WINDOW_HAS_SAFE_AREA = "WindowHasSafeArea";
+    public const string LauncherFile = "GRLogic/Launcher";
 
-    /// <summary>Raised once the start steps ran; the Lua host hooks the launcher here.</summary>
-    public static event Action<GameManager>? Initialized;
+    /// <summary>When this environment variable is set, the line <see cref="StartupMarker"/> is printed once Launcher.Start was called (start-up benchmark).</summary>
+    public const string StartupMarkerVariable = "GAME_STARTUP_MARK";
+    public const string StartupMarker = "launcher-started";
 
-    protected override void OnStart() => Init();
+    public List<string> downloadFiles = [];
+    public int patchAmount;
+    public int newPatchVersion;
+    bool isIphoneX;
+
+    /// <summary>Raised when a start-up step is reached (for tools and tests): "Managers", "Manifest", "Localization", "Launcher".</summary>
+    public static event Action<string>? StartupStep;
+
+    public bool IsIphoneX
+    {
+        get => isIphoneX;
+        set
+        {
+            isIphoneX = value;
+            World.Preferences.SetInt(WINDOW_HAS_SAFE_AREA, value ? 1 : 0);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        EventHub.Instance.AddListener("OnProgressChanged", this);
+        EventHub.Instance.AddListener("OnFileDonwload", this);
+        Init();
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Input.GetKeyDown(Key.Escape)) Util.CallMethod("Launcher", "AskQuitGame");
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        Util.Log(" ------ OnApplicationPause: " + (paused ? "True" : "False"));
+        Util.CallMethod("Launcher", "OnApplicationPause", paused);
+    }
+
+    protected override void OnFocus(bool focused)
+    {
+        Util.Log(" ------ OnApplicationFocus: " + (focused ? "True" : "False"));
+        Util.CallMethod("Launcher", "OnApplicationFocus", focused);
+    }
+
+    protected override void OnQuit()
+    {
+        Util.Log(" ------ OnApplicationQuit: ");
+        Util.CallMethod("GRGame", "OnApplicationQuit");
+    }
+
+    protected override void OnDestroyed()
+    {
+        // No network manager is registered in this build, so only the Lua state is closed.
+        AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.Close();
+        Util.Log("~GameManager was destroyed");
+    }
 
     public virtual void Init()
     {
-        var w = World;
+        StartupStep?.Invoke("Managers");
+        InitSafeArea();
         Owner.KeepAcrossScenes();
-        w.Screen.SleepTimeout = -1;
-        w.Time.TargetFrameRate = AppConst.GameFrameRate;
+        StrUtil.Init();
+        World.Screen.SleepTimeout = -1;
+        World.Time.TargetFrameRate = AppConst.GameFrameRate;
         DeleteOlderPatch();
-        LuaManager?.InitStart();
-        Initialized?.Invoke(this);
+        AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.InitStart();
+        ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, OnManifestLoaded);
+    }
+
+    void OnManifestLoaded()
+    {
+        Util.Log("Initialize OK!!!");
+        StartupStep?.Invoke("Manifest");
+        DataBase.AutoLocalization.initData();
+        StartupStep?.Invoke("Localization");
+        LauncherStart();
+    }
+
+    void LauncherStart()
+    {
+        var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
+        lua?.DoFile(LauncherFile);
+        StartupStep?.Invoke("Launcher");
+        Util.CallMethod("Launcher", "Start");
+        if (Environment.GetEnvironmentVariable(StartupMarkerVariable) is { Length: > 0 })
+        {
+            Console.Out.WriteLine(StartupMarker);
+            Console.Out.Flush();
+        }
+    }
+
+    /// <summary>Decides whether the screen is notched and sets the status bar to match.</summary>
+    public void InitSafeArea()
+    {
+        int stored = World.Preferences.GetInt(WINDOW_HAS_SAFE_AREA, -1);
+        bool notched;
+        if (stored == 1) notched = true;
+        else if (stored == -1)
+        {
+            var a = NativeSeam.GetWindowSafeArea();
+            notched = a.Left != 0 || a.Right != 0 || a.Top != 0 || a.Bottom != 0;
+        }
+        else notched = false;
+        IsIphoneX = notched;
+        if (!notched) NativeSeam.SetStatusBarHidden(true);
+        else
+        {
+            NativeSeam.SetStatusBarStyle(1);
+            NativeSeam.SetStatusBarHidden(false);
+        }
     }
 
     /// <summary>On phones: removes sub-folders of the data folder other than the main version's.</summary>
@@ -37,12 +139,66 @@ public partial class GameManager : Manager
             {
                 var path = dir.Replace('\\', '/');
                 var name = path.Replace(dataPath, "");
-                if (name == ZUVuzivUvez.GameUtil.MainVersion) continue;
+                if (name == GameUtil.MainVersion) continue;
                 Util.Log("删除 " + path);
                 try { Directory.Delete(path, true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Util.LogError("Could not delete " + path + ": " + e.Message); }
             }
         }
-        if (!Directory.Exists(Util.PatchPath)) ZUVuzivUvez.GameUtil.PatchVersion = 0;
+        if (!Directory.Exists(Util.PatchPath)) GameUtil.PatchVersion = 0;
+    }
+
+    public bool HandleEvent(ZUVuzivUvez.Event evt)
+    {
+        if (evt.Name == "OnFileDonwload") Util.CallMethod("Launcher", "SetProgress", downloadFiles.Count, patchAmount);
+        return true;
+    }
+
+    /// <summary>Asks the native layer whether the game may quit, and quits when it may.</summary>
+    public void AskQuitGame()
+    {
+        var world = World;
+        NativeSeam.QuitGame(ok => { if (ok) world.RequestQuit(); });
+    }
+
+    /// <summary>Hides what the main and GUI cameras draw; this build has no cameras, so nothing changes.</summary>
+    public void HideEverything() { }
+
+    /// <summary>Shows again what <see cref="HideEverything"/> hid.</summary>
+    public void ShowEverything() { }
+
+    public void OBBDownloadComplete()
+    {
+        EngineLog.Info("OBBDownloadComplete !!!");
+        Init();
+    }
+
+    /// <summary>Closes every panel, unloads every bundle, rebuilds the Lua state and runs the launcher again.</summary>
+    public void Restart() => CoroutineController.Instance.StartRoutine(RestartCo());
+
+    IEnumerator RestartCo()
+    {
+        UIManager.Instance.CloseUIAll();
+        yield return WaitFrameEnd.Instance;
+        ResourceManager.Instance.RestartUnloadAllAssetBundle();
+        var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
+        lua?.Restart();
+        yield return WaitFrameEnd.Instance;
+        InitSafeArea();
+        lua?.DoFile(LauncherFile);
+        ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, () =>
+        {
+            DataBase.AutoLocalization.initData();
+            Util.CallMethod("Launcher", "ReStart");
+            Util.Log("Re Initialize OK!!!");
+        });
+    }
+
+    /// <summary>Patch downloads are not available in this build; Lua is told through the log.</summary>
+    public void DownloadPatch(int newPatchVersion, string[] fileNames, string[] fileUrls)
+    {
+        this.newPatchVersion = newPatchVersion;
+        patchAmount = fileNames.Length;
+        Util.LogError("DownloadPatch: patch downloads are not supported in this build");
     }
 }

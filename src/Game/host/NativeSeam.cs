@@ -19,4 +19,7 @@ public static class NativeSeam
     public static Action<bool> SetStatusBarHidden { get; set; } = _ => { };
 
     public static Action<int> SetStatusBarStyle { get; set; } = _ => { };
+
+    /// <summary>Asks whether the game may quit; the answer comes through the callback (yes without a native layer).</summary>
+    public static Action<Action<bool>> QuitGame { get; set; } = answer => answer(true);
 }

@@ -33,6 +33,13 @@ public partial class ResourceManager : Singleton<ResourceManager>
         public Action<object?[]>? sharpFunc;
     }
 
+    public ResourceManager()
+    {
+        // Templates name sprites of other bundles as "bundle:asset"; those bundles are loaded as dependencies.
+        Platform.Engine.UI.UITemplates.SpriteResolver = (bundle, asset) =>
+            GetRealAssetPath(bundle) is { } name && GetLoadedAssetBundle(name) is { } info ? info.m_AssetBundle.Load<Sprite>(asset) : null;
+    }
+
     public BundleManifest? Manifest => m_AssetBundleManifest;
 
     /// <summary>Names of loaded bundles with their counts (for tools and tests).</summary>

@@ -62,45 +62,16 @@ public class StrUtil
     /// <summary>Raised after the language changed, so shown texts can refresh themselves.</summary>
     public static event Action<LangueType>? LanguageChanged;
 
-    static readonly ResourceManager.LoadFontCallback OnFont = font =>
+    // One callback object serves every call: the language's font becomes the default of the UI texts.
+    static readonly Action<Platform.Engine.Text.FontAsset?> OnFont = font =>
     {
-        if (font is not null) Platform.Engine.UI.UIText.DefaultFont = font;
+        if (font is not null) Platform.Engine.UI.UIText.DefaultFont = font.Font;
     };
 
     public static void SetLangueType(LangueType type)
     {
         m_langueType = type;
-        FontManager.RequestFont(LanguageCode(type), OnFont);
-        VGTextProFontManager.GetFontAsset(null, _ => { });
+        VGTextProFontManager.GetFontAsset(null, OnFont);
         LanguageChanged?.Invoke(type);
-    }
-}
-
-/// <summary>
-/// The fonts of the languages: bundle "font_" + language code, asset "font"; a language without a code, or
-/// whose font bundle the manifest does not list, uses the cn font. Fonts are kept once loaded.
-/// </summary>
-public static class FontManager
-{
-    public const string FontAssetName = "font";
-    static readonly Dictionary<string, Platform.Engine.Assets.FontData> Cache = [];
-
-    public static void RequestFont(string code, ResourceManager.LoadFontCallback callback)
-    {
-        var rm = ResourceManager.Instance;
-        string bundle = "font_" + (code.Length == 0 ? "cn" : code);
-        var listed = rm.Manifest?.GetAllBundles() ?? [];
-        if (!listed.Contains(bundle + GameHost.AppConst.ExtName)) bundle = "font_cn";
-        if (Cache.TryGetValue(bundle, out var f) && !f.IsDestroyed)
-        {
-            callback(f);
-            return;
-        }
-        if (!listed.Contains(bundle + GameHost.AppConst.ExtName)) return;
-        rm.LoadFont(bundle, FontAssetName, font =>
-        {
-            if (font is not null) Cache[bundle] = font;
-            callback(font);
-        });
     }
 }

@@ -51,4 +51,6 @@ public sealed class FontData : Asset
 {
     public FontData(string name, byte[] ttf) : base(name) => Ttf = ttf;
     public byte[] Ttf { get; }
+
+    protected override void OnDestroy() => Platform.Engine.UI.GlyphCache.Release(this);
 }

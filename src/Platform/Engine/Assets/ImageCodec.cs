@@ -8,6 +8,9 @@ public static unsafe class ImageCodec
 {
     static readonly byte[] PngExt = ".png\0"u8.ToArray();
 
+    // Decoding is routine work; only the library's warnings and errors are worth a log line.
+    static ImageCodec() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
     public static bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba, out string error)
     {
         width = height = 0;

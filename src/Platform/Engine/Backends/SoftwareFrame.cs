@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Engine.Assets;
 
 namespace Platform.Engine;
@@ -16,14 +17,9 @@ public sealed class SoftwareFrame
     public int Height { get; }
     public byte[] Pixels { get; }
 
-    public void Clear(Color32 c)
-    {
-        var span = Pixels.AsSpan();
-        for (int i = 0; i < span.Length; i += 4)
-        {
-            span[i] = c.R; span[i + 1] = c.G; span[i + 2] = c.B; span[i + 3] = c.A;
-        }
-    }
+    public void Clear(Color32 c) => MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(Pack(c.R, c.G, c.B, c.A));
+
+    static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
     public Color32 GetPixel(int x, int y)
     {
@@ -43,12 +39,21 @@ public sealed class SoftwareFrame
     {
         if (c.A == 0) return;
         Clip(r, out int x0, out int y0, out int x1, out int y1);
+        if (x1 <= x0) return;
+        var dst = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        uint solid = Pack(c.R, c.G, c.B, 255);
+        uint inv = 255u - c.A, a = c.A;
+        uint rb = (c.R * a + 127) | (c.B * a + 127) << 16, g = c.G * a + 127;
         for (int y = y0; y < y1; y++)
         {
-            int i = (y * Width + x0) * 4;
-            for (int x = x0; x < x1; x++, i += 4) Blend(i, c.R, c.G, c.B, c.A);
+            var row = dst.Slice(y * Width + x0, x1 - x0);
+            if (c.A == 255) row.Fill(solid);
+            else for (int x = 0; x < row.Length; x++) row[x] = BlendPremultiplied(row[x], rb, g, a, inv);
         }
     }
+
+    // Source column of each destination column, reused between calls so drawing allocates nothing.
+    int[] _columns = new int[64];
 
     /// <summary>Nearest-neighbour scaled copy of a texture part, tinted and alpha-blended.</summary>
     public void DrawTexture(Texture tex, RectF src, RectF dst, Color32 tint)
@@ -58,24 +63,55 @@ public sealed class SoftwareFrame
         bool flipX = dst.Width < 0, flipY = dst.Height < 0;
         var d = new RectF(flipX ? dst.X + dst.Width : dst.X, flipY ? dst.Y + dst.Height : dst.Y, Math.Abs(dst.Width), Math.Abs(dst.Height));
         Clip(d, out int x0, out int y0, out int x1, out int y1);
+        if (x1 <= x0 || y1 <= y0) return;
         float sx = src.Width / d.Width, sy = src.Height / d.Height;
-        var px = tex.Pixels;
+        int n = x1 - x0;
+        if (_columns.Length < n) _columns = new int[Math.Max(n, _columns.Length * 2)];
+        var cols = _columns.AsSpan(0, n);
+        for (int x = 0; x < n; x++)
+        {
+            float fx = (x0 + x + 0.5f - d.X) * sx;
+            if (flipX) fx = src.Width - fx;
+            cols[x] = Math.Clamp((int)(src.X + fx), 0, tex.Width - 1);
+        }
+        var texels = MemoryMarshal.Cast<byte, uint>(tex.Pixels.AsSpan());
+        var frame = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        bool plain = tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255;
+        int prevTy = -1;
+        bool prevOpaque = false;
         for (int y = y0; y < y1; y++)
         {
             float fy = (y + 0.5f - d.Y) * sy;
             if (flipY) fy = src.Height - fy;
             int ty = Math.Clamp((int)(src.Y + fy), 0, tex.Height - 1);
-            int i = (y * Width + x0) * 4;
-            for (int x = x0; x < x1; x++, i += 4)
+            var dstRow = frame.Slice(y * Width + x0, n);
+            if (ty == prevTy && prevOpaque)
             {
-                float fx = (x + 0.5f - d.X) * sx;
-                if (flipX) fx = src.Width - fx;
-                int tx = Math.Clamp((int)(src.X + fx), 0, tex.Width - 1);
-                int t = (ty * tex.Width + tx) * 4;
-                int a = px[t + 3] * tint.A / 255;
-                if (a == 0) continue;
-                Blend(i, (byte)(px[t] * tint.R / 255), (byte)(px[t + 1] * tint.G / 255), (byte)(px[t + 2] * tint.B / 255), (byte)a);
+                // An opaque row repeated by upscaling: the row above already holds it.
+                frame.Slice((y - 1) * Width + x0, n).CopyTo(dstRow);
+                continue;
             }
+            var srcRow = texels.Slice(ty * tex.Width, tex.Width);
+            bool opaque = plain;
+            for (int x = 0; x < n; x++)
+            {
+                uint t = srcRow[cols[x]];
+                uint ta = t >> 24;
+                if (plain)
+                {
+                    if (ta == 255) { dstRow[x] = t; continue; }
+                    opaque = false;
+                    if (ta == 0) continue;
+                    dstRow[x] = Blend(dstRow[x], (byte)t, (byte)(t >> 8), (byte)(t >> 16), (byte)ta);
+                    continue;
+                }
+                int a = (int)ta * tint.A / 255;
+                if (a == 0) continue;
+                byte r = (byte)((t & 0xFF) * tint.R / 255), g = (byte)(((t >> 8) & 0xFF) * tint.G / 255), b = (byte)(((t >> 16) & 0xFF) * tint.B / 255);
+                dstRow[x] = a == 255 ? Pack(r, g, b, 255) : Blend(dstRow[x], r, g, b, (byte)a);
+            }
+            prevTy = ty;
+            prevOpaque = opaque;
         }
     }
 
@@ -115,23 +151,36 @@ public sealed class SoftwareFrame
                 int t = (ty * tex.Width + tx) * 4;
                 int a = px[t + 3] * tint.A / 255;
                 if (a == 0) continue;
-                Blend(i, (byte)(px[t] * tint.R / 255), (byte)(px[t + 1] * tint.G / 255), (byte)(px[t + 2] * tint.B / 255), (byte)a);
+                BlendAt(i, (byte)(px[t] * tint.R / 255), (byte)(px[t + 1] * tint.G / 255), (byte)(px[t + 2] * tint.B / 255), (byte)a);
             }
         }
     }
 
-    void Blend(int i, byte r, byte g, byte b, byte a)
+    void BlendAt(int i, byte r, byte g, byte b, byte a)
     {
-        var p = Pixels;
-        if (a == 255)
-        {
-            p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = 255;
-            return;
-        }
-        int inv = 255 - a;
-        p[i] = (byte)((r * a + p[i] * inv + 127) / 255);
-        p[i + 1] = (byte)((g * a + p[i + 1] * inv + 127) / 255);
-        p[i + 2] = (byte)((b * a + p[i + 2] * inv + 127) / 255);
-        p[i + 3] = (byte)(a + p[i + 3] * inv / 255);
+        var frame = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        frame[i >> 2] = Blend(frame[i >> 2], r, g, b, a);
+    }
+
+    static uint Blend(uint p, byte r, byte g, byte b, byte a)
+    {
+        if (a == 255) return Pack(r, g, b, 255);
+        uint ua = a;
+        return BlendPremultiplied(p, (r * ua + 127) | (b * ua + 127) << 16, g * ua + 127, ua, 255u - ua);
+    }
+
+    /// <summary>
+    /// Source over destination with the source channels already multiplied by alpha (+127 for rounding):
+    /// each colour channel becomes (src*a + dst*(255-a) + 127) / 255, red and blue computed side by side in one word;
+    /// alpha becomes a + dst alpha * (255-a) / 255.
+    /// </summary>
+    static uint BlendPremultiplied(uint p, uint srcRB, uint srcG, uint a, uint inv)
+    {
+        uint rb = (p & 0x00FF00FFu) * inv + srcRB;
+        uint g = ((p >> 8) & 0xFFu) * inv + srcG;
+        rb = ((rb + 0x00010001u + ((rb >> 8) & 0x00FF00FFu)) >> 8) & 0x00FF00FFu; // exact division by 255 per lane
+        g = (g + 1 + (g >> 8)) >> 8;
+        uint outA = a + (p >> 24) * inv / 255;
+        return rb | g << 8 | outA << 24;
     }
 }

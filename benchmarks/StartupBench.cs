@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using GameHost;
+using Platform.Engine;
+using ZUVuzivUvez;
+
+namespace Bench;
+
+/// <summary>
+/// Start-up: process start to the call of Launcher.Start, headless, against the start of an empty .NET console
+/// program (this benchmark's own executable asked to do nothing), medians of 10 runs each.
+/// Frame: CPU time and managed allocation of one steady frame of the main panel, in-process.
+/// </summary>
+public sealed class StartupBench : IBenchGroup
+{
+    public string Name => "startup";
+    public string Description => "process start to Launcher.Start vs an empty program; one steady main-panel frame";
+
+    const int Runs = 10;
+
+    public void Run(string[] args)
+    {
+        string root = FindRoot();
+        string app = Path.Combine(root, "src/App/bin/Release/net10.0/GameApp");
+        string content = Path.Combine(root, "build/StreamingAssets");
+        string self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bench.exe" : "Bench");
+        var ours = new List<double>();
+        var empty = new List<double>();
+        for (int i = 0; i < Runs; i++)
+        {
+            empty.Add(TimeProcess(self, ["--empty"], null));
+            string data = Directory.CreateTempSubdirectory("bench-start-").FullName;
+            try { ours.Add(TimeProcess(app, ["--headless", "--frames", "100000", "--data", data, "--content", content], GameManager.StartupMarker)); }
+            finally { Directory.Delete(data, true); }
+        }
+        double o = Median(ours), e = Median(empty);
+        Report.Compare("startup to Launcher.Start (headless)", 1 / o, 1 / e);
+        Report.Figure("startup median", o * 1000, "ms");
+        Report.Figure("empty program median", e * 1000, "ms");
+        Report.Figure("startup / empty", o / e, "x");
+        SteadyFrame(content);
+    }
+
+    static double Median(List<double> v)
+    {
+        v.Sort();
+        return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
+    }
+
+    /// <summary>Seconds from starting the process to the marker line on its output (or to its exit without one).</summary>
+    static double TimeProcess(string exe, string[] args, string? marker)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (marker is not null) psi.Environment[GameManager.StartupMarkerVariable] = "1";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        if (marker is null)
+        {
+            p.WaitForExit();
+            return sw.Elapsed.TotalSeconds;
+        }
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+            if (line.StartsWith(marker, StringComparison.Ordinal)) break;
+        double t = sw.Elapsed.TotalSeconds;
+        if (line is null) throw new InvalidOperationException("the game ended without reaching Launcher.Start");
+        try { p.Kill(true); } catch (InvalidOperationException) { }
+        p.WaitForExit();
+        return t;
+    }
+
+    static void SteadyFrame(string content)
+    {
+        string data = Directory.CreateTempSubdirectory("bench-frame-").FullName;
+        try
+        {
+            using var world = new World(new WorldOptions { DataRoot = data, PackagedContent = content });
+            world.MakeCurrent();
+            FirstScene.Build(world);
+            for (int i = 0; i < 600 && !UIManager.Instance.OpenPanels.ContainsKey("Main"); i++)
+            {
+                world.StepFrames(1);
+                Thread.Sleep(1);
+            }
+            if (!UIManager.Instance.OpenPanels.ContainsKey("Main")) throw new InvalidOperationException("main panel never opened");
+            world.StepFrames(120); // settle: fonts, glyphs, textures
+            const int frames = 600;
+            var proc = Process.GetCurrentProcess();
+            var cpu0 = proc.TotalProcessorTime;
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            world.StepFrames(frames);
+            sw.Stop();
+            long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+            proc.Refresh();
+            double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+            Report.Figure("steady main-panel frame CPU", cpuMs, "ms");
+            Report.Figure("steady main-panel frame wall", sw.Elapsed.TotalMilliseconds / frames, "ms");
+            Report.Figure("steady main-panel frame allocation", (double)alloc / frames, "bytes");
+        }
+        finally { Directory.Delete(data, true); }
+    }
+
+    static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Game.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("Game.sln not found");
+    }
+}

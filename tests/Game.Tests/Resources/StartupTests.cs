@@ -1,0 +1,100 @@
+using BundleBuilder;
+using GameHost;
+using Platform.Engine;
+using Platform.Engine.UI;
+using ZUVuzivUvez;
+
+namespace Game.Tests.Resources;
+
+/// <summary>The whole start-up, headless and in-process, from the first scene to the main panel.</summary>
+[Collection("Resources")]
+public sealed class StartupTests : IDisposable
+{
+    static readonly Lazy<string> BuiltContent = new(() =>
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "game-content-" + Environment.ProcessId);
+        new Builder(BundleBuilderTests.ContentRoot, dir, log: TextWriter.Null).Build();
+        return dir;
+    });
+
+    readonly string _data = Directory.CreateTempSubdirectory("startup-").FullName;
+    readonly World _world;
+    readonly List<string> _steps = [];
+    readonly Action<string> _onStep;
+
+    public StartupTests()
+    {
+        // At the manifest callback every manager must be registered already.
+        _onStep = s => _steps.Add(s == "Manifest" && AppFacade.Instance.ManagerNames.Count == 5 ? s + ":managers" : s);
+        GameManager.StartupStep += _onStep;
+        ResourceManager.Instance.ResetForTests();
+        _world = new World(new WorldOptions { DataRoot = _data, PackagedContent = BuiltContent.Value });
+        _world.MakeCurrent();
+        FirstScene.Build(_world);
+    }
+
+    public void Dispose()
+    {
+        GameManager.StartupStep -= _onStep;
+        UIManager.Instance.Init();
+        ResourceManager.Instance.ResetForTests();
+        _world.Dispose();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    LuaManager Lua => AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
+
+    object? Eval(string expr) => Lua.State!.DoString("return " + expr)[0];
+
+    int Calls(string name) => Convert.ToInt32(Eval($"(function() local n = 0 for _, c in ipairs(Launcher.calls) do if c[1] == '{name}' then n = n + 1 end end return n end)()"));
+
+    void StepUntil(Func<bool> done, int max = 300)
+    {
+        for (int i = 0; i < max && !done(); i++)
+        {
+            _world.StepFrames(1);
+            Thread.Sleep(1);
+        }
+        Assert.True(done());
+    }
+
+    [Fact]
+    public void StartsTheLauncherThenTheMainPanelAndForwardsEngineEventsToLua()
+    {
+        StepUntil(() => _steps.Contains("Launcher"));
+        Assert.Equal(["Managers", "Manifest:managers", "Localization", "Launcher"], _steps);
+        Assert.Equal("Start", Eval("Launcher.calls[1][1]"));
+        foreach (var name in new[] { "LuaManager", "SoundManager", "TimeManager", "ThreadManager", "GameManager" })
+            Assert.NotNull(AppFacade.Instance.GetManager<Component>(name));
+
+        StepUntil(() => Calls("MainOpened") == 1);
+        var main = UIManager.Instance.OpenPanels["Main"];
+        StepUntil(() => DataBase.AutoLocalization.bInit && !UIManager.Instance.OpenPanels.ContainsKey("Launcher"));
+        _world.StepFrames(2);
+        Assert.False(ResourceManager.Instance.LoadedBundles.ContainsKey("ui/launcher.bundle")); // released with its panel
+        Assert.Equal("欢迎来到演示游戏", UIHelper.GetText(main, "Header/Title"));
+
+        // The language button switches the texts.
+        var btn = main.FindChild("LangButton")!.GetComponent<UIRect>()!.Rect;
+        _world.Input.Tap(btn.X + btn.Width / 2, btn.Y + btn.Height / 2);
+        _world.StepFrames(3);
+        Assert.Equal(LangueType.En, StrUtil.GetLangueType());
+        Assert.Equal("Welcome to the Demo Game", UIHelper.GetText(main, "Header/Title"));
+
+        // Back key: one call per press.
+        _world.Input.PressKey(Key.Escape);
+        _world.StepFrames(3);
+        Assert.Equal(1, Calls("AskQuitGame"));
+
+        _world.SetPaused(true);
+        _world.SetPaused(false);
+        _world.SetFocus(false);
+        _world.StepFrames(1);
+        Assert.Equal(2, Calls("OnApplicationPause"));
+        Assert.Equal(true, Eval("(function() for _, c in ipairs(Launcher.calls) do if c[1] == 'OnApplicationPause' then return c[2] end end end)()"));
+        Assert.Equal(1, Calls("OnApplicationFocus"));
+        Assert.Equal(false, Eval("(function() for _, c in ipairs(Launcher.calls) do if c[1] == 'OnApplicationFocus' then return c[2] end end end)()"));
+        _world.Quit();
+        Assert.Equal(1, Calls("OnApplicationQuit"));
+    }
+}
