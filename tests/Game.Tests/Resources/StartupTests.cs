@@ -44,7 +44,7 @@ public sealed class StartupTests : IDisposable
 
     LuaManager Lua => AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
 
-    object? Eval(string expr) => Lua.State!.DoString("return " + expr)[0];
+    object? Eval(string expr) => Lua.lua!.DoString("return " + expr)[0];
 
     int Calls(string name) => Convert.ToInt32(Eval($"(function() local n = 0 for _, c in ipairs(Launcher.calls) do if c[1] == '{name}' then n = n + 1 end end return n end)()"));
 
@@ -94,7 +94,11 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(true, Eval("(function() for _, c in ipairs(Launcher.calls) do if c[1] == 'OnApplicationPause' then return c[2] end end end)()"));
         Assert.Equal(1, Calls("OnApplicationFocus"));
         Assert.Equal(false, Eval("(function() for _, c in ipairs(Launcher.calls) do if c[1] == 'OnApplicationFocus' then return c[2] end end end)()"));
+        // Quitting closes the Lua state after the call, so the call is counted from the host side.
+        int quits = 0;
+        Lua.lua!.RegisterFunction("QuitProbe", _ => { quits++; return 0; });
+        Lua.lua.DoString("local q = GRGame.OnApplicationQuit; GRGame.OnApplicationQuit = function() QuitProbe(); q() end");
         _world.Quit();
-        Assert.Equal(1, Calls("OnApplicationQuit"));
+        Assert.Equal(1, quits);
     }
 }

@@ -205,6 +205,7 @@ public static class FrameworkBindings
         r.RegVar("FontPingfang",
             static s => { s.PushObject(s.CheckSelf<ResourceManager>().FontPingfang); return 1; },
             static s => { s.CheckSelf<ResourceManager>().FontPingfang = s.CheckObject<FontData>(2); return 0; });
+        r.RegFunction("LoadFontCallback", LuaBinder.DelegateCtor(typeof(ResourceManager.LoadFontCallback)));
         r.EndClass();
     }
 

@@ -17,6 +17,7 @@ public static class LuaBinder
         var c = L.Classes;
         c.BeginModule(null);
         // Global module: JOV_AdManager, the permission plug-in's library, UIDepth, Manager, Base (with their classes).
+        GameHost.Binding.HostBindings.RegisterManager(c);
 
         c.BeginModule("System");
         c.RegFunction("Action", DelegateCtor(typeof(Action)));
@@ -29,15 +30,25 @@ public static class LuaBinder
 
         c.BeginModule("GameHost");
         GameHost_UtilWrap.Register(L);
-        // AppConst
+        GameHost.Binding.HostBindings.RegisterAppConst(c);
         GameHost_LuaHelperWrap.Register(L);
-        // ByteBuffer, GameManager
+        // ByteBuffer
+        GameHost.Binding.HostBindings.RegisterGameManager(c);
         GameHost_LuaManagerWrap.Register(L);
         // SoundManager, NetworkManager, then module "SoundManager" with VolumeChangeEndFunc.
         c.EndModule();
 
         c.BeginModule("ZUVuzivUvez");
         // The framework's, widgets' and SDK facades' tables, in their order.
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterStrUtil(c);
+        c.BeginEnum(typeof(ZUVuzivUvez.LangueType));
+        c.EndEnum();
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIManager(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterResourceManager(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIHelper(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
         c.BeginModule("ResourceManager");
         c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
         c.EndModule();
