@@ -70,3 +70,56 @@ public class DelegateTests
         Assert.EndsWith(" not register", ex.Message);
     }
 }
+
+public class EventVariableTests
+{
+    sealed class Bridge : LuaDelegate
+    {
+        public Bridge(LuaFunction f) : base(f) { }
+        public void Call() => Func!.Call();
+    }
+
+    public sealed class Quitter
+    {
+        public event Action? Quitting;
+        public void Raise() => Quitting?.Invoke();
+    }
+
+    [Fact]
+    public void Event_variables_take_plus_and_minus_of_Lua_functions()
+    {
+        using var lua = new LuaState(new LuaFileLoader());
+        lua.Delegates.SetCreator(typeof(Action), (f, s, flag) =>
+        {
+            if (f == null) return (Action)(() => { });
+            var b = new Bridge(f);
+            Action d = b.Call;
+            b.Method = d;
+            return d;
+        });
+        const string error = "The event 'Quitter.Quitting' can only appear on the left hand side of += or -=";
+        var c = lua.Classes;
+        c.BeginModule(null);
+        c.BeginClass(typeof(Quitter), null);
+        c.RegVar("Quitting", s => { s.PushObject(new LuaEvent(typeof(Action))); return 1; }, s =>
+        {
+            var q = s.CheckSelf<Quitter>();
+            var op = s.CheckEventOp(2, error);
+            if (op.Op == LuaEventOp.Add) q.Quitting += (Action)op.Callback;
+            else if (op.Op == LuaEventOp.Remove) q.Quitting -= (Action)op.Callback;
+            return 0;
+        });
+        c.EndClass();
+        c.EndModule();
+        var quitter = new Quitter();
+        lua["q"] = quitter;
+        lua.DoString("n = 0 f = function() n = n + 1 end q.Quitting = q.Quitting + f");
+        quitter.Raise();
+        lua.DoString("q.Quitting = q.Quitting - f");
+        quitter.Raise();
+        Assert.Equal(1.0, lua["n"]);
+        var e = Assert.Throws<LuaException>(() => lua.DoString("q.Quitting = f"));
+        Assert.Contains(error, e.Message);
+        Assert.Equal(0, lua.Top);
+    }
+}

@@ -33,6 +33,25 @@ public sealed class ClassRegistry
         _objectMeta = _current;
         _current = 0;
         InstallArrays();
+        InstallEvents();
+    }
+
+    void InstallEvents()
+    {
+        BeginClassTable(typeof(LuaEvent), null, "Platform.Lua.LuaEvent");
+        RegFunction("__add", s => EventOp(s, LuaEventOp.Add));
+        RegFunction("__sub", s => EventOp(s, LuaEventOp.Remove));
+        EndClass();
+    }
+
+    static int EventOp(LuaStack s, int op)
+    {
+        var ev = s.ToObject(1) as LuaEvent ?? throw new LuaArgumentException("bad argument #1 (event expected, got " + s.TypeName(1) + ")");
+        Delegate d = s.IsFunction(2) ? s.CheckDelegate(ev.CallbackType, 2)
+            : s.ToObject(2) is Delegate cb && cb.GetType() == ev.CallbackType ? cb
+            : throw new LuaArgumentException($"bad argument #2 (function or {ClassRegistry.FullName(ev.CallbackType)} expected, got {s.TypeName(2)})");
+        s.PushObject(new LuaEventOp(op, d));
+        return 1;
     }
 
     /// <summary>

@@ -82,6 +82,13 @@ public readonly unsafe struct LuaStack
         return ReferenceEquals(x, y);
     }
 
+    /// <summary>The event operation assigned to an event variable; anything else raises <paramref name="errorText"/>.</summary>
+    public LuaEventOp CheckEventOp(int index, string errorText)
+    {
+        if (!IsUserdata(index) || ToObject(index) is not LuaEventOp op) throw new LuaArgumentException(errorText);
+        return op;
+    }
+
     // ---- plain reads (no checks) ----
     public double ToNumber(int index) => lua_tonumber(L, index);
     public bool ToBoolean(int index) => lua_toboolean(L, index) != 0;
