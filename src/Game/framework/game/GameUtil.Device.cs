@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using GameHost;
+using Platform.Engine;
+using Platform.Engine.UI;
+
+namespace ZUVuzivUvez;
+
+public static partial class GameUtil
+{
+    // ---- positions by numbers (a missing object is an error to the caller)
+
+    public static void SetTransLocalPosition(SceneObject Trans, float x, float y, float z) => Need(Trans).LocalPosition = new Vector3(x, y, z);
+
+    public static void GetTransLocalPosition(SceneObject Trans, out float x, out float y, out float z) =>
+        (x, y, z) = Split(Need(Trans).LocalPosition);
+
+    public static void SetTransPosition(SceneObject Trans, float x, float y, float z) => Need(Trans).Position = new Vector3(x, y, z);
+
+    public static void GetTransPosition(SceneObject Trans, out float x, out float y, out float z) =>
+        (x, y, z) = Split(Need(Trans).Position);
+
+    public static void SetLocalPosition(SceneObject obj, float x, float y, float z) => SetTransLocalPosition(obj, x, y, z);
+    public static void GetLocalPosition(SceneObject obj, out float x, out float y, out float z) => GetTransLocalPosition(obj, out x, out y, out z);
+    public static void SetPosition(SceneObject obj, float x, float y, float z) => SetTransPosition(obj, x, y, z);
+    public static void GetPosition(SceneObject obj, out float x, out float y, out float z) => GetTransPosition(obj, out x, out y, out z);
+
+    static SceneObject Need(SceneObject? o) =>
+        o is null || o.IsDestroyed ? throw new ArgumentNullException(nameof(o), "The object is missing or was destroyed.") : o;
+
+    static (float, float, float) Split(Vector3 v) => (v.X, v.Y, v.Z);
+
+    // ---- UI hooks
+
+    /// <summary>Sets the interactable flag of the object's button, when it has one.</summary>
+    public static void SetButtonEnable(SceneObject btnTrans, bool isEnable)
+    {
+        if (Need(btnTrans).GetComponent<UIButton>() is { } b) b.Interactable = isEnable;
+    }
+
+    /// <summary>Sets the "_Progress" of the renderer's own material, clamped to 0..1.</summary>
+    public static void SetSpriteProgressFillAmount(SpriteRenderer spriteRenderer, float fillAmount)
+    {
+        ArgumentNullException.ThrowIfNull(spriteRenderer);
+        spriteRenderer.Material.SetFloat("_Progress", Math.Clamp(fillAmount, 0f, 1f));
+    }
+
+    // ---- files
+
+    public static bool IsFileExist(string filePath) => File.Exists(filePath);
+    public static bool IsFolderExist(string path) => Directory.Exists(path);
+
+    public static void CreateFolder(string path)
+    {
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+    }
+
+    /// <summary>The files directly inside a folder (folder path joined with each name); empty when the folder is missing.</summary>
+    public static string[] GetFolderFileNames(string path) =>
+        Directory.Exists(path) ? Directory.GetFiles(path).Select(f => Path.Combine(path, Path.GetFileName(f))).ToArray() : [];
+
+    // ---- device and platform
+
+    public static string GetDeviceID() => JOV.DeviceID.GetDeviceID();
+
+    /// <summary>"ANDROID-" and the device's Android id (on the desktop, the device's unique identifier).</summary>
+    public static string GetAndroidMac() => "ANDROID-" + World.Current.Device.UniqueIdentifier;
+
+    static string? s_channel;
+
+    /// <summary>The distribution channel name from the build configuration (category "AutoBuild", key "GameChannel"), read once.</summary>
+    public static string GetCurrentChannel() =>
+        s_channel ??= JOV.JOVCommonConfigDatabaseRuntime.GetString("AutoBuild", "GameChannel", "iOS") ?? "iOS";
+
+    public static void DebugSrackInfo() => EngineLog.Info("Stack Info:" + Environment.StackTrace);
+
+    /// <summary>True hides the iOS status bar, false shows it.</summary>
+    public static void SetIOSStatusBarActive(bool bActive) => JOV.JOVNative.IOS_SetStatusBarHidden(bActive);
+
+    public static int[]? IOS_GetOperationSystemVer() => JOV.JOVNative.IOS_GetOperationSystemVer();
+
+    public static SystemLanguage GetSystemLanguage() => SystemLanguages.FromCultureName(World.Current.Device.Language);
+
+    /// <summary>The Android API level; on the desktop the level of the phone it plays (34), 0 off Android.</summary>
+    public static int GetAndroidSDKLevel() => World.Current.Device.IsAndroid ? AndroidApiLevel : 0;
+
+    public static int AndroidApiLevel { get; set; } = 34;
+
+    /// <summary>Asks for camera access, waits for the answer, then calls back whatever it was.</summary>
+    public static void RequestWebCam(Action? callback) => CoroutineController.Instance.StartRoutine(WebCamRequest(callback));
+
+    static IEnumerator WebCamRequest(Action? callback)
+    {
+        // The desktop has no permission dialog: the request completes on the next frame.
+        yield return null;
+        if (callback is null) yield break;
+        try { callback(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+
+    public static void OpenAppPreference() => JOV.JOVNative.OpenAppPreference();
+}
