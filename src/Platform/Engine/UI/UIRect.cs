@@ -6,6 +6,8 @@ namespace Platform.Engine.UI;
 /// The rectangle of a UI element, laid out inside its parent's rectangle. Coordinates are frame pixels with the
 /// origin top-left and y growing downwards. The corners are the anchor points (fractions of the parent) plus the
 /// offsets: left/top = parent + AnchorMin * size + OffsetMin, right/bottom = parent + AnchorMax * size + OffsetMax.
+/// The object's local position shifts the rectangle (x to the right, y upwards), so tweens, drags and
+/// scroll views move UI elements by moving their objects.
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -34,6 +36,11 @@ public sealed class UIRect : Component
         float t = parent.Y + AnchorMin.Y * parent.Height + OffsetMin.Y;
         float r = parent.X + AnchorMax.X * parent.Width + OffsetMax.X;
         float b = parent.Y + AnchorMax.Y * parent.Height + OffsetMax.Y;
+        var shift = Owner.LocalPosition;
+        l += shift.X;
+        r += shift.X;
+        t -= shift.Y;
+        b -= shift.Y;
         Rect = new RectF(l, t, MathF.Max(0, r - l), MathF.Max(0, b - t));
         return Rect;
     }
