@@ -24,7 +24,7 @@ public static partial class GameUtil
     public static Dictionary<SceneObject, Routine?> m_fadeToTransDict = new();
 
     /// <summary>The component every framework routine runs on.</summary>
-    internal static Component RoutineHost => TweenRoutineHost.Instance;
+    internal static Component RoutineHost => CoroutineController.Instance;
 
     /// <summary>A missing target: null, or an object that has been destroyed.</summary>
     internal static bool IsMissing(SceneObject? o) => o is null || o.IsDestroyed;
