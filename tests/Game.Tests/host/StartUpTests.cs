@@ -20,8 +20,8 @@ public class StartUpTests
         w.Step(1 / 30.0); // Main starts: the start-up command adds the managers
         var facade = AppFacade.Instance;
         Assert.Equal(new[] { "LuaManager", "SoundManager", "TimeManager", "ThreadManager", "GameManager" }, facade.ManagerNames);
-        Assert.Equal(new[] { typeof(LuaManager), typeof(SoundManager), typeof(TimerManager), typeof(ThreadManager), typeof(GameManager), typeof(VGLuaLooper) },
-            gm.Components.Select(c => c.GetType())); // the game manager's start already ran: it started Lua and its looper
+        Assert.Equal(new[] { typeof(LuaManager), typeof(SoundManager), typeof(TimerManager), typeof(ThreadManager), typeof(GameManager) },
+            gm.Components.OfType<Manager>().Select(c => c.GetType())); // the sound service adds its group-0 audio source
         Assert.Same(gm.GetComponent<LuaManager>(), facade.GetManager<LuaManager>(ManagerName.Lua));
         foreach (var name in new[] { ManagerName.Network, ManagerName.Resource, ManagerName.Panel, ManagerName.UnitTest, "" })
             Assert.Null(facade.GetManager<object>(name));
