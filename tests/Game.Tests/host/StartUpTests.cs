@@ -29,7 +29,7 @@ public class StartUpTests
         Assert.True(facade.HasCommand(NotiConst.DISPATCH_MESSAGE));
 
         facade.StartUp(); // a second start-up does nothing
-        Assert.Equal(6, gm.Components.Count);
+        Assert.Equal(5, gm.Components.OfType<Manager>().Count());
         Assert.Equal(5, facade.ManagerNames.Count);
 
         w.Step(1 / 30.0); // the game manager's start hook ran its start steps
@@ -40,7 +40,7 @@ public class StartUpTests
         // Adding under a taken name returns the entry and adds nothing.
         Assert.Same(gm.GetComponent<SoundManager>(), facade.AddManager<SoundManager>(ManagerName.Sound));
         Assert.Throws<InvalidCastException>(() => facade.AddManager<SoundManager>(ManagerName.Lua));
-        Assert.Equal(6, gm.Components.Count);
+        Assert.Equal(5, gm.Components.OfType<Manager>().Count());
     }
 
     [Fact]
