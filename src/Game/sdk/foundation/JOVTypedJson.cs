@@ -189,6 +189,48 @@ public static class JOVTypedJson
     /// <summary>Reads a T; broken JSON or a refused "$type" fails with a <see cref="JsonException"/>.</summary>
     public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
+    /// <summary>
+    /// Reads a T, skipping every member or list element that cannot be read (a refused "$type" among them) and
+    /// reporting it with its JSON path; broken JSON as a whole still fails with a <see cref="JsonException"/>.
+    /// </summary>
+    public static T? Deserialize<T>(string json, Action<string, Exception> onSkipped)
+    {
+        var previous = t_onSkipped;
+        t_onSkipped = onSkipped;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, Options);
+        }
+        finally
+        {
+            t_onSkipped = previous;
+        }
+    }
+
+    [ThreadStatic] private static Action<string, Exception>? t_onSkipped;
+
+    /// <summary>Runs one member read; with a skip handler installed, a failure is reported and skipped.</summary>
+    internal static bool TryRead(JsonNode? node, Func<object?> read, out object? value)
+    {
+        var handler = t_onSkipped;
+        if (handler == null)
+        {
+            value = read();
+            return true;
+        }
+        try
+        {
+            value = read();
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException or NotSupportedException)
+        {
+            handler(node?.GetPath() ?? "$", e);
+            value = null;
+            return false;
+        }
+    }
+
     internal static bool IsAnnotated(Type t) =>
         IsList(t, out _) || IsDictionary(t, out _, out _) ||
         (JOVJsonTypeBinder.IsSdkAssembly(t.Assembly) && t.IsClass && !typeof(Delegate).IsAssignableFrom(t)) ||
@@ -256,7 +298,10 @@ internal sealed class TypeAnnotationConverter<T> : JsonConverter<T>
             var arr = node as JsonArray ?? (node as JsonObject)?[ValuesKey] as JsonArray
                 ?? throw new JsonException("expected a list for " + declared);
             var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
-            foreach (var item in arr) list.Add(ReadNode(item, element, options));
+            foreach (var item in arr)
+            {
+                if (JOVTypedJson.TryRead(item, () => ReadNode(item, element, options), out var v)) list.Add(v);
+            }
             return list;
         }
         if (JOVTypedJson.IsDictionary(declared, out var keyType, out var valueType))
@@ -267,7 +312,7 @@ internal sealed class TypeAnnotationConverter<T> : JsonConverter<T>
             {
                 if (kv.Key == TypeKey) continue;
                 object key = keyType.IsEnum ? Enum.Parse(keyType, kv.Key, false) : kv.Key;
-                dict[key] = ReadNode(kv.Value, valueType, options);
+                if (JOVTypedJson.TryRead(kv.Value, () => ReadNode(kv.Value, valueType, options), out var v)) dict[key] = v;
             }
             return dict;
         }
@@ -287,8 +332,14 @@ internal sealed class TypeAnnotationConverter<T> : JsonConverter<T>
         {
             if (kv.Key.StartsWith('$')) continue;
             var member = FindSettable(target, kv.Key);
-            if (member is FieldInfo f) f.SetValue(inst, ReadMember(kv.Value, f, f.FieldType, options));
-            else if (member is PropertyInfo p) p.SetValue(inst, ReadMember(kv.Value, p, p.PropertyType, options));
+            if (member is FieldInfo f)
+            {
+                if (JOVTypedJson.TryRead(kv.Value, () => ReadMember(kv.Value, f, f.FieldType, options), out var v)) f.SetValue(inst, v);
+            }
+            else if (member is PropertyInfo p)
+            {
+                if (JOVTypedJson.TryRead(kv.Value, () => ReadMember(kv.Value, p, p.PropertyType, options), out var v)) p.SetValue(inst, v);
+            }
         }
         return inst;
     }

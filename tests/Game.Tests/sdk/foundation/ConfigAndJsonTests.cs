@@ -188,6 +188,23 @@ public class ConfigAndJsonTests
     }
 
     [Fact]
+    public void WithASkipHandlerUnreadableMembersAndElementsAreSkippedAndReported()
+    {
+        var alpha = JOVJsonTypeBinder.NameOf(typeof(AlphaTestSDKInfo));
+        var json = "{\"sdks\":{\"Android\":{\"$values\":[" +
+                   "{\"$type\":\"System.Diagnostics.Process, System\"}," +
+                   "{\"$type\":\"" + alpha + "\",\"AppID\":\"ok\",\"Level\":\"not a number\"}]}},\"platform\":2}";
+        var skipped = new List<string>();
+        var rec = JOVTypedJson.Deserialize<TestSaveRecord>(json, (path, e) => skipped.Add(path))!;
+        var a = Assert.IsType<AlphaTestSDKInfo>(Assert.Single(rec.sdks![PlatformEnum.Android]));
+        Assert.Equal(("ok", 0), (a.AppID, a.Level));
+        Assert.Equal(PlatformEnum.Android, rec.platform);
+        Assert.Equal(new[] { "$.sdks.Android.$values[0]", "$.sdks.Android.$values[1].Level" }, skipped);
+        Assert.Throws<JsonException>(() => JOVTypedJson.Deserialize<TestSaveRecord>(json));
+        Assert.Throws<JsonException>(() => JOVTypedJson.Deserialize<TestSaveRecord>("{\"sdks\":", (p, e) => { }));
+    }
+
+    [Fact]
     public void PlainJsonEntryPointsKeepTheLibraryDefaults()
     {
         Assert.Empty(JsonHelper.jsonDecode("{}"));
