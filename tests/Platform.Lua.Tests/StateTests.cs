@@ -177,3 +177,19 @@ public class StateTests
         Assert.Contains(levels!, l => l.Name == "outer");
     }
 }
+
+public class CloseFromInsideTests
+{
+    [Fact]
+    public void Closing_the_state_from_a_call_into_it_waits_for_that_call_to_return()
+    {
+        var lua = new LuaState(new LuaFileLoader());
+        lua.RegisterFunction("closeme", _ => { lua.Dispose(); return 0; });
+        lua.DoString("function f() closeme() return 'finished' end");
+        var f = lua.GetFunction("f")!;
+        Assert.Equal("finished", f.Invoke<string>());
+        Assert.True(lua.IsClosed);
+        Assert.Throws<ObjectDisposedException>(() => lua.Top);
+        Assert.True(f == null);
+    }
+}

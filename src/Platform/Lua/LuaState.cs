@@ -50,7 +50,18 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>The raw state pointer of the main Lua thread.</summary>
     public IntPtr Handle => _L != IntPtr.Zero ? _L : throw new ObjectDisposedException(nameof(LuaState));
 
-    public bool IsClosed => _L == IntPtr.Zero;
+    /// <summary>True once closed, or once a close was asked for while a call into the state is still running.</summary>
+    public bool IsClosed => _L == IntPtr.Zero || _closeRequested;
+
+    int _active;           // protected calls from C# in progress (nesting)
+    bool _closeRequested;
+
+    void Enter() => _active++;
+
+    void Exit()
+    {
+        if (--_active == 0 && _closeRequested) CloseNow();
+    }
 
     /// <summary>The main thread's stack.</summary>
     public LuaStack Stack => new(Handle, this);
@@ -308,6 +319,13 @@ public sealed unsafe class LuaState : IDisposable
     {
         IntPtr L = Handle;
         if (Environment.CurrentManagedThreadId != _ownerThread) throw WrongThread();
+        Enter();
+        try { return RunChunkEntered(L, bytes, chunkName); }
+        finally { Exit(); }
+    }
+
+    object?[] RunChunkEntered(IntPtr L, byte[] bytes, string chunkName)
+    {
         int baseTop = lua_gettop(L);
         lua_checkstack(L, 4);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
@@ -377,6 +395,7 @@ public sealed unsafe class LuaState : IDisposable
         int b = lua_gettop(L);
         if (_callDepth == _callBases.Length) Array.Resize(ref _callBases, _callBases.Length * 2);
         _callBases[_callDepth++] = b;
+        Enter();
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
         f.PushTo(L);
         return new LuaStack(L, this);
@@ -397,6 +416,7 @@ public sealed unsafe class LuaState : IDisposable
         if (_callDepth == 0) return;
         int b = _callBases[--_callDepth];
         if (_L != IntPtr.Zero) lua_settop(_L, b);
+        Exit();
     }
 
     // ---------------------------------------------------------------- globals and functions
@@ -414,9 +434,14 @@ public sealed unsafe class LuaState : IDisposable
         lua_rawgeti(L, LUA_REGISTRYINDEX, _resolveRef);
         PushString(name);
         LuaFunction? f = null;
+        Enter();
+        try
+        {
         if (lua_pcall(L, 1, 1, top + 1) == 0 && lua_type(L, -1) == (int)LuaType.Function)
             f = new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX));
         lua_settop(L, top);
+        }
+        finally { Exit(); }
         if (f == null && logMissing) LuaLog.Warning($"Lua function {name} not exists");
         return f;
     }
@@ -431,9 +456,14 @@ public sealed unsafe class LuaState : IDisposable
         lua_rawgeti(L, LUA_REGISTRYINDEX, _resolveRef);
         PushString(name);
         LuaTable? t = null;
+        Enter();
+        try
+        {
         if (lua_pcall(L, 1, 1, top + 1) == 0 && lua_type(L, -1) == (int)LuaType.Table)
             t = new LuaTable(this, luaL_ref(L, LUA_REGISTRYINDEX));
         lua_settop(L, top);
+        }
+        finally { Exit(); }
         return t;
     }
 
@@ -658,7 +688,22 @@ public sealed unsafe class LuaState : IDisposable
         return levels;
     }
 
+    /// <summary>
+    /// Closes the state. Asked for from inside a call into this state (a script restarting the Lua
+    /// side), the close waits until that outermost call has returned.
+    /// </summary>
     public void Dispose()
+    {
+        if (_L == IntPtr.Zero) return;
+        if (_active > 0)
+        {
+            _closeRequested = true;
+            return;
+        }
+        CloseNow();
+    }
+
+    void CloseNow()
     {
         IntPtr L = _L;
         if (L == IntPtr.Zero) return;

@@ -126,6 +126,11 @@ public sealed class LuaManagerTests : IDisposable
         Assert.True(oldLoop.IsDestroyed);
         Assert.NotSame(oldLoop, m.loop);
         Assert.Equal("table", m.lua.DoString("return type(UpdateBeat)")[0]);
+        var second = m.lua;
+        Assert.Equal("after", second.DoString("GameHost.LuaHelper.GetLuaManager():Restart() return 'after'")[0]); // restart asked by a script
+        Assert.True(second.IsClosed);
+        Assert.NotSame(second, m.lua);
+        Assert.Equal(2.0, m.lua!.DoString("return 1 + 1")[0]);
         m.Close();
         Assert.Null(m.lua);
         Assert.Null(m.loader);
