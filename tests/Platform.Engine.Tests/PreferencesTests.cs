@@ -11,6 +11,8 @@ public class PreferencesTests
         var p = new Preferences(path);
         p.SetInt("i", -7);
         p.SetFloat("f", 2.5f);
+        p.SetFloat("nan", float.NaN);
+        p.SetFloat("inf", float.NegativeInfinity);
         p.SetString("s", "文字 \"quoted\"");
         p.SetInt("gone", 1);
         p.DeleteKey("gone");
@@ -19,6 +21,8 @@ public class PreferencesTests
         var q = new Preferences(path);
         Assert.Equal(-7, q.GetInt("i"));
         Assert.Equal(2.5f, q.GetFloat("f"));
+        Assert.True(float.IsNaN(q.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, q.GetFloat("inf"));
         Assert.Equal("文字 \"quoted\"", q.GetString("s"));
         Assert.False(q.HasKey("gone"));
         Assert.Equal(5, q.GetInt("s", 5));      // stored as text

@@ -118,7 +118,12 @@ public sealed class Preferences
                 switch (e.Kind)
                 {
                     case Kind.Int: w.WriteString("type", "int"); w.WriteNumber("value", e.Int); break;
-                    case Kind.Float: w.WriteString("type", "float"); w.WriteNumber("value", e.Float); break;
+                    case Kind.Float:
+                        w.WriteString("type", "float");
+                        // JSON has no NaN or infinities; those are kept as text.
+                        if (float.IsFinite(e.Float)) w.WriteNumber("value", e.Float);
+                        else w.WriteString("value", e.Float.ToString(CultureInfo.InvariantCulture));
+                        break;
                     default: w.WriteString("type", "string"); w.WriteString("value", e.Text); break;
                 }
                 w.WriteEndObject();
@@ -168,7 +173,9 @@ public sealed class Preferences
             _entries[p.Name] = type switch
             {
                 "int" => new Entry(Kind.Int, value.GetInt32(), 0, null),
-                "float" => new Entry(Kind.Float, 0, value.GetSingle(), null),
+                "float" => new Entry(Kind.Float, 0, value.ValueKind == JsonValueKind.String
+                    ? float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
+                    : value.GetSingle(), null),
                 "string" => new Entry(Kind.String, 0, 0, value.GetString() ?? ""),
                 _ => throw new FormatException("entry \"" + p.Name + "\" has unknown type " + type),
             };
