@@ -20,6 +20,12 @@ public sealed class DevServerOptions
     /// <summary>Extra routes registered by the embedding process (tests, benchmarks); never part of the served set.</summary>
     public Action<WebApplication, DevServerHost>? ConfigureRoutes { get; init; }
 
+    /// <summary>The region the DNS responder plays: "china" or "global"; kept in the database when given.</summary>
+    public string? Region { get; set; }
+
+    /// <summary>Whether to answer the region probe's names on UDP (the HTTPS port number).</summary>
+    public bool ServeDns { get; init; } = true;
+
     /// <summary>Writes server.json with the URL, certificate pin and signing key into the data folder.</summary>
     public bool WriteInfoFile { get; init; } = true;
 }
@@ -56,6 +62,12 @@ public sealed class DevServerHost : IAsyncDisposable
     }
 
     public DevServerOptions Options { get; }
+
+    /// <summary>The region probe's name server, or null when not served.</summary>
+    public DnsResponder? Dns { get; private set; }
+
+    /// <summary>"china" or "global".</summary>
+    public string Region => Options.Region ?? Store.GetMeta("region") ?? "global";
     public ServerIdentity Identity { get; }
     public DataStore Store { get; }
 
@@ -83,6 +95,11 @@ public sealed class DevServerHost : IAsyncDisposable
         var identity = ServerIdentity.LoadOrCreate(options.DataDir);
         var store = new DataStore(options.DataDir);
         if (store.GetMeta("created") is null) store.SetMeta("created", DateTimeOffset.UtcNow.ToString("O"));
+        if (options.Region is { } region)
+        {
+            if (region is not ("china" or "global")) throw new ArgumentException("region must be china or global");
+            store.SetMeta("region", region);
+        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -121,13 +138,20 @@ public sealed class DevServerHost : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
             .Addresses.First();
         host.BaseUrl = "https://127.0.0.1:" + new Uri(address).Port;
+        if (options.ServeDns)
+        {
+            var regionNow = host.Region;
+            try { host.Dns = new DnsResponder(host.Port, () => host.Options.Region ?? regionNow); }
+            catch (System.Net.Sockets.SocketException) { host.Dns = new DnsResponder(0, () => host.Options.Region ?? regionNow); }
+        }
         if (options.WriteInfoFile) host.WriteInfo();
         return host;
     }
 
     void WriteInfo()
     {
-        var info = new DevServerInfo(BaseUrl, CertificateSha256, SigningPublicKey);
+        var info = new DevServerInfo(BaseUrl, CertificateSha256, SigningPublicKey,
+            Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName);
         var path = Path.Combine(Options.DataDir, InfoFile);
         var tmp = path + ".tmp";
         File.WriteAllText(tmp, JsonSerializer.Serialize(info, DevServerInfo.JsonOptions));
@@ -138,6 +162,7 @@ public sealed class DevServerHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        Dns?.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
         Identity.Dispose();
@@ -145,7 +170,7 @@ public sealed class DevServerHost : IAsyncDisposable
 }
 
 /// <summary>What a client needs to reach and trust a running DevServer (the server.json file).</summary>
-public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey)
+public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey, string? Dns, string DnsProbeChina, string DnsProbeGlobal)
 {
     internal static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 }

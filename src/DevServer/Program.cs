@@ -1,9 +1,11 @@
 // Local stand-in for the publisher's web services; HTTPS on 127.0.0.1 only.
-// Usage: DevServer --data DIR [--port N]   (N = 0 picks a free port; the chosen URL is printed)
+// Usage: DevServer --data DIR [--port N] [--region china|global]
+// (N = 0 picks a free port; the chosen URL is printed; the region is what the probe's names answer, kept in the data)
 using DevServer;
 
 string? dataDir = null;
 int port = 0;
+string? region = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -11,25 +13,25 @@ for (int i = 0; i < args.Length; i++)
         case "--data" when i + 1 < args.Length: dataDir = args[++i]; break;
         case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is >= 0 and <= 65535:
             port = p; i++; break;
+        case "--region" when i + 1 < args.Length && args[i + 1] is "china" or "global": region = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: DevServer --data DIR [--port N]");
+            Console.Error.WriteLine("usage: DevServer --data DIR [--port N] [--region china|global]");
             return 2;
     }
 }
 if (dataDir is null)
 {
-    Console.Error.WriteLine("usage: DevServer --data DIR [--port N]");
+    Console.Error.WriteLine("usage: DevServer --data DIR [--port N] [--region china|global]");
     return 2;
 }
 
-await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.GetFullPath(dataDir), Port = port });
+await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.GetFullPath(dataDir), Port = port, Region = region });
 Console.WriteLine("DevServer listening on " + host.BaseUrl);
 Console.WriteLine("certificate sha256 " + host.CertificateSha256);
+Console.WriteLine("region " + host.Region + (host.Dns != null ? ", probe names answered on udp 127.0.0.1:" + host.Dns.EndPoint.Port : ""));
 Console.Out.Flush();
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-try { await Task.Delay(Timeout.Infinite, stop.Token); } catch (OperationCanceledException) { }
+// Ctrl+C and SIGTERM stop the host; the data folder is left consistent.
+await host.WaitForShutdownAsync();
 return 0;
 
 public partial class Program;

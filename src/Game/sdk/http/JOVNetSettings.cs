@@ -14,6 +14,9 @@ public static class JOVNetSettings
 {
     public const string DevServerInfoVariable = "JOV_DEVSERVER_INFO";
 
+    // The desktop build reads the DevServer's info file, when named, before any setting is used.
+    static JOVNetSettings() => LoadFromEnvironment();
+
     /// <summary>Host (with port when not the default) of the China API services.</summary>
     public static string ChinaApiHost { get; set; } = "127.0.0.1:5580";
     public static string GlobalApiHost { get; set; } = "127.0.0.1:5580";
@@ -45,8 +48,10 @@ public static class JOVNetSettings
             var root = doc.RootElement;
             ApplyDevServer(root.GetProperty("url").GetString()!, root.GetProperty("certSha256").GetString()!,
                 root.GetProperty("signingPublicKey").GetString()!);
-            if (root.TryGetProperty("dns", out var dns) && dns.GetString() is { Length: > 0 } d && IPEndPoint.TryParse(d, out var ep))
+            if (root.TryGetProperty("dns", out var dns) && dns.ValueKind == JsonValueKind.String && IPEndPoint.TryParse(dns.GetString()!, out var ep))
                 DnsResolvers = new[] { ep };
+            if (root.TryGetProperty("dnsProbeChina", out var pc) && pc.GetString() is { Length: > 0 } c) DnsProbeHostChina = c;
+            if (root.TryGetProperty("dnsProbeGlobal", out var pg) && pg.GetString() is { Length: > 0 } g) DnsProbeHostGlobal = g;
             return true;
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException or ArgumentException or UriFormatException)

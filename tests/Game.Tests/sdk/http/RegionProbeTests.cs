@@ -97,6 +97,41 @@ public sealed class RegionProbeTests : IDisposable
     sealed class Host : Platform.Engine.Component { }
 
     [Fact]
+    public void The_devserver_info_file_configures_the_desktop_build_and_its_names_decide_the_region()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "devserver-region-" + Guid.NewGuid().ToString("N"));
+        var server = NetWorld.Sync(DevServer.DevServerHost.StartAsync(new DevServer.DevServerOptions { DataDir = dir, Region = "china" }));
+        var saved = (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost, JOVNetSettings.SigningPublicKey);
+        var oldVar = Environment.GetEnvironmentVariable(JOVNetSettings.DevServerInfoVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(JOVNetSettings.DevServerInfoVariable, Path.Combine(dir, DevServer.DevServerHost.InfoFile));
+            Assert.True(JOVNetSettings.LoadFromEnvironment());
+            Assert.Equal(server.HostAndPort, JOVNetSettings.ChinaApiHost);
+            Assert.Equal(server.HostAndPort, JOVNetSettings.GlobalApiHost);
+            Assert.Equal(server.SigningPublicKey, JOVServerConfig.PKEY_P0 + JOVServerConfig.PKEY_P1 + JOVServerConfig.PKEY_P2);
+            Assert.Equal(server.SigningPublicKey, JOVServerConfig.PKEY_P3 + JOVServerConfig.PKEY_P4 + JOVServerConfig.PKEY_P5);
+            Assert.Equal(new[] { 87, 125, 180, 150, 140, 102, 79 }, new[] { JOVServerConfig.PKEY_P0, JOVServerConfig.PKEY_P1, JOVServerConfig.PKEY_P2,
+                JOVServerConfig.PKEY_P3, JOVServerConfig.PKEY_P4, JOVServerConfig.PKEY_P5, JOVServerConfig.PKEY_P6 }.Select(p => p.Length));
+            Assert.True(Platform.Engine.Web.WebTrust.IsPinned(server.CertificateSha256));
+            Assert.Equal(R.China, RunProbe().result);
+            server.Options.Region = "global";
+            Assert.Equal(R.Global, RunProbe().result);
+            // The account roster now points at the DevServer for both regions.
+            var roster = JOVServerConfig.createDefault();
+            Assert.Equal("https://" + server.HostAndPort + "/service/ac/api/", roster.ACCOUNT_SERVER_CHINA);
+            Assert.Equal("https://" + server.HostAndPort + "/service/iap", roster.IAP_SERVER_GLOBAL);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(JOVNetSettings.DevServerInfoVariable, oldVar);
+            (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost, JOVNetSettings.SigningPublicKey) = saved;
+            NetWorld.Sync(server.DisposeAsync().AsTask());
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Checker_events_with_a_stored_result()
     {
         PrefHelper.SetInt(DnsChecker.KEY_DNSCHECKER_LAST_RESULT, 2);

@@ -1,0 +1,106 @@
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace DevServer;
+
+/// <summary>
+/// Answers the region probe's two names over UDP on loopback, so the desktop build's probe decides
+/// as a phone in the chosen region would: the China name resolves to 114.114.114.114 and 240c::6666
+/// when the region is China, the Global name to 8.8.8.8 and 2001:4860:4860::8888 when it is Global.
+/// Every other name gets NXDOMAIN; nothing is forwarded.
+/// </summary>
+public sealed class DnsResponder : IDisposable
+{
+    public const string ChinaProbeName = "cn-probe.dns.jov-desktop.test";
+    public const string GlobalProbeName = "global-probe.dns.jov-desktop.test";
+
+    readonly UdpClient _udp;
+    readonly CancellationTokenSource _stop = new();
+
+    public DnsResponder(int port, Func<string> region)
+    {
+        Region = region;
+        _udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+        _ = Loop();
+    }
+
+    /// <summary>"china" or "global".</summary>
+    public Func<string> Region { get; }
+
+    public IPEndPoint EndPoint => (IPEndPoint)_udp.Client.LocalEndPoint!;
+
+    async Task Loop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            UdpReceiveResult r;
+            try { r = await _udp.ReceiveAsync(_stop.Token); }
+            catch (OperationCanceledException) { return; }
+            catch (ObjectDisposedException) { return; }
+            catch (SocketException) { continue; }
+            var answer = Answer(r.Buffer);
+            if (answer == null) continue;
+            try { await _udp.SendAsync(answer, r.RemoteEndPoint, _stop.Token); }
+            catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
+        }
+    }
+
+    /// <summary>The answer to one query, or null for a datagram that is not a single plain question.</summary>
+    internal byte[]? Answer(byte[] q)
+    {
+        if (q.Length < 17) return null;
+        ushort flags = BinaryPrimitives.ReadUInt16BigEndian(q.AsSpan(2));
+        if ((flags & 0x8000) != 0 || BinaryPrimitives.ReadUInt16BigEndian(q.AsSpan(4)) != 1) return null;
+        int pos = 12;
+        var labels = new List<string>();
+        while (pos < q.Length && q[pos] != 0)
+        {
+            int len = q[pos];
+            if ((len & 0xC0) != 0 || pos + 1 + len > q.Length || labels.Count > 127) return null;
+            labels.Add(Encoding.ASCII.GetString(q, pos + 1, len));
+            pos += len + 1;
+        }
+        if (pos + 5 > q.Length) return null;
+        pos++;
+        int type = BinaryPrimitives.ReadUInt16BigEndian(q.AsSpan(pos));
+        int questionEnd = pos + 4;
+        var name = string.Join('.', labels);
+
+        var addresses = Addresses(name, Region());
+        bool known = addresses != null;
+        var family = type == 28 ? AddressFamily.InterNetworkV6 : type == 1 ? AddressFamily.InterNetwork : AddressFamily.Unknown;
+        var answers = (addresses ?? Array.Empty<IPAddress>()).Where(a => a.AddressFamily == family).ToArray();
+
+        var ms = new MemoryStream();
+        ms.Write(q, 0, 2);
+        ms.WriteByte((byte)(0x84 | (flags >> 8 & 0x01))); // answer, authoritative, recursion desired copied
+        ms.WriteByte((byte)(known ? 0 : 3));
+        ms.Write(new byte[] { 0, 1, 0, (byte)answers.Length, 0, 0, 0, 0 });
+        ms.Write(q, 12, questionEnd - 12);
+        foreach (var a in answers)
+        {
+            var bytes = a.GetAddressBytes();
+            ms.Write(new byte[] { 0xC0, 12, 0, (byte)type, 0, 1, 0, 0, 0, 30, 0, (byte)bytes.Length });
+            ms.Write(bytes);
+        }
+        return ms.ToArray();
+    }
+
+    static IPAddress[]? Addresses(string name, string region)
+    {
+        bool china = string.Equals(region, "china", StringComparison.OrdinalIgnoreCase);
+        if (string.Equals(name, ChinaProbeName, StringComparison.OrdinalIgnoreCase))
+            return china ? new[] { IPAddress.Parse("114.114.114.114"), IPAddress.Parse("240c::6666") } : Array.Empty<IPAddress>();
+        if (string.Equals(name, GlobalProbeName, StringComparison.OrdinalIgnoreCase))
+            return china ? Array.Empty<IPAddress>() : new[] { IPAddress.Parse("8.8.8.8"), IPAddress.Parse("2001:4860:4860::8888") };
+        return null;
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _udp.Dispose();
+    }
+}
