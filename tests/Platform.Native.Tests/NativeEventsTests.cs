@@ -46,13 +46,13 @@ public class NativeEventsTests
             Assert.Equal(0, net["status"]!.GetValue<int>());
             Assert.Equal(0, net["@MID"]!.GetValue<long>());
             Assert.Single(msgs, m => m["@MET"]!.GetValue<string>() == "ActivityOnConfigurationChange");
-            Assert.Same(f.Layer, NativeHost.Layer);
+            Assert.Same(f.Layer, NativeHost.LayerFor(f.World));
         }
         finally
         {
             f.Layer.Dispose();
         }
-        Assert.Null(NativeHost.Layer);
+        Assert.Null(NativeHost.LayerFor(f.World));
     }
 
     [Fact]

@@ -66,12 +66,12 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     public ToastOverlay? Overlay { get; private set; }
 
     /// <summary>
-    /// Installs the layer as the process's native layer and adds its scene object to the world: the
+    /// Installs the layer as its world's native layer and adds its scene object to the world: the
     /// toast overlay and the watcher that reports network, screen and clock changes.
     /// </summary>
     public void Attach()
     {
-        NativeHost.Install(this);
+        NativeHost.Install(World, this);
         if (_watcher != null) return;
         var obj = new SceneObject(World, "DesktopNativeLayer");
         obj.KeepAcrossScenes();
@@ -81,7 +81,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     public void Dispose()
     {
-        if (NativeHost.Layer == this) NativeHost.Install(null);
+        if (NativeHost.LayerFor(World) == this) NativeHost.Install(World, null);
         if (_watcher != null && !_watcher.IsDestroyed) World.Destroy(_watcher.Owner);
         _watcher = null;
     }

@@ -2,7 +2,10 @@ using Platform.Engine;
 
 namespace JOV;
 
-/// <summary>The main-thread queue: work from other threads runs on the main thread once per frame.</summary>
+/// <summary>
+/// The main-thread queue: work from other threads runs on the main thread once per frame. The main
+/// thread is thread 1 until the SDK start records its own with <see cref="RecordMainThread"/>.
+/// </summary>
 public partial class JOVApp
 {
     static readonly object s_mainThreadLock = new();
@@ -48,9 +51,11 @@ public partial class JOVApp
         }
     }
 
+    // Only a frame on the main thread drains the queue: with several worlds in one process (tests),
+    // frames of the others must not run the queued work on their threads or out of order.
     protected override void OnFrame()
     {
         base.OnFrame();
-        RunMainThreadActions();
+        if (IsMainOnMainThread()) RunMainThreadActions();
     }
 }

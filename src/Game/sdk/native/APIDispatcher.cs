@@ -21,7 +21,6 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
     static readonly Stack<long> s_CtxMsgIdStack = new();
     static readonly Stack<long> s_NextSendMsgId = new();
     static readonly object s_nextSendLock = new();
-    static NativeClass? s_classDispatcher;
     static int s_noHostLogged;
 
     /// <summary>When set, takes every one-way send instead of the native layer.</summary>
@@ -109,12 +108,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
     void OnSendMsg(APIMessage msg)
     {
         var text = msg.serializeToJson();
-        if (IOSHost)
-        {
-            if (HostPresent()) NativeHost.CallFunction(HOST_RECEIVE, text);
-            return;
-        }
-        HostClass()?.CallStatic(HOST_RECEIVE, text);
+        HostCall(HOST_RECEIVE, text);
     }
 
     void OnSendMsgRemote(APIMessage msg)
@@ -138,12 +132,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
         return reply ?? OnSendMsgCallRemote(msg);
     }
 
-    string? OnSendMsgCall(APIMessage msg)
-    {
-        var text = msg.serializeToJson();
-        if (IOSHost) return HostPresent() ? NativeHost.CallFunction(HOST_RECEIVE_CALL, text) as string : null;
-        return HostClass()?.CallStatic<string>(HOST_RECEIVE_CALL, text);
-    }
+    string? OnSendMsgCall(APIMessage msg) => HostCall(HOST_RECEIVE_CALL, msg.serializeToJson()) as string;
 
     APIMessage? OnSendMsgCallRemote(APIMessage msg)
     {
@@ -312,9 +301,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
 
     List<string> QueryProtocols(string category)
     {
-        string? text = IOSHost
-            ? (HostPresent() ? NativeHost.CallFunction(HOST_QUERY_PROTOCOLS, category) as string : null)
-            : HostClass()?.CallStatic<string>(HOST_QUERY_PROTOCOLS, category);
+        var text = HostCall(HOST_QUERY_PROTOCOLS, category) as string;
         if (string.IsNullOrEmpty(text)) return new List<string>();
         try
         {
@@ -329,19 +316,22 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
 
     // ---- host ----
 
-    static bool IOSHost => World.CurrentOrNull?.Device.IsIPhone == true;
-
-    static bool HostPresent()
+    /// <summary>
+    /// One call into the native layer of this dispatcher's world: the host class's static method on
+    /// Android, the native function of the same name on iOS. Without a native layer nothing is sent
+    /// and there is no answer.
+    /// </summary>
+    object? HostCall(string method, string? arg)
     {
-        if (NativeHost.Layer != null) return true;
-        if (Interlocked.Exchange(ref s_noHostLogged, 1) == 0)
-            BridgeLog.EngineInfo("[APIProtocol] no native layer: sends are dropped and calls get no answer");
-        return false;
-    }
-
-    static NativeClass? HostClass()
-    {
-        if (!HostPresent()) return null;
-        return s_classDispatcher ??= new NativeClass(HOST_CLASS);
+        var world = IsDestroyed ? Platform.Engine.World.CurrentOrNull : World;
+        var layer = NativeHost.LayerFor(world);
+        if (layer == null)
+        {
+            if (Interlocked.Exchange(ref s_noHostLogged, 1) == 0)
+                BridgeLog.EngineInfo("[APIProtocol] no native layer: sends are dropped and calls get no answer");
+            return null;
+        }
+        var args = new object?[] { arg };
+        return world?.Device.IsIPhone == true ? layer.CallFunction(method, args) : layer.CallStatic(HOST_CLASS, method, args);
     }
 }

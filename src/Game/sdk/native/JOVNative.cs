@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using JOV.API;
 using Platform.Engine;
 
@@ -47,8 +48,11 @@ public static partial class JOVNative
     public static event DelOnScreenshot EventOnScreenshot = delegate { };
     public static event Action<string?> OnURLQuery = delegate { };
 
-    public static bool NativeSupportedIOS { get; private set; }
-    public static bool NativeSupportedAndroid { get; private set; }
+    /// <summary>The iOS native layer answered "NativeIsSupport" with supported = true (asked once per dispatcher).</summary>
+    public static bool NativeSupportedIOS => Init(ios: true)?.Supported == true;
+
+    /// <summary>The same for the Android native layer.</summary>
+    public static bool NativeSupportedAndroid => Init(ios: false)?.Supported == true;
 
     public static readonly string[] apkChina =
     {
@@ -65,8 +69,16 @@ public static partial class JOVNative
     };
 
     static readonly object s_initLock = new();
-    static bool s_iosInited;
-    static bool s_androidInited;
+
+    /// <summary>What one dispatcher knows of its platform's native layer.</summary>
+    sealed class PlatformState
+    {
+        public bool Supported;
+    }
+
+    // One state per dispatcher: each world (tests run several) has its own dispatcher and native layer.
+    static readonly ConditionalWeakTable<APIDispatcher, PlatformState> s_iosStates = new();
+    static readonly ConditionalWeakTable<APIDispatcher, PlatformState> s_androidStates = new();
 
     public static class LocaleCountry
     {
@@ -85,8 +97,6 @@ public static partial class JOVNative
 
     static JOVNative()
     {
-        NativeSupportedIOS = false;
-        NativeSupportedAndroid = false;
         EnsurePlatformInit();
     }
 
@@ -96,37 +106,42 @@ public static partial class JOVNative
     static bool IsAndroid => World.CurrentOrNull?.Device.IsAndroid == true;
 
     /// <summary>
-    /// Registers the running platform's receiver and asks its native layer once whether it is
-    /// supported. Runs at first use; a world that starts later on another platform gets its own turn.
+    /// Registers the platform's receiver with the current dispatcher and asks its native layer once
+    /// whether it is supported; null when the current world does not run that platform.
     /// </summary>
-    static void EnsurePlatformInit()
+    static PlatformState? Init(bool ios)
     {
-        if (IsIOS && !s_iosInited)
+        var world = World.CurrentOrNull;
+        if (world == null || (ios ? !world.Device.IsIPhone : !world.Device.IsAndroid)) return null;
+        var d = APIDispatcher.instance;
+        var table = ios ? s_iosStates : s_androidStates;
+        if (table.TryGetValue(d, out var state)) return state;
+        lock (s_initLock)
         {
-            lock (s_initLock)
+            if (table.TryGetValue(d, out state)) return state;
+            bool supported = false;
+            if (ios)
             {
-                if (s_iosInited) return;
-                s_iosInited = true;
-                APIDispatcher.instance.registReceiver(JOVNativeIOS.instance, PROTOCOL_IOS);
-                bool supported = false;
+                d.registReceiver(JOVNativeIOS.instance, PROTOCOL_IOS);
                 JOVNativeIOSProtocol<JOVNativeIOS>.Parse_NativeIsSupport(
                     JOVNativeIOSProtocol<JOVNativeIOS>.Send_NativeIsSupport(PROTOCOL_IOS), ref supported);
-                NativeSupportedIOS = supported;
             }
-        }
-        else if (IsAndroid && !s_androidInited)
-        {
-            lock (s_initLock)
+            else
             {
-                if (s_androidInited) return;
-                s_androidInited = true;
-                APIDispatcher.instance.registReceiver(JOVNativeAndroid.instance, PROTOCOL_ANDROID);
-                bool supported = false;
+                d.registReceiver(JOVNativeAndroid.instance, PROTOCOL_ANDROID);
                 JOVNativeAndroidProtocol<JOVNativeAndroid>.Parse_NativeIsSupport(
                     JOVNativeAndroidProtocol<JOVNativeAndroid>.Send_NativeIsSupport(PROTOCOL_ANDROID), ref supported);
-                NativeSupportedAndroid = supported;
             }
+            state = new PlatformState { Supported = supported };
+            table.Add(d, state);
+            return state;
         }
+    }
+
+    static void EnsurePlatformInit()
+    {
+        if (IsIOS) Init(ios: true);
+        else if (IsAndroid) Init(ios: false);
     }
 
     /// <summary>0 iOS, 1 Android, -1 any other platform (nothing is sent there).</summary>

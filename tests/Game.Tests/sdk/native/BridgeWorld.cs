@@ -37,7 +37,7 @@ public sealed class BridgeWorld : IDisposable
         World.MakeCurrent();
         JOVApp.RecordMainThread();
         World.Device.Platform = DevicePlatform.Android;
-        NativeHost.Install(Native);
+        NativeHost.Install(World, Native);
         APIDispatcher.HOOK_SEND_MSG = null;
         APIDispatcher.HOOK_SEND_CALL = null;
         APIDispatcher.HOOK_RECEIVE_MSG = null;

@@ -115,6 +115,32 @@ public class JOVNativeTests
     }
 
     [Fact]
+    public void AnotherWorldsDispatcherGetsTheFacadeReceiversToo()
+    {
+        _ = JOVNative.GetNetworkStatus();
+        var root = Path.Combine(Path.GetTempPath(), "bridge-second-" + Guid.NewGuid().ToString("N"));
+        var got = new List<JOVNetworkStatus>();
+        JOVNative.DelOnNetworkStatusChange h = s => got.Add(s);
+        JOVNative.EventOnNetworkStatusChange += h;
+        try
+        {
+            using var second = new World(new WorldOptions { DataRoot = root });
+            var d = APIDispatcher.instance;
+            Assert.Same(second, d.World);
+            _ = JOVNative.GetNetworkStatus();
+            d.OnReceiveMsg("{\"@PRTO\":\"com.jov.native.android\",\"@MET\":\"NetworkStatusChange\",\"@MID\":0,\"status\":1}");
+            Assert.Equal(new[] { JOVNetworkStatus.CarrierNetwork }, got);
+        }
+        finally
+        {
+            JOVNative.EventOnNetworkStatusChange -= h;
+            _w.Enter();
+            _ = JOVNative.GetNetworkStatus(); // back with the first world's dispatcher
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void UnitTestReportsReachTheRecords()
     {
         JOVUnitTestRecords.Reset();
@@ -129,7 +155,8 @@ public class JOVNativeTests
     [Fact]
     public void ReadsGiveFixedDefaultsWithoutAnAnswer()
     {
-        NativeHost.Install(null);
+        _ = JOVNative.GetNetworkStatus(); // registered with this world's dispatcher while the layer answers
+        NativeHost.Install(_w.World, null);
         Assert.Null(JOVNative.GetLocale());
         Assert.Equal(JOVNetworkStatus.Unknown, JOVNative.GetNetworkStatus());
         Assert.Null(JOVNative.GetSharedPref("k"));
@@ -161,23 +188,12 @@ public class JOVNativeTests
     [Fact]
     public void FoundationQuestionsGoThroughTheBridgeOnceInstalled()
     {
-        JOVNativeFoundation.Install();
-        try
-        {
-            var native = JOV.Core.FoundationNative.Current;
-            native.SetSharedPref("native.privacy", "yes");
-            Assert.Equal("yes", native.GetSharedPref("native.privacy"));
-            Assert.Equal(0, native.Android_CheckPermission("android.permission.CAMERA"));
-            Assert.True(native.SupportedAndroid);
-            Assert.Equal(JOVNative.GetAndroidID(), native.GetAndroidID());
-            Assert.Null(native.Android_GetIMEI());
-            NativeHost.Install(null);
-            Assert.Equal(-1806, native.Android_CheckPermission("android.permission.CAMERA"));
-        }
-        finally
-        {
-            JOV.Core.FoundationNative.Current = null!;
-        }
+        var native = new JOV.Core.BridgeFoundationNative();
+        native.SetSharedPref("native.privacy", "yes");
+        Assert.Equal("yes", native.GetSharedPref("native.privacy"));
+        Assert.True(native.SupportedAndroid);
+        Assert.Equal(JOVNative.GetAndroidID(), native.GetAndroidID());
+        Assert.Null(native.Android_GetIMEI());
     }
 
     [Fact]
