@@ -28,6 +28,9 @@ public sealed class UICanvas : Component
 
     public string SortingLayerName { get; set; } = "Default";
 
+    /// <summary>Pixels per world unit of the sprites and skeletons drawn in this canvas (100 by default).</summary>
+    public float ReferencePixelsPerUnit { get; set; } = 100;
+
     /// <summary>Mask of the extra vertex channels the canvas's meshes carry.</summary>
     public int AdditionalShaderChannels { get; set; }
 
