@@ -219,6 +219,7 @@ public sealed class LuaManagerTests : IDisposable
             function obj:bump(flag) self.n = self.n + (flag and 10 or 1) end
             withSelf = System.Action_bool(obj.bump, obj)
             moved = ZUVuzivUvez.GameUtil.MoveEndCallBack(f)
+            faded = GameHost.SoundManager.VolumeChangeEndFunc(f)
             ok, err = pcall(System.Action, {})");
         var a1 = (Action)lua["a1"]!;
         var a3 = (Action)lua["a3"]!;
@@ -227,7 +228,8 @@ public sealed class LuaManagerTests : IDisposable
         Assert.Same(lua["none1"], lua["none2"]);
         a1(); a3(); ((Action)lua["none1"]!)();
         ((ZUVuzivUvez.GameUtil.MoveEndCallBack)lua["moved"]!)();
-        Assert.Equal(3.0, lua["hits"]);
+        ((SoundManager.VolumeChangeEndFunc)lua["faded"]!)();
+        Assert.Equal(4.0, lua["hits"]);
         ((Action<bool>)lua["withSelf"]!)(true);
         Assert.Equal(10.0, ((LuaTable)lua["obj"]!)["n"]);
         Assert.Equal(false, lua["ok"]);

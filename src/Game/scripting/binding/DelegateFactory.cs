@@ -25,6 +25,7 @@ public class DelegateFactory
         dict.Add(typeof(Action), factory.System_Action);
         dict.Add(typeof(Action<bool>), factory.System_Action_bool);
         dict.Add(typeof(Func<bool>), factory.System_Func_bool);
+        dict.Add(typeof(GameHost.SoundManager.VolumeChangeEndFunc), factory.GameHost_SoundManager_VolumeChangeEndFunc);
         dict.Add(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback), factory.ZUVuzivUvez_ResourceManager_LoadFontCallback);
         dict.Add(typeof(Action<object?[]>), factory.System_Action_System_Objects);
         dict.Add(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack), factory.ZUVuzivUvez_GameUtil_ScaleCallBack);
@@ -42,6 +43,7 @@ public class DelegateFactory
         slots.SetCreator(typeof(Action), (f, s, flag) => factory.System_Action(f, s, flag));
         slots.SetCreator(typeof(Action<bool>), (f, s, flag) => factory.System_Action_bool(f, s, flag));
         slots.SetCreator(typeof(Func<bool>), (f, s, flag) => factory.System_Func_bool(f, s, flag));
+        slots.SetCreator(typeof(GameHost.SoundManager.VolumeChangeEndFunc), (f, s, flag) => factory.GameHost_SoundManager_VolumeChangeEndFunc(f, s, flag));
         slots.SetCreator(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback), (f, s, flag) => factory.ZUVuzivUvez_ResourceManager_LoadFontCallback(f, s, flag));
         slots.SetCreator(typeof(Action<object?[]>), (f, s, flag) => factory.System_Action_System_Objects(f, s, flag));
         slots.SetCreator(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack), (f, s, flag) => factory.ZUVuzivUvez_GameUtil_ScaleCallBack(f, s, flag));
@@ -55,6 +57,7 @@ public class DelegateFactory
         slots.SetCheck(typeof(Action), Check_System_Action);
         slots.SetCheck(typeof(Action<bool>), Check_System_Action_bool);
         slots.SetCheck(typeof(Func<bool>), Check_System_Func_bool);
+        slots.SetCheck(typeof(GameHost.SoundManager.VolumeChangeEndFunc), Check_GameHost_SoundManager_VolumeChangeEndFunc);
         slots.SetCheck(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback), Check_ZUVuzivUvez_ResourceManager_LoadFontCallback);
         slots.SetCheck(typeof(Action<object?[]>), Check_System_Action_System_Objects);
         slots.SetCheck(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack), Check_ZUVuzivUvez_GameUtil_ScaleCallBack);
@@ -68,6 +71,7 @@ public class DelegateFactory
         slots.SetPush(typeof(Action), (s, d) => Push_System_Action(s, (Action?)d));
         slots.SetPush(typeof(Action<bool>), (s, d) => Push_System_Action_bool(s, (Action<bool>?)d));
         slots.SetPush(typeof(Func<bool>), (s, d) => Push_System_Func_bool(s, (Func<bool>?)d));
+        slots.SetPush(typeof(GameHost.SoundManager.VolumeChangeEndFunc), (s, d) => Push_GameHost_SoundManager_VolumeChangeEndFunc(s, (GameHost.SoundManager.VolumeChangeEndFunc?)d));
         slots.SetPush(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback), (s, d) => Push_ZUVuzivUvez_ResourceManager_LoadFontCallback(s, (ZUVuzivUvez.ResourceManager.LoadFontCallback?)d));
         slots.SetPush(typeof(Action<object?[]>), (s, d) => Push_System_Action_System_Objects(s, (Action<object?[]>?)d));
         slots.SetPush(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack), (s, d) => Push_ZUVuzivUvez_GameUtil_ScaleCallBack(s, (ZUVuzivUvez.GameUtil.ScaleCallBack?)d));
@@ -243,6 +247,41 @@ public class DelegateFactory
     public static bool Check_System_Func_bool(LuaStack s, int index) => CheckType<Func<bool>>(s, index);
 
     public static void Push_System_Func_bool(LuaStack s, Func<bool>? d) => s.PushObject(d);
+
+    public sealed class GameHost_SoundManager_VolumeChangeEndFunc_Event : LuaDelegate
+    {
+        public GameHost_SoundManager_VolumeChangeEndFunc_Event(LuaFunction func) : base(func) { }
+        public GameHost_SoundManager_VolumeChangeEndFunc_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public void Call() => Func!.Call();
+        public void CallWithSelf()
+        {
+            var s = BeginCall(true);
+            try { Func!.PCall(); }
+            finally { Func!.EndPCall(); }
+        }
+    }
+
+    static GameHost.SoundManager.VolumeChangeEndFunc? s_noop_GameHost_SoundManager_VolumeChangeEndFunc;
+
+    public GameHost.SoundManager.VolumeChangeEndFunc GameHost_SoundManager_VolumeChangeEndFunc(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (func == null) return s_noop_GameHost_SoundManager_VolumeChangeEndFunc ??= () => { };
+        if (flag)
+        {
+            var target = new GameHost_SoundManager_VolumeChangeEndFunc_Event(func, self);
+            GameHost.SoundManager.VolumeChangeEndFunc d = target.CallWithSelf;
+            target.Method = d;
+            return d;
+        }
+        var bridge = new GameHost_SoundManager_VolumeChangeEndFunc_Event(func);
+        GameHost.SoundManager.VolumeChangeEndFunc c = bridge.Call;
+        bridge.Method = c;
+        return c;
+    }
+
+    public static bool Check_GameHost_SoundManager_VolumeChangeEndFunc(LuaStack s, int index) => CheckType<GameHost.SoundManager.VolumeChangeEndFunc>(s, index);
+
+    public static void Push_GameHost_SoundManager_VolumeChangeEndFunc(LuaStack s, GameHost.SoundManager.VolumeChangeEndFunc? d) => s.PushObject(d);
 
     public sealed class ZUVuzivUvez_ResourceManager_LoadFontCallback_Event : LuaDelegate
     {

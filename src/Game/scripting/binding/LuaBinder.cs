@@ -35,7 +35,10 @@ public static class LuaBinder
         // ByteBuffer
         GameHost.Binding.HostBindings.RegisterGameManager(c);
         GameHost_LuaManagerWrap.Register(L);
-        // SoundManager, NetworkManager, then module "SoundManager" with VolumeChangeEndFunc.
+        // SoundManager, NetworkManager.
+        c.BeginModule("SoundManager");
+        c.RegFunction("VolumeChangeEndFunc", DelegateCtor(typeof(GameHost.SoundManager.VolumeChangeEndFunc)));
+        c.EndModule();
         c.EndModule();
 
         c.BeginModule("ZUVuzivUvez");
