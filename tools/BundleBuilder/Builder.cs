@@ -179,7 +179,9 @@ public sealed class Builder
     string Fingerprint()
     {
         var sb = new StringBuilder();
+        // A new build of the builder or of the bundle format rebuilds everything.
         sb.Append(typeof(Builder).Assembly.ManifestModule.ModuleVersionId).Append('\n');
+        sb.Append(typeof(BundleFile).Assembly.ManifestModule.ModuleVersionId).Append('\n');
         var roots = new List<string> { _content };
         roots.AddRange(_luaRoots);
         foreach (var root in roots.Where(Directory.Exists).Distinct())

@@ -115,16 +115,16 @@ public partial class GameManager : Manager, IEventListener
         if (stored == 1) notched = true;
         else if (stored == -1)
         {
-            var a = NativeSeam.GetWindowSafeArea();
-            notched = a.Left != 0 || a.Right != 0 || a.Top != 0 || a.Bottom != 0;
+            var a = JOV.JOVNative.IOS_GetWindowSafeArea();
+            notched = a.left != 0 || a.right != 0 || a.top != 0 || a.bottom != 0;
         }
         else notched = false;
         IsIphoneX = notched;
-        if (!notched) NativeSeam.SetStatusBarHidden(true);
+        if (!notched) JOV.JOVNative.IOS_SetStatusBarHidden(true);
         else
         {
-            NativeSeam.SetStatusBarStyle(1);
-            NativeSeam.SetStatusBarHidden(false);
+            JOV.JOVNative.IOS_SetStatusBarStyle(JOV.JOV_IOS_UIStatusBarStyle.UIStatusBarStyleLightContent);
+            JOV.JOVNative.IOS_SetStatusBarHidden(false);
         }
     }
 

@@ -4,21 +4,14 @@ namespace GameHost;
 public readonly record struct AssetPackLocation(bool Found, string Path, long Offset, long ErrorCode, string ErrorMessage);
 
 /// <summary>
-/// The few native-layer calls the host's start-up and bundle loading need. Each answers as an Android phone
-/// without a native reply would until the native bridge sets it: no asset pack, no safe-area insets, status-bar
-/// calls ignored.
+/// Native-layer questions of the bundle loading and the quit request that the native facade does not offer yet.
+/// Each answers as an Android phone without a reply would until it is pointed elsewhere: no asset pack, and the
+/// game may quit.
 /// </summary>
 public static class NativeSeam
 {
     /// <summary>(pack name, asset name) → location; null when the native layer gives no reply.</summary>
     public static Func<string, string, AssetPackLocation?> GetAssetLocation { get; set; } = (_, _) => null;
-
-    /// <summary>The window's safe-area insets (left, right, top, bottom) in whole pixels.</summary>
-    public static Func<(int Left, int Right, int Top, int Bottom)> GetWindowSafeArea { get; set; } = () => (0, 0, 0, 0);
-
-    public static Action<bool> SetStatusBarHidden { get; set; } = _ => { };
-
-    public static Action<int> SetStatusBarStyle { get; set; } = _ => { };
 
     /// <summary>Asks whether the game may quit; the answer comes through the callback (yes without a native layer).</summary>
     public static Action<Action<bool>> QuitGame { get; set; } = answer => answer(true);

@@ -102,3 +102,36 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1, quits);
     }
 }
+
+[Collection("Resources")]
+public sealed class SafeAreaTests : IDisposable
+{
+    readonly string _data = Directory.CreateTempSubdirectory("safe-").FullName;
+    readonly World _world;
+
+    public SafeAreaTests()
+    {
+        _world = new World(new WorldOptions { DataRoot = _data });
+        _world.MakeCurrent();
+    }
+
+    public void Dispose()
+    {
+        _world.Dispose();
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(null, false, 0)]  // first launch on an Android phone: no insets, so not notched, and 0 is stored
+    [InlineData(0, false, 0)]     // a stored 0 stays false
+    [InlineData(1, true, 1)]      // a stored 1 stays true without asking
+    [InlineData(7, false, 0)]     // any other stored value reads as false
+    public void TheNotchedScreenFlagIsReadOnceAndStored(int? stored, bool expected, int after)
+    {
+        if (stored is { } s) _world.Preferences.SetInt(GameManager.WINDOW_HAS_SAFE_AREA, s);
+        var gm = new SceneObject(_world, "GameManager").AddComponent<GameManager>();
+        gm.InitSafeArea();
+        Assert.Equal(expected, gm.IsIphoneX);
+        Assert.Equal(after, _world.Preferences.GetInt(GameManager.WINDOW_HAS_SAFE_AREA, -1));
+    }
+}

@@ -127,3 +127,14 @@ public sealed class BundleFileTests : IDisposable
         Assert.Contains("twice", err);
     }
 }
+
+public sealed class Crc32CTests
+{
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("a", 0xC1D04330u)]
+    [InlineData("123456789", 0xE3069283u)]
+    [InlineData("The quick brown fox jumps over the lazy dog", 0x22620404u)]
+    public void MatchesTheStandardCheckValues(string text, uint expected) =>
+        Assert.Equal(expected, Crc32C.Compute(System.Text.Encoding.ASCII.GetBytes(text)));
+}

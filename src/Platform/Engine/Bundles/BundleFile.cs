@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Platform.Engine.Bundles;
@@ -26,8 +25,8 @@ public readonly record struct BundleEntry(string Name, AssetKind Kind, ReadOnlyM
 /// 4   u16 version (1), u16 reserved (0)
 /// 8   u32 entry count
 /// 12  u64 total file length
-/// 20  32 bytes SHA-256 of every byte from offset 52 to the end
-/// 52  entry table: u16 name byte length, UTF-8 name, u8 kind, u32 data offset, u32 data length
+/// 20  u32 CRC-32C of every byte from offset 24 to the end
+/// 24  entry table: u16 name byte length, UTF-8 name, u8 kind, u32 data offset, u32 data length
 ///     data: the entries' bytes; offsets count from the end of the entry table
 /// </code>
 /// </summary>
@@ -35,7 +34,7 @@ public static class BundleFile
 {
     public const string Extension = ".bundle";
     public const ushort Version = 1;
-    public const int HeaderSize = 52;
+    public const int HeaderSize = 24;
     static ReadOnlySpan<byte> Magic => "GBND"u8;
 
     /// <summary>Writes a bundle file's bytes for the given entries; names must be unique.</summary>
@@ -77,7 +76,7 @@ public static class BundleFile
             e.Data.Span.CopyTo(buf.AsSpan(pos));
             pos += e.Data.Length;
         }
-        SHA256.HashData(buf.AsSpan(HeaderSize), buf.AsSpan(20, 32));
+        BinaryPrimitives.WriteUInt32LittleEndian(buf.AsSpan(20), Crc32C.Compute(buf.AsSpan(HeaderSize)));
         return buf;
     }
 
@@ -97,9 +96,11 @@ public static class BundleFile
         ulong total = BinaryPrimitives.ReadUInt64LittleEndian(span[12..]);
         if ((ulong)span.Length < total) { error = $"truncated bundle file ({span.Length} of {total} bytes)"; return false; }
         if ((ulong)span.Length > total) { error = $"bundle file has {(ulong)span.Length - total} unexpected trailing bytes"; return false; }
-        Span<byte> hash = stackalloc byte[32];
-        SHA256.HashData(span[HeaderSize..], hash);
-        if (!hash.SequenceEqual(span.Slice(20, 32))) { error = "bundle checksum mismatch (file corrupted)"; return false; }
+        if (Crc32C.Compute(span[HeaderSize..]) != BinaryPrimitives.ReadUInt32LittleEndian(span[20..]))
+        {
+            error = "bundle checksum mismatch (file corrupted)";
+            return false;
+        }
 
         var list = new BundleEntry[count];
         var ranges = new (uint Offset, uint Length)[count];
