@@ -115,8 +115,8 @@ public partial class GameManager : Manager, IEventListener
         if (stored == 1) notched = true;
         else if (stored == -1)
         {
-            var a = JOV.JOVNative.IOS_GetWindowSafeArea();
-            notched = a.left != 0 || a.right != 0 || a.top != 0 || a.bottom != 0;
+            var a = NativeSeam.GetWindowSafeArea();
+            notched = a.Left != 0 || a.Right != 0 || a.Top != 0 || a.Bottom != 0;
         }
         else notched = false;
         IsIphoneX = notched;

@@ -13,6 +13,13 @@ public static class NativeSeam
     /// <summary>(pack name, asset name) → location; null when the native layer gives no reply.</summary>
     public static Func<string, string, AssetPackLocation?> GetAssetLocation { get; set; } = (_, _) => null;
 
+    /// <summary>The window's safe-area insets (left, right, top, bottom) in whole pixels; by default the native facade's answer.</summary>
+    public static Func<(int Left, int Right, int Top, int Bottom)> GetWindowSafeArea { get; set; } = () =>
+    {
+        var a = JOV.JOVNative.IOS_GetWindowSafeArea();
+        return (a.left, a.right, a.top, a.bottom);
+    };
+
     /// <summary>Asks whether the game may quit; the answer comes through the callback (yes without a native layer).</summary>
     public static Action<Action<bool>> QuitGame { get; set; } = answer => answer(true);
 }
