@@ -265,6 +265,9 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
         Assert.Equal(mainThread, thread);
         Assert.True(resp.ParseData<Item>(out var item));
         Assert.Equal("cb", item!.name);
+        var text = _net.Wait(resp.DownloadText(1000));
+        Assert.Equal((true, "{\"name\":\"cb\",\"count\":2}"), (text!.success, text.data));
+        Assert.Equal(resp.Data, _net.Wait(resp.DownloadData()));
 
         var bad = JOVWebRequest.Create("GET", server.Url + "/", (byte[]?)null, new Dictionary<string, string> { ["X-Evil"] = "a\r\nInjected: 1" }, 5);
         Assert.Throws<ArgumentException>(() => bad.send(_ => calls.Add((0, null!))));
