@@ -30,6 +30,23 @@ public class NativeEventsTests
     }
 
     [Fact]
+    public void HeadlessToastsAreRecordedNotDrawn()
+    {
+        using var f = new NativeFixture();
+        f.Layer.Attach();
+        try
+        {
+            Assert.Null(f.Layer.Overlay);
+            f.Layer.Receive("{\"@PRTO\":\"com.jov.native.android\",\"@MET\":\"ShowToast\",\"@MID\":1,\"title\":\"T\",\"message\":\"m\"}");
+            Assert.Equal(new[] { ("T", "m") }, f.Layer.Toasts);
+        }
+        finally
+        {
+            f.Layer.Dispose();
+        }
+    }
+
+    [Fact]
     public void WatcherReportsNetworkAndScreenChanges()
     {
         using var f = new NativeFixture();
@@ -56,15 +73,23 @@ public class NativeEventsTests
     }
 
     [Fact]
-    public void ToastIsShownByTheOverlay()
+    public void ToastIsDrawnByTheOverlayForTwoAndAHalfSeconds()
     {
-        using var f = new NativeFixture();
+        using var f = new NativeFixture(options: new DesktopNativeOptions { DrawToasts = true });
         f.Layer.Attach();
         try
         {
             f.Layer.Receive("{\"@PRTO\":\"com.jov.native.android\",\"@MET\":\"ShowToast\",\"@MID\":1,\"title\":\"T\",\"message\":\"hello\"}");
             f.World.StepFrames(1);
             Assert.Equal("T: hello", f.Layer.Overlay!.Current);
+            var shot = Path.Combine(f.Root, "toast.png");
+            Assert.True(f.World.SaveFrame(shot));
+            Assert.True(Platform.Engine.Assets.ImageCodec.TryDecode(File.ReadAllBytes(shot), out int w, out int h, out byte[] px, out _));
+            int light = 0;
+            for (int y = h * 3 / 4; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    if (px[(y * w + x) * 4] > 200) light++;
+            Assert.InRange(light, 50, 5000); // the text's strokes, not a filled area
             f.World.StepFrames(200);
             Assert.Null(f.Layer.Overlay.Current);
         }

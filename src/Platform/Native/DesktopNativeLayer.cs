@@ -62,7 +62,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     /// <summary>Requests without a desktop effect (vibration, status bar, crash tests...), as "method text" lines.</summary>
     public IReadOnlyCollection<string> Records => _records;
 
-    /// <summary>The toast overlay, once <see cref="Attach"/> ran.</summary>
+    /// <summary>The toast overlay, once <see cref="Attach"/> ran with toasts drawn.</summary>
     public ToastOverlay? Overlay { get; private set; }
 
     /// <summary>
@@ -76,7 +76,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         var obj = new SceneObject(World, "DesktopNativeLayer");
         obj.KeepAcrossScenes();
         _watcher = obj.AddComponent(new NativeEventsWatcher(this));
-        Overlay = obj.AddComponent(new ToastOverlay());
+        if (Options.DrawToasts ?? !World.Backend.IsHeadless) Overlay = obj.AddComponent(new ToastOverlay());
     }
 
     public void Dispose()

@@ -6,6 +6,9 @@ public sealed class DesktopNativeOptions
     /// <summary>Whether "OpenURL" hands http(s) addresses to the desktop's opener. Off by default; tests leave it off.</summary>
     public bool AllowOpenUrls { get; set; }
 
+    /// <summary>Whether toasts are drawn over the game; by default only in a window (headless worlds record them).</summary>
+    public bool? DrawToasts { get; set; }
+
     /// <summary>File of the native shared preferences; by default "native_shared_prefs.json" in the persistent data folder.</summary>
     public string? SharedPrefsFile { get; set; }
 

@@ -69,8 +69,8 @@ public sealed class ToastOverlay : Component
                 if (!File.Exists(f)) continue;
                 try
                 {
-                    var font = new FontData("toast", File.ReadAllBytes(f));
-                    GlyphCache.For(font, FontSize).Get('A');
+                    var font = new FontData("toast", TrueTypeCollection.FirstFont(File.ReadAllBytes(f)));
+                    if (GlyphCache.For(font, FontSize).Get('A').Width == 0) continue; // not readable by the rasteriser
                     s_font = font;
                     break;
                 }
@@ -93,14 +93,13 @@ public sealed class ToastOverlay : Component
 
     static void DrawText(IPainter painter, GlyphCache cache, string text, float x, float top, float right)
     {
-        float baseline = top + cache.Size * 0.8f;
         foreach (var r in text.EnumerateRunes())
         {
             var g = cache.Get(r.Value);
             if (x + g.Advance > right) break;
             if (g.Width > 0 && g.Height > 0)
                 painter.DrawTexture(g.Page, new RectF(g.X, g.Y, g.Width, g.Height),
-                    new RectF(x + g.OffsetX, baseline + g.OffsetY, g.Width, g.Height), new Color32(255, 255, 255, 255));
+                    new RectF(x + g.OffsetX, top + g.OffsetY, g.Width, g.Height), new Color32(255, 255, 255, 255));
             x += g.Advance;
         }
     }
