@@ -78,6 +78,54 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void Components_removed_or_deactivated_earlier_in_a_frame_miss_the_rest_of_it()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        w.Time.FixedDelta = 0;
+        var log = new List<string>();
+        var o1 = new SceneObject("1");
+        var o2 = new SceneObject("2");
+        var o3 = new SceneObject("3");
+        var a = AddProbe(o1, log, "a");
+        var b = AddProbe(o2, log, "b");
+        var c = AddProbe(o3, log, "c");
+        w.Step(0.016);
+        log.Clear();
+        a.OnFrameAction = _ => { w.Destroy(b); o3.SetActive(false); };
+        w.Step(0.016);
+        // b is gone at once for the hooks and destroyed at the end of the frame; c is disabled on the spot.
+        Assert.Equal(new[] { "a.frame", "c.disable", "a.late", "b.disable", "b.destroy" }, log);
+        Assert.Null(o2.GetComponent<Probe>());
+        log.Clear();
+        a.OnFrameAction = null;
+        o3.SetActive(true);
+        w.Step(0.016);
+        Assert.Equal(new[] { "c.enable", "a.frame", "c.frame", "a.late", "c.late" }, log);
+    }
+
+    [Fact]
+    public void Actions_posted_from_other_threads_run_on_the_main_thread_at_the_next_frame()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var main = Environment.CurrentManagedThreadId;
+        var ran = new List<(int Thread, long Frame)>();
+        var poster = new Thread(() => w.Post(() =>
+        {
+            ran.Add((Environment.CurrentManagedThreadId, w.Time.FrameCount));
+            w.Post(() => ran.Add((0, w.Time.FrameCount)));
+        }));
+        poster.Start();
+        poster.Join();
+        Assert.Empty(ran);
+        w.Step(0.016);
+        Assert.Equal(new[] { (main, 1L) }, ran); // what it posts in turn waits for the next frame
+        w.Step(0.016);
+        Assert.Equal((0, 2L), ran[1]);
+    }
+
+    [Fact]
     public void Inactive_objects_delay_creation_and_disable_on_deactivation()
     {
         using var t = new TestWorld();
