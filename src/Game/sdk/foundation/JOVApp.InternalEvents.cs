@@ -61,11 +61,4 @@ public partial class JOVApp
         public static void LogEvent<T>(T action, string? label, int value, Dictionary<string, object?>? data, List<string>? specifiedSDKs) where T : struct, Enum =>
             Delegater.LogEvent(typeof(T).Name, action.ToString(), label, value, data, specifiedSDKs);
     }
-
-    /// <summary>Reports an error to the analytics exception hook; without a provider list, only to the two own SDKs.</summary>
-    public static void LogException(string desc, bool isFatal, string exceptType, string stackTrace, Dictionary<string, object?>? data, List<string>? specifiedSDKs) =>
-        Delegater.LogException(desc, isFatal, exceptType, stackTrace, data, specifiedSDKs ?? Delegater.ToSLSandTA);
-
-    public static void FrameworkLogException(string msg, Exception e) =>
-        Delegater.LogEvent("FrameworkException", msg, e.Message, 0, null, null);
 }
