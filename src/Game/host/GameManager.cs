@@ -120,6 +120,8 @@ public partial class GameManager : Manager, IEventListener
         }
         else notched = false;
         IsIphoneX = notched;
+        // The status bar is an iOS matter: on Android these calls do nothing, so the native layer is not woken for them.
+        if (!World.Device.IsIPhone) return;
         if (!notched) JOV.JOVNative.IOS_SetStatusBarHidden(true);
         else
         {

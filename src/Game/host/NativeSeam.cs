@@ -16,6 +16,8 @@ public static class NativeSeam
     /// <summary>The window's safe-area insets (left, right, top, bottom) in whole pixels; by default the native facade's answer.</summary>
     public static Func<(int Left, int Right, int Top, int Bottom)> GetWindowSafeArea { get; set; } = () =>
     {
+        // Only the iOS native layer answers; elsewhere the insets read as zero without asking.
+        if (Platform.Engine.World.CurrentOrNull?.Device.IsIPhone != true) return (0, 0, 0, 0);
         var a = JOV.JOVNative.IOS_GetWindowSafeArea();
         return (a.left, a.right, a.top, a.bottom);
     };
