@@ -126,6 +126,8 @@ public sealed class HttpBench : IBenchGroup
             double now = sw.Elapsed.TotalSeconds;
             world.Step(now - last);
             last = now;
+            // A game's loop gives the processor away between frames; so does this one, at once.
+            Thread.Yield();
         }
         double elapsed = sw.Elapsed.TotalSeconds;
         double mainMicros = s_callbackTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, done + failed);
