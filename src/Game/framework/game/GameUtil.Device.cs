@@ -6,8 +6,11 @@ using Platform.Engine.UI;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
+    /// <summary>Every member is static; the constructor exists for the scripts' "New" and does nothing.</summary>
+    public GameUtil() { }
+
     // ---- positions by numbers (a missing object is an error to the caller)
 
     public static void SetTransLocalPosition(SceneObject Trans, float x, float y, float z) => Need(Trans).LocalPosition = new Vector3(x, y, z);

@@ -4,7 +4,7 @@ using Platform.Engine;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
     /// <summary>Moves the local position to the target over a duration along a curve pair.</summary>
     public static Routine? Move(SceneObject? trans, float duration, Vector3 targetPosition, MoveEndCallBack? callback,

@@ -4,7 +4,7 @@ using Platform.Engine.UI;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
     /// <summary>Width and height of a UI rect's rectangle (its anchors' span in the parent plus its size delta); (0, 0) for none.</summary>
     public static Vector2 GetRectTransformSize(UIRect? rt)

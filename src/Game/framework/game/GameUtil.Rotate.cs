@@ -4,7 +4,7 @@ using Platform.Engine;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
     /// <summary>Turns the object by an angle about the line through a world point along a world axis, over a time.</summary>
     public static Routine? RotateAround(SceneObject? trans, Vector3 point, Vector3 axis, float angle, float time, RotateAroundCallBack? callback) =>

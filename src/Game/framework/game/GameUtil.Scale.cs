@@ -7,7 +7,7 @@ using Platform.Lua;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
     /// <summary>Size tweens, keyed by the UI rect they change.</summary>
     public static Dictionary<UIRect, Routine?> m_autoSizeTransDict = new();

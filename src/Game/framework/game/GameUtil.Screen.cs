@@ -2,7 +2,7 @@ using GameHost;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
     static GameManager Game =>
         AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)

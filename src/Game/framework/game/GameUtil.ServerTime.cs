@@ -6,7 +6,7 @@ using Platform.Lua;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
     const int ServerTimeTries = 10;
     const float ServerTimeRetryDelay = 5f;

@@ -6,7 +6,7 @@ using Platform.Lua;
 
 namespace ZUVuzivUvez;
 
-public static partial class GameUtil
+public partial class GameUtil
 {
     static SkeletonAnimation? WorldAnt(SceneObject o) => o.GetComponent<SkeletonAnimation>();
     static SkeletonGraphic? UIAnt(SceneObject o) => o.GetComponent<SkeletonGraphic>();

@@ -5,7 +5,7 @@ using Platform.Engine;
 namespace ZUVuzivUvez;
 
 /// <summary>Version members of the game utility class: main version, installed patch, game version texts, patch root folder.</summary>
-public static partial class GameUtil
+public partial class GameUtil
 {
     const string PatchVersionKey = "patchVersion";
     static int s_patchVersion;

@@ -9,7 +9,7 @@ namespace ZUVuzivUvez;
 /// and the delay and routine-stop operations. Every tween and delay runs on the persistent
 /// routine host, never on its target, so it survives scene changes.
 /// </summary>
-public static partial class GameUtil
+public partial class GameUtil
 {
     public delegate void ScaleCallBack();
     public delegate void TwirlEffectCallBack();

@@ -18,6 +18,7 @@ public static class LuaBinder
         c.BeginModule(null);
         // Global module: JOV_AdManager, the permission plug-in's library, UIDepth, Manager, Base (with their classes).
         GameHost.Binding.HostBindings.RegisterManager(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterUIDepth(c);
 
         c.BeginModule("System");
         c.RegFunction("Action", DelegateCtor(typeof(Action)));
@@ -55,14 +56,15 @@ public static class LuaBinder
         c.BeginModule("ResourceManager");
         c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
         c.EndModule();
-        c.BeginModule("GameUtil");
-        c.RegFunction("ScaleCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack)));
-        c.RegFunction("TwirlEffectCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.TwirlEffectCallBack)));
-        c.RegFunction("AutoSizeCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.AutoSizeCallBack)));
-        c.RegFunction("MoveEndCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.MoveEndCallBack)));
-        c.RegFunction("RotateAroundCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.RotateAroundCallBack)));
-        c.RegFunction("FadeEndCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack)));
-        c.EndModule();
+        ZUVuzivUvez.Binding.GameUtilBindings.Register(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterMovePostionByReference(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterReSizeByReference(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterVGTextPro(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterVGText(c);
+        c.BeginEnum(typeof(ZUVuzivUvez.MoveTrackType));
+        c.EndEnum();
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterCameraMovePostionByReference(c);
         c.EndModule();
 
         c.BeginModule("JOV");

@@ -1,0 +1,139 @@
+using Platform.Engine;
+using Platform.Engine.Text;
+using Platform.Engine.UI;
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua tables of the layout followers and the two text widgets (module "ZUVuzivUvez"), and UIDepth (global).</summary>
+public static class WidgetBindings
+{
+    static int Eq(LuaStack s)
+    {
+        s.CheckCount(2);
+        s.Push(s.ObjectEquals(1, 2));
+        return 1;
+    }
+
+    public static void RegisterMovePostionByReference(ClassRegistry c)
+    {
+        c.BeginClass(typeof(MovePostionByReference), typeof(Component));
+        c.RegFunction("SetReference", static s =>
+        {
+            int n = s.Top;
+            if (n == 2) { s.CheckSelf<MovePostionByReference>().SetReference(s.CheckObject<SceneObject>(2)); return 0; }
+            if (n == 3) { s.CheckSelf<MovePostionByReference>().SetReference(s.CheckObject<SceneObject>(2), s.CheckBoolean(3)); return 0; }
+            throw LuaStack.NoMatch(typeof(MovePostionByReference), "SetReference");
+        });
+        c.RegFunction("ClearReference", static s => { s.CheckCount(1); s.CheckSelf<MovePostionByReference>().ClearReference(); return 0; });
+        c.RegFunction("__eq", Eq);
+        c.RegVar("m_HorizontalSpeed", static s => { s.Push(s.CheckVarSelf<MovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed); return 1; },
+            static s => { s.CheckVarSelf<MovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed = s.CheckFloat(2); return 0; });
+        c.RegVar("m_VerticalSpeed", static s => { s.Push(s.CheckVarSelf<MovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed); return 1; },
+            static s => { s.CheckVarSelf<MovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed = s.CheckFloat(2); return 0; });
+        c.RegVar("m_IsMoveDirectionSameAsReference",
+            static s => { s.Push(s.CheckVarSelf<MovePostionByReference>("m_IsMoveDirectionSameAsReference").m_IsMoveDirectionSameAsReference); return 1; },
+            static s => { s.CheckVarSelf<MovePostionByReference>("m_IsMoveDirectionSameAsReference").m_IsMoveDirectionSameAsReference = s.CheckBoolean(2); return 0; });
+        c.EndClass();
+    }
+
+    public static void RegisterReSizeByReference(ClassRegistry c)
+    {
+        c.BeginClass(typeof(ReSizeByReference), typeof(Component));
+        c.RegFunction("SetReference", static s => { s.CheckCount(2); s.CheckSelf<ReSizeByReference>().SetReference(s.CheckObject<SceneObject>(2)); return 0; });
+        c.RegFunction("__eq", Eq);
+        c.RegVar("bReSizeX", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("bReSizeX").bReSizeX); return 1; },
+            static s => { s.CheckVarSelf<ReSizeByReference>("bReSizeX").bReSizeX = s.CheckBoolean(2); return 0; });
+        c.RegVar("bReSizeY", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("bReSizeY").bReSizeY); return 1; },
+            static s => { s.CheckVarSelf<ReSizeByReference>("bReSizeY").bReSizeY = s.CheckBoolean(2); return 0; });
+        c.RegVar("fReSizeXOffset", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("fReSizeXOffset").fReSizeXOffset); return 1; },
+            static s => { s.CheckVarSelf<ReSizeByReference>("fReSizeXOffset").fReSizeXOffset = s.CheckFloat(2); return 0; });
+        c.RegVar("fReSizeYOffset", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("fReSizeYOffset").fReSizeYOffset); return 1; },
+            static s => { s.CheckVarSelf<ReSizeByReference>("fReSizeYOffset").fReSizeYOffset = s.CheckFloat(2); return 0; });
+        c.EndClass();
+    }
+
+    public static void RegisterVGTextPro(ClassRegistry c)
+    {
+        c.BeginClass(typeof(VGTextPro), typeof(AtlasText));
+        c.RegFunction("SetTextEnableEffect", static s => { s.CheckCount(3); s.CheckSelf<VGTextPro>().SetTextEnableEffect(s.CheckBoolean(2), s.CheckBoolean(3)); return 0; });
+        c.RegFunction("initByVGText", static s => { s.CheckCount(2); s.CheckSelf<VGTextPro>().initByVGText(s.CheckObject<VGText>(2)!); return 0; });
+        c.RegFunction("initByVGTextPro", static s => { s.CheckCount(2); s.CheckSelf<VGTextPro>().initByVGTextPro(s.CheckObject<VGTextPro>(2)!); return 0; });
+        c.RegFunction("__eq", Eq);
+        c.EndClass();
+    }
+
+    public static void RegisterVGText(ClassRegistry c)
+    {
+        c.BeginClass(typeof(VGText), typeof(MeshText));
+        c.RegFunction("RichTextLoadSprite", static s => { s.CheckCount(2); VGText.RichTextLoadSprite(s.CheckString(1)!, s.CheckDelegate<Action<object?[]>>(2)!); return 0; });
+        c.RegFunction("SetVerticesDirty", static s => { s.CheckCount(1); s.CheckSelf<VGText>().SetVerticesDirty(); return 0; });
+        c.RegFunction("OnPointerClick", static s =>
+        {
+            s.CheckCount(2);
+            var t = s.CheckSelf<VGText>();
+            t.OnPointerClick(GameUtilBindings.ReadVector(s, 2) is var v ? new System.Numerics.Vector2(v.X, v.Y) : default);
+            return 0;
+        });
+        c.RegFunction("initByText", static s => { s.CheckCount(2); s.CheckSelf<VGText>().initByText(s.CheckObject<MeshText>(2)!); return 0; });
+        c.RegFunction("__eq", Eq);
+        c.RegVar("initcolor", static s =>
+        {
+            var ic = s.CheckVarSelf<VGText>("initcolor").initcolor;
+            s.PushVariant(new System.Numerics.Vector4(ic.R, ic.G, ic.B, ic.A) / 255f);
+            return 1;
+        }, static s =>
+        {
+            var c4 = GameUtilBindings.ReadColor(s, 2);
+            s.CheckVarSelf<VGText>("initcolor").initcolor = new Color32(B(c4.X), B(c4.Y), B(c4.Z), B(c4.W));
+            return 0;
+        });
+        c.RegVar("richTextImageDict", static s => { s.PushObject(VGText.richTextImageDict); return 1; }, null);
+        c.RegVar("onHrefClick", static s => { s.PushObject(s.CheckVarSelf<VGText>("onHrefClick").onHrefClick); return 1; },
+            static s => { s.CheckVarSelf<VGText>("onHrefClick").onHrefClick = s.CheckObject<VGText.HrefClickEvent>(2)!; return 0; });
+        c.EndClass();
+    }
+
+    static byte B(float f) => (byte)MathF.Round(Math.Clamp(f, 0, 1) * 255);
+
+    public static void RegisterAutoRotation(ClassRegistry c)
+    {
+        c.BeginClass(typeof(AutoRotation), typeof(Component));
+        c.RegFunction("__eq", Eq);
+        c.RegVar("AngleGap", static s => { s.PushVariant(s.CheckVarSelf<AutoRotation>("AngleGap").AngleGap); return 1; },
+            static s => { s.CheckVarSelf<AutoRotation>("AngleGap").AngleGap = GameUtilBindings.ReadVector(s, 2); return 0; });
+        c.RegVar("TimeGap", static s => { s.Push(s.CheckVarSelf<AutoRotation>("TimeGap").TimeGap); return 1; },
+            static s => { s.CheckVarSelf<AutoRotation>("TimeGap").TimeGap = s.CheckFloat(2); return 0; });
+        c.EndClass();
+    }
+
+    public static void RegisterCameraMovePostionByReference(ClassRegistry c)
+    {
+        c.BeginClass(typeof(CameraMovePostionByReference), typeof(Component));
+        c.RegFunction("SetReference", static s => { s.CheckCount(2); s.CheckSelf<CameraMovePostionByReference>().SetReference(s.CheckObject<SceneObject>(2)); return 0; });
+        c.RegFunction("ClearReference", static s => { s.CheckCount(1); s.CheckSelf<CameraMovePostionByReference>().ClearReference(); return 0; });
+        c.RegFunction("SetLimitRectTransform", static s => { s.CheckCount(2); s.CheckSelf<CameraMovePostionByReference>().SetLimitRectTransform(s.CheckObject<UIRect>(2)); return 0; });
+        c.RegFunction("ClearLimitRectTransform", static s => { s.CheckCount(1); s.CheckSelf<CameraMovePostionByReference>().ClearLimitRectTransform(); return 0; });
+        c.RegFunction("__eq", Eq);
+        c.RegVar("m_HorizontalSpeed", static s => { s.Push(s.CheckVarSelf<CameraMovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed); return 1; },
+            static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed = s.CheckFloat(2); return 0; });
+        c.RegVar("m_VerticalSpeed", static s => { s.Push(s.CheckVarSelf<CameraMovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed); return 1; },
+            static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed = s.CheckFloat(2); return 0; });
+        c.RegVar("m_LimitRect", static s => { s.PushObject(s.CheckVarSelf<CameraMovePostionByReference>("m_LimitRect").m_LimitRect); return 1; },
+            static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_LimitRect").m_LimitRect = s.CheckObject<UIRect>(2); return 0; });
+        c.EndClass();
+    }
+
+    /// <summary>UIDepth sits in the global module.</summary>
+    public static void RegisterUIDepth(ClassRegistry c)
+    {
+        c.BeginClass(typeof(UIDepth), typeof(Component));
+        c.RegFunction("SetSortingOrder", static s => { s.CheckCount(2); s.CheckSelf<UIDepth>().SetSortingOrder(s.CheckInt(2)); return 0; });
+        c.RegFunction("__eq", Eq);
+        c.RegVar("isUI", static s => { s.Push(s.CheckVarSelf<UIDepth>("isUI").isUI); return 1; },
+            static s => { s.CheckVarSelf<UIDepth>("isUI").isUI = s.CheckBoolean(2); return 0; });
+        c.RegVar("order", static s => { s.Push(s.CheckVarSelf<UIDepth>("order").order); return 1; },
+            static s => { s.CheckVarSelf<UIDepth>("order").order = s.CheckInt(2); return 0; });
+        c.EndClass();
+    }
+}
