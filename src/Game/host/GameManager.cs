@@ -78,6 +78,7 @@ public partial class GameManager : Manager, IEventListener
         InitSafeArea();
         Owner.KeepAcrossScenes();
         StrUtil.Init();
+        ChangeMainCameraSizeByPixel();
         World.Screen.SleepTimeout = -1;
         World.Time.TargetFrameRate = AppConst.GameFrameRate;
         DeleteOlderPatch();
@@ -130,6 +131,13 @@ public partial class GameManager : Manager, IEventListener
         }
     }
 
+    /// <summary>Sizes the main camera so that a design 750 units wide fills the screen's width.</summary>
+    public void ChangeMainCameraSizeByPixel()
+    {
+        if (World.FindWithTag("MainCamera")?.GetComponent<Camera>() is not { } cam) return;
+        cam.OrthographicSize = ((float)cam.PixelHeight * 750 / 100 / cam.PixelWidth) * 0.5f;
+    }
+
     /// <summary>On phones: removes sub-folders of the data folder other than the main version's.</summary>
     public void DeleteOlderPatch()
     {
@@ -163,7 +171,7 @@ public partial class GameManager : Manager, IEventListener
         NativeSeam.QuitGame(ok => { if (ok) world.RequestQuit(); });
     }
 
-    /// <summary>Hides what the main and GUI cameras draw; this build has no cameras, so nothing changes.</summary>
+    /// <summary>Hides what the main and GUI cameras draw; the engine's cameras have no culling masks, so nothing changes.</summary>
     public void HideEverything() { }
 
     /// <summary>Shows again what <see cref="HideEverything"/> hid.</summary>

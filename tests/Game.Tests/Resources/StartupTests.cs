@@ -81,6 +81,13 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(LangueType.En, StrUtil.GetLangueType());
         Assert.Equal("Welcome to the Demo Game", UIHelper.GetText(main, "Header/Title"));
 
+        // A restart of the Lua side closes the panels, unloads every bundle and runs the launcher again.
+        AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)!.Restart();
+        StepUntil(() => Lua.lua is { IsClosed: false } && Convert.ToInt32(Eval("Launcher and Launcher.calls and #Launcher.calls or 0")) > 0 && Calls("ReStart") == 1);
+        StepUntil(() => Calls("MainOpened") == 1);
+        Assert.Equal(0, Calls("Start") - 1); // ReStart runs Start once in the new state
+        Assert.Contains("ui/main.bundle", ResourceManager.Instance.LoadedBundles.Keys);
+
         // Back key: one call per press.
         _world.Input.PressKey(Key.Escape);
         _world.StepFrames(3);
