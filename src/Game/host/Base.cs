@@ -70,6 +70,12 @@ public class AppView : View
         }
     }
 
+    /// <summary>Shows the diagnostic message at the top-left corner.</summary>
+    protected override void OnGui(Platform.Engine.DebugGui gui)
+    {
+        if (!string.IsNullOrEmpty(message)) gui.Label(new Platform.Engine.RectF(10, 120, 960, 50), message);
+    }
+
     void UpdateMessage(object? data) { }
     void UpdateExtract(object? data) { }
     void UpdateDownload(object? data) { }

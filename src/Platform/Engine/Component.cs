@@ -84,6 +84,8 @@ public abstract class Component
     protected virtual void OnLateFrame() { }
     protected virtual void OnPhysicsStep() { }
     protected virtual void OnDraw(IPainter painter) { }
+    /// <summary>The debug interface pass, after drawing: labels, boxes and buttons on top of the frame.</summary>
+    protected virtual void OnGui(DebugGui gui) { }
     protected virtual void OnPause(bool paused) { }
     protected virtual void OnFocus(bool focused) { }
     protected virtual void OnQuit() { }
@@ -97,6 +99,7 @@ public abstract class Component
     internal void RunLateFrame() => OnLateFrame();
     internal void RunPhysicsStep() => OnPhysicsStep();
     internal void RunDraw(IPainter painter) => OnDraw(painter);
+    internal void RunGui(DebugGui gui) => OnGui(gui);
     internal void RunPause(bool paused) => OnPause(paused);
     internal void RunFocus(bool focused) => OnFocus(focused);
     internal void RunQuit() => OnQuit();

@@ -63,6 +63,7 @@ public sealed class World : IDisposable
         Device = new DeviceInfo(options.Platform, Paths);
         Screen = new ScreenInfo(options.Width, options.Height);
         Input = new InputState(this);
+        Gui = new DebugGui(this);
         Backend.Open(options.Width, options.Height, options.Title);
         Screen.Dpi = Backend.Dpi;
         t_current = this;
@@ -96,6 +97,9 @@ public sealed class World : IDisposable
     public DeviceInfo Device { get; }
     public ScreenInfo Screen { get; }
     public InputState Input { get; }
+
+    /// <summary>The immediate-mode debug interface, passed to <see cref="Component"/>s' GUI hook each frame.</summary>
+    public DebugGui Gui { get; }
 
     /// <summary>Colour the frame is cleared with.</summary>
     public Color32 ClearColor { get; set; } = new(0, 0, 0, 255);
@@ -413,7 +417,7 @@ public sealed class World : IDisposable
 
     // ---- the frame ----
 
-    enum Hook { Frame, LateFrame, Physics, Draw, Pause, Resume, Focus, Blur, Quit }
+    enum Hook { Frame, LateFrame, Physics, Draw, Gui, Pause, Resume, Focus, Blur, Quit }
 
     /// <summary>Runs one frame with the given real seconds since the last one.</summary>
     public void Step(double realDelta)
@@ -475,6 +479,9 @@ public sealed class World : IDisposable
     {
         Backend.BeginFrame(ClearColor);
         Broadcast(Hook.Draw);
+        Gui.BeginPass();
+        Broadcast(Hook.Gui);
+        Gui.EndPass(Backend);
         Backend.EndFrame();
     }
 
@@ -541,7 +548,7 @@ public sealed class World : IDisposable
             var c = _buffer[i];
             _buffer[i] = null!;
             if (!c.IsActiveAndEnabled) continue;
-            bool frameHook = hook is Hook.Frame or Hook.LateFrame or Hook.Physics or Hook.Draw;
+            bool frameHook = hook is Hook.Frame or Hook.LateFrame or Hook.Physics or Hook.Draw or Hook.Gui;
             if (frameHook && !c.Started) continue;
             if (!c.Created) continue;
             try
@@ -552,6 +559,7 @@ public sealed class World : IDisposable
                     case Hook.LateFrame: c.RunLateFrame(); break;
                     case Hook.Physics: c.RunPhysicsStep(); break;
                     case Hook.Draw: c.RunDraw(Backend); break;
+                    case Hook.Gui: c.RunGui(Gui); break;
                     case Hook.Pause: c.RunPause(true); break;
                     case Hook.Resume: c.RunPause(false); break;
                     case Hook.Focus: c.RunFocus(true); break;
