@@ -76,6 +76,17 @@ public sealed class LuaApiTests : IDisposable
     }
 
     [Fact]
+    public void TwoReferencesToOneDepthObjectCompareEqual()
+    {
+        var d = new Platform.Engine.SceneObject(_w.World, "D").AddComponent<UIDepth>();
+        _lua["d1"] = d;
+        _lua["d2"] = d;
+        Assert.Equal(true, Eval("return d1 == d2"));
+        _lua.DoString("d1.order = 7");
+        Assert.Equal(7, d.order);
+    }
+
+    [Fact]
     public void ClosesSeveralPanelTypesFromOneArray()
     {
         var root = new Platform.Engine.SceneObject(_w.World, "Canvas") { Tag = "Canvas" };

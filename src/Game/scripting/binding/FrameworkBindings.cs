@@ -226,6 +226,24 @@ public static class FrameworkBindings
         r.EndStaticLibs();
     }
 
+    /// <summary>The global table "UIDepth": the sorting order of a UI part or of sprite renderers.</summary>
+    public static void RegisterUIDepth(ClassRegistry r)
+    {
+        r.BeginClass(typeof(UIDepth), typeof(Component), "UIDepth");
+        r.RegFunction("SetSortingOrder", static s => { s.CheckCount(2); s.CheckSelf<UIDepth>().SetSortingOrder(s.CheckInt(2)); return 0; });
+        r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
+        r.RegVar("order", static s => { s.Push(s.CheckSelf<UIDepth>().order); return 1; }, static s => { s.CheckSelf<UIDepth>().order = s.CheckInt(2); return 0; });
+        r.RegVar("isUI", static s => { s.Push(s.CheckSelf<UIDepth>().isUI); return 1; }, static s => { s.CheckSelf<UIDepth>().isUI = s.CheckBoolean(2); return 0; });
+        r.EndClass();
+    }
+
+    public static void RegisterLoadingScene(ClassRegistry r)
+    {
+        r.BeginClass(typeof(LoadingScene), typeof(Component));
+        r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
+        r.EndClass();
+    }
+
     /// <summary>The panels' element helpers (text, fill, clicks), a library of this build.</summary>
     public static void RegisterUIHelper(ClassRegistry r)
     {
