@@ -48,6 +48,12 @@ public class TestSaveRecord
     public Dictionary<string, object>? customDic;
 }
 
+public class HashedNames
+{
+    public string? h_name;
+    public string? name;
+}
+
 [Collection("SdkStatics")]
 public class ConfigAndJsonTests
 {
@@ -202,6 +208,29 @@ public class ConfigAndJsonTests
         Assert.Equal(new[] { "$.sdks.Android.$values[0]", "$.sdks.Android.$values[1].Level" }, skipped);
         Assert.Throws<JsonException>(() => JOVTypedJson.Deserialize<TestSaveRecord>(json));
         Assert.Throws<JsonException>(() => JOVTypedJson.Deserialize<TestSaveRecord>("{\"sdks\":", (p, e) => { }));
+    }
+
+    [Fact]
+    public void ObfuscationReaderAddsTheHashedNamesBesideThePlainOnes()
+    {
+        Assert.Equal((null, "n"), Read());
+        ObfuscationJsonConverter<HashedNames>.NameTranslator = s => "h_" + s;
+        try
+        {
+            Assert.Equal(("n", "n"), Read());
+            Assert.Throws<ArgumentException>(() => JOVJsonConverter.DeserializeObject<HashedNames>("{\"name\":\"n\",\"h_name\":\"x\"}"));
+        }
+        finally
+        {
+            ObfuscationJsonConverter<HashedNames>.NameTranslator = null;
+        }
+        Assert.Null(new ObfuscationJsonTypeBinder().BindToType("Game", "JOV.Helper"));
+
+        static (string?, string?) Read()
+        {
+            var r = JOVJsonConverter.DeserializeObject<HashedNames>("{\"name\":\"n\"}")!;
+            return (r.h_name, r.name);
+        }
     }
 
     [Fact]
