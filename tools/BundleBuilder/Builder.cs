@@ -85,8 +85,18 @@ public sealed class Builder
             {
                 string file = a.GetProperty("file").GetString()!;
                 string full = Path.IsPathRooted(file) ? file : Path.Combine(_content, file);
-                var kind = ParseKind(a.TryGetProperty("kind", out var k) ? k.GetString()! : KindFromExtension(full));
+                string kindText = a.TryGetProperty("kind", out var k) ? k.GetString()! : KindFromExtension(full);
                 string assetName = a.TryGetProperty("name", out var n) ? n.GetString()! : Path.GetFileNameWithoutExtension(full);
+                if (kindText == "skeleton")
+                {
+                    // Skeleton JSON travels as text; reading it here rejects a broken character at build time.
+                    var json = File.ReadAllBytes(full);
+                    try { Platform.Engine.Skeletal.SkeletonData.FromJson(Encoding.UTF8.GetString(json)); }
+                    catch (FormatException e) { throw new InvalidDataException($"{file}: {e.Message}"); }
+                    entries.Add(new BundleEntry(assetName, AssetKind.Text, json));
+                    continue;
+                }
+                var kind = ParseKind(kindText);
                 entries.Add(new BundleEntry(assetName, kind, ReadAsset(full, kind)));
             }
             result.Add((name, entries));

@@ -15,6 +15,7 @@ namespace Platform.Engine.UI;
 ///   "text":   { "text": "...", "size": 32, "color": "#RRGGBB", "align": "left|center|right" },
 ///   "button": { },
 ///   "canvas": { "order": 0 },
+///   "skeleton": { "data": "hero", "animation": "walk", "loop": true, "skin": "default" },
 ///   "children": [ ... ] }
 /// </code>
 /// Sprites are looked up in the template's own bundle, or with "bundle:asset" through <see cref="SpriteResolver"/>.
@@ -65,6 +66,17 @@ public static class UITemplates
             t.FontSize = (int?)tx["size"] ?? 32;
             t.Color = ParseColor((string?)tx["color"], Color32.White);
             t.Align = ((string?)tx["align"]) switch { "left" => TextAlign.Left, "right" => TextAlign.Right, _ => TextAlign.Center };
+        }
+        if (node["skeleton"] is JsonObject sk && (string?)sk["data"] is { Length: > 0 } skData)
+        {
+            // A skeletal animation from a skeleton JSON text of the template's own bundle.
+            var g = o.AddComponent<Skeletal.SkeletonGraphic>();
+            g.skeletonDataAsset = new Skeletal.SkeletonDataAsset(skData, () => owner.Load<TextResource>(skData)?.Text ?? "{}");
+            g.initialSkinName = (string?)sk["skin"];
+            g.startingAnimation = (string?)sk["animation"];
+            g.startingLoop = (bool?)sk["loop"] ?? true;
+            g.RaycastTarget = false;
+            g.Initialize(true);
         }
         if (node["button"] is JsonObject) o.AddComponent<UIButton>();
         if (node["children"] is JsonArray kids)
