@@ -26,6 +26,9 @@ public sealed class DevServerOptions
     /// <summary>Whether to answer the region probe's names on UDP (the HTTPS port number).</summary>
     public bool ServeDns { get; init; } = true;
 
+    /// <summary>Where to write one line per request (method, path, status, time; never headers or bodies).</summary>
+    public TextWriter? RequestLog { get; init; }
+
     /// <summary>Writes server.json with the URL, certificate pin and signing key into the data folder.</summary>
     public bool WriteInfoFile { get; init; } = true;
 }
@@ -114,6 +117,16 @@ public sealed class DevServerHost : IAsyncDisposable
         var app = builder.Build();
         var host = new DevServerHost(app, options, identity, store);
 
+        if (options.RequestLog is { } log)
+        {
+            app.Use(async (ctx, next) =>
+            {
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                await next(ctx);
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                lock (log) log.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss.fff} {ctx.Request.Method} {ctx.Request.Path} {ctx.Response.StatusCode} {ms:0.0}ms"));
+            });
+        }
         app.Use(async (ctx, next) =>
         {
             if (host.RequestSeen is { } seen)

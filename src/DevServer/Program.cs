@@ -25,7 +25,18 @@ if (dataDir is null)
     return 2;
 }
 
-await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.GetFullPath(dataDir), Port = port, Region = region });
+DevServerHost host;
+try
+{
+    var log = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
+    host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.GetFullPath(dataDir), Port = port, Region = region, RequestLog = log });
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine("DevServer could not start: " + e.Message);
+    return 1;
+}
+await using var running = host;
 Console.WriteLine("DevServer listening on " + host.BaseUrl);
 Console.WriteLine("certificate sha256 " + host.CertificateSha256);
 Console.WriteLine("region " + host.Region + (host.Dns != null ? ", probe names answered on udp 127.0.0.1:" + host.Dns.EndPoint.Port : ""));
