@@ -65,6 +65,34 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void ADependencyWhoseLoadIsUnderWayIsWaitedForAndHeld()
+    {
+        int done = 0;
+        RM.LoadPrefab("a", ["A"], _ => done++);          // a's own load starts first
+        RM.LoadPrefab("Bag", ["BagPanel"], _ => done++); // bag needs a while it is loading
+        _w.StepUntil(() => done == 2);
+        Assert.Equal(2, _w.Count("a.bundle"));
+        RM.UnloadAssetBundle("Bag");
+        RM.UnloadAssetBundle("a");
+        Assert.Equal(-1, _w.Count("a.bundle"));
+    }
+
+    [Fact]
+    public void AFontLoadedWithoutACallbackIsStillReleasedByTheNextFont()
+    {
+        _w.Write("font_cn.bundle", new BundleEntry("font", AssetKind.Font, new byte[16]));
+        _w.Write("uiicon.bundle", new BundleEntry("font", AssetKind.Font, new byte[8]));
+        RM.LoadFont("font_cn", "font", (ResourceManager.LoadFontCallback?)null);
+        _w.StepUntil(() => RM.FontPingfang is not null);
+        bool second = false;
+        RM.LoadFont("uiicon", "font", _ => second = true);
+        Assert.Equal(-1, _w.Count("font_cn.bundle"));
+        _w.StepUntil(() => second);
+        RM.LoadFont("font_cn", "font", (ResourceManager.LoadFontCallback?)null);
+        Assert.Equal(-1, _w.Count("uiicon.bundle"));
+    }
+
+    [Fact]
     public void ABundleMissingADependencyCountsAsNotLoaded()
     {
         bool done = false;

@@ -65,9 +65,9 @@ public partial class ResourceManager
         LoadAsset<FontData>(folder, [fontName], objs =>
         {
             m_FontPingfang = objs.Length > 0 ? objs[0] as FontData : null;
-            if (callback is null) return;
+            // The bundle is remembered with or without a callback, so the next font releases it once, and only it.
             m_CurFontAbName = folder;
-            callback(m_FontPingfang);
+            callback?.Invoke(m_FontPingfang);
         }, null);
     }
 

@@ -170,6 +170,13 @@ public partial class ResourceManager : Singleton<ResourceManager>
                         yield return StartRoutine(OnLoadAssetBundle(dep, type));
                         if (GetLoadedAssetBundle(dep) is { } now) now.m_ReferencedCount++;
                     }
+                    else
+                    {
+                        // The dependency's own load is under way: wait for it, then hold it like any other dependency,
+                        // so this bundle's requests are not dropped and its release gives back what it took.
+                        while (m_LoadRequests.ContainsKey(dep) && !m_LoadedAssetBundles.ContainsKey(dep)) yield return null;
+                        if (m_LoadedAssetBundles.TryGetValue(dep, out var arrived)) arrived.m_ReferencedCount++;
+                    }
                 }
             }
         }
