@@ -98,7 +98,7 @@ public static class APIHelper
                     case JsonValueKind.True: return "True";
                     case JsonValueKind.False: return "False";
                     case JsonValueKind.Null: return null;
-                    default: return v.ToJsonString();
+                    default: return v.TryGetValue<JsonElement>(out var e) ? e.GetRawText() : v.ToJsonString();
                 }
             default:
                 return node.ToJsonString();

@@ -173,7 +173,35 @@ public class APIMessage : APIMessageBase
             if (!type.IsValueType || Nullable.GetUnderlyingType(type) != null) return null;
             throw new InvalidCastException("a JSON null cannot be read as " + type.Name);
         }
+        if (node is JsonValue v && TryReadDirect(v, type, out var direct)) return direct;
         return APIHelper.TypeConvert(APIHelper.TextForm(node), type);
+    }
+
+    /// <summary>
+    /// The common cases read straight from the JSON value, with the same outcome as converting its
+    /// text form; anything else (and every failure) takes the text route.
+    /// </summary>
+    static bool TryReadDirect(JsonValue v, Type type, out object? value)
+    {
+        value = null;
+        var kind = v.GetValueKind();
+        if (kind == JsonValueKind.String)
+        {
+            if (type != typeof(string)) return false;
+            value = v.GetValue<string>();
+            return true;
+        }
+        if (kind is JsonValueKind.True or JsonValueKind.False)
+        {
+            if (type != typeof(bool)) return false;
+            value = kind == JsonValueKind.True;
+            return true;
+        }
+        if (kind != JsonValueKind.Number) return false;
+        if (type == typeof(long) && v.TryGetValue<long>(out var l)) value = l;
+        else if (type == typeof(int) && v.TryGetValue<int>(out var i)) value = i;
+        else return false;
+        return true;
     }
 
     /// <summary>Every key with its value: plain strings, numbers and booleans; objects and arrays as JSON nodes.</summary>

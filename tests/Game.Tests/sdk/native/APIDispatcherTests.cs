@@ -229,6 +229,26 @@ public class APIDispatcherTests
     }
 
     [Fact]
+    public void NoLockIsHeldWhileCallbacksRun()
+    {
+        // Each callback waits for another thread that uses the same table or queue; a lock held
+        // around the callback would make that thread wait forever.
+        bool Joined(Action other)
+        {
+            var t = new Thread(() => other());
+            t.Start();
+            return t.Join(TimeSpan.FromSeconds(10));
+        }
+
+        bool replyJoined = false, actionJoined = false;
+        D.SendWithReturn(Echo("Ping"), _ => replyJoined = Joined(() => D.SendWithReturn(Echo("Ping"), null)));
+        JOVApp.RunOnMainThread(() => actionJoined = Joined(() => JOVApp.RunOnMainThread(() => { })));
+        _w.Frame();
+        Assert.True(replyJoined);
+        Assert.True(actionJoined);
+    }
+
+    [Fact]
     public void HooksReplaceTheTransport()
     {
         var hooked = new List<APIMessage>();
