@@ -93,6 +93,21 @@ public sealed class GameUtilLuaApiTests : IDisposable
     }
 
     [Fact]
+    public void Scroll_view_hook_replaces_every_listener()
+    {
+        var o = new SceneObject("list");
+        var sr = o.AddComponent<Platform.Engine.UI.ScrollRect>();
+        int other = 0;
+        sr.onValueChanged.AddListener(_ => other++);
+        _lua["sv"] = o;
+        _lua.DoString("a, b = 0, 0 G.SetScrollRectValueChangeFunc(sv, nil)");
+        Assert.Equal(1, sr.onValueChanged.Count); // a nil function leaves the listeners there
+        _lua.DoString("G.SetScrollRectValueChangeFunc(sv, function(...) a = a + 1 + select('#', ...) end)");
+        _lua.DoString("G.SetScrollRectValueChangeFunc(sv, function() b = b + 1 end)");
+        Assert.Equal(1, sr.onValueChanged.Count);
+    }
+
+    [Fact]
     public void Widget_variables_and_destroyed_receivers()
     {
         var o = new SceneObject("layer");

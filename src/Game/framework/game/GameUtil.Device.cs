@@ -41,6 +41,18 @@ public partial class GameUtil
         if (Need(btnTrans).GetComponent<UIButton>() is { } b) b.Interactable = isEnable;
     }
 
+    /// <summary>
+    /// Makes a Lua function the only listener of a scroll view's value changes (called without arguments, kept for as
+    /// long as the listener lives); a missing object, function or scroll view leaves the listeners as they are.
+    /// </summary>
+    public static void SetScrollRectValueChangeFunc(SceneObject? antTrans, Platform.Lua.LuaFunction? func)
+    {
+        if (antTrans is null || func is null) return;
+        if (antTrans.GetComponent<ScrollRect>() is not { } sr) return;
+        sr.onValueChanged.RemoveAllListeners();
+        sr.onValueChanged.AddListener(_ => Util.CallFunction(func));
+    }
+
     /// <summary>Sets the "_Progress" of the renderer's own material, clamped to 0..1.</summary>
     public static void SetSpriteProgressFillAmount(SpriteRenderer spriteRenderer, float fillAmount)
     {

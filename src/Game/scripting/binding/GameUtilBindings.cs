@@ -188,6 +188,8 @@ public static class GameUtilBindings
         c.RegFunction("AntToUIAnt", static s => { s.CheckCount(1); s.PushObject(GameUtil.AntToUIAnt(Obj(s, 1))); return 1; });
         c.RegFunction("SetBoneFollowerGraphicEnable", static s => { s.CheckCount(2); GameUtil.SetBoneFollowerGraphicEnable(Obj(s, 1)!, s.CheckBoolean(2)); return 0; });
 
+        c.RegFunction("SetScrollRectValueChangeFunc", static s => { s.CheckCount(2); GameUtil.SetScrollRectValueChangeFunc(Obj(s, 1), s.CheckFunction(2)); return 0; });
+
         // UI rect sizes.
         c.RegFunction("SetRectTransformHeight", static s => { s.CheckCount(2); GameUtil.SetRectTransformHeight(Rect(s, 1), s.CheckFloat(2)); return 0; });
         c.RegFunction("SetRectTransformWidth", static s => { s.CheckCount(2); GameUtil.SetRectTransformWidth(Rect(s, 1), s.CheckFloat(2)); return 0; });

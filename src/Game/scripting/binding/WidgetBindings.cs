@@ -5,7 +5,7 @@ using Platform.Lua;
 
 namespace ZUVuzivUvez.Binding;
 
-/// <summary>Lua tables of the layout followers and the two text widgets (module "ZUVuzivUvez"), and UIDepth (global).</summary>
+/// <summary>Lua tables of the layout followers and the two text widgets (module "ZUVuzivUvez").</summary>
 public static class WidgetBindings
 {
     static int Eq(LuaStack s)
@@ -71,8 +71,7 @@ public static class WidgetBindings
         c.RegFunction("OnPointerClick", static s =>
         {
             s.CheckCount(2);
-            var t = s.CheckSelf<VGText>();
-            t.OnPointerClick(GameUtilBindings.ReadVector(s, 2) is var v ? new System.Numerics.Vector2(v.X, v.Y) : default);
+            s.CheckSelf<VGText>().OnPointerClick(s.CheckObject<Platform.Engine.UI.Events.PointerEventData>(2)!);
             return 0;
         });
         c.RegFunction("initByText", static s => { s.CheckCount(2); s.CheckSelf<VGText>().initByText(s.CheckObject<MeshText>(2)!); return 0; });
@@ -121,19 +120,6 @@ public static class WidgetBindings
             static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed = s.CheckFloat(2); return 0; });
         c.RegVar("m_LimitRect", static s => { s.PushObject(s.CheckVarSelf<CameraMovePostionByReference>("m_LimitRect").m_LimitRect); return 1; },
             static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_LimitRect").m_LimitRect = s.CheckObject<UIRect>(2); return 0; });
-        c.EndClass();
-    }
-
-    /// <summary>UIDepth sits in the global module.</summary>
-    public static void RegisterUIDepth(ClassRegistry c)
-    {
-        c.BeginClass(typeof(UIDepth), typeof(Component));
-        c.RegFunction("SetSortingOrder", static s => { s.CheckCount(2); s.CheckSelf<UIDepth>().SetSortingOrder(s.CheckInt(2)); return 0; });
-        c.RegFunction("__eq", Eq);
-        c.RegVar("isUI", static s => { s.Push(s.CheckVarSelf<UIDepth>("isUI").isUI); return 1; },
-            static s => { s.CheckVarSelf<UIDepth>("isUI").isUI = s.CheckBoolean(2); return 0; });
-        c.RegVar("order", static s => { s.Push(s.CheckVarSelf<UIDepth>("order").order); return 1; },
-            static s => { s.CheckVarSelf<UIDepth>("order").order = s.CheckInt(2); return 0; });
         c.EndClass();
     }
 }

@@ -6,6 +6,7 @@ using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Text;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Events;
 
 namespace ZUVuzivUvez;
 
@@ -14,7 +15,7 @@ namespace ZUVuzivUvez;
 /// drawn as pooled child images on the line) and links ("&lt;a href=name&gt;shown&lt;/a&gt;", drawn blue, raising
 /// <see cref="onHrefClick"/> with the name when clicked). Its authored text is a localisation key, looked up once at start.
 /// </summary>
-public class VGText : MeshText
+public class VGText : MeshText, IPointerClickHandler
 {
     /// <summary>A clicked link: its vertex range, name and hit boxes (local space, y up), one box per line it spans.</summary>
     public sealed class HrefInfo
@@ -216,6 +217,9 @@ public class VGText : MeshText
             h.boxes.Add(new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y));
         }
     }
+
+    /// <summary>The UI event system's click: the link hit test at the pointer's position.</summary>
+    public void OnPointerClick(PointerEventData eventData) => OnPointerClick(eventData.Position);
 
     /// <summary>The link hit test for a click at a frame-pixel position: the first box hit raises the event once.</summary>
     public void OnPointerClick(Vector2 screenPosition)
