@@ -31,8 +31,11 @@ public static class JOVNetSettings
     public static string DnsProbeHostChina { get; set; } = "cn-probe.dns.jov-desktop.test";
     public static string DnsProbeHostGlobal { get; set; } = "global-probe.dns.jov-desktop.test";
 
-    /// <summary>DNS servers (UDP) the probe asks; empty means the device's own resolver.</summary>
-    public static IReadOnlyList<IPEndPoint> DnsResolvers { get; set; } = Array.Empty<IPEndPoint>();
+    /// <summary>
+    /// DNS servers (UDP) the probe asks; empty means the device's own resolver. The desktop build asks
+    /// the DevServer (its default port until server.json names the real one), so no probe leaves the machine.
+    /// </summary>
+    public static IReadOnlyList<IPEndPoint> DnsResolvers { get; set; } = new[] { new IPEndPoint(IPAddress.Loopback, 5580) };
 
     /// <summary>Base64 DER SubjectPublicKeyInfo of the key that signs the publisher's answers.</summary>
     public static string SigningPublicKey { get; set; } = "";

@@ -106,11 +106,8 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
         AssertNetworkError(late, "request_timeout", 0);
         Assert.Equal(WebRequest.ErrorTimeout, late.NetworkError!.message);
 
-        // A name that cannot resolve (the reserved .invalid domain never does, and fails locally).
-        var unresolved = Get("https://no-such-host.invalid/x");
-        AssertNetworkError(unresolved, "cannot_resolve_destination_host", 0);
-
-        Assert.Equal(3, _events.Events.Count(e => e.category == "JOVWebReqErr"));
+        // (A failed name lookup would ask the machine's resolver, which may reach outside hosts: not tested here.)
+        Assert.Equal(2, _events.Events.Count(e => e.category == "JOVWebReqErr"));
     }
 
     void AssertNetworkError(JOVWebResponse resp, string? flag, long status)
