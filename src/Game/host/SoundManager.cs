@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Audio;
+using Platform.Lua;
 using ZUVuzivUvez;
 
 namespace GameHost;
@@ -179,6 +180,17 @@ public partial class SoundManager
     public Routine? BeginVolumeChange(int audioGroup, float nBeginVolume, float nEndVolume, float duration, VolumeChangeEndFunc? func) =>
         StartFade(audioGroup, nBeginVolume, nEndVolume, duration, func is null ? null : func.Invoke);
 
+    public Routine? BeginVolumeChange(int audioGroup, float nBeginVolume, float nEndVolume, float duration, LuaFunction? func) =>
+        StartFade(audioGroup, nBeginVolume, nEndVolume, duration, LuaOnce(func));
+
+    /// <summary>Calls a script function once without arguments and releases it.</summary>
+    static Action? LuaOnce(LuaFunction? func) => func is null ? null : () =>
+    {
+        if (!func.IsAlive) return;
+        try { Util.CallFunction(func); }
+        finally { func.Dispose(); }
+    };
+
     internal Routine? StartFade(int audioGroup, float begin, float end, float duration, Action? onEnd)
     {
         if (!audioVector.TryGetValue(audioGroup, out var source) || source.IsDestroyed) return null;
@@ -269,6 +281,9 @@ public partial class SoundManager
     // ---- effects ----
 
     public AudioSource Play(AudioClip? clip, Vector3 position, float volume) => PlayEffect(clip, position, volume, null);
+
+    public AudioSource Play(AudioClip? clip, Vector3 position, float volume, LuaFunction? func) =>
+        PlayEffect(clip, position, volume, LuaOnce(func));
 
     internal AudioSource PlayEffect(AudioClip? clip, Vector3 position, float volume, Action? onEnd)
     {

@@ -36,7 +36,8 @@ public static class LuaBinder
         // ByteBuffer
         GameHost.Binding.HostBindings.RegisterGameManager(c);
         GameHost_LuaManagerWrap.Register(L);
-        // SoundManager, NetworkManager.
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSoundManager(c);
+        // NetworkManager.
         c.BeginModule("SoundManager");
         c.RegFunction("VolumeChangeEndFunc", DelegateCtor(typeof(GameHost.SoundManager.VolumeChangeEndFunc)));
         c.EndModule();
@@ -49,11 +50,27 @@ public static class LuaBinder
         c.EndEnum();
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterResourceManager(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEventTriggerListener(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.EnumTouchEventType>(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterFloor(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterClickObject(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterLoadingScene(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIHelper(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
+        // Widgets, touch, drag and collision helpers, scroll views (their places in the module's order).
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGButton(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGSwitch(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSVCorrectChildrenPos(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.TouchFuncType>(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.CollideTriggerType>(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterCollideCheck(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.DragUIEventType>(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
+        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterTouchHandle(c);
+        c.RegFunction("OnTouchEventHandle", ZUVuzivUvez.Binding.InputWidgetBindings.NewTouchHandler);
         c.BeginModule("ResourceManager");
         c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
         c.EndModule();

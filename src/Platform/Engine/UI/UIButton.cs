@@ -4,7 +4,7 @@ namespace Platform.Engine.UI;
 /// A clickable element: a touch that goes down and up on it (or on a child that is not a button itself)
 /// raises <see cref="Clicked"/>. While pressed, its image is tinted darker.
 /// </summary>
-public sealed class UIButton : Component
+public class UIButton : Component
 {
     public bool Interactable { get; set; } = true;
 

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Game.Tests.host;
+using GameHost;
+using Platform.Engine;
+using Platform.Engine.UI;
+using Platform.Engine.UI.Events;
+using Platform.Lua;
+using Xunit;
+using ZUVuzivUvez;
+
+namespace Game.Tests.Framework.Game;
+
+[Collection(HostStatics.Name)]
+public sealed class WidgetLuaTests : IDisposable
+{
+    readonly HostWorld _h = new();
+    readonly LuaState _lua;
+    World W => _h.World;
+
+    public WidgetLuaTests()
+    {
+        W.MakeCurrent();
+        _ = new SceneObject(W, "GameManager");
+        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
+        AppFacade.Instance.AddManager<SoundManager>(ManagerName.Sound);
+        _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!.lua!;
+        _lua.DoString("log = {} function rec(name) return function() log[#log + 1] = name end end");
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    string[] LuaLog()
+    {
+        var t = (LuaTable)_lua["log"]!;
+        var list = new List<string>();
+        for (int i = 1; i <= t.Length; i++) list.Add((string)t[i]!);
+        return list.ToArray();
+    }
+
+    static UIRect Rect(SceneObject parent, string name, Vector2 min, Vector2 max, Vector2 aMin, Vector2 aMax, bool image = true)
+    {
+        var o = new SceneObject(parent.World, name);
+        o.SetParent(parent);
+        var r = o.AddComponent<UIRect>();
+        r.AnchorMin = aMin;
+        r.AnchorMax = aMax;
+        r.OffsetMin = min;
+        r.OffsetMax = max;
+        if (image) o.AddComponent<UIImage>();
+        return r;
+    }
+
+    void Touch(bool down, float x, float y, int frames = 1)
+    {
+        W.Input.SetTouch(0, down, x, y);
+        for (int i = 0; i < frames; i++) W.Step(1 / 60.0);
+    }
+
+    [Fact]
+    public void A_drag_across_a_carousel_reaches_lua_in_order_and_centres_the_nearest_child()
+    {
+        var canvas = new SceneObject(W, "Canvas");
+        canvas.AddComponent<UICanvas>();
+        var half = new Vector2(0.5f);
+        var view = Rect(canvas, "View", new(-100, -150), new(100, 150), half, half);
+        var marker = Rect(view.Owner, "Center", new(-10, -10), new(10, 10), half, half, image: false);
+        var content = Rect(view.Owner, "Content", Vector2.Zero, new(0, 1000), Vector2.Zero, new Vector2(1, 0), image: false);
+        for (int i = 0; i < 10; i++)
+            Rect(content.Owner, "Item" + i, new(0, i * 100), new(0, i * 100 + 100), Vector2.Zero, new Vector2(1, 0));
+        var scroll = view.Owner.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.inertia = false;
+        view.Owner.AddComponent<EventTrigger>();
+        var carousel = view.Owner.AddComponent<SVCorrectChildrenPos>();
+        carousel.center = marker;
+        _lua["view"] = view.Owner;
+        _lua["carousel"] = carousel;
+        _lua.DoString(@"
+            local T = ZUVuzivUvez.EnumTouchEventType
+            local l = ZUVuzivUvez.EventTriggerListener.Create(view)
+            for _, k in ipairs({ 'OnDown', 'OnUp', 'OnClick', 'OnDrop', 'OnDragEnd' }) do
+                l:SetEventHandle(T[k], function(go, data, params) log[#log + 1] = k .. ':' .. tostring(go == view) .. ':' .. params.Length end, 1, 2)
+            end
+            carousel:SetStartDargLuaFunc(rec('StartDrag'))
+            carousel:SetBeginCorrectLuaFunc(function(i) log[#log + 1] = 'BeginCorrect:' .. i end)
+            carousel.slideSpeedSub = 50
+        ");
+        W.Step(1 / 60.0);
+
+        Touch(true, 360, 700);
+        for (int i = 1; i <= 20; i++) Touch(true, 360, 700 - i * 8); // 160 px up over a third of a second
+        Touch(false, 360, 540);
+        Assert.Equal(new[] { "OnDown:true:2", "StartDrag", "OnUp:true:2", "OnDrop:true:2", "OnDragEnd:true:2" }, LuaLog());
+        Assert.True(carousel.endDrag);
+        Assert.True(carousel.speed > 0);
+
+        for (int i = 0; i < 200 && carousel.endDrag; i++) W.Step(1 / 60.0);
+        var log = LuaLog();
+        Assert.Equal(6, log.Length);
+        Assert.StartsWith("BeginCorrect:", log[5]);
+        int chosen = int.Parse(log[5].Split(':')[1]);
+        W.Step(1 / 60.0); // lay out once more
+        var item = content.Owner.GetChild(chosen).GetComponent<UIRect>()!;
+        float itemCentre = item.Rect.Y + item.Rect.Height / 2, markerCentre = marker.Rect.Y + marker.Rect.Height / 2;
+        Assert.Equal(markerCentre, itemCentre, 1);
+        Assert.False(carousel.endDrag);
+        Assert.Equal(-1, carousel.minEleNum);
+    }
+
+    [Fact]
+    public void Listener_slots_keep_arguments_and_a_failing_handler_is_reported_once()
+    {
+        var o = new SceneObject(W, "Btn");
+        o.AddComponent<UIRect>();
+        _lua["btn"] = o;
+        var errors = new List<string>();
+        Util.AnalyticsReportError = (title, body, user) => errors.Add(title);
+        _lua.DoString(@"
+            LogManager = { LogError = function() end }
+            local T = ZUVuzivUvez.EnumTouchEventType
+            listener = ZUVuzivUvez.EventTriggerListener.Create(btn)
+            listener:SetEventHandle(T.OnClick, function(go, data, params) log[#log + 1] = 'a' .. params.Length .. tostring(params[0]) end, 'x', 'y')
+            listener:SetEventHandle(T.OnClick, function(go, data, params) log[#log + 1] = 'b' .. params.Length .. tostring(params[0]) end)
+            listener:SetEventHandle(T.OnDown, function() error('handler broke') end)
+            listener:SetEventHandle(99, rec('never'))
+        ");
+        var l = o.GetComponent<EventTriggerListener>()!;
+        Assert.True(l.IsTouchEnable);
+        Assert.NotNull(o.GetComponent<UIImage>()); // made hit-testable, fully transparent
+        Assert.Equal(0, o.GetComponent<UIImage>()!.Color.A);
+        var data = new PointerEventData(null);
+        l.OnPointerClick(data);
+        l.OnPointerDown(data);
+        l.OnPointerDown(data);
+        Assert.Equal(new[] { "b2x" }, LuaLog());
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains("handler broke", e));
+        l.OnPointerClick(data); // the listener goes on working
+        Assert.Equal(new[] { "b2x", "b2x" }, LuaLog());
+
+        l.IsTouchEnable = false;
+        l.OnPointerClick(data);
+        Assert.Equal(2, LuaLog().Length);
+        Util.AnalyticsReportError = null;
+    }
+
+    [Fact]
+    public void A_switch_slides_its_knob_and_tells_lua_only_the_last_state()
+    {
+        var o = new SceneObject(W, "Switch");
+        o.AddComponent<UIRect>();
+        var knob = new SceneObject(W, "Knob");
+        knob.SetParent(o);
+        var sw = o.AddComponent<VGSwitch>();
+        sw.Button = knob;
+        sw.LuaObjectName = "Settings";
+        sw.LuaFunctionName = "OnMusic";
+        _lua.DoString("Settings = { OnMusic = function(on) log[#log + 1] = tostring(on) end }");
+        W.Step(1 / 60.0);
+        var l = o.GetComponent<EventTriggerListener>()!;
+        l.OnPointerClick(new PointerEventData(null)); // open -> closed
+        W.Step(0.03);
+        l.OnPointerClick(new PointerEventData(null)); // closed -> open within 0.1 s
+        for (int i = 0; i < 20; i++) W.Step(0.02);
+        Assert.Equal(new[] { "true" }, LuaLog());
+        Assert.Equal(new Vector3(20, 0, 0), knob.LocalPosition);
+        sw.SetState(false, false);
+        Assert.Equal(new Vector3(-20, 0, 0), knob.LocalPosition);
+        Assert.Single(LuaLog());
+    }
+}
