@@ -1,6 +1,5 @@
 using GameHost;
 using Platform.Engine;
-using Platform.Engine.UI;
 
 namespace ZUVuzivUvez
 {
@@ -53,21 +52,5 @@ public class ChangeScene : Component
     public static readonly RectF ButtonRect = new(10, 10, 300, 270);
     public const string Label = "GoToSmallGame";
 
-    protected override void OnDraw(IPainter painter)
-    {
-        painter.FillRect(ButtonRect, new Color32(70, 70, 70, 220));
-        var font = UIText.DefaultFont;
-        if (font is null || font.IsDestroyed) return;
-        var cache = GlyphCache.For(font, 28);
-        float width = 0;
-        foreach (char c in Label) width += cache.Get(c).Advance;
-        float x = ButtonRect.X + (ButtonRect.Width - width) / 2, top = ButtonRect.Y + (ButtonRect.Height - cache.Size) / 2;
-        foreach (char c in Label)
-        {
-            var g = cache.Get(c);
-            if (g.Width > 0)
-                painter.DrawTexture(g.Page, new RectF(g.X, g.Y, g.Width, g.Height), new RectF(MathF.Round(x + g.OffsetX), MathF.Round(top + g.OffsetY), g.Width, g.Height), Color32.White);
-            x += g.Advance;
-        }
-    }
+    protected override void OnGui(DebugGui gui) => gui.Button(ButtonRect, Label);
 }
