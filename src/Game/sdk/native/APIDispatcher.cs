@@ -51,6 +51,13 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
         }
     }
 
+    /// <summary>The app core drains the main-thread queue that sends from other threads go through, so it must exist.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _ = JOVApp.instance;
+    }
+
     // ---- ids ----
 
     /// <summary>A fresh message id: 1, 2, 3... never reused while the process runs.</summary>

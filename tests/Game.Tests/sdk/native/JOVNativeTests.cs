@@ -127,6 +127,7 @@ public class JOVNativeTests
             using var second = new World(new WorldOptions { DataRoot = root });
             var d = APIDispatcher.instance;
             Assert.Same(second, d.World);
+            Assert.Single(second.FindComponents<JOVApp>()); // the app core that drains worker sends comes with it
             _ = JOVNative.GetNetworkStatus();
             d.OnReceiveMsg("{\"@PRTO\":\"com.jov.native.android\",\"@MET\":\"NetworkStatusChange\",\"@MID\":0,\"status\":1}");
             Assert.Equal(new[] { JOVNetworkStatus.CarrierNetwork }, got);
