@@ -108,6 +108,30 @@ public sealed class GameUtilLuaApiTests : IDisposable
     }
 
     [Fact]
+    public void Collision_callbacks_scroll_views_and_button_enable()
+    {
+        var o = new SceneObject("coin");
+        _lua["o"] = o;
+        _lua.DoString("G.SetCollideCheckCallBack(o, ZUVuzivUvez.CollideTriggerType.Enter, 'Coins', 'OnHit', 1, 'two')");
+        Assert.NotNull(o.GetComponent<CollideCheck>());
+        var panel = new SceneObject("list");
+        var rect = panel.AddComponent<Platform.Engine.UI.UIRect>();
+        _lua["rt"] = rect;
+        _lua.DoString("G.CreateDynamicScrollView(rt) G.CreateDynamicScrollView(rt, function() end)");
+        Assert.Single(panel.GetComponents<DynamicScrollView>());
+        var e = Assert.Throws<LuaException>(() => _lua.DoString("G.CreateDynamicScrollView(rt, nil, 1)"));
+        Assert.Contains("invalid arguments to method: ZUVuzivUvez.GameUtil.CreateDynamicScrollView", e.Message);
+
+        var btn = new SceneObject("btn");
+        var b = btn.AddComponent<Platform.Engine.UI.UIButton>();
+        var l = btn.AddComponent<EventTriggerListener>();
+        l.IsTouchEnable = true;
+        _lua["b"] = btn;
+        _lua.DoString("G.SetButtonEnable(b, false)");
+        Assert.False(b.Interactable || l.IsTouchEnable);
+    }
+
+    [Fact]
     public void Widget_variables_and_destroyed_receivers()
     {
         var o = new SceneObject("layer");

@@ -35,10 +35,23 @@ public partial class GameUtil
 
     // ---- UI hooks
 
-    /// <summary>Sets the interactable flag of the object's button, when it has one.</summary>
+    /// <summary>Sets the interactable flag of the object's button and the touch flag of its touch listener, each when present.</summary>
     public static void SetButtonEnable(SceneObject btnTrans, bool isEnable)
     {
         if (Need(btnTrans).GetComponent<UIButton>() is { } b) b.Interactable = isEnable;
+        if (btnTrans.GetComponent<EventTriggerListener>() is { } l) l.IsTouchEnable = isEnable;
+    }
+
+    /// <summary>Gets or adds the collision checker of the object and hands it the Lua callback by name.</summary>
+    public static void SetCollideCheckCallBack(SceneObject obj, CollideTriggerType nCollideType, string luaClassName, string luaFunctionName, object?[]? args) =>
+        Need(obj).GetOrAddComponent<CollideCheck>().SetCallback(nCollideType, luaClassName, luaFunctionName, args);
+
+    /// <summary>Gets or adds the dynamic scroll view of the rect's object; a given function becomes its value-change function.</summary>
+    public static void CreateDynamicScrollView(UIRect trans, Platform.Lua.LuaFunction? scValueChangeFunc)
+    {
+        ArgumentNullException.ThrowIfNull(trans);
+        var view = trans.Owner.GetOrAddComponent<DynamicScrollView>();
+        if (scValueChangeFunc is not null) view.SetValueChangeFunc(scValueChangeFunc);
     }
 
     /// <summary>

@@ -188,6 +188,18 @@ public static class GameUtilBindings
         c.RegFunction("AntToUIAnt", static s => { s.CheckCount(1); s.PushObject(GameUtil.AntToUIAnt(Obj(s, 1))); return 1; });
         c.RegFunction("SetBoneFollowerGraphicEnable", static s => { s.CheckCount(2); GameUtil.SetBoneFollowerGraphicEnable(Obj(s, 1)!, s.CheckBoolean(2)); return 0; });
 
+        c.RegFunction("SetCollideCheckCallBack", static s =>
+        {
+            GameUtil.SetCollideCheckCallBack(Obj(s, 1)!, s.CheckEnum<CollideTriggerType>(2), s.CheckString(3)!, s.CheckString(4)!, s.ToParamsArray(5));
+            return 0;
+        });
+        c.RegFunction("CreateDynamicScrollView", static s =>
+        {
+            int n = s.Top;
+            if (n == 1) { GameUtil.CreateDynamicScrollView(Rect(s, 1)!, null); return 0; }
+            if (n == 2) { GameUtil.CreateDynamicScrollView(Rect(s, 1)!, s.CheckFunction(2)); return 0; }
+            throw Invalid("CreateDynamicScrollView");
+        });
         c.RegFunction("SetScrollRectValueChangeFunc", static s => { s.CheckCount(2); GameUtil.SetScrollRectValueChangeFunc(Obj(s, 1), s.CheckFunction(2)); return 0; });
 
         // UI rect sizes.
