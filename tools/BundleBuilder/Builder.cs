@@ -61,7 +61,7 @@ public sealed class Builder
             written++;
         }
         WriteAtomic(Path.Combine(_out, ManifestBundle),
-            BundleFile.Write([new BundleEntry(BundleManifest.AssetName, AssetKind.Manifest, manifest.ToJson())]));
+            BundleFile.Write([new BundleEntry(BundleManifest.AssetName, AssetKind.Manifest, manifest.ToBytes())]));
         written++;
         written += BuildScriptArchives();
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));

@@ -39,7 +39,7 @@ public sealed class BundleWorld : IDisposable
             Write(name, templates.Select(t => new BundleEntry(t, AssetKind.Template,
                 Encoding.UTF8.GetBytes("{\"name\":\"" + t + "\",\"rect\":{\"anchorMin\":[0,0],\"anchorMax\":[1,1]},\"image\":{\"color\":\"#336699FF\"}}"))).ToArray());
         Write("StreamingAssets", new BundleEntry(BundleManifest.AssetName, AssetKind.Manifest,
-            new BundleManifest(BundleManifest.AssetName, layout.Select(l => (l.Name, l.Deps)).ToList()).ToJson()));
+            new BundleManifest(BundleManifest.AssetName, layout.Select(l => (l.Name, l.Deps)).ToList()).ToBytes()));
         _onLog = (kind, msg, _) => { if (kind >= LogKind.Error) lock (Errors) Errors.Add(msg); };
         EngineLog.LineWritten += _onLog;
         World = new World(new WorldOptions { DataRoot = Path.Combine(Dir, "data"), PackagedContent = Content });

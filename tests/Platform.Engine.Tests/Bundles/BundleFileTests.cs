@@ -117,14 +117,19 @@ public sealed class BundleFileTests : IDisposable
         ]);
         Assert.Equal(["atlas.bundle", "ui/common.bundle", "font_cn.bundle"], m.GetAllDependencies("ui/main.bundle"));
         Assert.Empty(m.GetAllDependencies("unknown"));
-        var back = BundleManifest.Parse("m", m.ToJson(), out var err)!;
+        var back = BundleManifest.Parse("m", m.ToBytes(), out var err)!;
         Assert.Equal("", err);
         Assert.Equal(m.GetAllBundles(), back.GetAllBundles());
         Assert.Equal(m.GetAllDependencies("ui/main.bundle"), back.GetAllDependencies("ui/main.bundle"));
 
         Assert.Throws<InvalidDataException>(() => new BundleManifest("c", [("a", ["b"]), ("b", ["a"])]));
-        Assert.Null(BundleManifest.Parse("x", "{\"bundles\":[{\"name\":\"a\"},{\"name\":\"a\"}]}"u8, out err));
+        Assert.Null(BundleManifest.Parse("x", new BundleManifest("y", [("a", []), ("b", [])]).ToBytes().Select(b => b == (byte)'b' ? (byte)'a' : b).ToArray(), out err));
         Assert.Contains("twice", err);
+        var bytes = m.ToBytes();
+        Assert.Null(BundleManifest.Parse("x", bytes[..^1], out err));
+        Assert.Contains("ends early", err);
+        Assert.Null(BundleManifest.Parse("x", [.. bytes, 0], out err));
+        Assert.Contains("unexpected", err);
     }
 }
 

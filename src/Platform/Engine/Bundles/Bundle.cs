@@ -27,9 +27,6 @@ public sealed class Bundle
 
     public bool Contains(string assetName) => _entries.ContainsKey(assetName);
 
-    /// <summary>Raised when an asset could not be decoded (kind, bad data); the load returns null.</summary>
-    public static event Action<string>? DecodeError;
-
     /// <summary>
     /// The asset named <paramref name="assetName"/> when it is of type <typeparamref name="T"/>
     /// (a sprite entry also serves a texture request); null when absent, of another type or undecodable.
@@ -42,7 +39,8 @@ public sealed class Bundle
         if (!_decoded.TryGetValue(assetName, out var asset))
         {
             asset = Decode(entry, out string error);
-            if (asset is null) DecodeError?.Invoke($"bundle {Name}: asset '{assetName}': {error}");
+            // An asset that cannot be decoded loads as null, once, with the reason in the log.
+            if (asset is null) EngineLog.Error($"bundle {Name}: asset '{assetName}' cannot be decoded: {error}");
             _decoded[assetName] = asset;
         }
         if (asset is null || asset.IsDestroyed) return null;

@@ -44,6 +44,18 @@ public static class BundleLoader
         return req;
     }
 
+    static int ReadFully(Microsoft.Win32.SafeHandles.SafeFileHandle handle, Span<byte> into, long at)
+    {
+        int got = 0;
+        while (got < into.Length)
+        {
+            int n = RandomAccess.Read(handle, into[got..], at + got);
+            if (n <= 0) break;
+            got += n;
+        }
+        return got;
+    }
+
     internal static Bundle Register(Bundle b)
     {
         lock (Gate) Live.Add(b);
@@ -60,25 +72,23 @@ public static class BundleLoader
         bytes = [];
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-            if (offset < 0 || offset > fs.Length) { error = $"{path}: offset {offset} outside the file"; return null; }
-            long len = fs.Length - offset;
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long fileLength = RandomAccess.GetLength(handle);
+            if (offset < 0 || offset > fileLength) { error = $"{path}: offset {offset} outside the file"; return null; }
+            long len = fileLength - offset;
             if (len > int.MaxValue) { error = $"{path}: file too large"; return null; }
             if (offset > 0)
             {
                 // Inside a pack the bundle's own header says how long it is.
                 Span<byte> head = stackalloc byte[BundleFile.HeaderSize];
-                fs.Position = offset;
-                int got = fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-                if (got == head.Length && head[..4].SequenceEqual("GBND"u8))
+                if (ReadFully(handle, head, offset) == head.Length && head[..4].SequenceEqual("GBND"u8))
                 {
                     ulong total = System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(head[12..]);
                     if (total <= (ulong)len) len = (long)total;
                 }
             }
             bytes = new byte[len];
-            fs.Position = offset;
-            fs.ReadExactly(bytes);
+            if (ReadFully(handle, bytes, offset) != len) { error = $"{path}: file shrank while it was read"; return null; }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

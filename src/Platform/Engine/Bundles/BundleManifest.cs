@@ -1,13 +1,12 @@
 using System.Text;
-using System.Text.Json;
 using Platform.Engine.Assets;
 
 namespace Platform.Engine.Bundles;
 
 /// <summary>
-/// The list of every bundle with its dependencies, kept in the manifest bundle under <see cref="AssetName"/>.
-/// JSON: <c>{"bundles":[{"name":"ui/main.bundle","deps":["font_cn.bundle"]}, ...]}</c>; dependencies are direct,
-/// the full (direct and indirect) list is computed here, each dependency before the bundles that need it.
+/// The list of every bundle with its dependencies, kept in the manifest bundle under <see cref="AssetName"/>
+/// (stored form: <see cref="ToBytes"/>). Dependencies are stored direct; the full (direct and indirect) list is
+/// computed here, each dependency before the bundles that need it.
 /// </summary>
 public sealed class BundleManifest : Asset
 {
@@ -56,51 +55,90 @@ public sealed class BundleManifest : Asset
         return order.ToArray();
     }
 
-    public byte[] ToJson()
+    /// <summary>
+    /// The manifest's stored form, little-endian: u32 bundle count, then per bundle its name and u16 count of
+    /// direct dependencies followed by their names; a name is a u16 byte length and UTF-8 bytes.
+    /// </summary>
+    public byte[] ToBytes()
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using var w = new BinaryWriter(ms, Encoding.UTF8);
+        w.Write((uint)_names.Length);
+        foreach (var n in _names)
         {
-            w.WriteStartObject();
-            w.WriteStartArray("bundles");
-            foreach (var n in _names)
-            {
-                w.WriteStartObject();
-                w.WriteString("name", n);
-                w.WriteStartArray("deps");
-                foreach (var d in _direct[n]) w.WriteStringValue(d);
-                w.WriteEndArray();
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
+            WriteName(w, n);
+            var deps = _direct[n];
+            if (deps.Length > ushort.MaxValue) throw new InvalidDataException($"bundle '{n}' has too many dependencies");
+            w.Write((ushort)deps.Length);
+            foreach (var d in deps) WriteName(w, d);
         }
+        w.Flush();
         return ms.ToArray();
     }
 
-    public static BundleManifest? Parse(string name, ReadOnlySpan<byte> json, out string error)
+    static void WriteName(BinaryWriter w, string name)
+    {
+        var bytes = Encoding.UTF8.GetBytes(name);
+        if (bytes.Length > ushort.MaxValue) throw new InvalidDataException("bundle name too long");
+        w.Write((ushort)bytes.Length);
+        w.Write(bytes);
+    }
+
+    public static BundleManifest? Parse(string name, ReadOnlySpan<byte> data, out string error)
     {
         try
         {
-            using var doc = JsonDocument.Parse(json.ToArray());
-            var list = new List<(string, string[])>();
+            int pos = 0;
+            uint count = ReadU32(data, ref pos);
+            if (count > data.Length) throw new InvalidDataException($"bundle count {count} larger than the manifest");
+            var list = new List<(string, string[])>((int)count);
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var b in doc.RootElement.GetProperty("bundles").EnumerateArray())
+            for (uint i = 0; i < count; i++)
             {
-                string n = b.GetProperty("name").GetString() ?? throw new InvalidDataException("bundle without a name");
+                string n = ReadName(data, ref pos);
                 if (!seen.Add(n)) throw new InvalidDataException($"bundle '{n}' listed twice");
-                var deps = b.TryGetProperty("deps", out var d) ? d.EnumerateArray().Select(x => x.GetString() ?? "").ToArray() : [];
+                int depCount = ReadU16(data, ref pos);
+                var deps = new string[depCount];
+                for (int k = 0; k < depCount; k++) deps[k] = ReadName(data, ref pos);
                 list.Add((n, deps));
             }
+            if (pos != data.Length) throw new InvalidDataException($"{data.Length - pos} unexpected bytes after the last bundle");
             error = "";
             return new BundleManifest(name, list);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception ex) when (ex is InvalidDataException or DecoderFallbackException)
         {
             error = "bad manifest: " + ex.Message;
             return null;
         }
     }
 
-    public override string ToString() => Encoding.UTF8.GetString(ToJson());
+    static uint ReadU32(ReadOnlySpan<byte> d, ref int pos)
+    {
+        if (pos + 4 > d.Length) throw new InvalidDataException("manifest ends early");
+        uint v = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(d[pos..]);
+        pos += 4;
+        return v;
+    }
+
+    static int ReadU16(ReadOnlySpan<byte> d, ref int pos)
+    {
+        if (pos + 2 > d.Length) throw new InvalidDataException("manifest ends early");
+        int v = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(d[pos..]);
+        pos += 2;
+        return v;
+    }
+
+    static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    static string ReadName(ReadOnlySpan<byte> d, ref int pos)
+    {
+        int n = ReadU16(d, ref pos);
+        if (pos + n > d.Length) throw new InvalidDataException("manifest ends early");
+        string s = StrictUtf8.GetString(d.Slice(pos, n));
+        pos += n;
+        return s;
+    }
+
+    public override string ToString() => string.Join("\n", _names.Select(n => n + ": " + string.Join(", ", _direct[n])));
 }
