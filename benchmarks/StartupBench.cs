@@ -86,21 +86,32 @@ public sealed class StartupBench : IBenchGroup
             }
             if (!UIManager.Instance.OpenPanels.ContainsKey("Main")) throw new InvalidOperationException("main panel never opened");
             world.StepFrames(120); // settle: fonts, glyphs, textures
-            const int frames = 600;
-            var proc = Process.GetCurrentProcess();
-            var cpu0 = proc.TotalProcessorTime;
-            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            world.StepFrames(frames);
-            sw.Stop();
-            long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            proc.Refresh();
-            double cpuMs = (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
-            Report.Figure("steady main-panel frame CPU", cpuMs, "ms");
-            Report.Figure("steady main-panel frame wall", sw.Elapsed.TotalMilliseconds / frames, "ms");
-            Report.Figure("steady main-panel frame allocation", (double)alloc / frames, "bytes");
+            Measure(world, "steady main-panel frame");
+            // The same panel without its animated character, whose pose is rasterised on the CPU each frame.
+            if (UIManager.Instance.OpenPanels["Main"].FindChild("Hero") is { } hero)
+            {
+                hero.SetActive(false);
+                world.StepFrames(10);
+                Measure(world, "steady main-panel frame without the character");
+            }
         }
         finally { Directory.Delete(data, true); }
+    }
+
+    static void Measure(World world, string name)
+    {
+        const int frames = 600;
+        var proc = Process.GetCurrentProcess();
+        var cpu0 = proc.TotalProcessorTime;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        world.StepFrames(frames);
+        sw.Stop();
+        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        proc.Refresh();
+        Report.Figure(name + " CPU", (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames, "ms");
+        Report.Figure(name + " wall", sw.Elapsed.TotalMilliseconds / frames, "ms");
+        Report.Figure(name + " allocation", (double)alloc / frames, "bytes");
     }
 
     static string FindRoot()

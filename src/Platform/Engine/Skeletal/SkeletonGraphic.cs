@@ -77,10 +77,12 @@ public sealed class SkeletonGraphic : UIGraphic
         if (x1 <= x0 || y1 <= y0) return;
         float s = PixelsPerUnitScale;
         int w = Math.Clamp((int)MathF.Ceiling((x1 - x0) * s) + 2, 1, 4096), h = Math.Clamp((int)MathF.Ceiling((y1 - y0) * s) + 2, 1, 4096);
-        if (_canvas == null || _canvas.Width != w || _canvas.Height != h)
+        if (_canvas == null || _canvas.Width < w || _canvas.Height < h)
         {
             _canvas?.Destroy();
-            _canvas = new Texture("skeleton graphic " + Name, w, h, new byte[w * h * 4]);
+            // Grown with some slack and kept while the pose fits, so an animated pose does not allocate every frame.
+            int cw = Math.Min(4096, w + w / 4 + 8), ch = Math.Min(4096, h + h / 4 + 8);
+            _canvas = new Texture("skeleton graphic " + Name, cw, ch, new byte[cw * ch * 4]);
         }
         float ox = 1 - x0 * s, oy = 1 + y1 * s;
         var c = Color;
