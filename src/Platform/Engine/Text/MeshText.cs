@@ -167,8 +167,11 @@ public class MeshText : UIGraphic
 
     static float AscentOf(FontData f)
     {
-        if (!Ascents.TryGetValue(f, out float a)) Ascents[f] = a = new FontAsset(f.Name, f).AscentRatio;
-        return a;
+        lock (Ascents)
+        {
+            if (!Ascents.TryGetValue(f, out float a)) Ascents[f] = a = new FontAsset(f.Name, f).AscentRatio;
+            return a;
+        }
     }
 
     public override void Paint(IPainter painter, in RectF rect)

@@ -15,6 +15,9 @@ public sealed unsafe class GlyphCache
 {
     const int PageSize = 1024;
     static readonly Dictionary<(FontData, int), GlyphCache> Caches = [];
+    // Several worlds (tests run side by side) may share a font: the tables and the rasteriser are guarded.
+    static readonly Lock CachesLock = new();
+    readonly Lock _sync = new();
 
     readonly FontData _font;
     readonly Dictionary<int, Glyph> _glyphs = [];
@@ -34,18 +37,22 @@ public sealed unsafe class GlyphCache
     public static GlyphCache For(FontData font, int size)
     {
         size = Math.Clamp(size, 4, 256);
-        if (!Caches.TryGetValue((font, size), out var c)) Caches[(font, size)] = c = new GlyphCache(font, size);
-        return c;
+        lock (CachesLock)
+        {
+            if (!Caches.TryGetValue((font, size), out var c)) Caches[(font, size)] = c = new GlyphCache(font, size);
+            return c;
+        }
     }
 
     /// <summary>Forgets the caches of a destroyed font.</summary>
     public static void Release(FontData font)
     {
-        foreach (var key in Caches.Keys.Where(k => k.Item1 == font).ToList())
-        {
-            foreach (var p in Caches[key]._pages) p.Destroy();
-            Caches.Remove(key);
-        }
+        lock (CachesLock)
+            foreach (var key in Caches.Keys.Where(k => k.Item1 == font).ToList())
+            {
+                foreach (var p in Caches[key]._pages) p.Destroy();
+                Caches.Remove(key);
+            }
     }
 
     public IReadOnlyList<Texture> Pages => _pages;
@@ -55,27 +62,36 @@ public sealed unsafe class GlyphCache
     {
         Span<int> missing = stackalloc int[Math.Min(text.Length, 512)];
         int n = 0;
-        for (int i = 0; i < text.Length && n < missing.Length; i++)
+        lock (_sync)
         {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                cp = char.ConvertToUtf32(text[i], text[++i]);
-            if (cp < 32 || _glyphs.ContainsKey(cp) || missing[..n].Contains(cp)) continue;
-            missing[n++] = cp;
+            for (int i = 0; i < text.Length && n < missing.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                    cp = char.ConvertToUtf32(text[i], text[++i]);
+                if (cp < 32 || _glyphs.ContainsKey(cp) || missing[..n].Contains(cp)) continue;
+                missing[n++] = cp;
+            }
+            if (n > 0) Rasterise(missing[..n]);
         }
-        if (n > 0) Rasterise(missing[..n]);
     }
 
     /// <summary>The glyph of a code point; rasterised now when missing.</summary>
     public Glyph Get(int codepoint)
     {
-        if (_glyphs.TryGetValue(codepoint, out var g)) return g;
-        Span<int> one = [codepoint];
-        Rasterise(one);
-        return _glyphs[codepoint];
+        lock (_sync)
+        {
+            if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+            Span<int> one = [codepoint];
+            Rasterise(one);
+            return _glyphs[codepoint];
+        }
     }
 
-    public bool TryGetCached(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+    public bool TryGetCached(int codepoint, out Glyph glyph)
+    {
+        lock (_sync) return _glyphs.TryGetValue(codepoint, out glyph);
+    }
 
     void Rasterise(ReadOnlySpan<int> codepoints)
     {
