@@ -73,14 +73,21 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     {
         NativeHost.Install(World, this);
         if (_watcher != null) return;
+        // The desktop's own network changes move the engine's reachability, which the watcher reports.
+        // The state at start stays the engine's (connected), so loopback services stay usable offline.
+        System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += OnNetworkAvailability;
         var obj = new SceneObject(World, "DesktopNativeLayer");
         obj.KeepAcrossScenes();
         _watcher = obj.AddComponent(new NativeEventsWatcher(this));
         if (Options.DrawToasts ?? !World.Backend.IsHeadless) Overlay = obj.AddComponent(new ToastOverlay());
     }
 
+    void OnNetworkAvailability(object? sender, System.Net.NetworkInformation.NetworkAvailabilityEventArgs e) =>
+        World.Post(() => World.Device.Reachability = e.IsAvailable ? Reachability.ViaLocalArea : Reachability.NotReachable);
+
     public void Dispose()
     {
+        System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailability;
         if (NativeHost.LayerFor(World) == this) NativeHost.Install(World, null);
         if (_watcher != null && !_watcher.IsDestroyed) World.Destroy(_watcher.Owner);
         _watcher = null;

@@ -79,9 +79,10 @@ public sealed class DeviceProtocol : IDesktopProtocol
                     .Set("result", 0));
                 break;
             case "RegistBatteryChangedEvent":
-                // The battery never changes on the desktop: one report of a full, cool battery.
+                // One report now: the machine's battery when it has one, else a full, cool battery.
+                var (mv, temp) = Battery.Report();
                 layer.Post(NativeMessage.Create(Name, "OnBatteryChanged", 0)
-                    .Set("batteryInfo", new JsonObject { ["votage"] = 4200, ["temperature"] = 250 }));
+                    .Set("batteryInfo", new JsonObject { ["votage"] = mv, ["temperature"] = temp }));
                 break;
             case "PresentInAppStoreView":
                 // No store page on the desktop: the view reports that it did not show.
@@ -184,7 +185,7 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 // Like a phone without telephony: no IMEI to give.
                 return r.Set("result", NativeMessage.Result(false, null, -10012, "no IMEI on this device"));
             case "GetBatteryInfo":
-                return r.Set("batteryInfo", new JsonObject { ["current_now"] = 0 });
+                return r.Set("batteryInfo", new JsonObject { ["current_now"] = Battery.CurrentNow() });
             case "ImageCompress":
                 return r.Set("ret", Compress(msg.GetString("filePath"), msg.GetLong("maxSize", 0)));
             case "GetIDFA":
