@@ -75,6 +75,8 @@ public partial class GameManager : Manager, IEventListener
     public virtual void Init()
     {
         StartupStep?.Invoke("Managers");
+        // The manifest is read on a worker while the screen and the Lua state are prepared.
+        ResourceManager.PrefetchManifest(ResourceManager.ManifestBundleName);
         InitSafeArea();
         Owner.KeepAcrossScenes();
         StrUtil.Init();

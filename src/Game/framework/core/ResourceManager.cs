@@ -206,6 +206,14 @@ public partial class ResourceManager : Singleton<ResourceManager>
         else yield return StartRoutine(LoadAssetBundleFromPathAsync(PackagedContentPath + "/" + name, callback));
     }
 
+    /// <summary>Starts reading the manifest bundle from where <see cref="Initialize"/> will load it, so the read overlaps other start-up work.</summary>
+    public static void PrefetchManifest(string manifestName)
+    {
+        string patch = Util.PatchPath + manifestName;
+        if (File.Exists(patch)) BundleLoader.Prefetch(patch);
+        else if (!AppConst.IsAAB) BundleLoader.Prefetch(PackagedContentPath + "/" + manifestName);
+    }
+
     /// <summary>The engine's read-only packaged-content folder.</summary>
     public static string PackagedContentPath => World.Current.Paths.PackagedContent;
 

@@ -32,8 +32,23 @@ public static class BundleLoader
         return Register(new Bundle(name, entries));
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, long), BundleLoadRequest> Prefetched = new();
+
+    /// <summary>
+    /// Starts reading a bundle file that will be asked for soon, so the read overlaps other start-up work;
+    /// the next <see cref="LoadFromFileAsync"/> of the same file and offset takes this read over.
+    /// </summary>
+    public static void Prefetch(string path, long offset = 0)
+    {
+        if (!File.Exists(path)) return;
+        Prefetched.TryAdd((path, offset), StartRead(path, offset));
+    }
+
     /// <summary>Reads and verifies the file on a worker thread; the request completes when the main thread next looks.</summary>
-    public static BundleLoadRequest LoadFromFileAsync(string path, long offset = 0)
+    public static BundleLoadRequest LoadFromFileAsync(string path, long offset = 0) =>
+        Prefetched.TryRemove((path, offset), out var early) ? early : StartRead(path, offset);
+
+    static BundleLoadRequest StartRead(string path, long offset)
     {
         var req = new BundleLoadRequest(path);
         ThreadPool.UnsafeQueueUserWorkItem(static r =>
