@@ -145,6 +145,11 @@ public sealed class GameUtilLuaApiTests : IDisposable
         var e = Assert.Throws<LuaException>(() => _lua.DoString("return m.m_VerticalSpeed"));
         Assert.Contains("attempt to index m_VerticalSpeed on a nil value", e.Message);
 
+        var text = new SceneObject("label").AddComponent<VGTextPro>();
+        _lua["tp"] = text;
+        _lua.DoString("tp.shaderMaterialName = 'PingFang SDF Outline' tp.richImageSize = { x = 24, y = 20, z = 0 } tp:SetTextEnableEffect(false, true)");
+        Assert.Equal(("PingFang SDF Outline", new Vector2(24, 20), false), (text.shaderMaterialName, text.richImageSize, text.textEnable));
+
         var spinner = new SceneObject("spin").AddComponent<AutoRotation>();
         _lua["a"] = spinner;
         _lua.DoString("a.AngleGap = { x = 0, y = 0, z = 90 } a.TimeGap = 2");

@@ -19,6 +19,7 @@ public static class LuaBinder
         // Global module: JOV_AdManager, the permission plug-in's library, UIDepth, Manager, Base (with their classes).
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIDepth(c);
         GameHost.Binding.HostBindings.RegisterManager(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterAtlasText(c);
 
         c.BeginModule("System");
         c.RegFunction("Action", DelegateCtor(typeof(Action)));
