@@ -29,6 +29,9 @@ public sealed class DevServerOptions
     /// <summary>Where to write one line per request (method, path, status, time; never headers or bodies).</summary>
     public TextWriter? RequestLog { get; init; }
 
+    /// <summary>Folder of the patch index and files served under "/patch/"; none when null.</summary>
+    public string? PatchDir { get; init; }
+
     /// <summary>Writes server.json with the URL, certificate pin and signing key into the data folder.</summary>
     public bool WriteInfoFile { get; init; } = true;
 }
@@ -145,6 +148,7 @@ public sealed class DevServerHost : IAsyncDisposable
         });
 
         Services.TimeService.Map(app, host);
+        Services.PatchService.Map(app, options.PatchDir);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -1,11 +1,12 @@
 // Local stand-in for the publisher's web services; HTTPS on 127.0.0.1 only.
-// Usage: DevServer --data DIR [--port N] [--region china|global]
+// Usage: DevServer --data DIR [--port N] [--region china|global] [--patches DIR]
 // (N = 0 picks a free port; the chosen URL is printed; the region is what the probe's names answer, kept in the data)
 using DevServer;
 
 string? dataDir = null;
 int port = 0;
 string? region = null;
+string? patches = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -13,15 +14,16 @@ for (int i = 0; i < args.Length; i++)
         case "--data" when i + 1 < args.Length: dataDir = args[++i]; break;
         case "--port" when i + 1 < args.Length && int.TryParse(args[i + 1], out var p) && p is >= 0 and <= 65535:
             port = p; i++; break;
+        case "--patches" when i + 1 < args.Length: patches = args[++i]; break;
         case "--region" when i + 1 < args.Length && args[i + 1] is "china" or "global": region = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: DevServer --data DIR [--port N] [--region china|global]");
+            Console.Error.WriteLine("usage: DevServer --data DIR [--port N] [--region china|global] [--patches DIR]");
             return 2;
     }
 }
 if (dataDir is null)
 {
-    Console.Error.WriteLine("usage: DevServer --data DIR [--port N] [--region china|global]");
+    Console.Error.WriteLine("usage: DevServer --data DIR [--port N] [--region china|global] [--patches DIR]");
     return 2;
 }
 
@@ -29,7 +31,7 @@ DevServerHost host;
 try
 {
     var log = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = true });
-    host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.GetFullPath(dataDir), Port = port, Region = region, RequestLog = log });
+    host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.GetFullPath(dataDir), Port = port, Region = region, RequestLog = log, PatchDir = patches });
 }
 catch (IOException e)
 {

@@ -83,6 +83,7 @@ public partial class GameManager : Manager, IEventListener
         ChangeMainCameraSizeByPixel();
         World.Screen.SleepTimeout = -1;
         World.Time.TargetFrameRate = AppConst.GameFrameRate;
+        RecoverPatch();
         DeleteOlderPatch();
         AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.InitStart();
         ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, OnManifestLoaded);
@@ -204,13 +205,5 @@ public partial class GameManager : Manager, IEventListener
             Util.CallMethod("Launcher", "ReStart");
             Util.Log("Re Initialize OK!!!");
         });
-    }
-
-    /// <summary>Patch downloads are not available in this build; Lua is told through the log.</summary>
-    public void DownloadPatch(int newPatchVersion, string[] fileNames, string[] fileUrls)
-    {
-        this.newPatchVersion = newPatchVersion;
-        patchAmount = fileNames.Length;
-        Util.LogError("DownloadPatch: patch downloads are not supported in this build");
     }
 }

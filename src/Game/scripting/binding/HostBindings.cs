@@ -67,10 +67,13 @@ public static class HostBindings
         r.RegFunction("ShowEverything", static s => { s.CheckCount(1); s.CheckSelf<GameManager>().ShowEverything(); return 0; });
         r.RegFunction("DownloadPatch", static s =>
         {
-            s.CheckCount(4);
-            s.CheckSelf<GameManager>().DownloadPatch(s.CheckInt(2), s.CheckStringArray(3) ?? [], s.CheckStringArray(4) ?? []);
+            // (version, names, urls) or (version, names, urls, "size:sha256" per file from the patch index).
+            if (s.Top == 4) s.CheckSelf<GameManager>().DownloadPatch(s.CheckInt(2), s.CheckStringArray(3) ?? [], s.CheckStringArray(4) ?? []);
+            else if (s.Top == 5) s.CheckSelf<GameManager>().DownloadPatch(s.CheckInt(2), s.CheckStringArray(3) ?? [], s.CheckStringArray(4) ?? [], s.CheckStringArray(5));
+            else throw new LuaArgumentException("invalid arguments to method: GameHost.GameManager.DownloadPatch");
             return 0;
         });
+        r.RegFunction("FetchText", static s => { s.CheckCount(3); s.CheckSelf<GameManager>().FetchText(s.CheckString(2)!, s.CheckFunction(3)); return 0; });
         r.RegFunction("Restart", static s => { s.CheckCount(1); s.CheckSelf<GameManager>().Restart(); return 0; });
         r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
         r.RegVar("IsIphoneX", static s => { s.Push(s.CheckSelf<GameManager>().IsIphoneX); return 1; },
