@@ -123,6 +123,36 @@ public sealed class ResourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void BundlesAreReadFromTheirPlaceInAnAssetPack()
+    {
+        // A pack file holding the shop bundle after 64 bytes of something else. The asset-pack switch itself is
+        // process-wide and read by other tests, so the pack routines are called directly.
+        string pack = Path.Combine(_w.Dir, "pack.bin");
+        File.WriteAllBytes(pack, [.. new byte[64], .. File.ReadAllBytes(Path.Combine(_w.Content, "ui/shop.bundle"))]);
+        var oldLocator = GameHost.NativeSeam.GetAssetLocation;
+        GameHost.NativeSeam.GetAssetLocation = (p, a) => p == "Grombleria" && a == "StreamingAssets/ui/shop.bundle"
+            ? new GameHost.AssetPackLocation(true, pack, 64, 0, "")
+            : a == "StreamingAssets/silent" ? null : new GameHost.AssetPackLocation(false, "", 0, -10003, "not in pack");
+        try
+        {
+            Bundle? got = null;
+            CoroutineController.Instance.StartRoutine(RM.LoadAssetBundleFromAABAsync("Grombleria", "StreamingAssets/ui/shop.bundle", r => got = r.Bundle));
+            _w.StepUntil(() => got is not null);
+            Assert.NotNull(got!.Load<SceneTemplate>("ShopPanel"));
+            got.Unload(true);
+
+            var direct = RM.LoadAssetBundleFromAAB("Grombleria", "StreamingAssets/ui/shop.bundle");
+            Assert.NotNull(direct);
+            direct!.Unload(true);
+            Assert.Null(RM.LoadAssetBundleFromAAB("Grombleria", "StreamingAssets/none"));
+            Assert.Contains("LoadAssetBundleFromAABCo error: -10003, not in pack", _w.Errors);
+            Assert.Null(RM.LoadAssetBundleFromAAB("Grombleria", "StreamingAssets/silent")); // no reply counts as an error
+            Assert.Contains("LoadAssetBundleFromAABCo error: -1, no reply", _w.Errors);
+        }
+        finally { GameHost.NativeSeam.GetAssetLocation = oldLocator; }
+    }
+
+    [Fact]
     public void AnUnresolvableNameRunsNoCallback()
     {
         bool called = false;
