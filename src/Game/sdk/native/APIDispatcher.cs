@@ -206,7 +206,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
         {
             msg = APIMessage.ParseFromJson(json);
         }
-        catch (Exception e) when (e is JsonException or FormatException or OverflowException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
             BridgeLog.EngineError("[APIProtocol] parse message failed: " + e.Message);
             return;

@@ -291,6 +291,8 @@ public class APIDispatcherTests
         new object[] { $"{{\"@PRTO\":\"{EchoProtocol.NAME}\",\"@MET\":\"Pong\",\"@MID\":3,\"n\":{{\"x\":1}}}}" },
         new object[] { $"{{\"@PRTO\":\"{EchoProtocol.NAME}\",\"@MET\":\"Pong\",\"@MID\":999999999}}" },
         new object[] { "" },
+        new object[] { $"{{\"@PRTO\":\"{EchoProtocol.NAME}\",\"@PRTO\":\"x\",\"@MET\":\"Pong\",\"@MID\":3}}" },
+        new object[] { $"{{\"@PRTO\":\"{EchoProtocol.NAME}\",\"@MET\":\"Pong\",\"@MID\":3,\"deep\":{new string('[', 100)}{new string(']', 100)}}}" },
     };
 
     static readonly EchoReceiver s_badInputReceiver = new();
