@@ -116,7 +116,7 @@ public partial class ResourceManager : Singleton<ResourceManager>
                 yield break;
             }
         }
-        var list = m_LoadRequests[name];
+        if (!m_LoadRequests.TryGetValue(name, out var list)) yield break; // forgotten meanwhile (a reset)
         for (int i = 0; i < list.Count; i++)
         {
             var req = list[i];
