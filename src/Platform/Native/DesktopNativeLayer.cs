@@ -19,6 +19,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     public const string RECEIVE_CALL = "JOVAPIProtocol_Receive_Call";
     public const string QUERY_PROTOCOLS = "JOVAPIProtocol_QueryProtocols";
 
+    /// <summary>The SDK's native application class.</summary>
+    public const string APPLICATION_CLASS = "com.jov.jovframework.JOVApplication";
+
     /// <summary>Scene object and method where the game takes messages from the native layer.</summary>
     public const string DISPATCHER_OBJECT = "JOV.API.APIDispatcher";
     public const string DISPATCHER_METHOD = "OnReceiveMsg";
@@ -47,6 +50,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
                                             ?? Path.Combine(world.Paths.PersistentData, "native_shared_prefs.json"));
         Add(new DeviceProtocol(DeviceProtocol.ANDROID));
         Add(new DeviceProtocol(DeviceProtocol.IOS));
+        Add(new QuitGameProtocol());
+        // The quit question goes to the protocol named here, as the phone's native layer registers it.
+        SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
     }
 
     public World World { get; }
@@ -109,13 +115,22 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     // ---- the host entry points ----
 
-    public bool HasClass(string className) => className == HOST_CLASS;
+    public bool HasClass(string className) => className is HOST_CLASS or APPLICATION_CLASS;
 
     public object? CallStatic(string className, string method, object?[] args)
     {
+        if (className == APPLICATION_CLASS) return Application(method, args);
         if (className != HOST_CLASS) throw new NativeCallException("no native class " + className);
         return Entry(method, args);
     }
+
+    /// <summary>The native application class of the SDK: no vendor SDK objects on the desktop; global data from the shared preferences.</summary>
+    object? Application(string method, object?[] args) => method switch
+    {
+        "getSDKObject" => null,
+        "getGlobalData" => args.Length > 0 && args[0] is string key ? SharedPrefs.GetString(key) : null,
+        _ => throw new NativeCallException("no native method " + method),
+    };
 
     public object? CallFunction(string function, object?[] args) => Entry(function, args);
 

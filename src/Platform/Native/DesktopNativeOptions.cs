@@ -18,6 +18,9 @@ public sealed class DesktopNativeOptions
     /// <summary>Answer of "GetSDKDebugValue".</summary>
     public bool SdkDebug { get; set; }
 
+    /// <summary>Answer to the SDK's quit question: whether the game may quit. Yes by default.</summary>
+    public bool AllowQuit { get; set; } = true;
+
     /// <summary>URLs the app was opened with (answer of "GetURLQueryRecords").</summary>
     public List<string> LaunchUrls { get; } = new();
 }
