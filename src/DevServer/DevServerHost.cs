@@ -149,6 +149,8 @@ public sealed class DevServerHost : IAsyncDisposable
 
         Services.TimeService.Map(app, host);
         Services.PatchService.Map(app, options.PatchDir);
+        Services.AdService.Map(app, host);
+        Services.PortalService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -22,6 +22,6 @@ public static class NativeSeam
         return (a.left, a.right, a.top, a.bottom);
     };
 
-    /// <summary>Asks whether the game may quit; the answer comes through the callback (yes without a native layer).</summary>
-    public static Action<Action<bool>> QuitGame { get; set; } = answer => answer(true);
+    /// <summary>Asks whether the game may quit; the answer comes through the callback. By default the SDK asks its native layer.</summary>
+    public static Action<Action<bool>> QuitGame { get; set; } = answer => JOV.JOVApp.QuitGame(q => answer(q));
 }

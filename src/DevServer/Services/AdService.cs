@@ -1,0 +1,67 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace DevServer.Services;
+
+/// <summary>One device report as the ad service stored it.</summary>
+public sealed record DeviceReport(string IdType, IReadOnlyList<string> Ids, string? AppId, DateTimeOffset Received);
+
+/// <summary>
+/// The ad and attribution service: "POST /service/ad/AddDeviceInfo" takes {"idtype": "idfa"|"imei",
+/// "ids": [id...]} and keeps it. Both China and Global addresses reach this one server.
+/// </summary>
+public static class AdService
+{
+    public const string Path = "/service/ad/AddDeviceInfo";
+
+    const string Schema = "CREATE TABLE IF NOT EXISTS device_reports (id INTEGER PRIMARY KEY AUTOINCREMENT, idtype TEXT NOT NULL, ids TEXT NOT NULL, appid TEXT, received TEXT NOT NULL);";
+
+    public static void Map(WebApplication app, DevServerHost host)
+    {
+        host.Store.EnsureSchema(Schema);
+        app.MapPost(Path, async (HttpContext ctx) =>
+        {
+            JsonObject? body;
+            try
+            {
+                body = await JsonNode.ParseAsync(ctx.Request.Body) as JsonObject;
+            }
+            catch (JsonException)
+            {
+                body = null;
+            }
+            var type = body?["idtype"] is JsonValue tv && tv.TryGetValue<string>(out var t) ? t : null;
+            var ids = new List<string>();
+            if (body?["ids"] is JsonArray arr)
+                foreach (var n in arr)
+                    if (n is JsonValue v && v.TryGetValue<string>(out var id) && id.Length > 0) ids.Add(id);
+            if (type is not ("idfa" or "imei") || ids.Count == 0)
+                return Results.Text("{\"code\":-10008,\"message\":\"idtype must be idfa or imei and ids a non-empty array of texts\"}", "application/json", statusCode: 400);
+            using (var c = host.Store.Open())
+            using (var cmd = c.CreateCommand())
+            {
+                cmd.CommandText = "INSERT INTO device_reports(idtype, ids, appid, received) VALUES($t, $i, $a, $r)";
+                cmd.Parameters.AddWithValue("$t", type);
+                cmd.Parameters.AddWithValue("$i", JsonSerializer.Serialize(ids));
+                cmd.Parameters.AddWithValue("$a", (object?)ctx.Request.Headers["AppId"].FirstOrDefault() ?? DBNull.Value);
+                cmd.Parameters.AddWithValue("$r", host.Now.ToString("O"));
+                cmd.ExecuteNonQuery();
+            }
+            return Results.Text("{\"code\":0}", "application/json");
+        });
+    }
+
+    /// <summary>The reports received so far, oldest first.</summary>
+    public static List<DeviceReport> Reports(DevServerHost host)
+    {
+        var list = new List<DeviceReport>();
+        using var c = host.Store.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT idtype, ids, appid, received FROM device_reports ORDER BY id";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            list.Add(new DeviceReport(r.GetString(0), JsonSerializer.Deserialize<List<string>>(r.GetString(1)) ?? new(),
+                r.IsDBNull(2) ? null : r.GetString(2), DateTimeOffset.Parse(r.GetString(3), System.Globalization.CultureInfo.InvariantCulture)));
+        return list;
+    }
+}
