@@ -64,6 +64,7 @@ public sealed class Builder
             BundleFile.Write([new BundleEntry(BundleManifest.AssetName, AssetKind.Manifest, manifest.ToBytes())]));
         written++;
         written += BuildScriptArchives();
+        written += CopyTextResources();
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));
         _log.WriteLine($"bundles built: {written} files in {_out}");
         return written;
@@ -184,6 +185,20 @@ public sealed class Builder
         foreach (var (key, entries) in archives)
             WriteAtomic(Path.Combine(_out, ScriptFolder, "lua", key + BundleFile.Extension), BundleFile.Write(entries));
         return archives.Count;
+    }
+
+    /// <summary>Packaged text resources (content/StreamingAssets/*.json and *.txt, the SDK's configurations) go beside the bundles as they are.</summary>
+    int CopyTextResources()
+    {
+        var dir = Path.Combine(_content, "StreamingAssets");
+        if (!Directory.Exists(dir)) return 0;
+        int n = 0;
+        foreach (var file in Directory.EnumerateFiles(dir).Where(f => f.EndsWith(".json", StringComparison.Ordinal) || f.EndsWith(".txt", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            WriteAtomic(Path.Combine(_out, Path.GetFileName(file)), File.ReadAllBytes(file));
+            n++;
+        }
+        return n;
     }
 
     string Fingerprint()

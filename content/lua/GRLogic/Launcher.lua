@@ -21,11 +21,24 @@ local LOAD_STEPS = 20
 function Launcher.Start()
     record("Start")
     StrUtil.SetLangueType(LangueType.Cn)
+    Launcher.StartServices()
     UIManager:OpenUI("Launcher", function(panel)
         Launcher.step = 0
         Launcher.ticking = true
     end)
     UpdateBeat:Add(Launcher.Tick)
+end
+
+-- Starts the publisher SDK (once per process; a restart finds it running) and asks for the region.
+function Launcher.StartServices()
+    ZUVuzivUvez.ServiceHelper.Init("", "")
+    Launcher.sdkStarted = true
+    record("ServicesStarted")
+    ZUVuzivUvez.DnsChecker.MakeCheckFast(function(isChina)
+        Launcher.region = isChina and "China" or "Global"
+        record("Region", Launcher.region)
+        MainPanel.Refresh()
+    end)
 end
 
 function Launcher.ReStart()
@@ -95,6 +108,13 @@ function MainPanel.Refresh()
     H.SetText(go, "Line2", StrUtil.GetText("点击下方按钮切换语言"))
     H.SetText(go, "Language", StrUtil.GetText("当前语言：中文"))
     H.SetText(go, "LangButton/Label", StrUtil.GetText("切换语言"))
+    H.SetText(go, "SdkState", MainPanel.SdkStateText())
+end
+
+-- "SDK: started | Region: Global"; "..." until the region probe answers.
+function MainPanel.SdkStateText()
+    local state = Launcher.sdkStarted and "started" or "not started"
+    return "SDK: " .. state .. " | Region: " .. (Launcher.region or "...")
 end
 
 function MainPanel.OnAwake(go)

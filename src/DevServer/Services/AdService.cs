@@ -43,7 +43,7 @@ public static class AdService
                 cmd.CommandText = "INSERT INTO device_reports(idtype, ids, appid, received) VALUES($t, $i, $a, $r)";
                 cmd.Parameters.AddWithValue("$t", type);
                 cmd.Parameters.AddWithValue("$i", JsonSerializer.Serialize(ids));
-                cmd.Parameters.AddWithValue("$a", (object?)ctx.Request.Headers["AppId"].FirstOrDefault() ?? DBNull.Value);
+                cmd.Parameters.AddWithValue("$a", (object?)ctx.Request.Headers["X-API-ID"].FirstOrDefault() ?? DBNull.Value);
                 cmd.Parameters.AddWithValue("$r", host.Now.ToString("O"));
                 cmd.ExecuteNonQuery();
             }

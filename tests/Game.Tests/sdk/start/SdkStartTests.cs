@@ -1,0 +1,123 @@
+using BundleBuilder;
+using DevServer;
+using DevServer.Services;
+using GameHost;
+using JOV;
+using Platform.Engine;
+using Platform.Engine.Web;
+using Platform.Native;
+using ZUVuzivUvez;
+
+namespace Game.Tests.sdk.start;
+
+/// <summary>
+/// The demo's Lua starts the SDK against a DevServer on loopback: the start steps run in their fixed
+/// order, the device report reaches the server, and the main panel shows the SDK's state.
+/// </summary>
+[Collection("Resources")]
+public sealed class SdkStartTests : IAsyncLifetime
+{
+    static readonly Lazy<string> BuiltContent = new(() =>
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sdk-start-content-" + Environment.ProcessId);
+        new Builder(Game.Tests.Resources.BundleBuilderTests.ContentRoot, dir, log: TextWriter.Null).Build();
+        return dir;
+    });
+
+    readonly string _root = Directory.CreateTempSubdirectory("sdk-start-").FullName;
+    DevServerHost _server = null!;
+    World _world = null!;
+    DesktopNativeLayer _native = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
+        JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
+        JOVNetSettings.DnsResolvers = new[] { _server.Dns!.EndPoint };
+        JOVNetSettings.DnsProbeHostChina = DnsResponder.ChinaProbeName;
+        JOVNetSettings.DnsProbeHostGlobal = DnsResponder.GlobalProbeName;
+        JOVServerConfig.ResetForTests();
+        JOV.DnsChecker.ResetForTests();
+        JOVApp.ResetInitForTests();
+        ResourceManager.Instance.ResetForTests();
+        _world = new World(new WorldOptions { DataRoot = Path.Combine(_root, "data"), PackagedContent = BuiltContent.Value });
+        _world.MakeCurrent();
+        _native = new DesktopNativeLayer(_world);
+        _native.Attach();
+    }
+
+    public async Task DisposeAsync()
+    {
+        UIManager.Instance.Init();
+        ResourceManager.Instance.ResetForTests();
+        _native.Dispose();
+        _world.Dispose();
+        JOVApp.ResetInitForTests();
+        JOV.DnsChecker.ResetForTests();
+        await _server.DisposeAsync();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    void PumpUntil(Func<bool> done, double limitSeconds = 20)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0;
+        while (!done())
+        {
+            Assert.True(sw.Elapsed.TotalSeconds < limitSeconds, "timed out");
+            Thread.Sleep(2);
+            double now = sw.Elapsed.TotalSeconds;
+            _world.Step(now - last);
+            last = now;
+        }
+    }
+
+    object? Eval(string expr) => AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!.lua!.DoString("return " + expr)[0];
+
+    [Fact]
+    public void Lua_starts_the_sdk_in_order_and_the_server_gets_the_device_report()
+    {
+        FirstScene.Build(_world);
+        PumpUntil(() => JOVApp.IsInited);
+
+        Assert.Equal(new[] { "identity", "servers", "region", "network", "devicereport", "ids", "session", "account", "networktime" }, JOVApp.InitSteps);
+        Assert.Equal("demo-app", JOVApp.AppId);
+        Assert.Equal("GooglePlay", JOVApp.GameChannel);
+        Assert.Equal(Environment.CurrentManagedThreadId, JOVApp.MainThreadId);
+        Assert.False(JOVApp.LOG_VERB); // the desktop native layer does not allow the console
+        Assert.Equal(_world.Device.UniqueIdentifier, JOVApp.UDID);
+        Assert.Equal(_world.Device.UniqueIdentifier, _native.SharedPrefs.GetString(JOVApp.KEY_JOVNATIVE_UDID));
+        Assert.Equal(JOVNetworkStatus.LocalAreaNetwork, JOVApp.GetNetworkStatus());
+
+        PumpUntil(() => AdService.Reports(_server).Count > 0);
+        var report = Assert.Single(AdService.Reports(_server));
+        Assert.Equal("imei", report.IdType);
+        Assert.Equal(JOVApp.deviceAdditionInfo!.android_id, Assert.Single(report.Ids));
+        Assert.Equal("demo-app", report.AppId);
+
+        // The main panel shows the SDK's state once the region probe answered.
+        PumpUntil(() => UIManager.Instance.OpenPanels.ContainsKey("Main") && Eval("Launcher.region") != null);
+        _world.StepFrames(2);
+        var main = UIManager.Instance.OpenPanels["Main"];
+        Assert.Equal("SDK: started | Region: Global", UIHelper.GetText(main, "SdkState"));
+
+        // A second start (a Lua restart runs the launcher again) changes nothing.
+        var ssid = JOVApp.HTTP_SSID;
+        ZUVuzivUvez.ServiceHelper.Init(null, null);
+        Assert.Equal(ssid, JOVApp.HTTP_SSID);
+        Assert.Equal(9, JOVApp.InitSteps.Count);
+
+        // The host's quit request asks the native layer; only a yes ends the game.
+        var gm = AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)!;
+        _native.Options.AllowQuit = false;
+        gm.AskQuitGame();
+        _world.StepFrames(3);
+        Assert.Contains("SDKQuitGame no", _native.Records);
+        Assert.False(_world.QuitRequested);
+        _native.Options.AllowQuit = true;
+        gm.AskQuitGame();
+        _world.StepFrames(3);
+        Assert.Contains("SDKQuitGame yes", _native.Records);
+        Assert.True(_world.QuitRequested);
+    }
+}
