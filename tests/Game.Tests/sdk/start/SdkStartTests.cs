@@ -29,8 +29,16 @@ public sealed class SdkStartTests : IAsyncLifetime
     World _world = null!;
     DesktopNativeLayer _native = null!;
 
+    readonly List<string> _errors = new();
+
+    void OnLine(LogKind kind, string message, string stack)
+    {
+        if (kind is LogKind.Error or LogKind.Exception) lock (_errors) _errors.Add(message);
+    }
+
     public async Task InitializeAsync()
     {
+        EngineLog.LineWritten += OnLine;
         _server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
         JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
         JOVNetSettings.DnsResolvers = new[] { _server.Dns!.EndPoint };
@@ -39,6 +47,8 @@ public sealed class SdkStartTests : IAsyncLifetime
         JOVServerConfig.ResetForTests();
         JOV.DnsChecker.ResetForTests();
         JOVApp.ResetInitForTests();
+        AppFacade.ResetForTests();
+        GameHost.AppConst.ResetForTests();
         ResourceManager.Instance.ResetForTests();
         _world = new World(new WorldOptions { DataRoot = Path.Combine(_root, "data"), PackagedContent = BuiltContent.Value });
         _world.MakeCurrent();
@@ -48,10 +58,13 @@ public sealed class SdkStartTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        EngineLog.LineWritten -= OnLine;
         UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
         _native.Dispose();
         _world.Dispose();
+        AppFacade.ResetForTests();
+        GameHost.AppConst.ResetForTests();
         JOVApp.ResetInitForTests();
         JOV.DnsChecker.ResetForTests();
         await _server.DisposeAsync();
@@ -64,7 +77,7 @@ public sealed class SdkStartTests : IAsyncLifetime
         double last = 0;
         while (!done())
         {
-            Assert.True(sw.Elapsed.TotalSeconds < limitSeconds, "timed out");
+            Assert.True(sw.Elapsed.TotalSeconds < limitSeconds, "timed out; errors: " + string.Join("\n", _errors));
             Thread.Sleep(2);
             double now = sw.Elapsed.TotalSeconds;
             _world.Step(now - last);
