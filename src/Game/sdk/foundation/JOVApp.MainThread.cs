@@ -194,7 +194,7 @@ public partial class JOVApp
     /// </summary>
     public static void QuitGame(JOVSDKQuitGameCallback? callback)
     {
-        var proto = FoundationNative.Current.GetSharedPref(KEY_JOVSDK_QUITGAME_IMPL);
+        var proto = JOVNative.GetSharedPref(KEY_JOVSDK_QUITGAME_IMPL);
         if (string.IsNullOrEmpty(proto))
         {
             callback?.Invoke(true);

@@ -26,6 +26,8 @@ public sealed class HeartbeatTests : IDisposable
         _world.MakeCurrent();
         _native = new DesktopNativeLayer(_world);
         NativeHost.Install(_world, _native);
+        // Other tests may leave their own answers installed; these tests ask the real bridge.
+        JOV.Core.FoundationNative.Current = new JOV.Core.BridgeFoundationNative();
         JOVApp.RecordMainThread();
         JOVApp.s_timeNow = () => _now;
         _ = APIDispatcher.instance;

@@ -54,6 +54,9 @@ public sealed class SdkStartTests : IAsyncLifetime
         _world.MakeCurrent();
         _native = new DesktopNativeLayer(_world);
         _native.Attach();
+        // Other tests may leave their own answers installed; these tests ask the real bridge.
+        JOV.Core.FoundationNative.Current = new JOV.Core.BridgeFoundationNative();
+        JOVCommonConfigDatabaseRuntime.Refresh();
     }
 
     public async Task DisposeAsync()
