@@ -4,9 +4,9 @@ namespace GameHost;
 public readonly record struct AssetPackLocation(bool Found, string Path, long Offset, long ErrorCode, string ErrorMessage);
 
 /// <summary>
-/// Native-layer questions of the bundle loading and the quit request that the native facade does not offer yet.
-/// Each answers as an Android phone without a reply would until it is pointed elsewhere: no asset pack, and the
-/// game may quit.
+/// Native-layer questions of the start-up, the quit request and the bundle loading, replaceable by tests and tools.
+/// The safe area and the quit question go to the native facade and the SDK by default; asset-pack locations,
+/// which the native facade does not offer yet, answer "no reply" until pointed elsewhere.
 /// </summary>
 public static class NativeSeam
 {
