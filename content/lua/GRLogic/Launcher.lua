@@ -60,9 +60,9 @@ end
 
 function Launcher.SetProgress(done, total)
     local ratio = total > 0 and done / total or 0
-    if LauncherPanel.gameObject then
-        ZUVuzivUvez.UIHelper.SetFill(LauncherPanel.gameObject, "BarBack/BarFill", ratio)
-        ZUVuzivUvez.UIHelper.SetText(LauncherPanel.gameObject, "Percent", tostring(math.floor(ratio * 100 + 0.5)) .. "%")
+    if LauncherPanel.root then
+        ZUVuzivUvez.UIHelper.SetFill(LauncherPanel.root, "BarBack/BarFill", ratio)
+        ZUVuzivUvez.UIHelper.SetText(LauncherPanel.root, "Percent", tostring(math.floor(ratio * 100 + 0.5)) .. "%")
     end
 end
 
@@ -86,13 +86,13 @@ end
 -- Panel tables: named after the panel objects.
 LauncherPanel = LauncherPanel or {}
 
-function LauncherPanel.OnAwake(go)
-    LauncherPanel.gameObject = go
-    ZUVuzivUvez.UIHelper.SetText(go, "Title", StrUtil.GetText("正在加载游戏资源"))
+function LauncherPanel.OnAwake(panel)
+    LauncherPanel.root = panel
+    ZUVuzivUvez.UIHelper.SetText(panel, "Title", StrUtil.GetText("正在加载游戏资源"))
 end
 
 function LauncherPanel.OnRelease()
-    LauncherPanel.gameObject = nil
+    LauncherPanel.root = nil
 end
 
 MainPanel = MainPanel or {}
@@ -100,15 +100,15 @@ MainPanel = MainPanel or {}
 local LANGUAGES = { LangueType.Cn, LangueType.En, LangueType.Cht, LangueType.Jp, LangueType.Kp }
 
 function MainPanel.Refresh()
-    local go = MainPanel.gameObject
-    if not go then return end
+    local panel = MainPanel.root
+    if not panel then return end
     local H = ZUVuzivUvez.UIHelper
-    H.SetText(go, "Header/Title", StrUtil.GetText("欢迎来到演示游戏"))
-    H.SetText(go, "Line1", StrUtil.GetText("开始你的冒险"))
-    H.SetText(go, "Line2", StrUtil.GetText("点击下方按钮切换语言"))
-    H.SetText(go, "Language", StrUtil.GetText("当前语言：中文"))
-    H.SetText(go, "LangButton/Label", StrUtil.GetText("切换语言"))
-    H.SetText(go, "SdkState", MainPanel.SdkStateText())
+    H.SetText(panel, "Header/Title", StrUtil.GetText("欢迎来到演示游戏"))
+    H.SetText(panel, "Line1", StrUtil.GetText("开始你的冒险"))
+    H.SetText(panel, "Line2", StrUtil.GetText("点击下方按钮切换语言"))
+    H.SetText(panel, "Language", StrUtil.GetText("当前语言：中文"))
+    H.SetText(panel, "LangButton/Label", StrUtil.GetText("切换语言"))
+    H.SetText(panel, "SdkState", MainPanel.SdkStateText())
 end
 
 -- "SDK: started | Region: Global"; "..." until the region probe answers.
@@ -117,11 +117,11 @@ function MainPanel.SdkStateText()
     return "SDK: " .. state .. " | Region: " .. (Launcher.region or "...")
 end
 
-function MainPanel.OnAwake(go)
-    MainPanel.gameObject = go
+function MainPanel.OnAwake(panel)
+    MainPanel.root = panel
     MainPanel.langIndex = 1
     MainPanel.Refresh()
-    ZUVuzivUvez.UIHelper.OnClick(go, "LangButton", MainPanel.SwitchLanguage)
+    ZUVuzivUvez.UIHelper.OnClick(panel, "LangButton", MainPanel.SwitchLanguage)
 end
 
 function MainPanel.SwitchLanguage()
@@ -132,5 +132,5 @@ function MainPanel.SwitchLanguage()
 end
 
 function MainPanel.OnRelease()
-    MainPanel.gameObject = nil
+    MainPanel.root = nil
 end
