@@ -151,6 +151,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.PatchService.Map(app, options.PatchDir);
         Services.AdService.Map(app, host);
         Services.PortalService.Map(app, host);
+        Services.AccountService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -86,10 +86,12 @@ public static class LuaBinder
         c.EndEnum();
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterCameraMovePostionByReference(c);
+        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         c.EndModule();
 
         c.BeginModule("JOV");
         // The SDK types, then module "Service", then module "QuitingGame" with QuitingHandler.
+        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
         c.EndModule();
 
         c.EndModule();

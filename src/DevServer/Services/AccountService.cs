@@ -1,0 +1,507 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Services;
+
+/// <summary>
+/// The publisher's account service under "/service/ac/api/": sign-in with a login credential or a
+/// transfer code, sessions with a fixed lifetime, the account record, bindings, the identity-card
+/// check, deletion with a regret window and link codes. Accounts, credentials and sessions live in
+/// the SQLite store; session keys and tokens are stored only as SHA-256 hashes.
+/// </summary>
+public static class AccountService
+{
+    public const string Base = "/service/ac/api/";
+
+    /// <summary>How long a session lasts from its sign-in; "ac.sessionSeconds" in the meta table overrides it.</summary>
+    public static readonly TimeSpan DefaultSessionLifetime = TimeSpan.FromDays(7);
+    public static readonly TimeSpan RegretWindow = TimeSpan.FromDays(7);
+    public static readonly TimeSpan LinkCodeLifetime = TimeSpan.FromMinutes(10);
+
+    // Account service error numbers, as the SDK knows them.
+    public const int ER_INVALID_ARGUMENT = 100;
+    public const int ER_MISSING_ARGUMENT = 101;
+    public const int ER_INVALID_SESSION = 103;
+    public const int ER_DATA_NOT_FOUND = 110;
+    public const int ER_AUTH_IN_USE = 1006;
+    public const int ER_AUTH_LAST_ONE = 1007;
+    public const int ER_TRANS_TOKEN_INVALID = 1010;
+    public const int ER_PROVIDER_TYPE_INVALID = 1011;
+    public const int ER_PROVIDER_TOKEN_INVALID = 1012;
+    public const int ER_LINKCODE_EXPIRED = 1015;
+    public const int ER_PLEASERELOGIN = 1017;
+    public const int ER_LINKCODEINVALID = 1018;
+    public const int ER_SERVER_SIGNIN_FORBIDEN = 1019;
+    public const int ER_IDCARD_INVALID = 1021;
+
+    static readonly string[] RequiredHeaders = { "X-API-DATE", "X-ACSDK-VER", "X-ACSDK-DEVICEID" };
+
+    const string Schema = """
+        CREATE TABLE IF NOT EXISTS ac_accounts (
+            user_id TEXT PRIMARY KEY, tracking_id TEXT NOT NULL, status TEXT NOT NULL DEFAULT 'active',
+            created INTEGER NOT NULL, id_valid INTEGER NOT NULL DEFAULT 0, age INTEGER NOT NULL DEFAULT 0,
+            deletion_at INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE IF NOT EXISTS ac_auths (
+            type TEXT NOT NULL, auth_id TEXT NOT NULL, provider TEXT, token_hash TEXT, user_id TEXT NOT NULL,
+            seq INTEGER NOT NULL, PRIMARY KEY (type, auth_id));
+        CREATE TABLE IF NOT EXISTS ac_sessions (
+            key_hash TEXT PRIMARY KEY, user_id TEXT NOT NULL, expire_at INTEGER NOT NULL,
+            auth_type TEXT, auth_id TEXT);
+        CREATE TABLE IF NOT EXISTS ac_codes (
+            code TEXT PRIMARY KEY, kind TEXT NOT NULL, user_id TEXT NOT NULL, expire_at INTEGER NOT NULL);
+        """;
+
+    sealed class Fail(int status, int code, string message) : Exception(message)
+    {
+        public int Status { get; } = status;
+        public int Code { get; } = code;
+    }
+
+    sealed record Account(string UserId, string TrackingId, string Status, bool IdValid, int Age, long DeletionAt);
+
+    sealed record Session(string UserId, long ExpireAt, string? AuthType, string? AuthId);
+
+    public static void Map(WebApplication app, DevServerHost host)
+    {
+        host.Store.EnsureSchema(Schema);
+        void Post(string path, Func<HttpContext, JsonObject, Task<object?>> handler) =>
+            app.MapPost(Base + path, ctx => Handle(ctx, host, handler));
+        void Get(string path, Func<HttpContext, JsonObject, Task<object?>> handler) =>
+            app.MapGet(Base + path, ctx => Handle(ctx, host, handler));
+
+        Post("presignin", (ctx, body) => Task.FromResult(PreSignin(host, body)));
+        Post("signin", (ctx, body) => Task.FromResult(Signin(host, ctx, body)));
+        Post("signup", (ctx, body) => Task.FromResult(Signup(host, body)));
+        Post("accounts/me", (ctx, body) => Task.FromResult(Me(host, ctx)));
+        Get("accounts/me", (ctx, body) => Task.FromResult(Me(host, ctx)));
+        Post("logout", (ctx, body) => Task.FromResult(Logout(host, ctx)));
+        Post("accounts/me/bindings", (ctx, body) => Task.FromResult(Bind(host, ctx, body)));
+        Post("accounts/me/bindings/unbind", (ctx, body) => Task.FromResult(Unbind(host, ctx, body)));
+        Post("accounts/me/idcard", (ctx, body) => Task.FromResult(IdCard(host, ctx, body)));
+        Get("accounts/deletion", (ctx, body) => Task.FromResult(Deletion(host, ctx, false)));
+        Post("accounts/deletion", (ctx, body) => Task.FromResult(Deletion(host, ctx, true)));
+        Post("accounts/deletion/regret", (ctx, body) => Task.FromResult(Regret(host, ctx)));
+        Post("accounts/me/link", (ctx, body) => Task.FromResult(Link(host, ctx, body)));
+    }
+
+    static async Task Handle(HttpContext ctx, DevServerHost host, Func<HttpContext, JsonObject, Task<object?>> handler)
+    {
+        try
+        {
+            foreach (var h in RequiredHeaders)
+                if (string.IsNullOrEmpty(ctx.Request.Headers[h].ToString())) throw new Fail(400, ER_MISSING_ARGUMENT, "missing header " + h);
+            var body = await ReadBody(ctx);
+            var answer = await handler(ctx, body);
+            await Write(ctx, 200, answer ?? new JsonObject { ["success"] = true });
+        }
+        catch (Fail f)
+        {
+            await Write(ctx, f.Status, new JsonObject
+            {
+                ["success"] = false,
+                ["data"] = null,
+                ["error"] = new JsonObject { ["code"] = f.Code, ["message"] = f.Message, ["rawcode"] = f.Code, ["subcode"] = 0 },
+            });
+        }
+    }
+
+    static async Task<JsonObject> ReadBody(HttpContext ctx)
+    {
+        using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
+        var text = await reader.ReadToEndAsync();
+        if (string.IsNullOrWhiteSpace(text)) return new JsonObject();
+        try
+        {
+            return JsonNode.Parse(text) as JsonObject ?? throw new Fail(400, ER_INVALID_ARGUMENT, "the request body must be a JSON object");
+        }
+        catch (JsonException)
+        {
+            throw new Fail(400, ER_INVALID_ARGUMENT, "the request body is not valid JSON");
+        }
+    }
+
+    static Task Write(HttpContext ctx, int status, object answer)
+    {
+        ctx.Response.StatusCode = status;
+        ctx.Response.ContentType = "application/json; charset=utf-8";
+        var text = answer is JsonNode n ? n.ToJsonString() : JsonSerializer.Serialize(answer);
+        return ctx.Response.WriteAsync(text);
+    }
+
+    // ---- helpers ----
+
+    static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    static string NewKey(int bytes) => Convert.ToBase64String(RandomNumberGenerator.GetBytes(bytes)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+
+    static long Now(DevServerHost host) => host.Now.ToUnixTimeSeconds();
+
+    static string Iso(long unix) => DateTimeOffset.FromUnixTimeSeconds(unix).UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture);
+
+    static TimeSpan SessionLifetime(DevServerHost host) =>
+        long.TryParse(host.Store.GetMeta("ac.sessionSeconds"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) && s > 0
+            ? TimeSpan.FromSeconds(s) : DefaultSessionLifetime;
+
+    static string? Str(JsonObject o, string key)
+    {
+        if (!o.TryGetPropertyValue(key, out var n) || n == null) return null;
+        if (n is JsonValue v && v.TryGetValue<string>(out var s)) return s;
+        throw new Fail(400, ER_INVALID_ARGUMENT, "\"" + key + "\" must be text");
+    }
+
+    sealed record Auth(string Type, string Id, string? Provider, string? Token);
+
+    static Auth? ReadAuth(JsonObject body, string key)
+    {
+        if (!body.TryGetPropertyValue(key, out var n) || n == null) return null;
+        if (n is not JsonObject o) throw new Fail(400, ER_INVALID_ARGUMENT, "\"" + key + "\" must be an object");
+        var type = Str(o, "type");
+        var id = Str(o, "id");
+        if (string.IsNullOrEmpty(type)) throw new Fail(400, ER_PROVIDER_TYPE_INVALID, "The login type is missing.");
+        // A wechat credential carries its code in the token; the service names the user.
+        if (type == "wechat" && string.IsNullOrEmpty(id)) id = "wx-" + Hash(Str(o, "token") ?? "")[..16];
+        if (string.IsNullOrEmpty(id)) throw new Fail(400, ER_MISSING_ARGUMENT, "The login id is missing.");
+        return new Auth(type, id, Str(o, "provider"), Str(o, "token"));
+    }
+
+    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
+        return cmd;
+    }
+
+    static Account? FindAccount(SqliteConnection c, string userId)
+    {
+        using var cmd = Cmd(c, "SELECT user_id, tracking_id, status, id_valid, age, deletion_at FROM ac_accounts WHERE user_id = $u", ("$u", userId));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return new Account(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3) != 0, (int)r.GetInt64(4), r.GetInt64(5));
+    }
+
+    static string? FindAuthOwner(SqliteConnection c, Auth auth)
+    {
+        using var cmd = Cmd(c, "SELECT user_id FROM ac_auths WHERE type = $t AND auth_id = $i", ("$t", auth.Type), ("$i", auth.Id));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>Credentials whose token is a password are checked against the hash stored at their first use.</summary>
+    static void CheckToken(SqliteConnection c, Auth auth)
+    {
+        if (auth.Type != "username") return;
+        using var cmd = Cmd(c, "SELECT token_hash FROM ac_auths WHERE type = $t AND auth_id = $i", ("$t", auth.Type), ("$i", auth.Id));
+        if (cmd.ExecuteScalar() is string stored && stored != Hash(auth.Token ?? ""))
+            throw new Fail(403, ER_PROVIDER_TOKEN_INVALID, "The user name or password is wrong.");
+    }
+
+    static void AddAuth(SqliteConnection c, string userId, Auth auth)
+    {
+        using var seq = Cmd(c, "SELECT COALESCE(MAX(seq), 0) + 1 FROM ac_auths WHERE user_id = $u", ("$u", userId));
+        var next = (long)seq.ExecuteScalar()!;
+        using var cmd = Cmd(c, "INSERT INTO ac_auths(type, auth_id, provider, token_hash, user_id, seq) VALUES($t, $i, $p, $h, $u, $s)",
+            ("$t", auth.Type), ("$i", auth.Id), ("$p", auth.Provider), ("$h", Hash(auth.Token ?? "")), ("$u", userId), ("$s", next));
+        cmd.ExecuteNonQuery();
+    }
+
+    static string CreateAccount(SqliteConnection c, DevServerHost host, string? trackingId)
+    {
+        var userId = Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
+        using var cmd = Cmd(c, "INSERT INTO ac_accounts(user_id, tracking_id, created) VALUES($u, $t, $c)",
+            ("$u", userId), ("$t", string.IsNullOrEmpty(trackingId) ? Guid.NewGuid().ToString() : trackingId), ("$c", Now(host)));
+        cmd.ExecuteNonQuery();
+        return userId;
+    }
+
+    static void CheckUsable(Account? a)
+    {
+        if (a == null || a.Status == "deleted") throw new Fail(403, ER_DATA_NOT_FOUND, "This account no longer exists.");
+        if (a.Status == "banned") throw new Fail(403, ER_SERVER_SIGNIN_FORBIDEN, "This account has been suspended.");
+    }
+
+    static (string key, long expireAt) OpenSession(SqliteConnection c, DevServerHost host, string userId, Auth? auth)
+    {
+        var key = NewKey(32);
+        var expireAt = Now(host) + (long)SessionLifetime(host).TotalSeconds;
+        using var cmd = Cmd(c, "INSERT INTO ac_sessions(key_hash, user_id, expire_at, auth_type, auth_id) VALUES($k, $u, $e, $t, $i)",
+            ("$k", Hash(key)), ("$u", userId), ("$e", expireAt), ("$t", auth?.Type), ("$i", auth?.Id));
+        cmd.ExecuteNonQuery();
+        return (key, expireAt);
+    }
+
+    /// <summary>The live session of the request's X-API-SESSION header, with its usable account.</summary>
+    static (Session session, Account account) RequireSession(SqliteConnection c, DevServerHost host, HttpContext ctx)
+    {
+        var key = ctx.Request.Headers["X-API-SESSION"].ToString();
+        if (string.IsNullOrEmpty(key)) throw new Fail(401, ER_INVALID_SESSION, "Please log in first.");
+        using var cmd = Cmd(c, "SELECT user_id, expire_at, auth_type, auth_id FROM ac_sessions WHERE key_hash = $k", ("$k", Hash(key)));
+        Session s;
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) throw new Fail(401, ER_INVALID_SESSION, "Your session is no longer valid. Please log in again.");
+            s = new Session(r.GetString(0), r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3));
+        }
+        if (s.ExpireAt <= Now(host)) throw new Fail(401, ER_PLEASERELOGIN, "Your session has expired. Please log in again.");
+        var a = FindAccount(c, s.UserId);
+        CheckUsable(a);
+        return (s, a!);
+    }
+
+    static JsonObject Fcm(Account a) => new()
+    {
+        ["isIDValid"] = a.IdValid,
+        ["isRequired"] = !a.IdValid || a.Age < 18,
+        ["age"] = a.Age,
+        ["onlineTotal"] = 0L,
+    };
+
+    static JsonObject AuthJson(string type, string id, string? provider) =>
+        new() { ["type"] = type, ["provider"] = provider, ["id"] = id, ["token"] = null };
+
+    // ---- handlers ----
+
+    static object? PreSignin(DevServerHost host, JsonObject body)
+    {
+        var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
+        using var c = host.Store.Open();
+        var owner = FindAuthOwner(c, auth);
+        if (owner == null) return new JsonObject { ["transfer"] = null, ["userId"] = null };
+        CheckUsable(FindAccount(c, owner));
+        return new JsonObject { ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime), ["userId"] = owner };
+    }
+
+    static object? Signin(DevServerHost host, HttpContext ctx, JsonObject body)
+    {
+        var deviceId = Str(body, "deviceId");
+        if (string.IsNullOrEmpty(deviceId)) throw new Fail(400, ER_MISSING_ARGUMENT, "deviceId is missing.");
+        var trackingId = Str(body, "trackingId");
+        var transtoken = Str(body, "transtoken");
+        var auth = ReadAuth(body, "auth");
+        using var c = host.Store.Open();
+        using var tx = c.BeginTransaction();
+        string userId;
+        bool isNew = false;
+        if (!string.IsNullOrEmpty(transtoken))
+        {
+            userId = TakeCode(c, host, "transfer", transtoken, ER_TRANS_TOKEN_INVALID, ER_TRANS_TOKEN_INVALID)
+                     ?? throw new Fail(403, ER_TRANS_TOKEN_INVALID, "The transfer code is not valid.");
+            CheckUsable(FindAccount(c, userId));
+        }
+        else if (auth != null)
+        {
+            var owner = FindAuthOwner(c, auth);
+            if (owner != null)
+            {
+                CheckToken(c, auth);
+                CheckUsable(FindAccount(c, owner));
+                userId = owner;
+            }
+            else
+            {
+                userId = CreateAccount(c, host, trackingId);
+                AddAuth(c, userId, auth);
+                isNew = true;
+            }
+        }
+        else throw new Fail(400, ER_MISSING_ARGUMENT, "A login credential or a transfer code is needed.");
+        var (key, expireAt) = OpenSession(c, host, userId, auth);
+        var account = FindAccount(c, userId)!;
+        tx.Commit();
+        long now = Now(host);
+        return new JsonObject
+        {
+            ["sessionKey"] = key,
+            ["expireAt"] = Iso(expireAt),
+            ["isNew"] = isNew,
+            ["fcm"] = Fcm(account),
+            ["refer"] = null,
+            ["ts"] = now,
+            ["cts"] = now,
+        };
+    }
+
+    static object? Signup(DevServerHost host, JsonObject body)
+    {
+        var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
+        using var c = host.Store.Open();
+        using var tx = c.BeginTransaction();
+        if (FindAuthOwner(c, auth) != null) throw new Fail(409, ER_AUTH_IN_USE, "This login is already used by another account.");
+        var userId = CreateAccount(c, host, Str(body, "trackingId"));
+        AddAuth(c, userId, auth);
+        var (key, expireAt) = OpenSession(c, host, userId, auth);
+        var account = FindAccount(c, userId)!;
+        tx.Commit();
+        return new JsonObject { ["sessionKey"] = key, ["expireAt"] = Iso(expireAt), ["isNew"] = true, ["fcm"] = Fcm(account) };
+    }
+
+    static object? Me(DevServerHost host, HttpContext ctx)
+    {
+        using var c = host.Store.Open();
+        var (s, a) = RequireSession(c, host, ctx);
+        var auths = new JsonArray();
+        using (var cmd = Cmd(c, "SELECT type, auth_id, provider FROM ac_auths WHERE user_id = $u ORDER BY seq", ("$u", a.UserId)))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) auths.Add(AuthJson(r.GetString(0), r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2)));
+        long now = Now(host);
+        return new JsonObject
+        {
+            ["userId"] = a.UserId,
+            ["trackingId"] = a.TrackingId,
+            ["auths"] = auths,
+            ["session"] = new JsonObject { ["expireAt"] = Iso(s.ExpireAt), ["authType"] = s.AuthType, ["authId"] = s.AuthId },
+            ["auth"] = s.AuthType == null ? null : AuthJson(s.AuthType, s.AuthId ?? "", null),
+            ["fcm"] = Fcm(a),
+            ["cts"] = now,
+            ["ts"] = now,
+        };
+    }
+
+    static object? Logout(DevServerHost host, HttpContext ctx)
+    {
+        using var c = host.Store.Open();
+        RequireSession(c, host, ctx);
+        using var cmd = Cmd(c, "DELETE FROM ac_sessions WHERE key_hash = $k", ("$k", Hash(ctx.Request.Headers["X-API-SESSION"].ToString())));
+        cmd.ExecuteNonQuery();
+        return null;
+    }
+
+    static object? Bind(DevServerHost host, HttpContext ctx, JsonObject body)
+    {
+        using var c = host.Store.Open();
+        var (_, a) = RequireSession(c, host, ctx);
+        var auth = ReadAuth(body, "auth");
+        bool wantTransfer = body["transtoken"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
+        JsonObject? bound = null;
+        if (auth != null)
+        {
+            var owner = FindAuthOwner(c, auth);
+            if (owner != null && owner != a.UserId) throw new Fail(409, ER_AUTH_IN_USE, "This login is already used by another account.");
+            if (owner == null) AddAuth(c, a.UserId, auth);
+            bound = AuthJson(auth.Type, auth.Id, auth.Provider);
+        }
+        return new JsonObject { ["auth"] = bound, ["transfer"] = wantTransfer ? NewCode(c, host, "transfer", a.UserId, LinkCodeLifetime) : null };
+    }
+
+    static object? Unbind(DevServerHost host, HttpContext ctx, JsonObject body)
+    {
+        using var c = host.Store.Open();
+        var (_, a) = RequireSession(c, host, ctx);
+        var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
+        if (FindAuthOwner(c, auth) != a.UserId) throw new Fail(404, ER_DATA_NOT_FOUND, "This login is not bound to the account.");
+        using (var count = Cmd(c, "SELECT COUNT(*) FROM ac_auths WHERE user_id = $u", ("$u", a.UserId)))
+            if ((long)count.ExecuteScalar()! <= 1) throw new Fail(409, ER_AUTH_LAST_ONE, "The last login of an account cannot be removed.");
+        using var cmd = Cmd(c, "DELETE FROM ac_auths WHERE type = $t AND auth_id = $i", ("$t", auth.Type), ("$i", auth.Id));
+        cmd.ExecuteNonQuery();
+        return null;
+    }
+
+    static object? IdCard(DevServerHost host, HttpContext ctx, JsonObject body)
+    {
+        using var c = host.Store.Open();
+        var (_, a) = RequireSession(c, host, ctx);
+        var name = Str(body, "name");
+        var id = Str(body, "id");
+        if (string.IsNullOrWhiteSpace(name) || id is not { Length: 18 } || !id[..17].All(char.IsAsciiDigit) || !(char.IsAsciiDigit(id[17]) || id[17] is 'X' or 'x')
+            || !DateTime.TryParseExact(id.Substring(6, 8), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var born))
+            throw new Fail(400, ER_IDCARD_INVALID, "The identity card number is not valid.");
+        var today = host.Now.UtcDateTime.Date;
+        int age = today.Year - born.Year - (today < born.AddYears(today.Year - born.Year) ? 1 : 0);
+        using var cmd = Cmd(c, "UPDATE ac_accounts SET id_valid = 1, age = $a WHERE user_id = $u", ("$a", age), ("$u", a.UserId));
+        cmd.ExecuteNonQuery();
+        return new JsonObject { ["success"] = true, ["data"] = null, ["error"] = null };
+    }
+
+    static object? Deletion(DevServerHost host, HttpContext ctx, bool request)
+    {
+        using var c = host.Store.Open();
+        var (_, a) = RequireSession(c, host, ctx);
+        long at = a.DeletionAt;
+        if (request && at == 0)
+        {
+            at = Now(host);
+            using var cmd = Cmd(c, "UPDATE ac_accounts SET deletion_at = $d WHERE user_id = $u", ("$d", at), ("$u", a.UserId));
+            cmd.ExecuteNonQuery();
+        }
+        return new JsonObject { ["deletionRequestAt"] = at, ["regretBefore"] = at == 0 ? 0 : at + (long)RegretWindow.TotalSeconds };
+    }
+
+    static object? Regret(DevServerHost host, HttpContext ctx)
+    {
+        using var c = host.Store.Open();
+        var (_, a) = RequireSession(c, host, ctx);
+        using var cmd = Cmd(c, "UPDATE ac_accounts SET deletion_at = 0 WHERE user_id = $u", ("$u", a.UserId));
+        cmd.ExecuteNonQuery();
+        return new JsonObject { ["deletionRequestAt"] = a.DeletionAt };
+    }
+
+    static object? Link(DevServerHost host, HttpContext ctx, JsonObject body)
+    {
+        using var c = host.Store.Open();
+        var (_, a) = RequireSession(c, host, ctx);
+        switch (Str(body, "action"))
+        {
+            case "create":
+                var code = Convert.ToHexString(RandomNumberGenerator.GetBytes(4));
+                using (var cmd = Cmd(c, "INSERT INTO ac_codes(code, kind, user_id, expire_at) VALUES($c, 'link', $u, $e)",
+                           ("$c", code), ("$u", a.UserId), ("$e", Now(host) + (long)LinkCodeLifetime.TotalSeconds)))
+                    cmd.ExecuteNonQuery();
+                return new JsonObject { ["linkcode"] = code };
+            case "apply":
+                var linkcode = Str(body, "linkcode");
+                if (string.IsNullOrEmpty(linkcode)) throw new Fail(400, ER_MISSING_ARGUMENT, "The link code is missing.");
+                var owner = TakeCode(c, host, "link", linkcode.ToUpperInvariant(), ER_LINKCODEINVALID, ER_LINKCODE_EXPIRED)!;
+                CheckUsable(FindAccount(c, owner));
+                return new JsonObject { ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime) };
+            default:
+                throw new Fail(400, ER_INVALID_ARGUMENT, "action must be create or apply");
+        }
+    }
+
+    static string NewCode(SqliteConnection c, DevServerHost host, string kind, string userId, TimeSpan lifetime)
+    {
+        var code = NewKey(18);
+        using var cmd = Cmd(c, "INSERT INTO ac_codes(code, kind, user_id, expire_at) VALUES($c, $k, $u, $e)",
+            ("$c", code), ("$k", kind), ("$u", userId), ("$e", Now(host) + (long)lifetime.TotalSeconds));
+        cmd.ExecuteNonQuery();
+        return code;
+    }
+
+    /// <summary>Uses up a one-time code and names its account.</summary>
+    static string? TakeCode(SqliteConnection c, DevServerHost host, string kind, string code, int invalidCode, int expiredCode)
+    {
+        string userId;
+        long expireAt;
+        using (var cmd = Cmd(c, "SELECT user_id, expire_at FROM ac_codes WHERE code = $c AND kind = $k", ("$c", code), ("$k", kind)))
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) throw new Fail(403, invalidCode, kind == "link" ? "The link code is not valid." : "The transfer code is not valid.");
+            userId = r.GetString(0);
+            expireAt = r.GetInt64(1);
+        }
+        using (var del = Cmd(c, "DELETE FROM ac_codes WHERE code = $c", ("$c", code))) del.ExecuteNonQuery();
+        if (expireAt <= Now(host)) throw new Fail(403, expiredCode, kind == "link" ? "The link code has expired." : "The transfer code has expired.");
+        return userId;
+    }
+
+    // ---- operator tools (tests and the command line) ----
+
+    /// <summary>Sets an account's status: "active", "banned" or "deleted".</summary>
+    public static void SetAccountStatus(DevServerHost host, string userId, string status)
+    {
+        if (status is not ("active" or "banned" or "deleted")) throw new ArgumentException("status must be active, banned or deleted");
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "UPDATE ac_accounts SET status = $s WHERE user_id = $u", ("$s", status), ("$u", userId));
+        cmd.ExecuteNonQuery();
+    }
+
+    public static int AccountCount(DevServerHost host)
+    {
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM ac_accounts");
+        return (int)(long)cmd.ExecuteScalar()!;
+    }
+}
