@@ -33,6 +33,8 @@ setup_build() {
 
 # Packs content/ into the bundles, manifest and script archives under build/StreamingAssets (skipped when unchanged).
 CONTENT_OUT="$ROOT/build/StreamingAssets"
+# The demo's patch (content/patch), served by the DevServer under /patch/.
+PATCH_OUT="$ROOT/build/patch"
 setup_content() {
-    dotnet "$ROOT/tools/BundleBuilder/bin/$CONFIG/net10.0/BundleBuilder.dll" "$ROOT/content" "$CONTENT_OUT" >/dev/null || return 1
+    dotnet "$ROOT/tools/BundleBuilder/bin/$CONFIG/net10.0/BundleBuilder.dll" "$ROOT/content" "$CONTENT_OUT" --patch-out "$PATCH_OUT" >/dev/null || return 1
 }

@@ -22,9 +22,13 @@ function Launcher.Start()
     record("Start")
     StrUtil.SetLangueType(LangueType.Cn)
     Launcher.StartServices()
+    Launcher.scripts = require("GRLogic/ScriptVersion")
+    record("Scripts", Launcher.scripts)
     UIManager:OpenUI("Launcher", function(panel)
-        Launcher.step = 0
-        Launcher.ticking = true
+        Launcher.CheckPatch(function()
+            Launcher.step = 0
+            Launcher.ticking = true
+        end)
     end)
     UpdateBeat:Add(Launcher.Tick)
 end
@@ -39,6 +43,37 @@ function Launcher.StartServices()
         record("Region", Launcher.region)
         MainPanel.Refresh()
     end)
+end
+
+-- Asks the patch index (when the host knows one) and installs a newer patch before loading; the host
+-- reports each file through SetProgress, then calls DoneUpgrade and restarts the Lua side.
+function Launcher.CheckPatch(onNone)
+    local gm = GameHost.LuaHelper.GetGameManager()
+    local url = GameHost.GameManager.PatchIndexUrl
+    if gm == nil or url == nil or url == "" then onNone() return end
+    gm:FetchText(url, function(ok, text)
+        local cjson = require "cjson.safe"
+        local index = ok and cjson.decode(text) or nil
+        if type(index) ~= "table" or type(index.files) ~= "table" or (index.version or 0) <= ZUVuzivUvez.GameUtil.PatchVersion then
+            onNone()
+            return
+        end
+        local base = string.gsub(url, "index%.json$", "files/")
+        local names, urls, hashes = {}, {}, {}
+        for i, f in ipairs(index.files) do
+            names[i], urls[i], hashes[i] = f.name, base .. f.name, f.hash
+        end
+        record("Patch", index.version, #names)
+        Launcher.patching = true
+        gm:DownloadPatch(index.version, names, urls, hashes)
+    end)
+end
+
+function Launcher.OnUpgradeFailed(file, reason)
+    record("UpgradeFailed", file, reason)
+    LogManager.Log("patch not installed: " .. tostring(file) .. ": " .. tostring(reason))
+    Launcher.step = 0
+    Launcher.ticking = true
 end
 
 function Launcher.ReStart()
@@ -59,6 +94,7 @@ function Launcher.Tick()
 end
 
 function Launcher.SetProgress(done, total)
+    if Launcher.patching then record("Progress", done, total) end
     local ratio = total > 0 and done / total or 0
     if LauncherPanel.root then
         ZUVuzivUvez.UIHelper.SetFill(LauncherPanel.root, "BarBack/BarFill", ratio)

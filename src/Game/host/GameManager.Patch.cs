@@ -74,6 +74,32 @@ public class DownloadHandler
 
 public partial class GameManager
 {
+    static string? s_patchIndexUrl;
+
+    /// <summary>
+    /// Where the launcher finds the patch index: set by the app, else the DevServer's "/patch/index.json"
+    /// from its info file (JOV_DEVSERVER_INFO); empty when neither is known.
+    /// </summary>
+    public static string PatchIndexUrl
+    {
+        get
+        {
+            if (s_patchIndexUrl != null) return s_patchIndexUrl;
+            var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return "";
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                return doc.RootElement.GetProperty("url").GetString()!.TrimEnd('/') + "/patch/index.json";
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException)
+            {
+                return "";
+            }
+        }
+        set => s_patchIndexUrl = value;
+    }
+
     /// <summary>The upgrade in progress, so a second request waits for it instead of mixing two patches.</summary>
     Routine? _upgrade;
 

@@ -73,6 +73,7 @@ public static class HostBindings
             else throw new LuaArgumentException("invalid arguments to method: GameHost.GameManager.DownloadPatch");
             return 0;
         });
+        r.RegVar("PatchIndexUrl", static s => { s.Push(GameManager.PatchIndexUrl); return 1; }, static s => { GameManager.PatchIndexUrl = s.CheckString(2) ?? ""; return 0; });
         r.RegFunction("FetchText", static s => { s.CheckCount(3); s.CheckSelf<GameManager>().FetchText(s.CheckString(2)!, s.CheckFunction(3)); return 0; });
         r.RegFunction("Restart", static s => { s.CheckCount(1); s.CheckSelf<GameManager>().Restart(); return 0; });
         r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });

@@ -24,7 +24,8 @@ public static class VGTextProFontManager
     {
         if (World.CurrentOrNull is null) return; // not playing
         string key = LanguageKey(StrUtil.GetLangueType());
-        if (m_fontAssetDict.TryGetValue(key, out var f) && !f.IsDestroyed)
+        // A font whose bundle was unloaded (a restart of the Lua side) is loaded again.
+        if (m_fontAssetDict.TryGetValue(key, out var f) && !f.IsDestroyed && !f.Font.IsDestroyed)
         {
             callback(f);
             return;
