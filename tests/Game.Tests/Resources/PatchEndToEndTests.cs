@@ -32,6 +32,9 @@ public sealed class PatchEndToEndTests : IDisposable
         public readonly World World;
         public Run(string data, string content)
         {
+            // Managers of an earlier world in this process are forgotten, so the start-up adds fresh ones.
+            AppFacade.ResetForTests();
+            UIManager.Instance.Init();
             ResourceManager.Instance.ResetForTests();
             World = new World(new WorldOptions { DataRoot = data, PackagedContent = content });
             World.MakeCurrent();
