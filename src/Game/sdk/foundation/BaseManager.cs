@@ -330,6 +330,8 @@ public class BaseManager<TManager, TSDKInfo, TSDKEnum> : SingletonBehaviourClass
         {
             msg.Protocol = proto;
             msg.MessageId = APIDispatcher.genMsgId();
+            msg.property(APIMessageBase.KEY_PROTOCOL, proto);
+            msg.property(APIMessageBase.KEY_MSGID, msg.MessageId);
             msg.property("category", (int)category);
             var reply = d.call(msg);
             if (reply == null)
