@@ -178,7 +178,7 @@ public partial class JOVApp
         }
     }
 
-    static void OnDnsLocationResult(DnsLocationDetector.ResultEnum result)
+    internal static void OnDnsLocationResult(DnsLocationDetector.ResultEnum result)
     {
         if (result == DnsLocationDetector.ResultEnum.Faild || result == s_networkmgr_lastDNSLocation) return;
         s_networkmgr_lastDNSLocation = result;

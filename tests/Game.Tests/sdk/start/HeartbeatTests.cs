@@ -169,3 +169,33 @@ public sealed class HeartbeatTests : IDisposable
         public NativeMessage? OnCall(DesktopNativeLayer layer, NativeMessage msg) => null;
     }
 }
+
+#pragma warning disable CS0618 // the quit-confirmation component is kept for scripts
+[Collection("Resources")]
+public sealed class QuitingGameTests : IDisposable
+{
+    readonly GameWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    [Fact]
+    public void With_listeners_the_callback_waits_for_the_confirmation_without_it_runs_at_once()
+    {
+        var q = QuitingGame.instance;
+        int ran = 0;
+        q.Quit(() => ran++);
+        Assert.Equal(1, ran);
+        Assert.False(_w.World.QuitRequested); // the callback alone does not end the game
+
+        int asked = 0;
+        QuitingGame.QuitingHandler ask = () => asked++;
+        q.QuitingEvent += ask;
+        q.Quit(() => ran++);
+        Assert.Equal((1, 1), (ran, asked));
+        q.SDKConfirmQuitGame();
+        Assert.Equal(2, ran);
+        Assert.True(_w.World.QuitRequested);
+        q.QuitingEvent -= ask;
+    }
+}
+#pragma warning restore CS0618

@@ -1,0 +1,60 @@
+using JOV.Core;
+using Platform.Engine;
+
+namespace JOV;
+
+/// <summary>
+/// Quit confirmation for scripts: <see cref="Quit"/> raises <see cref="QuitingEvent"/> for a listener (a
+/// confirmation dialog) that later calls <see cref="SDKConfirmQuitGame"/>; without listeners the callback runs at once.
+/// </summary>
+[Obsolete("deprecated in future, use JOVApp.QuitGame instead", false)]
+public class QuitingGame : SingletonBehaviourClass<QuitingGame>
+{
+    public delegate void QuitingHandler();
+
+    QuitingHandler? _quitingEvent;
+    Action? _doQuitCallback;
+
+    public event QuitingHandler QuitingEvent
+    {
+        add => Swap(value, true);
+        remove => Swap(value, false);
+    }
+
+    void Swap(QuitingHandler? value, bool add)
+    {
+        var seen = Volatile.Read(ref _quitingEvent);
+        while (true)
+        {
+            var next = (QuitingHandler?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
+            var was = Interlocked.CompareExchange(ref _quitingEvent, next, seen);
+            if (ReferenceEquals(was, seen)) return;
+            seen = was;
+        }
+    }
+
+    public void Quit(Action? doQuitCallback)
+    {
+        _doQuitCallback = doQuitCallback;
+        var handlers = Volatile.Read(ref _quitingEvent);
+        if (handlers != null)
+        {
+            handlers();
+            return;
+        }
+        doQuitCallback?.Invoke();
+    }
+
+    /// <summary>Runs the stored callback, then ends the application.</summary>
+    public void SDKConfirmQuitGame()
+    {
+        try
+        {
+            _doQuitCallback?.Invoke();
+        }
+        finally
+        {
+            World.RequestQuit();
+        }
+    }
+}
