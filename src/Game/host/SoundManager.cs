@@ -74,7 +74,7 @@ public partial class SoundManager
             if (clip == null) Util.LogError("Sound \"" + path + "\" could not be read: " + error);
             return clip;
         }
-        try { return ClipLoader?.Invoke(path); }
+        try { return ClipLoader != null ? ClipLoader(path) : FromLoadedBundles(path); }
         catch (Exception e)
         {
             EngineLog.Exception(e);
@@ -83,6 +83,22 @@ public partial class SoundManager
     }
 
     static readonly string[] s_clipExtensions = { ".wav", ".ogg" };
+
+    /// <summary>A sound asset named like the path's last part in a bundle that is loaded now.</summary>
+    static AudioClip? FromLoadedBundles(string path)
+    {
+        string name = Path.GetFileName(path);
+        foreach (var info in ResourceManager.Instance.LoadedBundles.Values)
+        {
+            var bundle = info.m_AssetBundle;
+            if (bundle.IsUnloaded || !bundle.Contains(name)) continue;
+            if (bundle.Load<Platform.Engine.Assets.SoundClip>(name) is not { } sound) continue;
+            var clip = AudioClip.FromSound(sound, out var error);
+            if (clip == null) Util.LogError("Sound \"" + path + "\" could not be read: " + error);
+            return clip;
+        }
+        return null;
+    }
 
     public void Add(string key, AudioClip? value)
     {

@@ -283,8 +283,8 @@ public static class InputWidgetBindings
             int n = s.Top;
             var clip = s.CheckObject<AudioClip>(2);
             var pos = s.Check<Vector3>(3);
-            float vol = s.CheckFloat(4);
-            if (n == 4) s.PushObject(m.Play(clip, pos, vol));
+            float vol = n >= 4 ? s.CheckFloat(4) : 1f;
+            if (n == 3 || n == 4) s.PushObject(m.Play(clip, pos, vol));
             else if (n == 5) s.PushObject(m.Play(clip, pos, vol, s.CheckFunction(5)));
             else throw Invalid("GameHost.SoundManager.Play");
             return 1;
