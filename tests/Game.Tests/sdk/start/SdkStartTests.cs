@@ -105,6 +105,14 @@ public sealed class SdkStartTests : IAsyncLifetime
         Assert.Equal(_world.Device.UniqueIdentifier, _native.SharedPrefs.GetString(JOVApp.KEY_JOVNATIVE_UDID));
         Assert.Equal(JOVNetworkStatus.LocalAreaNetwork, JOVApp.GetNetworkStatus());
 
+        // A change the native layer pushes is applied and heard at once, without waiting for the poll.
+        var heard = new List<JOVNetworkStatus>();
+        JOVApp.OnNetworkReachabilityChanged += heard.Add;
+        _world.Device.Reachability = Reachability.ViaCarrier;
+        _world.StepFrames(3);
+        Assert.Equal(new[] { JOVNetworkStatus.CarrierNetwork }, heard);
+        Assert.Equal(JOVNetworkStatus.CarrierNetwork, JOVApp.GetNetworkStatus());
+
         PumpUntil(() => AdService.Reports(_server).Count > 0);
         var report = Assert.Single(AdService.Reports(_server));
         Assert.Equal("imei", report.IdType);
