@@ -169,4 +169,92 @@ public sealed class WidgetLuaTests : IDisposable
         Assert.Equal(new Vector3(-20, 0, 0), knob.LocalPosition);
         Assert.Single(LuaLog());
     }
+
+    [Fact]
+    public void A_non_interactable_button_sounds_its_click_but_stops_taking_touches()
+    {
+        var dir = Path.Combine(W.Paths.PackagedContent, "Music", "Sound Effect");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "click.wav"), Host.SoundManagerTests.Wav(0.2));
+        W.Step(1 / 60.0); // the sound service starts
+        var sound = AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound)!;
+        var o = new SceneObject(W, "Btn");
+        o.AddComponent<UIRect>();
+        var button = o.AddComponent<VGButton>();
+        Assert.NotNull(button.m_ClickSound);
+        _lua["btn"] = o;
+        _lua.DoString(@"
+            local l = ZUVuzivUvez.EventTriggerListener.Create(btn)
+            l:SetEventHandle(ZUVuzivUvez.EnumTouchEventType.OnClick, rec('click'))
+            l:SetEventHandle(ZUVuzivUvez.EnumTouchEventType.OnDown, rec('down'))");
+        var l = o.GetComponent<EventTriggerListener>()!;
+        var data = new PointerEventData(null);
+        l.OnPointerClick(data);
+        Assert.Equal(new[] { "click" }, LuaLog());
+        Assert.Single(sound.m_soundEffectAudio);
+
+        button.Interactable = false;
+        l.OnPointerClick(data);
+        Assert.Equal(2, sound.m_soundEffectAudio.Count); // the sound still plays
+        Assert.False(l.IsTouchEnable);
+        l.OnPointerDown(data);
+        Assert.Equal(new[] { "click" }, LuaLog());
+        button.Interactable = true; // not enough: the listener stays off until re-enabled
+        l.OnPointerDown(data);
+        Assert.Single(LuaLog());
+        l.IsTouchEnable = true;
+        l.OnPointerDown(data);
+        Assert.Equal(new[] { "click", "down" }, LuaLog());
+
+        button.m_playAudio = false;
+        l.OnPointerClick(data);
+        Assert.Equal(2, sound.m_soundEffectAudio.Count);
+    }
+
+    [Fact]
+    public void World_objects_report_clicks_clean_floor_clicks_and_trigger_contacts_to_lua()
+    {
+        UIEventSystem.For(W);
+        var thing = new SceneObject(W, "Thing") { LocalPosition = new Vector3(100, 100, 0) };
+        thing.AddComponent<Platform.Engine.Physics2D.BoxCollider2D>().Size = new Vector2(50, 50);
+        var click = thing.AddComponent<ClickObject>();
+        click.IsClickLarger = true;
+        var floor = new SceneObject(W, "Floor") { LocalPosition = new Vector3(400, 400, 0) };
+        floor.AddComponent<Platform.Engine.Physics2D.BoxCollider2D>().Size = new Vector2(100, 100);
+        floor.AddComponent<Floor>();
+        var trigger = new SceneObject(W, "Zone") { LocalPosition = new Vector3(1000, 1000, 0) };
+        trigger.AddComponent<Platform.Engine.Physics2D.BoxCollider2D>().IsTrigger = true;
+        var check = trigger.AddComponent<CollideCheck>();
+        _lua["thing"] = click;
+        _lua["zone"] = check;
+        _lua.DoString(@"
+            Touch = { On = function(go, args) log[#log + 1] = 'touch ' .. tostring(args[0]) end }
+            FloorManager = { OnFloorClick = function(go, model) log[#log + 1] = 'floor ' .. tostring(model) end }
+            Zone = { Hit = function(go, args) log[#log + 1] = 'zone ' .. args[0] end }
+            thing:SetCallback(ZUVuzivUvez.TouchFuncType.TouchDown, 'Touch', 'On', 'down')
+            thing:SetCallback(ZUVuzivUvez.TouchFuncType.TouchUp, 'Touch', 'On', 'up')
+            zone:SetCallback(ZUVuzivUvez.CollideTriggerType.Enter, 'Zone', 'Hit', 'enter')
+            zone:SetCallback(ZUVuzivUvez.CollideTriggerType.Exit, 'Zone', 'Hit', 'exit')");
+        W.Step(1 / 60.0);
+
+        Touch(true, 100, 100);
+        Assert.Equal(1.2f, thing.LocalScale.X, 4);
+        Touch(false, 100, 100);
+        Assert.Equal(1f, thing.LocalScale.X, 4);
+        Touch(true, 400, 400);
+        Touch(true, 430, 400); // moved: no clean click
+        Touch(false, 430, 400);
+        Touch(true, 400, 400);
+        Touch(false, 400, 400);
+        Assert.Equal(new[] { "touch down", "touch up", "floor nil" }, LuaLog());
+
+        var mover = new SceneObject(W, "Mover") { LocalPosition = new Vector3(1000, 1000, 0) };
+        mover.AddComponent<Platform.Engine.Physics2D.CircleCollider2D>();
+        var physics = Platform.Engine.Physics2D.Physics2DWorld.For(W);
+        physics.Step();
+        physics.Step();
+        mover.LocalPosition = new Vector3(0, 0, 0);
+        physics.Step();
+        Assert.Equal(new[] { "touch down", "touch up", "floor nil", "zone enter", "zone exit" }, LuaLog());
+    }
 }
