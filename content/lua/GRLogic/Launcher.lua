@@ -1,6 +1,7 @@
 -- The demo game's launcher: shows the loading panel, fills its progress bar, then opens the main panel.
 require "GRLogic/LogManager"
 require "GRLogic/GRGame"
+require "GRLogic/LoginManager"
 
 Launcher = Launcher or {}
 
@@ -89,7 +90,10 @@ function Launcher.Tick()
     if Launcher.step >= LOAD_STEPS then
         Launcher.ticking = false
         UpdateBeat:Remove(Launcher.Tick)
-        UIManager:OpenUICloseOthers("Main", function(panel) record("MainOpened") end)
+        UIManager:OpenUICloseOthers("Main", function(panel)
+            record("MainOpened")
+            UIManager:OpenUI("Login", function(login) record("LoginOpened") end)
+        end)
     end
 end
 

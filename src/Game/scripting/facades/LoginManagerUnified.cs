@@ -130,6 +130,7 @@ public class LoginManagerUnified
         _refreshAccountCo = host.StartRoutine(RefreshAccount());
         var data = JOVAccountService.instance.GetLoginData();
         UserId = data?.userId;
+        EngineLog.Info("OnSignin user: " + UserId);
         Util.CallMethod(LuaModule, "OnSignIn", 0, UserId, data?.sessionKey);
     }
 

@@ -179,7 +179,7 @@ public static class JOVLogin
             foreach (var t in typeof(JOVLoginImpl).Assembly.GetTypes())
             {
                 if (Attribute.GetCustomAttribute(t, typeof(SDKProviderLogin), false) is not SDKProviderLogin attr) continue;
-                var info = manager.GetSDKInfo(attr.sdkEnum);
+                var info = manager.GetSDKByName(attr.sdkEnum.ToString());
                 if (info == null || !info.IsActive) continue;
                 if (Activator.CreateInstance(t) is not BaseLoginSDK provider) continue;
                 provider.InitSDKProvider();
