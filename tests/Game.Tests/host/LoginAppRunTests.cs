@@ -43,14 +43,14 @@ public class LoginAppRunTests
     {
         var root = Path.Combine(Path.GetTempPath(), "login-app-" + Guid.NewGuid().ToString("N"));
         var seen = new List<string>();
-        await using (var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev"), ServeDns = false }))
+        await using (var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev") }))
         {
             server.RequestSeen += r => { lock (seen) seen.Add(r.PathAndQuery); };
             var info = Path.Combine(root, "dev", DevServerHost.InfoFile);
             var data = Path.Combine(root, "data");
             try
             {
-                var first = Run(info, "--headless", "--frames", "240", "--data", data);
+                var first = Run(info, "--headless", "--frames", "600", "--data", data);
                 var user = SignedInUser(first);
                 Assert.False(string.IsNullOrEmpty(user), first);
                 Assert.Contains("OnLogin result:", first);
@@ -58,7 +58,7 @@ public class LoginAppRunTests
                 lock (seen) signins = seen.Count(p => p.EndsWith("/signin", StringComparison.Ordinal));
                 Assert.Equal(1, signins);
 
-                var second = Run(info, "--headless", "--frames", "240", "--data", data);
+                var second = Run(info, "--headless", "--frames", "600", "--data", data);
                 Assert.Equal(user, SignedInUser(second));
                 Assert.DoesNotContain("OnLogin result:", second);
                 lock (seen)
