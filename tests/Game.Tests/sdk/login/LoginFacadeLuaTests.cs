@@ -139,4 +139,19 @@ public sealed class LoginFacadeLuaTests : IClassFixture<AccountServerFixture>, I
         Assert.StartsWith("OnSignIn|-10001|||", Calls()[1]);
         Assert.False((bool)_lua.lua!.DoString("return L.SignInAfterSDKChanged()")[0]!);
     }
+
+    [Fact]
+    public void Sdk_logout_and_switch_events_reach_lua_once_however_often_init_ran()
+    {
+        Lua("L.Init(); L.Init()");
+        JOV.API.APIDispatcher.instance.onReceive(JOV.API.APIMessage.Create(JOVLogin.JOVLoginImpl.PROTOCOL, "SDKEventLogout"));
+        Assert.Equal(new[] { "Logout" }, Calls());
+        var user = new JOVLoginUserData { userid = JOVApp.DeviceID, token = "test", ptype = "device" };
+        JOV.API.APIDispatcher.instance.onReceive(JOV.API.APIMessage.Create(JOVLogin.JOVLoginImpl.PROTOCOL, "SDKEventSwitch").property("data", user));
+        Assert.Equal(2, Calls().Length);
+        Assert.Equal("device", LoginManagerUnified.SDKAccountChanged_UserData!.ptype);
+        Assert.True((bool)_lua.lua!.DoString("return L.SignInAfterSDKChanged()")[0]!);
+        _w.PumpUntil(() => Calls().Length == 3);
+        Assert.StartsWith("OnSignIn|0|", Calls()[2]);
+    }
 }
