@@ -6,7 +6,7 @@ using ZUVuzivUvez;
 namespace Bench;
 
 /// <summary>
-/// Start-up: process start to the call of Launcher.Start, headless, against the start of an empty .NET console
+/// Start-up: process start to the call of Launcher.Start (and, as a figure, to its return), headless, against the start of an empty .NET console
 /// program (this benchmark's own executable asked to do nothing), medians of 10 runs each.
 /// Frame: CPU time and managed allocation of one steady frame of the main panel, in-process.
 /// </summary>
@@ -24,12 +24,19 @@ public sealed class StartupBench : IBenchGroup
         string content = Path.Combine(root, "build/StreamingAssets");
         string self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bench.exe" : "Bench");
         var ours = new List<double>();
+        var returned = new List<double>();
         var empty = new List<double>();
         for (int i = 0; i < Runs; i++)
         {
-            empty.Add(TimeProcess(self, ["--empty"], null));
+            empty.Add(TimeProcess(self, ["--empty"], null, null).start);
             string data = Directory.CreateTempSubdirectory("bench-start-").FullName;
-            try { ours.Add(TimeProcess(app, ["--headless", "--frames", "100000", "--data", data, "--content", content], GameManager.StartupMarker)); }
+            try
+            {
+                var (start, end) = TimeProcess(app, ["--headless", "--frames", "100000", "--data", data, "--content", content],
+                    GameManager.StartupMarker, GameManager.StartupReturnedMarker);
+                ours.Add(start);
+                returned.Add(end);
+            }
             finally { Directory.Delete(data, true); }
         }
         double o = Median(ours), e = Median(empty);
@@ -37,6 +44,7 @@ public sealed class StartupBench : IBenchGroup
         Report.Figure("startup median", o * 1000, "ms");
         Report.Figure("empty program median", e * 1000, "ms");
         Report.Figure("startup / empty", o / e, "x");
+        Report.Figure("startup to the return of Launcher.Start, median", Median(returned) * 1000, "ms");
         SteadyFrame(content);
     }
 
@@ -46,8 +54,8 @@ public sealed class StartupBench : IBenchGroup
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
-    /// <summary>Seconds from starting the process to the marker line on its output (or to its exit without one).</summary>
-    static double TimeProcess(string exe, string[] args, string? marker)
+    /// <summary>Seconds from starting the process to the marker line on its output and to the end marker after it (or to its exit without markers).</summary>
+    static (double start, double end) TimeProcess(string exe, string[] args, string? marker, string? endMarker)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -59,16 +67,20 @@ public sealed class StartupBench : IBenchGroup
         if (marker is null)
         {
             p.WaitForExit();
-            return sw.Elapsed.TotalSeconds;
+            return (sw.Elapsed.TotalSeconds, sw.Elapsed.TotalSeconds);
         }
         string? line;
         while ((line = p.StandardOutput.ReadLine()) is not null)
             if (line.StartsWith(marker, StringComparison.Ordinal)) break;
         double t = sw.Elapsed.TotalSeconds;
         if (line is null) throw new InvalidOperationException("the game ended without reaching Launcher.Start");
+        while ((line = p.StandardOutput.ReadLine()) is not null)
+            if (line.StartsWith(endMarker!, StringComparison.Ordinal)) break;
+        double end = sw.Elapsed.TotalSeconds;
+        if (line is null) throw new InvalidOperationException("the game ended inside Launcher.Start");
         try { p.Kill(true); } catch (InvalidOperationException) { }
         p.WaitForExit();
-        return t;
+        return (t, end);
     }
 
     static void SteadyFrame(string content)

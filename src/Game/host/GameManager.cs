@@ -13,9 +13,13 @@ public partial class GameManager : Manager, IEventListener
     public static string WINDOW_HAS_SAFE_AREA = "WindowHasSafeArea";
     public const string LauncherFile = "GRLogic/Launcher";
 
-    /// <summary>When this environment variable is set, the line <see cref="StartupMarker"/> is printed once Launcher.Start was called (start-up benchmark).</summary>
+    /// <summary>
+    /// When this environment variable is set, the line <see cref="StartupMarker"/> is printed as Launcher.Start is called
+    /// and <see cref="StartupReturnedMarker"/> once it returned (start-up benchmark).
+    /// </summary>
     public const string StartupMarkerVariable = "GAME_STARTUP_MARK";
     public const string StartupMarker = "launcher-started";
+    public const string StartupReturnedMarker = "launcher-start-returned";
 
     public List<string> downloadFiles = [];
     public int patchAmount;
@@ -103,12 +107,16 @@ public partial class GameManager : Manager, IEventListener
         var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
         lua?.DoFile(LauncherFile);
         StartupStep?.Invoke("Launcher");
+        bool mark = Environment.GetEnvironmentVariable(StartupMarkerVariable) is { Length: > 0 };
+        if (mark) Mark(StartupMarker);
         Util.CallMethod("Launcher", "Start");
-        if (Environment.GetEnvironmentVariable(StartupMarkerVariable) is { Length: > 0 })
-        {
-            Console.Out.WriteLine(StartupMarker);
-            Console.Out.Flush();
-        }
+        if (mark) Mark(StartupReturnedMarker);
+    }
+
+    static void Mark(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
     }
 
     /// <summary>Decides whether the screen is notched and sets the status bar to match.</summary>
