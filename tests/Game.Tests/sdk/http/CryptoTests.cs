@@ -43,7 +43,9 @@ public sealed class CryptoTests
     public void Modulus_is_padded_to_the_key_size_and_bad_layouts_give_no_key()
     {
         // Find a 2048-bit key whose modulus has a leading zero byte after the sign byte: 255 significant bytes.
-        var p = RSA.Create(2048).ExportParameters(false);
+        // The second byte must not be zero, or the shortened modulus would not be minimally encoded.
+        RSAParameters p;
+        do p = RSA.Create(2048).ExportParameters(false); while (p.Modulus![1] == 0);
         var shortMod = p.Modulus!.ToArray();
         shortMod[0] = 0; // a 255-byte modulus (not a valid key for signing, but a valid layout)
         var der = Spki(shortMod.AsSpan(1).ToArray(), p.Exponent!);
