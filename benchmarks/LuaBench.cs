@@ -143,10 +143,16 @@ public sealed class LuaBench : IBenchGroup
             double t = sw.Elapsed.TotalSeconds;
             if (t > Seconds / 4 || n > 500_000_000)
             {
-                int m = (int)Math.Min(int.MaxValue, n * (Seconds / Math.Max(t, 1e-6)));
-                sw.Restart();
-                run(m);
-                return m / sw.Elapsed.TotalSeconds;
+                // Best of three runs, so a burst of other work on the machine does not decide the figure.
+                int m = (int)Math.Min(int.MaxValue, n * (Seconds / 3 / Math.Max(t, 1e-6)));
+                double best = 0;
+                for (int k = 0; k < 3; k++)
+                {
+                    sw.Restart();
+                    run(m);
+                    best = Math.Max(best, m / sw.Elapsed.TotalSeconds);
+                }
+                return best;
             }
             n *= 4;
         }
