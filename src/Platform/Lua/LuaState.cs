@@ -427,27 +427,27 @@ public sealed unsafe class LuaState : IDisposable
     /// </summary>
     public LuaFunction? GetFunction(string name, bool logMissing = true)
     {
-        IntPtr L = Handle;
-        int top = lua_gettop(L);
-        lua_checkstack(L, 4);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _resolveRef);
-        PushString(name);
-        LuaFunction? f = null;
-        Enter();
-        try
+        int r = ResolveRef(name, LuaType.Function);
+        if (r == LUA_NOREF)
         {
-        if (lua_pcall(L, 1, 1, top + 1) == 0 && lua_type(L, -1) == (int)LuaType.Function)
-            f = new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX));
-        lua_settop(L, top);
+            if (logMissing) LuaLog.Warning($"Lua function {name} not exists");
+            return null;
         }
-        finally { Exit(); }
-        if (f == null && logMissing) LuaLog.Warning($"Lua function {name} not exists");
-        return f;
+        return new LuaFunction(this, r);
     }
 
     /// <summary>The table under a global dotted name, or null.</summary>
     public LuaTable? GetTable(string name)
+    {
+        int r = ResolveRef(name, LuaType.Table);
+        return r == LUA_NOREF ? null : new LuaTable(this, r);
+    }
+
+    /// <summary>
+    /// Resolves a global dotted name in protected mode and takes a registry reference to the value
+    /// when it has the wanted type; otherwise gives no reference. The stack is left as it was.
+    /// </summary>
+    int ResolveRef(string name, LuaType want)
     {
         IntPtr L = Handle;
         int top = lua_gettop(L);
@@ -455,16 +455,16 @@ public sealed unsafe class LuaState : IDisposable
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _resolveRef);
         PushString(name);
-        LuaTable? t = null;
+        int r = LUA_NOREF;
         Enter();
         try
         {
-        if (lua_pcall(L, 1, 1, top + 1) == 0 && lua_type(L, -1) == (int)LuaType.Table)
-            t = new LuaTable(this, luaL_ref(L, LUA_REGISTRYINDEX));
-        lua_settop(L, top);
+            if (lua_pcall(L, 1, 1, top + 1) == 0 && lua_type(L, -1) == (int)want)
+                r = luaL_ref(L, LUA_REGISTRYINDEX);
+            lua_settop(L, top);
         }
         finally { Exit(); }
-        return t;
+        return r;
     }
 
     /// <summary>A global value by plain name (raw read), converted by the general conversion.</summary>
