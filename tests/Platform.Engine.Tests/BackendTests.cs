@@ -57,6 +57,34 @@ public class BackendTests
     }
 
     [Theory]
+    [InlineData(1, 0)]
+    [InlineData(128, 3)]
+    [InlineData(200, 37)]
+    [InlineData(254, 5)]
+    public void Translucent_fill_blends_every_pixel_of_the_run_exactly(byte alpha, int x0)
+    {
+        // Runs of many widths over varied destination pixels: the wide and the per-pixel paths must agree.
+        var frame = new SoftwareFrame(160, 8);
+        var rng = new Random(alpha * 31 + x0);
+        rng.NextBytes(frame.Pixels);
+        var before = (byte[])frame.Pixels.Clone();
+        var c = new Color32(250, 7, 129, alpha);
+        for (int y = 0; y < 8; y++) frame.FillRect(new RectF(x0, y, 1 + y * 17, 1), c);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 160; x++)
+            {
+                int i = (y * 160 + x) * 4;
+                bool inside = x >= x0 && x < x0 + 1 + y * 17;
+                for (int k = 0; k < 4; k++)
+                {
+                    int src = k == 0 ? c.R : k == 1 ? c.G : k == 2 ? c.B : 0, dst = before[i + k];
+                    int want = !inside ? dst : k < 3 ? (src * alpha + dst * (255 - alpha) + 127) / 255 : alpha + dst * (255 - alpha) / 255;
+                    Assert.True(want == frame.Pixels[i + k], $"pixel ({x},{y}) channel {k}: {frame.Pixels[i + k]}, expected {want}");
+                }
+            }
+    }
+
+    [Theory]
     // A 40x10 white bar at (100,100), turned about its left end or its centre.
     [InlineData(90f, 0f, 5f, 95, 135, 104, 105)]   // about (0,5): hangs down from (100,105)
     [InlineData(90f, 20f, 5f, 115, 85, 124, 125)]  // about the centre: stands upright through (120,105)

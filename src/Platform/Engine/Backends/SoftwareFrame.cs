@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform.Engine.Assets;
 
@@ -48,8 +49,40 @@ public sealed class SoftwareFrame
         {
             var row = dst.Slice(y * Width + x0, x1 - x0);
             if (c.A == 255) row.Fill(solid);
-            else for (int x = 0; x < row.Length; x++) row[x] = BlendPremultiplied(row[x], rb, g, a, inv);
+            else BlendRow(row, rb, g, a, inv);
         }
+    }
+
+    /// <summary><see cref="BlendPremultiplied"/> over a run of pixels, several at a time where the machine has vectors (same results).</summary>
+    static void BlendRow(Span<uint> row, uint srcRB, uint srcG, uint a, uint inv)
+    {
+        int x = 0;
+        if (Vector.IsHardwareAccelerated && row.Length >= Vector<uint>.Count)
+        {
+            var vecs = MemoryMarshal.Cast<uint, Vector<uint>>(row);
+            var mask = new Vector<uint>(0x00FF00FFu);
+            var low = new Vector<uint>(0xFFu);
+            var one = Vector<uint>.One;
+            var lanesOne = new Vector<uint>(0x00010001u);
+            var vrb = new Vector<uint>(srcRB);
+            var vg = new Vector<uint>(srcG);
+            var va = new Vector<uint>(a);
+            var vinv = new Vector<uint>(inv);
+            for (int i = 0; i < vecs.Length; i++)
+            {
+                var p = vecs[i];
+                var rb = (p & mask) * vinv + vrb;
+                var g = (Vector.ShiftRightLogical(p, 8) & low) * vinv + vg;
+                rb = Vector.ShiftRightLogical(rb + lanesOne + (Vector.ShiftRightLogical(rb, 8) & mask), 8) & mask;
+                g = Vector.ShiftRightLogical(g + one + Vector.ShiftRightLogical(g, 8), 8);
+                // Alpha: dst alpha * inv / 255, truncated (exact for products up to 255 * 255).
+                var da = Vector.ShiftRightLogical(p, 24) * vinv;
+                da = Vector.ShiftRightLogical(da + one + Vector.ShiftRightLogical(da, 8), 8);
+                vecs[i] = rb | Vector.ShiftLeft(g, 8) | Vector.ShiftLeft(va + da, 24);
+            }
+            x = vecs.Length * Vector<uint>.Count;
+        }
+        for (; x < row.Length; x++) row[x] = BlendPremultiplied(row[x], srcRB, srcG, a, inv);
     }
 
     // Source column of each destination column, reused between calls so drawing allocates nothing.
