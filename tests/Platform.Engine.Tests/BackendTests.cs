@@ -85,6 +85,39 @@ public class BackendTests
     }
 
     [Theory]
+    [InlineData(255, 255, 255, 255)]
+    [InlineData(200, 100, 50, 180)]
+    [InlineData(255, 255, 255, 1)]
+    public void Unscaled_texture_blends_every_texel_exactly(byte tr, byte tg, byte tb, byte ta)
+    {
+        // Odd widths and texels of every kind (clear, opaque, partial) over varied destination pixels.
+        var rng = new Random(tr + ta);
+        var tex = new Texture("t", 64, 6, new byte[64 * 6 * 4]);
+        rng.NextBytes(tex.Pixels);
+        for (int i = 3; i < tex.Pixels.Length; i += 4) tex.Pixels[i] = (i / 4 % 5) switch { 0 => 0, 1 => 255, _ => tex.Pixels[i] };
+        var frame = new SoftwareFrame(80, 6);
+        rng.NextBytes(frame.Pixels);
+        var before = (byte[])frame.Pixels.Clone();
+        var tint = new Color32(tr, tg, tb, ta);
+        for (int y = 0; y < 6; y++) frame.DrawTexture(tex, new RectF(3, y, 5 + y * 11, 1), new RectF(7, y, 5 + y * 11, 1), tint);
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 80; x++)
+            {
+                int i = (y * 80 + x) * 4;
+                bool inside = x >= 7 && x < 7 + 5 + y * 11;
+                int ti = inside ? (y * 64 + x - 7 + 3) * 4 : 0;
+                int a = inside ? tex.Pixels[ti + 3] * ta / 255 : 0;
+                for (int k = 0; k < 4; k++)
+                {
+                    int dst = before[i + k];
+                    int src = k == 3 ? 0 : tex.Pixels[ti + k] * (k == 0 ? tr : k == 1 ? tg : tb) / 255;
+                    int want = a == 0 ? dst : k < 3 ? (src * a + dst * (255 - a) + 127) / 255 : a + dst * (255 - a) / 255;
+                    Assert.True(want == frame.Pixels[i + k], $"pixel ({x},{y}) channel {k}: {frame.Pixels[i + k]}, expected {want}");
+                }
+            }
+    }
+
+    [Theory]
     // A 40x10 white bar at (100,100), turned about its left end or its centre.
     [InlineData(90f, 0f, 5f, 95, 135, 104, 105)]   // about (0,5): hangs down from (100,105)
     [InlineData(90f, 20f, 5f, 115, 85, 124, 125)]  // about the centre: stands upright through (120,105)

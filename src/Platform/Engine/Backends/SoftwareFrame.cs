@@ -53,6 +53,64 @@ public sealed class SoftwareFrame
         }
     }
 
+    /// <summary>
+    /// Texels tinted and blended over a run of pixels, as the per-pixel path does it (same results): channels times
+    /// tint / 255 truncated, then source over destination; alpha 0 leaves a pixel as it is, alpha 255 replaces it.
+    /// </summary>
+    static void BlendTexelRun(Span<uint> row, ReadOnlySpan<uint> texels, Color32 tint, bool plain)
+    {
+        var vecs = MemoryMarshal.Cast<uint, Vector<uint>>(row);
+        var srcs = MemoryMarshal.Cast<uint, Vector<uint>>(texels);
+        var mask = new Vector<uint>(0x00FF00FFu);
+        var low = new Vector<uint>(0xFFu);
+        var half = new Vector<uint>(127u);
+        var vr = new Vector<uint>(tint.R);
+        var vg = new Vector<uint>(tint.G);
+        var vb = new Vector<uint>(tint.B);
+        var va = new Vector<uint>(tint.A);
+        for (int i = 0; i < vecs.Length; i++)
+        {
+            var t = srcs[i];
+            var a = Vector.ShiftRightLogical(t, 24);
+            var r = t & low;
+            var g = Vector.ShiftRightLogical(t, 8) & low;
+            var b = Vector.ShiftRightLogical(t, 16) & low;
+            if (!plain)
+            {
+                r = Div255(r * vr);
+                g = Div255(g * vg);
+                b = Div255(b * vb);
+                a = Div255(a * va);
+            }
+            var inv = low - a;
+            var p = vecs[i];
+            var rb = (p & mask) * inv + (r * a + half | Vector.ShiftLeft(b * a + half, 16));
+            var gg = (Vector.ShiftRightLogical(p, 8) & low) * inv + g * a + half;
+            rb = Vector.ShiftRightLogical(rb + new Vector<uint>(0x00010001u) + (Vector.ShiftRightLogical(rb, 8) & mask), 8) & mask;
+            gg = Vector.ShiftRightLogical(gg + Vector<uint>.One + Vector.ShiftRightLogical(gg, 8), 8);
+            var outA = a + Div255(Vector.ShiftRightLogical(p, 24) * inv);
+            vecs[i] = rb | Vector.ShiftLeft(gg, 8) | Vector.ShiftLeft(outA, 24);
+        }
+        for (int x = vecs.Length * Vector<uint>.Count; x < row.Length; x++)
+        {
+            uint t = texels[x];
+            uint ta = t >> 24;
+            if (plain)
+            {
+                if (ta == 255) row[x] = t;
+                else if (ta != 0) row[x] = Blend(row[x], (byte)t, (byte)(t >> 8), (byte)(t >> 16), (byte)ta);
+                continue;
+            }
+            int a = (int)ta * tint.A / 255;
+            if (a == 0) continue;
+            byte r = (byte)((t & 0xFF) * tint.R / 255), g = (byte)(((t >> 8) & 0xFF) * tint.G / 255), b = (byte)(((t >> 16) & 0xFF) * tint.B / 255);
+            row[x] = a == 255 ? Pack(r, g, b, 255) : Blend(row[x], r, g, b, (byte)a);
+        }
+    }
+
+    /// <summary>x / 255 truncated, exact for x up to 255 * 255.</summary>
+    static Vector<uint> Div255(Vector<uint> x) => Vector.ShiftRightLogical(x + Vector<uint>.One + Vector.ShiftRightLogical(x, 8), 8);
+
     /// <summary><see cref="BlendPremultiplied"/> over a run of pixels, several at a time where the machine has vectors (same results).</summary>
     static void BlendRow(Span<uint> row, uint srcRB, uint srcG, uint a, uint inv)
     {
@@ -110,6 +168,10 @@ public sealed class SoftwareFrame
         var texels = MemoryMarshal.Cast<byte, uint>(tex.Pixels.AsSpan());
         var frame = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
         bool plain = tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255;
+        bool opaqueTint = tint.A == 255;
+        // Unscaled columns (glyphs, sprites at their size): each row reads one run of texels, blended several at a time.
+        bool run = Vector.IsHardwareAccelerated && n >= Vector<uint>.Count && cols[n - 1] - cols[0] == n - 1;
+        for (int x = 1; run && x < n; x++) run = cols[x] == cols[0] + x;
         int prevTy = -1;
         bool prevOpaque = false;
         for (int y = y0; y < y1; y++)
@@ -118,6 +180,11 @@ public sealed class SoftwareFrame
             if (flipY) fy = src.Height - fy;
             int ty = Math.Clamp((int)(src.Y + fy), 0, tex.Height - 1);
             var dstRow = frame.Slice(y * Width + x0, n);
+            if (run)
+            {
+                BlendTexelRun(dstRow, texels.Slice(ty * tex.Width + cols[0], n), tint, plain);
+                continue;
+            }
             if (ty == prevTy && prevOpaque)
             {
                 // An opaque row repeated by upscaling: the row above already holds it.
@@ -138,9 +205,13 @@ public sealed class SoftwareFrame
                     dstRow[x] = Blend(dstRow[x], (byte)t, (byte)(t >> 8), (byte)(t >> 16), (byte)ta);
                     continue;
                 }
-                int a = (int)ta * tint.A / 255;
+                if (ta == 0) continue;
+                int a = opaqueTint ? (int)ta : (int)ta * tint.A / 255;
                 if (a == 0) continue;
-                byte r = (byte)((t & 0xFF) * tint.R / 255), g = (byte)(((t >> 8) & 0xFF) * tint.G / 255), b = (byte)(((t >> 16) & 0xFF) * tint.B / 255);
+                byte r, g, b;
+                // White texels (glyph coverage) take the tint's colour as it is.
+                if ((t & 0xFFFFFFu) == 0xFFFFFFu) (r, g, b) = (tint.R, tint.G, tint.B);
+                else (r, g, b) = ((byte)((t & 0xFF) * tint.R / 255), (byte)(((t >> 8) & 0xFF) * tint.G / 255), (byte)(((t >> 16) & 0xFF) * tint.B / 255));
                 dstRow[x] = a == 255 ? Pack(r, g, b, 255) : Blend(dstRow[x], r, g, b, (byte)a);
             }
             prevTy = ty;
