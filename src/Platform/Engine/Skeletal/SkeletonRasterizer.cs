@@ -65,11 +65,14 @@ public static class SkeletonRasterizer
         float inv = 1 / det;
         var px = target.Pixels;
         for (int y = y0; y <= y1; y++)
+        {
+            float dy = y + 0.5f - c[0].Y;
+            float dyEv = dy * ev.X, dyEu = eu.X * dy;
             for (int x = x0; x <= x1; x++)
             {
-                float dx = x + 0.5f - c[0].X, dy = y + 0.5f - c[0].Y;
-                float u = (dx * ev.Y - dy * ev.X) * inv;
-                float v = (eu.X * dy - eu.Y * dx) * inv;
+                float dx = x + 0.5f - c[0].X;
+                float u = (dx * ev.Y - dyEv) * inv;
+                float v = (dyEu - eu.Y * dx) * inv;
                 if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
                 if (shape == RegionShape.Ellipse && (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f) > 0.25f) continue;
                 Vector4 src = color;
@@ -84,12 +87,20 @@ public static class SkeletonRasterizer
                 }
                 Blend(px, (y * target.Width + x) * 4, src);
             }
+        }
     }
 
     static void Blend(byte[] px, int o, Vector4 src)
     {
         float a = Math.Clamp(src.W, 0, 1);
         if (a <= 0) return;
+        if (a == 1)
+        {
+            // Opaque: what is below drops out of the sum and the division is by one.
+            for (int k = 0; k < 3; k++) px[o + k] = (byte)MathF.Round(Math.Clamp(k == 0 ? src.X : k == 1 ? src.Y : src.Z, 0, 1) * 255);
+            px[o + 3] = 255;
+            return;
+        }
         float da = px[o + 3] / 255f;
         float oa = a + da * (1 - a);
         for (int k = 0; k < 3; k++)
