@@ -118,6 +118,30 @@ public class BackendTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Upscaled_texture_rows_of_one_colour_and_of_several_show_every_texel(bool flipped)
+    {
+        // 3x3: an opaque plain row, a row of three colours, a plain row with a clear texel.
+        var tex = new Texture("t", 3, 3, new byte[36]);
+        Color32 red = new(255, 0, 0), green = new(0, 255, 0), blue = new(0, 0, 255);
+        Color32[] texels = [red, red, red, red, green, blue, blue, new(0, 0, 255, 0), blue];
+        for (int i = 0; i < 9; i++) Set(tex, i % 3, i / 3, texels[i]);
+        var frame = new SoftwareFrame(40, 40);
+        frame.Clear(Color32.Black);
+        frame.DrawTexture(tex, new RectF(0, 0, 3, 3), flipped ? new RectF(40, 0, -30, 30) : new RectF(10, 0, 30, 30), Color32.White);
+        for (int y = 0; y < 30; y++)
+            for (int x = 10; x < 40; x++)
+            {
+                int tx = (x - 10) / 10;
+                if (flipped) tx = 2 - tx;
+                var want = texels[y / 10 * 3 + tx];
+                Assert.Equal(want.A == 0 ? Color32.Black : want, frame.GetPixel(x, y));
+            }
+        Assert.Equal(Color32.Black, frame.GetPixel(9, 5));
+    }
+
+    [Theory]
     // A 40x10 white bar at (100,100), turned about its left end or its centre.
     [InlineData(90f, 0f, 5f, 95, 135, 104, 105)]   // about (0,5): hangs down from (100,105)
     [InlineData(90f, 20f, 5f, 115, 85, 124, 125)]  // about the centre: stands upright through (120,105)

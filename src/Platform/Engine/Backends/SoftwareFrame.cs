@@ -53,6 +53,13 @@ public sealed class SoftwareFrame
         }
     }
 
+    // Columns are monotonic (flipped or not), so every sampled texel lies between the first and the last.
+    static bool IsUniform(ReadOnlySpan<uint> row, int first, int last)
+    {
+        int lo = Math.Min(first, last), hi = Math.Max(first, last);
+        return row.Slice(lo, hi - lo + 1).IndexOfAnyExcept(row[lo]) < 0;
+    }
+
     /// <summary>
     /// Texels tinted and blended over a run of pixels, as the per-pixel path does it (same results): channels times
     /// tint / 255 truncated, then source over destination; alpha 0 leaves a pixel as it is, alpha 255 replaces it.
@@ -192,6 +199,14 @@ public sealed class SoftwareFrame
                 continue;
             }
             var srcRow = texels.Slice(ty * tex.Width, tex.Width);
+            if (plain && (srcRow[cols[0]] >> 24) == 255 && IsUniform(srcRow, cols[0], cols[n - 1]))
+            {
+                // One opaque colour across the sampled texels (gradients, plain panels): a solid run.
+                dstRow.Fill(srcRow[cols[0]]);
+                prevTy = ty;
+                prevOpaque = true;
+                continue;
+            }
             bool opaque = plain;
             for (int x = 0; x < n; x++)
             {
