@@ -61,11 +61,16 @@ public abstract class Timeline
     public abstract void Apply(Skeleton skeleton, float lastTime, float time, List<SkeletonEvent>? events, float alpha);
 }
 
-public sealed class RotateTimeline(int bone, CurveKeys keys) : Timeline
+/// <summary>A timeline sampled from curve keys; it ends at its last key.</summary>
+public abstract class CurveTimeline(CurveKeys keys) : Timeline
 {
-    public int BoneIndex { get; } = bone;
     public CurveKeys Keys { get; } = keys;
     public override float LastTime => Keys.Times.Length == 0 ? 0 : Keys.Times[^1];
+}
+
+public sealed class RotateTimeline(int bone, CurveKeys keys) : CurveTimeline(keys)
+{
+    public int BoneIndex { get; } = bone;
 
     public override void Apply(Skeleton skeleton, float lastTime, float time, List<SkeletonEvent>? events, float alpha)
     {
@@ -75,11 +80,9 @@ public sealed class RotateTimeline(int bone, CurveKeys keys) : Timeline
     }
 }
 
-public sealed class TranslateTimeline(int bone, CurveKeys keys) : Timeline
+public sealed class TranslateTimeline(int bone, CurveKeys keys) : CurveTimeline(keys)
 {
     public int BoneIndex { get; } = bone;
-    public CurveKeys Keys { get; } = keys;
-    public override float LastTime => Keys.Times.Length == 0 ? 0 : Keys.Times[^1];
 
     public override void Apply(Skeleton skeleton, float lastTime, float time, List<SkeletonEvent>? events, float alpha)
     {
@@ -89,11 +92,9 @@ public sealed class TranslateTimeline(int bone, CurveKeys keys) : Timeline
     }
 }
 
-public sealed class ScaleTimeline(int bone, CurveKeys keys) : Timeline
+public sealed class ScaleTimeline(int bone, CurveKeys keys) : CurveTimeline(keys)
 {
     public int BoneIndex { get; } = bone;
-    public CurveKeys Keys { get; } = keys;
-    public override float LastTime => Keys.Times.Length == 0 ? 0 : Keys.Times[^1];
 
     public override void Apply(Skeleton skeleton, float lastTime, float time, List<SkeletonEvent>? events, float alpha)
     {
@@ -103,11 +104,9 @@ public sealed class ScaleTimeline(int bone, CurveKeys keys) : Timeline
     }
 }
 
-public sealed class ColorTimeline(int slot, CurveKeys keys) : Timeline
+public sealed class ColorTimeline(int slot, CurveKeys keys) : CurveTimeline(keys)
 {
     public int SlotIndex { get; } = slot;
-    public CurveKeys Keys { get; } = keys;
-    public override float LastTime => Keys.Times.Length == 0 ? 0 : Keys.Times[^1];
 
     public override void Apply(Skeleton skeleton, float lastTime, float time, List<SkeletonEvent>? events, float alpha)
     {
