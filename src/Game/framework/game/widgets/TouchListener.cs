@@ -109,6 +109,14 @@ public class EventTriggerListener : Component,
 
     void Sound(EnumTouchEventType kind) => Owner.GetComponent<VGButton>()?.PlayEventSound(kind);
 
+    /// <summary>The common pointer handling: while touch is enabled, the event's sound, then its handler.</summary>
+    void SoundAndRaise(EnumTouchEventType kind, TouchHandle? slot, object? data)
+    {
+        if (!IsTouchEnable) return;
+        Sound(kind);
+        Raise(slot, data);
+    }
+
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsTouchEnable) return;
@@ -121,33 +129,13 @@ public class EventTriggerListener : Component,
         Raise(onClick, eventData);
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData)
-    {
-        if (!IsTouchEnable) return;
-        Sound(EnumTouchEventType.OnDown);
-        Raise(onDown, eventData);
-    }
+    public virtual void OnPointerDown(PointerEventData eventData) => SoundAndRaise(EnumTouchEventType.OnDown, onDown, eventData);
 
-    public virtual void OnPointerUp(PointerEventData eventData)
-    {
-        if (!IsTouchEnable) return;
-        Sound(EnumTouchEventType.OnUp);
-        Raise(onUp, eventData);
-    }
+    public virtual void OnPointerUp(PointerEventData eventData) => SoundAndRaise(EnumTouchEventType.OnUp, onUp, eventData);
 
-    public virtual void OnPointerEnter(PointerEventData eventData)
-    {
-        if (!IsTouchEnable) return;
-        Sound(EnumTouchEventType.OnEnter);
-        Raise(onEnter, eventData);
-    }
+    public virtual void OnPointerEnter(PointerEventData eventData) => SoundAndRaise(EnumTouchEventType.OnEnter, onEnter, eventData);
 
-    public virtual void OnPointerExit(PointerEventData eventData)
-    {
-        if (!IsTouchEnable) return;
-        Sound(EnumTouchEventType.OnExit);
-        Raise(onExit, eventData);
-    }
+    public virtual void OnPointerExit(PointerEventData eventData) => SoundAndRaise(EnumTouchEventType.OnExit, onExit, eventData);
 
     public virtual void OnSelect(BaseEventData eventData) { if (IsTouchEnable) Raise(onSelect, eventData); }
     public virtual void OnUpdateSelected(BaseEventData eventData) { if (IsTouchEnable) Raise(onUpdateSelect, eventData); }
