@@ -20,6 +20,8 @@ public sealed class HttpBench : IBenchGroup
 
     const int Concurrency = 16;
     const string Body = "{\"name\":\"benchmark item\",\"count\":42,\"tags\":[\"a\",\"b\",\"c\"],\"price\":1.99}";
+    // More distinct bodies than a key remembers verified signatures for: every answer is checked anew.
+    const int FreshBodies = 512;
 
     public sealed class Item
     {
@@ -27,9 +29,11 @@ public sealed class HttpBench : IBenchGroup
         public int count { get; set; }
     }
 
+    record struct Round(double Rate, double WithinOneFrame, double FramesPerSecond, double MainMicros);
+
     public void Run(string[] args)
     {
-        double seconds = args.Length > 0 && double.TryParse(args[0], out var s) ? s : 3;
+        double seconds = args.Length > 0 && double.TryParse(args[0], out var s) ? s : 4;
         var dir = Path.Combine(Path.GetTempPath(), "bench-devserver-" + Guid.NewGuid().ToString("N"));
         var root = Path.Combine(Path.GetTempPath(), "bench-world-" + Guid.NewGuid().ToString("N"));
         EngineLog.EchoToConsole = false;
@@ -39,50 +43,58 @@ public sealed class HttpBench : IBenchGroup
             WriteInfoFile = false,
             ConfigureRoutes = (app, host) =>
             {
-                // Signed once: the benchmark measures the client, not the server's RSA signing.
-                var sig = host.Identity.Sign(Body);
-                var bytes = System.Text.Encoding.UTF8.GetBytes(Body);
-                app.MapGet("/bench/signed", async (Microsoft.AspNetCore.Http.HttpContext ctx) =>
+                // Signed ahead: the benchmark measures the client, not the server's RSA signing.
+                var same = (System.Text.Encoding.UTF8.GetBytes(Body), host.Identity.Sign(Body));
+                var fresh = Enumerable.Range(0, FreshBodies).Select(i =>
                 {
-                    ctx.Response.ContentType = "application/json";
-                    ctx.Response.Headers[SignedAnswer.SignatureHeader] = sig;
-                    ctx.Response.ContentLength = bytes.Length;
-                    await ctx.Response.Body.WriteAsync(bytes);
-                });
+                    var text = Body.Replace("\"price\"", "\"serial\":" + i + ",\"price\"");
+                    return (System.Text.Encoding.UTF8.GetBytes(text), host.Identity.Sign(text));
+                }).ToArray();
+                int next = 0;
+                app.MapGet("/bench/signed", (Microsoft.AspNetCore.Http.HttpContext ctx) => Answer(ctx, same));
+                app.MapGet("/bench/fresh", (Microsoft.AspNetCore.Http.HttpContext ctx) =>
+                    Answer(ctx, fresh[(int)((uint)Interlocked.Increment(ref next) % FreshBodies)]));
             },
         }).GetAwaiter().GetResult();
         try
         {
             WebTrust.PinCertificate(server.CertificateSha256);
             var url = server.BaseUrl + "/bench/signed";
+            var freshUrl = server.BaseUrl + "/bench/fresh";
             // A small frame: the benchmark measures the request path, not clearing a phone-sized frame buffer.
             using var world = new World(new WorldOptions { DataRoot = root, Width = 64, Height = 64 });
             world.MakeCurrent();
             var rsa = new RSAHelper(server.SigningPublicKey);
             using var plain = PlainClient(server.CertificateSha256);
 
-            // Warm both paths (connections, JIT), then alternate short rounds so that load from
-            // other processes hits both sides alike; the best round of each side counts.
-            Ours(world, url, rsa, 0.5);
+            // Warm every path until the runtime has compiled it fully, then alternate short rounds so
+            // that load from other processes hits all sides alike; the best round of each side counts.
+            Ours(world, url, rsa, 2);
+            Ours(world, freshUrl, rsa, 1);
             Ours(world, url, rsa, 0.5, precheck: false);
-            Plain(plain, url, 0.5);
-            double round = seconds / 3;
-            var oursRounds = new List<(double rate, double medianFrames, double maxFrames, double framesPerSecond, double mainMicros)>();
-            var plainRounds = new List<double>();
-            var inCallbackRounds = new List<double>();
-            for (int i = 0; i < 3; i++)
+            Plain(plain, url, 1);
+            const int rounds = 4;
+            double round = seconds / rounds;
+            var same = new List<Round>();
+            var fresh = new List<double>();
+            var inCallback = new List<double>();
+            var reference = new List<double>();
+            for (int i = 0; i < rounds; i++)
             {
-                oursRounds.Add(Ours(world, url, rsa, round, precheck: true));
-                inCallbackRounds.Add(Ours(world, url, rsa, round, precheck: false).rate);
-                plainRounds.Add(Plain(plain, url, round));
+                same.Add(Ours(world, url, rsa, round));
+                fresh.Add(Ours(world, freshUrl, rsa, round).Rate);
+                inCallback.Add(Ours(world, url, rsa, round, precheck: false).Rate);
+                reference.Add(Plain(plain, url, round));
             }
-            var ours = oursRounds.MaxBy(r => r.rate);
-            Report.Compare("signed GET, key given to the request (16 in flight)", ours.rate, plainRounds.Max());
-            Report.Compare("signed GET, checked in the callback (16 in flight)", inCallbackRounds.Max(), plainRounds.Max());
-            Report.Figure("frames from send to answer, median", ours.medianFrames, "frames");
-            Report.Figure("frames from send to answer, max", ours.maxFrames, "frames");
-            Report.Figure("frames run per second while answering", ours.framesPerSecond, "frames/s");
-            Report.Figure("main-thread time per answer (callback, parse, next send)", ours.mainMicros, "us");
+            var best = same.MaxBy(r => r.Rate);
+            Report.Compare("signed GET, key given to the request (16 in flight)", best.Rate, reference.Max());
+            Report.Compare("signed GET, checked in the callback (16 in flight)", inCallback.Max(), reference.Max());
+            Report.Compare("signed GET, every answer a body not seen before (16 in flight)", fresh.Max(), reference.Max());
+            // An answer handed over while a frame runs reaches its callback at the start of the next one;
+            // the rare miss is the pool thread losing the processor between the two steps of handing over.
+            Report.Figure("answers whose callback ran at the start of the frame after their arrival", best.WithinOneFrame * 100, "%");
+            Report.Figure("frames run per second while answering", best.FramesPerSecond, "frames/s");
+            Report.Figure("main-thread time per answer (callback, parse, next send)", best.MainMicros, "us");
         }
         finally
         {
@@ -92,17 +104,23 @@ public sealed class HttpBench : IBenchGroup
         }
     }
 
-    static (double rate, double medianFrames, double maxFrames, double framesPerSecond, double mainMicros) Ours(World world, string url, RSAHelper rsa, double seconds, bool precheck = true)
+    static async Task Answer(Microsoft.AspNetCore.Http.HttpContext ctx, (byte[] Bytes, string Signature) answer)
     {
-        long done = 0, failed = 0;
-        var frameDelays = new List<long>();
+        ctx.Response.ContentType = "application/json";
+        ctx.Response.Headers[SignedAnswer.SignatureHeader] = answer.Signature;
+        ctx.Response.ContentLength = answer.Bytes.Length;
+        await ctx.Response.Body.WriteAsync(answer.Bytes);
+    }
+
+    static Round Ours(World world, string url, RSAHelper rsa, double seconds, bool precheck = true)
+    {
+        long done = 0, failed = 0, withinOneFrame = 0, callbackTicks = 0;
         var sw = Stopwatch.StartNew();
         bool stopping = false;
         int inFlight = 0;
 
         void Issue()
         {
-            long sentFrame = world.Time.FrameCount;
             inFlight++;
             var req = JOVWebRequest.CreateJOVRequest("Bench", "GET", url, (string?)null, null, 10);
             if (precheck) req.signatureKey = rsa;
@@ -110,52 +128,33 @@ public sealed class HttpBench : IBenchGroup
             {
                 long t0 = Stopwatch.GetTimestamp();
                 inFlight--;
+                if (world.Time.FrameCount - req.transportRequest!.HandedOverAtFrame <= 1) withinOneFrame++;
                 var r = resp.ParseRespByT<Item>(rsa);
                 if (r.success && r.data!.count == 42) done++; else failed++;
-                frameDelays.Add(world.Time.FrameCount - sentFrame);
                 if (!stopping) Issue();
-                s_callbackTicks += Stopwatch.GetTimestamp() - t0;
+                callbackTicks += Stopwatch.GetTimestamp() - t0;
             });
         }
 
         long startFrame = world.Time.FrameCount;
         for (int i = 0; i < Concurrency; i++) Issue();
         double last = 0;
+        // Frames back to back, as an uncapped game loop runs them.
         while (sw.Elapsed.TotalSeconds < seconds)
         {
             double now = sw.Elapsed.TotalSeconds;
             world.Step(now - last);
             last = now;
-            // A game's loop gives the processor away between frames; so does this one, at once.
-            Thread.Yield();
         }
         double elapsed = sw.Elapsed.TotalSeconds;
-        double mainMicros = s_callbackTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, done + failed);
-        s_callbackTicks = 0;
+        double mainMicros = callbackTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, done + failed);
         long frames = world.Time.FrameCount - startFrame;
         long counted = done;
         stopping = true;
         while (inFlight > 0) world.Step(0.001);
         if (failed > 0) throw new InvalidOperationException(failed + " benchmark requests failed");
-        frameDelays.Sort();
-        return (counted / elapsed, frameDelays[frameDelays.Count / 2], frameDelays[^1], frames / elapsed, mainMicros);
+        return new Round(counted / elapsed, (double)withinOneFrame / Math.Max(1, done + failed), frames / elapsed, mainMicros);
     }
-
-    static void Profile(World world, string url, RSAHelper rsa)
-    {
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < 2000; i++) JOVWebRequest.CreateJOVRequest("Bench", "GET", url, (string?)null, null, 10);
-        Console.WriteLine($"create+headers: {sw.Elapsed.TotalMicroseconds / 2000:0.0} us");
-        var sig = Convert.ToBase64String(new byte[256]);
-        sw.Restart();
-        for (int i = 0; i < 2000; i++) rsa.VerifyData(Body, sig);
-        Console.WriteLine($"verify: {sw.Elapsed.TotalMicroseconds / 2000:0.0} us");
-        sw.Restart();
-        for (int i = 0; i < 2000; i++) world.Step(0.0001);
-        Console.WriteLine($"empty frame: {sw.Elapsed.TotalMicroseconds / 2000:0.0} us");
-    }
-
-    static long s_callbackTicks;
 
     static double Plain(HttpClient client, string url, double seconds)
     {

@@ -84,10 +84,14 @@ public sealed class WebRequestTests : IDisposable
         Thread.Sleep(300); // the answer is in, but no frame ran
         Assert.False(req.IsDone);
         Assert.Equal(0, req.ResponseCode);
+        Assert.True(SpinWait.SpinUntil(() => req.HandedOverAtFrame >= 0, 10_000));
+        Assert.Equal(_tw.World.Time.FrameCount, req.HandedOverAtFrame);
 
         var host = new SceneObject(_tw.World, "host").AddComponent<Host>();
         bool resumed = false;
         host.StartRoutine(WaitFor(req, () => resumed = true));
+        _tw.World.Step(1.0 / 60.0);
+        Assert.True(req.IsDone); // published at the start of the very next frame
         Pump(() => resumed);
         Assert.Equal((201, WebResult.Success, null as string), (req.ResponseCode, req.Result, req.Error));
         Assert.Equal(1000, req.Download!.Data.Length);

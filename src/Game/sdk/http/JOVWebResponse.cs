@@ -15,9 +15,22 @@ internal sealed class SignatureCheck(RSAHelper key, string signature, bool valid
     {
         if (headers == null || body == null || !headers.TryGetValue(JOVWebResponse.SIG_HEADER, out var sig)) return null;
         bool valid;
-        try { valid = key.VerifyData(DownloadBuffer.DecodeText(body), sig); }
+        try { valid = key.VerifyData(SignedBytes(body), Convert.FromBase64String(sig)); }
         catch (FormatException) { valid = false; }
         return new SignatureCheck(key, sig, valid);
+    }
+
+    /// <summary>
+    /// The bytes the signature covers: the UTF-8 form of the body's text. For a body that is valid
+    /// UTF-8 that is the body itself, without a leading byte-order mark, so it is not decoded and
+    /// encoded again.
+    /// </summary>
+    static byte[] SignedBytes(byte[] body)
+    {
+        var data = body.AsSpan();
+        bool bom = data.StartsWith("\uFEFF"u8);
+        if (!System.Text.Unicode.Utf8.IsValid(data)) return Encoding.UTF8.GetBytes(DownloadBuffer.DecodeText(body));
+        return bom ? data[3..].ToArray() : body;
     }
 }
 

@@ -57,9 +57,43 @@ public class RSAHelper
     /// <summary>True when the key decoded.</summary>
     public bool HasKey => _key != null;
 
-    /// <summary>RSASSA-PKCS1-v1_5 with SHA-256 over the content. Without a key nothing verifies.</summary>
-    public bool VerifyData(byte[] content, byte[] sig) =>
-        VerifyData(content, sig, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+    /// <summary>
+    /// RSASSA-PKCS1-v1_5 with SHA-256 over the content. Without a key nothing verifies. A service
+    /// that answers the same signed body again (configuration, rosters, polling) costs a digest and
+    /// a lookup instead of a second RSA operation: the outcome depends only on the digest and the
+    /// signature, so a remembered valid pair is exactly as good as checking it again.
+    /// </summary>
+    public bool VerifyData(byte[] content, byte[] sig)
+    {
+        if (_key == null || content == null || sig == null) return false;
+        Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(content, digest);
+        var id = new DigestKey(digest);
+        lock (_verified)
+        {
+            if (_verified.TryGetValue(id, out var known) && known.AsSpan().SequenceEqual(sig)) return true;
+        }
+        bool valid;
+        try { valid = _key.VerifyHash(digest, sig, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1); }
+        catch (CryptographicException) { return false; }
+        if (!valid) return false;
+        lock (_verified)
+        {
+            // Bounded: answers that keep changing never grow it past a few kilobytes.
+            if (_verified.Count >= VerifiedCapacity) _verified.Clear();
+            _verified[id] = sig.ToArray();
+        }
+        return true;
+    }
+
+    const int VerifiedCapacity = 128;
+    readonly Dictionary<DigestKey, byte[]> _verified = new();
+
+    readonly record struct DigestKey(ulong A, ulong B, ulong C, ulong D)
+    {
+        public DigestKey(ReadOnlySpan<byte> d) : this(
+            BitConverter.ToUInt64(d), BitConverter.ToUInt64(d[8..]), BitConverter.ToUInt64(d[16..]), BitConverter.ToUInt64(d[24..])) { }
+    }
 
     /// <summary>The content as UTF-8 bytes and the signature as Base64 text (a bad Base64 text throws FormatException).</summary>
     public bool VerifyData(string content, string sig) =>

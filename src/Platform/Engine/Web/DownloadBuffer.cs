@@ -6,6 +6,7 @@ namespace Platform.Engine.Web;
 public sealed class DownloadBuffer
 {
     byte[]? _data;
+    string? _text;
 
     /// <summary>True once the whole body (or as much as arrived before a failure) is in.</summary>
     public bool IsDone { get; private set; }
@@ -13,8 +14,8 @@ public sealed class DownloadBuffer
     /// <summary>The body bytes; empty before completion.</summary>
     public byte[] Data => _data ?? Array.Empty<byte>();
 
-    /// <summary>The body as UTF-8 text (a leading byte-order mark is dropped).</summary>
-    public string Text => DecodeText(Data);
+    /// <summary>The body as UTF-8 text (a leading byte-order mark is dropped); decoded once, when complete.</summary>
+    public string Text => IsDone ? _text ??= DecodeText(Data) : "";
 
     /// <summary>UTF-8 text of body bytes, without a leading byte-order mark.</summary>
     public static string DecodeText(ReadOnlySpan<byte> data) => Encoding.UTF8.GetString(data.StartsWith(Utf8Bom) ? data[3..] : data);

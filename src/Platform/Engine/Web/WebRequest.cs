@@ -114,6 +114,15 @@ public sealed class WebRequest : Operation
         return null;
     }
 
+    /// <summary>
+    /// The world's frame count when the outcome was handed to the main thread (-1 before); the
+    /// outcome is published at the start of the frame after it.
+    /// </summary>
+    public long HandedOverAtFrame => Volatile.Read(ref _handedOverAtFrame);
+    long _handedOverAtFrame = -1;
+
+    internal void MarkHandedOver(long frame) => Volatile.Write(ref _handedOverAtFrame, frame);
+
     /// <summary>The HTTP status; 0 until (or unless) an answer arrived.</summary>
     public long ResponseCode { get; private set; }
 
@@ -163,7 +172,7 @@ public sealed class WebRequest : Operation
 
     HttpRequestMessage BuildMessage(Uri uri)
     {
-        var message = new HttpRequestMessage(new HttpMethod(_method), uri)
+        var message = new HttpRequestMessage(HttpMethod.Parse(_method), uri)
         {
             Version = HttpVersion.Version11,
             VersionPolicy = HttpVersionPolicy.RequestVersionOrLower,

@@ -64,6 +64,7 @@ internal static class WebTransport
             try { background = reader(status, headers, body); }
             catch (Exception e) { EngineLog.Exception(e); }
         }
+        request.MarkHandedOver(world.Time.FrameCount);
         world.Post(() => request.Complete(status, headers, body, result, error, background));
     }
 

@@ -40,6 +40,37 @@ public sealed class CryptoTests
     }
 
     [Fact]
+    public void A_remembered_check_vouches_only_for_its_own_body_and_signature()
+    {
+        using var key = RSA.Create(2048);
+        var helper = new RSAHelper(key.ExportSubjectPublicKeyInfo());
+        byte[] Sign(string text) => key.SignData(Encoding.UTF8.GetBytes(text), HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        // More bodies than are remembered, so the first ones are checked again after being forgotten.
+        var bodies = Enumerable.Range(0, 300).Select(i => "{\"serial\":" + i + "}").ToArray();
+        var sigs = bodies.Select(Sign).ToArray();
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < bodies.Length; i++)
+                Assert.True(helper.VerifyData(Encoding.UTF8.GetBytes(bodies[i]), sigs[i]));
+
+        var body = Encoding.UTF8.GetBytes(bodies[^1]);
+        var sig = sigs[^1];
+        var flipped = sig.ToArray();
+        flipped[^1] ^= 1;
+        // Many threads at once: the remembered pair still passes, and nothing near it does.
+        Parallel.For(0, 2000, i =>
+        {
+            switch (i % 4)
+            {
+                case 0: Assert.True(helper.VerifyData(body, sig)); break;
+                case 1: Assert.False(helper.VerifyData([.. body, (byte)' '], sig)); break;
+                case 2: Assert.False(helper.VerifyData(body, sigs[0])); break;
+                case 3: Assert.False(helper.VerifyData(body, flipped)); break;
+            }
+        });
+        Assert.False(helper.VerifyData(body, Array.Empty<byte>()));
+    }
+
+    [Fact]
     public void Modulus_is_padded_to_the_key_size_and_bad_layouts_give_no_key()
     {
         // Find a 2048-bit key whose modulus has a leading zero byte after the sign byte: 255 significant bytes.

@@ -216,6 +216,39 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
     }
 
     [Fact]
+    public void The_early_check_covers_the_text_of_a_body_with_a_byte_order_mark_or_broken_utf8()
+    {
+        var rsa = new RSAHelper(_dev.Server.SigningPublicKey);
+        JOVWebResponse Send(string url, bool early)
+        {
+            var req = JOVWebRequest.CreateJOVRequest("Pre", "GET", url, (string?)null, null, 5);
+            if (early) req.signatureKey = rsa;
+            return _net.Wait(req.sendAsync());
+        }
+        // The bytes sent, and the text the server signed: the body as the client decodes it.
+        var cases = new (byte[] Body, string Text)[]
+        {
+            ([0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"name\":\"bom\",\"count\":1}")], "{\"name\":\"bom\",\"count\":1}"),
+            ([.. Encoding.UTF8.GetBytes("{\"name\":\""), 0xC3, .. Encoding.UTF8.GetBytes("\",\"count\":2}")], "{\"name\":\"\uFFFD\",\"count\":2}"),
+        };
+        foreach (var (body, text) in cases)
+        {
+            foreach (var sig in new[] { _dev.Server.Identity.Sign(text), _dev.Server.Identity.Sign(text + " ") })
+            {
+                using var server = new RawServer(async (_, s) =>
+                {
+                    var head = $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nX-JOV-SIG: {sig}\r\nConnection: close\r\n\r\n";
+                    await s.WriteAsync(Encoding.ASCII.GetBytes(head));
+                    await s.WriteAsync(body);
+                });
+                bool expected = sig == _dev.Server.Identity.Sign(text);
+                Assert.Equal(expected, Send(server.Url + "/", early: true).ParseResp(rsa).success);
+                Assert.Equal(expected, Send(server.Url + "/", early: false).ParseResp(rsa).success);
+            }
+        }
+    }
+
+    [Fact]
     public void Retry_sends_the_given_number_of_times_a_second_apart()
     {
         using var failing = RawServer.Answering(500, "no");
