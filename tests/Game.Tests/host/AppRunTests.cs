@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Buffers.Binary;
 
 namespace Game.Tests.host;
@@ -6,32 +5,7 @@ namespace Game.Tests.host;
 /// <summary>Runs the built game executable headless, as ./play --headless does.</summary>
 public class AppRunTests
 {
-    static string? FindApp()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = dir.Parent?.Name ?? "Release";
-        for (var d = dir; d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Game.sln"))) continue;
-            var app = Path.Combine(d.FullName, "src", "App", "bin", config, "net10.0", "GameApp.dll");
-            return File.Exists(app) ? app : null;
-        }
-        return null;
-    }
-
-    static (int Code, string Out, string Err) Run(params string[] args)
-    {
-        var app = FindApp();
-        Assert.True(app != null, "GameApp.dll is not built; run ./test");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(app!);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the game did not end");
-        return (p.ExitCode, output, err.Result);
-    }
+    static (int Code, string Out, string Err) Run(params string[] args) => BuiltApp.Run(null, 60_000, args);
 
     [Fact]
     public void Headless_run_writes_a_portrait_png_and_starts_up()

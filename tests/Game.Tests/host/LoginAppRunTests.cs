@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using DevServer;
 
 namespace Game.Tests.host;
@@ -6,33 +5,11 @@ namespace Game.Tests.host;
 /// <summary>Two headless runs of the built game against one DevServer and one data folder.</summary>
 public class LoginAppRunTests
 {
-    static string? FindApp()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        var config = dir.Parent?.Name ?? "Release";
-        for (var d = dir; d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Game.sln"))) continue;
-            var app = Path.Combine(d.FullName, "src", "App", "bin", config, "net10.0", "GameApp.dll");
-            return File.Exists(app) ? app : null;
-        }
-        return null;
-    }
-
     static string Run(string info, params string[] args)
     {
-        var app = FindApp();
-        Assert.True(app != null, "GameApp.dll is not built; run ./test");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(app!);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["JOV_DEVSERVER_INFO"] = info;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(90_000), "the game did not end");
-        Assert.True(p.ExitCode == 0, output + err.Result);
-        return output + err.Result;
+        var (code, output, err) = BuiltApp.Run(new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = info }, 90_000, args);
+        Assert.True(code == 0, output + err);
+        return output + err;
     }
 
     static string? SignedInUser(string output) =>

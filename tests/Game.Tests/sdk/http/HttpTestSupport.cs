@@ -55,14 +55,18 @@ sealed class NetWorld : IDisposable
     }
 }
 
-/// <summary>One DevServer per test class, in its own data folder, its certificate trusted.</summary>
-public sealed class DevServerFixture : IAsyncLifetime
+/// <summary>One DevServer per test class in its own data folder, recording the requests it saw.</summary>
+public abstract class DevServerFixtureBase(string folderPrefix) : IAsyncLifetime
 {
-    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "devserver-test-" + Guid.NewGuid().ToString("N"));
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
     public DevServerHost Server { get; private set; } = null!;
 
     /// <summary>Requests as the server saw them, newest last.</summary>
     public List<RecordedRequest> Seen { get; } = new();
+
+    protected virtual bool ServeDns => true;
+    protected virtual bool TrustCertificate => true;
+    protected abstract void ConfigureRoutes(WebApplication app, DevServerHost host);
 
     public async Task InitializeAsync()
     {
@@ -70,26 +74,33 @@ public sealed class DevServerFixture : IAsyncLifetime
         {
             DataDir = DataDir,
             WriteInfoFile = false,
-            ConfigureRoutes = (app, host) =>
-            {
-                // Signed answers for the tests of the signed parse operations.
-                app.MapGet("/test/signed", () => SignedAnswer.Text(host, "{\"name\":\"signed\",\"count\":3}"));
-                app.MapGet("/test/echo", () => Results.Text("{\"name\":\"echo\",\"count\":1}", "application/json"));
-            },
+            ServeDns = ServeDns,
+            ConfigureRoutes = ConfigureRoutes,
         });
         Server.RequestSeen += r => { lock (Seen) Seen.Add(r); };
-        WebTrust.PinCertificate(Server.CertificateSha256);
-    }
-
-    public RecordedRequest LastSeen(string path)
-    {
-        lock (Seen) return Seen.Last(r => r.PathAndQuery.StartsWith(path, StringComparison.Ordinal));
+        if (TrustCertificate) WebTrust.PinCertificate(Server.CertificateSha256);
     }
 
     public async Task DisposeAsync()
     {
         await Server.DisposeAsync();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>One DevServer per test class, in its own data folder, its certificate trusted.</summary>
+public sealed class DevServerFixture() : DevServerFixtureBase("devserver-test-")
+{
+    protected override void ConfigureRoutes(WebApplication app, DevServerHost host)
+    {
+        // Signed answers for the tests of the signed parse operations.
+        app.MapGet("/test/signed", () => SignedAnswer.Text(host, "{\"name\":\"signed\",\"count\":3}"));
+        app.MapGet("/test/echo", () => Results.Text("{\"name\":\"echo\",\"count\":1}", "application/json"));
+    }
+
+    public RecordedRequest LastSeen(string path)
+    {
+        lock (Seen) return Seen.Last(r => r.PathAndQuery.StartsWith(path, StringComparison.Ordinal));
     }
 }
 

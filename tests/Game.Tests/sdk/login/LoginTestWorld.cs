@@ -105,26 +105,16 @@ sealed class LoginTestWorld : IDisposable
 }
 
 /// <summary>A DevServer in its own data folder for one test class.</summary>
-public sealed class AccountServerFixture : IAsyncLifetime
+public sealed class AccountServerFixture() : Game.Tests.sdk.http.DevServerFixtureBase("ac-devserver-")
 {
-    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "ac-devserver-" + Guid.NewGuid().ToString("N"));
-    public DevServerHost Server { get; private set; } = null!;
-    public List<RecordedRequest> Seen { get; } = new();
+    protected override bool ServeDns => false;
+    // The login runs trust the server through the settings it hands them.
+    protected override bool TrustCertificate => false;
 
-    public async Task InitializeAsync()
+    protected override void ConfigureRoutes(WebApplication app, DevServerHost host)
     {
-        Server = await DevServerHost.StartAsync(new DevServerOptions
-        {
-            DataDir = DataDir,
-            WriteInfoFile = false,
-            ServeDns = false,
-            ConfigureRoutes = (app, host) =>
-            {
-                app.MapPost("/broken/service/ac/api/signin", () => Microsoft.AspNetCore.Http.Results.Text("{\"sessionKey\": 12", "application/json"));
-                app.MapPost("/broken/service/ac/api/accounts/me", () => Microsoft.AspNetCore.Http.Results.Text("[1,2]", "application/json"));
-            },
-        });
-        Server.RequestSeen += r => { lock (Seen) Seen.Add(r); };
+        app.MapPost("/broken/service/ac/api/signin", () => Microsoft.AspNetCore.Http.Results.Text("{\"sessionKey\": 12", "application/json"));
+        app.MapPost("/broken/service/ac/api/accounts/me", () => Microsoft.AspNetCore.Http.Results.Text("[1,2]", "application/json"));
     }
 
     public int Count(string pathEnd)
@@ -135,11 +125,5 @@ public sealed class AccountServerFixture : IAsyncLifetime
     public RecordedRequest Last(string pathEnd)
     {
         lock (Seen) return Seen.Last(r => r.PathAndQuery.EndsWith(pathEnd, StringComparison.Ordinal));
-    }
-
-    public async Task DisposeAsync()
-    {
-        await Server.DisposeAsync();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Game.Tests.host;
+
+/// <summary>The game executable that ./test builds beside the tests, run as a child process.</summary>
+static class BuiltApp
+{
+    static string? Find()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        var config = dir.Parent?.Name ?? "Release";
+        for (var d = dir; d != null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Game.sln"))) continue;
+            var app = Path.Combine(d.FullName, "src", "App", "bin", config, "net10.0", "GameApp.dll");
+            return File.Exists(app) ? app : null;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the game with these arguments (and environment additions) until it ends.</summary>
+    public static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string>? environment, int limitMs, params string[] args)
+    {
+        var app = Find();
+        Assert.True(app != null, "GameApp.dll is not built; run ./test");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(app!);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (environment != null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(limitMs), "the game did not end");
+        return (p.ExitCode, output, err.Result);
+    }
+}
