@@ -1,28 +1,14 @@
 using System.Diagnostics;
+using Tests.Shared;
 
 namespace Platform.Engine.Tests;
 
 public class PreferencesCrashTests
 {
-    /// <summary>The game executable, built beside the tests by ./test.</summary>
-    static string? FindApp()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        // .../tests/Platform.Engine.Tests/bin/<Config>/net10.0/
-        var config = dir.Parent?.Name ?? "Release";
-        for (var d = dir; d != null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Game.sln"))) continue;
-            var app = Path.Combine(d.FullName, "src", "App", "bin", config, "net10.0", "GameApp.dll");
-            return File.Exists(app) ? app : null;
-        }
-        return null;
-    }
-
     [Fact]
     public void File_survives_a_process_killed_while_writing()
     {
-        var app = FindApp();
+        var app = BuiltApp.Find();
         Assert.True(app != null, "GameApp.dll is not built; run ./test");
         var dir = Path.Combine(Path.GetTempPath(), "prefs-kill-" + Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, Preferences.FileName);

@@ -1,11 +1,12 @@
 using System.Diagnostics;
 
-namespace Game.Tests.host;
+namespace Tests.Shared;
 
 /// <summary>The game executable that ./test builds beside the tests, run as a child process.</summary>
-static class BuiltApp
+internal static class BuiltApp
 {
-    static string? Find()
+    /// <summary>The built GameApp.dll, or null when it is not built.</summary>
+    public static string? Find()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         var config = dir.Parent?.Name ?? "Release";
