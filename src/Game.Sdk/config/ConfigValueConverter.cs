@@ -23,7 +23,7 @@ public sealed class ConfigValueConverter : JsonConverter<object?>
             case JsonTokenType.False: return false;
             case JsonTokenType.String: return reader.GetString();
             case JsonTokenType.Number:
-                return reader.TryGetInt64(out var l) ? l : reader.GetDouble();
+                return reader.TryGetInt64(out var l) ? (object)l : reader.GetDouble();
             default:
                 return JsonNode.Parse(ref reader);
         }
