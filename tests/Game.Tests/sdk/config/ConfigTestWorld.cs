@@ -23,7 +23,7 @@ sealed class ConfigTestWorld : IDisposable
 
     readonly bool _ownsRoot;
 
-    public ConfigTestWorld(DevServerHost server, string? root = null, string? appVersion = "1.2.0")
+    public ConfigTestWorld(DevServerHost server, string? root = null, string appId = AppId, string? appVersion = "1.2.0")
     {
         _ownsRoot = root == null;
         Root = root ?? Path.Combine(Path.GetTempPath(), "cfg-test-" + Guid.NewGuid().ToString("N"));
@@ -39,9 +39,10 @@ sealed class ConfigTestWorld : IDisposable
         APIDispatcher.HOOK_RECEIVE_MSG = null;
         Directory.CreateDirectory(World.Paths.PackagedContent);
 
-        JOVApp.SetIdentity(AppId, "sig-cfg", "CfgStore", null);
+        JOVApp.SetIdentity(appId, "sig-cfg", "CfgStore", null);
         JOVNetSettings.ApplyDevServer(server.BaseUrl, server.CertificateSha256, server.SigningPublicKey);
         JOVServerConfig.ResetForTests();
+        JOVApp.LOG_VERB = true;
         DnsChecker.result = DnsLocationDetector.ResultEnum.Global;
         RuntimeNotice.ResetForTests();
         RuntimeConfig.ResetForTests();
@@ -83,6 +84,13 @@ sealed class ConfigTestWorld : IDisposable
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Points the configuration roots at a port where nothing listens: the server is down.</summary>
+    public static void ServerDown()
+    {
+        var port = ClosedPort.Get();
+        JOVNetSettings.ChinaConfigHost = JOVNetSettings.ChinaConfigHost2 = JOVNetSettings.GlobalConfigHost = "127.0.0.1:" + port;
+    }
+
     public void Dispose()
     {
         RuntimeNotice.ResetForTests();
@@ -91,6 +99,7 @@ sealed class ConfigTestWorld : IDisposable
         HolidayTool.ResetForTests();
         RuntimeConfigParams.TimeStampNowDelegate = null;
         DnsChecker.result = DnsLocationDetector.ResultEnum.Faild;
+        JOVApp.LOG_VERB = false;
         Native.Dispose();
         World.Dispose();
         if (!_ownsRoot) return;
