@@ -40,7 +40,9 @@ sealed class ConfigTestWorld : IDisposable
         Directory.CreateDirectory(World.Paths.PackagedContent);
 
         JOVApp.SetIdentity(appId, "sig-cfg", "CfgStore", null);
-        JOVNetSettings.ApplyDevServer(server.BaseUrl, server.CertificateSha256, server.SigningPublicKey);
+        // Only the configuration roles move to this server; the other roles stay where other tests put them.
+        _saved = (JOVNetSettings.ChinaConfigHost, JOVNetSettings.ChinaConfigHost2, JOVNetSettings.GlobalConfigHost, JOVNetSettings.SigningPublicKey);
+        PointAt(server);
         JOVServerConfig.ResetForTests();
         JOVApp.LOG_VERB = true;
         DnsChecker.result = DnsLocationDetector.ResultEnum.Global;
@@ -84,6 +86,18 @@ sealed class ConfigTestWorld : IDisposable
         task.GetAwaiter().GetResult();
     }
 
+    readonly (string, string, string, string) _saved;
+
+    /// <summary>Points the configuration roles at the server (the China backup by the name "localhost") and trusts it.</summary>
+    public static void PointAt(DevServerHost server)
+    {
+        JOVNetSettings.ChinaConfigHost = JOVNetSettings.GlobalConfigHost = server.HostAndPort;
+        JOVNetSettings.ChinaConfigHost2 = "localhost:" + server.Port;
+        JOVNetSettings.SigningPublicKey = server.SigningPublicKey;
+        Platform.Engine.Web.WebTrust.PinCertificate(server.CertificateSha256);
+        JOVServerConfig.ResetForTests();
+    }
+
     /// <summary>Points the configuration roots at a port where nothing listens: the server is down.</summary>
     public static void ServerDown()
     {
@@ -100,6 +114,8 @@ sealed class ConfigTestWorld : IDisposable
         RuntimeConfigParams.TimeStampNowDelegate = null;
         DnsChecker.result = DnsLocationDetector.ResultEnum.Faild;
         JOVApp.LOG_VERB = false;
+        (JOVNetSettings.ChinaConfigHost, JOVNetSettings.ChinaConfigHost2, JOVNetSettings.GlobalConfigHost, JOVNetSettings.SigningPublicKey) = _saved;
+        JOVServerConfig.ResetForTests();
         Native.Dispose();
         World.Dispose();
         if (!_ownsRoot) return;

@@ -291,7 +291,7 @@ public sealed class RuntimeConfigRoadTests : IClassFixture<ConfigServerFixture>,
                 Assert.Equal(-10004, Assert.Single(failed)!.code);
                 Assert.False(RuntimeConfig.ConfigRefreshedSinceStart);
                 // The on-demand fetch still works once the server is back, and caches.
-                JOVNetSettings.ApplyDevServer(_dev.Server.BaseUrl, _dev.Server.CertificateSha256, _dev.Server.SigningPublicKey);
+                ConfigTestWorld.PointAt(_dev.Server);
                 RuntimeConfigAPI.ResetForTests();
                 Assert.True(w.Wait(RuntimeConfig.FetchConfigSet()).success);
                 Assert.Single(failed);
