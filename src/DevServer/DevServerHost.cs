@@ -152,6 +152,8 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.AdService.Map(app, host);
         Services.PortalService.Map(app, host);
         Services.AccountService.Map(app, host);
+        Services.SaveService.Map(app, host);
+        Services.SnapshotService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();
