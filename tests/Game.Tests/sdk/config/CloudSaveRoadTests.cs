@@ -195,9 +195,44 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
         Assert.Equal((-10002L, "File Data is empty"), (emptyBlob.error!.code, emptyBlob.error.message));
     }
 
+    [Fact]
+    public void A_byte_changed_after_signing_is_refused_and_the_next_answer_is_taken()
+    {
+        using var w = Start(dev.Server);
+        var user = SignIn(w, "v2-changed-" + Guid.NewGuid().ToString("N"));
+        Assert.True(Await<APIResult>(w, cb => PersistentService.UploadDataV2(user, U("castle"), true, 1, r => cb(r))).success);
+        using (dev.Server.Faults.Add(DevServer.RouteFault.Alter(SaveService.V2Path, body => body.Replace("false", "true "), times: 1)))
+        {
+            var got = Await<APIResult<PersistentService.DownloadedData>>(w, cb => PersistentService.DownloadDataV2(1, cb));
+            Assert.Equal((-10014L, "Verify SIG Heaser Failed."), (got.error!.code, got.error.message));
+        }
+        var good = Await<APIResult<PersistentService.DownloadedData>>(w, cb => PersistentService.DownloadDataV2(1, cb));
+        Assert.Equal("castle", Encoding.UTF8.GetString(good.data!.mainData!));
+    }
+
+    [Fact]
+    public void An_upload_cut_off_by_the_server_fails_and_leaves_the_stored_save()
+    {
+        using var w = Start(dev.Server);
+        var user = SignIn(w, "v1-drop-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal("OK", Upload(w, U("kept"), true));
+        using (dev.Server.Faults.Add(new DevServer.RouteFault { PathPrefix = SaveService.V1Path, Method = "POST", DropConnection = true }))
+        {
+            Assert.StartsWith(JOVHttpRequest.RESULT_FAILED, Upload(w, U("lost"), true));
+            var v11 = Await<APIResult>(w, cb => PersistentService.UploadDataNew(U("lost"), true, 3, r => cb(r)));
+            Assert.False(v11.success);
+        }
+        using (dev.Server.Faults.Add(DevServer.RouteFault.Answer(SaveService.V1Path, 200, "false")))
+        {
+            var v11 = Await<APIResult>(w, cb => PersistentService.UploadDataNew(U("lost"), true, 3, r => cb(r)));
+            Assert.Equal((-10001L, "false", 200L), (v11.error!.code, v11.error.message, v11.error.rawcode));
+            Assert.Equal("OK 200 false", Upload(w, U("lost"), true));
+        }
+        Assert.Equal("kept", Encoding.UTF8.GetString(Download(w, cb => PersistentService.DownloadData(3, cb)).main!));
+    }
+
     [Theory]
     [InlineData("unsigned", -10014, "HEADER_X_JOV_SIG missing!")]
-    [InlineData("changed", -10014, "Verify SIG Heaser Failed.")]
     [InlineData("lengths", -10002, "parse file error (file length issue)")]
     [InlineData("refused", 4242, "no save for you")]
     public void Version_2_downloads_refuse_broken_answers(string fault, long code, string message)

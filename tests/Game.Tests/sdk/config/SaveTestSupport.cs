@@ -10,8 +10,7 @@ namespace Game.Tests.sdk.config;
 
 /// <summary>
 /// A DevServer for the cloud-save tests, with broken version-2 answers beside the real ones under
-/// "/bad/{fault}/v2/savefile": no signature, a byte changed after signing, file lengths that lie,
-/// and a signed refusal.
+/// "/bad/{fault}/v2/savefile": no signature, file lengths that lie (signed), and a signed refusal.
 /// </summary>
 public sealed class SaveServerFixture() : Game.Tests.sdk.http.DevServerFixtureBase("save-devserver-")
 {
@@ -35,13 +34,6 @@ public sealed class SaveServerFixture() : Game.Tests.sdk.http.DevServerFixtureBa
             switch (fault)
             {
                 case "unsigned": return Results.Bytes(good, "application/octet-stream");
-                case "changed":
-                {
-                    var sig = host.Identity.Sign(good);
-                    var changed = (byte[])good.Clone();
-                    changed[^1] ^= 0x40;
-                    return new RawSigned(changed, sig);
-                }
                 case "lengths":
                     return SignedAnswer.Bytes(host, Body("{\"success\":true,\"error\":null,\"data\":{},\"files\":[{\"name\":\"Main\",\"len\":5}]}", new byte[] { 1, 2, 3 }));
                 case "refused":
@@ -49,16 +41,6 @@ public sealed class SaveServerFixture() : Game.Tests.sdk.http.DevServerFixtureBa
                 default: return Results.NotFound();
             }
         });
-    }
-
-    sealed class RawSigned(byte[] body, string sig) : IResult
-    {
-        public async Task ExecuteAsync(HttpContext ctx)
-        {
-            ctx.Response.Headers[SignedAnswer.SignatureHeader] = sig;
-            ctx.Response.ContentLength = body.Length;
-            await ctx.Response.Body.WriteAsync(body);
-        }
     }
 }
 
