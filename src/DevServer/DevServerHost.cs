@@ -160,6 +160,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.AdService.Map(app, host);
         Services.PortalService.Map(app, host);
         Services.AccountService.Map(app, host);
+        Services.EventLogService.Map(app, host);
         Services.RuntimeConfigService.Map(app, host);
         Services.SaveService.Map(app, host);
         Services.SnapshotService.Map(app, host);
