@@ -87,6 +87,8 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterCameraMovePostionByReference(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
         c.EndModule();
 
         c.BeginModule("JOV");
