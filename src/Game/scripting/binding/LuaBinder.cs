@@ -89,6 +89,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
         c.EndModule();
 
         c.BeginModule("JOV");

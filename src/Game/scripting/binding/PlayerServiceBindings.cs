@@ -2,7 +2,7 @@ using Platform.Lua;
 
 namespace ZUVuzivUvez.Binding;
 
-/// <summary>Lua tables of the cloud-save and redeem façades in module "ZUVuzivUvez".</summary>
+/// <summary>Lua tables of the cloud-save and redeem façades and the gzip helper in module "ZUVuzivUvez".</summary>
 public static class PlayerServiceBindings
 {
     public static void RegisterPersistentService(ClassRegistry r)
@@ -33,6 +33,15 @@ public static class PlayerServiceBindings
             s.PushObject(new PersistentService());
             return 1;
         });
+        r.EndClass();
+    }
+
+    /// <summary>The text forms of the gzip helper, with which the game packs its save texts.</summary>
+    public static void RegisterZipHelper(ClassRegistry r)
+    {
+        r.BeginClass(typeof(ZipHelper), typeof(object));
+        r.RegFunction("CompressString", static s => { s.CheckCount(1); s.Push(ZipHelper.CompressString(s.CheckString(1) ?? "")); return 1; });
+        r.RegFunction("DecompressString", static s => { s.CheckCount(1); s.Push(ZipHelper.DecompressString(s.CheckString(1) ?? "")); return 1; });
         r.EndClass();
     }
 
