@@ -257,6 +257,13 @@ public static class SaveService
     public static byte[]? StoredBlob(DevServerHost host, string userId, string api, string kind) =>
         ReadSlot(host, userId, api, kind) is { } slot ? ReadBlob(host, slot.BlobId) : null;
 
+    /// <summary>Stores a player's blob as an upload would (support staff restoring a save, tests).</summary>
+    public static void Store(DevServerHost host, string userId, string api, string kind, int version, byte[] data)
+    {
+        if (api is not ("v1" or "v2") || kind is not ("main" or "patch")) throw new ArgumentException("api is v1 or v2, kind main or patch");
+        WriteSlot(host, userId, api, kind, version, data);
+    }
+
     /// <summary>Blob rows kept, including those not (or no longer) in a slot.</summary>
     public static int BlobCount(DevServerHost host)
     {
