@@ -533,6 +533,15 @@ public static class AccountService
         return NewCode(c, host, "transfer", userId, LinkCodeLifetime);
     }
 
+    /// <summary>Makes an account with a live session, for benchmarks and tools that need a signed-in caller.</summary>
+    public static (string UserId, string SessionKey) CreateAccountWithSession(DevServerHost host)
+    {
+        using var c = host.Store.Open();
+        var userId = CreateAccount(c, host, null);
+        var (key, _) = OpenSession(c, host, userId, null);
+        return (userId, key);
+    }
+
     public static int AccountCount(DevServerHost host)
     {
         using var c = host.Store.Open();
