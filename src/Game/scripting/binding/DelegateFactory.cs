@@ -36,6 +36,7 @@ public class DelegateFactory
         dict.Add(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack), factory.ZUVuzivUvez_GameUtil_FadeEndCallBack);
         dict.Add(typeof(Action<string[]>), factory.System_Action_strings);
         dict.Add(typeof(Action<string, string>), factory.System_Action_string_string);
+        dict.Add(typeof(Action<List<JOV.IAPDeal>>), factory.System_Action_System_Collections_Generic_List_JOV_IAPDeal);
         var state = State;
         if (state == null) return;
         var slots = state.Delegates;
@@ -54,6 +55,7 @@ public class DelegateFactory
         slots.SetCreator(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack), (f, s, flag) => factory.ZUVuzivUvez_GameUtil_FadeEndCallBack(f, s, flag));
         slots.SetCreator(typeof(Action<string[]>), (f, s, flag) => factory.System_Action_strings(f, s, flag));
         slots.SetCreator(typeof(Action<string, string>), (f, s, flag) => factory.System_Action_string_string(f, s, flag));
+        slots.SetCreator(typeof(Action<List<JOV.IAPDeal>>), (f, s, flag) => factory.System_Action_System_Collections_Generic_List_JOV_IAPDeal(f, s, flag));
         slots.SetCheck(typeof(Action), Check_System_Action);
         slots.SetCheck(typeof(Action<bool>), Check_System_Action_bool);
         slots.SetCheck(typeof(Func<bool>), Check_System_Func_bool);
@@ -68,6 +70,7 @@ public class DelegateFactory
         slots.SetCheck(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack), Check_ZUVuzivUvez_GameUtil_FadeEndCallBack);
         slots.SetCheck(typeof(Action<string[]>), Check_System_Action_strings);
         slots.SetCheck(typeof(Action<string, string>), Check_System_Action_string_string);
+        slots.SetCheck(typeof(Action<List<JOV.IAPDeal>>), Check_System_Action_System_Collections_Generic_List_JOV_IAPDeal);
         slots.SetPush(typeof(Action), (s, d) => Push_System_Action(s, (Action?)d));
         slots.SetPush(typeof(Action<bool>), (s, d) => Push_System_Action_bool(s, (Action<bool>?)d));
         slots.SetPush(typeof(Func<bool>), (s, d) => Push_System_Func_bool(s, (Func<bool>?)d));
@@ -82,6 +85,7 @@ public class DelegateFactory
         slots.SetPush(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack), (s, d) => Push_ZUVuzivUvez_GameUtil_FadeEndCallBack(s, (ZUVuzivUvez.GameUtil.FadeEndCallBack?)d));
         slots.SetPush(typeof(Action<string[]>), (s, d) => Push_System_Action_strings(s, (Action<string[]>?)d));
         slots.SetPush(typeof(Action<string, string>), (s, d) => Push_System_Action_string_string(s, (Action<string, string>?)d));
+        slots.SetPush(typeof(Action<List<JOV.IAPDeal>>), (s, d) => Push_System_Action_System_Collections_Generic_List_JOV_IAPDeal(s, (Action<List<JOV.IAPDeal>>?)d));
     }
 
     /// <summary>A callback of type <paramref name="t"/> for a Lua function; the type's do-nothing callback for none.</summary>
@@ -653,4 +657,43 @@ public class DelegateFactory
 
     public static void Push_System_Action_string_string(LuaStack s, Action<string, string>? d) => s.PushObject(d);
 
+    public sealed class System_Action_System_Collections_Generic_List_JOV_IAPDeal_Event : LuaDelegate
+    {
+        public System_Action_System_Collections_Generic_List_JOV_IAPDeal_Event(LuaFunction func) : base(func) { }
+        public System_Action_System_Collections_Generic_List_JOV_IAPDeal_Event(LuaFunction func, LuaTable? self) : base(func, self) { }
+        public void Call(List<JOV.IAPDeal> deals)
+        {
+            var s = BeginCall(false);
+            try { s.PushObject(deals); Func!.PCall(); }
+            finally { Func!.EndPCall(); }
+        }
+        public void CallWithSelf(List<JOV.IAPDeal> deals)
+        {
+            var s = BeginCall(true);
+            try { s.PushObject(deals); Func!.PCall(); }
+            finally { Func!.EndPCall(); }
+        }
+    }
+
+    static Action<List<JOV.IAPDeal>>? s_noop_System_Action_System_Collections_Generic_List_JOV_IAPDeal;
+
+    public Action<List<JOV.IAPDeal>> System_Action_System_Collections_Generic_List_JOV_IAPDeal(LuaFunction? func, LuaTable? self, bool flag)
+    {
+        if (func == null) return s_noop_System_Action_System_Collections_Generic_List_JOV_IAPDeal ??= (deals) => { };
+        if (flag)
+        {
+            var target = new System_Action_System_Collections_Generic_List_JOV_IAPDeal_Event(func, self);
+            Action<List<JOV.IAPDeal>> d = target.CallWithSelf;
+            target.Method = d;
+            return d;
+        }
+        var bridge = new System_Action_System_Collections_Generic_List_JOV_IAPDeal_Event(func);
+        Action<List<JOV.IAPDeal>> c = bridge.Call;
+        bridge.Method = c;
+        return c;
+    }
+
+    public static bool Check_System_Action_System_Collections_Generic_List_JOV_IAPDeal(LuaStack s, int index) => CheckType<Action<List<JOV.IAPDeal>>>(s, index);
+
+    public static void Push_System_Action_System_Collections_Generic_List_JOV_IAPDeal(LuaStack s, Action<List<JOV.IAPDeal>>? d) => s.PushObject(d);
 }
