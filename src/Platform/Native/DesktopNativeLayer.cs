@@ -53,6 +53,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new QuitGameProtocol());
         TestStore = new TestStoreProtocol(this, Options.TestStoreFile ?? Path.Combine(world.Paths.PersistentData, TestStoreProtocol.FILE_NAME));
         Add(TestStore);
+        Add(new ThinkingDataProtocol());
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
     }
