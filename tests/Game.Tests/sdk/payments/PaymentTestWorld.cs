@@ -21,6 +21,7 @@ sealed class PaymentTestWorld : IDisposable
     public static readonly string ConfigText = File.ReadAllText(Path.Combine(RepoRoot(), "content", "StreamingAssets", "IAPManagerConfig.json"));
 
     readonly bool _ownsRoot;
+    readonly AnalyticsLogEventHook? _savedHook;
 
     public PaymentTestWorld(DevServerHost server, string? root = null, Action<DesktopNativeOptions>? options = null, DevicePlatform platform = DevicePlatform.Android)
     {
@@ -48,7 +49,14 @@ sealed class PaymentTestWorld : IDisposable
         JOVIAP.ResetForTests();
         IAPManagerUnified.ResetForTests();
         Events.Clear();
-        Delegater.AnalyticsDelegateLogEvent = (category, action, label, data, sdks) => Events.Add(category + "/" + action);
+        // The hook is the process's (analytics sets it once); it is chained and put back afterwards.
+        _savedHook = Delegater.AnalyticsDelegateLogEvent;
+        var saved = _savedHook;
+        Delegater.AnalyticsDelegateLogEvent = (category, action, label, data, sdks) =>
+        {
+            Events.Add(category + "/" + action);
+            saved?.Invoke(category, action, label, data, sdks);
+        };
         _ = JOVApp.instance;
         _ = APIDispatcher.instance;
         World.Step(1.0 / 60);
@@ -133,7 +141,7 @@ sealed class PaymentTestWorld : IDisposable
 
     public void Dispose()
     {
-        Delegater.AnalyticsDelegateLogEvent = null;
+        Delegater.AnalyticsDelegateLogEvent = _savedHook;
         JOVIAP.ResetForTests();
         Native.Dispose();
         World.Dispose();
