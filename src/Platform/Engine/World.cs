@@ -35,6 +35,9 @@ public sealed class World : IDisposable
 
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _live = new();
+
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    internal readonly List<Camera> Cameras = new();
     readonly List<Component> _pendingStarts = new();
     readonly List<Component> _destroyComponents = new();
     readonly List<SceneObject> _destroyObjects = new();
