@@ -65,6 +65,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Options = options;
         Identity = identity;
         Store = store;
+        Documents = new DocumentVersions(store);
     }
 
     public DevServerOptions Options { get; }
@@ -76,6 +77,12 @@ public sealed class DevServerHost : IAsyncDisposable
     public string Region => Options.Region ?? Store.GetMeta("region") ?? "global";
     public ServerIdentity Identity { get; }
     public DataStore Store { get; }
+
+    /// <summary>Versioned documents that services publish and serve with ETags; tests publish through it too.</summary>
+    public DocumentVersions Documents { get; }
+
+    /// <summary>Faults played on the real routes for tests (status, delay, dropped connection, body changed after signing).</summary>
+    public FaultInjector Faults { get; } = new();
 
     /// <summary>"https://127.0.0.1:PORT", no trailing slash.</summary>
     public string BaseUrl { get; private set; } = "";
@@ -146,12 +153,15 @@ public sealed class DevServerHost : IAsyncDisposable
             }
             await next(ctx);
         });
+        app.Use((ctx, next) => host.Faults.Handle(ctx, next));
 
         Services.TimeService.Map(app, host);
         Services.PatchService.Map(app, options.PatchDir);
         Services.AdService.Map(app, host);
         Services.PortalService.Map(app, host);
         Services.AccountService.Map(app, host);
+        Services.EventLogService.Map(app, host);
+        Services.RuntimeConfigService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();
