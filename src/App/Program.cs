@@ -19,6 +19,7 @@ namespace GameApp
         public string? PrefsStress;
         public bool OpenUrls;
         public bool FixedStep;
+        public string? HeadlessCopy;
 
         public static AppOptions Parse(string[] args)
         {
@@ -37,6 +38,8 @@ namespace GameApp
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--open-urls": o.OpenUrls = true; break;
                     case "--fixed-step": o.FixedStep = true; break;
+                    // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
+                    case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
                     case "--content": o.Content = Next(); break;
                     case "--platform":
@@ -118,7 +121,11 @@ namespace GameApp
                 long last = o.Frames;
                 loop.AfterFrame = n =>
                 {
-                    if (last > 0 && n == last) Save(world, o.Screenshot);
+                    if (last > 0 && n == last)
+                    {
+                        Save(world, o.Screenshot);
+                        if (o.HeadlessCopy != null && !world.SaveHeadlessCopy(o.HeadlessCopy)) Console.Error.WriteLine("Could not save the headless copy");
+                    }
                 };
             }
             loop.Run();

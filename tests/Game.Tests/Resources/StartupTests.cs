@@ -27,6 +27,8 @@ public sealed class StartupTests : IDisposable
         // At the manifest callback every manager must be registered already.
         _onStep = s => _steps.Add(s == "Manifest" && AppFacade.Instance.ManagerNames.Count == 5 ? s + ":managers" : s);
         GameManager.StartupStep += _onStep;
+        AppFacade.ResetForTests();
+        UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
         _world = new World(new WorldOptions { DataRoot = _data, PackagedContent = BuiltContent.Value });
         _world.MakeCurrent();
@@ -39,6 +41,7 @@ public sealed class StartupTests : IDisposable
         UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
         _world.Dispose();
+        AppFacade.ResetForTests();
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 

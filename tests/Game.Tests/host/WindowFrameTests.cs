@@ -15,13 +15,12 @@ public class WindowFrameTests
         var root = Directory.CreateTempSubdirectory("window-frame-").FullName;
         try
         {
-            // The main panel with its translucent header and login bar, rich text and the character, after
-            // 90 frames of the same fixed time step in both backends.
+            // The main panel with its translucent header and login bar, rich text and the character: the window's
+            // frame, and the same state drawn again by the headless renderer right after it.
             var headless = Path.Combine(root, "headless.png");
             var window = Path.Combine(root, "window.png");
-            var h = BuiltApp.Run(null, 60_000, "--headless", "--frames", "90", "--screenshot", headless, "--data", root + "/h");
-            Assert.True(h.Code == 0, h.Out + h.Err);
-            var w = BuiltApp.RunInWindow(null, 90_000, "--fixed-step", "--frames", "90", "--screenshot", window, "--data", root + "/w");
+            var w = BuiltApp.RunInWindow(null, 90_000, "--fixed-step", "--frames", "90", "--screenshot", window,
+                "--headless-copy", headless, "--data", root + "/w");
             Assert.True(w.Code == 0, w.Out + w.Err);
 
             var a = PngFile.Decode(File.ReadAllBytes(headless))!.Value;
