@@ -52,6 +52,9 @@ public sealed class UIEventSystem : Component
         lock (s_lock) s_systems.AddOrUpdate(World, this);
     }
 
+    /// <summary>Pixels one notch of the mouse wheel scrolls.</summary>
+    public float WheelPixelsPerNotch { get; set; } = 40f;
+
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -93,7 +96,7 @@ public sealed class UIEventSystem : Component
         if (wheel != Vector2.Zero)
         {
             if (pos != _lastPosition) _pointer.Position = pos;
-            Scroll(wheel);
+            Scroll(wheel * WheelPixelsPerNotch);
         }
         bool down = input.PointerDown, up = input.PointerUp, held = input.PointerHeld;
         bool moved = pos != _lastPosition;
