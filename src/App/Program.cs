@@ -7,7 +7,7 @@ return AppMain.Run(args);
 
 namespace GameApp
 {
-    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls, --store-answer pay|cancel|decline.</summary>
+    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls, --fixed-step, --store-answer pay|cancel|decline.</summary>
     sealed class AppOptions
     {
         public bool Headless;
@@ -19,6 +19,8 @@ namespace GameApp
         public string? PrefsStress;
         public bool OpenUrls;
         public global::Platform.Native.TestStoreAnswer? StoreAnswer;
+        public bool FixedStep;
+        public string? HeadlessCopy;
 
         public static AppOptions Parse(string[] args)
         {
@@ -45,6 +47,9 @@ namespace GameApp
                             var v => throw new ArgumentException("Unknown store answer \"" + v + "\" (pay, cancel or decline)."),
                         };
                         break;
+                    case "--fixed-step": o.FixedStep = true; break;
+                    // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
+                    case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
                     case "--content": o.Content = Next(); break;
                     case "--platform":
@@ -91,7 +96,7 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--store-answer pay|cancel|decline]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--store-answer pay|cancel|decline]");
                 return 2;
             }
             if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
@@ -125,13 +130,17 @@ namespace GameApp
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 
-            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless };
+            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless || o.FixedStep };
             if (o.Screenshot != null)
             {
                 long last = o.Frames;
                 loop.AfterFrame = n =>
                 {
-                    if (last > 0 && n == last) Save(world, o.Screenshot);
+                    if (last > 0 && n == last)
+                    {
+                        Save(world, o.Screenshot);
+                        if (o.HeadlessCopy != null && !world.SaveHeadlessCopy(o.HeadlessCopy)) Console.Error.WriteLine("Could not save the headless copy");
+                    }
                 };
             }
             loop.Run();
