@@ -34,7 +34,7 @@ public sealed class SaveBench : IBenchGroup
             world.MakeCurrent();
             JOVApp.RecordMainThread();
             _ = JOVApp.instance;
-            var (user, session) = AccountService.CreateAccountWithSession(server);
+            var (user, session) = AccountService.OpenTestSession(server);
             JOVApp.JOVAccountSignin(user, session, null);
             PersistentService.Init(null);
             var save = SaveText(1 << 20);

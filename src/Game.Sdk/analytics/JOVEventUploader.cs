@@ -18,6 +18,7 @@ public sealed class JOVEventUploader : IDisposable
     readonly object _stateLock = new();
     Thread? _thread;
     int _failures;
+    int _sent;
     volatile bool _disposed;
 
     public JOVEventUploader(JOVEventLog log, JOVEventUploaderOptions options)
@@ -27,7 +28,7 @@ public sealed class JOVEventUploader : IDisposable
     }
 
     /// <summary>Uploads that the server acknowledged.</summary>
-    public int BatchesSent { get; private set; }
+    public int BatchesSent => Volatile.Read(ref _sent);
 
     /// <summary>Failed uploads so far.</summary>
     public int Failures { get; private set; }
@@ -74,7 +75,17 @@ public sealed class JOVEventUploader : IDisposable
         {
             _wake.WaitOne(delay);
             if (_disposed) break;
-            delay = UploadOnce() ? (_log.HasPending ? TimeSpan.Zero : _options.Interval) : Backoff();
+            try
+            {
+                delay = UploadOnce() ? (_log.HasPending ? TimeSpan.Zero : _options.Interval) : Backoff();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A bug must not end the uploads of the process: log it and try again later.
+                SdkEngine.LogException(e);
+                _failures++;
+                delay = Backoff();
+            }
         }
     }
 
@@ -113,9 +124,9 @@ public sealed class JOVEventUploader : IDisposable
         var result = JOVAnalyticsRestClient.PostCompressed(_options.Url, _options.AppId, _options.Secret, body, _options.Timeout, _stop.Token);
         if (_disposed) return false;
         if (!result.success) return Failed(result.error?.message ?? "upload failed", batch.Count);
-        _log.Commit(batch.End);
         _failures = 0;
-        BatchesSent++;
+        Interlocked.Increment(ref _sent);
+        _log.Commit(batch.End);
         Attempted?.Invoke(true, batch.Count);
         return true;
     }

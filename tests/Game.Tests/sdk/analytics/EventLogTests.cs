@@ -1,36 +1,20 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using DevServer;
 using DevServer.Services;
 using Game.Tests.sdk.http;
 using JOV;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 
 namespace Game.Tests.sdk.analytics;
 
-/// <summary>An event log service whose uploads can be made to fail, one planned fault per upload.</summary>
+/// <summary>An event log service for the tests; faults are planned through the server's fault hook.</summary>
 public sealed class FaultyEventServer() : DevServerFixtureBase("eventlog-test-")
 {
-    /// <summary>Planned answers of the next uploads: "500" or "hang" (answers only after the client gave up).</summary>
-    public ConcurrentQueue<string> Faults { get; } = new();
-
     public string UploadUrl => Server.BaseUrl + EventLogService.Path;
 
     protected override bool ServeDns => false;
 
-    protected override void ConfigureRoutes(WebApplication app, DevServerHost host) =>
-        app.Use(async (ctx, next) =>
-        {
-            if (ctx.Request.Path == EventLogService.Path && Faults.TryDequeue(out var fault))
-            {
-                if (fault == "hang") await Task.Delay(1500);
-                ctx.Response.StatusCode = 500;
-                await ctx.Response.WriteAsync("{\"code\":-1,\"message\":\"planned fault\"}");
-                return;
-            }
-            await next(ctx);
-        });
+    protected override void ConfigureRoutes(WebApplication app, DevServerHost host) { }
 
     /// <summary>The stored events of one test, told apart by the label in their data.</summary>
     public List<JsonElement> EventsLabelled(string label) =>
@@ -90,7 +74,10 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         log.Session = "s1";
         log.SetSuperProperties(new Dictionary<string, object?> { ["channel"] = "GooglePlay" });
         Log(log, label, 20);
-        foreach (var f in new[] { "500", "hang", "500" }) _server.Faults.Enqueue(f);
+        // A 500, an answer that comes only after the client gave up (the batch was stored), a dropped connection.
+        using var f1 = _server.Server.Faults.Add(RouteFault.Answer(EventLogService.Path, 500, "{\"code\":-1}", times: 1));
+        using var f2 = _server.Server.Faults.Add(RouteFault.Slow(EventLogService.Path, TimeSpan.FromMilliseconds(1500), times: 1));
+        using var f3 = _server.Server.Faults.Add(RouteFault.Drop(EventLogService.Path, times: 1));
         using var up = Uploader(log);
         up.Start();
         Assert.True(up.FlushAndWait(TimeSpan.FromSeconds(30)), up.LastError);
