@@ -7,7 +7,7 @@ return AppMain.Run(args);
 
 namespace GameApp
 {
-    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls.</summary>
+    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls, --fixed-step.</summary>
     sealed class AppOptions
     {
         public bool Headless;
@@ -18,6 +18,8 @@ namespace GameApp
         public DevicePlatform Platform = DevicePlatform.Android;
         public string? PrefsStress;
         public bool OpenUrls;
+        public bool FixedStep;
+        public string? HeadlessCopy;
 
         public static AppOptions Parse(string[] args)
         {
@@ -35,6 +37,9 @@ namespace GameApp
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--open-urls": o.OpenUrls = true; break;
+                    case "--fixed-step": o.FixedStep = true; break;
+                    // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
+                    case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
                     case "--content": o.Content = Next(); break;
                     case "--platform":
@@ -81,7 +86,7 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step]");
                 return 2;
             }
             if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
@@ -110,13 +115,17 @@ namespace GameApp
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 
-            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless };
+            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless || o.FixedStep };
             if (o.Screenshot != null)
             {
                 long last = o.Frames;
                 loop.AfterFrame = n =>
                 {
-                    if (last > 0 && n == last) Save(world, o.Screenshot);
+                    if (last > 0 && n == last)
+                    {
+                        Save(world, o.Screenshot);
+                        if (o.HeadlessCopy != null && !world.SaveHeadlessCopy(o.HeadlessCopy)) Console.Error.WriteLine("Could not save the headless copy");
+                    }
                 };
             }
             loop.Run();
