@@ -66,6 +66,10 @@ public sealed class World : IDisposable
         Gui = new DebugGui(this);
         Backend.Open(options.Width, options.Height, options.Title);
         Screen.Dpi = Backend.Dpi;
+        var g = Backend.Graphics;
+        Device.GraphicsDeviceName = g.Name;
+        Device.GraphicsDeviceVendor = g.Vendor;
+        Device.GraphicsDeviceVersion = g.Version;
         t_current = this;
     }
 
