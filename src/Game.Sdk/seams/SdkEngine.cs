@@ -25,6 +25,9 @@ public static class SdkEngine
     /// <summary>The persistent data folder.</summary>
     public static string PersistentDataPath => World.Paths.PersistentData;
 
+    /// <summary>The temporary cache folder.</summary>
+    public static string TemporaryCachePath => World.Paths.TemporaryCache;
+
     public static Preferences Prefs => World.Preferences;
 
     /// <summary>The text of a packaged text resource, or null when it is not packaged. The text is not kept.</summary>

@@ -17,6 +17,7 @@ public sealed class DialogOverlay : Component
     public DialogOverlay(DesktopDialogs dialogs)
     {
         _dialogs = dialogs;
+        Order = int.MaxValue; // above the game and the toasts
     }
 
     protected override void OnFrame()

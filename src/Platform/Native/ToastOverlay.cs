@@ -25,6 +25,12 @@ public sealed class ToastOverlay : Component
     double _bannerAt;
     RectF _bannerRect;
 
+    /// <summary>Drawn after the game (the toasts and banners are the phone's, above every app).</summary>
+    public ToastOverlay()
+    {
+        Order = int.MaxValue - 1;
+    }
+
     /// <summary>The toast on screen now, or null.</summary>
     public string? Current => _current;
 
@@ -80,7 +86,7 @@ public sealed class ToastOverlay : Component
         float x = safe.X * scaleX + 16, w = safe.Width * scaleX - 32, y = safe.Y * scaleY + 16;
         float h = FontSize * 2 + 48;
         _bannerRect = new RectF(x, y, w, h); // frame pixels, as the pointer reports
-        painter.FillRect(new RectF(x, y, w, h), new Color32(245, 245, 245, 240));
+        painter.FillRect(new RectF(x, y, w, h), new Color32(245, 245, 245, 255));
         painter.FillRect(new RectF(x, y, 8, h), new Color32(40, 120, 220, 255));
         OverlayText.Draw(painter, cache, b.Title, x + 24, y + 12, x + w - 16, new Color32(20, 20, 20, 255));
         OverlayText.Draw(painter, cache, b.Text, x + 24, y + 24 + FontSize, x + w - 16, new Color32(70, 70, 70, 255));

@@ -87,11 +87,15 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterCameraMovePostionByReference(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         c.EndModule();
 
         c.BeginModule("JOV");
         // The SDK types, then module "Service", then module "QuitingGame" with QuitingHandler.
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         c.EndModule();
 
         c.EndModule();
