@@ -146,6 +146,7 @@ namespace GameApp
             if (o.AppId != null) world.Device.AppIdentifier = o.AppId;
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
             o.Native.AllowOpenUrls = o.OpenUrls;
+            o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
             if (o.LuaFile != null) RunLuaAfterLauncher(world, o.LuaFile);

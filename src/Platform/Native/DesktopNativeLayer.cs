@@ -72,8 +72,12 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     /// <summary>The in-window dialogs (permission rationales, ratings, web panels...).</summary>
     public DesktopDialogs Dialogs { get; } = new();
 
-    /// <summary>The phone's shared storage root: the maker's folder outside the game's data folder.</summary>
-    public string SharedStorageRoot => Options.SharedStorageRoot ?? DefaultSharedStorageRoot(World.Device.AppIdentifier);
+    /// <summary>
+    /// The phone's shared storage root. The executable sets the maker's folder outside the game's data folder
+    /// (<see cref="DefaultSharedStorageRoot"/>); without a setting it is "shared-storage" in the world's own root,
+    /// so worlds made by tests keep it in their temporary folders.
+    /// </summary>
+    public string SharedStorageRoot => Options.SharedStorageRoot ?? Path.Combine(World.Paths.Root, "shared-storage");
 
     /// <summary>The photo album folder.</summary>
     public string PicturesFolder => Options.PicturesFolder ?? Path.Combine(SharedStorageRoot, "Pictures");

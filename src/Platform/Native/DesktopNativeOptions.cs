@@ -26,8 +26,8 @@ public sealed class DesktopNativeOptions
 
     /// <summary>
     /// The phone's shared storage: a folder of the app's maker outside the game's data folder, so what
-    /// is kept there survives deleting the data folder (a reinstall). By default the maker's folder
-    /// under the user's data folder (see <see cref="DesktopNativeLayer.DefaultSharedStorageRoot"/>).
+    /// is kept there survives deleting the data folder (a reinstall). The executable's default is the maker's
+    /// folder under the user's data folder (see <see cref="DesktopNativeLayer.DefaultSharedStorageRoot"/>).
     /// </summary>
     public string? SharedStorageRoot { get; set; }
 

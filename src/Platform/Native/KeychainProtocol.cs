@@ -36,7 +36,8 @@ public sealed class KeychainProtocol : IDesktopProtocol
                 if (string.IsNullOrEmpty(key)) return r.Set("success", false);
                 return r.Set("success", Change(layer, d => Table(d, "apps", app)[key] = msg.GetString("value")));
             case "KeychainGet":
-                return string.IsNullOrEmpty(key) ? r : r.Set("value", Read(layer, "apps", app, key));
+                var own = string.IsNullOrEmpty(key) ? null : Read(layer, "apps", app, key);
+                return own == null ? r : r.Set("value", own);
             case "SharedKeychainPut":
                 if (string.IsNullOrEmpty(key)) return r.Set("success", false);
                 return r.Set("success", Change(layer, d => Table(d, "shared", service)[key] = msg.GetString("value") ?? ""));
