@@ -73,13 +73,13 @@ public static partial class JOVNative
             var perms = permission ?? Array.Empty<string>();
             var statuses = (result ?? Array.Empty<int>()).Select(convertPermissionStatus).ToArray();
             if (!s_callbackResolverRequestPermission.Resolve(code, cb => cb(perms, statuses)))
-                BridgeLog.Framework("OnRequestPermission without a waiting caller: " + code);
+                BridgeLog.EngineInfo("OnRequestPermission without a waiting caller: " + code);
         }
 
         public override void Receive_OnRequestPermissionRational(int code, string? permission, int result)
         {
             if (!s_callbackResolverRequestPermissionRational.Resolve(code, cb => cb(permission ?? "", convertPermissionStatus(result))))
-                BridgeLog.Framework("OnRequestPermissionRational without a waiting caller: " + code);
+                BridgeLog.EngineInfo("OnRequestPermissionRational without a waiting caller: " + code);
         }
     }
 }

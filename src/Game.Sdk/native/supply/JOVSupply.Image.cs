@@ -141,7 +141,7 @@ public static partial class JOVSupply
             if (r.data == null || string.IsNullOrEmpty(r.data.filePath)) return Malformed("image info without a file");
             if (!InsideNativeFolders(r.data.filePath))
             {
-                Log("image info with a file outside the native folders: " + r.data.filePath);
+                SdkEngine.LogWarning("image info with a file outside the native folders: " + r.data.filePath);
                 return APIResult<JOVImageInfo>.Error(APICommonError.AccessForbidden, "file outside the native folders", 0L);
             }
             return r;
@@ -149,7 +149,7 @@ public static partial class JOVSupply
 
         static APIResult<JOVImageInfo> Malformed(string why)
         {
-            Log("malformed image info: " + why);
+            SdkEngine.LogWarning("malformed image info: " + why);
             return APIResult<JOVImageInfo>.Error(APICommonError.ParseFailed, why, 0L);
         }
 

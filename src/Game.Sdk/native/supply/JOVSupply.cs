@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using JOV.API;
+using JOV.Core;
 
 namespace JOV;
 
@@ -102,7 +103,7 @@ public static partial class JOVSupply
             var slot = onRequestLocationRet;
             if (slot == null)
             {
-                Log("Location_RequestLocationRet before InitLocation: dropped");
+                SdkEngine.LogWarning("Location_RequestLocationRet before InitLocation: dropped");
                 return;
             }
             slot(status, new JOVLocationInfo { countryCode = isoCountry, locality = locality, subLocality = subLocality, longitude = longitude, latitude = latitude });
@@ -118,7 +119,7 @@ public static partial class JOVSupply
         {
             if (m_cbResolverPickImage.Count == 0)
             {
-                Log("Image_PickImageRet without a waiting caller: dropped");
+                SdkEngine.LogWarning("Image_PickImageRet without a waiting caller: dropped");
                 return;
             }
             m_cbResolverPickImage.Invoke(cb => cb(Image.Checked(image)));
@@ -128,7 +129,7 @@ public static partial class JOVSupply
         {
             if (m_cbResolverSaveImage.Count == 0)
             {
-                Log("Image_SaveImageRet without a waiting caller: dropped");
+                SdkEngine.LogWarning("Image_SaveImageRet without a waiting caller: dropped");
                 return;
             }
             m_cbResolverSaveImage.Invoke(cb => cb(result ?? APIResult<string>.Error(APICommonError.ParseFailed, "no result in the reply", 0L)));
@@ -149,7 +150,7 @@ public static partial class JOVSupply
             webViewCloseCallback = null;
             if (cb == null)
             {
-                Log("WebView_OnClose without a waiting caller: dropped");
+                SdkEngine.LogWarning("WebView_OnClose without a waiting caller: dropped");
                 return;
             }
             cb(hashtable);
