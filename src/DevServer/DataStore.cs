@@ -21,15 +21,45 @@ public sealed class DataStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
         }.ToString();
-        using var c = Open();
-        Exec(c, "PRAGMA journal_mode=WAL;");
-        Exec(c, "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);");
+        var c = new SqliteConnection(_connectionString);
+        try
+        {
+            c.Open();
+            Exec(c, "PRAGMA journal_mode=WAL;");
+            // A damaged page shows here rather than half-way through a request later.
+            using (var check = c.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check;";
+                if (check.ExecuteScalar() is string result && result != "ok") throw new SqliteException(result, 11);
+            }
+            Exec(c, "CREATE TABLE IF NOT EXISTS meta (key TEXT PRIMARY KEY, value TEXT NOT NULL);");
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26) // SQLITE_CORRUPT, SQLITE_NOTADB
+        {
+            // Let go of the file so that it can be moved aside.
+            SqliteConnection.ClearPool(c);
+            throw new DamagedDataFileException(Path.Combine(dataDir, FileName), "database",
+                "move its -wal and -shm files with it; the new database starts empty.", e);
+        }
+        finally
+        {
+            c.Dispose();
+        }
+    }
+
+    /// <summary>Closes the pooled connections, so the database file is let go and its log folded in.</summary>
+    public void Close()
+    {
+        using var c = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(c);
     }
 
     public SqliteConnection Open()
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
+        // Writers queue for the database's write lock instead of failing at once.
+        Exec(c, "PRAGMA busy_timeout = 10000;");
         return c;
     }
 

@@ -26,7 +26,7 @@ public sealed class DevServerOptions
     /// <summary>Whether to answer the region probe's names on UDP (the HTTPS port number).</summary>
     public bool ServeDns { get; init; } = true;
 
-    /// <summary>Where to write one line per request (method, path, status, time; never headers or bodies).</summary>
+    /// <summary>Where to write one line per request (method, path, final status, time; never headers or bodies) and each failure with its stack; failures go to standard error when null.</summary>
     public TextWriter? RequestLog { get; init; }
 
     /// <summary>Folder of the patch index and files served under "/patch/"; none when null.</summary>
@@ -65,6 +65,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Options = options;
         Identity = identity;
         Store = store;
+        Documents = new DocumentVersions(store);
     }
 
     public DevServerOptions Options { get; }
@@ -76,6 +77,12 @@ public sealed class DevServerHost : IAsyncDisposable
     public string Region => Options.Region ?? Store.GetMeta("region") ?? "global";
     public ServerIdentity Identity { get; }
     public DataStore Store { get; }
+
+    /// <summary>Versioned documents that services publish and serve with ETags; tests publish through it too.</summary>
+    public DocumentVersions Documents { get; }
+
+    /// <summary>Faults played on the real routes for tests (status, delay, dropped connection, body changed after signing).</summary>
+    public FaultInjector Faults { get; } = new();
 
     /// <summary>"https://127.0.0.1:PORT", no trailing slash.</summary>
     public string BaseUrl { get; private set; } = "";
@@ -99,7 +106,13 @@ public sealed class DevServerHost : IAsyncDisposable
     public static async Task<DevServerHost> StartAsync(DevServerOptions options)
     {
         var identity = ServerIdentity.LoadOrCreate(options.DataDir);
-        var store = new DataStore(options.DataDir);
+        DataStore store;
+        try { store = new DataStore(options.DataDir); }
+        catch
+        {
+            identity.Dispose();
+            throw;
+        }
         if (store.GetMeta("created") is null) store.SetMeta("created", DateTimeOffset.UtcNow.ToString("O"));
         if (options.Region is { } region)
         {
@@ -120,16 +133,7 @@ public sealed class DevServerHost : IAsyncDisposable
         var app = builder.Build();
         var host = new DevServerHost(app, options, identity, store);
 
-        if (options.RequestLog is { } log)
-        {
-            app.Use(async (ctx, next) =>
-            {
-                var started = System.Diagnostics.Stopwatch.GetTimestamp();
-                await next(ctx);
-                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                lock (log) log.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss.fff} {ctx.Request.Method} {ctx.Request.Path} {ctx.Response.StatusCode} {ms:0.0}ms"));
-            });
-        }
+        app.Use((ctx, next) => host.LogRequest(ctx, next));
         app.Use(async (ctx, next) =>
         {
             if (host.RequestSeen is { } seen)
@@ -146,12 +150,15 @@ public sealed class DevServerHost : IAsyncDisposable
             }
             await next(ctx);
         });
+        app.Use((ctx, next) => host.Faults.Handle(ctx, next));
 
         Services.TimeService.Map(app, host);
         Services.PatchService.Map(app, options.PatchDir);
         Services.AdService.Map(app, host);
         Services.PortalService.Map(app, host);
         Services.AccountService.Map(app, host);
+        Services.EventLogService.Map(app, host);
+        Services.RuntimeConfigService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();
@@ -166,6 +173,64 @@ public sealed class DevServerHost : IAsyncDisposable
         }
         if (options.WriteInfoFile) host.WriteInfo();
         return host;
+    }
+
+    /// <summary>
+    /// Runs a request and writes one line with its final status, also when it failed: an exception is
+    /// logged with its stack and answered 500, a request the server refused while reading it (a body over
+    /// the size limit) with that refusal's status.
+    /// </summary>
+    async Task LogRequest(HttpContext ctx, RequestDelegate next)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await next(ctx);
+        }
+        catch (BadHttpRequestException e)
+        {
+            LogError(FormattableString.Invariant($"{ctx.Request.Method} {ctx.Request.Path} refused: {e.Message}"));
+            await FailAnswer(ctx, e.StatusCode, 100, e.Message);
+        }
+        catch (Exception e) when (!ctx.RequestAborted.IsCancellationRequested)
+        {
+            LogError(FormattableString.Invariant($"{ctx.Request.Method} {ctx.Request.Path} failed: {e}"));
+            await FailAnswer(ctx, 500, -1, "internal server error");
+        }
+        finally
+        {
+            if (Options.RequestLog is { } log)
+            {
+                var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                lock (log) log.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss.fff} {ctx.Request.Method} {ctx.Request.Path} {ctx.Response.StatusCode} {ms:0.0}ms"));
+            }
+        }
+    }
+
+    static async Task FailAnswer(HttpContext ctx, int status, int code, string message)
+    {
+        if (ctx.Response.HasStarted)
+        {
+            // Half an answer is gone already; the client must not take it for a whole one.
+            ctx.Abort();
+            return;
+        }
+        ctx.Response.Clear();
+        ctx.Response.StatusCode = status;
+        ctx.Response.ContentType = "application/json; charset=utf-8";
+        await ctx.Response.WriteAsync(new System.Text.Json.Nodes.JsonObject
+        {
+            ["success"] = false,
+            ["data"] = null,
+            ["error"] = new System.Text.Json.Nodes.JsonObject { ["code"] = code, ["message"] = message, ["rawcode"] = code, ["subcode"] = 0 },
+        }.ToJsonString());
+    }
+
+    /// <summary>Writes a line to the request log, or to standard error when there is none.</summary>
+    public void LogError(string line)
+    {
+        var log = Options.RequestLog ?? Console.Error;
+        lock (log) log.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss.fff} error: {line}"));
     }
 
     void WriteInfo()
@@ -185,6 +250,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Dns?.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
+        Store.Close();
         Identity.Dispose();
     }
 }

@@ -37,7 +37,13 @@ public sealed class ServerIdentity : IDisposable
 
         X509Certificate2 cert;
         if (File.Exists(certPath))
-            cert = X509CertificateLoader.LoadPkcs12FromFile(certPath, null, X509KeyStorageFlags.Exportable);
+        {
+            try { cert = X509CertificateLoader.LoadPkcs12FromFile(certPath, null, X509KeyStorageFlags.Exportable); }
+            catch (CryptographicException e)
+            {
+                throw new DamagedDataFileException(certPath, "certificate file", "clients that pinned the old certificate need the new server.json.", e);
+            }
+        }
         else
         {
             using var fresh = CreateCertificate();
@@ -48,7 +54,15 @@ public sealed class ServerIdentity : IDisposable
 
         var rsa = RSA.Create();
         if (File.Exists(keyPath))
-            rsa.ImportFromPem(File.ReadAllText(keyPath));
+        {
+            try { rsa.ImportFromPem(File.ReadAllText(keyPath)); }
+            catch (Exception e) when (e is ArgumentException or CryptographicException)
+            {
+                rsa.Dispose();
+                cert.Dispose();
+                throw new DamagedDataFileException(keyPath, "signing key file", "clients that check signatures need the new server.json.", e);
+            }
+        }
         else
         {
             rsa.KeySize = 2048;

@@ -89,3 +89,68 @@ public sealed class DevServerHostTests : IDisposable
         Assert.Equal("{\"价\":1}", Encoding.UTF8.GetString(body));
     }
 }
+
+/// <summary>The server started as its own process on a data folder with one damaged file.</summary>
+public sealed class DamagedDataTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-damaged-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(ServerIdentity.CertificateFile, "certificate file", "truncate")]
+    [InlineData(ServerIdentity.SigningKeyFile, "signing key file", "garbage")]
+    [InlineData(DataStore.FileName, "database", "garbage")]
+    [InlineData(DataStore.FileName, "database", "pages")]
+    public async Task A_damaged_file_is_named_with_the_way_out_and_the_server_exits_with_an_error(string file, string what, string damage)
+    {
+        await using (await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false }))
+        {
+        }
+        var path = Path.Combine(_dir, file);
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "truncate": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            case "garbage": File.WriteAllBytes(path, Encoding.ASCII.GetBytes(new string('x', bytes.Length))); break;
+            default:
+                // Header intact, every page after the first overwritten.
+                using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False"))
+                {
+                    db.Open();
+                    using var cmd = db.CreateCommand();
+                    cmd.CommandText = "PRAGMA journal_mode=DELETE; CREATE TABLE IF NOT EXISTS filler(x); INSERT INTO filler VALUES (randomblob(20000));";
+                    cmd.ExecuteNonQuery();
+                }
+                bytes = File.ReadAllBytes(path);
+                Array.Fill(bytes, (byte)0x5A, 4096, bytes.Length - 4096);
+                File.WriteAllBytes(path, bytes);
+                break;
+        }
+
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "DevServer.dll"));
+        psi.ArgumentList.Add("--data");
+        psi.ArgumentList.Add(_dir);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderrRead = p.StandardError.ReadToEndAsync();
+        using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+        {
+            try { await p.WaitForExitAsync(cts.Token); }
+            catch (OperationCanceledException)
+            {
+                p.Kill(true);
+                Assert.Fail("the server kept running on a damaged " + what + ": " + await stdout);
+            }
+        }
+        var stderr = await stderrRead;
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("The " + what + " " + path + " is damaged", stderr);
+        Assert.Contains("Move it aside", stderr);
+        Assert.DoesNotContain("Unhandled exception", stderr);
+    }
+}

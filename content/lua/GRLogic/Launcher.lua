@@ -37,6 +37,7 @@ end
 -- Starts the publisher SDK (once per process; a restart finds it running) and asks for the region.
 function Launcher.StartServices()
     ZUVuzivUvez.ServiceHelper.Init("", "")
+    ZUVuzivUvez.AnalyticsManager.Init("")
     Launcher.sdkStarted = true
     record("ServicesStarted")
     ZUVuzivUvez.DnsChecker.MakeCheckFast(function(isChina)

@@ -22,6 +22,9 @@ public static class AccountService
     public static readonly TimeSpan RegretWindow = TimeSpan.FromDays(7);
     public static readonly TimeSpan LinkCodeLifetime = TimeSpan.FromMinutes(10);
 
+    /// <summary>How often expired sessions and codes are deleted; "ac.purgeSeconds" in the meta table overrides it.</summary>
+    public static readonly TimeSpan DefaultPurgeInterval = TimeSpan.FromMinutes(10);
+
     // Account service error numbers, as the SDK knows them.
     public const int ER_INVALID_ARGUMENT = 100;
     public const int ER_MISSING_ARGUMENT = 101;
@@ -55,7 +58,7 @@ public static class AccountService
             code TEXT PRIMARY KEY, kind TEXT NOT NULL, user_id TEXT NOT NULL, expire_at INTEGER NOT NULL);
         """;
 
-    sealed class Fail(int status, int code, string message) : Exception(message)
+    internal sealed class Fail(int status, int code, string message) : Exception(message)
     {
         public int Status { get; } = status;
         public int Code { get; } = code;
@@ -73,6 +76,7 @@ public static class AccountService
         void Get(string path, Func<HttpContext, JsonObject, Task<object?>> handler) =>
             app.MapGet(Base + path, ctx => Handle(ctx, host, handler));
 
+        StartPurge(app, host);
         Post("presignin", (ctx, body) => Task.FromResult(PreSignin(host, body)));
         Post("signin", (ctx, body) => Task.FromResult(Signin(host, ctx, body)));
         Post("signup", (ctx, body) => Task.FromResult(Signup(host, body)));
@@ -109,18 +113,26 @@ public static class AccountService
         }
     }
 
+    static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     static async Task<JsonObject> ReadBody(HttpContext ctx)
     {
-        using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-        var text = await reader.ReadToEndAsync();
+        using var ms = new MemoryStream();
+        await ctx.Request.Body.CopyToAsync(ms);
+        string text;
+        // Invalid bytes must not be replaced: two different byte strings would become one id.
+        try { text = StrictUtf8.GetString(ms.GetBuffer(), 0, (int)ms.Length); }
+        catch (DecoderFallbackException) { throw new Fail(400, ER_INVALID_ARGUMENT, "the request body is not valid UTF-8"); }
         if (string.IsNullOrWhiteSpace(text)) return new JsonObject();
         try
         {
-            return JsonNode.Parse(text) as JsonObject ?? throw new Fail(400, ER_INVALID_ARGUMENT, "the request body must be a JSON object");
+            // A key given twice is refused: which of its values counts would be a guess.
+            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                   ?? throw new Fail(400, ER_INVALID_ARGUMENT, "the request body must be a JSON object");
         }
-        catch (JsonException)
+        catch (JsonException e)
         {
-            throw new Fail(400, ER_INVALID_ARGUMENT, "the request body is not valid JSON");
+            throw new Fail(400, ER_INVALID_ARGUMENT, "the request body is not valid JSON: " + e.Message);
         }
     }
 
@@ -149,11 +161,20 @@ public static class AccountService
     static string? Str(JsonObject o, string key)
     {
         if (!o.TryGetPropertyValue(key, out var n) || n == null) return null;
-        if (n is JsonValue v && v.TryGetValue<string>(out var s)) return s;
+        string? s;
+        // An escaped lone surrogate is no text either: it must not be stored replaced.
+        try { if (!(n is JsonValue v && v.TryGetValue(out s))) s = null; }
+        catch (InvalidOperationException) { throw new Fail(400, ER_INVALID_ARGUMENT, "\"" + key + "\" is not valid Unicode text"); }
+        if (s != null)
+        {
+            try { StrictUtf8.GetByteCount(s); }
+            catch (EncoderFallbackException) { throw new Fail(400, ER_INVALID_ARGUMENT, "\"" + key + "\" is not valid Unicode text"); }
+            return s;
+        }
         throw new Fail(400, ER_INVALID_ARGUMENT, "\"" + key + "\" must be text");
     }
 
-    sealed record Auth(string Type, string Id, string? Provider, string? Token);
+    internal sealed record Auth(string Type, string Id, string? Provider, string? Token);
 
     static Auth? ReadAuth(JsonObject body, string key)
     {
@@ -174,6 +195,46 @@ public static class AccountService
         cmd.CommandText = sql;
         foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
         return cmd;
+    }
+
+    // ---- transactions and uniqueness (every state change goes through these) ----
+
+    /// <summary>
+    /// Runs one state change as one write transaction: it takes the database's write lock before its first
+    /// read, so the checks it makes still hold when it writes. Parallel requests wait their turn; a
+    /// <see cref="Fail"/> or any other exception rolls everything back.
+    /// </summary>
+    internal static T Transact<T>(DevServerHost host, Func<SqliteConnection, T> work)
+    {
+        using var c = host.Store.Open();
+        using var tx = c.BeginTransaction(deferred: false);
+        var result = work(c);
+        tx.Commit();
+        return result;
+    }
+
+    /// <summary>Whether an insert broke a primary key or unique constraint.</summary>
+    internal static bool IsUniqueViolation(SqliteException e) =>
+        e.SqliteErrorCode == 19 && e.SqliteExtendedErrorCode is 1555 or 2067; // SQLITE_CONSTRAINT_PRIMARYKEY, _UNIQUE
+
+    /// <summary>Runs an insert; a row that already exists becomes the given refusal instead of a server error.</summary>
+    internal static void InsertUnique(SqliteCommand insert, Func<Fail> taken)
+    {
+        try { insert.ExecuteNonQuery(); }
+        catch (SqliteException e) when (IsUniqueViolation(e)) { throw taken(); }
+    }
+
+    static Fail AuthInUse() => new(409, ER_AUTH_IN_USE, "This login is already used by another account.");
+
+    /// <summary>
+    /// The account of a credential, or null when no account has it. A password credential must match the
+    /// stored one: every road from a credential to a session or a code goes through here.
+    /// </summary>
+    internal static string? Authenticate(SqliteConnection c, Auth auth)
+    {
+        var owner = FindAuthOwner(c, auth);
+        if (owner != null) CheckToken(c, auth);
+        return owner;
     }
 
     static Account? FindAccount(SqliteConnection c, string userId)
@@ -205,7 +266,7 @@ public static class AccountService
         var next = (long)seq.ExecuteScalar()!;
         using var cmd = Cmd(c, "INSERT INTO ac_auths(type, auth_id, provider, token_hash, user_id, seq) VALUES($t, $i, $p, $h, $u, $s)",
             ("$t", auth.Type), ("$i", auth.Id), ("$p", auth.Provider), ("$h", Hash(auth.Token ?? "")), ("$u", userId), ("$s", next));
-        cmd.ExecuteNonQuery();
+        InsertUnique(cmd, AuthInUse);
     }
 
     static string CreateAccount(SqliteConnection c, DevServerHost host, string? trackingId)
@@ -267,11 +328,13 @@ public static class AccountService
     static object? PreSignin(DevServerHost host, JsonObject body)
     {
         var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
-        using var c = host.Store.Open();
-        var owner = FindAuthOwner(c, auth);
-        if (owner == null) return new JsonObject { ["transfer"] = null, ["userId"] = null };
-        CheckUsable(FindAccount(c, owner));
-        return new JsonObject { ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime), ["userId"] = owner };
+        return Transact<object?>(host, c =>
+        {
+            var owner = Authenticate(c, auth);
+            if (owner == null) return new JsonObject { ["transfer"] = null, ["userId"] = null };
+            CheckUsable(FindAccount(c, owner));
+            return new JsonObject { ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime), ["userId"] = owner };
+        });
     }
 
     static object? Signin(DevServerHost host, HttpContext ctx, JsonObject body)
@@ -281,8 +344,11 @@ public static class AccountService
         var trackingId = Str(body, "trackingId");
         var transtoken = Str(body, "transtoken");
         var auth = ReadAuth(body, "auth");
-        using var c = host.Store.Open();
-        using var tx = c.BeginTransaction();
+        return Transact<object?>(host, c => Signin(host, c, auth, transtoken, trackingId));
+    }
+
+    static object? Signin(DevServerHost host, SqliteConnection c, Auth? auth, string? transtoken, string? trackingId)
+    {
         string userId;
         bool isNew = false;
         if (!string.IsNullOrEmpty(transtoken))
@@ -293,10 +359,9 @@ public static class AccountService
         }
         else if (auth != null)
         {
-            var owner = FindAuthOwner(c, auth);
+            var owner = Authenticate(c, auth);
             if (owner != null)
             {
-                CheckToken(c, auth);
                 CheckUsable(FindAccount(c, owner));
                 userId = owner;
             }
@@ -310,7 +375,6 @@ public static class AccountService
         else throw new Fail(400, ER_MISSING_ARGUMENT, "A login credential or a transfer code is needed.");
         var (key, expireAt) = OpenSession(c, host, userId, auth);
         var account = FindAccount(c, userId)!;
-        tx.Commit();
         long now = Now(host);
         return new JsonObject
         {
@@ -327,15 +391,16 @@ public static class AccountService
     static object? Signup(DevServerHost host, JsonObject body)
     {
         var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
-        using var c = host.Store.Open();
-        using var tx = c.BeginTransaction();
-        if (FindAuthOwner(c, auth) != null) throw new Fail(409, ER_AUTH_IN_USE, "This login is already used by another account.");
-        var userId = CreateAccount(c, host, Str(body, "trackingId"));
-        AddAuth(c, userId, auth);
-        var (key, expireAt) = OpenSession(c, host, userId, auth);
-        var account = FindAccount(c, userId)!;
-        tx.Commit();
-        return new JsonObject { ["sessionKey"] = key, ["expireAt"] = Iso(expireAt), ["isNew"] = true, ["fcm"] = Fcm(account) };
+        var trackingId = Str(body, "trackingId");
+        return Transact<object?>(host, c =>
+        {
+            if (FindAuthOwner(c, auth) != null) throw AuthInUse();
+            var userId = CreateAccount(c, host, trackingId);
+            AddAuth(c, userId, auth);
+            var (key, expireAt) = OpenSession(c, host, userId, auth);
+            var account = FindAccount(c, userId)!;
+            return new JsonObject { ["sessionKey"] = key, ["expireAt"] = Iso(expireAt), ["isNew"] = true, ["fcm"] = Fcm(account) };
+        });
     }
 
     static object? Me(DevServerHost host, HttpContext ctx)
@@ -362,96 +427,114 @@ public static class AccountService
 
     static object? Logout(DevServerHost host, HttpContext ctx)
     {
-        using var c = host.Store.Open();
-        RequireSession(c, host, ctx);
-        using var cmd = Cmd(c, "DELETE FROM ac_sessions WHERE key_hash = $k", ("$k", Hash(ctx.Request.Headers["X-API-SESSION"].ToString())));
-        cmd.ExecuteNonQuery();
-        return null;
+        return Transact<object?>(host, c =>
+        {
+            RequireSession(c, host, ctx);
+            using var cmd = Cmd(c, "DELETE FROM ac_sessions WHERE key_hash = $k", ("$k", Hash(ctx.Request.Headers["X-API-SESSION"].ToString())));
+            cmd.ExecuteNonQuery();
+            return null;
+        });
     }
 
     static object? Bind(DevServerHost host, HttpContext ctx, JsonObject body)
     {
-        using var c = host.Store.Open();
-        var (_, a) = RequireSession(c, host, ctx);
         var auth = ReadAuth(body, "auth");
         bool wantTransfer = body["transtoken"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
-        JsonObject? bound = null;
-        if (auth != null)
+        return Transact<object?>(host, c =>
         {
-            var owner = FindAuthOwner(c, auth);
-            if (owner != null && owner != a.UserId) throw new Fail(409, ER_AUTH_IN_USE, "This login is already used by another account.");
-            if (owner == null) AddAuth(c, a.UserId, auth);
-            bound = AuthJson(auth.Type, auth.Id, auth.Provider);
-        }
-        return new JsonObject { ["auth"] = bound, ["transfer"] = wantTransfer ? NewCode(c, host, "transfer", a.UserId, LinkCodeLifetime) : null };
+            var (_, a) = RequireSession(c, host, ctx);
+            JsonObject? bound = null;
+            if (auth != null)
+            {
+                var owner = FindAuthOwner(c, auth);
+                if (owner != null && owner != a.UserId) throw AuthInUse();
+                if (owner == null) AddAuth(c, a.UserId, auth);
+                bound = AuthJson(auth.Type, auth.Id, auth.Provider);
+            }
+            return new JsonObject { ["auth"] = bound, ["transfer"] = wantTransfer ? NewCode(c, host, "transfer", a.UserId, LinkCodeLifetime) : null };
+        });
     }
 
     static object? Unbind(DevServerHost host, HttpContext ctx, JsonObject body)
     {
-        using var c = host.Store.Open();
-        var (_, a) = RequireSession(c, host, ctx);
         var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
-        if (FindAuthOwner(c, auth) != a.UserId) throw new Fail(404, ER_DATA_NOT_FOUND, "This login is not bound to the account.");
-        using (var count = Cmd(c, "SELECT COUNT(*) FROM ac_auths WHERE user_id = $u", ("$u", a.UserId)))
-            if ((long)count.ExecuteScalar()! <= 1) throw new Fail(409, ER_AUTH_LAST_ONE, "The last login of an account cannot be removed.");
-        using var cmd = Cmd(c, "DELETE FROM ac_auths WHERE type = $t AND auth_id = $i", ("$t", auth.Type), ("$i", auth.Id));
-        cmd.ExecuteNonQuery();
-        return null;
+        return Transact<object?>(host, c =>
+        {
+            var (_, a) = RequireSession(c, host, ctx);
+            if (FindAuthOwner(c, auth) != a.UserId) throw new Fail(404, ER_DATA_NOT_FOUND, "This login is not bound to the account.");
+            using (var count = Cmd(c, "SELECT COUNT(*) FROM ac_auths WHERE user_id = $u", ("$u", a.UserId)))
+                if ((long)count.ExecuteScalar()! <= 1) throw new Fail(409, ER_AUTH_LAST_ONE, "The last login of an account cannot be removed.");
+            using var cmd = Cmd(c, "DELETE FROM ac_auths WHERE type = $t AND auth_id = $i", ("$t", auth.Type), ("$i", auth.Id));
+            cmd.ExecuteNonQuery();
+            return null;
+        });
     }
 
     static object? IdCard(DevServerHost host, HttpContext ctx, JsonObject body)
     {
-        using var c = host.Store.Open();
-        var (_, a) = RequireSession(c, host, ctx);
         var name = Str(body, "name");
         var id = Str(body, "id");
+        var today = host.Now.UtcDateTime.Date;
         if (string.IsNullOrWhiteSpace(name) || id is not { Length: 18 } || !id[..17].All(char.IsAsciiDigit) || !(char.IsAsciiDigit(id[17]) || id[17] is 'X' or 'x')
             || !DateTime.TryParseExact(id.Substring(6, 8), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var born))
             throw new Fail(400, ER_IDCARD_INVALID, "The identity card number is not valid.");
-        var today = host.Now.UtcDateTime.Date;
+        if (born > today) throw new Fail(400, ER_IDCARD_INVALID, "The birth date of the identity card lies in the future.");
         int age = today.Year - born.Year - (today < born.AddYears(today.Year - born.Year) ? 1 : 0);
-        using var cmd = Cmd(c, "UPDATE ac_accounts SET id_valid = 1, age = $a WHERE user_id = $u", ("$a", age), ("$u", a.UserId));
-        cmd.ExecuteNonQuery();
-        return new JsonObject { ["success"] = true, ["data"] = null, ["error"] = null };
+        return Transact<object?>(host, c =>
+        {
+            var (_, a) = RequireSession(c, host, ctx);
+            using var cmd = Cmd(c, "UPDATE ac_accounts SET id_valid = 1, age = $a WHERE user_id = $u", ("$a", age), ("$u", a.UserId));
+            cmd.ExecuteNonQuery();
+            return new JsonObject { ["success"] = true, ["data"] = null, ["error"] = null };
+        });
     }
 
     static object? Deletion(DevServerHost host, HttpContext ctx, bool request)
     {
-        using var c = host.Store.Open();
-        var (_, a) = RequireSession(c, host, ctx);
-        long at = a.DeletionAt;
-        if (request && at == 0)
+        return Transact<object?>(host, c =>
         {
-            at = Now(host);
-            using var cmd = Cmd(c, "UPDATE ac_accounts SET deletion_at = $d WHERE user_id = $u", ("$d", at), ("$u", a.UserId));
-            cmd.ExecuteNonQuery();
-        }
-        return new JsonObject { ["deletionRequestAt"] = at, ["regretBefore"] = at == 0 ? 0 : at + (long)RegretWindow.TotalSeconds };
+            var (_, a) = RequireSession(c, host, ctx);
+            long at = a.DeletionAt;
+            if (request && at == 0)
+            {
+                at = Now(host);
+                using var cmd = Cmd(c, "UPDATE ac_accounts SET deletion_at = $d WHERE user_id = $u", ("$d", at), ("$u", a.UserId));
+                cmd.ExecuteNonQuery();
+            }
+            return new JsonObject { ["deletionRequestAt"] = at, ["regretBefore"] = at == 0 ? 0 : at + (long)RegretWindow.TotalSeconds };
+        });
     }
 
     static object? Regret(DevServerHost host, HttpContext ctx)
     {
-        using var c = host.Store.Open();
-        var (_, a) = RequireSession(c, host, ctx);
-        using var cmd = Cmd(c, "UPDATE ac_accounts SET deletion_at = 0 WHERE user_id = $u", ("$u", a.UserId));
-        cmd.ExecuteNonQuery();
-        return new JsonObject { ["deletionRequestAt"] = a.DeletionAt };
+        return Transact<object?>(host, c =>
+        {
+            var (_, a) = RequireSession(c, host, ctx);
+            using var cmd = Cmd(c, "UPDATE ac_accounts SET deletion_at = 0 WHERE user_id = $u", ("$u", a.UserId));
+            cmd.ExecuteNonQuery();
+            return new JsonObject { ["deletionRequestAt"] = a.DeletionAt };
+        });
     }
 
     static object? Link(DevServerHost host, HttpContext ctx, JsonObject body)
     {
-        using var c = host.Store.Open();
+        var action = Str(body, "action");
+        var linkcode = Str(body, "linkcode");
+        return Transact(host, c => Link(host, ctx, c, action, linkcode));
+    }
+
+    static object? Link(DevServerHost host, HttpContext ctx, SqliteConnection c, string? action, string? linkcode)
+    {
         var (_, a) = RequireSession(c, host, ctx);
-        switch (Str(body, "action"))
+        switch (action)
         {
             case "create":
                 var code = Convert.ToHexString(RandomNumberGenerator.GetBytes(4));
                 using (var cmd = Cmd(c, "INSERT INTO ac_codes(code, kind, user_id, expire_at) VALUES($c, 'link', $u, $e)",
                            ("$c", code), ("$u", a.UserId), ("$e", Now(host) + (long)LinkCodeLifetime.TotalSeconds)))
-                    cmd.ExecuteNonQuery();
+                    InsertUnique(cmd, () => new Fail(503, ER_LINKCODEINVALID, "No free link code right now; please try again."));
                 return new JsonObject { ["linkcode"] = code };
             case "apply":
-                var linkcode = Str(body, "linkcode");
                 if (string.IsNullOrEmpty(linkcode)) throw new Fail(400, ER_MISSING_ARGUMENT, "The link code is missing.");
                 var owner = TakeCode(c, host, "link", linkcode.ToUpperInvariant(), ER_LINKCODEINVALID, ER_LINKCODE_EXPIRED)!;
                 CheckUsable(FindAccount(c, owner));
@@ -482,10 +565,38 @@ public static class AccountService
             userId = r.GetString(0);
             expireAt = r.GetInt64(1);
         }
-        using (var del = Cmd(c, "DELETE FROM ac_codes WHERE code = $c", ("$c", code))) del.ExecuteNonQuery();
+        using (var del = Cmd(c, "DELETE FROM ac_codes WHERE code = $c", ("$c", code)))
+            if (del.ExecuteNonQuery() != 1) throw new Fail(403, invalidCode, kind == "link" ? "The link code is not valid." : "The transfer code is not valid.");
         if (expireAt <= Now(host)) throw new Fail(403, expiredCode, kind == "link" ? "The link code has expired." : "The transfer code has expired.");
         return userId;
     }
+
+    // ---- purge of expired sessions and codes ----
+
+    static TimeSpan PurgeInterval(DevServerHost host) =>
+        double.TryParse(host.Store.GetMeta("ac.purgeSeconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0
+            ? TimeSpan.FromSeconds(s) : DefaultPurgeInterval;
+
+    /// <summary>Deletes expired sessions and codes on a timer for as long as the server runs.</summary>
+    static void StartPurge(WebApplication app, DevServerHost host)
+    {
+        var interval = PurgeInterval(host);
+        var timer = new Timer(_ =>
+        {
+            try { PurgeExpired(host); }
+            catch (Exception e) { host.LogError("purge of expired sessions and codes failed: " + e); }
+        }, null, interval, interval);
+        app.Lifetime.ApplicationStopping.Register(() => timer.Dispose());
+    }
+
+    /// <summary>Deletes every session and code whose time is up; returns how many rows went.</summary>
+    public static int PurgeExpired(DevServerHost host) => Transact(host, c =>
+    {
+        long now = Now(host);
+        using var sessions = Cmd(c, "DELETE FROM ac_sessions WHERE expire_at <= $n", ("$n", now));
+        using var codes = Cmd(c, "DELETE FROM ac_codes WHERE expire_at <= $n", ("$n", now));
+        return sessions.ExecuteNonQuery() + codes.ExecuteNonQuery();
+    });
 
     // ---- operator tools (tests and the command line) ----
 

@@ -69,7 +69,9 @@ public static class JOVNetSettings
     {
         var authority = new Uri(baseUrl, UriKind.Absolute).Authority;
         ChinaApiHost = GlobalApiHost = ChinaSaveHost = GlobalSaveHost = ReferralHost = authority;
-        ChinaConfigHost = ChinaConfigHost2 = GlobalConfigHost = authority;
+        ChinaConfigHost = GlobalConfigHost = authority;
+        // The second China configuration root is the same server under another name, so the backup road is a real one.
+        ChinaConfigHost2 = "localhost:" + new Uri(baseUrl, UriKind.Absolute).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         WebTrust.PinCertificate(certSha256);
         SigningPublicKey = signingPublicKey;
     }

@@ -9,11 +9,11 @@ namespace GameHost;
 /// </summary>
 public static partial class Util
 {
-    /// <summary>Where error reports go to analytics (title, body, user id); wired by the analytics module.</summary>
-    public static Action<string, string, string?>? AnalyticsReportError { get; set; }
+    /// <summary>Where error reports go to analytics (title, body, user id): the scripts' analytics library.</summary>
+    public static Action<string, string, string?>? AnalyticsReportError { get; set; } = ZUVuzivUvez.AnalyticsManager.ReportError;
 
-    /// <summary>The signed-in user's id for error reports; wired by the login module.</summary>
-    public static Func<string?>? ReportUserId { get; set; }
+    /// <summary>The signed-in user's id for error reports: the login facade's user.</summary>
+    public static Func<string?>? ReportUserId { get; set; } = static () => ZUVuzivUvez.LoginManagerUnified.UserId;
 
     [ThreadStatic] static bool t_reporting;
 

@@ -53,6 +53,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new DeviceProtocol(DeviceProtocol.ANDROID));
         Add(new DeviceProtocol(DeviceProtocol.IOS));
         Add(new QuitGameProtocol());
+        Add(new ThinkingDataProtocol());
         Add(new KeychainProtocol());
         Add(new ImageProtocol());
         Add(new ScreenshotProtocol());

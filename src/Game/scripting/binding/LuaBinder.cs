@@ -47,6 +47,7 @@ public static class LuaBinder
         c.BeginModule("ZUVuzivUvez");
         // The framework's, widgets' and SDK facades' tables, in their order.
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterStrUtil(c);
+        ZUVuzivUvez.Binding.AnalyticsBindings.RegisterAnalyticsManager(c);
         ZUVuzivUvez.Binding.ServiceBindings.RegisterServiceHelper(c);
         ZUVuzivUvez.Binding.ServiceBindings.RegisterDnsChecker(c);
         c.BeginEnum(typeof(ZUVuzivUvez.LangueType));

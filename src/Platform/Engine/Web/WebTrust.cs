@@ -27,7 +27,8 @@ public static class WebTrust
 
     public static bool IsPinned(string sha256Hex) => s_pins.ContainsKey(sha256Hex);
 
-    internal static bool Validate(X509Certificate? certificate, SslPolicyErrors errors)
+    /// <summary>Whether a server certificate is accepted: valid for the system, or pinned.</summary>
+    public static bool Validate(X509Certificate? certificate, SslPolicyErrors errors)
     {
         if (errors == SslPolicyErrors.None) return true;
         if (certificate == null) return false;

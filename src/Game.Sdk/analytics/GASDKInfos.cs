@@ -1,0 +1,49 @@
+namespace JOV;
+
+/// <summary>Descriptor of one analytics SDK: its configured record and the adapter it creates.</summary>
+public class GASDKInfo : BaseSDKInfo<GASDKEnum>
+{
+    public GASDKInfo(GASDKEnum sdk, bool active) : base(sdk, active)
+    {
+        AvailablePlatform = (int)PlatformEnum.iOS | (int)PlatformEnum.Android;
+    }
+
+    /// <summary>The adapter of this SDK, or null when this build has none (the SDK stays inactive).</summary>
+    public virtual AnalyticsProvider? CreateProvider() => null;
+}
+
+/// <summary>The publisher's own analytics: the durable event log with its compressed upload.</summary>
+public class MarbeckGASDKInfo : GASDKInfo
+{
+    /// <summary>Seconds between uploads of the event log.</summary>
+    [SDKInfoField] public int UploadIntervalSeconds = 30;
+
+    /// <summary>Unsent bytes kept at most before the oldest are dropped.</summary>
+    [SDKInfoField] public long MaxBacklogBytes = 32L << 20;
+
+    public MarbeckGASDKInfo() : base(GASDKEnum.MarbeckGASDKInfo, true) { }
+
+    public override AnalyticsProvider? CreateProvider() => new MarbeckAnalyticsProvider(this);
+}
+
+/// <summary>The ThinkingData SDK, reached through its native protocol.</summary>
+public class ThinkingDataGASDKInfo : GASDKInfo
+{
+    [SDKInfoField] public string? AppId;
+    [SDKInfoField] public string? ServerUrl;
+
+    public ThinkingDataGASDKInfo() : base(GASDKEnum.ThinkingDataGASDKInfo, true) { }
+
+    public override AnalyticsProvider? CreateProvider() => new ThinkingDataAnalyticsProvider(this);
+}
+
+/// <summary>Vendor SDKs that this build does not carry: listed so that configurations name them, never started.</summary>
+public class GoogleGASDKInfo() : GASDKInfo(GASDKEnum.GoogleGASDKInfo, false);
+
+public class UMengGASDKInfo() : GASDKInfo(GASDKEnum.UMengGASDKInfo, false);
+
+public class GameGASDKInfo() : GASDKInfo(GASDKEnum.GameGASDKInfo, false);
+
+public class AdjustGASDKInfo() : GASDKInfo(GASDKEnum.AdjustGASDKInfo, false);
+
+public class FirebaseGASDKInfo() : GASDKInfo(GASDKEnum.FirebaseGASDKInfo, false);

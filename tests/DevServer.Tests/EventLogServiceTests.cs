@@ -1,0 +1,120 @@
+using System.IO.Compression;
+using System.Net;
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using DevServer.Services;
+
+namespace DevServer.Tests;
+
+/// <summary>The event log service: signed, compressed batches; each event id kept once; clear errors for bad uploads.</summary>
+public sealed class EventLogServiceTests : IAsyncLifetime
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-events-" + Guid.NewGuid().ToString("N"));
+    DevServerHost _host = null!;
+    HttpClient _http = null!;
+
+    public async Task InitializeAsync()
+    {
+        _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
+        var sha = _host.CertificateSha256;
+        _http = new HttpClient(new SocketsHttpHandler
+        {
+            SslOptions = new SslClientAuthenticationOptions
+            {
+                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
+            },
+        }) { BaseAddress = new Uri(_host.BaseUrl) };
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _host.DisposeAsync();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    static byte[] Gzip(string text)
+    {
+        using var ms = new MemoryStream();
+        using (var gz = new GZipStream(ms, CompressionMode.Compress, true)) gz.Write(Encoding.UTF8.GetBytes(text));
+        return ms.ToArray();
+    }
+
+    static string Sign(string secret, string appId, string ts, byte[] body)
+    {
+        using var h = IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, Encoding.UTF8.GetBytes(secret));
+        h.AppendData(Encoding.UTF8.GetBytes(appId + "\n" + ts + "\n"));
+        h.AppendData(body);
+        return Convert.ToHexString(h.GetHashAndReset());
+    }
+
+    async Task<(HttpStatusCode Status, JsonObject Body)> Post(byte[] body, string? appId = "demo-app", string secret = "demo-app-secret", string? sign = null)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Post, EventLogService.Path) { Content = new ByteArrayContent(body) };
+        const string ts = "1700000000000";
+        if (appId != null)
+        {
+            req.Headers.Add("X-API-ID", appId);
+            req.Headers.Add("X-JOV-TS", ts);
+            req.Headers.Add("X-JOV-SIGN", sign ?? Sign(secret, appId, ts, body));
+        }
+        var r = await _http.SendAsync(req);
+        return (r.StatusCode, (JsonObject)JsonNode.Parse(await r.Content.ReadAsStringAsync())!);
+    }
+
+    [Fact]
+    public async Task Each_event_id_is_kept_once_and_repeats_are_counted()
+    {
+        var batch = Gzip("[{\"id\":\"a1\",\"type\":\"event\",\"name\":\"x\"},{\"id\":\"a2\",\"type\":\"event\"}]");
+        var first = await Post(batch);
+        Assert.Equal(HttpStatusCode.OK, first.Status);
+        Assert.Equal(2, (int)first.Body["accepted"]!);
+        var again = await Post(Gzip("[{\"id\":\"a2\"},{\"id\":\"a3\",\"session\":\"s\"}]"));
+        Assert.Equal(1, (int)again.Body["accepted"]!);
+        Assert.Equal(1, (int)again.Body["duplicates"]!);
+        var stored = EventLogService.Events(_host);
+        Assert.Equal(new[] { "a1", "a2", "a3" }, stored.Select(e => e.Id));
+        Assert.Equal("x", stored[0].Name);
+        Assert.Equal("demo-app", stored[0].AppId);
+        var listed = JsonNode.Parse(await _http.GetStringAsync(EventLogService.ListPath))!.AsArray();
+        Assert.Equal(3, listed.Count);
+    }
+
+    public static TheoryData<string, HttpStatusCode, int> BadUploads => new()
+    {
+        { "unsigned", HttpStatusCode.BadRequest, -10007 },
+        { "unknown app", HttpStatusCode.Forbidden, -10011 },
+        { "wrong secret", HttpStatusCode.Unauthorized, -10014 },
+        { "signature not hex", HttpStatusCode.Unauthorized, -10014 },
+        { "not gzip", HttpStatusCode.BadRequest, -10002 },
+        { "not json", HttpStatusCode.BadRequest, -10002 },
+        { "not an array", HttpStatusCode.BadRequest, -10002 },
+        { "event without id", HttpStatusCode.BadRequest, -10008 },
+        { "id not text", HttpStatusCode.BadRequest, -10008 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadUploads))]
+    public async Task Bad_uploads_get_clear_errors_and_store_nothing(string name, HttpStatusCode status, int code)
+    {
+        var good = Gzip("[{\"id\":\"ok\"}]");
+        var r = name switch
+        {
+            "unsigned" => await Post(good, appId: null),
+            "unknown app" => await Post(good, appId: "other-app"),
+            "wrong secret" => await Post(good, secret: "guess"),
+            "signature not hex" => await Post(good, sign: "zz"),
+            "not gzip" => await Post(Encoding.UTF8.GetBytes("[{\"id\":\"ok\"}]")),
+            "not json" => await Post(Gzip("{{{")),
+            "not an array" => await Post(Gzip("{\"id\":\"ok\"}")),
+            "event without id" => await Post(Gzip("[{\"id\":\"ok\"},{\"name\":\"x\"}]")),
+            _ => await Post(Gzip("[{\"id\":5}]")),
+        };
+        Assert.Equal(status, r.Status);
+        Assert.Equal(code, (int)r.Body["code"]!);
+        Assert.False(string.IsNullOrEmpty((string?)r.Body["message"]));
+        Assert.Empty(EventLogService.Events(_host));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Net;
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using DevServer;
+using DevServer.Services;
+using Microsoft.AspNetCore.Builder;
+
+namespace DevServer.Tests;
+
+/// <summary>The hooks tests use on a running server: faults on real routes and published document versions.</summary>
+public sealed class TestHooksTests : IAsyncLifetime
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-hooks-" + Guid.NewGuid().ToString("N"));
+    DevServerHost _host = null!;
+    HttpClient _http = null!;
+
+    public async Task InitializeAsync()
+    {
+        _host = await DevServerHost.StartAsync(new DevServerOptions
+        {
+            DataDir = _dir,
+            WriteInfoFile = false,
+            ServeDns = false,
+            ConfigureRoutes = (app, h) => app.MapGet("/hooks/signed", () => SignedAnswer.Text(h, "{\"a\":1}")),
+        });
+        var sha = _host.CertificateSha256;
+        _http = new HttpClient(new SocketsHttpHandler
+        {
+            SslOptions = new SslClientAuthenticationOptions
+            {
+                RemoteCertificateValidationCallback = (_, cert, _, _) =>
+                    cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
+            },
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _host.DisposeAsync();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    string Url(string path, string host = "127.0.0.1") => "https://" + host + ":" + _host.Port + path;
+
+    bool Verifies(byte[] data, string signature)
+    {
+        using var rsa = RSA.Create();
+        rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(_host.SigningPublicKey), out _);
+        try { return rsa.VerifyData(data, Convert.FromBase64String(signature), HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1); }
+        catch (FormatException) { return false; }
+    }
+
+    [Fact]
+    public async Task Faults_answer_drop_alter_and_are_spent_or_removed()
+    {
+        // A status in place of the route, for two requests only.
+        var status = RouteFault.Answer("/hooks/", 503, "busy", times: 2);
+        using (_host.Faults.Add(status))
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                var r = await _http.GetAsync(Url("/hooks/signed"));
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, r.StatusCode);
+                Assert.Equal("busy", await r.Content.ReadAsStringAsync());
+            }
+            Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(Url("/hooks/signed"))).StatusCode);
+            Assert.Equal(2, status.Hits);
+        }
+
+        // A dropped connection reaches the client as a transport failure.
+        using (_host.Faults.Add(RouteFault.Drop("/hooks/signed")))
+            await Assert.ThrowsAsync<HttpRequestException>(() => _http.GetAsync(Url("/hooks/signed")));
+
+        // The body changed after signing: the header still carries the signature of the old body.
+        using (_host.Faults.Add(RouteFault.Alter("/hooks/signed", b => b.Replace("1", "2"))))
+        {
+            var r = await _http.GetAsync(Url("/hooks/signed"));
+            var body = await r.Content.ReadAsByteArrayAsync();
+            Assert.Equal("{\"a\":2}", Encoding.UTF8.GetString(body));
+            Assert.False(Verifies(body, r.Headers.GetValues(SignedAnswer.SignatureHeader).Single()));
+        }
+
+        // Removed faults leave the route as it was; a delay only waits.
+        using (_host.Faults.Add(RouteFault.Slow("/hooks/", TimeSpan.FromMilliseconds(50))))
+        {
+            var r = await _http.GetAsync(Url("/hooks/signed"));
+            var body = await r.Content.ReadAsByteArrayAsync();
+            Assert.True(Verifies(body, r.Headers.GetValues(SignedAnswer.SignatureHeader).Single()));
+        }
+    }
+
+    [Fact]
+    public async Task Faults_match_by_host_name_and_method()
+    {
+        using var _ = _host.Faults.Add(new RouteFault { PathPrefix = "/util/", Host = "localhost", Method = "GET", Status = 500 });
+        Assert.Equal(HttpStatusCode.InternalServerError, (await _http.GetAsync(Url("/util/currency.json", "localhost"))).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await _http.GetAsync(Url("/util/currency.json"))).StatusCode);
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, (await _http.PostAsync(Url("/util/currency.json", "localhost"), new StringContent(""))).StatusCode);
+    }
+
+    [Fact]
+    public async Task Published_versions_are_served_with_ETags_and_304_for_a_matching_one()
+    {
+        var v1 = RuntimeConfigService.PublishRuntime(_host, "app-x", "store", new JsonObject { ["modules"] = new JsonObject() });
+        var first = await _http.GetAsync(Url("/runtime/app-x/store.json"));
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal(v1.ETag, first.Headers.ETag!.ToString());
+        var body = await first.Content.ReadAsStringAsync();
+        Assert.Equal(v1.Body, body);
+
+        // The signature covers the body with the signature's own text taken out.
+        var sig = EmbeddedSignature.SignatureOf(body)!;
+        Assert.True(Verifies(Encoding.UTF8.GetBytes(body.Replace(sig, "")), sig));
+        Assert.Contains("\"_signature_\":\"\"", body.Replace(sig, ""));
+
+        async Task<HttpResponseMessage> Conditional(string etag)
+        {
+            var req = new HttpRequestMessage(HttpMethod.Get, Url("/runtime/app-x/store.json"));
+            req.Headers.TryAddWithoutValidation("If-None-Match", etag);
+            return await _http.SendAsync(req);
+        }
+        var same = await Conditional(v1.ETag);
+        Assert.Equal(HttpStatusCode.NotModified, same.StatusCode);
+        Assert.Equal(v1.ETag, same.Headers.ETag!.ToString());
+        Assert.Empty(await same.Content.ReadAsByteArrayAsync());
+
+        var v2 = RuntimeConfigService.PublishRuntime(_host, "app-x", "store", new JsonObject { ["modules"] = new JsonObject { ["m"] = new JsonObject() } });
+        Assert.Equal(v1.Version + 1, v2.Version);
+        Assert.NotEqual(v1.ETag, v2.ETag);
+        var stale = await Conditional(v1.ETag);
+        Assert.Equal(HttpStatusCode.OK, stale.StatusCode);
+        Assert.Equal(v2.ETag, stale.Headers.ETag!.ToString());
+        Assert.Equal(v2.Body, await stale.Content.ReadAsStringAsync());
+        Assert.Equal(v2, _host.Documents.Latest(RuntimeConfigService.RuntimeKind, "app-x/store"));
+
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(Url("/runtime/app-x/other.json"))).StatusCode);
+    }
+
+    [Fact]
+    public async Task Tool_files_are_signed_and_a_missing_year_is_404()
+    {
+        int year = DateTime.UtcNow.Year;
+        var cal = await _http.GetAsync(Url("/util/holiday/" + year + ".json"));
+        Assert.Equal(HttpStatusCode.OK, cal.StatusCode);
+        var text = await cal.Content.ReadAsStringAsync();
+        var sig = EmbeddedSignature.SignatureOf(text)!;
+        Assert.True(Verifies(Encoding.UTF8.GetBytes(text.Replace(sig, "")), sig));
+        var days = JsonNode.Parse(text)!.AsObject();
+        Assert.Equal(3, (int)days[year + "-01-01"]!);
+        Assert.Equal(DateTime.IsLeapYear(year) ? 367 : 366, days.Count); // every day plus the signature
+
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(Url("/util/holiday/2099.json"))).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(Url("/util/holiday/x.json"))).StatusCode);
+        var currency = JsonNode.Parse(await _http.GetStringAsync(Url("/util/currency.json")))!;
+        Assert.Equal(1.0, (double)currency["data"]!["CNY"]!);
+    }
+}

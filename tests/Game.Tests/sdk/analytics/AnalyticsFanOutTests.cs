@@ -1,0 +1,194 @@
+using System.Text.Json;
+using GameHost;
+using JOV;
+using JOV.API;
+using Platform.Engine;
+using Platform.Lua;
+using Platform.Native;
+
+namespace Game.Tests.sdk.analytics;
+
+/// <summary>
+/// The analytics fan-out with its two desktop adapters: the publisher's event log and the ThinkingData SDK
+/// of the native layer. Records go to every started adapter or only to those named, and none given
+/// before the start is lost.
+/// </summary>
+[Collection("SdkStatics")]
+public sealed class AnalyticsFanOutTests : IDisposable
+{
+    readonly string _root = Path.Combine(Path.GetTempPath(), "analytics-test-" + Guid.NewGuid().ToString("N"));
+    readonly World _world;
+    readonly DesktopNativeLayer _native;
+    readonly List<(GASDKEnum Sdk, bool Ok)> _inits = new();
+
+    public AnalyticsFanOutTests()
+    {
+        JOVAnalytics.ResetForTests();
+        _world = new World(new WorldOptions { DataRoot = _root });
+        _world.MakeCurrent();
+        JOVApp.RecordMainThread();
+        _native = new DesktopNativeLayer(_world);
+        _native.Attach();
+        Directory.CreateDirectory(_world.Paths.PackagedContent);
+        var config = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "StreamingAssets", "AnalyticsManagerConfig.json");
+        File.Copy(config, Path.Combine(_world.Paths.PackagedContent, "AnalyticsManagerConfig.json"));
+    }
+
+    public void Dispose()
+    {
+        JOVAnalytics.ResetForTests();
+        _native.Dispose();
+        _world.Dispose();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    void Init() => JOVAnalytics.InitSDKs((sdk, ok, _) => _inits.Add((sdk, ok)));
+
+    List<JsonElement> Logged() =>
+        JOVAnalytics.GetProvider<MarbeckAnalyticsProvider>()!.EventLog!.ReadBatch().Records
+            .Select(r => JsonDocument.Parse(r).RootElement.Clone()).ToList();
+
+    List<JsonElement> ThinkingData()
+    {
+        var file = ThinkingDataProtocol.FileOf(_native);
+        if (!File.Exists(file)) return new();
+        return File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.Clone()).Where(e => e.GetProperty("@MET").GetString() != "Flush").ToList();
+    }
+
+    [Fact]
+    public void Init_starts_each_active_sdk_once_reports_every_entry_and_fills_the_hooks()
+    {
+        Init();
+        Assert.Equal(new[]
+        {
+            (GASDKEnum.MarbeckGASDKInfo, true), (GASDKEnum.ThinkingDataGASDKInfo, true), (GASDKEnum.GoogleGASDKInfo, false),
+            (GASDKEnum.UMengGASDKInfo, false), (GASDKEnum.AdjustGASDKInfo, false),
+        }, _inits);
+        Init();
+        Assert.Equal(5, _inits.Count);
+        Assert.NotNull(Delegater.AnalyticsDelegateLogEventWithValue);
+        Assert.NotNull(Delegater.AnalyticsDelegateLogTransaction);
+        Assert.Null(Delegater.AnalyticsDelegateLogSpecialEvent);
+        Assert.Null(Delegater.AnalyticsABTestingReport);
+        Assert.Equal(new[] { "ThinkingDataGASDKInfo" }, JOVAnalytics.GetExcludeSDKs(new() { "MarbeckGASDKInfo", "AdjustGASDKInfo" }));
+        Assert.Null(JOVAnalytics.GetExcludeSDKs(new()));
+        Assert.Equal(JOVUnitTestStatus.Touched, JOVUnitTestRecords.AllTestCases.Single(c => c.Key == "analytics.MarbeckGASDKInfo.init").Value.status);
+    }
+
+    [Fact]
+    public void Records_reach_all_adapters_or_only_those_named_and_early_ones_are_kept_for_the_start()
+    {
+        JOVAnalytics.LogEvent("Early", "Before", "init", 7, null, null);
+        JOVAnalytics.RegistSuperProperty(new() { ["channel"] = "GooglePlay" });
+        Init();
+        var table = new Dictionary<string, object?> { ["k"] = 1 };
+        // The SDK's own events go to the publisher's log and ThinkingData only.
+        Delegater.LogEvent("Accounts", "RegisteredGuest", "label", table, Delegater.ToSLSandTA);
+        table["k"] = 2; // changed after the call: what was logged stays
+        JOVAnalytics.LogTransaction("gem", "t1", "sku1", 1.99, "CNY", null, new() { "ThinkingDataGASDKInfo" });
+        JOVAnalytics.LogSpecialEvent(AnalyticsSpecialEvent.AdClick, new() { ["adType"] = "Video" }, new() { "MarbeckGASDKInfo" });
+        JOVAnalytics.LogException("boom", true, "Lua", "trace", null, null);
+        JOVAnalytics.RegisterAccount("");
+        JOVAnalytics.RegisterAccount("u42");
+
+        var mine = Logged();
+        Assert.Equal(new[] { "event", "event", "special", "exception", "account" }, mine.Select(e => e.GetProperty("type").GetString()));
+        Assert.Equal("Early_Before", mine[0].GetProperty("name").GetString());
+        Assert.Equal(7, mine[0].GetProperty("data").GetProperty("value").GetInt32());
+        Assert.False(mine[0].TryGetProperty("props", out _)); // given before the super property
+        Assert.Equal("GooglePlay", mine[1].GetProperty("props").GetProperty("channel").GetString());
+        var guest = mine[1].GetProperty("data");
+        Assert.Equal("Accounts", guest.GetProperty("category").GetString());
+        Assert.Equal(1, guest.GetProperty("k").GetInt32());
+        Assert.Equal("AdClick", mine[2].GetProperty("name").GetString());
+        Assert.Equal("u42", mine[4].GetProperty("user").GetString());
+
+        _world.StepFrames(3);
+        var td = ThinkingData();
+        Assert.Equal(new[] { "LogEvent", "SetSuperProperties", "LogEvent", "LogTransaction", "LogException", "Login" }, td.Select(e => e.GetProperty("@MET").GetString()));
+        Assert.Equal(1.99, td[3].GetProperty("price").GetDouble());
+    }
+
+    [Fact]
+    public void Script_error_reports_reach_the_event_log_with_the_user_id()
+    {
+        var before = EngineAnalytics.CustomEvent("x", new Dictionary<string, object?>());
+        Assert.Equal(AnalyticsResult.NotInitialized, before);
+        Init();
+        var saved = ZUVuzivUvez.LoginManagerUnified.UserId;
+        ZUVuzivUvez.LoginManagerUnified.UserId = "user-8ch";
+        try
+        {
+            Util.ReportError("[string \"x\"]:1: attempt to call a nil value\nstack traceback:\n\t[C]: in ?");
+        }
+        finally
+        {
+            ZUVuzivUvez.LoginManagerUnified.UserId = saved;
+        }
+        var e = Logged().Single();
+        Assert.Equal("custom", e.GetProperty("type").GetString());
+        Assert.Equal("[string \"x\"]:1: attempt to call a nil value\n", e.GetProperty("name").GetString());
+        Assert.Equal("user-8ch", e.GetProperty("data").GetProperty("1").GetString());
+        Assert.StartsWith("stack traceback:", e.GetProperty("data").GetProperty("2").GetString());
+    }
+
+    public static TheoryData<int, int, int, int> Cuts => new()
+    {
+        // title length, user id length, content length -> name length, content length sent
+        { 100, 8, 490, 490 },
+        { 101, 8, 491, 490 },
+        { 0, 0, 0, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void Error_reports_cut_the_title_and_content_to_their_limits(int titleLength, int userLength, int contentLength, int sentContent)
+    {
+        Init();
+        var title = string.Concat(Enumerable.Range(0, titleLength).Select(i => (char)('a' + i % 26)));
+        ZUVuzivUvez.AnalyticsManager.ReportError(title, new string('c', contentLength), new string('u', userLength));
+        var e = Logged().Single();
+        var name = e.GetProperty("name").GetString()!;
+        Assert.Equal(titleLength == 0 ? "NA" : title[^Math.Min(100, titleLength)..], name);
+        Assert.Equal(sentContent, e.GetProperty("data").GetProperty("2").GetString()!.Length);
+        if (userLength == 0) Assert.Equal("NA", e.GetProperty("data").GetProperty("1").GetString());
+    }
+
+    [Fact]
+    public void The_lua_library_forwards_with_its_argument_rules()
+    {
+        using var lua = new LuaState();
+        LuaBinder.Bind(lua);
+        lua.Start();
+        var savedType = AppConst.BuildConfigType;
+        AppConst.BuildConfigType = AppConst.E_BuildConfigType.Android;
+        try
+        {
+            lua.DoString("""
+                local A = ZUVuzivUvez.AnalyticsManager
+                A.Init("channel")
+                A.LogEventWithData("c", "a", "l", 3.7)
+                A.LogEventWithData("c", "a", "l", -3.7)
+                A.LogException("desc", true)
+                A.LogTransaction("item", "t", "sku", 0.5, "USD")
+                A.AdImpression("Video")
+                """);
+            var ex = Assert.Throws<LuaException>(() => lua.DoString("ZUVuzivUvez.AnalyticsManager.LogException('x')"));
+            Assert.Contains("invalid arguments to method: ZUVuzivUvez.AnalyticsManager.LogException", ex.Message);
+            // In a debug build only the error report still goes out.
+            AppConst.BuildConfigType = AppConst.E_BuildConfigType.Editor;
+            lua.DoString("ZUVuzivUvez.AnalyticsManager.AdClick('Video') ZUVuzivUvez.AnalyticsManager.ReportError('t', 'c', 'u')");
+        }
+        finally
+        {
+            AppConst.BuildConfigType = savedType;
+        }
+        var e = Logged();
+        Assert.Equal(new[] { 3, -3 }, e.Take(2).Select(x => x.GetProperty("data").GetProperty("value").GetInt32()));
+        Assert.Equal("", e[2].GetProperty("data").GetProperty("exceptType").GetString());
+        Assert.Equal(0.5, e[3].GetProperty("data").GetProperty("price").GetDouble());
+        Assert.Equal("AdImpression", e[4].GetProperty("name").GetString());
+        Assert.Equal("custom", e[5].GetProperty("type").GetString());
+        Assert.Equal(6, e.Count);
+    }
+}
