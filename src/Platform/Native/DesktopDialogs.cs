@@ -40,6 +40,12 @@ public sealed class DesktopDialogs
         get { lock (_lock) return _queue.Count; }
     }
 
+    /// <summary>Closes every dialog without pressing anything.</summary>
+    public void Clear()
+    {
+        lock (_lock) _queue.Clear();
+    }
+
     public void Show(DesktopDialog dialog)
     {
         lock (_lock) _queue.AddLast(dialog);
