@@ -9,7 +9,7 @@ namespace GameApp
 {
     /// <summary>
     /// Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios,
-    /// --open-urls, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
+    /// --open-urls, --fixed-step, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
     /// --pictures DIR, --pick-image FILE, --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
     /// </summary>
     sealed class AppOptions
@@ -25,6 +25,8 @@ namespace GameApp
         public string? AppId;
         public string? LuaFile;
         public readonly global::Platform.Native.DesktopNativeOptions Native = new() { DrawToasts = true };
+        public bool FixedStep;
+        public string? HeadlessCopy;
 
         public static AppOptions Parse(string[] args)
         {
@@ -80,6 +82,9 @@ namespace GameApp
                     }
                     // Test aid: runs a Lua file in the game's state once the launcher has started.
                     case "--lua": o.LuaFile = Path.GetFullPath(Next()); break;
+                    case "--fixed-step": o.FixedStep = true; break;
+                    // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
+                    case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
                     case "--content": o.Content = Next(); break;
                     case "--platform":
@@ -129,6 +134,7 @@ namespace GameApp
                 Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls]");
                 Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE]");
                 Console.Error.WriteLine("       [--location COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE] [--notifier]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step]");
                 return 2;
             }
             if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
@@ -161,13 +167,17 @@ namespace GameApp
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 
-            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless };
+            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless || o.FixedStep };
             if (o.Screenshot != null)
             {
                 long last = o.Frames;
                 loop.AfterFrame = n =>
                 {
-                    if (last > 0 && n == last) Save(world, o.Screenshot);
+                    if (last > 0 && n == last)
+                    {
+                        Save(world, o.Screenshot);
+                        if (o.HeadlessCopy != null && !world.SaveHeadlessCopy(o.HeadlessCopy)) Console.Error.WriteLine("Could not save the headless copy");
+                    }
                 };
             }
             loop.Run();

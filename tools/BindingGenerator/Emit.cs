@@ -33,6 +33,13 @@ sealed class Emit
 
     public override string ToString() => _sb.ToString();
 
+    /// <summary>Appends lines written by another writer, indented to this one's level.</summary>
+    public Emit Raw(string text, int depth)
+    {
+        foreach (var line in text.TrimEnd('\n').Split('\n')) Line(line);
+        return this;
+    }
+
     /// <summary>File header, usings and the opening of the type's namespace and containing types.</summary>
     public static Emit ForType(INamedTypeSymbol type, out int depth)
     {

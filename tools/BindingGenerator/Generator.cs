@@ -10,6 +10,9 @@ public sealed class Generator : IIncrementalGenerator
     {
         Register(context, CallbackFamilies.Attribute, CallbackFamilies.Build);
         Register(context, MessageSets.Attribute, MessageSets.Build);
+        Register(context, LuaWrappers.ClassAttribute, LuaWrappers.BuildClass);
+        Register(context, LuaWrappers.EnumAttribute, LuaWrappers.BuildEnum);
+        Register(context, LuaWrappers.LibAttribute, LuaWrappers.BuildLibrary);
     }
 
     static void Register(IncrementalGeneratorInitializationContext context, string attribute, System.Func<GeneratorAttributeSyntaxContext, Generated> build)

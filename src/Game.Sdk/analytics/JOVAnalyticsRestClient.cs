@@ -76,9 +76,11 @@ public static class JOVAnalyticsRestClient
                 return APIResult.Error(APICommonError.ParseFailed, "answer is not JSON: " + Cut(text), status);
             }
         }
-        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        catch (OperationCanceledException)
         {
-            return APIResult.Error(APICommonError.NetworkError, "timed out after " + timeout.TotalSeconds + " s", 0);
+            return cancel.IsCancellationRequested
+                ? APIResult.Error(APICommonError.NetworkError, "stopped", 0)
+                : APIResult.Error(APICommonError.NetworkError, "timed out after " + timeout.TotalSeconds + " s", 0);
         }
         catch (HttpRequestException e)
         {

@@ -75,7 +75,17 @@ public sealed class JOVEventUploader : IDisposable
         {
             _wake.WaitOne(delay);
             if (_disposed) break;
-            delay = UploadOnce() ? (_log.HasPending ? TimeSpan.Zero : _options.Interval) : Backoff();
+            try
+            {
+                delay = UploadOnce() ? (_log.HasPending ? TimeSpan.Zero : _options.Interval) : Backoff();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A bug must not end the uploads of the process: log it and try again later.
+                SdkEngine.LogException(e);
+                _failures++;
+                delay = Backoff();
+            }
         }
     }
 

@@ -2,8 +2,7 @@ namespace JOV.Core;
 
 /// <summary>
 /// Answers the foundation's native questions through the native bridge's facade; the reinstall-surviving
-/// storage, the keychain and the backup file store are those of <see cref="ReinstallPersistent"/> and
-/// <see cref="PersistentFileStorage"/>.
+/// storage and the keychain are those of <see cref="ReinstallPersistent"/>.
 /// </summary>
 public class BridgeFoundationNative : DesktopFallbackNative
 {

@@ -304,11 +304,4 @@ public static class InputWidgetBindings
         Var<SoundManager>(r, "m_soundEffectVolumeScale", m => m.m_soundEffectVolumeScale, (m, s) => m.m_soundEffectVolumeScale = s.CheckFloat(2));
         r.EndClass();
     }
-
-    /// <summary>Enumerations of the widgets and helpers.</summary>
-    public static void RegisterEnum<T>(ClassRegistry r) where T : struct, Enum
-    {
-        r.BeginEnum(typeof(T));
-        r.EndEnum();
-    }
 }

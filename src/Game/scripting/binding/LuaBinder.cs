@@ -32,7 +32,7 @@ public static class LuaBinder
 
         c.BeginModule("GameHost");
         GameHost_UtilWrap.Register(L);
-        GameHost.Binding.HostBindings.RegisterAppConst(c);
+        GameHost.Binding.AppConstWrap.Register(c);
         GameHost_LuaHelperWrap.Register(L);
         // ByteBuffer
         GameHost.Binding.HostBindings.RegisterGameManager(c);
@@ -50,12 +50,11 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.AnalyticsBindings.RegisterAnalyticsManager(c);
         ZUVuzivUvez.Binding.ServiceBindings.RegisterServiceHelper(c);
         ZUVuzivUvez.Binding.ServiceBindings.RegisterDnsChecker(c);
-        c.BeginEnum(typeof(ZUVuzivUvez.LangueType));
-        c.EndEnum();
+        ZUVuzivUvez.Binding.LangueTypeWrap.Register(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterResourceManager(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEventTriggerListener(c);
-        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.EnumTouchEventType>(c);
+        ZUVuzivUvez.Binding.EnumTouchEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterFloor(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterClickObject(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
@@ -67,11 +66,11 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGButton(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGSwitch(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSVCorrectChildrenPos(c);
-        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.TouchFuncType>(c);
-        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.CollideTriggerType>(c);
+        ZUVuzivUvez.Binding.TouchFuncTypeWrap.Register(c);
+        ZUVuzivUvez.Binding.CollideTriggerTypeWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterCollideCheck(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
-        ZUVuzivUvez.Binding.InputWidgetBindings.RegisterEnum<ZUVuzivUvez.DragUIEventType>(c);
+        ZUVuzivUvez.Binding.DragUIEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterTouchHandle(c);
         c.RegFunction("OnTouchEventHandle", ZUVuzivUvez.Binding.InputWidgetBindings.NewTouchHandler);
@@ -79,14 +78,13 @@ public static class LuaBinder
         c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
         c.EndModule();
         ZUVuzivUvez.Binding.GameUtilBindings.Register(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterMovePostionByReference(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterReSizeByReference(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterVGTextPro(c);
+        ZUVuzivUvez.Binding.MovePostionByReferenceWrap.Register(c);
+        ZUVuzivUvez.Binding.ReSizeByReferenceWrap.Register(c);
+        ZUVuzivUvez.Binding.VGTextProWrap.Register(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterVGText(c);
-        c.BeginEnum(typeof(ZUVuzivUvez.MoveTrackType));
-        c.EndEnum();
+        ZUVuzivUvez.Binding.MoveTrackTypeWrap.Register(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterCameraMovePostionByReference(c);
+        ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);

@@ -15,44 +15,6 @@ public static class WidgetBindings
         return 1;
     }
 
-    public static void RegisterMovePostionByReference(ClassRegistry c)
-    {
-        c.BeginClass(typeof(MovePostionByReference), typeof(Component));
-        c.RegFunction("SetReference", static s =>
-        {
-            int n = s.Top;
-            if (n == 2) { s.CheckSelf<MovePostionByReference>().SetReference(s.CheckObject<SceneObject>(2)); return 0; }
-            if (n == 3) { s.CheckSelf<MovePostionByReference>().SetReference(s.CheckObject<SceneObject>(2), s.CheckBoolean(3)); return 0; }
-            throw LuaStack.NoMatch(typeof(MovePostionByReference), "SetReference");
-        });
-        c.RegFunction("ClearReference", static s => { s.CheckCount(1); s.CheckSelf<MovePostionByReference>().ClearReference(); return 0; });
-        c.RegFunction("__eq", Eq);
-        c.RegVar("m_HorizontalSpeed", static s => { s.Push(s.CheckVarSelf<MovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed); return 1; },
-            static s => { s.CheckVarSelf<MovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed = s.CheckFloat(2); return 0; });
-        c.RegVar("m_VerticalSpeed", static s => { s.Push(s.CheckVarSelf<MovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed); return 1; },
-            static s => { s.CheckVarSelf<MovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed = s.CheckFloat(2); return 0; });
-        c.RegVar("m_IsMoveDirectionSameAsReference",
-            static s => { s.Push(s.CheckVarSelf<MovePostionByReference>("m_IsMoveDirectionSameAsReference").m_IsMoveDirectionSameAsReference); return 1; },
-            static s => { s.CheckVarSelf<MovePostionByReference>("m_IsMoveDirectionSameAsReference").m_IsMoveDirectionSameAsReference = s.CheckBoolean(2); return 0; });
-        c.EndClass();
-    }
-
-    public static void RegisterReSizeByReference(ClassRegistry c)
-    {
-        c.BeginClass(typeof(ReSizeByReference), typeof(Component));
-        c.RegFunction("SetReference", static s => { s.CheckCount(2); s.CheckSelf<ReSizeByReference>().SetReference(s.CheckObject<SceneObject>(2)); return 0; });
-        c.RegFunction("__eq", Eq);
-        c.RegVar("bReSizeX", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("bReSizeX").bReSizeX); return 1; },
-            static s => { s.CheckVarSelf<ReSizeByReference>("bReSizeX").bReSizeX = s.CheckBoolean(2); return 0; });
-        c.RegVar("bReSizeY", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("bReSizeY").bReSizeY); return 1; },
-            static s => { s.CheckVarSelf<ReSizeByReference>("bReSizeY").bReSizeY = s.CheckBoolean(2); return 0; });
-        c.RegVar("fReSizeXOffset", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("fReSizeXOffset").fReSizeXOffset); return 1; },
-            static s => { s.CheckVarSelf<ReSizeByReference>("fReSizeXOffset").fReSizeXOffset = s.CheckFloat(2); return 0; });
-        c.RegVar("fReSizeYOffset", static s => { s.Push(s.CheckVarSelf<ReSizeByReference>("fReSizeYOffset").fReSizeYOffset); return 1; },
-            static s => { s.CheckVarSelf<ReSizeByReference>("fReSizeYOffset").fReSizeYOffset = s.CheckFloat(2); return 0; });
-        c.EndClass();
-    }
-
     /// <summary>The members the game added to the font-atlas text (global table "AtlasText").</summary>
     public static void RegisterAtlasText(ClassRegistry c)
     {
@@ -73,16 +35,6 @@ public static class WidgetBindings
             static s => { var v = GameUtilBindings.ReadVector(s, 2); s.CheckVarSelf<AtlasText>("m_richImageSize").m_richImageSize = new System.Numerics.Vector2(v.X, v.Y); return 0; });
         c.RegVar("m_spriteString", static s => { s.PushObject(s.CheckVarSelf<AtlasText>("m_spriteString").m_spriteString); return 1; },
             static s => { s.CheckVarSelf<AtlasText>("m_spriteString").m_spriteString = s.CheckObject<List<string>>(2) ?? []; return 0; });
-        c.EndClass();
-    }
-
-    public static void RegisterVGTextPro(ClassRegistry c)
-    {
-        c.BeginClass(typeof(VGTextPro), typeof(AtlasText));
-        c.RegFunction("SetTextEnableEffect", static s => { s.CheckCount(3); s.CheckSelf<VGTextPro>().SetTextEnableEffect(s.CheckBoolean(2), s.CheckBoolean(3)); return 0; });
-        c.RegFunction("initByVGText", static s => { s.CheckCount(2); s.CheckSelf<VGTextPro>().initByVGText(s.CheckObject<VGText>(2)!); return 0; });
-        c.RegFunction("initByVGTextPro", static s => { s.CheckCount(2); s.CheckSelf<VGTextPro>().initByVGTextPro(s.CheckObject<VGTextPro>(2)!); return 0; });
-        c.RegFunction("__eq", Eq);
         c.EndClass();
     }
 
@@ -129,20 +81,4 @@ public static class WidgetBindings
         c.EndClass();
     }
 
-    public static void RegisterCameraMovePostionByReference(ClassRegistry c)
-    {
-        c.BeginClass(typeof(CameraMovePostionByReference), typeof(Component));
-        c.RegFunction("SetReference", static s => { s.CheckCount(2); s.CheckSelf<CameraMovePostionByReference>().SetReference(s.CheckObject<SceneObject>(2)); return 0; });
-        c.RegFunction("ClearReference", static s => { s.CheckCount(1); s.CheckSelf<CameraMovePostionByReference>().ClearReference(); return 0; });
-        c.RegFunction("SetLimitRectTransform", static s => { s.CheckCount(2); s.CheckSelf<CameraMovePostionByReference>().SetLimitRectTransform(s.CheckObject<UIRect>(2)); return 0; });
-        c.RegFunction("ClearLimitRectTransform", static s => { s.CheckCount(1); s.CheckSelf<CameraMovePostionByReference>().ClearLimitRectTransform(); return 0; });
-        c.RegFunction("__eq", Eq);
-        c.RegVar("m_HorizontalSpeed", static s => { s.Push(s.CheckVarSelf<CameraMovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed); return 1; },
-            static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_HorizontalSpeed").m_HorizontalSpeed = s.CheckFloat(2); return 0; });
-        c.RegVar("m_VerticalSpeed", static s => { s.Push(s.CheckVarSelf<CameraMovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed); return 1; },
-            static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_VerticalSpeed").m_VerticalSpeed = s.CheckFloat(2); return 0; });
-        c.RegVar("m_LimitRect", static s => { s.PushObject(s.CheckVarSelf<CameraMovePostionByReference>("m_LimitRect").m_LimitRect); return 1; },
-            static s => { s.CheckVarSelf<CameraMovePostionByReference>("m_LimitRect").m_LimitRect = s.CheckObject<UIRect>(2); return 0; });
-        c.EndClass();
-    }
 }

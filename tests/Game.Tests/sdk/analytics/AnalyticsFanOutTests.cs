@@ -116,6 +116,10 @@ public sealed class AnalyticsFanOutTests : IDisposable
         Assert.Equal(AnalyticsResult.NotInitialized, before);
         Init();
         var saved = ZUVuzivUvez.LoginManagerUnified.UserId;
+        var (report, user) = (Util.AnalyticsReportError, Util.ReportUserId);
+        // The host's wiring, as the process starts with it (other tests replace it).
+        Util.AnalyticsReportError = ZUVuzivUvez.AnalyticsManager.ReportError;
+        Util.ReportUserId = static () => ZUVuzivUvez.LoginManagerUnified.UserId;
         ZUVuzivUvez.LoginManagerUnified.UserId = "user-8ch";
         try
         {
@@ -124,6 +128,7 @@ public sealed class AnalyticsFanOutTests : IDisposable
         finally
         {
             ZUVuzivUvez.LoginManagerUnified.UserId = saved;
+            (Util.AnalyticsReportError, Util.ReportUserId) = (report, user);
         }
         var e = Logged().Single();
         Assert.Equal("custom", e.GetProperty("type").GetString());

@@ -1,0 +1,11 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="CameraMovePostionByReference"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(CameraMovePostionByReference), Eq = true, Members = [
+    "SetReference", "ClearReference", "SetLimitRectTransform", "ClearLimitRectTransform",
+    "m_HorizontalSpeed", "m_VerticalSpeed", "m_LimitRect"])]
+public static partial class CameraMovePostionByReferenceWrap
+{
+}

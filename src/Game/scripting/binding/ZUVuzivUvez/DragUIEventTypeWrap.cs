@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of enum <see cref="DragUIEventType"/> in module "ZUVuzivUvez".</summary>
+[LuaEnum(typeof(DragUIEventType))]
+public static partial class DragUIEventTypeWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of enum <see cref="EnumTouchEventType"/> in module "ZUVuzivUvez".</summary>
+[LuaEnum(typeof(EnumTouchEventType))]
+public static partial class EnumTouchEventTypeWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of enum <see cref="LangueType"/> in module "ZUVuzivUvez".</summary>
+[LuaEnum(typeof(LangueType))]
+public static partial class LangueTypeWrap
+{
+}

@@ -1,0 +1,10 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="MovePostionByReference"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(MovePostionByReference), Eq = true,
+    Members = ["SetReference", "ClearReference", "m_HorizontalSpeed", "m_VerticalSpeed", "m_IsMoveDirectionSameAsReference"])]
+public static partial class MovePostionByReferenceWrap
+{
+}

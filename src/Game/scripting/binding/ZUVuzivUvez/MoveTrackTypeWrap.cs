@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of enum <see cref="MoveTrackType"/> in module "ZUVuzivUvez".</summary>
+[LuaEnum(typeof(MoveTrackType))]
+public static partial class MoveTrackTypeWrap
+{
+}

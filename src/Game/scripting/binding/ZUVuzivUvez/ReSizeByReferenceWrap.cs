@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="ReSizeByReference"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(ReSizeByReference), Eq = true, Members = ["SetReference", "bReSizeX", "bReSizeY", "fReSizeXOffset", "fReSizeYOffset"])]
+public static partial class ReSizeByReferenceWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of enum <see cref="TouchFuncType"/> in module "ZUVuzivUvez".</summary>
+[LuaEnum(typeof(TouchFuncType))]
+public static partial class TouchFuncTypeWrap
+{
+}

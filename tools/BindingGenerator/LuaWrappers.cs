@@ -1,0 +1,390 @@
+using System.Collections.Generic;
+using System.Linq;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
+
+namespace BindingGenerator;
+
+/// <summary>
+/// Lua wrappers of classes, enums and static libraries, written into the partial class that carries
+/// [LuaClass], [LuaEnum] or [LuaStaticLib]: Register(ClassRegistry) and one entry per Lua member.
+/// </summary>
+static class LuaWrappers
+{
+    public const string ClassAttribute = "Platform.Lua.LuaClassAttribute";
+    public const string EnumAttribute = "Platform.Lua.LuaEnumAttribute";
+    public const string LibAttribute = "Platform.Lua.LuaStaticLibAttribute";
+    const string Stack = "global::Platform.Lua.LuaStack";
+    const string Registry = "global::Platform.Lua.ClassRegistry";
+
+    enum Kind { Class, Enum, Library }
+
+    public static Generated BuildClass(GeneratorAttributeSyntaxContext ctx) => Build(ctx, Kind.Class);
+    public static Generated BuildEnum(GeneratorAttributeSyntaxContext ctx) => Build(ctx, Kind.Enum);
+    public static Generated BuildLibrary(GeneratorAttributeSyntaxContext ctx) => Build(ctx, Kind.Library);
+
+    sealed class Options
+    {
+        public INamedTypeSymbol Type = null!;
+        public ITypeSymbol? Base;
+        public string? Name;
+        public string[]? Members;
+        public string[] Exclude = new string[0];
+        public Dictionary<string, string> LuaNames = new();
+        public bool Eq;
+        public Location Where = Location.None;
+    }
+
+    /// <summary>One Lua-callable form: a method or constructor taking its first <see cref="Count"/> parameters.</summary>
+    sealed class Form
+    {
+        public IMethodSymbol Method = null!;
+        public int Count;
+        public bool Params;
+        public bool Static;
+    }
+
+    static Generated Build(GeneratorAttributeSyntaxContext ctx, Kind kind)
+    {
+        var wrapper = (INamedTypeSymbol)ctx.TargetSymbol;
+        var decl = (TypeDeclarationSyntax)ctx.TargetNode;
+        var hint = Names.Hint(wrapper, "Lua");
+        var diags = new List<Diagnostic>();
+        var attr = ctx.Attributes[0];
+        var where = attr.ApplicationSyntaxReference?.GetSyntax().GetLocation() ?? decl.Identifier.GetLocation();
+        if (Names.NotPartial(wrapper) is INamedTypeSymbol np)
+        {
+            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, decl.Identifier.GetLocation(), np.Name, "Lua wrapper"));
+            return new Generated(hint, null, diags);
+        }
+        if (attr.ConstructorArguments.Length == 0 || attr.ConstructorArguments[0].Value is not INamedTypeSymbol type)
+            return new Generated(hint, null, diags);
+        var o = new Options { Type = type, Where = where };
+        if (kind == Kind.Library) o.Name = attr.ConstructorArguments[1].Value as string;
+        foreach (var named in attr.NamedArguments)
+        {
+            switch (named.Key)
+            {
+                case "Base": o.Base = named.Value.Value as ITypeSymbol; break;
+                case "Name": o.Name = named.Value.Value as string; break;
+                case "Eq": o.Eq = named.Value.Value is true; break;
+                case "Members": o.Members = Strings(named.Value); break;
+                case "Exclude": o.Exclude = Strings(named.Value) ?? o.Exclude; break;
+                case "Rename":
+                    foreach (var r in Strings(named.Value) ?? new string[0])
+                    {
+                        int eq = r.IndexOf('=');
+                        if (eq <= 0 || eq == r.Length - 1)
+                        {
+                            diags.Add(Diagnostic.Create(Diagnostics.BadBinding, where, $"Rename entry '{r}' is not \"luaName=Member\""));
+                            continue;
+                        }
+                        o.LuaNames[r.Substring(eq + 1)] = r.Substring(0, eq);
+                    }
+                    break;
+            }
+        }
+        if (kind == Kind.Enum && type.TypeKind != TypeKind.Enum)
+            diags.Add(Diagnostic.Create(Diagnostics.BadBinding, where, $"'{type.ToDisplayString(Names.Plain)}' is not an enum"));
+        if (kind == Kind.Class && type.TypeKind != TypeKind.Class)
+            diags.Add(Diagnostic.Create(Diagnostics.BadBinding, where, $"'{type.ToDisplayString(Names.Plain)}' is not a class; an enum binds with [LuaEnum], a struct through a conversion"));
+        if (diags.Count > 0) return new Generated(hint, null, diags);
+
+        var e = Emit.ForType(wrapper, out int depth);
+        string t = Names.TypeOf(type);
+        if (kind == Kind.Enum)
+        {
+            e.Line($"/// <summary>Registers the Lua table of enum {type.ToDisplayString(Names.Plain)} in the current module.</summary>");
+            e.Open($"public static void Register({Registry} c)");
+            e.Line($"c.BeginEnum(typeof({t}));");
+            e.Line("c.EndEnum();");
+            e.Close();
+            return new Generated(hint, e.Finish(depth), diags);
+        }
+
+        var members = SelectMembers(o, kind, diags);
+        if (diags.Count > 0) return new Generated(hint, null, diags);
+        bool extra = wrapper.GetMembers("RegisterExtra").OfType<IMethodSymbol>()
+            .Any(m => m.IsStatic && m.Parameters.Length == 1 && m.Parameters[0].Type.ToDisplayString() == "Platform.Lua.ClassRegistry");
+
+        var bodies = new Emit();
+        e.Line($"/// <summary>Registers the Lua {(kind == Kind.Library ? "library" : "table")} of {type.ToDisplayString(Names.Plain)} in the current module.</summary>");
+        e.Open($"public static void Register({Registry} c)");
+        if (kind == Kind.Library) e.Line($"c.BeginStaticLibs({Names.Literal(o.Name ?? type.Name)});");
+        else
+        {
+            var baseType = o.Base ?? (type.BaseType is { SpecialType: not SpecialType.System_Object } b ? b : null);
+            e.Line($"c.BeginClass(typeof({t}), {(baseType == null ? "typeof(object)" : "typeof(" + Names.TypeOf(baseType) + ")")}{(o.Name != null ? ", " + Names.Literal(o.Name) : "")});");
+        }
+        int id = 0;
+        foreach (var (lua, group) in members)
+        {
+            id++;
+            switch (group[0])
+            {
+                case IMethodSymbol:
+                    string fn = "Fn" + id + "_" + Safe(lua);
+                    e.Line($"c.RegFunction({Names.Literal(lua)}, {fn});");
+                    Function(bodies, fn, type, lua, group.Cast<IMethodSymbol>().ToList());
+                    break;
+                case IFieldSymbol f when f.IsConst && IsNumeric(f.Type):
+                    e.Line($"c.RegConstant({Names.Literal(lua)}, {t}.{Names.Id(f.Name)});");
+                    break;
+                case var v:
+                    Variable(e, bodies, id, type, lua, v);
+                    break;
+            }
+        }
+        if (o.Eq) e.Line($"c.RegFunction(\"__eq\", static s => {{ s.CheckCount(2); s.Push(s.ObjectEquals(1, 2)); return 1; }});");
+        if (extra) e.Line("RegisterExtra(c);");
+        e.Line(kind == Kind.Library ? "c.EndStaticLibs();" : "c.EndClass();");
+        e.Close();
+        e.Raw(bodies.ToString(), depth);
+        return new Generated(hint, e.Finish(depth), diags);
+    }
+
+    static string[]? Strings(TypedConstant c) => c.Kind == TypedConstantKind.Array ? c.Values.Select(v => v.Value as string ?? "").ToArray() : null;
+
+    static string Safe(string name) => new string(name.Select(ch => char.IsLetterOrDigit(ch) ? ch : '_').ToArray());
+
+    /// <summary>The bound members by Lua name, in declaration (or the listed) order; overloads share a name.</summary>
+    static List<(string Lua, List<ISymbol> Group)> SelectMembers(Options o, Kind kind, List<Diagnostic> diags)
+    {
+        var type = o.Type;
+        var all = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public && !m.IsImplicitlyDeclared).ToList();
+        bool staticOnly = kind == Kind.Library;
+        foreach (var name in o.Exclude.Concat(o.LuaNames.Keys).Concat(o.Members ?? new string[0]))
+            if (name != "New" && !all.Any(m => m.Name == name) || name == "New" && !all.Any(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor }))
+                diags.Add(Diagnostic.Create(Diagnostics.NoMember, o.Where, type.ToDisplayString(Names.Plain), name));
+        if (diags.Count > 0) return new();
+
+        var order = o.Members?.ToList() ?? all.Select(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor } ? "New" : m.Name).Distinct().ToList();
+        var result = new List<(string, List<ISymbol>)>();
+        foreach (var name in order)
+        {
+            if (o.Exclude.Contains(name)) continue;
+            bool listed = o.Members != null;
+            var group = new List<ISymbol>();
+            foreach (var m in all)
+            {
+                bool ctor = m is IMethodSymbol { MethodKind: MethodKind.Constructor };
+                if ((ctor ? "New" : m.Name) != name) continue;
+                if (ctor && (type.IsAbstract || type.IsStatic || staticOnly)) continue;
+                if (staticOnly && !m.IsStatic && !(m is IFieldSymbol { IsConst: true })) continue;
+                string? why = Unbindable(m);
+                if (why == null) group.Add(m);
+                else if (listed) diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name, why));
+            }
+            if (group.Count == 0) continue;
+            if (group.Count > 1 && !group.All(g => g is IMethodSymbol))
+            {
+                diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), name, "a method and a variable share the name"));
+                continue;
+            }
+            result.Add((o.LuaNames.TryGetValue(name, out var lua) ? lua : name, group));
+        }
+        return result;
+    }
+
+    /// <summary>Why a member cannot be bound, or null when it can.</summary>
+    static string? Unbindable(ISymbol m)
+    {
+        switch (m)
+        {
+            case IMethodSymbol method:
+                if (method.MethodKind != MethodKind.Ordinary && method.MethodKind != MethodKind.Constructor) return "not an ordinary method";
+                if (method.IsGenericMethod) return "generic methods are not bound";
+                foreach (var p in method.Parameters)
+                {
+                    if (p.RefKind != RefKind.None) return $"parameter '{p.Name}' is passed by reference";
+                    if (p.IsParams && !(p.Type is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Object })) return "only 'params object[]' is bound";
+                    if (!Readable(p.Type)) return $"parameter '{p.Name}' has type {p.Type.ToDisplayString()}";
+                }
+                if (method.ReturnsByRef || method.ReturnsByRefReadonly) return "returns by reference";
+                if (!method.ReturnsVoid && method.ReturnType.IsRefLikeType) return "returns a by-reference-like type";
+                return null;
+            case IPropertySymbol p:
+                if (p.IsIndexer) return "indexers are not bound";
+                if (p.Type.IsRefLikeType || p.ReturnsByRef) return "by-reference-like type";
+                return null;
+            case IFieldSymbol f:
+                return f.Type.IsRefLikeType || f.Type is IPointerTypeSymbol ? "unsupported field type" : null;
+            case IEventSymbol:
+                return "events are bound by hand (LuaEvent)";
+            default:
+                return "not a method, property or field";
+        }
+    }
+
+    static bool Readable(ITypeSymbol t) => !t.IsRefLikeType && t is not IPointerTypeSymbol && t is not IFunctionPointerTypeSymbol && t.TypeKind != TypeKind.TypeParameter;
+
+    static bool IsNumeric(ITypeSymbol t) => t.SpecialType is SpecialType.System_Int32 or SpecialType.System_Int64 or SpecialType.System_Single
+        or SpecialType.System_Double or SpecialType.System_Int16 or SpecialType.System_UInt16 or SpecialType.System_UInt32
+        or SpecialType.System_UInt64 or SpecialType.System_Byte or SpecialType.System_SByte or SpecialType.System_Decimal;
+
+    static bool IsNullable(ITypeSymbol t) => t.NullableAnnotation == NullableAnnotation.Annotated;
+
+    /// <summary>The read of argument <paramref name="i"/> as type <paramref name="t"/>, with the binding's checks.</summary>
+    public static string Read(ITypeSymbol t, string i)
+    {
+        if (t is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } n)
+            return $"(s.IsNil({i}) ? null : ({Names.Code(t)}){Read(n.TypeArguments[0], i)})";
+        string bang = IsNullable(t) ? "" : "!";
+        switch (t.SpecialType)
+        {
+            case SpecialType.System_Boolean: return $"s.CheckBoolean({i})";
+            case SpecialType.System_Int32: return $"s.CheckInt({i})";
+            case SpecialType.System_Int64: return $"s.CheckLong({i})";
+            case SpecialType.System_Single: return $"s.CheckFloat({i})";
+            case SpecialType.System_Double: return $"s.CheckNumber({i})";
+            case SpecialType.System_String: return IsNullable(t) ? $"s.CheckString({i})" : $"(s.CheckString({i}) ?? \"\")";
+            case SpecialType.System_Object: return $"s.ToVariant({i}){bang}";
+        }
+        if (IsNumeric(t)) return $"({Names.Code(t)})s.CheckNumber({i})";
+        if (t.TypeKind == TypeKind.Enum) return $"s.CheckEnum<{Names.TypeOf(t)}>({i})";
+        if (t.TypeKind == TypeKind.Delegate) return $"s.CheckDelegate<{Names.TypeOf(t)}>({i}){bang}";
+        if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_String })
+            return IsNullable(t) ? $"s.CheckStringArray({i})" : $"(s.CheckStringArray({i}) ?? [])";
+        if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }) return $"s.CheckBytes({i}){bang}";
+        switch (t.ToDisplayString())
+        {
+            case "Platform.Lua.LuaFunction" or "Platform.Lua.LuaFunction?": return $"s.CheckFunction({i}){bang}";
+            case "Platform.Lua.LuaTable" or "Platform.Lua.LuaTable?": return $"s.CheckTable({i}){bang}";
+        }
+        if (t.IsReferenceType) return $"s.CheckObject<{Names.TypeOf(t)}>({i}){bang}";
+        return $"s.Check<{Names.TypeOf(t)}>({i})";
+    }
+
+    /// <summary>The type test of argument <paramref name="i"/> used to tell overloads apart.</summary>
+    static string Test(ITypeSymbol t, string i)
+    {
+        if (t is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } n)
+            return $"(s.IsNil({i}) || {Test(n.TypeArguments[0], i)})";
+        if (t.SpecialType == SpecialType.System_Boolean) return $"s.IsBoolean({i})";
+        if (IsNumeric(t)) return $"s.IsNumber({i})";
+        if (t.SpecialType == SpecialType.System_String) return $"(s.IsString({i}) || s.IsNil({i}))";
+        if (t.SpecialType == SpecialType.System_Object) return "true";
+        if (t.TypeKind == TypeKind.Enum) return $"s.IsEnum<{Names.TypeOf(t)}>({i})";
+        if (t.TypeKind == TypeKind.Delegate) return $"(s.IsFunction({i}) || s.IsObject<{Names.TypeOf(t)}>({i}))";
+        if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_String }) return $"(s.IsTable({i}) || s.IsObject<string[]>({i}))";
+        if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }) return $"(s.IsString({i}) || s.IsNil({i}))";
+        switch (t.ToDisplayString().TrimEnd('?'))
+        {
+            case "Platform.Lua.LuaFunction": return $"(s.IsFunction({i}) || s.IsNil({i}))";
+            case "Platform.Lua.LuaTable": return $"(s.IsTable({i}) || s.IsNil({i}))";
+        }
+        return $"s.IsObject<{Names.TypeOf(t)}>({i})";
+    }
+
+    static void Function(Emit b, string fn, INamedTypeSymbol type, string lua, List<IMethodSymbol> methods)
+    {
+        var forms = new List<Form>();
+        foreach (var m in methods)
+        {
+            bool isStatic = m.IsStatic || m.MethodKind == MethodKind.Constructor;
+            int required = m.Parameters.Count(p => !p.IsOptional && !p.IsParams);
+            bool hasParams = m.Parameters.Length > 0 && m.Parameters[m.Parameters.Length - 1].IsParams;
+            int max = hasParams ? m.Parameters.Length - 1 : m.Parameters.Length;
+            for (int k = required; k <= max; k++) forms.Add(new Form { Method = m, Count = k, Static = isStatic });
+            if (hasParams) forms.Add(new Form { Method = m, Count = max, Static = isStatic, Params = true });
+        }
+        bool ctor = methods[0].MethodKind == MethodKind.Constructor;
+        string noMatch = ctor ? $"throw {Stack}.NoCtor(typeof({Names.TypeOf(type)}));" : $"throw {Stack}.NoMatch(typeof({Names.TypeOf(type)}), {Names.Literal(lua)});";
+        b.Line();
+        b.Open($"static int {fn}({Stack} s)");
+        if (forms.Count == 1 && !forms[0].Params)
+        {
+            var f = forms[0];
+            b.Line($"s.CheckCount({f.Count + (f.Static ? 0 : 1)});");
+            b.Line(Call(type, f));
+            b.Close();
+            return;
+        }
+        // Fixed counts first (fewer object arguments first), then the params forms, longest first.
+        var ordered = forms.Where(f => !f.Params)
+            .OrderBy(f => f.Count + (f.Static ? 0 : 1))
+            .ThenBy(f => f.Method.Parameters.Take(f.Count).Count(p => p.Type.SpecialType == SpecialType.System_Object))
+            .Concat(forms.Where(f => f.Params).OrderByDescending(f => f.Count)).ToList();
+        bool mixed = forms.Any(f => f.Static) && forms.Any(f => !f.Static);
+        b.Line("int n = s.Top;");
+        foreach (var f in ordered)
+        {
+            int off = f.Static ? 0 : 1;
+            int total = f.Count + off;
+            bool sameCount = ordered.Count(x => !x.Params && x.Count + (x.Static ? 0 : 1) == total) > 1 || f.Params || mixed;
+            var tests = new List<string> { f.Params ? $"n >= {total}" : $"n == {total}" };
+            if (mixed && !f.Static) tests.Add($"s.ToObject(1) is {Names.TypeOf(type)}");
+            if (sameCount)
+                for (int k = 0; k < f.Count; k++)
+                {
+                    var test = Test(f.Method.Parameters[k].Type, (k + 1 + off).ToString());
+                    if (test != "true") tests.Add(test);
+                }
+            b.Line($"if ({string.Join(" && ", tests)}) {{ {Call(type, f)} }}");
+        }
+        b.Line(noMatch);
+        b.Close();
+    }
+
+    static string Call(INamedTypeSymbol type, Form f)
+    {
+        var m = f.Method;
+        int off = f.Static ? 0 : 1;
+        var args = new List<string>();
+        for (int k = 0; k < f.Count; k++) args.Add(Read(m.Parameters[k].Type, (k + 1 + off).ToString()));
+        if (f.Params) args.Add($"s.ToParamsArray({f.Count + 1 + off})!");
+        string target = m.MethodKind == MethodKind.Constructor ? $"new {Names.TypeOf(type)}"
+            : (f.Static ? Names.TypeOf(type) : $"s.CheckSelf<{Names.TypeOf(type)}>()") + "." + Names.Id(m.Name);
+        string call = $"{target}({string.Join(", ", args)})";
+        if (m.MethodKind == MethodKind.Constructor) return $"s.PushObject({call}); return 1;";
+        return m.ReturnsVoid ? $"{call}; return 0;" : $"{Push(m.ReturnType, call)} return 1;";
+    }
+
+    /// <summary>The push of a value: Lua values for numbers, strings and booleans, host objects (enum values included) as userdata.</summary>
+    static string Push(ITypeSymbol t, string value)
+    {
+        if (t.TypeKind == TypeKind.Enum) return $"s.PushObject({value});";
+        if (t.SpecialType == SpecialType.System_Object) return $"s.PushVariant({value});";
+        if (t.IsReferenceType && t.SpecialType != SpecialType.System_String && t is not IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }
+            && !t.ToDisplayString().StartsWith("Platform.Lua.Lua", System.StringComparison.Ordinal)) return $"s.PushObject({value});";
+        return $"s.Push({value});";
+    }
+
+    static void Variable(Emit e, Emit b, int id, INamedTypeSymbol type, string lua, ISymbol v)
+    {
+        string t = Names.TypeOf(type);
+        ITypeSymbol vt;
+        bool canSet;
+        switch (v)
+        {
+            case IPropertySymbol p:
+                vt = p.Type;
+                canSet = p.SetMethod is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false };
+                if (p.GetMethod is not { DeclaredAccessibility: Accessibility.Public })
+                {
+                    // A write-only property: a setter and a getter that reads nil.
+                    e.Line($"c.RegVar({Names.Literal(lua)}, static s => {{ s.PushNil(); return 1; }}, Set{id}_{Safe(lua)});");
+                    Setter(b, id, type, lua, v, vt);
+                    return;
+                }
+                break;
+            case IFieldSymbol f:
+                vt = f.Type;
+                canSet = !f.IsReadOnly && !f.IsConst;
+                break;
+            default: return;
+        }
+        string owner = v.IsStatic ? t : $"s.CheckVarSelf<{t}>({Names.Literal(lua)})";
+        string getter = $"Get{id}_{Safe(lua)}";
+        b.Line();
+        b.Line($"static int {getter}({Stack} s) {{ {Push(vt, owner + "." + Names.Id(v.Name))} return 1; }}");
+        if (canSet) Setter(b, id, type, lua, v, vt);
+        e.Line($"c.RegVar({Names.Literal(lua)}, {getter}, {(canSet ? $"Set{id}_{Safe(lua)}" : "null")});");
+    }
+
+    static void Setter(Emit b, int id, INamedTypeSymbol type, string lua, ISymbol v, ITypeSymbol vt)
+    {
+        string owner = v.IsStatic ? Names.TypeOf(type) : $"s.CheckVarSelf<{Names.TypeOf(type)}>({Names.Literal(lua)})";
+        b.Line($"static int Set{id}_{Safe(lua)}({Stack} s) {{ {owner}.{Names.Id(v.Name)} = {Read(vt, "2")}; return 0; }}");
+    }
+}
