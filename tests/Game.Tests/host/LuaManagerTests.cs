@@ -109,6 +109,19 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_script_and_the_host_calling_each_other_without_end_report_a_stack_overflow()
+    {
+        var m = NewManager(AppConst.E_BuildConfigType.Android);
+        var reports = new List<string>();
+        Util.AnalyticsReportError = (title, _, _) => reports.Add(title);
+        m.lua!.DoString("Rec = { depth = 0 } function Rec.Go() Rec.depth = Rec.depth + 1 GameHost.Util.CallMethod('Rec', 'Go') end");
+        Util.CallMethod("Rec", "Go");
+        Assert.Equal((double)LuaState.MaxNestedCalls, m.lua.DoString("return Rec.depth")[0]);
+        Assert.Contains("stack overflow", Assert.Single(reports));
+        Assert.DoesNotContain(_log, l => l.Text.Contains("Rec.Go not exists"));
+    }
+
+    [Fact]
     public void Restart_closes_and_recreates_the_state_and_nothing_survives()
     {
         var m = NewManager(AppConst.E_BuildConfigType.Editor);
