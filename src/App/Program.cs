@@ -9,7 +9,7 @@ namespace GameApp
 {
     /// <summary>
     /// Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios,
-    /// --open-urls, --fixed-step, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
+    /// --open-urls, --fixed-step, --store-answer pay|cancel|decline, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
     /// --pictures DIR, --pick-image FILE, --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
     /// </summary>
     sealed class AppOptions
@@ -25,6 +25,7 @@ namespace GameApp
         public string? AppId;
         public string? LuaFile;
         public readonly global::Platform.Native.DesktopNativeOptions Native = new() { DrawToasts = true };
+        public global::Platform.Native.TestStoreAnswer? StoreAnswer;
         public bool FixedStep;
         public string? HeadlessCopy;
 
@@ -82,6 +83,15 @@ namespace GameApp
                     }
                     // Test aid: runs a Lua file in the game's state once the launcher has started.
                     case "--lua": o.LuaFile = Path.GetFullPath(Next()); break;
+                    case "--store-answer":
+                        o.StoreAnswer = Next().ToLowerInvariant() switch
+                        {
+                            "pay" => global::Platform.Native.TestStoreAnswer.Pay,
+                            "cancel" => global::Platform.Native.TestStoreAnswer.Cancel,
+                            "decline" => global::Platform.Native.TestStoreAnswer.Decline,
+                            var v => throw new ArgumentException("Unknown store answer \"" + v + "\" (pay, cancel or decline)."),
+                        };
+                        break;
                     case "--fixed-step": o.FixedStep = true; break;
                     // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
                     case "--headless-copy": o.HeadlessCopy = Next(); break;
@@ -131,10 +141,9 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--store-answer pay|cancel|decline]");
                 Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE]");
                 Console.Error.WriteLine("       [--location COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE] [--notifier]");
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step]");
                 return 2;
             }
             if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
@@ -153,6 +162,8 @@ namespace GameApp
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
             o.Native.AllowOpenUrls = o.OpenUrls;
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
+            o.Native.TestStoreKey = TestStoreKey();
+            o.Native.TestStoreAnswer = o.StoreAnswer;
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
             if (o.LuaFile != null) RunLuaAfterLauncher(world, o.LuaFile);
@@ -196,6 +207,23 @@ namespace GameApp
                     lua?.DoString(File.ReadAllText(file), "@" + Path.GetFileName(file));
                 });
             };
+        }
+
+        /// <summary>The test store's key from the DevServer's info file (JOV_DEVSERVER_INFO), when named.</summary>
+        static string? TestStoreKey()
+        {
+            var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                return doc.RootElement.TryGetProperty("testStoreKey", out var k) ? k.GetString() : null;
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("Could not read the test store key: " + e.Message);
+                return null;
+            }
         }
 
         static void Save(World world, string path)

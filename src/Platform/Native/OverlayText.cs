@@ -1,74 +1,22 @@
 using Platform.Engine;
-using Platform.Engine.Assets;
 using Platform.Engine.UI;
 
 namespace Platform.Native;
 
-/// <summary>Text drawing shared by the layer's overlays (toasts, banners, dialogs): one system font, rasterised on the CPU.</summary>
+/// <summary>Text helpers of the layer's toasts, banners and dialogs over <see cref="OverlayFont"/>: null-safe drawing and word wrap.</summary>
 static class OverlayText
 {
     public const int FontSize = 28;
 
-    static readonly string[] s_fontFiles =
-    {
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    };
+    public static GlyphCache? Glyphs() => OverlayFont.Glyphs(FontSize);
 
-    static readonly object s_lock = new();
-    static FontData? s_font;
-    static bool s_fontTried;
+    public static float Measure(GlyphCache? cache, string text) =>
+        cache == null ? text.Length * FontSize * 0.55f : OverlayFont.Measure(cache, text);
 
-    public static GlyphCache? Glyphs(int size = FontSize)
-    {
-        lock (s_lock)
-        {
-            if (!s_fontTried)
-            {
-                s_fontTried = true;
-                foreach (var f in s_fontFiles)
-                {
-                    if (!File.Exists(f)) continue;
-                    try
-                    {
-                        var font = new FontData("overlay", TrueTypeCollection.FirstFont(File.ReadAllBytes(f)));
-                        if (GlyphCache.For(font, size).Get('A').Width == 0) continue; // not readable by the rasteriser
-                        s_font = font;
-                        break;
-                    }
-                    catch (Exception e) when (e is not OutOfMemoryException)
-                    {
-                        EngineLog.Warning("[DesktopNative] overlay font " + f + " unusable: " + e.Message);
-                    }
-                }
-            }
-            return s_font == null ? null : GlyphCache.For(s_font, size);
-        }
-    }
-
-    public static float Measure(GlyphCache? cache, string text)
-    {
-        if (cache == null) return text.Length * FontSize * 0.55f;
-        cache.Prepare(text);
-        float w = 0;
-        foreach (var r in text.EnumerateRunes()) w += cache.Get(r.Value).Advance;
-        return w;
-    }
-
-    /// <summary>Draws one line from (x, top), cut at <paramref name="right"/>.</summary>
+    /// <summary>Draws one line from (x, top), cut at <paramref name="right"/>; nothing without a font.</summary>
     public static void Draw(IPainter painter, GlyphCache? cache, string text, float x, float top, float right, Color32 color)
     {
-        if (cache == null) return;
-        cache.Prepare(text);
-        foreach (var r in text.EnumerateRunes())
-        {
-            var g = cache.Get(r.Value);
-            if (x + g.Advance > right) break;
-            if (g.Width > 0 && g.Height > 0)
-                painter.DrawTexture(g.Page, new RectF(g.X, g.Y, g.Width, g.Height),
-                    new RectF(x + g.OffsetX, top + g.OffsetY, g.Width, g.Height), color);
-            x += g.Advance;
-        }
+        if (cache != null) OverlayFont.DrawText(painter, cache, text, x, top, right, color);
     }
 
     /// <summary>Breaks a text into lines that fit <paramref name="width"/> (at spaces where it can, else anywhere).</summary>
