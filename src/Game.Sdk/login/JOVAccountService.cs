@@ -5,7 +5,7 @@ namespace JOV;
 /// record, holds the signed-in account record and keeps it across launches through the app
 /// core's encrypted account cache. Main thread only.
 /// </summary>
-public class JOVAccountService : SingletonClass<JOVAccountService>
+public partial class JOVAccountService : SingletonClass<JOVAccountService>
 {
     public const string KEY_ACSVC_ACCOUNTDATA = "KEY_LOGINDATA";
     public static string KEY_X_API_SESSION = "X-API-SESSION";
