@@ -66,6 +66,8 @@ public sealed class AccountServiceTests : IAsyncLifetime
         req.Headers.Add("X-API-DATE", "1700000000");
         req.Headers.Add("X-ACSDK-VER", "0.22.12");
         req.Headers.Add("X-ACSDK-DEVICEID", "android-test");
+        req.Headers.Add("X-API-ID", AccountService.DemoAppId);
+        req.Headers.Add("X-API-SIG", AccountService.DemoAppSecret);
         if (session != null) req.Headers.Add("X-API-SESSION", session);
         using var r = await _http.SendAsync(req);
         var text = await r.Content.ReadAsStringAsync();
@@ -214,7 +216,7 @@ public sealed class AccountServiceTests : IAsyncLifetime
     {
         var session = await SignIn("device", "idcard");
         var born = _host.Now.UtcDateTime.Date.AddYears(-yearsAgo).AddDays(daysLater);
-        var id = "110101" + born.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture) + "0011";
+        var id = AccountService.TestIdCard(born);
         var a = await Post("accounts/me/idcard", new JsonObject { ["name"] = "张三", ["id"] = id }.ToJsonString(), session);
         var fcm = (await Post("accounts/me", "", session)).Body!["fcm"]!;
         if (age >= 0)

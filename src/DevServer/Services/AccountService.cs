@@ -40,6 +40,10 @@ public static class AccountService
     public const int ER_LINKCODEINVALID = 1018;
     public const int ER_SERVER_SIGNIN_FORBIDEN = 1019;
     public const int ER_IDCARD_INVALID = 1021;
+    public const int ER_INVALID_APP = 102;
+    public const int ER_ACCESSSIGNATURE_NOT_MATCH = 114;
+    public const int ER_TRANS_TARGET_INVALID = 1009;
+    public const int ER_IDCARD_CONFLICT = 1020;
 
     static readonly string[] RequiredHeaders = { "X-API-DATE", "X-ACSDK-VER", "X-ACSDK-DEVICEID" };
 
@@ -56,6 +60,8 @@ public static class AccountService
             auth_type TEXT, auth_id TEXT);
         CREATE TABLE IF NOT EXISTS ac_codes (
             code TEXT PRIMARY KEY, kind TEXT NOT NULL, user_id TEXT NOT NULL, expire_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS ac_playtime (
+            user_id TEXT PRIMARY KEY, day TEXT NOT NULL, online_ms INTEGER NOT NULL, last_seen INTEGER NOT NULL);
         """;
 
     internal sealed class Fail(int status, int code, string message) : Exception(message)
@@ -98,6 +104,7 @@ public static class AccountService
         {
             foreach (var h in RequiredHeaders)
                 if (string.IsNullOrEmpty(ctx.Request.Headers[h].ToString())) throw new Fail(400, ER_MISSING_ARGUMENT, "missing header " + h);
+            CheckApp(host, ctx);
             var body = await ReadBody(ctx);
             var answer = await handler(ctx, body);
             await Write(ctx, 200, answer ?? new JsonObject { ["success"] = true });
@@ -312,12 +319,12 @@ public static class AccountService
         return (s, a!);
     }
 
-    static JsonObject Fcm(Account a) => new()
+    static JsonObject Fcm(Account a, long onlineTotalMs = 0) => new()
     {
         ["isIDValid"] = a.IdValid,
         ["isRequired"] = !a.IdValid || a.Age < 18,
         ["age"] = a.Age,
-        ["onlineTotal"] = 0L,
+        ["onlineTotal"] = onlineTotalMs,
     };
 
     static JsonObject AuthJson(string type, string id, string? provider) =>
@@ -403,10 +410,12 @@ public static class AccountService
         });
     }
 
-    static object? Me(DevServerHost host, HttpContext ctx)
+    static object? Me(DevServerHost host, HttpContext ctx) => Transact(host, c => Me(host, ctx, c));
+
+    static object? Me(DevServerHost host, HttpContext ctx, SqliteConnection c)
     {
-        using var c = host.Store.Open();
         var (s, a) = RequireSession(c, host, ctx);
+        long online = CountPlayTime(c, host, a.UserId);
         var auths = new JsonArray();
         using (var cmd = Cmd(c, "SELECT type, auth_id, provider FROM ac_auths WHERE user_id = $u ORDER BY seq", ("$u", a.UserId)))
         using (var r = cmd.ExecuteReader())
@@ -419,7 +428,7 @@ public static class AccountService
             ["auths"] = auths,
             ["session"] = new JsonObject { ["expireAt"] = Iso(s.ExpireAt), ["authType"] = s.AuthType, ["authId"] = s.AuthId },
             ["auth"] = s.AuthType == null ? null : AuthJson(s.AuthType, s.AuthId ?? "", null),
-            ["fcm"] = Fcm(a),
+            ["fcm"] = Fcm(a, online),
             ["cts"] = now,
             ["ts"] = now,
         };
@@ -475,7 +484,8 @@ public static class AccountService
         var name = Str(body, "name");
         var id = Str(body, "id");
         var today = host.Now.UtcDateTime.Date;
-        if (string.IsNullOrWhiteSpace(name) || id is not { Length: 18 } || !id[..17].All(char.IsAsciiDigit) || !(char.IsAsciiDigit(id[17]) || id[17] is 'X' or 'x')
+        if (string.IsNullOrWhiteSpace(name) || id is not { Length: 18 } || !id[..17].All(char.IsAsciiDigit)
+            || char.ToUpperInvariant(id[17]) != IdCardCheckChar(id[..17])
             || !DateTime.TryParseExact(id.Substring(6, 8), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var born))
             throw new Fail(400, ER_IDCARD_INVALID, "The identity card number is not valid.");
         if (born > today) throw new Fail(400, ER_IDCARD_INVALID, "The birth date of the identity card lies in the future.");
@@ -485,7 +495,8 @@ public static class AccountService
             var (_, a) = RequireSession(c, host, ctx);
             using var cmd = Cmd(c, "UPDATE ac_accounts SET id_valid = 1, age = $a WHERE user_id = $u", ("$a", age), ("$u", a.UserId));
             cmd.ExecuteNonQuery();
-            return new JsonObject { ["success"] = true, ["data"] = null, ["error"] = null };
+            // A success answer carries no "error" member: its presence alone marks a failure.
+            return new JsonObject { ["success"] = true, ["data"] = null };
         });
     }
 
@@ -537,6 +548,8 @@ public static class AccountService
             case "apply":
                 if (string.IsNullOrEmpty(linkcode)) throw new Fail(400, ER_MISSING_ARGUMENT, "The link code is missing.");
                 var owner = TakeCode(c, host, "link", linkcode.ToUpperInvariant(), ER_LINKCODEINVALID, ER_LINKCODE_EXPIRED)!;
+                // Refused before anything is written: the failed step rolls the code's use back.
+                if (owner == a.UserId) throw new Fail(409, ER_TRANS_TARGET_INVALID, "A link code cannot be applied on its own account.");
                 CheckUsable(FindAccount(c, owner));
                 return new JsonObject { ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime) };
             default:
@@ -570,6 +583,107 @@ public static class AccountService
         if (expireAt <= Now(host)) throw new Fail(403, expiredCode, kind == "link" ? "The link code has expired." : "The transfer code has expired.");
         return userId;
     }
+
+    // ---- app identity, test identity cards and play time ----
+
+    /// <summary>The demo's app identity, known to every DevServer.</summary>
+    public const string DemoAppId = "demo-app";
+    public const string DemoAppSecret = "demo-app-secret";
+
+    /// <summary>
+    /// Known apps: the JSON object {app id: app secret} in the meta key "ac.apps"; without it only the
+    /// demo's app. A request must name a known app ("X-API-ID") and carry its secret ("X-API-SIG").
+    /// </summary>
+    static Dictionary<string, string> KnownApps(DevServerHost host)
+    {
+        var apps = new Dictionary<string, string>(StringComparer.Ordinal);
+        var text = host.Store.GetMeta("ac.apps");
+        if (string.IsNullOrEmpty(text)) apps[DemoAppId] = DemoAppSecret;
+        else
+        {
+            try
+            {
+                if (JsonNode.Parse(text) is JsonObject o)
+                    foreach (var kv in o)
+                        if (kv.Value is JsonValue v && v.TryGetValue<string>(out var secret)) apps[kv.Key] = secret;
+            }
+            catch (JsonException e) { host.LogError("the setting ac.apps is not a JSON object: " + e.Message); }
+        }
+        return apps;
+    }
+
+    /// <summary>Sets the known apps (an operator setting; tests name their own).</summary>
+    public static void SetKnownApps(DevServerHost host, IReadOnlyDictionary<string, string> apps)
+    {
+        var o = new JsonObject();
+        foreach (var kv in apps) o[kv.Key] = kv.Value;
+        host.Store.SetMeta("ac.apps", o.ToJsonString());
+    }
+
+    static void CheckApp(DevServerHost host, HttpContext ctx)
+    {
+        var appId = ctx.Request.Headers["X-API-ID"].ToString();
+        var sig = ctx.Request.Headers["X-API-SIG"].ToString();
+        if (string.IsNullOrEmpty(appId)) throw new Fail(400, ER_INVALID_APP, "missing header X-API-ID");
+        if (!KnownApps(host).TryGetValue(appId, out var secret)) throw new Fail(403, ER_INVALID_APP, "This app is not known to the account service.");
+        if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(sig), Encoding.UTF8.GetBytes(secret)))
+            throw new Fail(403, ER_ACCESSSIGNATURE_NOT_MATCH, "The request signature does not match the app.");
+    }
+
+    /// <summary>
+    /// The check character of a test identity card: the sum of each of the first 17 digits times its
+    /// position (1 to 17), modulo 11; 10 is written "X".
+    /// </summary>
+    public static char IdCardCheckChar(string first17)
+    {
+        int sum = 0;
+        for (int i = 0; i < first17.Length; i++) sum += (first17[i] - '0') * (i + 1);
+        int m = sum % 11;
+        return m == 10 ? 'X' : (char)('0' + m);
+    }
+
+    /// <summary>A valid test identity card number: area "110101", the birth date, a sequence of three digits, the check character.</summary>
+    public static string TestIdCard(DateTime born, int sequence = 1)
+    {
+        var first = "110101" + born.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + (sequence % 1000).ToString("D3", CultureInfo.InvariantCulture);
+        return first + IdCardCheckChar(first);
+    }
+
+    /// <summary>A pause between two account fetches longer than this is not counted as play.</summary>
+    public static readonly TimeSpan PlayGap = TimeSpan.FromMinutes(5);
+
+    static string PlayDay(DevServerHost host) => host.Now.UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Counts the account's play time of the day from its fetches of the account record: the time since the
+    /// previous fetch, when that is at most <see cref="PlayGap"/> ago. Returns milliseconds; a new day starts at 0.
+    /// </summary>
+    static long CountPlayTime(SqliteConnection c, DevServerHost host, string userId)
+    {
+        long now = Now(host);
+        var day = PlayDay(host);
+        long online = 0, last = 0;
+        string? storedDay = null;
+        using (var cmd = Cmd(c, "SELECT day, online_ms, last_seen FROM ac_playtime WHERE user_id = $u", ("$u", userId)))
+        using (var r = cmd.ExecuteReader())
+            if (r.Read()) { storedDay = r.GetString(0); online = r.GetInt64(1); last = r.GetInt64(2); }
+        if (storedDay != day) online = 0;
+        else if (last > 0 && now > last && now - last <= (long)PlayGap.TotalSeconds) online += (now - last) * 1000;
+        using var up = Cmd(c, "INSERT INTO ac_playtime(user_id, day, online_ms, last_seen) VALUES($u, $d, $o, $l) "
+                              + "ON CONFLICT(user_id) DO UPDATE SET day = $d, online_ms = $o, last_seen = $l",
+            ("$u", userId), ("$d", day), ("$o", online), ("$l", now));
+        up.ExecuteNonQuery();
+        return online;
+    }
+
+    /// <summary>Sets the play time counted today for an account (an operator tool).</summary>
+    public static void SetPlayTime(DevServerHost host, string userId, TimeSpan played) => Transact(host, c =>
+    {
+        using var up = Cmd(c, "INSERT INTO ac_playtime(user_id, day, online_ms, last_seen) VALUES($u, $d, $o, $l) "
+                              + "ON CONFLICT(user_id) DO UPDATE SET day = $d, online_ms = $o, last_seen = $l",
+            ("$u", userId), ("$d", PlayDay(host)), ("$o", (long)played.TotalMilliseconds), ("$l", Now(host)));
+        return up.ExecuteNonQuery();
+    });
 
     // ---- the other services' caller check ----
 

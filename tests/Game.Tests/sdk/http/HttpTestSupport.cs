@@ -64,6 +64,15 @@ public abstract class DevServerFixtureBase(string folderPrefix) : IAsyncLifetime
     /// <summary>Requests as the server saw them, newest last.</summary>
     public List<RecordedRequest> Seen { get; } = new();
 
+    /// <summary>App ids and secrets the SDK tests sign in with.</summary>
+    public static readonly IReadOnlyDictionary<string, string> TestApps = new Dictionary<string, string>
+    {
+        [DevServer.Services.AccountService.DemoAppId] = DevServer.Services.AccountService.DemoAppSecret,
+        ["app-login"] = "sig-login",
+        ["app-iap"] = "sig-iap",
+        ["cfg-app"] = "sig-cfg",
+    };
+
     protected virtual bool ServeDns => true;
     protected virtual bool TrustCertificate => true;
     protected abstract void ConfigureRoutes(WebApplication app, DevServerHost host);
@@ -78,6 +87,8 @@ public abstract class DevServerFixtureBase(string folderPrefix) : IAsyncLifetime
             ConfigureRoutes = ConfigureRoutes,
         });
         Server.RequestSeen += r => { lock (Seen) Seen.Add(r); };
+        // The test runs' app identities are known to the account service.
+        DevServer.Services.AccountService.SetKnownApps(Server, TestApps);
         if (TrustCertificate) WebTrust.PinCertificate(Server.CertificateSha256);
     }
 
