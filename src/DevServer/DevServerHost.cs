@@ -159,6 +159,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.AccountService.Map(app, host);
         Services.EventLogService.Map(app, host);
         Services.RuntimeConfigService.Map(app, host);
+        Services.FriendService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -23,4 +23,10 @@ public sealed class DesktopNativeOptions
 
     /// <summary>URLs the app was opened with (answer of "GetURLQueryRecords").</summary>
     public List<string> LaunchUrls { get; } = new();
+
+    /// <summary>Networks the desktop social SDK claims (WeChat, WeChat moments, QQ, Facebook and Weibo by default).</summary>
+    public List<int> SocialNetworks { get; } = new() { 22, 23, 24, 10, 1 };
+
+    /// <summary>How the desktop social SDK answers a share.</summary>
+    public DesktopShareOutcome SocialShareOutcome { get; set; } = DesktopShareOutcome.Success;
 }
