@@ -35,6 +35,9 @@ public sealed class World : IDisposable
 
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _live = new();
+
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    internal readonly List<Camera> Cameras = new();
     readonly List<Component> _pendingStarts = new();
     readonly List<Component> _destroyComponents = new();
     readonly List<SceneObject> _destroyObjects = new();
@@ -485,6 +488,30 @@ public sealed class World : IDisposable
         Backend.EndFrame();
     }
 
+    IBackend? _drawTarget;
+
+    /// <summary>
+    /// Draws the current state once more through the headless software renderer and saves that frame as PNG, so a
+    /// window's frame can be compared with what the headless backend draws of the very same state. Call between frames.
+    /// </summary>
+    public bool SaveHeadlessCopy(string path)
+    {
+        if (InFrame) throw new InvalidOperationException("A copy cannot be drawn from inside a frame.");
+        using var soft = new HeadlessBackend();
+        soft.Open(Backend.FrameWidth, Backend.FrameHeight, "copy");
+        _drawTarget = soft;
+        try
+        {
+            soft.BeginFrame(ClearColor);
+            Broadcast(Hook.Draw);
+            soft.EndFrame();
+        }
+        finally { _drawTarget = null; }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return soft.SaveFrame(path);
+    }
+
     /// <summary>Saves the last drawn frame as PNG; true on success.</summary>
     public bool SaveFrame(string path)
     {
@@ -558,7 +585,7 @@ public sealed class World : IDisposable
                     case Hook.Frame: c.RunFrame(); break;
                     case Hook.LateFrame: c.RunLateFrame(); break;
                     case Hook.Physics: c.RunPhysicsStep(); break;
-                    case Hook.Draw: c.RunDraw(Backend); break;
+                    case Hook.Draw: c.RunDraw(_drawTarget ?? Backend); break;
                     case Hook.Gui: c.RunGui(Gui); break;
                     case Hook.Pause: c.RunPause(true); break;
                     case Hook.Resume: c.RunPause(false); break;

@@ -43,7 +43,10 @@ public sealed class HeadlessBackend : IBackend
         return true;
     }
 
-    public void Poll(InputFeed feed) { }
+    /// <summary>Plays a machine's input: called at each poll to write into the feed (tests set it).</summary>
+    public Action<InputFeed>? OnPoll { get; set; }
+
+    public void Poll(InputFeed feed) => OnPoll?.Invoke(feed);
 
     public int LoadClip(string path)
     {
