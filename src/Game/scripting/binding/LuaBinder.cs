@@ -95,6 +95,8 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         c.EndModule();
 
         c.BeginModule("JOV");
@@ -108,6 +110,8 @@ public static class LuaBinder
         JOV.Binding.FriendFailureTypeWrap.Register(c);
         JOV.Binding.JOVSocialTypeWrap.Register(c);
         JOV.Binding.SocialSDKEnumWrap.Register(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         c.EndModule();
 
         c.EndModule();
