@@ -22,7 +22,7 @@ public sealed class LuaManagerTests : IDisposable
     public void Dispose()
     {
         EngineLog.LineWritten -= _onLog;
-        Util.AnalyticsReportError = null;
+        Util.AnalyticsReportError = ZUVuzivUvez.AnalyticsManager.ReportError;
         _h.Dispose();
     }
 
