@@ -7,7 +7,7 @@ return AppMain.Run(args);
 
 namespace GameApp
 {
-    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls, --fixed-step.</summary>
+    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls, --fixed-step, --store-answer pay|cancel|decline.</summary>
     sealed class AppOptions
     {
         public bool Headless;
@@ -18,6 +18,7 @@ namespace GameApp
         public DevicePlatform Platform = DevicePlatform.Android;
         public string? PrefsStress;
         public bool OpenUrls;
+        public global::Platform.Native.TestStoreAnswer? StoreAnswer;
         public bool FixedStep;
         public string? HeadlessCopy;
 
@@ -37,6 +38,15 @@ namespace GameApp
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--open-urls": o.OpenUrls = true; break;
+                    case "--store-answer":
+                        o.StoreAnswer = Next().ToLowerInvariant() switch
+                        {
+                            "pay" => global::Platform.Native.TestStoreAnswer.Pay,
+                            "cancel" => global::Platform.Native.TestStoreAnswer.Cancel,
+                            "decline" => global::Platform.Native.TestStoreAnswer.Decline,
+                            var v => throw new ArgumentException("Unknown store answer \"" + v + "\" (pay, cancel or decline)."),
+                        };
+                        break;
                     case "--fixed-step": o.FixedStep = true; break;
                     // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
                     case "--headless-copy": o.HeadlessCopy = Next(); break;
@@ -86,7 +96,7 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--store-answer pay|cancel|decline]");
                 return 2;
             }
             if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
@@ -102,7 +112,12 @@ namespace GameApp
             });
             world.MakeMain();
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
-            using var native = new Platform.Native.DesktopNativeLayer(world, new Platform.Native.DesktopNativeOptions { AllowOpenUrls = o.OpenUrls });
+            using var native = new Platform.Native.DesktopNativeLayer(world, new Platform.Native.DesktopNativeOptions
+            {
+                AllowOpenUrls = o.OpenUrls,
+                TestStoreKey = TestStoreKey(),
+                TestStoreAnswer = o.StoreAnswer,
+            });
             native.Attach();
             // A terminal's Ctrl+C or a kill ends the loop after the frame, so quit hooks run and preferences are saved.
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
@@ -131,6 +146,23 @@ namespace GameApp
             loop.Run();
             if (o.Screenshot != null && o.Frames <= 0) Save(world, o.Screenshot);
             return 0;
+        }
+
+        /// <summary>The test store's key from the DevServer's info file (JOV_DEVSERVER_INFO), when named.</summary>
+        static string? TestStoreKey()
+        {
+            var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                return doc.RootElement.TryGetProperty("testStoreKey", out var k) ? k.GetString() : null;
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("Could not read the test store key: " + e.Message);
+                return null;
+            }
         }
 
         static void Save(World world, string path)

@@ -87,7 +87,7 @@ public sealed class ServerIdentity : IDisposable
     }
 
     /// <summary>Writes a secret file readable by the owner only, through a temporary file and a rename.</summary>
-    static void WritePrivateFile(string path, byte[] content)
+    internal static void WritePrivateFile(string path, byte[] content)
     {
         var tmp = path + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };

@@ -70,6 +70,7 @@ public class BindingTests
     [InlineData("Zoo.Dog.New():Bark(2^32 + 5)", "bad argument #2 (number 4294967301 out of range of a 32-bit integer)")]
     [InlineData("Zoo.Dog.New():Bark(-2^31 - 1)", "out of range of a 32-bit integer")]
     [InlineData("Zoo.Dog.New():Bark(0/0)", "out of range of a 32-bit integer")]
+    [InlineData("Zoo.Colour.IntToEnum(2^32 + 2)", "bad argument #1 (number 4294967298 out of range of a 32-bit integer)")]
     [InlineData("Zoo.Dog.New().Weight = 'heavy'", "number expected, got string")]
     [InlineData("Zoo.Animal.Created = 4", "read-only")]
     [InlineData("Zoo.Dog.New().Nope = 1", "does not exist")]

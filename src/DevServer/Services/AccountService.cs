@@ -609,6 +609,30 @@ public static class AccountService
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>The user id of a live session key whose account is usable; null otherwise (for the other services).</summary>
+    public static string? SessionUser(DevServerHost host, string sessionKey)
+    {
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "SELECT user_id, expire_at FROM ac_sessions WHERE key_hash = $k", ("$k", Hash(sessionKey)));
+        string user;
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read() || r.GetInt64(1) <= Now(host)) return null;
+            user = r.GetString(0);
+        }
+        var a = FindAccount(c, user);
+        return a == null || a.Status != "active" ? null : user;
+    }
+
+    /// <summary>A new account with a live session, as a device sign-in would make: (user id, session key).</summary>
+    public static (string UserId, string SessionKey) OpenTestSession(DevServerHost host)
+    {
+        using var c = host.Store.Open();
+        var user = CreateAccount(c, host, null);
+        var (key, _) = OpenSession(c, host, user, null);
+        return (user, key);
+    }
+
     public static int AccountCount(DevServerHost host)
     {
         using var c = host.Store.Open();

@@ -675,6 +675,8 @@ public static partial class JOVNative
 
         public override void Receive_PresentInAppStoreViewRet(bool res) => s_callbackResolverPresentInAppStoreView?.Invoke(res);
 
+        public override void Receive_GetAppReceiptRet(APIResult<string>? appReceipt) => _ = OnGetPreorderReceipt(appReceipt);
+
         public override void Receive_OnUIKitPanGesture(float deltax, float deltay) => EventOnUIKitPanGesture(new Vector2(deltax, deltay));
     }
 }

@@ -51,6 +51,8 @@ public sealed class World : IDisposable
     string? _pendingScreenshot;
     bool _paused;
     readonly bool _ownsRoot;
+    readonly WorldSynchronizationContext _context;
+    volatile int _mainThreadId;
 
     public World(WorldOptions? options = null)
     {
@@ -69,6 +71,8 @@ public sealed class World : IDisposable
         Gui = new DebugGui(this);
         Backend.Open(options.Width, options.Height, options.Title);
         Screen.Dpi = Backend.Dpi;
+        _context = new WorldSynchronizationContext(this);
+        _mainThreadId = Environment.CurrentManagedThreadId;
         t_current = this;
     }
 
@@ -84,12 +88,36 @@ public sealed class World : IDisposable
     /// <summary>Makes this the world of the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
-    /// <summary>Makes this the process's main world (used by the executable).</summary>
+    /// <summary>Makes this the process's main world (used by the executable); its main-thread context stays installed on the calling thread.</summary>
     public void MakeMain()
     {
         s_main = this;
         t_current = this;
+        UseMainThreadContext();
     }
+
+    /// <summary>The main-thread context: posted work runs at the start of the next frame.</summary>
+    public SynchronizationContext MainThreadContext => _context;
+
+    /// <summary>
+    /// Installs the main-thread context on the calling thread, which becomes the world's main thread, so
+    /// that an <c>await</c> there continues in a later frame on it. Disposing puts the previous context back.
+    /// </summary>
+    public IDisposable UseMainThreadContext()
+    {
+        var previous = SynchronizationContext.Current;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        return new ContextScope(previous);
+    }
+
+    sealed class ContextScope(SynchronizationContext? previous) : IDisposable
+    {
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
+    }
+
+    /// <summary>True on the thread that runs this world's frames (the creating thread before the first frame).</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     public IBackend Backend { get; }
     public Clock Time { get; }
@@ -131,7 +159,10 @@ public sealed class World : IDisposable
 
     internal List<SceneObject> RootList => _roots;
 
-    /// <summary>Runs an action on the main thread at the start of the next frame. Any thread may call it.</summary>
+    /// <summary>
+    /// Runs an action on the main thread at the start of the next frame. Any thread may call it. This is
+    /// the one main-thread queue: <see cref="MainThreadContext"/> and the SDK's main-thread work go through it.
+    /// </summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -428,6 +459,7 @@ public sealed class World : IDisposable
         if (HasQuit) return;
         if (InFrame) throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         t_current ??= this;
+        _mainThreadId = Environment.CurrentManagedThreadId;
         InFrame = true;
         try
         {

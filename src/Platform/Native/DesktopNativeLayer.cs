@@ -51,6 +51,8 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new DeviceProtocol(DeviceProtocol.ANDROID));
         Add(new DeviceProtocol(DeviceProtocol.IOS));
         Add(new QuitGameProtocol());
+        TestStore = new TestStoreProtocol(this, Options.TestStoreFile ?? Path.Combine(world.Paths.PersistentData, TestStoreProtocol.FILE_NAME));
+        Add(TestStore);
         Add(new ThinkingDataProtocol());
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
@@ -68,6 +70,12 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     /// <summary>Requests without a desktop effect (vibration, status bar, crash tests...), as "method text" lines.</summary>
     public IReadOnlyCollection<string> Records => _records;
+
+    /// <summary>The desktop's payment SDK.</summary>
+    public TestStoreProtocol TestStore { get; }
+
+    /// <summary>The test store's payment sheet, once <see cref="Attach"/> ran.</summary>
+    public TestStoreSheet? Sheet { get; private set; }
 
     /// <summary>The toast overlay, once <see cref="Attach"/> ran with toasts drawn.</summary>
     public ToastOverlay? Overlay { get; private set; }
@@ -87,6 +95,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         obj.KeepAcrossScenes();
         _watcher = obj.AddComponent(new NativeEventsWatcher(this));
         if (Options.DrawToasts ?? !World.Backend.IsHeadless) Overlay = obj.AddComponent(new ToastOverlay());
+        Sheet = obj.AddComponent(new TestStoreSheet(TestStore, Options));
     }
 
     void OnNetworkAvailability(object? sender, System.Net.NetworkInformation.NetworkAvailabilityEventArgs e) =>
@@ -98,6 +107,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         if (NativeHost.LayerFor(World) == this) NativeHost.Install(World, null);
         if (_watcher != null && !_watcher.IsDestroyed) World.Destroy(_watcher.Owner);
         _watcher = null;
+        Sheet = null;
     }
 
     /// <summary>Adds (or replaces) a protocol this layer answers.</summary>

@@ -23,4 +23,19 @@ public sealed class DesktopNativeOptions
 
     /// <summary>URLs the app was opened with (answer of "GetURLQueryRecords").</summary>
     public List<string> LaunchUrls { get; } = new();
+
+    /// <summary>Key (Base64) the test store signs its receipts with; the DevServer's "testStoreKey". Without it the store cannot sell.</summary>
+    public string? TestStoreKey { get; set; }
+
+    /// <summary>Answer the test store gives itself once its sheet was drawn; null waits for the player.</summary>
+    public TestStoreAnswer? TestStoreAnswer { get; set; }
+
+    /// <summary>Makes the test store report every paid transaction twice, as some stores do.</summary>
+    public bool TestStoreReportTwice { get; set; }
+
+    /// <summary>File of the test store's unfinished transactions; by default in the persistent data folder.</summary>
+    public string? TestStoreFile { get; set; }
+
+    /// <summary>When the player pre-ordered the game (Unix ms), as the app's store receipt says; 0 for no pre-order.</summary>
+    public long PreorderedAtMs { get; set; }
 }

@@ -89,8 +89,10 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 layer.Post(NativeMessage.Create(Name, "PresentInAppStoreViewRet", msg.Id).Set("res", false));
                 break;
             case "GetAppReceipt":
+                // The test store issues the app's receipt; without its key there is none.
+                var receipt = layer.TestStore.AppReceipt();
                 layer.Post(NativeMessage.Create(Name, "GetAppReceiptRet", msg.Id)
-                    .Set("appReceipt", NativeMessage.Result(false, null, -10003, "no app receipt")));
+                    .Set("appReceipt", receipt != null ? NativeMessage.Result(true, receipt) : NativeMessage.Result(false, null, -10003, "no app receipt")));
                 break;
             case "AbortApplication":
                 layer.Record("AbortApplication");

@@ -28,6 +28,7 @@ public static class LuaBinder
         c.RegFunction("Action_System_Objects", DelegateCtor(typeof(Action<object?[]>)));
         c.RegFunction("Action_strings", DelegateCtor(typeof(Action<string[]>)));
         c.RegFunction("Action_string_string", DelegateCtor(typeof(Action<string, string>)));
+        c.RegFunction("Action_System_Collections_Generic_List_JOV_IAPDeal", DelegateCtor(typeof(Action<List<JOV.IAPDeal>>)));
         c.EndModule();
 
         c.BeginModule("GameHost");
@@ -87,11 +88,19 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
         ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
         c.EndModule();
 
         c.BeginModule("JOV");
         // The SDK types, then module "Service", then module "QuitingGame" with QuitingHandler.
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPDeal(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPProductInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
         c.EndModule();
 
         c.EndModule();
