@@ -92,8 +92,11 @@ public sealed class WindowKeyboardLoginTests : IDisposable
         Thread.Sleep(1500);
         X(display, "search", "--onlyvisible", "--name", "^Game$", "mousemove", "--window", "%1", "360", "552", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
         Thread.Sleep(500);
+        // Typed text and editing keys of one frame are taken text first: the steps leave frames between them.
         X(display, "type", "--delay", "40", "tester01");
+        Thread.Sleep(700);
         X(display, "key", "BackSpace");
+        Thread.Sleep(700);
         X(display, "type", "--delay", "40", "9");
         Thread.Sleep(500);
         X(display, "search", "--onlyvisible", "--name", "^Game$", "mousemove", "--window", "%1", "360", "603", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
@@ -105,6 +108,6 @@ public sealed class WindowKeyboardLoginTests : IDisposable
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT COUNT(*) FROM ac_auths WHERE type = 'anonymous' AND token_hash = $h";
         cmd.Parameters.AddWithValue("$h", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes("tester09"))));
-        Assert.Equal(1L, (long)cmd.ExecuteScalar()!);
+        Assert.True((long)cmd.ExecuteScalar()! == 1, "no test login credential for the typed account\n" + Log);
     }
 }
