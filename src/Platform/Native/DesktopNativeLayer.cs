@@ -52,6 +52,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new DeviceProtocol(DeviceProtocol.IOS));
         Add(new QuitGameProtocol());
         Add(new ThinkingDataProtocol());
+        Add(new DesktopTestAdProtocol());
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
     }

@@ -59,7 +59,10 @@ public sealed class ToastOverlay : Component
         if (cache != null) DrawText(painter, cache, _current, x + 24, y + 16, x + w - 24);
     }
 
-    static GlyphCache? Glyphs()
+    static GlyphCache? Glyphs() => Glyphs(FontSize);
+
+    /// <summary>The overlays' font at a pixel size, or null when no font file is readable.</summary>
+    internal static GlyphCache? Glyphs(int size)
     {
         if (!s_fontTried)
         {
@@ -80,10 +83,10 @@ public sealed class ToastOverlay : Component
                 }
             }
         }
-        return s_font == null ? null : GlyphCache.For(s_font, FontSize);
+        return s_font == null ? null : GlyphCache.For(s_font, size);
     }
 
-    static float Measure(GlyphCache cache, string text)
+    internal static float Measure(GlyphCache cache, string text)
     {
         cache.Prepare(text);
         float w = 0;
@@ -91,7 +94,7 @@ public sealed class ToastOverlay : Component
         return w;
     }
 
-    static void DrawText(IPainter painter, GlyphCache cache, string text, float x, float top, float right)
+    internal static void DrawText(IPainter painter, GlyphCache cache, string text, float x, float top, float right)
     {
         foreach (var r in text.EnumerateRunes())
         {
