@@ -17,6 +17,7 @@ sealed class SplashView : Component
 {
     protected override void OnDraw(IPainter p)
     {
+        if (!Camera.SeesLayer(World, Owner.Layer)) return;
         int w = p.FrameWidth, h = p.FrameHeight;
         p.FillRect(new RectF(0, 0, w, h), new Color32(24, 28, 48));
         // A simple mark: three stacked bars.

@@ -157,8 +157,13 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.AdService.Map(app, host);
         Services.PortalService.Map(app, host);
         Services.AccountService.Map(app, host);
+        Services.PaymentService.Map(app, host);
         Services.EventLogService.Map(app, host);
         Services.RuntimeConfigService.Map(app, host);
+        Services.SaveService.Map(app, host);
+        Services.SnapshotService.Map(app, host);
+        Services.RedeemService.Map(app, host);
+        Services.AssignmentService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();
@@ -236,7 +241,8 @@ public sealed class DevServerHost : IAsyncDisposable
     void WriteInfo()
     {
         var info = new DevServerInfo(BaseUrl, CertificateSha256, SigningPublicKey,
-            Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName);
+            Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName,
+            Services.PaymentService.StoreKey(this));
         var path = Path.Combine(Options.DataDir, InfoFile);
         var tmp = path + ".tmp";
         File.WriteAllText(tmp, JsonSerializer.Serialize(info, DevServerInfo.JsonOptions));
@@ -256,7 +262,8 @@ public sealed class DevServerHost : IAsyncDisposable
 }
 
 /// <summary>What a client needs to reach and trust a running DevServer (the server.json file).</summary>
-public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey, string? Dns, string DnsProbeChina, string DnsProbeGlobal)
+/// <remarks><c>TestStoreKey</c> is the key the desktop test store signs receipts with, for the game run by ./play.</remarks>
+public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey, string? Dns, string DnsProbeChina, string DnsProbeGlobal, string? TestStoreKey = null)
 {
     internal static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 }

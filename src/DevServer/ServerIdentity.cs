@@ -87,7 +87,7 @@ public sealed class ServerIdentity : IDisposable
     }
 
     /// <summary>Writes a secret file readable by the owner only, through a temporary file and a rename.</summary>
-    static void WritePrivateFile(string path, byte[] content)
+    internal static void WritePrivateFile(string path, byte[] content)
     {
         var tmp = path + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
@@ -104,6 +104,10 @@ public sealed class ServerIdentity : IDisposable
     public string Sign(string text) =>
         Convert.ToBase64String(SigningKey.SignData(System.Text.Encoding.UTF8.GetBytes(text),
             HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
+
+    /// <summary>Base64 RSA PKCS#1 v1.5 SHA-256 signature of raw bytes.</summary>
+    public string Sign(byte[] data) =>
+        Convert.ToBase64String(SigningKey.SignData(data, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
 
     public void Dispose()
     {

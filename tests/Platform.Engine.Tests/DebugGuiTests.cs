@@ -23,6 +23,48 @@ public class DebugGuiTests
         }
     }
 
+    sealed class Form : Component
+    {
+        public string Account = "", Code = "";
+        protected override void OnGui(DebugGui gui)
+        {
+            Account = gui.TextField(new RectF(10, 10, 300, 44), Account);
+            Code = gui.TextField(new RectF(10, 70, 300, 44), Code, maxLength: 4);
+        }
+    }
+
+    [Fact]
+    public void Text_fields_take_typing_while_focused_and_lose_it_to_a_touch_elsewhere()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var backend = (HeadlessBackend)w.Backend;
+        var form = new SceneObject("F").AddComponent<Form>();
+        void Type(string s)
+        {
+            backend.OnPoll = f => { foreach (var c in s) f.AddText(c); };
+            w.Step(0.016);
+            backend.OnPoll = null;
+        }
+        w.Step(0.016);
+        Type("lost"); // nothing focused yet
+        w.Input.Tap(100, 30);
+        w.StepFrames(2);
+        Type("ab中");
+        Assert.Equal("ab中", form.Account);
+        w.Input.PressKey(Key.Backspace);
+        w.StepFrames(2);
+        Assert.Equal("ab", form.Account);
+        w.Input.Tap(100, 90);
+        w.StepFrames(2);
+        Type("123456");
+        Assert.Equal(("ab", "1234"), (form.Account, form.Code));
+        w.Input.Tap(600, 600);
+        w.StepFrames(2);
+        Type("x");
+        Assert.Equal(("ab", "1234"), (form.Account, form.Code));
+    }
+
     [Fact]
     public void Button_clicks_once_on_release_over_it_and_depth_orders_drawing()
     {

@@ -126,6 +126,73 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void An_await_under_the_main_thread_context_continues_on_the_main_thread_in_a_later_frame()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        int main = Environment.CurrentManagedThreadId;
+        var seen = new List<(string What, int Thread, long Frame)>();
+        async Task Work()
+        {
+            int pool = await Task.Run(() => Environment.CurrentManagedThreadId);
+            seen.Add(("resumed", Environment.CurrentManagedThreadId, w.Time.FrameCount));
+            await Task.Yield();
+            seen.Add(("yielded", Environment.CurrentManagedThreadId, w.Time.FrameCount));
+            Assert.NotEqual(main, pool);
+        }
+        Task work;
+        using (w.UseMainThreadContext())
+        {
+            var go = new SceneObject(w, "go");
+            go.AddComponent<Probe>().Log = [];
+            go.GetComponent<Probe>()!.OnFrameAction = p => { p.OnFrameAction = null; work = Work(); };
+            work = Task.CompletedTask;
+            w.Step(0.016);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (seen.Count < 2 && sw.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(1);
+                w.Step(0.016);
+            }
+        }
+        Assert.Equal(2, seen.Count);
+        Assert.All(seen, s => Assert.Equal(main, s.Thread));
+        Assert.True(seen[0].Frame > 1 && seen[1].Frame > seen[0].Frame, string.Join(", ", seen));
+        Assert.Null(SynchronizationContext.Current as WorldSynchronizationContext);
+    }
+
+    [Fact]
+    public void Send_from_another_thread_waits_for_the_frame_that_runs_it_and_runs_at_once_on_the_main_thread()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var ctx = w.MainThreadContext;
+        int ranOn = 0;
+        ctx.Send(_ => ranOn = Environment.CurrentManagedThreadId, null);
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+        bool returned = false;
+        var sender = new Thread(() =>
+        {
+            ctx.Send(_ => ranOn = -1, null);
+            returned = true;
+        });
+        sender.Start();
+        Assert.False(sender.Join(100));
+        Assert.False(returned);
+        while (!sender.Join(1)) w.Step(0.016);
+        Assert.Equal(-1, ranOn);
+        Exception? caught = null;
+        var failing = new Thread(() =>
+        {
+            try { ctx.Send(_ => throw new InvalidOperationException("x"), null); }
+            catch (Exception e) { caught = e; }
+        });
+        failing.Start();
+        while (!failing.Join(1)) w.Step(0.016);
+        Assert.IsType<InvalidOperationException>(Assert.IsType<AggregateException>(caught).InnerException);
+    }
+
+    [Fact]
     public void Inactive_objects_delay_creation_and_disable_on_deactivation()
     {
         using var t = new TestWorld();

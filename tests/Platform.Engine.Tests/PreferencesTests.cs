@@ -37,8 +37,7 @@ public class PreferencesTests
     [InlineData("{ not json")]
     [InlineData("")]
     [InlineData("[1,2]")]
-    [InlineData("{\"entries\":{\"a\":{\"type\":\"int\",\"value\":\"x\"}}}")]
-    [InlineData("{\"entries\":{\"a\":{\"type\":\"blob\",\"value\":1}}}")]
+    [InlineData("{\"entries\":[]}")]
     public void Corrupt_file_gives_defaults_and_a_log_line(string content)
     {
         var path = TempFile();
@@ -59,6 +58,56 @@ public class PreferencesTests
             Assert.Equal(1, new Preferences(path).GetInt("a"));
         }
         finally { EngineLog.LineWritten -= h; }
+    }
+
+    [Fact]
+    public void A_bad_entry_is_dropped_with_a_log_line_and_the_rest_kept()
+    {
+        var path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        const string content = """
+            {"version":1,"entries":{
+              "good":{"type":"int","value":5},
+              "noType":{"value":1},
+              "noValue":{"type":"string"},
+              "textAsInt":{"type":"int","value":"x"},
+              "tooLarge":{"type":"int","value":4294967296},
+              "nullText":{"type":"string","value":null},
+              "blob":{"type":"blob","value":1},
+              "typeNotText":{"type":7,"value":1},
+              "notObject":3,
+              "alsoGood":{"type":"string","value":"kept"}}}
+            """;
+        File.WriteAllText(path, content);
+        var lines = new List<string>();
+        LogHandler h = (kind, msg, _) => { if (kind == LogKind.Error && msg.Contains(path)) lock (lines) lines.Add(msg); };
+        EngineLog.LineWritten += h;
+        try
+        {
+            var p = new Preferences(path);
+            Assert.Equal(2, p.Count);
+            Assert.Equal(5, p.GetInt("good"));
+            Assert.Equal("kept", p.GetString("alsoGood"));
+            Assert.Equal(8, lines.Count);
+            Assert.Contains(lines, l => l.Contains("\"noType\" dropped (no type)"));
+            Assert.Contains(lines, l => l.Contains("\"noValue\" dropped (no value)"));
+            Assert.False(File.Exists(path + ".corrupt"));
+        }
+        finally { EngineLog.LineWritten -= h; }
+    }
+
+    [Fact]
+    public void The_file_is_readable_by_its_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = TempFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"entries\":{}}");
+        File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
+        var p = new Preferences(path);
+        p.SetString("session", "secret");
+        p.Save();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
     [Fact]

@@ -113,6 +113,7 @@ public class DesktopNativeLayerTests
                 f.Send(A, "SharedPrefSet", ",\"key\":\"b2\""); // no value: removed
             }
             Assert.Empty(Directory.GetFiles(root, "*.tmp"));
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
             using (var f = new NativeFixture(options: new DesktopNativeOptions { SharedPrefsFile = file }))
             {
                 Assert.Equal("u 7", f.Call(A, "SharedPrefGet", ",\"key\":\"native.accountid\"")!["value"]!.GetValue<string>());

@@ -20,11 +20,22 @@ internal static class BuiltApp
     }
 
     /// <summary>Runs the game with these arguments (and environment additions) until it ends.</summary>
-    public static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string>? environment, int limitMs, params string[] args)
+    public static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string>? environment, int limitMs, params string[] args) =>
+        Run(environment, limitMs, window: false, args);
+
+    /// <summary>Runs the game in a real window on a virtual X screen of its own (xvfb-run picks a free display).</summary>
+    public static (int Code, string Out, string Err) RunInWindow(IReadOnlyDictionary<string, string>? environment, int limitMs, params string[] args) =>
+        Run(environment, limitMs, window: true, args);
+
+    static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string>? environment, int limitMs, bool window, string[] args)
     {
         var app = Find();
         Assert.True(app != null, "GameApp.dll is not built; run ./test");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(window ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
         psi.ArgumentList.Add(app!);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null)

@@ -20,9 +20,9 @@ static class CallbackFamilies
         var type = (INamedTypeSymbol)ctx.TargetSymbol;
         var diags = new List<Diagnostic>();
         var decl = (TypeDeclarationSyntax)ctx.TargetNode;
-        if (!decl.Modifiers.Any(m => m.Text == "partial"))
+        if (Names.NotPartial(type) is INamedTypeSymbol np)
         {
-            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, decl.Identifier.GetLocation(), type.Name, "Lua callback bridges"));
+            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, decl.Identifier.GetLocation(), np.Name, "Lua callback bridges"));
             return new Generated(Names.Hint(type, "Callbacks"), null, diags);
         }
         var callbacks = new List<(INamedTypeSymbol Type, IMethodSymbol Invoke, string Flat)>();

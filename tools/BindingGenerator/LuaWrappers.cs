@@ -52,9 +52,9 @@ static class LuaWrappers
         var diags = new List<Diagnostic>();
         var attr = ctx.Attributes[0];
         var where = attr.ApplicationSyntaxReference?.GetSyntax().GetLocation() ?? decl.Identifier.GetLocation();
-        if (!decl.Modifiers.Any(m => m.Text == "partial"))
+        if (Names.NotPartial(wrapper) is INamedTypeSymbol np)
         {
-            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, decl.Identifier.GetLocation(), wrapper.Name, "Lua wrapper"));
+            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, decl.Identifier.GetLocation(), np.Name, "Lua wrapper"));
             return new Generated(hint, null, diags);
         }
         if (attr.ConstructorArguments.Length == 0 || attr.ConstructorArguments[0].Value is not INamedTypeSymbol type)

@@ -32,10 +32,9 @@ static class MessageSets
                 $"'{messages.Name}': a message set is an interface declared inside the class that gets the messages"));
             return new Generated(hint, null, diags);
         }
-        var ownerDecl = ctx.TargetNode.Parent as TypeDeclarationSyntax;
-        if (ownerDecl == null || !ownerDecl.Modifiers.Any(m => m.Text == "partial"))
+        if (Names.NotPartial(owner) is INamedTypeSymbol np)
         {
-            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, ((TypeDeclarationSyntax)ctx.TargetNode).Identifier.GetLocation(), owner.Name, "native message set"));
+            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, ((TypeDeclarationSyntax)ctx.TargetNode).Identifier.GetLocation(), np.Name, "native message set"));
             return new Generated(hint, null, diags);
         }
 

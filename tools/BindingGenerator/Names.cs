@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
@@ -77,6 +78,18 @@ static class Names
     /// <summary>An identifier safe to write (keywords get "@").</summary>
     public static string Id(string name) =>
         SyntaxFacts.GetKeywordKind(name) != SyntaxKind.None || SyntaxFacts.GetContextualKeywordKind(name) == SyntaxKind.VarKeyword ? "@" + name : name;
+
+    /// <summary>The first of the type and its containing types not declared partial, or null.</summary>
+    public static INamedTypeSymbol? NotPartial(INamedTypeSymbol type)
+    {
+        for (var t = type; t != null; t = t.ContainingType)
+        {
+            bool partial = t.DeclaringSyntaxReferences.Any(r => r.GetSyntax() is Microsoft.CodeAnalysis.CSharp.Syntax.TypeDeclarationSyntax d
+                && d.Modifiers.Any(m => m.Text == "partial"));
+            if (!partial) return t;
+        }
+        return null;
+    }
 
     /// <summary>A C# string literal.</summary>
     public static string Literal(string s) => SymbolDisplay.FormatLiteral(s, quote: true);

@@ -2,6 +2,7 @@
 require "GRLogic/LogManager"
 require "GRLogic/GRGame"
 require "GRLogic/LoginManager"
+require "GRLogic/CloudSave"
 
 Launcher = Launcher or {}
 
@@ -47,6 +48,25 @@ function Launcher.StartServices()
     end)
 end
 
+-- The patch index comes from the network: a malformed one ends the upgrade through OnUpgradeFailed
+-- instead of stopping the launcher. Returns nil and the reason for a bad index.
+local function checkIndex(index)
+    if type(index) ~= "table" then return nil, "the patch index is not a JSON object" end
+    local v = index.version
+    if type(v) ~= "number" or v ~= math.floor(v) or v < 0 or v > 2147483647 then
+        return nil, "the patch index's version is not a whole number from 0 to 2147483647: " .. tostring(v)
+    end
+    if type(index.files) ~= "table" then return nil, "the patch index has no file list" end
+    for i, f in ipairs(index.files) do
+        if type(f) ~= "table" or type(f.name) ~= "string" or f.name == "" then
+            return nil, "patch entry " .. i .. " has no name"
+        end
+        -- Without its hash a file would be installed unchecked.
+        if type(f.hash) ~= "string" or f.hash == "" then return nil, "patch entry " .. f.name .. " has no hash" end
+    end
+    return index
+end
+
 -- Asks the patch index (when the host knows one) and installs a newer patch before loading; the host
 -- reports each file through SetProgress, then calls DoneUpgrade and restarts the Lua side.
 function Launcher.CheckPatch(onNone)
@@ -54,9 +74,17 @@ function Launcher.CheckPatch(onNone)
     local url = GameHost.GameManager.PatchIndexUrl
     if gm == nil or url == nil or url == "" then onNone() return end
     gm:FetchText(url, function(ok, text)
+        if not ok then
+            onNone()
+            return
+        end
         local cjson = require "cjson.safe"
-        local index = ok and cjson.decode(text) or nil
-        if type(index) ~= "table" or type(index.files) ~= "table" or (index.version or 0) <= ZUVuzivUvez.GameUtil.PatchVersion then
+        local index, bad = checkIndex(cjson.decode(text))
+        if index == nil then
+            Launcher.OnUpgradeFailed("index", bad)
+            return
+        end
+        if index.version <= ZUVuzivUvez.GameUtil.PatchVersion then
             onNone()
             return
         end
@@ -67,7 +95,11 @@ function Launcher.CheckPatch(onNone)
         end
         record("Patch", index.version, #names)
         Launcher.patching = true
-        gm:DownloadPatch(index.version, names, urls, hashes)
+        local started, err = pcall(gm.DownloadPatch, gm, index.version, names, urls, hashes)
+        if not started then
+            Launcher.patching = false
+            Launcher.OnUpgradeFailed("index", tostring(err))
+        end
     end)
 end
 

@@ -136,7 +136,7 @@ public class DummyLoginProvider : LoginSDKRemoteProvider
                 gui.Box(area, "FAKE LOGIN SDK");
                 gui.BeginArea(area);
                 gui.Label("Acount");
-                gui.Label("[" + m_inputAccount + "]");
+                m_inputAccount = gui.TextField(m_inputAccount);
                 if (gui.Button("登录")) PressLogin();
                 gui.EndArea();
             }

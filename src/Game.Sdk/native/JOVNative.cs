@@ -642,7 +642,7 @@ public static partial class JOVNative
     }
 
     /// <summary>Receiver of "com.jov.native.android" reports.</summary>
-    public class JOVNativeAndroid : JOVNativeAndroidProtocol<JOVNativeAndroid>, IAPIReceiver
+    public partial class JOVNativeAndroid : JOVNativeAndroidProtocol<JOVNativeAndroid>, IAPIReceiver
     {
         public override void Receive_OnURLQuery(string? url) => OnURLQuery(url);
 
@@ -674,6 +674,8 @@ public static partial class JOVNative
         public override void Receive_NetworkStatusChange(JOVNetworkStatus status) => EventOnNetworkStatusChange(status);
 
         public override void Receive_PresentInAppStoreViewRet(bool res) => s_callbackResolverPresentInAppStoreView?.Invoke(res);
+
+        public override void Receive_GetAppReceiptRet(APIResult<string>? appReceipt) => _ = OnGetPreorderReceipt(appReceipt);
 
         public override void Receive_OnUIKitPanGesture(float deltax, float deltay) => EventOnUIKitPanGesture(new Vector2(deltax, deltay));
     }

@@ -101,7 +101,8 @@ namespace JOV.Core
 
     /// <summary>
     /// One text file written crash-safely: the new text goes to path + ".temp", the old file becomes
-    /// path + ".back", then the temporary file is renamed over the path. Reads fall back to the ".back" copy.
+    /// path + ".back", then the temporary file is renamed over the path (the first copy as well, so the
+    /// path never holds half a text). Reads fall back to the ".back" copy.
     /// </summary>
     public sealed class PersistentTextFile : IPersistentFile
     {
@@ -139,22 +140,26 @@ namespace JOV.Core
             return false;
         }
 
+        /// <summary>Told the name of each step of a write as it is reached; lets a test stop a writer there.</summary>
+        internal static Action<string>? StepReached;
+
         public bool WriteData(string data)
         {
             try
             {
+                // Also the first copy goes through the temporary file: a writer killed half-way must not leave a
+                // main file that exists but is empty or cut short, which would read as no id or a wrong one.
+                var temp = _path + ".temp";
+                WriteFlushed(temp, data);
+                StepReached?.Invoke("temp-written");
                 if (File.Exists(_path))
                 {
-                    var temp = _path + ".temp";
-                    WriteFlushed(temp, data);
                     File.Delete(_path + ".back");
+                    StepReached?.Invoke("back-removed");
                     File.Move(_path, _path + ".back");
-                    File.Move(temp, _path);
+                    StepReached?.Invoke("main-moved");
                 }
-                else
-                {
-                    WriteFlushed(_path, data);
-                }
+                File.Move(temp, _path);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -167,6 +172,7 @@ namespace JOV.Core
         private static void WriteFlushed(string path, string data)
         {
             using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            StepReached?.Invoke("temp-created");
             var bytes = Encoding.UTF8.GetBytes(data);
             fs.Write(bytes);
             fs.Flush(true);

@@ -124,6 +124,14 @@ public partial class GameManager
             Util.CallMethod("Launcher", "OnUpgradeFailed", "", "bad patch list");
             return;
         }
+        int unhashed = fileHashes == null ? -1 : Array.FindIndex(fileHashes, string.IsNullOrWhiteSpace);
+        if (unhashed >= 0)
+        {
+            // A list that comes with hashes is checked file by file; a file without one is not installed unchecked.
+            Util.LogError("DownloadPatch: " + fileNames[unhashed] + " has no hash");
+            Util.CallMethod("Launcher", "OnUpgradeFailed", fileNames[unhashed], "no hash in the patch index");
+            return;
+        }
         this.newPatchVersion = newPatchVersion;
         patchAmount = fileNames.Length;
         _upgrade = StartRoutine(StartUpgradeCo(fileNames, fileUrls, fileHashes));

@@ -182,11 +182,32 @@ public partial class GameManager : Manager, IEventListener
         NativeSeam.QuitGame(ok => { if (ok) world.RequestQuit(); });
     }
 
-    /// <summary>Hides what the main and GUI cameras draw; the engine's cameras have no culling masks, so nothing changes.</summary>
-    public void HideEverything() { }
+    /// <summary>The culling masks the main and GUI cameras had before <see cref="HideEverything"/>; -1 before any hide.</summary>
+    public int mainCameraMask = -1, guiCameraMask = -1;
 
-    /// <summary>Shows again what <see cref="HideEverything"/> hid.</summary>
-    public void ShowEverything() { }
+    static Camera? CameraTagged(World world, string tag) => world.FindWithTag(tag)?.GetComponent<Camera>();
+
+    /// <summary>Makes the main and GUI cameras draw nothing, keeping their masks for <see cref="ShowEverything"/>.</summary>
+    public void HideEverything()
+    {
+        if (CameraTagged(World, "MainCamera") is { } main)
+        {
+            mainCameraMask = main.CullingMask;
+            main.CullingMask = 0;
+        }
+        if (CameraTagged(World, "GuiCamera") is { } gui)
+        {
+            guiCameraMask = gui.CullingMask;
+            gui.CullingMask = 0;
+        }
+    }
+
+    /// <summary>Gives the main and GUI cameras back the masks saved by <see cref="HideEverything"/>.</summary>
+    public void ShowEverything()
+    {
+        if (mainCameraMask != -1 && CameraTagged(World, "MainCamera") is { } main) main.CullingMask = mainCameraMask;
+        if (guiCameraMask != -1 && CameraTagged(World, "GuiCamera") is { } gui) gui.CullingMask = guiCameraMask;
+    }
 
     public void OBBDownloadComplete()
     {

@@ -131,7 +131,16 @@ public class LuaManager : Manager
     /// <summary>Runs a script module ("GRLogic/Launcher"); Lua errors propagate as <see cref="LuaException"/>.</summary>
     public object?[] DoFile(string filename) => lua!.DoFile(filename);
 
-    LuaFunction? Resolve(string funcName) => lua?.GetFunction(funcName);
+    /// <summary>The function under a dotted name, or null; a failed look-up (a full stack) is logged like a Lua error.</summary>
+    LuaFunction? Resolve(string funcName)
+    {
+        try { return lua?.GetFunction(funcName); }
+        catch (LuaException e)
+        {
+            Util.LogError("Lua function " + funcName + " could not be called: " + e.LuaMessage);
+            return null;
+        }
+    }
 
     public void CallFunction(string funcName)
     {

@@ -10,6 +10,7 @@ namespace Platform.Engine;
 /// having been pressed over it. Positions are frame pixels; <see cref="Color"/> and <see cref="Depth"/>
 /// stay as set until changed and are reset at the start of each pass. Lower depth draws in front.
 /// Besides the placed forms there is a flow layout inside <see cref="BeginArea"/> / <see cref="EndArea"/>.
+/// Text fields (<see cref="TextField(RectF, string?, int)"/>) take the keyboard while focused.
 /// </summary>
 public sealed class DebugGui
 {
@@ -31,6 +32,10 @@ public sealed class DebugGui
     RectF _area;
     float _cursorY;
     bool _inArea;
+    // Text fields are told apart by their order in the pass; the focused one takes the typed text.
+    int _fieldIndex;
+    int _focusedField = -1;
+    bool _pressHandled;
 
     internal DebugGui(World world) => _world = world;
 
@@ -73,6 +78,73 @@ public sealed class DebugGui
         Add(Kind.Fill, new RectF(rect.X, rect.Bottom - 2, rect.Width, 2), null, Mul(new Color32(30, 30, 36, 255), Color), false);
         if (!string.IsNullOrEmpty(text)) Add(Kind.Text, rect, text, Color, center: true);
         return input.PointerUp && over && rect.Contains(_pressAt.X, _pressAt.Y);
+    }
+
+    /// <summary>
+    /// A one-line text field: a touch on it gives it the keyboard, typed text is added at its end, Backspace
+    /// removes the last character, Control+V pastes, Enter or a touch elsewhere ends the edit. Returns the
+    /// (possibly) edited text; <paramref name="maxLength"/> above 0 limits its characters.
+    /// </summary>
+    public string TextField(RectF rect, string? value, int maxLength = 0)
+    {
+        value ??= "";
+        int index = _fieldIndex++;
+        var input = _world.Input;
+        if (input.PointerDown)
+        {
+            var p = input.PointerPosition;
+            if (rect.Contains(p.X, p.Y)) { _focusedField = index; _pressHandled = true; }
+        }
+        bool focused = _focusedField == index;
+        if (focused)
+        {
+            string add = "";
+            if (TextEditing.ShortcutHeld(input)) { if (input.GetKeyDown(Key.V)) add = TextEditing.GetClipboard(_world) ?? ""; }
+            else add = input.TypedText;
+            add = TextEditing.Clean(add, multiLine: false);
+            if (add.Length > 0)
+            {
+                value += add;
+                if (maxLength > 0 && TextEditing.Length(value) > maxLength) value = TextEditing.Truncate(value, maxLength);
+            }
+            if (input.GetKeyDownOrRepeat(Key.Backspace) && value.Length > 0)
+                value = value.Length >= 2 && char.IsLowSurrogate(value[^1]) && char.IsHighSurrogate(value[^2]) ? value[..^2] : value[..^1];
+            if (input.GetKeyDown(Key.Enter)) _focusedField = -1;
+        }
+        Add(Kind.Fill, rect, null, Mul(focused ? new Color32(250, 250, 252, 240) : new Color32(220, 220, 228, 230), Color), false);
+        Add(Kind.Fill, new RectF(rect.X, rect.Bottom - 2, rect.Width, 2), null, Mul(focused ? new Color32(80, 140, 255, 255) : new Color32(30, 30, 36, 255), Color), false);
+        var inner = new RectF(rect.X + 6, rect.Y + (rect.Height - FontSize * 1.25f) / 2, Math.Max(0, rect.Width - 12), FontSize * 1.25f);
+        var ink = Mul(new Color32(20, 20, 26, 255), Color);
+        // Long texts show their end, where typing goes on.
+        var shown = FitEnd(value, inner.Width - 4);
+        if (shown.Length > 0) _commands.Add(new Command(Kind.Text, inner, shown, ink, Depth, _commands.Count, FontSize, false));
+        if (focused && _world.Time.UnscaledTime % 1.0 < 0.5)
+        {
+            float w = MeasureText(shown);
+            Add(Kind.Fill, new RectF(inner.X + w + 1, inner.Y + 2, 2, inner.Height - 4), null, ink, false);
+        }
+        return value;
+    }
+
+    /// <summary>A text field laid out next in the column; width 0 takes the column's width.</summary>
+    public string TextField(string? value, float width = 0, int maxLength = 0) =>
+        TextField(Next(FontSize * 1.7f, width), value, maxLength);
+
+    float MeasureText(string text)
+    {
+        var font = CurrentFont();
+        if (font == null) return 0;
+        var cache = GlyphCache.For(font, FontSize);
+        cache.Prepare(text);
+        return Measure(cache, text);
+    }
+
+    string FitEnd(string text, float width)
+    {
+        if (MeasureText(text) <= width) return text;
+        int start = 0;
+        while (start < text.Length && MeasureText(text[start..]) > width) start += char.IsHighSurrogate(text[start]) && start + 1 < text.Length ? 2 : 1;
+        return text[start..];
     }
 
     /// <summary>Starts a column of laid-out controls inside the rectangle.</summary>
@@ -127,6 +199,8 @@ public sealed class DebugGui
         Color = Color32.White;
         Depth = 0;
         _inArea = false;
+        _fieldIndex = 0;
+        _pressHandled = false;
         var input = _world.Input;
         if (input.PointerDown) { _pressAt = input.PointerPosition; _pressed = true; }
     }
@@ -136,6 +210,8 @@ public sealed class DebugGui
 
     internal void EndPass(IPainter painter)
     {
+        // A touch on no text field takes the keyboard away from the focused one; so does a field that is gone.
+        if ((_world.Input.PointerDown && !_pressHandled) || _focusedField >= _fieldIndex) _focusedField = -1;
         if (!_world.Input.PointerHeld && !_world.Input.PointerDown) _pressed = false;
         if (_commands.Count == 0) return;
         _commands.Sort(s_backToFront);
@@ -202,8 +278,12 @@ public sealed class DebugGui
     static float Measure(GlyphCache cache, string text)
     {
         float w = 0;
-        foreach (var ch in text)
-            if (ch >= 32 && !char.IsSurrogate(ch)) w += cache.Get(ch).Advance;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp >= 32 && !(cp < 0x10000 && char.IsSurrogate((char)cp))) w += cache.Get(cp).Advance;
+        }
         return w;
     }
 }

@@ -13,6 +13,7 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash, Backslash, Semicolon, Apostrophe, LeftBracket, RightBracket, Grave,
+    PrintScreen,
     Count,
 }
 
@@ -25,14 +26,39 @@ public readonly record struct Touch(int Id, Vector2 Position, Vector2 Delta, Tou
 public sealed class InputFeed
 {
     internal readonly bool[] Keys = new bool[(int)Key.Count];
+    internal readonly bool[] Pressed = new bool[(int)Key.Count];
+    internal readonly bool[] Repeated = new bool[(int)Key.Count];
     internal bool PointerHeld;
+    internal bool PointerPressed;
     internal Vector2 PointerPosition;
+    internal Vector2 Wheel;
     internal readonly System.Text.StringBuilder Text = new();
 
     public void SetKey(Key key, bool held)
     {
         if (key > Key.None && key < Key.Count) Keys[(int)key] = held;
     }
+
+    /// <summary>
+    /// The key went down since the last poll, whether or not it is still held: a press and release between two
+    /// frames still counts as one press.
+    /// </summary>
+    public void PressKey(Key key)
+    {
+        if (key > Key.None && key < Key.Count) Pressed[(int)key] = true;
+    }
+
+    /// <summary>The held key repeated (the system's key repeat) since the last poll.</summary>
+    public void RepeatKey(Key key)
+    {
+        if (key > Key.None && key < Key.Count) Repeated[(int)key] = true;
+    }
+
+    /// <summary>The main button went down since the last poll, whether or not it is still held.</summary>
+    public void PressPointer() => PointerPressed = true;
+
+    /// <summary>Wheel movement since the last poll: x to the right, y away from the user (scrolls up).</summary>
+    public void AddWheel(float x, float y) => Wheel += new Vector2(x, y);
 
     /// <summary>The mouse (finger 0): whether its main button is held and where it is.</summary>
     public void SetPointer(bool held, float x, float y)
@@ -46,6 +72,10 @@ public sealed class InputFeed
     internal void Reset()
     {
         Array.Clear(Keys);
+        Array.Clear(Pressed);
+        Array.Clear(Repeated);
+        PointerPressed = false;
+        Wheel = Vector2.Zero;
         Text.Clear();
     }
 }
@@ -64,7 +94,9 @@ public sealed class InputState
     readonly bool[] _prevHeld = new bool[(int)Key.Count];
     readonly bool[] _injectHeld = new bool[(int)Key.Count];
     readonly bool[] _injectPulse = new bool[(int)Key.Count];
+    readonly bool[] _repeat = new bool[(int)Key.Count];
     readonly object _injectLock = new();
+    Vector2 _injectWheel;
 
     struct Finger { public int Id; public bool Held; public Vector2 Pos; public int PulseFrames; }
     readonly Finger[] _injected = new Finger[MaxTouches];
@@ -76,6 +108,7 @@ public sealed class InputState
     readonly Touch[] _touches = new Touch[MaxTouches];
     int _touchCount;
     string _text = "";
+    bool _prevPointerHeld;
 
     internal InputState(World world) => _world = world;
 
@@ -84,6 +117,9 @@ public sealed class InputState
 
     /// <summary>Whether the key went down in this frame.</summary>
     public bool GetKeyDown(Key key) => key > Key.None && key < Key.Count && _held[(int)key] && !_prevHeld[(int)key];
+
+    /// <summary>Whether the key went down in this frame or repeated while held (for editing keys such as Backspace).</summary>
+    public bool GetKeyDownOrRepeat(Key key) => GetKeyDown(key) || (key > Key.None && key < Key.Count && _repeat[(int)key]);
 
     /// <summary>Whether the key went up in this frame.</summary>
     public bool GetKeyUp(Key key) => key > Key.None && key < Key.Count && !_held[(int)key] && _prevHeld[(int)key];
@@ -113,6 +149,9 @@ public sealed class InputState
     public bool PointerDown => FindTouch(0, out var t) && t.Phase == TouchPhase.Began;
     public bool PointerUp => FindTouch(0, out var t) && t.Phase == TouchPhase.Ended;
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Wheel movement in this frame: x to the right, y away from the user; zero when none.</summary>
+    public Vector2 ScrollDelta { get; private set; }
 
     bool FindTouch(int id, out Touch touch)
     {
@@ -154,6 +193,12 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Turns the wheel in the next frame (y positive scrolls up).</summary>
+    public void Scroll(float x, float y)
+    {
+        lock (_injectLock) _injectWheel += new Vector2(x, y);
+    }
+
     /// <summary>A tap of finger 0: down next frame, lifted the frame after.</summary>
     public void Tap(float x, float y)
     {
@@ -172,12 +217,19 @@ public sealed class InputState
         _world.Backend.Poll(_feed);
         _text = _feed.Text.Length == 0 ? "" : _feed.Text.ToString();
         int n = 0;
-        _nowFingers[n++] = new Finger { Id = 0, Held = _feed.PointerHeld, Pos = _feed.PointerPosition };
+        // A click that went down and up between two polls counts as held for this frame, so it is seen once.
+        bool pointerHeld = _feed.PointerHeld || (_feed.PointerPressed && !_prevPointerHeld);
+        _nowFingers[n++] = new Finger { Id = 0, Held = pointerHeld, Pos = _feed.PointerPosition };
         lock (_injectLock)
         {
+            ScrollDelta = _feed.Wheel + _injectWheel;
+            _injectWheel = Vector2.Zero;
             for (int k = 0; k < _held.Length; k++)
             {
-                _held[k] = _feed.Keys[k] || _injectHeld[k] || _injectPulse[k];
+                // A press since the last frame is held for this frame, even when the key came up again already.
+                bool pressed = _feed.Pressed[k] && !_prevHeld[k];
+                _held[k] = _feed.Keys[k] || pressed || _injectHeld[k] || _injectPulse[k];
+                _repeat[k] = _feed.Repeated[k];
                 _injectPulse[k] = false;
             }
             int w = 0;
@@ -196,6 +248,7 @@ public sealed class InputState
             _injectedCount = w;
         }
         PointerPosition = _nowFingers[0].Pos;
+        _prevPointerHeld = _nowFingers[0].Held;
         BuildTouches(n);
     }
 

@@ -8,6 +8,7 @@ namespace Platform.Engine;
 /// JSON file. Changes are written at the end of the frame, on pause and on quit (or by <see cref="Save"/>),
 /// crash-safely: a temporary file in the same folder, flushed, then renamed over the old one.
 /// A file that cannot be read gives empty preferences and a log line; it is kept beside as ".corrupt".
+/// A single bad entry is dropped with a log line and the others are kept. The file is readable by the user only.
 /// Reading a key as another type than it was stored with gives the default.
 /// </summary>
 public sealed class Preferences
@@ -88,7 +89,8 @@ public sealed class Preferences
             bytes = Serialize();
             _dirty = false;
         }
-        try { SafeFile.WriteAllBytes(FilePath, bytes); }
+        // Sessions and keys live in here: readable by the user only.
+        try { SafeFile.WriteAllBytes(FilePath, bytes, ownerOnly: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lock (_lock) _dirty = true;
@@ -166,19 +168,42 @@ public sealed class Preferences
             throw new FormatException("no entries object");
         foreach (var p in entries.EnumerateObject())
         {
-            var v = p.Value;
-            if (v.ValueKind != JsonValueKind.Object) throw new FormatException("entry \"" + p.Name + "\" is not an object");
-            var type = v.GetProperty("type").GetString();
-            var value = v.GetProperty("value");
-            _entries[p.Name] = type switch
-            {
-                "int" => new Entry(Kind.Int, value.GetInt32(), 0, null),
-                "float" => new Entry(Kind.Float, 0, value.ValueKind == JsonValueKind.String
-                    ? float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                    : value.GetSingle(), null),
-                "string" => new Entry(Kind.String, 0, 0, value.GetString() ?? ""),
-                _ => throw new FormatException("entry \"" + p.Name + "\" has unknown type " + type),
-            };
+            // One bad entry costs only itself: the others are kept.
+            if (TryReadEntry(p.Value, out var entry, out var problem)) _entries[p.Name] = entry;
+            else EngineLog.Error("Preferences file " + FilePath + ": entry \"" + p.Name + "\" dropped (" + problem + ").");
+        }
+    }
+
+    static bool TryReadEntry(JsonElement v, out Entry entry, out string problem)
+    {
+        entry = default;
+        if (v.ValueKind != JsonValueKind.Object) { problem = "not an object"; return false; }
+        if (!v.TryGetProperty("type", out var typeElement) || typeElement.ValueKind != JsonValueKind.String) { problem = "no type"; return false; }
+        if (!v.TryGetProperty("value", out var value)) { problem = "no value"; return false; }
+        var type = typeElement.GetString();
+        problem = "a value that is not a " + type;
+        switch (type)
+        {
+            case "int":
+                if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i)) return false;
+                entry = new Entry(Kind.Int, i, 0, null);
+                return true;
+            case "float":
+                float f;
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    if (!float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
+                }
+                else if (value.ValueKind != JsonValueKind.Number || !value.TryGetSingle(out f)) return false;
+                entry = new Entry(Kind.Float, 0, f, null);
+                return true;
+            case "string":
+                if (value.ValueKind != JsonValueKind.String) return false;
+                entry = new Entry(Kind.String, 0, 0, value.GetString() ?? "");
+                return true;
+            default:
+                problem = "unknown type " + type;
+                return false;
         }
     }
 

@@ -11,6 +11,27 @@ public sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5;
 
+    /// <summary>Bit mask of the object layers (0 to 31) this camera draws; -1 draws all, 0 nothing.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    protected override void OnEnabled() => World.Cameras.Add(this);
+
+    protected override void OnDisabled() => World.Cameras.Remove(this);
+
+    /// <summary>
+    /// Whether something on an object layer is drawn: when the world has no enabled camera everything is
+    /// (tests and tools without cameras), otherwise when some enabled camera's mask holds the layer.
+    /// </summary>
+    public static bool SeesLayer(World world, int layer)
+    {
+        var cams = world.Cameras;
+        if (cams.Count == 0) return true;
+        int bit = 1 << (layer & 31);
+        for (int i = 0; i < cams.Count; i++)
+            if ((cams[i].CullingMask & bit) != 0) return true;
+        return false;
+    }
+
     /// <summary>Size of the view in pixels: the frame's size.</summary>
     public int PixelWidth => World.Screen.Width;
     public int PixelHeight => World.Screen.Height;
@@ -59,11 +80,15 @@ public sealed class SpriteRenderer : Component
     protected override void OnDraw(IPainter painter)
     {
         var sp = Sprite;
-        if (sp is null || sp.IsDestroyed || Color.A == 0) return;
+        if (sp is null || sp.IsDestroyed || Color.A == 0 || !Camera.SeesLayer(World, Owner.Layer)) return;
         var size = BoundsSize;
         var p = Owner.Position;
         float progress = _own is not null && _own.HasFloat("_Progress") ? Math.Clamp(_own.GetFloat("_Progress"), 0, 1) : 1;
         var dst = new RectF(p.X - size.X / 2, p.Y - size.Y / 2, size.X * progress, size.Y);
-        painter.DrawTexture(sp.Texture, new RectF(sp.X, sp.Y, sp.Width * progress, sp.Height), dst, Color);
+        var src = new RectF(sp.X, sp.Y, sp.Width * progress, sp.Height);
+        // Turned about its centre by the world angle about z (counter-clockwise on screen).
+        float degrees = -SceneObjectRotation.ToAngles(Owner.GetRotation()).Z;
+        if (MathF.Abs(degrees) < 0.01f) painter.DrawTexture(sp.Texture, src, dst, Color);
+        else painter.DrawTexture(sp.Texture, src, dst, Color, degrees, new Vector2(size.X / 2, size.Y / 2));
     }
 }

@@ -35,6 +35,9 @@ public sealed class World : IDisposable
 
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _live = new();
+
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    internal readonly List<Camera> Cameras = new();
     readonly List<Component> _pendingStarts = new();
     readonly List<Component> _destroyComponents = new();
     readonly List<SceneObject> _destroyObjects = new();
@@ -48,6 +51,8 @@ public sealed class World : IDisposable
     string? _pendingScreenshot;
     bool _paused;
     readonly bool _ownsRoot;
+    readonly WorldSynchronizationContext _context;
+    volatile int _mainThreadId;
 
     public World(WorldOptions? options = null)
     {
@@ -66,6 +71,12 @@ public sealed class World : IDisposable
         Gui = new DebugGui(this);
         Backend.Open(options.Width, options.Height, options.Title);
         Screen.Dpi = Backend.Dpi;
+        var g = Backend.Graphics;
+        Device.GraphicsDeviceName = g.Name;
+        Device.GraphicsDeviceVendor = g.Vendor;
+        Device.GraphicsDeviceVersion = g.Version;
+        _context = new WorldSynchronizationContext(this);
+        _mainThreadId = Environment.CurrentManagedThreadId;
         t_current = this;
     }
 
@@ -81,12 +92,36 @@ public sealed class World : IDisposable
     /// <summary>Makes this the world of the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
-    /// <summary>Makes this the process's main world (used by the executable).</summary>
+    /// <summary>Makes this the process's main world (used by the executable); its main-thread context stays installed on the calling thread.</summary>
     public void MakeMain()
     {
         s_main = this;
         t_current = this;
+        UseMainThreadContext();
     }
+
+    /// <summary>The main-thread context: posted work runs at the start of the next frame.</summary>
+    public SynchronizationContext MainThreadContext => _context;
+
+    /// <summary>
+    /// Installs the main-thread context on the calling thread, which becomes the world's main thread, so
+    /// that an <c>await</c> there continues in a later frame on it. Disposing puts the previous context back.
+    /// </summary>
+    public IDisposable UseMainThreadContext()
+    {
+        var previous = SynchronizationContext.Current;
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        SynchronizationContext.SetSynchronizationContext(_context);
+        return new ContextScope(previous);
+    }
+
+    sealed class ContextScope(SynchronizationContext? previous) : IDisposable
+    {
+        public void Dispose() => SynchronizationContext.SetSynchronizationContext(previous);
+    }
+
+    /// <summary>True on the thread that runs this world's frames (the creating thread before the first frame).</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
     public IBackend Backend { get; }
     public Clock Time { get; }
@@ -128,7 +163,10 @@ public sealed class World : IDisposable
 
     internal List<SceneObject> RootList => _roots;
 
-    /// <summary>Runs an action on the main thread at the start of the next frame. Any thread may call it.</summary>
+    /// <summary>
+    /// Runs an action on the main thread at the start of the next frame. Any thread may call it. This is
+    /// the one main-thread queue: <see cref="MainThreadContext"/> and the SDK's main-thread work go through it.
+    /// </summary>
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
@@ -425,6 +463,7 @@ public sealed class World : IDisposable
         if (HasQuit) return;
         if (InFrame) throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         t_current ??= this;
+        _mainThreadId = Environment.CurrentManagedThreadId;
         InFrame = true;
         try
         {
@@ -483,6 +522,30 @@ public sealed class World : IDisposable
         Broadcast(Hook.Gui);
         Gui.EndPass(Backend);
         Backend.EndFrame();
+    }
+
+    IBackend? _drawTarget;
+
+    /// <summary>
+    /// Draws the current state once more through the headless software renderer and saves that frame as PNG, so a
+    /// window's frame can be compared with what the headless backend draws of the very same state. Call between frames.
+    /// </summary>
+    public bool SaveHeadlessCopy(string path)
+    {
+        if (InFrame) throw new InvalidOperationException("A copy cannot be drawn from inside a frame.");
+        using var soft = new HeadlessBackend();
+        soft.Open(Backend.FrameWidth, Backend.FrameHeight, "copy");
+        _drawTarget = soft;
+        try
+        {
+            soft.BeginFrame(ClearColor);
+            Broadcast(Hook.Draw);
+            soft.EndFrame();
+        }
+        finally { _drawTarget = null; }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return soft.SaveFrame(path);
     }
 
     /// <summary>Saves the last drawn frame as PNG; true on success.</summary>
@@ -558,7 +621,7 @@ public sealed class World : IDisposable
                     case Hook.Frame: c.RunFrame(); break;
                     case Hook.LateFrame: c.RunLateFrame(); break;
                     case Hook.Physics: c.RunPhysicsStep(); break;
-                    case Hook.Draw: c.RunDraw(Backend); break;
+                    case Hook.Draw: c.RunDraw(_drawTarget ?? Backend); break;
                     case Hook.Gui: c.RunGui(Gui); break;
                     case Hook.Pause: c.RunPause(true); break;
                     case Hook.Resume: c.RunPause(false); break;

@@ -171,8 +171,11 @@ public sealed class ClassRegistry
         }
         RegFunction("IntToEnum", s =>
         {
-            double d = s.ToNumber(1); // plain conversion: non-numbers read as 0
-            int v = unchecked((int)(long)Math.Truncate(d));
+            double d = Math.Truncate(s.ToNumber(1)); // plain conversion: non-numbers read as 0
+            // A number outside 32 bits is refused rather than wrapped onto another value.
+            if (!(d >= int.MinValue && d <= int.MaxValue))
+                throw new LuaArgumentException(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"bad argument #1 (number {d:R} out of range of a 32-bit integer)"));
+            int v = (int)d;
             s.PushObject(BoxEnum((Enum)Enum.ToObject(type, v)));
             return 1;
         });

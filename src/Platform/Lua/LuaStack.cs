@@ -132,9 +132,28 @@ public readonly unsafe struct LuaStack
         throw ArgError(index, "number");
     }
 
-    /// <summary>A number truncated toward zero to 32 bits (2.9 gives 2, -2.9 gives -2).</summary>
-    public int CheckInt(int index) => unchecked((int)(long)Math.Truncate(CheckNumber(index)));
-    public long CheckLong(int index) => (long)Math.Truncate(CheckNumber(index));
+    /// <summary>
+    /// A number truncated toward zero to 32 bits (2.9 gives 2, -2.9 gives -2). A number outside the 32-bit
+    /// range is an argument error, never wrapped: 2^32 + 5 must not become 5.
+    /// </summary>
+    public int CheckInt(int index)
+    {
+        double d = Math.Truncate(CheckNumber(index));
+        if (!(d >= int.MinValue && d <= int.MaxValue)) throw OutOfRange(index, d, "32-bit");
+        return (int)d;
+    }
+
+    /// <summary>A number truncated toward zero to 64 bits; outside that range (or not a number) an argument error.</summary>
+    public long CheckLong(int index)
+    {
+        double d = Math.Truncate(CheckNumber(index));
+        // 2^63 itself is a double but no long; the range's top is exclusive.
+        if (!(d >= -9223372036854775808.0 && d < 9223372036854775808.0)) throw OutOfRange(index, d, "64-bit");
+        return (long)d;
+    }
+
+    static LuaArgumentException OutOfRange(int index, double d, string width) =>
+        new(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"bad argument #{index} (number {d:R} out of range of a {width} integer)"));
     public float CheckFloat(int index) => (float)CheckNumber(index);
 
     public bool CheckBoolean(int index)

@@ -384,6 +384,9 @@ public sealed unsafe class LuaState : IDisposable
 
     // ---------------------------------------------------------------- protected call protocol
 
+    /// <summary>Deepest nesting of host calls into Lua (each inside a Lua call of the host), as Lua limits C calls.</summary>
+    public const int MaxNestedCalls = 200;
+
     internal int CallBase => _callBases[_callDepth - 1];
 
     internal LuaStack BeginPCall(LuaFunction f)
@@ -392,6 +395,9 @@ public sealed unsafe class LuaState : IDisposable
         if (Environment.CurrentManagedThreadId != _ownerThread) throw WrongThread();
         if (!f.IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), State_closed(f));
         if (lua_checkstack(L, 24) == 0) throw new LuaException("Lua stack overflow");
+        // Host and script calling each other without end would fill the stacks; stop as Lua stops C calls.
+        if (_callDepth >= MaxNestedCalls)
+            throw new LuaException($"stack overflow: more than {MaxNestedCalls} nested calls between the host and Lua");
         int b = lua_gettop(L);
         if (_callDepth == _callBases.Length) Array.Resize(ref _callBases, _callBases.Length * 2);
         _callBases[_callDepth++] = b;
@@ -451,7 +457,8 @@ public sealed unsafe class LuaState : IDisposable
     {
         IntPtr L = Handle;
         int top = lua_gettop(L);
-        lua_checkstack(L, 4);
+        // A full stack is not a missing name: say so rather than report the function as absent.
+        if (lua_checkstack(L, 4) == 0) throw new LuaException("Lua stack overflow while looking up " + name);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _resolveRef);
         PushString(name);
@@ -459,11 +466,14 @@ public sealed unsafe class LuaState : IDisposable
         Enter();
         try
         {
-            if (lua_pcall(L, 1, 1, top + 1) == 0 && lua_type(L, -1) == (int)want)
-                r = luaL_ref(L, LUA_REGISTRYINDEX);
-            lua_settop(L, top);
+            if (lua_pcall(L, 1, 1, top + 1) != 0) throw new LuaException("looking up " + name + " failed: " + ToStringAt(L, -1));
+            if (lua_type(L, -1) == (int)want) r = luaL_ref(L, LUA_REGISTRYINDEX);
         }
-        finally { Exit(); }
+        finally
+        {
+            lua_settop(L, top);
+            Exit();
+        }
         return r;
     }
 

@@ -16,6 +16,7 @@ public sealed class AdOverlay : Component
     static readonly Color32 s_panel = new(52, 84, 150, 255);
     static readonly Color32 s_closeWaiting = new(90, 90, 96, 255);
     static readonly Color32 s_closeReady = new(40, 160, 90, 255);
+    static readonly Color32 White = new(255, 255, 255, 255);
 
     Action<bool>? _closed;
     double _lastTime;
@@ -93,14 +94,14 @@ public sealed class AdOverlay : Component
             painter.FillRect(new RectF(close.X + t - step / 2, close.Y + t - step / 2, step, step), new Color32(255, 255, 255));
             painter.FillRect(new RectF(close.X + close.Width - t - step / 2, close.Y + t - step / 2, step, step), new Color32(255, 255, 255));
         }
-        var title = ToastOverlay.Glyphs(TitleSize);
-        var text = ToastOverlay.Glyphs(TextSize);
+        var title = OverlayFont.Glyphs(TitleSize);
+        var text = OverlayFont.Glyphs(TextSize);
         if (title == null || text == null) return;
         float left = panel.X + 32, right = panel.Right - 32;
-        ToastOverlay.DrawText(painter, title, "Test ad", left, panel.Y + 32, right);
-        ToastOverlay.DrawText(painter, text, "Network: " + Network, left, panel.Y + 32 + TitleSize + 24, right);
-        ToastOverlay.DrawText(painter, text, "Placement: " + (string.IsNullOrEmpty(Placement) ? "any" : Placement), left, panel.Y + 32 + TitleSize + 24 + TextSize + 16, right);
+        OverlayText.Draw(painter, title, "Test ad", left, panel.Y + 32, right, White);
+        OverlayText.Draw(painter, text, "Network: " + Network, left, panel.Y + 32 + TitleSize + 24, right, White);
+        OverlayText.Draw(painter, text, "Placement: " + (string.IsNullOrEmpty(Placement) ? "any" : Placement), left, panel.Y + 32 + TitleSize + 24 + TextSize + 16, right, White);
         var countdown = Remaining > 0 ? "Reward in " + Math.Ceiling(Remaining).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s" : "Reward earned: close the ad";
-        ToastOverlay.DrawText(painter, text, countdown, left, panel.Bottom - TextSize - 32, right);
+        OverlayText.Draw(painter, text, countdown, left, panel.Bottom - TextSize - 32, right, White);
     }
 }

@@ -94,6 +94,7 @@ public sealed class NativeSharedPrefs
     {
         var o = new JsonObject();
         foreach (var kv in _values) o[kv.Key] = kv.Value.DeepClone();
-        SafeFile.WriteAllText(_path, o.ToJsonString());
+        // The native layer keeps account ids and tokens here: readable by the user only.
+        SafeFile.WriteAllText(_path, o.ToJsonString(), ownerOnly: true);
     }
 }

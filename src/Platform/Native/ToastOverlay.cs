@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Engine.Assets;
 using Platform.Engine.UI;
 
 namespace Platform.Native;
@@ -11,19 +10,25 @@ namespace Platform.Native;
 public sealed class ToastOverlay : Component
 {
     const double ShowSeconds = 2.5;
-    const int FontSize = 28;
-    static readonly string[] s_fontFiles =
-    {
-        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-    };
+    const int FontSize = OverlayText.FontSize;
+
+    /// <summary>How long a notification banner stays at the top unless it is tapped.</summary>
+    public const double BannerSeconds = 10.0;
 
     readonly Queue<string> _pending = new();
     readonly object _lock = new();
+    readonly Queue<(string Title, string Text)> _pendingBanners = new();
     string? _current;
     double _shownAt;
-    static FontData? s_font;
-    static bool s_fontTried;
+    (string Title, string Text)? _banner;
+    double _bannerAt;
+    RectF _bannerRect;
+
+    /// <summary>Drawn after the game (the toasts and banners are the phone's, above every app).</summary>
+    public ToastOverlay()
+    {
+        Order = int.MaxValue - 1;
+    }
 
     /// <summary>The toast on screen now, or null.</summary>
     public string? Current => _current;
@@ -35,9 +40,24 @@ public sealed class ToastOverlay : Component
         lock (_lock) _pending.Enqueue(text);
     }
 
+    /// <summary>The notification banner on screen now, or null.</summary>
+    public (string Title, string Text)? Banner => _banner;
+
+    /// <summary>Queues a notification banner (title and text at the top of the screen); any thread may call it.</summary>
+    public void ShowBanner(string? title, string? text)
+    {
+        lock (_lock) _pendingBanners.Enqueue((title ?? "", text ?? ""));
+    }
+
     protected override void OnFrame()
     {
         var now = World.Time.RealTime;
+        if (_banner != null && World.Input.PointerDown && _bannerRect.Contains(World.Input.PointerPosition.X, World.Input.PointerPosition.Y)) _banner = null;
+        if (_banner == null || now - _bannerAt >= BannerSeconds)
+        {
+            lock (_lock) _banner = _pendingBanners.TryDequeue(out var b) ? b : null;
+            _bannerAt = now;
+        }
         if (_current != null && now - _shownAt < ShowSeconds) return;
         lock (_lock) _current = _pending.TryDequeue(out var next) ? next : null;
         _shownAt = now;
@@ -45,65 +65,29 @@ public sealed class ToastOverlay : Component
 
     protected override void OnDraw(IPainter painter)
     {
-        if (string.IsNullOrEmpty(_current)) return;
         var safe = World.Screen.SafeArea;
         float scaleX = painter.FrameWidth / (float)Math.Max(1, World.Screen.Width);
         float scaleY = painter.FrameHeight / (float)Math.Max(1, World.Screen.Height);
-        var cache = Glyphs();
-        float textWidth = cache != null ? Measure(cache, _current) : _current.Length * FontSize * 0.55f;
+        var cache = OverlayText.Glyphs();
+        if (_banner is { } b) DrawBanner(painter, cache, b, safe, scaleX, scaleY);
+        if (string.IsNullOrEmpty(_current)) return;
+        float textWidth = OverlayText.Measure(cache, _current);
         float w = Math.Min(textWidth + 48, safe.Width * scaleX - 32);
         float h = FontSize + 32;
         float x = (safe.X + safe.Width / 2) * scaleX - w / 2;
         float y = (safe.Y + safe.Height) * scaleY - h - 96;
         painter.FillRect(new RectF(x, y, w, h), new Color32(32, 32, 32, 220));
-        if (cache != null) DrawText(painter, cache, _current, x + 24, y + 16, x + w - 24);
+        OverlayText.Draw(painter, cache, _current, x + 24, y + 16, x + w - 24, new Color32(255, 255, 255, 255));
     }
 
-    static GlyphCache? Glyphs() => Glyphs(FontSize);
-
-    /// <summary>The overlays' font at a pixel size, or null when no font file is readable.</summary>
-    internal static GlyphCache? Glyphs(int size)
+    void DrawBanner(IPainter painter, GlyphCache? cache, (string Title, string Text) b, RectF safe, float scaleX, float scaleY)
     {
-        if (!s_fontTried)
-        {
-            s_fontTried = true;
-            foreach (var f in s_fontFiles)
-            {
-                if (!File.Exists(f)) continue;
-                try
-                {
-                    var font = new FontData("toast", TrueTypeCollection.FirstFont(File.ReadAllBytes(f)));
-                    if (GlyphCache.For(font, FontSize).Get('A').Width == 0) continue; // not readable by the rasteriser
-                    s_font = font;
-                    break;
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    EngineLog.Warning("[DesktopNative] toast font " + f + " unusable: " + e.Message);
-                }
-            }
-        }
-        return s_font == null ? null : GlyphCache.For(s_font, size);
-    }
-
-    internal static float Measure(GlyphCache cache, string text)
-    {
-        cache.Prepare(text);
-        float w = 0;
-        foreach (var r in text.EnumerateRunes()) w += cache.Get(r.Value).Advance;
-        return w;
-    }
-
-    internal static void DrawText(IPainter painter, GlyphCache cache, string text, float x, float top, float right)
-    {
-        foreach (var r in text.EnumerateRunes())
-        {
-            var g = cache.Get(r.Value);
-            if (x + g.Advance > right) break;
-            if (g.Width > 0 && g.Height > 0)
-                painter.DrawTexture(g.Page, new RectF(g.X, g.Y, g.Width, g.Height),
-                    new RectF(x + g.OffsetX, top + g.OffsetY, g.Width, g.Height), new Color32(255, 255, 255, 255));
-            x += g.Advance;
-        }
+        float x = safe.X * scaleX + 16, w = safe.Width * scaleX - 32, y = safe.Y * scaleY + 16;
+        float h = FontSize * 2 + 48;
+        _bannerRect = new RectF(x, y, w, h); // frame pixels, as the pointer reports
+        painter.FillRect(new RectF(x, y, w, h), new Color32(245, 245, 245, 255));
+        painter.FillRect(new RectF(x, y, 8, h), new Color32(40, 120, 220, 255));
+        OverlayText.Draw(painter, cache, b.Title, x + 24, y + 12, x + w - 16, new Color32(20, 20, 20, 255));
+        OverlayText.Draw(painter, cache, b.Text, x + 24, y + 24 + FontSize, x + w - 16, new Color32(70, 70, 70, 255));
     }
 }

@@ -1,5 +1,6 @@
 using BundleBuilder;
 using DevServer;
+using Microsoft.AspNetCore.Builder;
 using Game.Tests.sdk.http;
 using GameHost;
 using Platform.Engine;
@@ -128,6 +129,49 @@ public sealed class PatchEndToEndTests : IDisposable
             Assert.Equal("欢迎来到演示游戏（已更新）", UIHelper.GetText(main, "Header/Title"));
             int after = run.TitlePixels(Path.Combine(_dir, "patched.png"));
             Assert.True(after > before + 200, $"the longer patched title lights more of the header band ({before} -> {after})");
+        }
+        finally
+        {
+            NetWorld.Sync(server.DisposeAsync().AsTask());
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"version\":4294967297,\"files\":[{\"name\":\"a.txt\",\"hash\":\"HASH\"}]}", "version")]
+    [InlineData("{\"version\":\"2\",\"files\":[{\"name\":\"a.txt\",\"hash\":\"HASH\"}]}", "version")]
+    [InlineData("{\"version\":2.5,\"files\":[]}", "version")]
+    [InlineData("{\"version\":2,\"files\":[{\"hash\":\"HASH\"}]}", "no name")]
+    [InlineData("{\"version\":2,\"files\":[{\"name\":\"a.txt\"}]}", "no hash")]
+    [InlineData("{\"version\":2,\"files\":[{\"name\":\"a.txt\",\"hash\":\"\"}]}", "no hash")]
+    [InlineData("not json", "not a JSON object")]
+    public void A_bad_patch_index_ends_the_upgrade_through_the_failure_callback_and_the_game_goes_on(string index, string reason)
+    {
+        string content = Path.Combine(_dir, "content");
+        new Builder(BundleBuilderTests.ContentRoot, content, log: TextWriter.Null).Build();
+        var file = "patched text"u8.ToArray();
+        index = index.Replace("HASH", file.Length + ":" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(file)));
+        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions
+        {
+            DataDir = Path.Combine(_dir, "dev"), WriteInfoFile = false, ServeDns = false,
+            ConfigureRoutes = (app, _) =>
+            {
+                app.MapGet("/bad/index.json", () => Microsoft.AspNetCore.Http.Results.Text(index, "application/json"));
+                app.MapGet("/bad/files/a.txt", () => Microsoft.AspNetCore.Http.Results.Bytes(file));
+            },
+        }));
+        try
+        {
+            WebTrust.PinCertificate(server.CertificateSha256);
+            GameManager.PatchIndexUrl = server.BaseUrl.TrimEnd('/') + "/bad/index.json";
+            using var run = new Run(Path.Combine(_dir, "data"), content);
+            run.StepUntil(() => run.Calls().Contains("MainOpened"));
+            var calls = run.AllCalls;
+            Assert.Contains("UpgradeFailed", calls);
+            Assert.Contains(reason, calls);
+            Assert.DoesNotContain("DoneUpgrade", calls);
+            Assert.DoesNotContain("ReStart", calls);
+            Assert.Equal(0, GameUtil.PatchVersion);
+            Assert.False(File.Exists(Path.Combine(Util.PatchPath, "a.txt")));
         }
         finally
         {

@@ -27,6 +27,8 @@ public sealed class StartupTests : IDisposable
         // At the manifest callback every manager must be registered already.
         _onStep = s => _steps.Add(s == "Manifest" && AppFacade.Instance.ManagerNames.Count == 5 ? s + ":managers" : s);
         GameManager.StartupStep += _onStep;
+        AppFacade.ResetForTests();
+        UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
         _world = new World(new WorldOptions { DataRoot = _data, PackagedContent = BuiltContent.Value });
         _world.MakeCurrent();
@@ -39,6 +41,7 @@ public sealed class StartupTests : IDisposable
         UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
         _world.Dispose();
+        AppFacade.ResetForTests();
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 
@@ -107,6 +110,46 @@ public sealed class StartupTests : IDisposable
         Lua.lua.DoString("local q = GRGame.OnApplicationQuit; GRGame.OnApplicationQuit = function() QuitProbe(); q() end");
         _world.Quit();
         Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void HideEverythingLeavesOnlyTheClearColourAndShowEverythingBringsTheFrameBack()
+    {
+        StepUntil(() => _steps.Contains("Launcher"));
+        StepUntil(() => Calls("MainOpened") == 1);
+        StepUntil(() => DataBase.AutoLocalization.bInit && !UIManager.Instance.OpenPanels.ContainsKey("Launcher"));
+        var gm = AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)!;
+        var frame = ((HeadlessBackend)_world.Backend).Frame;
+        // A still picture to compare: the character stops, and the panels' opening tweens run out.
+        _world.Time.Scale = 0;
+        _world.StepFrames(120);
+        var shown = (byte[])frame.Pixels.Clone();
+        var clear = _world.ClearColor;
+        Assert.Contains(Enumerable.Range(0, shown.Length / 4), i => shown[i * 4] != clear.R || shown[i * 4 + 1] != clear.G || shown[i * 4 + 2] != clear.B);
+
+        gm.ShowEverything(); // no hide before: nothing changes
+        _world.StepFrames(1);
+        Assert.Equal(shown, frame.Pixels);
+
+        gm.HideEverything();
+        _world.StepFrames(1);
+        Save("hide-everything");
+        for (int i = 0; i < frame.Pixels.Length; i += 4)
+            Assert.True(frame.Pixels[i] == clear.R && frame.Pixels[i + 1] == clear.G && frame.Pixels[i + 2] == clear.B && frame.Pixels[i + 3] == 255,
+                $"pixel {i / 4 % frame.Width},{i / 4 / frame.Width} is not the clear colour");
+        Assert.Equal(~(1 << FirstScene.UILayer), gm.mainCameraMask);
+        Assert.Equal(1 << FirstScene.UILayer, gm.guiCameraMask);
+
+        gm.ShowEverything();
+        _world.StepFrames(1);
+        Save("show-everything");
+        Assert.Equal(shown, frame.Pixels);
+    }
+
+    void Save(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("SCREENSHOT_DIR");
+        if (!string.IsNullOrEmpty(dir)) _world.SaveFrame(Path.Combine(dir, name + ".png"));
     }
 }
 

@@ -15,7 +15,7 @@ public class AppRunTests
         try
         {
             var shot = Path.Combine(root, "out.png");
-            var (code, output, err) = Run("--headless", "--frames", "30", "--screenshot", shot, "--data", root + "/data");
+            var (code, output, err) = Run("--headless", "--frames", "30", "--screenshot", shot, "--data", root + "/data", "--shared-storage", root + "/shared");
             Assert.True(code == 0, output + err);
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 137, 80, 78, 71 }, png[..4]);
@@ -23,6 +23,32 @@ public class AppRunTests
             Assert.Equal(1280, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
             // The game manager's start steps ran: the patch version was reset and saved.
             Assert.Contains("\"patchVersion\"", File.ReadAllText(root + "/data/persistent/preferences.json"));
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_preference_entry_without_type_or_value_does_not_stop_the_game()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "app-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var prefs = root + "/data/persistent/preferences.json";
+            Directory.CreateDirectory(Path.GetDirectoryName(prefs)!);
+            File.WriteAllText(prefs, "{\"version\":1,\"entries\":{\"kept\":{\"type\":\"string\",\"value\":\"yes\"},\"noType\":{\"value\":1},\"noValue\":{\"type\":\"int\"}}}");
+            for (int launch = 0; launch < 2; launch++)
+            {
+                var (code, output, err) = Run("--headless", "--frames", "10", "--data", root + "/data");
+                Assert.True(code == 0, output + err);
+                if (launch == 0) Assert.Contains("entry \"noType\" dropped (no type)", output + err);
+            }
+            var text = File.ReadAllText(prefs);
+            Assert.Contains("\"kept\"", text);
+            Assert.DoesNotContain("noType", text);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(prefs));
         }
         finally
         {

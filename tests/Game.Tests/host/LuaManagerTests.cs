@@ -22,7 +22,7 @@ public sealed class LuaManagerTests : IDisposable
     public void Dispose()
     {
         EngineLog.LineWritten -= _onLog;
-        Util.AnalyticsReportError = null;
+        Util.AnalyticsReportError = ZUVuzivUvez.AnalyticsManager.ReportError;
         _h.Dispose();
     }
 
@@ -106,6 +106,19 @@ public sealed class LuaManagerTests : IDisposable
             end
             return n, bit.bor(1, 2), require('cjson').decode('[1,2]')[2]");
         Assert.Equal(new object?[] { 7.0, 3.0, 2.0 }, r);
+    }
+
+    [Fact]
+    public void A_script_and_the_host_calling_each_other_without_end_report_a_stack_overflow()
+    {
+        var m = NewManager(AppConst.E_BuildConfigType.Android);
+        var reports = new List<string>();
+        Util.AnalyticsReportError = (title, _, _) => reports.Add(title);
+        m.lua!.DoString("Rec = { depth = 0 } function Rec.Go() Rec.depth = Rec.depth + 1 GameHost.Util.CallMethod('Rec', 'Go') end");
+        Util.CallMethod("Rec", "Go");
+        Assert.Equal((double)LuaState.MaxNestedCalls, m.lua.DoString("return Rec.depth")[0]);
+        Assert.Contains("stack overflow", Assert.Single(reports));
+        Assert.DoesNotContain(_log, l => l.Text.Contains("Rec.Go not exists"));
     }
 
     [Fact]

@@ -42,7 +42,29 @@ public sealed class BundleFileTests : IDisposable
         { "flipped data byte", f => { f[^2] ^= 0x40; return f; }, "checksum" },
         { "flipped table byte", f => { f[BundleFile.HeaderSize + 3] ^= 1; return f; }, "checksum" },
         { "bad version", f => { f[4] = 9; return f; }, "version" },
+        { "entry count changed", f => { f[8] = 2; return f; }, "checksum" },
+        { "huge entry count, older file", f => AsVersion1(f, uint.MaxValue), "more than its" },
+        { "smaller entry count, older file", f => AsVersion1(f, 2), "entry count 2 is wrong" },
+        { "larger entry count, older file", f => AsVersion1(f, 4), "runs past the end" },
     };
+
+    /// <summary>The file as the first format version wrote it (checksum without the header), with another entry count.</summary>
+    static byte[] AsVersion1(byte[] f, uint count)
+    {
+        f[4] = 1;
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(f.AsSpan(8), count);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(f.AsSpan(20), Crc32C.Compute(f.AsSpan(BundleFile.HeaderSize)));
+        return f;
+    }
+
+    [Fact]
+    public void FilesOfTheFirstFormatVersionStillLoad()
+    {
+        var b = BundleLoader.LoadFromMemory("v1", AsVersion1(Sample(), 3), out var err);
+        Assert.True(b is not null, err);
+        Assert.Equal("你好, world", b!.Load<TextResource>("hello")!.Text);
+        b.Unload(true);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

@@ -20,6 +20,7 @@ public partial class JOVApp
     static readonly object lockObj = new();
     static readonly Queue<Action> MainThreadPendingMethods = new();
     static volatile int s_mainThreadId = 1;
+    static volatile World? s_mainWorld;
 
     static long s_lastPauseTime;
     static float s_networkmgr_lastTs;
@@ -56,18 +57,41 @@ public partial class JOVApp
     /// <summary>The managed id of the main thread (1 before start-up).</summary>
     public static int MainThreadId => s_mainThreadId;
 
-    /// <summary>Records the calling thread as the main thread; the SDK start calls it.</summary>
-    public static void RecordMainThread() => s_mainThreadId = Environment.CurrentManagedThreadId;
+    /// <summary>
+    /// Records the calling thread as the main thread and its world as the SDK's; the SDK start calls it.
+    /// Work queued before goes to that world's queue.
+    /// </summary>
+    public static void RecordMainThread()
+    {
+        s_mainThreadId = Environment.CurrentManagedThreadId;
+        var world = World.CurrentOrNull;
+        s_mainWorld = world;
+        if (world == null) return;
+        lock (lockObj)
+        {
+            while (MainThreadPendingMethods.TryDequeue(out var early)) world.Post(early);
+        }
+    }
 
-    /// <summary>Queues an action for the main thread; a null action is ignored. Any thread may call it.</summary>
+    /// <summary>
+    /// Queues an action for the main thread; a null action is ignored. Any thread may call it. The action
+    /// goes to the SDK world's main-thread queue (<see cref="World.Post"/>) and runs at the start of its
+    /// next frame; before the SDK knows its world, it waits in a queue of its own that the SDK's frame drains.
+    /// </summary>
     public static void RunOnMainThread(Action? action)
     {
         if (action == null) return;
+        var world = s_mainWorld;
+        if (world != null)
+        {
+            world.Post(action);
+            return;
+        }
         lock (lockObj) MainThreadPendingMethods.Enqueue(action);
     }
 
     /// <summary>
-    /// Runs the actions queued so far, in order; each dequeue under the lock, each run outside it, a failing
+    /// Runs the actions queued before the SDK knew its world, in order; each dequeue under the lock, each run outside it, a failing
     /// action logged and skipped. Actions queued meanwhile wait for the next frame.
     /// </summary>
     public static void ExcutePendingMethods()
@@ -211,6 +235,7 @@ public partial class JOVApp
     internal static void ResetMainThreadStateForTests()
     {
         lock (lockObj) MainThreadPendingMethods.Clear();
+        s_mainWorld = null;
         s_lastPauseTime = 0;
         s_networkmgr_lastTs = 0;
         s_networkmgr_lastStatus = JOVNetworkStatus.NotReachable;

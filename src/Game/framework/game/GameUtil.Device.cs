@@ -66,6 +66,24 @@ public partial class GameUtil
         sr.onValueChanged.AddListener(_ => Util.CallFunction(func));
     }
 
+    /// <summary>Replaces every value-changed listener of the object's input field with one calling func(text).</summary>
+    public static void SetInputFieldValueChangeFunc(SceneObject? trans, Platform.Lua.LuaFunction? func)
+    {
+        if (trans is null || func is null) return;
+        if (trans.GetComponent<UIInputField>() is not { } field) return;
+        field.onValueChanged.RemoveAllListeners();
+        field.onValueChanged.AddListener(_ => Util.CallFunction(func, field.text));
+    }
+
+    /// <summary>Replaces every value-changed listener of the object's scroll bar with one calling func(value).</summary>
+    public static void SetScrollbarValueChangeFunc(SceneObject? trans, Platform.Lua.LuaFunction? func)
+    {
+        if (trans is null || func is null) return;
+        if (trans.GetComponent<UIScrollbar>() is not { } bar) return;
+        bar.onValueChanged.RemoveAllListeners();
+        bar.onValueChanged.AddListener(_ => Util.CallFunction(func, bar.value));
+    }
+
     /// <summary>Sets the "_Progress" of the renderer's own material, clamped to 0..1.</summary>
     public static void SetSpriteProgressFillAmount(SpriteRenderer spriteRenderer, float fillAmount)
     {

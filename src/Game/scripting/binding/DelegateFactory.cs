@@ -19,6 +19,7 @@ using Platform.Lua;
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack))]
 [LuaCallback(typeof(Action<string[]>))]
 [LuaCallback(typeof(Action<string, string>))]
+[LuaCallback(typeof(Action<List<JOV.IAPDeal>>))]
 public partial class DelegateFactory
 {
     public delegate Delegate DelegateCreate(LuaFunction? func, LuaTable? self, bool flag);

@@ -201,6 +201,8 @@ public static class GameUtilBindings
             throw Invalid("CreateDynamicScrollView");
         });
         c.RegFunction("SetScrollRectValueChangeFunc", static s => { s.CheckCount(2); GameUtil.SetScrollRectValueChangeFunc(Obj(s, 1), s.CheckFunction(2)); return 0; });
+        c.RegFunction("SetInputFieldValueChangeFunc", static s => { s.CheckCount(2); GameUtil.SetInputFieldValueChangeFunc(Obj(s, 1), s.CheckFunction(2)); return 0; });
+        c.RegFunction("SetScrollbarValueChangeFunc", static s => { s.CheckCount(2); GameUtil.SetScrollbarValueChangeFunc(Obj(s, 1), s.CheckFunction(2)); return 0; });
 
         // UI rect sizes.
         c.RegFunction("SetRectTransformHeight", static s => { s.CheckCount(2); GameUtil.SetRectTransformHeight(Rect(s, 1), s.CheckFloat(2)); return 0; });

@@ -29,6 +29,7 @@ public static class LuaBinder
         c.RegFunction("Action_System_Objects", DelegateCtor(typeof(Action<object?[]>)));
         c.RegFunction("Action_strings", DelegateCtor(typeof(Action<string[]>)));
         c.RegFunction("Action_string_string", DelegateCtor(typeof(Action<string, string>)));
+        c.RegFunction("Action_System_Collections_Generic_List_JOV_IAPDeal", DelegateCtor(typeof(Action<List<JOV.IAPDeal>>)));
         c.EndModule();
 
         c.BeginModule("GameHost");
@@ -87,11 +88,26 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
         ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         c.EndModule();
 
         c.BeginModule("JOV");
         // The SDK types, then module "Service", then module "QuitingGame" with QuitingHandler.
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPDeal(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPProductInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         c.EndModule();
 
         c.EndModule();

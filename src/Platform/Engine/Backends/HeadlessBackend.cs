@@ -37,13 +37,26 @@ public sealed class HeadlessBackend : IBackend
     public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, System.Numerics.Vector2 pivot) =>
         _frame.DrawTexture(texture, source, destination, tint, degrees, pivot);
 
+    /// <summary>The software renderer's own facts.</summary>
+    public GraphicsDeviceFacts Graphics { get; } = new("Software frame renderer", "Platform.Engine", "Software 1.0 (RGBA8)");
+
+    public byte[]? ReadFrame(out int width, out int height)
+    {
+        width = _frame.Width;
+        height = _frame.Height;
+        return (byte[])_frame.Pixels.Clone();
+    }
+
     public bool SaveFrame(string path)
     {
         PngFile.Save(path, _frame.Width, _frame.Height, _frame.Pixels);
         return true;
     }
 
-    public void Poll(InputFeed feed) { }
+    /// <summary>Plays a machine's input: called at each poll to write into the feed (tests set it).</summary>
+    public Action<InputFeed>? OnPoll { get; set; }
+
+    public void Poll(InputFeed feed) => OnPoll?.Invoke(feed);
 
     public int LoadClip(string path)
     {

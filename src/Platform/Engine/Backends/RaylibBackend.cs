@@ -23,6 +23,12 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
     int _nextClip, _nextVoice;
 
     static readonly (Key Key, KeyboardKey Raw)[] s_keys = BuildKeyMap();
+    static readonly Dictionary<KeyboardKey, Key> s_byRaw = s_keys.ToDictionary(k => k.Raw, k => k.Key);
+
+    // Blend factors of the off-screen frame: colours blend source-over, while alpha adds up to full, so an opaque
+    // frame stays opaque wherever translucent things are drawn over it (GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA,
+    // GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD).
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
 
     public string Name => "window";
     public bool IsHeadless => false;
@@ -62,6 +68,7 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
             if (fit > 0 && fit < 1f) Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
             Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         }
+        Graphics = GlFacts.Read();
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _open = true;
@@ -76,12 +83,16 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
     public void BeginFrame(Color32 clear)
     {
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, clear.A));
+        // Frames are opaque: the clear colour's alpha is not kept.
+        Raylib.ClearBackground(new RlColor(clear.R, clear.G, clear.B, (byte)255));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _inFrame = true;
     }
 
     public void EndFrame()
     {
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _inFrame = false;
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
@@ -149,7 +160,9 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Texels are sampled as the headless frame samples them (nearest), so both backends draw the same picture;
+        // the finished frame is still scaled smoothly into the window.
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
         t.BackendHandle = new Uploaded { Texture = tex, Version = t.Version };
         t.Released += OnTextureReleased;
         _uploaded.Add(t);
@@ -161,6 +174,24 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         if (t.BackendHandle is Uploaded u) Raylib.UnloadTexture(u.Texture);
         t.BackendHandle = null;
         _uploaded.Remove(t);
+    }
+
+    public GraphicsDeviceFacts Graphics { get; private set; } = new("", "", "");
+
+    public byte[]? ReadFrame(out int width, out int height)
+    {
+        width = height = 0;
+        if (!_open || _inFrame) return null;
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(&img);
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            width = img.Width;
+            height = img.Height;
+            return new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     public bool SaveFrame(string path)
@@ -181,12 +212,32 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
     public void Poll(InputFeed feed)
     {
         if (!_open) return;
-        foreach (var (key, raw) in s_keys) feed.SetKey(key, Raylib.IsKeyDown(raw));
+        foreach (var (key, raw) in s_keys)
+        {
+            feed.SetKey(key, Raylib.IsKeyDown(raw));
+            if (Raylib.IsKeyPressedRepeat(raw)) feed.RepeatKey(key);
+        }
+        // The press queue keeps presses whose release came in the same poll, which the held states lose.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (s_byRaw.TryGetValue((KeyboardKey)k, out var pressed)) feed.PressKey(pressed);
         var m = Raylib.GetMousePosition();
         float s = _scale <= 0 ? 1 : _scale;
-        feed.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), (m.X - _offset.X) / s, (m.Y - _offset.Y) / s);
+        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        feed.SetPointer(held, (m.X - _offset.X) / s, (m.Y - _offset.Y) / s);
+        // A button press and release in one poll leaves no held state, but the gesture layer saw the tap.
+        if (!held && (Raylib.GetGestureDetected() & (Gesture.Tap | Gesture.DoubleTap)) != 0) feed.PressPointer();
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0) feed.AddWheel(wheel.X, wheel.Y);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c < 0x10000) feed.AddText((char)c);
+        {
+            if (c < 0x10000) { if (!char.IsSurrogate((char)c)) feed.AddText((char)c); }
+            else if (c <= 0x10FFFF)
+            {
+                var pair = char.ConvertFromUtf32(c);
+                feed.AddText(pair[0]);
+                feed.AddText(pair[1]);
+            }
+        }
     }
 
     // ---- audio ----
@@ -289,6 +340,7 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
             (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Backslash, KeyboardKey.Backslash),
             (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
             (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket), (Key.Grave, KeyboardKey.Grave),
+            (Key.PrintScreen, KeyboardKey.PrintScreen),
         };
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));

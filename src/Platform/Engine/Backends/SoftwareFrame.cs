@@ -18,7 +18,8 @@ public sealed class SoftwareFrame
     public int Height { get; }
     public byte[] Pixels { get; }
 
-    public void Clear(Color32 c) => MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(Pack(c.R, c.G, c.B, c.A));
+    /// <summary>Fills the frame with an opaque colour (the colour's alpha is not kept: frames are opaque).</summary>
+    public void Clear(Color32 c) => MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(Pack(c.R, c.G, c.B, 255));
 
     static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 

@@ -22,18 +22,24 @@ public readonly record struct BundleEntry(string Name, AssetKind Kind, ReadOnlyM
 /// The bundle file format. All integers little-endian.
 /// <code>
 /// 0   "GBND"            magic
-/// 4   u16 version (1), u16 reserved (0)
+/// 4   u16 version (2), u16 reserved (0)
 /// 8   u32 entry count
 /// 12  u64 total file length
-/// 20  u32 CRC-32C of every byte from offset 24 to the end
+/// 20  u32 CRC-32C of bytes 0 to 19 followed by every byte from offset 24 to the end
+///     (version 1 files, still read, cover only the bytes from offset 24)
 /// 24  entry table: u16 name byte length, UTF-8 name, u8 kind, u32 data offset, u32 data length
-///     data: the entries' bytes; offsets count from the end of the entry table
+///     data: the entries' bytes, one after the other; offsets count from the end of the entry table
 /// </code>
+/// Besides the checksum, the entry count must fit the file and the entries must fill the data exactly,
+/// so a wrong count is refused even in a version 1 file.
 /// </summary>
 public static class BundleFile
 {
     public const string Extension = ".bundle";
-    public const ushort Version = 1;
+    public const ushort Version = 2;
+
+    /// <summary>Smallest entry table record: name length, an empty name, kind, offset, length.</summary>
+    const int MinEntrySize = 2 + 1 + 4 + 4;
     public const int HeaderSize = 24;
     static ReadOnlySpan<byte> Magic => "GBND"u8;
 
@@ -76,9 +82,12 @@ public static class BundleFile
             e.Data.Span.CopyTo(buf.AsSpan(pos));
             pos += e.Data.Length;
         }
-        BinaryPrimitives.WriteUInt32LittleEndian(buf.AsSpan(20), Crc32C.Compute(buf.AsSpan(HeaderSize)));
+        BinaryPrimitives.WriteUInt32LittleEndian(buf.AsSpan(20), Checksum(buf, Version));
         return buf;
     }
+
+    static uint Checksum(ReadOnlySpan<byte> file, ushort version) =>
+        version == 1 ? Crc32C.Compute(file[HeaderSize..]) : Crc32C.Compute(file[..20], file[HeaderSize..]);
 
     /// <summary>
     /// Parses and verifies a whole bundle file. On success the entries refer into <paramref name="file"/>;
@@ -91,14 +100,19 @@ public static class BundleFile
         if (span.Length < 4 || !span[..4].SequenceEqual(Magic)) { error = "not a bundle file (wrong magic)"; return false; }
         if (span.Length < HeaderSize) { error = $"truncated bundle file ({span.Length} bytes, header needs {HeaderSize})"; return false; }
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(span[4..]);
-        if (version != Version) { error = $"unsupported bundle version {version}"; return false; }
+        if (version is not (1 or Version)) { error = $"unsupported bundle version {version}"; return false; }
         uint count = BinaryPrimitives.ReadUInt32LittleEndian(span[8..]);
         ulong total = BinaryPrimitives.ReadUInt64LittleEndian(span[12..]);
         if ((ulong)span.Length < total) { error = $"truncated bundle file ({span.Length} of {total} bytes)"; return false; }
         if ((ulong)span.Length > total) { error = $"bundle file has {(ulong)span.Length - total} unexpected trailing bytes"; return false; }
-        if (Crc32C.Compute(span[HeaderSize..]) != BinaryPrimitives.ReadUInt32LittleEndian(span[20..]))
+        if (Checksum(span, version) != BinaryPrimitives.ReadUInt32LittleEndian(span[20..]))
         {
             error = "bundle checksum mismatch (file corrupted)";
+            return false;
+        }
+        if (count > (ulong)(span.Length - HeaderSize) / MinEntrySize)
+        {
+            error = $"bundle header names {count} entries, more than its {span.Length} bytes can hold (file corrupted)";
             return false;
         }
 
@@ -121,12 +135,20 @@ public static class BundleFile
             pos += 8;
             list[i] = new BundleEntry(name, kind, default);
         }
-        long dataStart = pos;
+        long dataStart = pos, next = 0;
         for (int i = 0; i < count; i++)
         {
             var (off, len) = ranges[i];
             if (dataStart + off + len > span.Length) { error = $"entry '{list[i].Name}' lies outside the file"; return false; }
+            // The entries follow each other; a gap or an overlap means the table was read wrong.
+            if (off != next) { error = $"entry '{list[i].Name}' does not start where the one before it ends (file corrupted)"; return false; }
+            next = off + (long)len;
             list[i] = list[i] with { Data = new ReadOnlyMemory<byte>(file, (int)(dataStart + off), (int)len) };
+        }
+        if (dataStart + next != span.Length)
+        {
+            error = $"the bundle's entries cover {next} of its {span.Length - dataStart} data bytes: the header's entry count {count} is wrong (file corrupted)";
+            return false;
         }
         entries = list;
         error = "";

@@ -21,9 +21,13 @@ public static class Crc32C
         return t;
     }
 
-    public static uint Compute(ReadOnlySpan<byte> data)
+    public static uint Compute(ReadOnlySpan<byte> data) => ~Update(0xFFFFFFFFu, data);
+
+    /// <summary>The CRC of two spans one after the other, without joining them.</summary>
+    public static uint Compute(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second) => ~Update(Update(0xFFFFFFFFu, first), second);
+
+    static uint Update(uint crc, ReadOnlySpan<byte> data)
     {
-        uint crc = 0xFFFFFFFFu;
         int i = 0;
         if (Sse42.X64.IsSupported)
         {
@@ -42,6 +46,6 @@ public static class Crc32C
             var t = Table;
             for (; i < data.Length; i++) crc = t[(crc ^ data[i]) & 0xFF] ^ (crc >> 8);
         }
-        return ~crc;
+        return crc;
     }
 }

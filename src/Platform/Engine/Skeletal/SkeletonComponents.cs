@@ -103,7 +103,10 @@ public abstract class SkeletonComponentBase : Component
         float ox = 1 - x0 * s, oy = 1 + y1 * s;
         SkeletonRasterizer.Render(Skeleton, _canvas, ox, oy, s, tint, materials);
         var dest = new RectF(x - ox, y - oy, w, h);
-        painter.DrawTexture(_canvas, new RectF(0, 0, w, h), dest, Color32.White);
+        // Turned about the root by the object's world angle about z (counter-clockwise on screen).
+        float degrees = -SceneObjectRotation.ToAngles(Owner.GetRotation()).Z;
+        if (MathF.Abs(degrees) < 0.01f) painter.DrawTexture(_canvas, new RectF(0, 0, w, h), dest, Color32.White);
+        else painter.DrawTexture(_canvas, new RectF(0, 0, w, h), dest, Color32.White, degrees, new Vector2(ox, oy));
         return dest;
     }
 
@@ -145,6 +148,7 @@ public sealed class SkeletonAnimation : SkeletonComponentBase
     protected override void OnDraw(IPainter painter)
     {
         SharedMaterials = cache_sharedMaterials.Length > 0 ? cache_sharedMaterials : [Material];
+        if (!Camera.SeesLayer(World, Owner.Layer)) return;
         var p = Owner.Position;
         PaintAt(painter, p.X, p.Y, Vector4.One, SharedMaterials);
     }

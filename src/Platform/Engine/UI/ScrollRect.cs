@@ -30,7 +30,9 @@ public sealed class ScrollRectEvent
 /// position is its scroll offset (x to the right, y upwards): x runs from 0 down to -(content width -
 /// viewport width), y from 0 up to content height - viewport height. After a drag the content keeps
 /// its speed and slows down (inertia); past an end it springs back (elastic), stops (clamped) or
-/// goes on (unrestricted).
+/// goes on (unrestricted). The wheel scrolls within the ends. Scroll bars given as
+/// <see cref="verticalScrollbar"/> / <see cref="horizontalScrollbar"/> show the position and the share of the
+/// content in view, and moving a bar moves the content.
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -50,6 +52,44 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public Vector2 velocity { get; set; }
     public ScrollRectEvent onValueChanged { get; } = new();
     public bool IsDragging => _dragging;
+
+    UIScrollbar? _vBar, _hBar;
+    bool _fromBar;
+
+    public UIScrollbar? verticalScrollbar
+    {
+        get => _vBar;
+        set => Bind(ref _vBar, value, OnVerticalBar, this);
+    }
+
+    public UIScrollbar? horizontalScrollbar
+    {
+        get => _hBar;
+        set => Bind(ref _hBar, value, OnHorizontalBar, this);
+    }
+
+    static void Bind(ref UIScrollbar? field, UIScrollbar? bar, Action<float> listener, ScrollRect view)
+    {
+        if (field == bar) return;
+        if (field != null) { field.BoundView = null; field.WheelTarget = null; }
+        field = bar;
+        if (bar != null) { bar.BoundView = listener; bar.WheelTarget = view; }
+    }
+
+    void OnVerticalBar(float v) => FromBar(() => normalizedPosition = new Vector2(normalizedPosition.X, v));
+    void OnHorizontalBar(float v) => FromBar(() => normalizedPosition = new Vector2(v, normalizedPosition.Y));
+
+    void FromBar(Action move)
+    {
+        if (_fromBar || content == null) return;
+        _fromBar = true;
+        try
+        {
+            StopMovement();
+            move();
+        }
+        finally { _fromBar = false; }
+    }
 
     UIRect? View => viewport ?? Owner.GetComponent<UIRect>();
 
@@ -138,8 +178,15 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         var d = eventData.ScrollDelta * scrollSensitivity;
         if (!vertical) d = new Vector2(d.X + d.Y, 0);
         var target = Offset + new Vector2(horizontal ? -d.X : 0, vertical ? -d.Y : 0);
-        if (movementType == ScrollMovementType.Clamped) target -= Overshoot(target);
+        // The wheel moves within the ends (an overshoot that is already there is not added to).
+        if (movementType != ScrollMovementType.Unrestricted)
+        {
+            var now = Overshoot(Offset);
+            var over = Overshoot(target);
+            target -= new Vector2(MathF.Abs(over.X) > MathF.Abs(now.X) ? over.X - now.X : 0, MathF.Abs(over.Y) > MathF.Abs(now.Y) ? over.Y - now.Y : 0);
+        }
         Offset = target;
+        eventData.Use();
     }
 
     protected override void OnLateFrame()
@@ -184,12 +231,32 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             velocity = Vector2.Lerp(velocity, now, MathF.Min(1, dt * 10));
         }
         _prevPosition = Offset;
+        UpdateBars();
         var value = normalizedPosition;
         if (value != _lastValue)
         {
             bool first = float.IsNaN(_lastValue.X);
             _lastValue = value;
             if (!first) onValueChanged.Invoke(value);
+        }
+    }
+
+    /// <summary>Shows the position and the share in view on the bound bars; their listeners hear each change.</summary>
+    void UpdateBars()
+    {
+        var c = content;
+        var v = View;
+        if (c == null || v == null) return;
+        var pos = normalizedPosition;
+        if (_vBar is { IsDestroyed: false } vb)
+        {
+            vb.size = c.Rect.Height <= 0 ? 1 : Math.Clamp(v.Rect.Height / c.Rect.Height, 0f, 1f);
+            if (!_fromBar && MathF.Abs(vb.value - pos.Y) > 1e-4f) { _fromBar = true; try { vb.value = pos.Y; } finally { _fromBar = false; } }
+        }
+        if (_hBar is { IsDestroyed: false } hb)
+        {
+            hb.size = c.Rect.Width <= 0 ? 1 : Math.Clamp(v.Rect.Width / c.Rect.Width, 0f, 1f);
+            if (!_fromBar && MathF.Abs(hb.value - pos.X) > 1e-4f) { _fromBar = true; try { hb.value = pos.X; } finally { _fromBar = false; } }
         }
     }
 

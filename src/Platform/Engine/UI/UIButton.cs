@@ -1,21 +1,27 @@
+using Platform.Engine.UI.Events;
+
 namespace Platform.Engine.UI;
 
 /// <summary>
-/// A clickable element: a touch that goes down and up on it (or on a child that is not a button itself)
-/// raises <see cref="Clicked"/>. While pressed, its image is tinted darker.
+/// A clickable element: a touch that goes down and up on it (or on a child that handles no clicks itself)
+/// raises <see cref="Clicked"/>, and so does Enter or Space while it is selected. Its target graphic shows
+/// the state colours of <see cref="UISelectable.Colors"/>.
 /// </summary>
-public class UIButton : Component
+public class UIButton : UISelectable, IPointerClickHandler, ISubmitHandler
 {
-    public bool Interactable { get; set; } = true;
-
     public event Action<UIButton>? Clicked;
 
-    public bool IsPressed { get; internal set; }
+    /// <summary>Whether a touch is held down on the button.</summary>
+    public bool IsPressed => IsPointerDown;
+
+    public virtual void OnPointerClick(PointerEventData eventData) => Click();
+
+    public virtual void OnSubmit(BaseEventData eventData) => Click();
 
     /// <summary>Raises the click as a touch would.</summary>
     public void Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return;
+        if (!IsInteractable()) return;
         var handlers = Clicked;
         if (handlers is null) return;
         foreach (Action<UIButton> h in handlers.GetInvocationList())

@@ -4,4 +4,7 @@ namespace Platform.Engine.UI;
 public sealed class UIGroupAlpha : Component
 {
     public float Alpha { get; set; } = 1;
+
+    /// <summary>Whether the elements below take touches; false lets touches pass through them.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
 }

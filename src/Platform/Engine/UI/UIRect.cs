@@ -16,6 +16,13 @@ public sealed class UIRect : Component
     public Vector2 OffsetMin { get; set; } = new(-50, -50);
     public Vector2 OffsetMax { get; set; } = new(50, 50);
 
+    /// <summary>
+    /// The point the element scales and turns about, as fractions of its rectangle from the bottom-left corner
+    /// ((0.5, 0.5) is the centre). The object's local scale (x, y) and its angle about z (degrees,
+    /// counter-clockwise) are applied about it when drawn, and carried to the children.
+    /// </summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>The rectangle computed by the last layout pass.</summary>
     public RectF Rect { get; internal set; }
 
@@ -50,6 +57,9 @@ public sealed class UIRect : Component
 public abstract class UIGraphic : Component
 {
     public Color32 Color { get; set; } = Color32.White;
+
+    /// <summary>A tint over <see cref="Color"/> set by the widget that owns the graphic (its state colour).</summary>
+    public Color32 StateTint { get; set; } = Color32.White;
 
     /// <summary>Whether a raycast can hit this element.</summary>
     public bool RaycastTarget { get; set; } = true;

@@ -17,11 +17,16 @@ function R.wrap(f)
   return function(...) return pass(f(...)) end
 end
 
+local find = string.find
+
 function R.traceback(e)
   if type(e) ~= "string" then
     local mt = getmetatable(e)
     e = (mt and mt.__tostring) and tostring(e) or ("(error object is a " .. type(e) .. " value)")
   end
+  -- An error coming back out of a nested host call has its traceback from where it began, the
+  -- deepest point; one more per level would make deep errors grow with the square of their depth.
+  if find(e, "stack traceback:", 1, true) then return e end
   return traceback(e, 2)
 end
 

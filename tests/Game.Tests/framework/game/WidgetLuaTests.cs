@@ -142,7 +142,7 @@ public sealed class WidgetLuaTests : IDisposable
         l.IsTouchEnable = false;
         l.OnPointerClick(data);
         Assert.Equal(2, LuaLog().Length);
-        Util.AnalyticsReportError = null;
+        Util.AnalyticsReportError = ZUVuzivUvez.AnalyticsManager.ReportError;
     }
 
     [Fact]

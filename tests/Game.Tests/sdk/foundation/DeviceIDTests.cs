@@ -195,4 +195,50 @@ public class DeviceIDTests : IDisposable
         Assert.Matches("^[0-9a-f-]{36}$", ids[0]);
         Assert.Equal(ids[0], Launch());
     }
+
+    [Theory]
+    [InlineData(false, "temp-created")]
+    [InlineData(false, "temp-written")]
+    [InlineData(true, "temp-created")]
+    [InlineData(true, "temp-written")]
+    [InlineData(true, "back-removed")]
+    [InlineData(true, "main-moved")]
+    public void The_id_store_file_survives_a_writer_killed_at_each_step(bool hadId, string step)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "DeviceIdProbe.dll");
+        var file = Path.Combine(_root, "store", "deviceid");
+        const string old = "3f2b8c1e-0d4a-4e5f-9a7b-1c2d3e4f5a6b";
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { probe, "--store", file, hadId ? old : "-", step }) psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            var line = p.StandardOutput.ReadLine();
+            try { Assert.Equal("at " + step, line); }
+            finally
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+            }
+        }
+
+        var store = new PersistentTextFile(file);
+        bool found = store.ReadData(out var id);
+        if (hadId)
+        {
+            // The id written before the killed write is still there, or the new one whole.
+            Assert.True(found, "the id was lost");
+            Assert.True(id == old || Guid.TryParse(id, out _) && id.Length == 36, "a damaged id: " + id);
+            if (step is "temp-created" or "temp-written") Assert.Equal(old, id);
+        }
+        else
+        {
+            // No id yet: the store says so and holds no empty or partial main file that would stop it being written.
+            Assert.False(found, "an id that was never written whole: " + id);
+            Assert.False(store.FileExist);
+        }
+        // The next write succeeds over what the killed writer left behind.
+        Assert.True(store.WriteData("next-id"));
+        Assert.True(new PersistentTextFile(file).ReadData(out var next));
+        Assert.Equal("next-id", next);
+    }
 }

@@ -15,12 +15,14 @@ public class VGButton : UIButton
     public bool m_playAudio = true;
     public static SoundManager? m_soundManager;
 
-    public bool IsInteractable() => Interactable && IsActiveAndEnabled;
-
     protected override void OnCreate()
     {
         EventTriggerListener.Create(Owner);
         if (m_ClickSound == null && m_playAudio) SetEventSound(DefaultClickSound, EnumTouchEventType.OnClick);
+        // A disabled button is drawn like an enabled one.
+        var colors = Colors;
+        colors.DisabledColor = colors.NormalColor;
+        Colors = colors;
     }
 
     ref AudioClip? Field(EnumTouchEventType kind, out bool ok)
@@ -58,10 +60,14 @@ public class VGButton : UIButton
         m_soundManager.Play(field, Vector3.Zero, 1f);
     }
 
-    /// <summary>Takes the interactable flag of another button.</summary>
+    /// <summary>Takes the interactable flag, transition, target graphic, colour block and navigation of another button.</summary>
     public void InitByButton(UIButton? btn)
     {
         if (btn == null) return;
         Interactable = btn.Interactable;
+        Transition = btn.Transition;
+        TargetGraphic = btn.TargetGraphic;
+        Colors = btn.Colors;
+        Navigation = btn.Navigation;
     }
 }

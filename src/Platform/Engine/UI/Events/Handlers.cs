@@ -18,6 +18,7 @@ public interface ISelectHandler : IEventHandler { void OnSelect(BaseEventData ev
 public interface IDeselectHandler : IEventHandler { void OnDeselect(BaseEventData eventData); }
 public interface IUpdateSelectedHandler : IEventHandler { void OnUpdateSelected(BaseEventData eventData); }
 public interface IMoveHandler : IEventHandler { void OnMove(AxisEventData eventData); }
+public interface ISubmitHandler : IEventHandler { void OnSubmit(BaseEventData eventData); }
 
 /// <summary>Calls handlers of one event kind; a handler that throws is logged and the others still run.</summary>
 public static class UIEvents
@@ -79,4 +80,5 @@ public static class UIEventCalls
     public static readonly Action<IDeselectHandler, BaseEventData> Deselect = static (h, d) => h.OnDeselect(d);
     public static readonly Action<IUpdateSelectedHandler, BaseEventData> UpdateSelected = static (h, d) => h.OnUpdateSelected(d);
     public static readonly Action<IMoveHandler, AxisEventData> Move = static (h, d) => h.OnMove(d);
+    public static readonly Action<ISubmitHandler, BaseEventData> Submit = static (h, d) => h.OnSubmit(d);
 }

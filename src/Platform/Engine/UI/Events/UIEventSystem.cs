@@ -6,8 +6,9 @@ namespace Platform.Engine.UI.Events;
 /// <summary>
 /// Turns the first finger (or the mouse) into UI events: enter and exit as the pointer moves over
 /// elements, down, up and click, drag begin, drag and drag end once the pointer moved past the
-/// drag threshold, drop on the element under the pointer, selection, and navigation moves from
-/// the arrow keys. The target is the top-most raycast target of the canvases (highest sort order
+/// drag threshold, drop on the element under the pointer, selection, navigation moves from
+/// the arrow keys (Tab goes to the next widget), submit from Enter and Space, and wheel scrolls to
+/// the element under the pointer. The target is the top-most raycast target of the canvases (highest sort order
 /// first); where no UI element is hit, the 2D collider under the pointer. Each event goes to the
 /// first object up the hierarchy that handles its kind. One per world (<see cref="For"/>).
 /// </summary>
@@ -51,6 +52,9 @@ public sealed class UIEventSystem : Component
         lock (s_lock) s_systems.AddOrUpdate(World, this);
     }
 
+    /// <summary>Pixels one notch of the mouse wheel scrolls.</summary>
+    public float WheelPixelsPerNotch { get; set; } = 40f;
+
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -83,11 +87,17 @@ public sealed class UIEventSystem : Component
             {
                 _base.Reset();
                 UIEvents.Execute(sel, _base, UIEventCalls.UpdateSelected);
-                SendMove(input);
+                if (CurrentSelected == sel && !sel.IsDestroyed) SendKeys(input, sel);
             }
         }
 
         var pos = input.PointerPosition;
+        var wheel = input.ScrollDelta;
+        if (wheel != Vector2.Zero)
+        {
+            if (pos != _lastPosition) _pointer.Position = pos;
+            Scroll(wheel * WheelPixelsPerNotch);
+        }
         bool down = input.PointerDown, up = input.PointerUp, held = input.PointerHeld;
         bool moved = pos != _lastPosition;
         if (!moved && !down && !up) return; // a still pointer raises nothing: no raycast, no allocation
@@ -101,6 +111,22 @@ public sealed class UIEventSystem : Component
         if (down && !_pressed) Press(hit);
         if (_pressed && (held || up)) MoveWhilePressed();
         if (up && _pressed) Release(hit);
+    }
+
+    void SendKeys(InputState input, SceneObject sel)
+    {
+        if (input.GetKeyDown(Key.Tab))
+        {
+            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            if (sel.GetComponent<UISelectable>()?.FindNext(back) is { } next) SetSelected(next.Owner);
+            return;
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        {
+            _base.Reset();
+            UIEvents.Execute(sel, _base, UIEventCalls.Submit);
+        }
+        SendMove(input);
     }
 
     void SendMove(InputState input)
@@ -224,6 +250,7 @@ public sealed class UIEventSystem : Component
     /// <summary>Raises a scroll at the pointer (a wheel or a two-finger swipe).</summary>
     public void Scroll(Vector2 delta)
     {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y) || delta == Vector2.Zero) return;
         _pointer.ScrollDelta = delta;
         UIEvents.ExecuteHierarchy(Raycast(_pointer.Position), _pointer, UIEventCalls.Scroll);
         _pointer.ScrollDelta = Vector2.Zero;

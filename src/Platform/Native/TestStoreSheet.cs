@@ -1,0 +1,111 @@
+using Platform.Engine;
+
+namespace Platform.Native;
+
+/// <summary>
+/// The test store's payment sheet, drawn over the game (into the in-memory frame when headless):
+/// the product and its price with the buttons "Pay", "Cancel" and "Decline". A tap or click on a
+/// button answers the sale; tests tap the buttons where <see cref="ButtonRect"/> says they are, or
+/// set an automatic answer, given once the sheet has been drawn.
+/// </summary>
+public sealed class TestStoreSheet : Component
+{
+    static readonly (TestStoreAnswer Answer, string Label, Color32 Color)[] s_buttons =
+    {
+        (TestStoreAnswer.Pay, "Pay", new Color32(46, 160, 67, 255)),
+        (TestStoreAnswer.Cancel, "Cancel", new Color32(110, 110, 110, 255)),
+        (TestStoreAnswer.Decline, "Decline", new Color32(200, 60, 60, 255)),
+    };
+
+    readonly TestStoreProtocol _store;
+    readonly DesktopNativeOptions _options;
+    TestStoreProtocol.Sale? _drawn;
+
+    internal TestStoreSheet(TestStoreProtocol store, DesktopNativeOptions options)
+    {
+        _store = store;
+        _options = options;
+    }
+
+    /// <summary>Whether a sale is on the sheet now.</summary>
+    public bool IsShown => _store.Current != null;
+
+    /// <summary>The sale drawn in the last frame, or null.</summary>
+    public TestStoreProtocol.Sale? Drawn => _drawn;
+
+    /// <summary>The sheet panel in frame pixels.</summary>
+    public RectF PanelRect(int frameWidth, int frameHeight)
+    {
+        var safe = World.Screen.SafeArea;
+        float sx = frameWidth / (float)Math.Max(1, World.Screen.Width);
+        float sy = frameHeight / (float)Math.Max(1, World.Screen.Height);
+        float h = Math.Min(460, safe.Height * sy * 0.45f);
+        return new RectF(safe.X * sx, (safe.Y + safe.Height) * sy - h, safe.Width * sx, h);
+    }
+
+    /// <summary>Where a button is in frame pixels (the pointer's space), for the current frame size.</summary>
+    public RectF ButtonRect(TestStoreAnswer answer)
+    {
+        var b = World.Backend;
+        return ButtonRect(answer, PanelRect(b.FrameWidth, b.FrameHeight));
+    }
+
+    static RectF ButtonRect(TestStoreAnswer answer, RectF panel)
+    {
+        const float gap = 24, h = 88;
+        float w = (panel.Width - gap * 4) / 3;
+        int i = (int)answer;
+        return new RectF(panel.X + gap + i * (w + gap), panel.Y + panel.Height - h - 32, w, h);
+    }
+
+    protected override void OnFrame()
+    {
+        var sale = _store.Current;
+        if (sale == null) return;
+        if (_options.TestStoreAnswer is { } auto)
+        {
+            // Answered only after the player could have seen it.
+            if (ReferenceEquals(_drawn, sale)) _store.Answer(auto);
+            return;
+        }
+        var input = World.Input;
+        if (!input.PointerUp) return;
+        var p = input.PointerPosition;
+        foreach (var (answer, _, _) in s_buttons)
+        {
+            var r = ButtonRect(answer);
+            if (p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height)
+            {
+                _store.Answer(answer);
+                return;
+            }
+        }
+    }
+
+    protected override void OnDraw(IPainter painter)
+    {
+        var sale = _store.Current;
+        _drawn = sale;
+        if (sale == null) return;
+        painter.FillRect(new RectF(0, 0, painter.FrameWidth, painter.FrameHeight), new Color32(0, 0, 0, 120));
+        var panel = PanelRect(painter.FrameWidth, painter.FrameHeight);
+        painter.FillRect(panel, new Color32(245, 245, 245, 255));
+        var dark = new Color32(20, 20, 20, 255);
+        float left = panel.X + 32, right = panel.X + panel.Width - 32;
+        if (OverlayFont.Glyphs(28) is { } small) OverlayFont.DrawText(painter, small, "Test store", left, panel.Y + 28, right, new Color32(90, 90, 90, 255));
+        if (OverlayFont.Glyphs(38) is { } big)
+        {
+            OverlayFont.DrawText(painter, big, sale.Title, left, panel.Y + 76, right, dark);
+            OverlayFont.DrawText(painter, big, sale.PriceText, left, panel.Y + 136, right, dark);
+        }
+        var label = OverlayFont.Glyphs(32);
+        foreach (var (answer, text, color) in s_buttons)
+        {
+            var r = ButtonRect(answer, panel);
+            painter.FillRect(r, color);
+            if (label == null) continue;
+            float tw = OverlayFont.Measure(label, text);
+            OverlayFont.DrawText(painter, label, text, r.X + (r.Width - tw) / 2, r.Y + (r.Height - 32) / 2, r.X + r.Width, new Color32(255, 255, 255, 255));
+        }
+    }
+}
