@@ -87,6 +87,8 @@ public sealed class AdLuaTests : IDisposable
 
     void StartWith(string mediation)
     {
+        // The portal fetch is an asynchronous operation of its own; the test runner must not wait for it.
+        SynchronizationContext.SetSynchronizationContext(null);
         PortalService.Put(_server, "AdMediationConfig", "GooglePlay", mediation);
         _lua.DoString("JOV_AdManager.Init()");
         AdManager.instance.EventVideoFinish += _finishes.Add;
