@@ -57,6 +57,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(TestStore);
         Add(new ThinkingDataProtocol());
         Add(new DesktopTestAdProtocol());
+        Add(new SocialProtocol());
         Add(new KeychainProtocol());
         Add(new ImageProtocol());
         Add(new ScreenshotProtocol());
