@@ -160,6 +160,10 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.PaymentService.Map(app, host);
         Services.EventLogService.Map(app, host);
         Services.RuntimeConfigService.Map(app, host);
+        Services.SaveService.Map(app, host);
+        Services.SnapshotService.Map(app, host);
+        Services.RedeemService.Map(app, host);
+        Services.AssignmentService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -105,6 +105,10 @@ public sealed class ServerIdentity : IDisposable
         Convert.ToBase64String(SigningKey.SignData(System.Text.Encoding.UTF8.GetBytes(text),
             HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
 
+    /// <summary>Base64 RSA PKCS#1 v1.5 SHA-256 signature of raw bytes.</summary>
+    public string Sign(byte[] data) =>
+        Convert.ToBase64String(SigningKey.SignData(data, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
+
     public void Dispose()
     {
         Certificate.Dispose();

@@ -10,6 +10,10 @@ public static class SignedAnswer
     public static IResult Text(DevServerHost host, string body, int status = 200, string contentType = "application/json; charset=utf-8") =>
         new SignedResult(host.Identity.Sign(body), Encoding.UTF8.GetBytes(body), status, contentType);
 
+    /// <summary>A binary body signed over its raw bytes.</summary>
+    public static IResult Bytes(DevServerHost host, byte[] body, int status = 200, string contentType = "application/octet-stream") =>
+        new SignedResult(host.Identity.Sign(body), body, status, contentType);
+
     sealed class SignedResult(string signature, byte[] body, int status, string contentType) : IResult
     {
         public async Task ExecuteAsync(HttpContext ctx)

@@ -2,6 +2,7 @@
 require "GRLogic/LogManager"
 require "GRLogic/GRGame"
 require "GRLogic/LoginManager"
+require "GRLogic/CloudSave"
 
 Launcher = Launcher or {}
 

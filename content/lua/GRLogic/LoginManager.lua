@@ -17,7 +17,13 @@ function LoginManager.Start()
         L.Init()
         LoginManager.started = true
     end
-    if L.IsLogined() then
+    -- A transfer code handed to this install (support moves a player's account to a new device).
+    local transfer = os.getenv("JOV_TRANSFER_CODE")
+    if transfer and transfer ~= "" and not L.IsLogined() then
+        LoginManager.mode = "transfer"
+        show("正在转移账号…")
+        L.SignInTransCode(transfer)
+    elseif L.IsLogined() then
         LoginManager.mode = "session"
         show("正在恢复会话…")
         L.SignInFast()
@@ -46,6 +52,7 @@ function LoginManager.OnSignIn(code, userId, sessionKey, message)
         LoginManager.userId = userId
         show("用户ID: " .. tostring(userId))
         LogManager.Log("[Login] signed in, user " .. tostring(userId) .. " by " .. tostring(LoginManager.mode))
+        CloudSave.Sync(userId)
     elseif LoginManager.mode == "session" then
         -- The stored session was refused: log in anew.
         LogManager.Log("[Login] stored session refused (" .. tostring(code) .. "), logging in again")

@@ -571,6 +571,33 @@ public static class AccountService
         return userId;
     }
 
+    // ---- the other services' caller check ----
+
+    /// <summary>Why a caller of another service was refused; null when the session is live.</summary>
+    public sealed record CallerRefusal(int Status, int Code, string Message);
+
+    /// <summary>
+    /// Checks a caller of another service by the publisher header set: the "Authorization" session
+    /// key must be a live session of the account named in "UserId", and that account usable.
+    /// </summary>
+    public static CallerRefusal? CheckCaller(DevServerHost host, HttpContext ctx, out string userId)
+    {
+        userId = ctx.Request.Headers["UserId"].ToString();
+        var key = ctx.Request.Headers["Authorization"].ToString();
+        if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(key)) return new(401, ER_INVALID_SESSION, "Please log in first.");
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "SELECT user_id, expire_at FROM ac_sessions WHERE key_hash = $k", ("$k", Hash(key)));
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read() || r.GetString(0) != userId) return new(401, ER_INVALID_SESSION, "Your session is no longer valid. Please log in again.");
+            if (r.GetInt64(1) <= Now(host)) return new(401, ER_PLEASERELOGIN, "Your session has expired. Please log in again.");
+        }
+        var a = FindAccount(c, userId);
+        if (a == null || a.Status == "deleted") return new(403, ER_DATA_NOT_FOUND, "This account no longer exists.");
+        if (a.Status == "banned") return new(403, ER_SERVER_SIGNIN_FORBIDEN, "This account has been suspended.");
+        return null;
+    }
+
     // ---- purge of expired sessions and codes ----
 
     static TimeSpan PurgeInterval(DevServerHost host) =>
@@ -607,6 +634,14 @@ public static class AccountService
         using var c = host.Store.Open();
         using var cmd = Cmd(c, "UPDATE ac_accounts SET status = $s WHERE user_id = $u", ("$s", status), ("$u", userId));
         cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Issues a transfer code for an account, as support staff do when a player moves to another device.</summary>
+    public static string IssueTransferCode(DevServerHost host, string userId)
+    {
+        using var c = host.Store.Open();
+        CheckUsable(FindAccount(c, userId));
+        return NewCode(c, host, "transfer", userId, LinkCodeLifetime);
     }
 
     /// <summary>The user id of a live session key whose account is usable; null otherwise (for the other services).</summary>

@@ -30,11 +30,44 @@ public static class RC4
         return new string(output);
     }
 
-    /// <summary>Decodes UTF-8, transforms the text, encodes UTF-8 again.</summary>
+    /// <summary>
+    /// Decodes UTF-8, transforms the text, encodes UTF-8 again. The code units go through one pooled
+    /// buffer (a UTF-8 input never has more UTF-16 units than bytes), so a large save costs one output array.
+    /// </summary>
     public static byte[] EncryptOptimize(byte[] input, string key)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return Encoding.UTF8.GetBytes(EncryptOptimize(Encoding.UTF8.GetString(input), key));
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException("RC4 key must not be empty", nameof(key));
+        if (input.Length == 0) return Array.Empty<byte>();
+        var units = System.Buffers.ArrayPool<char>.Shared.Rent(input.Length);
+        try
+        {
+            int n = Encoding.UTF8.GetChars(input, 0, input.Length, units, 0);
+            Span<byte> s = stackalloc byte[256];
+            Schedule(s, key);
+            Transform(s, units.AsSpan(0, n));
+            return Encoding.UTF8.GetBytes(units, 0, n);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<char>.Shared.Return(units);
+        }
+    }
+
+    /// <summary>XORs each code unit with the next keystream byte, in place.</summary>
+    static void Transform(Span<byte> s, Span<char> units)
+    {
+        int i = 0, j = 0;
+        for (int p = 0; p < units.Length; p++)
+        {
+            i = (i + 1) & 0xFF;
+            byte si = s[i];
+            j = (j + si) & 0xFF;
+            byte sj = s[j];
+            s[i] = sj;
+            s[j] = si;
+            units[p] = (char)(units[p] ^ s[(si + sj) & 0xFF]);
+        }
     }
 
     static void Schedule(Span<byte> s, string key)

@@ -144,10 +144,12 @@ public partial class JOVApp
         if (string.IsNullOrEmpty(userid)) return null;
         int q = userid.Length / 4;
         if (q == 0) return Helper.CalculateMD5Hash(BasisHelper.GUID());
-        var pieces = userid.SplitInParts(q).Take(4).ToArray();
-        var joined = string.Concat(s_seedPieceOrder.Select(i => pieces[i]));
-        return Helper.CalculateMD5Hash(joined);
+        return JoinSeedPieces(userid.SplitInParts(q).Take(4).ToArray());
     }
+
+    /// <summary>The seed of an id's four quarter pieces: joined in the fixed order, then hashed.</summary>
+    internal static string JoinSeedPieces(string[] pieces) =>
+        Helper.CalculateMD5Hash(string.Concat(s_seedPieceOrder.Select(i => pieces[i])));
 
     /// <summary>Raises <see cref="OnTrackingIdChanged"/>; a listener's error goes to the error log.</summary>
     public static void JOVTrackiangIDChange(string trackingId)

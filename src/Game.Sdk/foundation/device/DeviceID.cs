@@ -55,6 +55,9 @@ public static class DeviceID
         }
     }
 
+    /// <summary>The last piece of the cloud-save verification key.</summary>
+    public static string getP8() => JOVNetSettings.KeyPiece(236, 1024);
+
     public static string GetDeviceID()
     {
         lock (s_sync)

@@ -9,6 +9,9 @@ public static class TrackingID
     public const string KEY_TRACKINGID = "trackingid";
     public const string KEY_TRACKINGID_FLAG = "trackingid_gen";
 
+    /// <summary>The first piece of the cloud-save verification key, kept reversed (see <see cref="Helper.reverse"/>).</summary>
+    internal static string SaveKeyPiece => Helper.reverse(JOVNetSettings.KeyPiece(0, 157));
+
     private static string? _trackingidcache = "";
     private static bool _trackingidcache_flag_gen;
     private static bool s_initGetPref;

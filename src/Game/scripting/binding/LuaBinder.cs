@@ -90,6 +90,9 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
         c.EndModule();
 
         c.BeginModule("JOV");

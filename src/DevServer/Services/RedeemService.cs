@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Services;
+
+/// <summary>
+/// The redeem service under "/service/redeem/": "v2/code" redeems a code for the signed-in caller,
+/// "v2/content/query" tells what a code grants. Every answer is signed over its body, failures
+/// included, and a redemption's answer echoes the code and the caller. A redemption is taken in one
+/// transaction, so a code with one use left is given to exactly one of two callers at once; each
+/// player redeems at most one code of a group.
+/// </summary>
+public static class RedeemService
+{
+    public const string Base = "/service/redeem/";
+
+    // The redeem service's error numbers, as the SDK knows them.
+    public const int ER_BAD_REQUEST = 100;
+    public const int ER_USER_INVALID = 102;
+    public const int ER_CODE_EXPIRED = 1101;
+    public const int ER_CODE_INVALID = 1102;
+    public const int ER_CODE_USED = 1103;
+    public const int ER_GROUP_USED = 1104;
+
+    /// <summary>The demo's gift code, one per player.</summary>
+    public const string DemoCode = "JOV-WELCOME";
+
+    const string Schema = """
+        CREATE TABLE IF NOT EXISTS redeem_codes (
+            code TEXT PRIMARY KEY, type TEXT NOT NULL, content TEXT NOT NULL, valid_from INTEGER NOT NULL,
+            valid_to INTEGER NOT NULL, duration INTEGER NOT NULL, grp TEXT NOT NULL, uses INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS redeem_uses (
+            guid TEXT PRIMARY KEY, code TEXT NOT NULL, user_id TEXT NOT NULL, grp TEXT NOT NULL, at INTEGER NOT NULL);
+        """;
+
+    /// <summary>A code and what it grants; <see cref="Uses"/> is how many redemptions it allows in all.</summary>
+    public sealed record Code(string Text, string Type, string Content, string Group, int ValidFrom = 0, int ValidTo = int.MaxValue, int Duration = 0, int Uses = 1);
+
+    sealed class Refusal(int code, string message) : Exception(message)
+    {
+        public int Number { get; } = code;
+    }
+
+    public static void Map(WebApplication app, DevServerHost host)
+    {
+        host.Store.EnsureSchema(Schema);
+        if (Find(host, DemoCode) == null) Seed(host, new Code(DemoCode, "gift", "{\"gold\":100}", "welcome", Uses: 1_000_000));
+        app.MapPost(Base + "v2/code", (Func<HttpContext, Task<IResult>>)(ctx => Answer(host, ctx, redeem: true)));
+        app.MapPost(Base + "v2/content/query", (Func<HttpContext, Task<IResult>>)(ctx => Answer(host, ctx, redeem: false)));
+    }
+
+    /// <summary>Adds or replaces a code (tests and the demo's seed).</summary>
+    public static void Seed(DevServerHost host, Code code)
+    {
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "INSERT INTO redeem_codes(code, type, content, valid_from, valid_to, duration, grp, uses) VALUES($c, $t, $n, $f, $v, $d, $g, $u) " +
+                               "ON CONFLICT(code) DO UPDATE SET type = excluded.type, content = excluded.content, valid_from = excluded.valid_from, " +
+                               "valid_to = excluded.valid_to, duration = excluded.duration, grp = excluded.grp, uses = excluded.uses",
+            ("$c", code.Text), ("$t", code.Type), ("$n", code.Content), ("$f", code.ValidFrom), ("$v", code.ValidTo), ("$d", code.Duration), ("$g", code.Group), ("$u", code.Uses));
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>How many times a code has been redeemed.</summary>
+    public static int Redemptions(DevServerHost host, string code)
+    {
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM redeem_uses WHERE code = $c", ("$c", code));
+        return (int)(long)cmd.ExecuteScalar()!;
+    }
+
+    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
+        return cmd;
+    }
+
+    static Code? Find(DevServerHost host, string code, SqliteConnection? conn = null, SqliteTransaction? tx = null)
+    {
+        using var own = conn == null ? host.Store.Open() : null;
+        var c = conn ?? own!;
+        using var cmd = Cmd(c, "SELECT code, type, content, grp, valid_from, valid_to, duration, uses FROM redeem_codes WHERE code = $c", ("$c", code));
+        cmd.Transaction = tx;
+        using var r = cmd.ExecuteReader();
+        if (!r.Read()) return null;
+        return new Code(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), (int)r.GetInt64(4), (int)r.GetInt64(5), (int)r.GetInt64(6), (int)r.GetInt64(7));
+    }
+
+    static async Task<IResult> Answer(DevServerHost host, HttpContext ctx, bool redeem)
+    {
+        var claimed = ctx.Request.Headers["UserId"].ToString();
+        string? code = null;
+        JsonNode answer;
+        try
+        {
+            code = await ReadCode(ctx);
+            var refusal = AccountService.CheckCaller(host, ctx, out var user);
+            if (refusal != null) throw new Refusal(ER_USER_INVALID, refusal.Message);
+            answer = redeem ? Redeem(host, code, user) : Query(host, code);
+        }
+        catch (Refusal r)
+        {
+            answer = new JsonObject
+            {
+                ["success"] = false,
+                ["error"] = new JsonObject { ["code"] = r.Number, ["message"] = r.Message, ["rawcode"] = r.Number },
+                // The answer names the code and the caller it answers, so it cannot be replayed for another.
+                ["data"] = redeem && code != null ? new JsonObject { ["code"] = new JsonObject { ["code"] = code, ["userId"] = claimed }, ["guid"] = null } : null,
+            };
+        }
+        return SignedAnswer.Text(host, answer.ToJsonString());
+    }
+
+    static async Task<string> ReadCode(HttpContext ctx)
+    {
+        using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
+        var text = await reader.ReadToEndAsync();
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject o && o["codestring"] is JsonValue v && v.TryGetValue<string>(out var code) && code.Length > 0)
+                return code;
+        }
+        catch (JsonException) { }
+        throw new Refusal(ER_BAD_REQUEST, "the body must be {\"codestring\": code}");
+    }
+
+    static long Now(DevServerHost host) => host.Now.ToUnixTimeSeconds();
+
+    static void CheckValid(DevServerHost host, Code? found)
+    {
+        if (found == null) throw new Refusal(ER_CODE_INVALID, "This code does not exist.");
+        long now = Now(host);
+        if (now < found.ValidFrom) throw new Refusal(ER_CODE_INVALID, "This code is not valid yet.");
+        if (now > found.ValidTo) throw new Refusal(ER_CODE_EXPIRED, "This code has expired.");
+    }
+
+    static JsonNode Query(DevServerHost host, string code)
+    {
+        var found = Find(host, code);
+        CheckValid(host, found);
+        return new JsonObject { ["success"] = true, ["error"] = null, ["data"] = found!.Content };
+    }
+
+    static JsonNode Redeem(DevServerHost host, string code, string user)
+    {
+        using var c = host.Store.Open();
+        using var tx = c.BeginTransaction();
+        var found = Find(host, code, c, tx);
+        CheckValid(host, found);
+        long used;
+        using (var q = Cmd(c, "SELECT COUNT(*) FROM redeem_uses WHERE code = $c", ("$c", code)))
+        {
+            q.Transaction = tx;
+            used = (long)q.ExecuteScalar()!;
+        }
+        if (used >= found!.Uses) throw new Refusal(ER_CODE_USED, "This code has already been used.");
+        using (var q = Cmd(c, "SELECT 1 FROM redeem_uses WHERE user_id = $u AND (code = $c OR (grp = $g AND grp <> ''))", ("$u", user), ("$c", code), ("$g", found.Group)))
+        {
+            q.Transaction = tx;
+            if (q.ExecuteScalar() != null) throw new Refusal(ER_GROUP_USED, "You have already redeemed a code of this kind.");
+        }
+        var guid = Guid.NewGuid().ToString("N");
+        using (var ins = Cmd(c, "INSERT INTO redeem_uses(guid, code, user_id, grp, at) VALUES($i, $c, $u, $g, $t)", ("$i", guid), ("$c", code), ("$u", user), ("$g", found.Group), ("$t", Now(host))))
+        {
+            ins.Transaction = tx;
+            ins.ExecuteNonQuery();
+        }
+        tx.Commit();
+        return new JsonObject
+        {
+            ["success"] = true,
+            ["error"] = null,
+            ["data"] = new JsonObject
+            {
+                ["code"] = new JsonObject
+                {
+                    ["code"] = found.Text, ["type"] = found.Type, ["content"] = found.Content,
+                    ["validFrom"] = found.ValidFrom, ["validTo"] = found.ValidTo, ["duration"] = found.Duration,
+                    ["group"] = found.Group, ["userId"] = user,
+                },
+                ["guid"] = guid,
+            },
+        };
+    }
+}
