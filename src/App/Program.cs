@@ -7,7 +7,11 @@ return AppMain.Run(args);
 
 namespace GameApp
 {
-    /// <summary>Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios, --open-urls, --fixed-step, --store-answer pay|cancel|decline.</summary>
+    /// <summary>
+    /// Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios,
+    /// --open-urls, --fixed-step, --store-answer pay|cancel|decline, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
+    /// --pictures DIR, --pick-image FILE, --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
+    /// </summary>
     sealed class AppOptions
     {
         public bool Headless;
@@ -18,6 +22,9 @@ namespace GameApp
         public DevicePlatform Platform = DevicePlatform.Android;
         public string? PrefsStress;
         public bool OpenUrls;
+        public string? AppId;
+        public string? LuaFile;
+        public readonly global::Platform.Native.DesktopNativeOptions Native = new() { DrawToasts = true };
         public global::Platform.Native.TestStoreAnswer? StoreAnswer;
         public bool FixedStep;
         public string? HeadlessCopy;
@@ -38,6 +45,44 @@ namespace GameApp
                         break;
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--open-urls": o.OpenUrls = true; break;
+                    case "--app-id":
+                        o.AppId = Next();
+                        if (o.AppId.Length == 0 || o.AppId.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-')))
+                            throw new ArgumentException("--app-id takes letters, digits, '.', '_' and '-'.");
+                        break;
+                    case "--shared-storage": o.Native.SharedStorageRoot = Path.GetFullPath(Next()); break;
+                    case "--pictures": o.Native.PicturesFolder = Path.GetFullPath(Next()); break;
+                    case "--pick-image": o.Native.PickImageFile = Path.GetFullPath(Next()); break;
+                    case "--notifier": o.Native.DesktopNotifications = true; break;
+                    case "--permission":
+                    {
+                        var v = Next();
+                        var eq = v.IndexOf('=');
+                        if (eq <= 0) throw new ArgumentException("--permission takes NAME=granted|denied|never.");
+                        var name = v[..eq];
+                        if (!name.Contains('.')) name = "android.permission." + name;
+                        o.Native.Permissions[name] = v[(eq + 1)..].ToLowerInvariant() switch
+                        {
+                            "granted" => global::Platform.Native.DesktopPermission.Granted,
+                            "denied" => global::Platform.Native.DesktopPermission.Denied,
+                            "never" => global::Platform.Native.DesktopPermission.DeniedForGood,
+                            var st => throw new ArgumentException("Unknown permission state \"" + st + "\" (granted, denied or never)."),
+                        };
+                        break;
+                    }
+                    case "--location":
+                    {
+                        var parts = Next().Split(',');
+                        if (parts.Length != 5
+                            || !double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var lon)
+                            || !double.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)
+                            || Math.Abs(lon) > 180 || Math.Abs(lat) > 90)
+                            throw new ArgumentException("--location takes COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE.");
+                        o.Native.Location = new global::Platform.Native.DesktopLocation(parts[0], parts[1], parts[2], lon, lat);
+                        break;
+                    }
+                    // Test aid: runs a Lua file in the game's state once the launcher has started.
+                    case "--lua": o.LuaFile = Path.GetFullPath(Next()); break;
                     case "--store-answer":
                         o.StoreAnswer = Next().ToLowerInvariant() switch
                         {
@@ -97,6 +142,8 @@ namespace GameApp
             {
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--store-answer pay|cancel|decline]");
+                Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE]");
+                Console.Error.WriteLine("       [--location COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE] [--notifier]");
                 return 2;
             }
             if (o.PrefsStress != null) return PrefsStress.Run(o.PrefsStress);
@@ -111,14 +158,15 @@ namespace GameApp
                 Title = "Game",
             });
             world.MakeMain();
+            if (o.AppId != null) world.Device.AppIdentifier = o.AppId;
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
-            using var native = new Platform.Native.DesktopNativeLayer(world, new Platform.Native.DesktopNativeOptions
-            {
-                AllowOpenUrls = o.OpenUrls,
-                TestStoreKey = TestStoreKey(),
-                TestStoreAnswer = o.StoreAnswer,
-            });
+            o.Native.AllowOpenUrls = o.OpenUrls;
+            o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
+            o.Native.TestStoreKey = TestStoreKey();
+            o.Native.TestStoreAnswer = o.StoreAnswer;
+            using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
+            if (o.LuaFile != null) RunLuaAfterLauncher(world, o.LuaFile);
             // A terminal's Ctrl+C or a kill ends the loop after the frame, so quit hooks run and preferences are saved.
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -146,6 +194,19 @@ namespace GameApp
             loop.Run();
             if (o.Screenshot != null && o.Frames <= 0) Save(world, o.Screenshot);
             return 0;
+        }
+
+        static void RunLuaAfterLauncher(World world, string file)
+        {
+            GameHost.GameManager.StartupStep += step =>
+            {
+                if (step != "Launcher") return;
+                world.Post(() =>
+                {
+                    var lua = global::AppFacade.Instance.GetManager<GameHost.LuaManager>(GameHost.ManagerName.Lua)?.lua;
+                    lua?.DoString(File.ReadAllText(file), "@" + Path.GetFileName(file));
+                });
+            };
         }
 
         /// <summary>The test store's key from the DevServer's info file (JOV_DEVSERVER_INFO), when named.</summary>

@@ -79,7 +79,7 @@ public static class ConfigureService
 
     public static async Task<string?> GetConfigDataAsync(string configname, string? version)
     {
-        var meta = await GetConfigureMetaAsync(configname, version) ?? await GetConfigureMetaAsync(configname, "default");
+        var meta = await GetConfigureConfigureMetaOrDefaultAsync(configname, version);
         if (meta != null && configname is "GameConfig" or "config")
         {
             JOVApp.ABTestingName = string.IsNullOrEmpty(meta.abid) || meta.abtag == 0 ? "" : meta.abid + "_" + meta.abtag;
@@ -87,6 +87,10 @@ public static class ConfigureService
         }
         return await FetchConfigDataAsync(meta);
     }
+
+    /// <summary>The entry for the version, else the one for "default", else null.</summary>
+    static async Task<ConfigureMeta?> GetConfigureConfigureMetaOrDefaultAsync(string configname, string? version) =>
+        await GetConfigureMetaAsync(configname, version) ?? await GetConfigureMetaAsync(configname, "default");
 
     static async Task<ConfigureMeta?> GetConfigureMetaAsync(string configname, string? version)
     {

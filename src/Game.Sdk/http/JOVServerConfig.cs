@@ -64,13 +64,14 @@ public class JOVServerConfig
     public static string DEF_JOV_CFG_CHINA_2 => Https(JOVNetSettings.ChinaConfigHost2, "/");
 
     // Pieces of the signing public key, joined at run time by the services that check signatures:
-    // P0+P1+P2 payments and redeem, P3+P4+P5 runtime configuration, P6 the middle of the cloud-save key.
+    // P0+P1+P2 payments and redeem, P3+P4+reverse(P5) runtime configuration (P5 is kept reversed),
+    // P6 the middle of the cloud-save key.
     public static string PKEY_P0 => JOVNetSettings.KeyPiece(0, 87);
     public static string PKEY_P1 => JOVNetSettings.KeyPiece(87, 125);
     public static string PKEY_P2 => JOVNetSettings.KeyPiece(212, 180);
     public static string PKEY_P3 => JOVNetSettings.KeyPiece(0, 150);
     public static string PKEY_P4 => JOVNetSettings.KeyPiece(150, 140);
-    public static string PKEY_P5 => JOVNetSettings.KeyPiece(290, 102);
+    public static string PKEY_P5 => Helper.reverse(JOVNetSettings.KeyPiece(290, 102));
     public static string PKEY_P6 => JOVNetSettings.KeyPiece(157, 79);
 
     /// <summary>The active table; built on first access and kept for the process.</summary>

@@ -642,7 +642,7 @@ public static partial class JOVNative
     }
 
     /// <summary>Receiver of "com.jov.native.android" reports.</summary>
-    public class JOVNativeAndroid : JOVNativeAndroidProtocol<JOVNativeAndroid>, IAPIReceiver
+    public partial class JOVNativeAndroid : JOVNativeAndroidProtocol<JOVNativeAndroid>, IAPIReceiver
     {
         public override void Receive_OnURLQuery(string? url) => OnURLQuery(url);
 

@@ -1,9 +1,8 @@
 namespace JOV.Core;
 
 /// <summary>
-/// Answers the foundation's native questions through the native bridge's facade. The storage pieces
-/// (backup file store, reinstall-surviving storage, keychain) keep the desktop fallback until the bridge
-/// offers them.
+/// Answers the foundation's native questions through the native bridge's facade; the reinstall-surviving
+/// storage and the keychain are those of <see cref="ReinstallPersistent"/>.
 /// </summary>
 public class BridgeFoundationNative : DesktopFallbackNative
 {
@@ -19,6 +18,18 @@ public class BridgeFoundationNative : DesktopFallbackNative
     public override bool IOS_GetCameraPermission() => JOVNative.IOS_GetiOSCameraPermisionStatus();
     public override string? GetAndroidID() => JOVNative.GetAndroidID();
     public override string Android_GetPrimaryStorageVolumePath() => JOVNative.Android_GetPrimaryStorageVolumePath();
+
+    public override int Android_CheckPermission(string permission)
+    {
+        var r = JOVNative.Android_CheckPermission(permission);
+        return r.success ? (int)r.data : (int)AndroidPermissionStatus.Unknown;
+    }
+
+    public override string GetSDRootPath() => ReinstallPersistent.GetSDRootPath();
+    public override string ReinstallGetValue(string key) => ReinstallPersistent.GetValue(key) ?? "";
+    public override void ReinstallSetKeyValue(string key, string value) => ReinstallPersistent.SetKeyValue(key, value);
+    public override string? KeychainGet(string key) => ReinstallPersistent.IOSGetKeyChainValue(key);
+    public override void KeychainSet(string key, string value) => ReinstallPersistent.IOSSetKeyChainValue(key, value);
 
     public override string? Android_GetIMEI()
     {

@@ -25,6 +25,9 @@ public static class SdkEngine
     /// <summary>The persistent data folder.</summary>
     public static string PersistentDataPath => World.Paths.PersistentData;
 
+    /// <summary>The temporary cache folder.</summary>
+    public static string TemporaryCachePath => World.Paths.TemporaryCache;
+
     public static Preferences Prefs => World.Preferences;
 
     /// <summary>The text of a packaged text resource, or null when it is not packaged. The text is not kept.</summary>
@@ -40,10 +43,10 @@ public static class SdkEngine
 
     public static float RealtimeSinceStartup => (float)(World.CurrentOrNull?.Time.RealTime ?? 0);
 
-    // The engine reports no graphics-device facts; these stand for "unknown".
-    public static string GraphicsDeviceName => "";
-    public static string GraphicsDeviceVendor => "";
-    public static string GraphicsDeviceVersion => "";
+    /// <summary>The graphics device as the window's context (or the headless software renderer) names it.</summary>
+    public static string GraphicsDeviceName => World.CurrentOrNull?.Device.GraphicsDeviceName ?? "";
+    public static string GraphicsDeviceVendor => World.CurrentOrNull?.Device.GraphicsDeviceVendor ?? "";
+    public static string GraphicsDeviceVersion => World.CurrentOrNull?.Device.GraphicsDeviceVersion ?? "";
     public static int GraphicsShaderLevel => 0;
     public static int GraphicsMemorySize => 0;
 

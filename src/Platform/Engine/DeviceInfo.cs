@@ -58,6 +58,11 @@ public sealed class DeviceInfo
     public int PointerSize { get; set; } = IntPtr.Size;
 
     public int ProcessorCount { get; set; } = Environment.ProcessorCount;
+
+    /// <summary>The graphics device of the window's context (the software renderer's when headless).</summary>
+    public string GraphicsDeviceName { get; set; } = "";
+    public string GraphicsDeviceVendor { get; set; } = "";
+    public string GraphicsDeviceVersion { get; set; } = "";
     public Reachability Reachability { get; set; } = Reachability.ViaLocalArea;
 
     /// <summary>Application identifier and version text as the store knows them.</summary>

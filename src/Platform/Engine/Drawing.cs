@@ -59,6 +59,9 @@ public interface IAudioOut
     void SetPitch(int voice, float pitch) { }
 }
 
+/// <summary>The graphics device as its driver names it: renderer, vendor and API version.</summary>
+public readonly record struct GraphicsDeviceFacts(string Name, string Vendor, string Version);
+
 /// <summary>Raw input that a backend reports each frame, in frame pixels.</summary>
 public interface IInputSource
 {
@@ -89,6 +92,16 @@ public interface IBackend : IPainter, IAudioOut, IInputSource, IDisposable
 
     /// <summary>Saves the last completed frame as PNG.</summary>
     bool SaveFrame(string path);
+
+    /// <summary>The pixels of the last completed frame (RGBA, top row first), or null when there is none.</summary>
+    byte[]? ReadFrame(out int width, out int height)
+    {
+        width = height = 0;
+        return null;
+    }
+
+    /// <summary>What the renderer says about itself; empty texts when it says nothing.</summary>
+    GraphicsDeviceFacts Graphics => new("", "", "");
 
     /// <summary>Whether the window has the keyboard focus (the app is in front).</summary>
     bool WindowFocused => true;

@@ -71,6 +71,10 @@ public sealed class World : IDisposable
         Gui = new DebugGui(this);
         Backend.Open(options.Width, options.Height, options.Title);
         Screen.Dpi = Backend.Dpi;
+        var g = Backend.Graphics;
+        Device.GraphicsDeviceName = g.Name;
+        Device.GraphicsDeviceVendor = g.Vendor;
+        Device.GraphicsDeviceVersion = g.Version;
         _context = new WorldSynchronizationContext(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
         t_current = this;

@@ -32,6 +32,8 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     readonly ConcurrentQueue<(string Title, string Message)> _toastLog = new();
     readonly ConcurrentQueue<string> _openedUrls = new();
     readonly ConcurrentQueue<string> _records = new();
+    readonly ConcurrentQueue<(string Title, string Text)> _notificationLog = new();
+    readonly PermissionPlugins _plugins;
     NativeEventsWatcher? _watcher;
     string? _memoryClipboard;
 
@@ -54,6 +56,14 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         TestStore = new TestStoreProtocol(this, Options.TestStoreFile ?? Path.Combine(world.Paths.PersistentData, TestStoreProtocol.FILE_NAME));
         Add(TestStore);
         Add(new ThinkingDataProtocol());
+        Add(new KeychainProtocol());
+        Add(new ImageProtocol());
+        Add(new ScreenshotProtocol());
+        Add(new WebViewProtocol());
+        Add(new LocationProtocol());
+        Add(new RatingProtocol());
+        Add(new LocalNotificationProtocol());
+        _plugins = new PermissionPlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
     }
@@ -61,6 +71,49 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     public World World { get; }
     public DesktopNativeOptions Options { get; }
     public NativeSharedPrefs SharedPrefs { get; }
+
+    /// <summary>The in-window dialogs (permission rationales, ratings, web panels...).</summary>
+    public DesktopDialogs Dialogs { get; } = new();
+
+    /// <summary>
+    /// The phone's shared storage root. The executable sets the maker's folder outside the game's data folder
+    /// (<see cref="DefaultSharedStorageRoot"/>); without a setting it is "shared-storage" in the world's own root,
+    /// so worlds made by tests keep it in their temporary folders.
+    /// </summary>
+    public string SharedStorageRoot => Options.SharedStorageRoot ?? Path.Combine(World.Paths.Root, "shared-storage");
+
+    /// <summary>The photo album folder.</summary>
+    public string PicturesFolder => Options.PicturesFolder ?? Path.Combine(SharedStorageRoot, "Pictures");
+
+    /// <summary>
+    /// The maker's shared folder: "JOVShared/" + the app id without its last part ("com.maker.game" gives
+    /// "com.maker") under the user's data folder, so the maker's apps share it and no game's data folder holds it.
+    /// </summary>
+    public static string DefaultSharedStorageRoot(string appId)
+    {
+        var at = appId.LastIndexOf('.');
+        var maker = at > 0 ? appId[..at] : appId;
+        var safe = new string(maker.Select(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' ? c : '_').ToArray()).Trim('.');
+        if (safe.Length == 0) safe = "default";
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "JOVShared", safe);
+    }
+
+    /// <summary>The desktop's answer for an Android runtime permission.</summary>
+    public DesktopPermission Permission(string? name) =>
+        name != null && Options.Permissions.TryGetValue(name, out var p) ? p : Options.DefaultPermission;
+
+    readonly DateTime _startWall = DateTime.UtcNow;
+
+    /// <summary>
+    /// The wall clock as the game's frames see it: the start time plus the world's real time, so headless
+    /// runs with simulated frame times keep their timers in step with their frames.
+    /// </summary>
+    public DateTime Now => _startWall + TimeSpan.FromSeconds(World.Time.RealTime);
+
+    /// <summary>Notifications shown so far (title, text), oldest first.</summary>
+    public IReadOnlyCollection<(string Title, string Text)> Notifications => _notificationLog;
 
     /// <summary>Toasts shown so far, oldest first (also drawn by the overlay when it is attached).</summary>
     public IReadOnlyCollection<(string Title, string Message)> Toasts => _toastLog;
@@ -94,8 +147,10 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         var obj = new SceneObject(World, "DesktopNativeLayer");
         obj.KeepAcrossScenes();
         _watcher = obj.AddComponent(new NativeEventsWatcher(this));
+        obj.AddComponent(new FeatureFrames(this));
         if (Options.DrawToasts ?? !World.Backend.IsHeadless) Overlay = obj.AddComponent(new ToastOverlay());
         Sheet = obj.AddComponent(new TestStoreSheet(TestStore, Options));
+        obj.AddComponent(new DialogOverlay(Dialogs));
     }
 
     void OnNetworkAvailability(object? sender, System.Net.NetworkInformation.NetworkAvailabilityEventArgs e) =>
@@ -103,6 +158,8 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     public void Dispose()
     {
+        lock (_protocolsLock)
+            foreach (var p in _protocols.Values.OfType<IDisposable>()) p.Dispose();
         System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailability;
         if (NativeHost.LayerFor(World) == this) NativeHost.Install(World, null);
         if (_watcher != null && !_watcher.IsDestroyed) World.Destroy(_watcher.Owner);
@@ -126,11 +183,12 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     // ---- the host entry points ----
 
-    public bool HasClass(string className) => className is HOST_CLASS or APPLICATION_CLASS;
+    public bool HasClass(string className) => className is HOST_CLASS or APPLICATION_CLASS || PermissionPlugins.Has(className);
 
     public object? CallStatic(string className, string method, object?[] args)
     {
         if (className == APPLICATION_CLASS) return Application(method, args);
+        if (PermissionPlugins.Has(className)) return _plugins.Call(className, method, args);
         if (className != HOST_CLASS) throw new NativeCallException("no native class " + className);
         return Entry(method, args);
     }
@@ -237,7 +295,53 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         PostDeviceEvent("OnURLQuery", m => m.Set("url", url));
     }
 
+    /// <summary>Delivers a reply or report of a supplementary SDK: they all come back under "com.jov.supply".</summary>
+    public void PostSupply(string method, long id, Action<NativeMessage>? fill = null)
+    {
+        var msg = NativeMessage.Create(SupplyProtocol.SUPPLY, method, id);
+        fill?.Invoke(msg);
+        Post(msg);
+    }
+
+    /// <summary>Runs the per-frame work of the protocols that have some (due notifications, screenshot keys, recording).</summary>
+    public void Tick()
+    {
+        IDesktopFrameListener[] listeners;
+        lock (_protocolsLock) listeners = _protocols.Values.OfType<IDesktopFrameListener>().ToArray();
+        foreach (var l in listeners)
+        {
+            try { l.OnFrame(this); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    /// <summary>The protocol of this type, as added.</summary>
+    public T? Get<T>() where T : class, IDesktopProtocol
+    {
+        lock (_protocolsLock) return _protocols.Values.OfType<T>().FirstOrDefault();
+    }
+
     // ---- desktop services used by the protocols ----
+
+    /// <summary>Shows a notification as a banner in the window and, when allowed and present, through the desktop's notifier.</summary>
+    internal void ShowNotification(string title, string text)
+    {
+        _notificationLog.Enqueue((title, text));
+        Overlay?.ShowBanner(title, text);
+        EngineLog.Info("[DesktopNative] notification: " + title + ": " + text);
+        if (!Options.DesktopNotifications) return;
+        try
+        {
+            var psi = new ProcessStartInfo("notify-send") { UseShellExecute = false };
+            psi.ArgumentList.Add(title);
+            psi.ArgumentList.Add(text);
+            using var _ = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            EngineLog.Warning("[DesktopNative] no desktop notifier: " + e.Message);
+        }
+    }
 
     internal void ShowToast(string? title, string? message)
     {
@@ -269,6 +373,25 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             EngineLog.Warning("[DesktopNative] could not open a URL: " + e.Message);
+        }
+    }
+
+    internal void OpenedUrlsAdd(string url) => _openedUrls.Enqueue(url);
+
+    /// <summary>Opens a local file the layer made (a recording) with the desktop's opener, when outside programs may open.</summary>
+    internal void OpenFile(string path)
+    {
+        Record("OpenFile " + path);
+        if (!Options.AllowOpenUrls || !File.Exists(path)) return;
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(path);
+            using var _ = Process.Start(psi);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            EngineLog.Warning("[DesktopNative] could not open a file: " + e.Message);
         }
     }
 

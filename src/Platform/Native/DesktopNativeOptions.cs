@@ -38,4 +38,55 @@ public sealed class DesktopNativeOptions
 
     /// <summary>When the player pre-ordered the game (Unix ms), as the app's store receipt says; 0 for no pre-order.</summary>
     public long PreorderedAtMs { get; set; }
+
+    /// <summary>
+    /// The phone's shared storage: a folder of the app's maker outside the game's data folder, so what
+    /// is kept there survives deleting the data folder (a reinstall). The executable's default is the maker's
+    /// folder under the user's data folder (see <see cref="DesktopNativeLayer.DefaultSharedStorageRoot"/>).
+    /// </summary>
+    public string? SharedStorageRoot { get; set; }
+
+    /// <summary>The state of each Android runtime permission by its full name; permissions not listed have <see cref="DefaultPermission"/>.</summary>
+    public Dictionary<string, DesktopPermission> Permissions { get; } = new(StringComparer.Ordinal);
+
+    public DesktopPermission DefaultPermission { get; set; } = DesktopPermission.Granted;
+
+    /// <summary>The photo album: picked pictures come from here, saved ones go here. By default "Pictures" in the shared storage.</summary>
+    public string? PicturesFolder { get; set; }
+
+    /// <summary>A picture file that picking returns in place of the album's newest one.</summary>
+    public string? PickImageFile { get; set; }
+
+    /// <summary>The device location that location requests report; none means the request fails.</summary>
+    public DesktopLocation? Location { get; set; }
+
+    /// <summary>File of the scheduled local notifications; by default "native_notifications.json" in the persistent data folder.</summary>
+    public string? NotificationsFile { get; set; }
+
+    /// <summary>The video encoder run for screen recordings.</summary>
+    public string EncoderCommand { get; set; } = "ffmpeg";
+
+    /// <summary>Frames per second of screen recordings.</summary>
+    public int RecordingFrameRate { get; set; } = 30;
+
+    /// <summary>The browser run for web views in app mode when URLs may open; by default the first of chromium and chromium-browser on the path.</summary>
+    public string? BrowserCommand { get; set; }
+
+    /// <summary>Whether due notifications are also handed to the desktop's notifier ("notify-send") when it has one.</summary>
+    public bool DesktopNotifications { get; set; }
 }
+
+/// <summary>The answer the desktop gives for one Android runtime permission.</summary>
+public enum DesktopPermission
+{
+    Granted = 0,
+
+    /// <summary>Refused, may be asked again.</summary>
+    Denied = 1,
+
+    /// <summary>Refused with "don't ask again": only the app's settings page can grant it.</summary>
+    DeniedForGood = 2,
+}
+
+/// <summary>A device location as the location SDK reports it.</summary>
+public sealed record DesktopLocation(string IsoCountry, string Locality, string SubLocality, double Longitude, double Latitude);

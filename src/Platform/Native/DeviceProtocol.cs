@@ -63,20 +63,17 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 layer.ShowToast(msg.GetString("title"), msg.GetString("msg"));
                 break;
             case "RequestPermission":
-                // The desktop has no permission prompts: every permission is granted (0).
+                // The permission table plays the player's answer to the system prompt.
                 var perms = msg.GetNode("permissions") as JsonArray ?? new JsonArray();
                 var results = new JsonArray();
-                foreach (var _ in perms) results.Add(0);
+                foreach (var p in perms) results.Add(Status(layer, p?.GetValueKind() == System.Text.Json.JsonValueKind.String ? p.GetValue<string>() : null));
                 layer.Post(NativeMessage.Create(Name, "OnRequestPermission", msg.Id)
                     .Set("code", msg.GetLong("code", 0))
                     .Set("permission", perms.DeepClone())
                     .Set("result", results));
                 break;
             case "RequestPermissionRational":
-                layer.Post(NativeMessage.Create(Name, "OnRequestPermissionRational", msg.Id)
-                    .Set("code", msg.GetLong("code", 0))
-                    .Set("permission", msg.GetString("permission"))
-                    .Set("result", 0));
+                Rationale(layer, msg);
                 break;
             case "RegistBatteryChangedEvent":
                 // One report now: the machine's battery when it has one, else a full, cool battery.
@@ -146,11 +143,13 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 return r.Set("version", layer.Options.VersionCode);
             case "GetExternalStorageDirectory":
             case "GetPrimaryStorageVolumePath":
-                return r.Set("path", ExternalStorage(world));
+                return r.Set("path", ExternalStorage(layer));
             case "CanOpenURL":
                 return r.Set("result", DesktopNativeLayer.IsWebUrl(msg.GetString("url")));
             case "CheckPermission":
-                return r.Set("status", 0);
+                var state = layer.Permission(msg.GetString("permission"));
+                return r.Set("status", state == DesktopPermission.Granted ? Granted : DeniedStatus)
+                    .Set("shouldShowRationale", state == DesktopPermission.Denied);
             case "GetURLQueryRecords":
                 var urls = new JsonArray();
                 foreach (var u in layer.Options.LaunchUrls.ToArray()) urls.Add(u);
@@ -212,11 +211,48 @@ public sealed class DeviceProtocol : IDesktopProtocol
         }
     }
 
-    static string ExternalStorage(World world)
+    /// <summary>The shared storage root, outside the game's data folder, as a phone's /storage/emulated/0.</summary>
+    static string ExternalStorage(DesktopNativeLayer layer)
     {
-        var path = Path.Combine(world.Paths.PersistentData, "external");
+        var path = layer.SharedStorageRoot;
         Directory.CreateDirectory(path);
         return path;
+    }
+
+    const int Granted = 0, DeniedStatus = -1, Cancelled = -1805;
+
+    static int Status(DesktopNativeLayer layer, string? permission) =>
+        layer.Permission(permission) == DesktopPermission.Granted ? Granted : DeniedStatus;
+
+    /// <summary>
+    /// The rationale: an in-window dialog with the first message and the confirm and cancel buttons. Confirm
+    /// asks for the permission (the table answers); for a permission refused for good a second dialog with the
+    /// second message offers the settings page instead. Cancel reports -1805. One report per request.
+    /// </summary>
+    void Rationale(DesktopNativeLayer layer, NativeMessage msg)
+    {
+        var permission = msg.GetString("permission");
+        long code = msg.GetLong("code", 0);
+        void Report(int result) => layer.Post(NativeMessage.Create(Name, "OnRequestPermissionRational", msg.Id)
+            .Set("code", code).Set("permission", permission).Set("result", result));
+        if (layer.Permission(permission) == DesktopPermission.Granted)
+        {
+            Report(Granted);
+            return;
+        }
+        string title = msg.GetString("title") ?? "", cancel = msg.GetString("cancelBtnTxt") ?? "Cancel";
+        layer.Dialogs.Show(new DesktopDialog(title, msg.GetString("message1") ?? "",
+            new[] { cancel, msg.GetString("confirmBtnTxt1") ?? "OK" }, pressed =>
+            {
+                if (pressed == 0) { Report(Cancelled); return; }
+                if (layer.Permission(permission) != DesktopPermission.DeniedForGood) { Report(Status(layer, permission)); return; }
+                layer.Dialogs.Show(new DesktopDialog(title, msg.GetString("message2") ?? "",
+                    new[] { cancel, msg.GetString("confirmBtnTxt2") ?? "OK" }, second =>
+                    {
+                        if (second == 1) layer.Record("OpenAppPreference " + permission);
+                        Report(second == 0 ? Cancelled : DeniedStatus);
+                    }));
+            }));
     }
 
     /// <summary>A hexadecimal id that stays the same for this installation.</summary>
@@ -266,7 +302,7 @@ public sealed class DeviceProtocol : IDesktopProtocol
         return parts.Length > 1 && long.TryParse(parts[1], out var k) ? k * 1024 : 0;
     }
 
-    static JsonObject LocaleInfo(string cultureName)
+    internal static JsonObject LocaleInfo(string cultureName)
     {
         CultureInfo c;
         try

@@ -32,7 +32,7 @@ public sealed class ScreenshotTests : IDisposable
         new BundleBuilder.Builder(BundleBuilderTests.ContentRoot, content, log: TextWriter.Null).Build();
         string shot = Path.Combine(_dir, "out.png");
         var psi = new ProcessStartInfo(GameExe()) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--headless", "--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data"), "--content", content })
+        foreach (var a in new[] { "--headless", "--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data"), "--shared-storage", Path.Combine(_dir, "shared"), "--content", content })
             psi.ArgumentList.Add(a);
         using (var p = Process.Start(psi)!)
         {

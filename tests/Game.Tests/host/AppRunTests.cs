@@ -15,7 +15,7 @@ public class AppRunTests
         try
         {
             var shot = Path.Combine(root, "out.png");
-            var (code, output, err) = Run("--headless", "--frames", "30", "--screenshot", shot, "--data", root + "/data");
+            var (code, output, err) = Run("--headless", "--frames", "30", "--screenshot", shot, "--data", root + "/data", "--shared-storage", root + "/shared");
             Assert.True(code == 0, output + err);
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 137, 80, 78, 71 }, png[..4]);

@@ -133,8 +133,9 @@ public partial class JOVApp
         s_appId = appId;
         s_appSig = appSig;
         s_gameChannel = channel;
-        FoundationNative.Current.KeychainSet(KEY_APPID, appId);
-        FoundationNative.Current.KeychainSet(KEY_APPSIG, appSig);
+        // Under the app's own identifier in the store shared by the maker's apps (inert on Android).
+        KeyChain.KeychainManager.Put(KEY_APPID, appId);
+        KeyChain.KeychainManager.Put(KEY_APPSIG, appSig);
         s_isIOSSandbox = SdkEngine.IsIOS && JOVNative.IOS_GetIsSandbox();
         s_deviceAdditionInfo = FillAdditionInfo();
     }

@@ -93,6 +93,8 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         c.EndModule();
 
         c.BeginModule("JOV");
@@ -103,6 +105,8 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         c.EndModule();
 
         c.EndModule();

@@ -37,6 +37,16 @@ public sealed class HeadlessBackend : IBackend
     public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, System.Numerics.Vector2 pivot) =>
         _frame.DrawTexture(texture, source, destination, tint, degrees, pivot);
 
+    /// <summary>The software renderer's own facts.</summary>
+    public GraphicsDeviceFacts Graphics { get; } = new("Software frame renderer", "Platform.Engine", "Software 1.0 (RGBA8)");
+
+    public byte[]? ReadFrame(out int width, out int height)
+    {
+        width = _frame.Width;
+        height = _frame.Height;
+        return (byte[])_frame.Pixels.Clone();
+    }
+
     public bool SaveFrame(string path)
     {
         PngFile.Save(path, _frame.Width, _frame.Height, _frame.Pixels);

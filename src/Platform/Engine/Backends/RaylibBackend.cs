@@ -68,6 +68,7 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
             if (fit > 0 && fit < 1f) Raylib.SetWindowSize((int)(width * fit), (int)(height * fit));
             Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         }
+        Graphics = GlFacts.Read();
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _open = true;
@@ -173,6 +174,24 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         if (t.BackendHandle is Uploaded u) Raylib.UnloadTexture(u.Texture);
         t.BackendHandle = null;
         _uploaded.Remove(t);
+    }
+
+    public GraphicsDeviceFacts Graphics { get; private set; } = new("", "", "");
+
+    public byte[]? ReadFrame(out int width, out int height)
+    {
+        width = height = 0;
+        if (!_open || _inFrame) return null;
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(&img);
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            width = img.Width;
+            height = img.Height;
+            return new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     public bool SaveFrame(string path)
@@ -321,6 +340,7 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
             (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Backslash, KeyboardKey.Backslash),
             (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
             (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket), (Key.Grave, KeyboardKey.Grave),
+            (Key.PrintScreen, KeyboardKey.PrintScreen),
         };
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));

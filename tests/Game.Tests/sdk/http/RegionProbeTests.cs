@@ -110,7 +110,7 @@ public sealed class RegionProbeTests : IDisposable
             Assert.Equal(server.HostAndPort, JOVNetSettings.ChinaApiHost);
             Assert.Equal(server.HostAndPort, JOVNetSettings.GlobalApiHost);
             Assert.Equal(server.SigningPublicKey, JOVServerConfig.PKEY_P0 + JOVServerConfig.PKEY_P1 + JOVServerConfig.PKEY_P2);
-            Assert.Equal(server.SigningPublicKey, JOVServerConfig.PKEY_P3 + JOVServerConfig.PKEY_P4 + JOVServerConfig.PKEY_P5);
+            Assert.Equal(server.SigningPublicKey, JOVServerConfig.PKEY_P3 + JOVServerConfig.PKEY_P4 + Helper.reverse(JOVServerConfig.PKEY_P5));
             Assert.Equal(new[] { 87, 125, 180, 150, 140, 102, 79 }, new[] { JOVServerConfig.PKEY_P0, JOVServerConfig.PKEY_P1, JOVServerConfig.PKEY_P2,
                 JOVServerConfig.PKEY_P3, JOVServerConfig.PKEY_P4, JOVServerConfig.PKEY_P5, JOVServerConfig.PKEY_P6 }.Select(p => p.Length));
             Assert.True(Platform.Engine.Web.WebTrust.IsPinned(server.CertificateSha256));

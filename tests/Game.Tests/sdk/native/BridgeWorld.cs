@@ -42,6 +42,7 @@ public sealed class BridgeWorld : IDisposable
         APIDispatcher.HOOK_SEND_CALL = null;
         APIDispatcher.HOOK_RECEIVE_MSG = null;
         Echo.Clear();
+        Native.Dialogs.Clear();
     }
 
     public void Frame(int n = 1) => World.StepFrames(n);

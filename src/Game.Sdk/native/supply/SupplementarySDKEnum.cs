@@ -1,0 +1,38 @@
+namespace JOV;
+
+/// <summary>The supplementary SDKs; each value's name is its descriptor class's name.</summary>
+public enum SupplementarySDKEnum
+{
+    DummySupplementarySDKInfo = 0,
+    QRLaunchSupplementarySDKInfo = 1,
+    QRScanSupplementarySDKInfo = 2,
+    RatingSupplementarySDKInfo = 3,
+    LocaleInfoSupplementarySDKInfo = 4,
+    LocalNotificationSupplementarySDKInfo = 5,
+    ImagePickerSupplementarySDKInfo = 6,
+    FacebookAdvertisingSupplementarySDKInfo = 7,
+    QRScanLiteSupplementarySDKInfo = 8,
+    EngineUIDialogBoxSupplementarySDKInfo = 9,
+    SaveImageSupplementarySDKInfo = 10,
+    TapjoySupplementarySDKInfo = 11,
+    TapTapAntiAddictionSupplementarySDKInfo = 12,
+    AdjustSupplementarySDKInfo = 13,
+    PasteboardSupplementarySDKInfo = 14,
+    WebViewSupplementarySDKInfo = 15,
+    TapTapForumSupplementarySDKInfo = 16,
+    MSDKSupplementarySDKInfo = 17,
+    LocationSupplementarySDKInfo = 18,
+    OBBSupplementarySDKInfo = 19,
+    ScreenShotSupplementarySDKInfo = 20,
+    ImageSupplementarySDKInfo = 21,
+    XcrashSupplementarySDKInfo = 22,
+    GMSGamesSupplementarySDKInfo = 23,
+    KeyboardSupplementarySDKInfo = 24,
+    AppleADsSupplementarySDKInfo = 25,
+    MSAAndroidIdsSDKInfo = 26,
+    AppPreferenceSupplementarySDKInfo = 27,
+    AndroidScreenFitSupplementarySDKInfo = 28,
+    ATTSupplementarySDKInfo = 29,
+    GameCenterSupplementarySDKInfo = 30,
+    PADSupplementarySDKInfo = 31,
+}
