@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.UI;
 
 namespace Platform.Native;
 
