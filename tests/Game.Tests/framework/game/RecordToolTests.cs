@@ -70,6 +70,12 @@ public sealed class RecordToolTests : IClassFixture<RecordServerFixture>, IDispo
         return r;
     }
 
+    /// <summary>MergeFile calls so far; a garbled text may hold any separator, so they are counted in Lua.</summary>
+    int CallCount() => Convert.ToInt32(_lua.lua!.DoString("return GameRecord and #GameRecord.calls or 0")[0]);
+
+    int CallsWithMain(string main) => Convert.ToInt32(_lua.lua!.DoString(
+        "local n = 0 for _, c in ipairs(GameRecord and GameRecord.calls or {}) do if c:sub(1, " + (main.Length + 1) + ") == '" + main + "|' then n = n + 1 end end return n")[0]);
+
     string[] Calls() =>
         _lua.lua!.DoString("local t = {} for i, c in ipairs(GameRecord and GameRecord.calls or {}) do t[i] = c end return table.concat(t, ';')")[0] is string s && s.Length > 0
             ? s.Split(';') : Array.Empty<string>();
@@ -109,10 +115,10 @@ public sealed class RecordToolTests : IClassFixture<RecordServerFixture>, IDispo
         var user = NewUser();
         SaveService.Store(_dev.Server, user, "v1", "main", 1, Blob("m", user));
         var record = Place(user + ";" + NewUser());
-        PumpUntil(() => Calls().Length == 38);
+        PumpUntil(() => CallCount() == 38);
         Assert.Equal(38, record.PairsStarted);
         // The saved player's main text comes back on each channel; a missing save reaches Lua as whatever the storage answered.
-        Assert.Equal(19, Calls().Count(c => c.StartsWith("m|", StringComparison.Ordinal)));
+        Assert.Equal(19, CallsWithMain("m"));
         Assert.Equal("https://s/u/4/main", new Record { storeBaseUrl = "https://s/", commonBaseUrl = "https://c/" }.Address("u", "AppStoreNew", 4, "main"));
         Assert.Equal("https://c/u/1/patch", new Record { storeBaseUrl = "https://s/", commonBaseUrl = "https://c/" }.Address("u", "YinYongBao", 14, "patch"));
     }
