@@ -94,21 +94,21 @@ public class ExprParser
                     collecting = true;
                     break;
                 case >= '0' and <= '9':
-                {
-                    // A digit always starts a number; a name being collected ends before it.
-                    EndWord();
-                    long value = 0;
-                    int start = i;
-                    while (i < text.Length && text[i] is >= '0' and <= '9')
                     {
-                        value = value * 10 + (text[i] - '0');
-                        if (value > int.MaxValue) Throw("number too large: " + text.Substring(start, Math.Min(20, text.Length - start)));
-                        i++;
+                        // A digit always starts a number; a name being collected ends before it.
+                        EndWord();
+                        long value = 0;
+                        int start = i;
+                        while (i < text.Length && text[i] is >= '0' and <= '9')
+                        {
+                            value = value * 10 + (text[i] - '0');
+                            if (value > int.MaxValue) Throw("number too large: " + text.Substring(start, Math.Min(20, text.Length - start)));
+                            i++;
+                        }
+                        i--;
+                        tokens.Add(new ExprToken(ExprTokenType.INT, (int)value));
+                        break;
                     }
-                    i--;
-                    tokens.Add(new ExprToken(ExprTokenType.INT, (int)value));
-                    break;
-                }
                 case '(':
                     if (collecting) beforeParen = true;
                     EndWord();
