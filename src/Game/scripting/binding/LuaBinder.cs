@@ -17,6 +17,7 @@ public static class LuaBinder
         var c = L.Classes;
         c.BeginModule(null);
         // Global module: JOV_AdManager, the permission plug-in's library, UIDepth, Manager, Base (with their classes).
+        ZUVuzivUvez.Binding.AdBindings.RegisterAdManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIDepth(c);
         GameHost.Binding.HostBindings.RegisterManager(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAtlasText(c);
@@ -61,6 +62,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterLoadingScene(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIHelper(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
         // Widgets, touch, drag and collision helpers, scroll views (their places in the module's order).
