@@ -71,6 +71,7 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
             Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         }
         Graphics = GlFacts.Read();
+        EngineLog.Info("Graphics device: " + Graphics.Name + " / " + Graphics.Vendor + " / " + Graphics.Version);
         _target = Raylib.LoadRenderTexture(width, height);
         _presses = X11PressWatch.TryOpen();
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
