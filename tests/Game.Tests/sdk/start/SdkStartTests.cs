@@ -60,6 +60,8 @@ public sealed class SdkStartTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        // The test's code may run on another thread than InitializeAsync: the world is made current where it is used.
+        _world.MakeCurrent();
         EngineLog.LineWritten -= OnLine;
         UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
@@ -92,6 +94,7 @@ public sealed class SdkStartTests : IAsyncLifetime
     [Fact]
     public void Lua_starts_the_sdk_in_order_and_the_server_gets_the_device_report()
     {
+        _world.MakeCurrent();
         FirstScene.Build(_world);
         PumpUntil(() => JOVApp.IsInited);
 
