@@ -15,6 +15,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
     World _world = null!;
     readonly List<string> _signals = new();
     readonly Action<string, string> _onSignal;
+    readonly IReadOnlyList<System.Net.IPEndPoint> _oldResolvers = JOVNetSettings.DnsResolvers;
 
     public FrameworkConfigTests() => _onSignal = (sender, message) => _signals.Add(sender + " " + message);
 
@@ -41,6 +42,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         _world.Dispose();
         JOVApp.SetIdentity(null, null, null, null);
         JOV.DnsChecker.ResetForTests();
+        JOVNetSettings.DnsResolvers = _oldResolvers;
         await _server.DisposeAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }

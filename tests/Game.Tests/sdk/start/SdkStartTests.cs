@@ -29,6 +29,8 @@ public sealed class SdkStartTests : IAsyncLifetime
     DesktopNativeLayer _native = null!;
 
     readonly List<string> _errors = new();
+    readonly IReadOnlyList<System.Net.IPEndPoint> _oldResolvers = JOVNetSettings.DnsResolvers;
+    readonly (string China, string Global) _oldProbes = (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal);
 
     void OnLine(LogKind kind, string message, string stack)
     {
@@ -71,6 +73,8 @@ public sealed class SdkStartTests : IAsyncLifetime
         GameHost.AppConst.ResetForTests();
         JOVApp.ResetInitForTests();
         JOV.DnsChecker.ResetForTests();
+        JOVNetSettings.DnsResolvers = _oldResolvers;
+        (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal) = _oldProbes;
         await _server.DisposeAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
