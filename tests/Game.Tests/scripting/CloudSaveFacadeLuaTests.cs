@@ -1,4 +1,5 @@
 using DevServer.Services;
+using RedeemService = DevServer.Services.RedeemService;
 using Game.Tests.sdk.config;
 using JOV;
 using Platform.Lua;
