@@ -203,6 +203,7 @@ public class DeviceFeatureProtocolTests
         Assert.Null(f.Layer.Dialogs.Current);
         f.Send(W, "WebView_Show", ",\"config\":{\"style\":2,\"x\":10,\"y\":20,\"width\":300,\"height\":400}");
         Assert.Equal(300, web.Frame!["width"]!.GetValue<int>());
+        Assert.Equal(new RectF(10, 20, 300, 400), f.Layer.Dialogs.Current!.Frame); // the panel moved to the custom frame
         // A second page replaces the first without a close report for it.
         f.Send(W, "WebView_Open", ",\"url\":\"javascript:alert(1)\",\"hashtable\":{}");
         Assert.Equal(1, f.Layer.Dialogs.Count);

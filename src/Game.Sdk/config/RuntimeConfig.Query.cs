@@ -177,26 +177,27 @@ public static partial class RuntimeConfig
     public static string? queryValueString(ConfigItem? item, RuntimeConfigParams? envparam, string? defVal, ConfigExprEvaluator? customFieldEvaluator = null) =>
         queryValueString(item, getExpreEvaluator(envparam, customFieldEvaluator), defVal);
 
-    public static int queryValueInt(ConfigItem? item, ConfigExprEvaluator validationFunc, int defval)
-    {
-        var raw = queryValueRaw(item, validationFunc);
-        if (raw?.value == null) return defval;
-        var text = raw.value is JsonNode n ? n.ToJsonString() : ConfigValueConverter.TextForm(raw.value);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)) return v;
-        JOVFramework.Log(string.Format(CultureInfo.InvariantCulture, "can not convert {0} to int", text));
-        return defval;
-    }
+    public static int queryValueInt(ConfigItem? item, ConfigExprEvaluator validationFunc, int defval) =>
+        ParseTextForm(item, validationFunc, defval, "int",
+            (string t, out int v) => int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out v));
 
     public static int queryValueInt(ConfigItem? item, RuntimeConfigParams? envparam, int defval, ConfigExprEvaluator? customFieldEvaluator = null) =>
         queryValueInt(item, getExpreEvaluator(envparam, customFieldEvaluator), defval);
 
-    public static float queryValueFloat(ConfigItem? item, ConfigExprEvaluator validationFunc, float defval)
+    public static float queryValueFloat(ConfigItem? item, ConfigExprEvaluator validationFunc, float defval) =>
+        ParseTextForm(item, validationFunc, defval, "float",
+            (string t, out float v) => float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out v));
+
+    delegate bool TextParser<T>(string text, out T value);
+
+    /// <summary>The chosen value's text form parsed; the default (with an SDK log line) when it does not parse.</summary>
+    static T ParseTextForm<T>(ConfigItem? item, ConfigExprEvaluator validationFunc, T defval, string typeName, TextParser<T> parse)
     {
         var raw = queryValueRaw(item, validationFunc);
         if (raw?.value == null) return defval;
-        var text = raw.value is JsonNode n ? n.ToJsonString() : ConfigValueConverter.TextForm(raw.value);
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return v;
-        JOVFramework.Log(string.Format(CultureInfo.InvariantCulture, "can not convert {0} to float", text));
+        var text = ConfigValueConverter.TextForm(raw.value) ?? "";
+        if (parse(text, out var v)) return v;
+        JOVFramework.Log(string.Format(CultureInfo.InvariantCulture, "can not convert {0} to " + typeName, text));
         return defval;
     }
 

@@ -15,6 +15,9 @@ public sealed class DesktopDialog
     public string Message { get; }
     public IReadOnlyList<string> Buttons { get; }
 
+    /// <summary>Where the dialog stands, in frame pixels (a web view's frame); centred when null.</summary>
+    public Platform.Engine.RectF? Frame { get; set; }
+
     /// <summary>Called once with the index of the pressed button.</summary>
     public Action<int>? OnPress { get; }
 }

@@ -47,6 +47,14 @@ public sealed class DialogOverlay : Component
         float lineH = FontSize + 10, buttonH = FontSize + 28;
         float h = pad + lineH + 12 + lines.Count * lineH + 20 + buttonH + pad;
         float x = (fw - w) / 2, y = (fh - h) / 2;
+        if (d.Frame is { } f && f.Width > 0 && f.Height > 0)
+        {
+            x = Math.Clamp(f.X, 0, fw - 1);
+            y = Math.Clamp(f.Y, 0, fh - 1);
+            w = Math.Min(f.Width, fw - x);
+            lines = OverlayText.Wrap(cache, d.Message, w - 2 * pad);
+            h = Math.Max(Math.Min(f.Height, fh - y), pad + lineH + 12 + lines.Count * lineH + 20 + buttonH + pad);
+        }
         painter.FillRect(new RectF(x, y, w, h), new Color32(250, 250, 250, 255));
         float ty = y + pad;
         OverlayText.Draw(painter, cache, d.Title, x + pad, ty, x + w - pad, new Color32(20, 20, 20, 255));

@@ -75,7 +75,11 @@ public sealed class WebViewProtocol : SupplyProtocol, IDisposable
                 lock (_lock)
                 {
                     if (_view == null) return;
-                    if (msg.GetNode("config") is JsonObject frame) _view.Frame = (JsonObject)frame.DeepClone();
+                    if (msg.GetNode("config") is JsonObject frame)
+                    {
+                        _view.Frame = (JsonObject)frame.DeepClone();
+                        if (_view.Panel != null) _view.Panel.Frame = PanelFrame(layer, _view.Frame);
+                    }
                     if (!_view.Hidden) return;
                     _view.Hidden = false;
                     if (_view.Panel != null) layer.Dialogs.Show(_view.Panel);
@@ -114,8 +118,24 @@ public sealed class WebViewProtocol : SupplyProtocol, IDisposable
         }
         // The panel names a page it cannot show as it is, and a web page by its address.
         var text = DesktopNativeLayer.IsWebUrl(url) ? url : "This address cannot be opened here:\n" + url;
-        view.Panel = new DesktopDialog("Web page", text, new[] { "Close" }, _ => Closed(layer, view));
+        view.Panel = new DesktopDialog("Web page", text, new[] { "Close" }, _ => Closed(layer, view)) { Frame = PanelFrame(layer, view.Frame) };
         layer.Dialogs.Show(view.Panel);
+    }
+
+    /// <summary>The panel's place for a frame config: the whole frame, a centred pop-over, or the given rectangle (screen points).</summary>
+    static RectF? PanelFrame(DesktopNativeLayer layer, JsonObject? config)
+    {
+        if (config == null) return null;
+        float F(string k) => config[k] is JsonValue v && v.TryGetValue<double>(out var d) ? (float)d : 0f;
+        int style = config["style"] is JsonValue sv && sv.TryGetValue<int>(out var st) ? st : 0;
+        var b = layer.World.Backend;
+        float sx = b.FrameWidth / (float)Math.Max(1, layer.World.Screen.Width), sy = b.FrameHeight / (float)Math.Max(1, layer.World.Screen.Height);
+        return style switch
+        {
+            0 => new RectF(0, 0, b.FrameWidth, b.FrameHeight),
+            2 => new RectF(F("x") * sx, F("y") * sy, F("width") * sx, F("height") * sy),
+            _ => null,
+        };
     }
 
     /// <summary>Closes the open page as the player would: the close report follows once.</summary>

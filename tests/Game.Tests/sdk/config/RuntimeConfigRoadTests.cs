@@ -358,4 +358,75 @@ public sealed class RuntimeConfigRoadTests : IClassFixture<ConfigServerFixture>,
         Assert.True(w.Wait(RuntimeConfig.FetchConfigSet("")).success);
         Assert.Equal(new[] { true }, seen);
     }
+    sealed class TimeoutProbe : IJOVRequestProxy
+    {
+        public readonly List<int> Timeouts = new();
+
+        public Platform.Engine.Web.WebRequest HookRequest(Platform.Engine.Web.WebRequest request)
+        {
+            Timeouts.Add(request.TimeoutSeconds);
+            return request;
+        }
+    }
+
+    [Fact]
+    public void Time_outs_are_clamped_and_failing_handlers_and_notices_are_reported_not_raised()
+    {
+        Publish(DocV1);
+        using var w = new ConfigTestWorld(_dev.Server, appId: _app);
+        var probe = new TimeoutProbe();
+        var old = JOVWebRequest.GlobalRequestProxy;
+        JOVWebRequest.GlobalRequestProxy = probe;
+        try
+        {
+            foreach (var asked in new[] { 5, 15, 60 })
+            {
+                RuntimeConfigAPI.WebRequestTimeOut = asked;
+                w.Wait(RuntimeConfigAPI.APIgetConfig(null));
+            }
+        }
+        finally
+        {
+            JOVWebRequest.GlobalRequestProxy = old;
+        }
+        Assert.Equal(new[] { 10, 15, 30 }, probe.Timeouts);
+
+        // A failing handler of the failed-fetch event is logged and reported, and the first-fetch callback still runs.
+        var reported = new List<(string?, string?)>();
+        var oldHook = Delegater.AnalyticsDelegateLogException;
+        Delegater.AnalyticsDelegateLogException = (desc, _, type, _, _, _) => reported.Add((desc, type));
+        try
+        {
+            var first = 0;
+            using (_dev.Server.Faults.Add(RouteFault.Answer("/runtime/", 404)))
+            {
+                RuntimeConfig.OnScheduleGetCfgFailed += _ => throw new InvalidOperationException("listener broke");
+                RuntimeConfig.Init(120000, _ => first++, true);
+                w.PumpUntil(() => first == 1);
+            }
+            Assert.Equal(("ScheduledGetConfig", "ScheduledGetConfig:listener broke"), Assert.Single(reported));
+        }
+        finally
+        {
+            Delegater.AnalyticsDelegateLogException = oldHook;
+        }
+
+        // Notices: a failing condition function is carried as an error of a successful result; a document
+        // without a notice module keeps the notices and raises no update.
+        Assert.True(w.Wait(RuntimeConfig.FetchConfigSet("")).success);
+        Assert.True(RuntimeNotice.Init().success);
+        var updates = 0;
+        RuntimeNotice.OnReceiveNoticeUpdate += () => updates++;
+        var env = RuntimeConfigParams.create();
+        var r = RuntimeNotice.QueryAllNotices(env, _ => throw new InvalidOperationException("evaluator broke"));
+        Assert.True(r.success);
+        Assert.Equal(new[] { "everyone" }, r.data!.Select(n => n.NoticeId));
+        Assert.Equal((-10002L, "evaluator broke"), (r.error!.code, r.error.message));
+        Publish("{\"modules\":{\"module-sdk\":{\"items\":{}}}}");
+        Assert.True(w.Wait(RuntimeConfig.FetchConfigSet()).success);
+        Assert.Equal(0, updates);
+        Assert.Equal(3, RuntimeNotice.GetAllNoticesRaw()!.Count);
+        RuntimeNotice.SetDefaultEnvParam(env);
+        Assert.Equal(2, RuntimeNotice.QueryAllNotices(null, _ => true).data!.Count);
+    }
 }
