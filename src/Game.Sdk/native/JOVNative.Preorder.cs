@@ -21,6 +21,8 @@ public static partial class JOVNative
     {
         if (onPreorderResult == null) return;
         PandingOnPreorderResultCallback = onPreorderResult;
+        // The report comes back to the iOS receiver, registered with the dispatcher on first use.
+        EnsurePlatformInit();
         JOVNativeIOS.Send_GetAppReceipt(PROTOCOL_IOS);
     }
 

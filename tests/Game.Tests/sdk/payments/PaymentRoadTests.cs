@@ -22,6 +22,9 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
     public void A_purchase_shows_the_sheet_and_paying_verifies_the_deal_before_the_store_forgets_it()
     {
         using var w = new PaymentTestWorld(_dev.Server);
+        var lines = new List<string>();
+        LogHandler onLine = (_, m, s) => { lock (lines) lines.Add(m + s); };
+        EngineLog.LineWritten += onLine;
         var user = w.SignIn();
         Assert.Contains((IAPSDKEnum.DummyIAPSDKInfo, true), w.InitPayments());
         Assert.Equal(JOVIAPProductOrigin.Client, JOVIAP.Products["gems_60"].product_origin);
@@ -52,6 +55,10 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
         // Marked once: a second mark of the same deal fails, so it is never delivered twice.
         var again = w.Wait(JOVIAP.GetAccountVerifier(user).MarkProcessed(new List<string> { deal.TransactionID! }));
         Assert.Equal(JOVIAPRetCode.ALREADY_PROCESSED, again.error!.code);
+        EngineLog.LineWritten -= onLine;
+        // The store's receipt reached the server and no log line.
+        lock (lines) Assert.DoesNotContain(lines, l => l.Contains("dts1.", StringComparison.Ordinal));
+        Assert.Contains("\"receipt\":\"dts1.", System.Text.Encoding.UTF8.GetString(_dev.Seen.Last(q => q.PathAndQuery.EndsWith("/IAP_Verify", StringComparison.Ordinal)).Body));
     }
 
     public static TheoryData<string, long> Failures => new()
@@ -191,4 +198,64 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
     }
 
     static void JOVIAPImplMerge(IAPProductInfo p) => JOVIAP.JOVIAPImpl.instance.MergeProducts(new[] { p }, JOVIAPProductOrigin.Client, false);
+}
+
+/// <summary>The iOS pre-order check: the app's receipt from the desktop store, verified by the payment service.</summary>
+[Collection("SdkStatics")]
+public sealed class PreorderTests : IClassFixture<PaymentServerFixture>
+{
+    readonly PaymentServerFixture _dev;
+
+    public PreorderTests(PaymentServerFixture dev)
+    {
+        _dev = dev;
+        _dev.Server.Faults.Clear();
+    }
+
+    APIResult<JOVNative.PreorderVerifyResponse> Check(PaymentTestWorld w)
+    {
+        APIResult<JOVNative.PreorderVerifyResponse>? got = null;
+        int calls = 0;
+        JOVNative.GetPreorderStatus(r => { calls++; got = r; });
+        w.PumpUntil(() => got != null);
+        for (int i = 0; i < 10; i++) w.Frame();
+        Assert.Equal(1, calls);
+        Assert.Null(JOVNative.PandingOnPreorderResultCallback);
+        return got!;
+    }
+
+    [Fact]
+    public void The_receipt_says_whether_the_player_preordered()
+    {
+        using var w = new PaymentTestWorld(_dev.Server, options: o => o.PreorderedAtMs = 1_700_000_000_000, platform: DevicePlatform.IPhone);
+        var user = w.SignIn();
+        var r = Check(w);
+        Assert.True(r.success, r.error?.ToString());
+        Assert.True(r.data!.validated && r.data.preorder);
+        Assert.Equal(1_700_000_000_000, r.data.preorder_ms);
+        Assert.Equal(user, r.data.clientid);
+        var sent = _dev.Seen.Last(q => q.PathAndQuery.EndsWith("/iOS_Preorder_Verify", StringComparison.Ordinal));
+        var body = System.Text.Json.Nodes.JsonNode.Parse(sent.Body)!;
+        Assert.Equal(1, body["devicetype"]!.GetValue<int>());
+        Assert.StartsWith("dts1.", body["verifycode"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public void No_receipt_and_an_empty_answer_fail_with_their_codes()
+    {
+        using (var w = new PaymentTestWorld(_dev.Server, options: o => o.TestStoreKey = null, platform: DevicePlatform.IPhone))
+        {
+            int before = _dev.Count("/iOS_Preorder_Verify");
+            var r = Check(w);
+            Assert.False(r.success);
+            Assert.Equal(-10003, r.error!.code);
+            Assert.Equal(before, _dev.Count("/iOS_Preorder_Verify"));
+        }
+        using (var w = new PaymentTestWorld(_dev.Server, platform: DevicePlatform.IPhone))
+        using (_dev.Server.Faults.Add(RouteFault.Answer("/service/iap/iOS_Preorder_Verify", 200, "", times: 1)))
+        {
+            var r = Check(w);
+            Assert.Equal((APICommonError.ParseFailed.Value(), "Parse PreOrderResp Failed"), (r.error!.code, r.error.message));
+        }
+    }
 }

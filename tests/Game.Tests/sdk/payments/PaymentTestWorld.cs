@@ -78,7 +78,7 @@ sealed class PaymentTestWorld : IDisposable
         new IAPProductInfo("gems_330", "330 gems", "A chest of gems", 4.99, "USD", IAPProductType.Consumable, null),
     };
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Game.sln"))) return d.FullName;

@@ -1,0 +1,147 @@
+using DevServer;
+using DevServer.Services;
+using Game.Tests.host;
+using GameHost;
+using JOV;
+using Platform.Engine;
+using Platform.Native;
+
+namespace Game.Tests.sdk.payments;
+
+/// <summary>Lua buys through ZUVuzivUvez.IAPManagerUnified, the in-window sheet and the real payment service.</summary>
+[Collection(HostStatics.Name)]
+public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>, IDisposable
+{
+    readonly PaymentServerFixture _dev;
+    readonly PaymentTestWorld _w;
+    readonly LuaManager _lua;
+
+    public PaymentFacadeLuaTests(PaymentServerFixture dev)
+    {
+        _dev = dev;
+        _dev.Server.Faults.Clear();
+        AppFacade.ResetForTests();
+        _w = new PaymentTestWorld(_dev.Server);
+        new SceneObject(_w.World, "GameManager").KeepAcrossScenes();
+        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
+        _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
+        Lua("""
+            calls = {}
+            local function add(s) calls[#calls + 1] = s end
+            I = ZUVuzivUvez.IAPManagerUnified
+            function onInit(ok, catalogue, n)
+              local parts = { "init", tostring(ok), tostring(n) }
+              for i = 0, catalogue.Length - 1 do parts[#parts + 1] = catalogue[i].sku .. "=" .. tostring(catalogue[i].priceDisplay) end
+              add(table.concat(parts, "|"))
+            end
+            function onBuy(tid, item, count) add("buy|" .. tid .. "|" .. item .. "|" .. count) end
+            function onFail(sku) add("fail|" .. tostring(sku)) end
+            function onRestore(deals)
+              local parts = { "restore", tostring(deals.Count) }
+              for i = 0, deals.Count - 1 do parts[#parts + 1] = deals[i].TransactionID end
+              add(table.concat(parts, "|"))
+            end
+            function init()
+              I.Init({ "gems_60", "gems_330" }, { "60 gems", "330 gems" }, { 0.99, 4.99 }, { "$0.99", "$4.99" },
+                { "a pouch", "a chest" }, "USD", onInit, onBuy, onFail)
+            end
+            """);
+    }
+
+    public void Dispose()
+    {
+        _w.Dispose();
+        AppFacade.ResetForTests();
+    }
+
+    void Lua(string chunk) => _lua.lua!.DoString(chunk);
+
+    string[] Calls() => ((_lua.lua!.DoString("return table.concat(calls, ';')")[0] as string) ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
+
+    string InitFromLua()
+    {
+        var user = _w.SignIn();
+        Lua("init()");
+        _w.PumpUntil(() => Calls().Length == 1);
+        Assert.Equal("init|true|2|gems_60=$0.99|gems_330=$4.99", Calls()[0]);
+        return user;
+    }
+
+    [Fact]
+    public void Lua_buys_through_the_sheet_and_hears_of_the_deal_only_after_the_server_marked_it_processed()
+    {
+        var user = InitFromLua();
+        var slowMark = RouteFault.Slow("/service/iap/IAP_Processed", TimeSpan.FromMilliseconds(500), times: 1);
+        using var _ = _dev.Server.Faults.Add(slowMark);
+        Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_60')");
+        _w.Tap(TestStoreAnswer.Pay);
+        _w.PumpUntil(() => slowMark.Hits > 0);
+        // Verified, the mark on its way: the deal exists unprocessed and Lua has heard nothing yet.
+        var deal = Assert.Single(PaymentService.DealsOf(_dev.Server, user));
+        Assert.False(deal.Processed);
+        Assert.Single(Calls());
+        _w.PumpUntil(() => Calls().Length == 2);
+        Assert.Equal("buy|" + deal.TransactionId + "|gems_60|1", Calls()[1]);
+        Assert.Equal((1, true), PaymentService.DealState(_dev.Server, deal.TransactionId));
+
+        // A later Init answers at once with the catalogue fixed at the first start.
+        Lua("calls = {}; I.Init({ 'other' }, { 'x' }, { 1 }, { 'y' }, { 'z' }, 'EUR', onInit)");
+        Assert.Equal(new[] { "init|true|2|gems_60=$0.99|gems_330=$4.99" }, Calls());
+    }
+
+    [Fact]
+    public void Cancel_and_an_unknown_sku_reach_the_failed_callback_and_leave_no_row()
+    {
+        var user = InitFromLua();
+        Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_330')");
+        _w.Tap(TestStoreAnswer.Cancel);
+        _w.PumpUntil(() => Calls().Length == 2);
+        Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'no_such_sku')");
+        Lua("I.Purchase_XiaoMi('gems_60')");
+        _w.PumpUntil(() => Calls().Length == 4);
+        Assert.Equal(new[] { "fail|gems_330", "fail|no_such_sku", "fail|gems_60" }, Calls()[1..]);
+        Assert.Empty(PaymentService.DealsOf(_dev.Server, user));
+        var err = Assert.Throws<Platform.Lua.LuaException>(() => Lua("I.Init({}, {}, {}, {}, {})"));
+        Assert.Contains("invalid arguments to method: ZUVuzivUvez.IAPManagerUnified.Init", err.Message);
+    }
+
+    [Fact]
+    public void A_deal_whose_mark_failed_is_delivered_by_the_next_restore_once()
+    {
+        var user = InitFromLua();
+        var failMark = RouteFault.Answer("/service/iap/IAP_Processed", 500, "down", times: 1);
+        using (_dev.Server.Faults.Add(failMark))
+        {
+            Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_330')");
+            _w.Tap(TestStoreAnswer.Pay);
+            _w.PumpUntil(() => failMark.Hits > 0);
+            for (int i = 0; i < 20; i++) _w.Frame();
+        }
+        Assert.Single(Calls());
+        var deal = Assert.Single(PaymentService.DealsOf(_dev.Server, user));
+        Assert.False(deal.Processed);
+
+        Lua("I.RestorePurchase(onRestore)");
+        _w.PumpUntil(() => Calls().Length == 2);
+        Assert.Equal("restore|1|" + deal.TransactionId, Calls()[1]);
+        Assert.Equal((1, true), PaymentService.DealState(_dev.Server, deal.TransactionId));
+
+        // Nothing left: the second restore calls nothing.
+        int queries = _dev.Count("/IAP_Unprocessed");
+        Lua("I.RestorePurchase(onRestore)");
+        _w.PumpUntil(() => _dev.Count("/IAP_Unprocessed") == queries + 5, 20);
+        for (int i = 0; i < 20; i++) _w.Frame();
+        Assert.Equal(2, Calls().Length);
+    }
+
+    [Fact]
+    public void Init_on_a_desktop_platform_does_nothing()
+    {
+        _w.World.Device.IsMobile = false;
+        _w.SignIn();
+        Lua("init()");
+        for (int i = 0; i < 30; i++) _w.Frame();
+        Assert.Empty(Calls());
+        Assert.False(JOVIAP.IsInited);
+    }
+}
