@@ -160,6 +160,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.PaymentService.Map(app, host);
         Services.EventLogService.Map(app, host);
         Services.RuntimeConfigService.Map(app, host);
+        Services.FriendService.Map(app, host);
         Services.SaveService.Map(app, host);
         Services.SnapshotService.Map(app, host);
         Services.RedeemService.Map(app, host);

@@ -3,3 +3,4 @@ using System.Runtime.CompilerServices;
 // The tests reset the SDK's process-wide caches between cases.
 [assembly: InternalsVisibleTo("Game.Tests")]
 [assembly: InternalsVisibleTo("DeviceIdProbe")]
+[assembly: InternalsVisibleTo("FriendsProbe")]

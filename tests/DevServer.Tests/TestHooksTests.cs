@@ -157,4 +157,33 @@ public sealed class TestHooksTests : IAsyncLifetime
         var currency = JsonNode.Parse(await _http.GetStringAsync(Url("/util/currency.json")))!;
         Assert.Equal(1.0, (double)currency["data"]!["CNY"]!);
     }
+    [Fact]
+    public async Task The_portal_lists_each_players_test_group_first_and_serves_its_file()
+    {
+        async Task<JsonArray> Meta(string user)
+        {
+            var req = new HttpRequestMessage(HttpMethod.Get, Url(PortalService.MetaPath));
+            req.Headers.Add("ConfigType", "config");
+            req.Headers.Add("Version", "default");
+            req.Headers.Add("UserId", user);
+            return JsonNode.Parse(await (await _http.SendAsync(req)).Content.ReadAsStringAsync())!.AsArray();
+        }
+        var firsts = new HashSet<int>();
+        for (int i = 0; i < 16; i++)
+        {
+            var list = await Meta("player-" + i);
+            Assert.Equal(2, list.Count);
+            Assert.True(JsonNode.DeepEquals(list, await Meta("player-" + i)));
+            int tag = (int)list[0]!["abtag"]!;
+            Assert.Equal(PortalService.DemoTestId, (string)list[0]!["abid"]!);
+            firsts.Add(tag);
+            var file = await _http.GetStringAsync((string)list[0]!["url"]!);
+            Assert.Equal(PortalService.Groups(_host, "config", "default").Single(g => g.Abtag == tag).Content, file);
+        }
+        Assert.Equal(new[] { 1, 2 }, firsts.Order());
+        var bad = await _http.GetAsync(Url(PortalService.FilesPath + "/config/default?abtag=x"));
+        Assert.Equal(HttpStatusCode.BadRequest, bad.StatusCode);
+        Assert.Contains("abtag must be a number", await bad.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(Url(PortalService.FilesPath + "/config/default?abtag=9"))).StatusCode);
+    }
 }

@@ -24,6 +24,12 @@ public sealed class DesktopNativeOptions
     /// <summary>URLs the app was opened with (answer of "GetURLQueryRecords").</summary>
     public List<string> LaunchUrls { get; } = new();
 
+    /// <summary>Networks the desktop social SDK claims (WeChat, WeChat moments, QQ, Facebook and Weibo by default).</summary>
+    public List<int> SocialNetworks { get; } = new() { 22, 23, 24, 10, 1 };
+
+    /// <summary>How the desktop social SDK answers a share.</summary>
+    public DesktopShareOutcome SocialShareOutcome { get; set; } = DesktopShareOutcome.Success;
+
     /// <summary>Key (Base64) the test store signs its receipts with; the DevServer's "testStoreKey". Without it the store cannot sell.</summary>
     public string? TestStoreKey { get; set; }
 

@@ -88,6 +88,8 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
+        ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
+        ZUVuzivUvez.Binding.SocialManagerWrap.Register(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
@@ -105,6 +107,9 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
+        JOV.Binding.FriendFailureTypeWrap.Register(c);
+        JOV.Binding.JOVSocialTypeWrap.Register(c);
+        JOV.Binding.SocialSDKEnumWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         c.EndModule();

@@ -59,4 +59,13 @@ public static unsafe class ImageCodec
             }
         }
     }
+
+    /// <summary>Encodes RGBA8 pixels (top row first) as a JPEG file's bytes; the alpha channel is dropped.</summary>
+    public static byte[] EncodeJpeg(int width, int height, ReadOnlySpan<byte> rgba, int quality = 90)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
+        using var ms = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgba.ToArray(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms, quality);
+        return ms.ToArray();
+    }
 }

@@ -347,7 +347,11 @@ public sealed class RuntimeConfigRoadTests : IClassFixture<ConfigServerFixture>,
         {
             RuntimeConfig.ResetForTests();
             using var log = new LogCapture();
+            int mark = _dev.Mark();
             RuntimeConfig.Init(asked, null, false);
+            // Without the fetch at start, nothing is asked before the first interval.
+            for (int i = 0; i < 10; i++) w.World.Step(0.02);
+            Assert.Empty(_dev.Since(mark));
             Assert.Equal(Math.Max(asked, 120000), RuntimeConfig.RefreshInterval);
             Assert.Equal(warned, log.Lines.Contains("[RuntimeConfig] auth refresh too frequently"));
         }

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace JOV.Binding;
+
+/// <summary>Lua enumeration of <see cref="JOV.FriendFailureType"/> in module "JOV".</summary>
+[LuaEnum(typeof(JOV.FriendFailureType))]
+public static partial class FriendFailureTypeWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace JOV.Binding;
+
+/// <summary>Lua enumeration of <see cref="JOV.JOVSocialType"/> in module "JOV".</summary>
+[LuaEnum(typeof(JOV.JOVSocialType))]
+public static partial class JOVSocialTypeWrap
+{
+}

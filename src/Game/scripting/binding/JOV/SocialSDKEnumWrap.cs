@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace JOV.Binding;
+
+/// <summary>Lua enumeration of <see cref="JOV.SocialSDKEnum"/> in module "JOV".</summary>
+[LuaEnum(typeof(JOV.SocialSDKEnum))]
+public static partial class SocialSDKEnumWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the share façade <see cref="SocialManager"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(SocialManager))]
+public static partial class SocialManagerWrap
+{
+}
