@@ -529,11 +529,16 @@ public static class AccountService
         switch (action)
         {
             case "create":
-                var code = Convert.ToHexString(RandomNumberGenerator.GetBytes(4));
-                using (var cmd = Cmd(c, "INSERT INTO ac_codes(code, kind, user_id, expire_at) VALUES($c, 'link', $u, $e)",
-                           ("$c", code), ("$u", a.UserId), ("$e", Now(host) + (long)LinkCodeLifetime.TotalSeconds)))
-                    InsertUnique(cmd, () => new Fail(503, ER_LINKCODEINVALID, "No free link code right now; please try again."));
-                return new JsonObject { ["linkcode"] = code };
+                // Link codes are short enough to type; one that is taken already is drawn again.
+                for (int attempt = 0; ; attempt++)
+                {
+                    var code = Convert.ToHexString(RandomNumberGenerator.GetBytes(4));
+                    using var cmd = Cmd(c, "INSERT INTO ac_codes(code, kind, user_id, expire_at) VALUES($c, 'link', $u, $e)",
+                        ("$c", code), ("$u", a.UserId), ("$e", Now(host) + (long)LinkCodeLifetime.TotalSeconds));
+                    try { cmd.ExecuteNonQuery(); }
+                    catch (SqliteException e) when (IsUniqueViolation(e) && attempt < 8) { continue; }
+                    return new JsonObject { ["linkcode"] = code };
+                }
             case "apply":
                 if (string.IsNullOrEmpty(linkcode)) throw new Fail(400, ER_MISSING_ARGUMENT, "The link code is missing.");
                 var owner = TakeCode(c, host, "link", linkcode.ToUpperInvariant(), ER_LINKCODEINVALID, ER_LINKCODE_EXPIRED)!;
