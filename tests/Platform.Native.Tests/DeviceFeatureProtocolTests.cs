@@ -89,6 +89,15 @@ public class DeviceFeatureProtocolTests
     }
 
     [Fact]
+    public void HeadlessWorldsReportTheSoftwareRendererAsTheirGraphicsDevice()
+    {
+        using var f = new NativeFixture();
+        var d = f.World.Device;
+        Assert.Equal(("Software frame renderer", "Platform.Engine"), (d.GraphicsDeviceName, d.GraphicsDeviceVendor));
+        Assert.NotEmpty(d.GraphicsDeviceVersion);
+    }
+
+    [Fact]
     public void FeatureSdksAnnounceThemselvesInTheSupplyCategory()
     {
         using var f = new NativeFixture();

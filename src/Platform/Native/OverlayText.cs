@@ -8,6 +8,8 @@ static class OverlayText
 {
     public const int FontSize = 28;
 
+    static readonly string s_noLineStart = "，。！？、；：）」』】,.!?;:)";
+
     public static GlyphCache? Glyphs() => OverlayFont.Glyphs(FontSize);
 
     public static float Measure(GlyphCache? cache, string text) =>
@@ -37,6 +39,12 @@ static class OverlayText
                     {
                         lines.Add(s[..sp]);
                         line.Clear().Append(s[(sp + 1)..]);
+                    }
+                    else if (s_noLineStart.Contains((char)r.Value) && s.Length > 1)
+                    {
+                        // Closing punctuation does not start a line: the character before it moves down too.
+                        lines.Add(s[..^1]);
+                        line.Clear().Append(s[^1]);
                     }
                     else
                     {

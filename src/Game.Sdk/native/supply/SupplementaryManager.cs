@@ -5,7 +5,7 @@ namespace JOV;
 /// native feature SDKs of the Supply category and sends each its "SDKInit_Supply". The feature calls go
 /// through <see cref="JOVSupply"/> straight to the feature protocols, not through here.
 /// </summary>
-public class SupplementaryManager : BaseManager<SupplementaryManager, SupplementarySDKInfo, SupplementarySDKEnum>, IProtocolManager
+public partial class SupplementaryManager : BaseManager<SupplementaryManager, SupplementarySDKInfo, SupplementarySDKEnum>, IProtocolManager
 {
     public string Protocol_Method_GetSDKId => "GetSDKId";
     public string Protocol_Method_SDKInit => "SDKInit_Supply";

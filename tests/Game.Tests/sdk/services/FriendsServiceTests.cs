@@ -80,7 +80,7 @@ public sealed class FriendsServiceTests : IClassFixture<FriendServerFixture>
         w.PollOnce();
         Assert.Single(events);
         Assert.Equal(2, fm.mLoginReturn.userInfo!.receivedMails!.Count);
-        Assert.EndsWith("rcvlast=" + m2, _dev.Seen.Last(r => r.PathAndQuery.Contains("/updatequery")).PathAndQuery);
+        lock (_dev.Seen) Assert.EndsWith("rcvlast=" + m2, _dev.Seen.Last(r => r.PathAndQuery.Contains("/updatequery")).PathAndQuery);
 
         // Update and delete report the ids that failed, in both versions; the cache changes the others only.
         var read = new Dictionary<string, object?> { ["hasRead"] = true };
@@ -170,12 +170,13 @@ public sealed class FriendsServiceTests : IClassFixture<FriendServerFixture>
         // A text answer must be a JSON string; an unknown mail type sends nothing and never calls back.
         using (_dev.Server.Faults.Add(RouteFault.Answer(FriendService_Base + "/mail/send", 200, "{\"ok\":1}")))
             Assert.StartsWith("Failed:Exception - ", Pair<object>(w, cb => FriendsService.SendMail("x", "m", MailType.DontKeepMailInSender, cb)).result);
-        int sent = _dev.Seen.Count;
+        int MailSends() { lock (_dev.Seen) return _dev.Seen.Count(r => r.PathAndQuery.EndsWith("/mail/send", StringComparison.Ordinal)); }
+        int sent = MailSends();
         bool called = false;
         FriendsService.SendMail("x", "m", (MailType)2, (_, _) => called = true);
         w.W.Frame();
         Assert.False(called);
-        Assert.Equal(sent, _dev.Seen.Count);
+        Assert.Equal(sent, MailSends());
     }
 
     const string FriendService_Base = DevServer.Services.FriendService.Base;
