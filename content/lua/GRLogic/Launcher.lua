@@ -3,6 +3,7 @@ require "GRLogic/LogManager"
 require "GRLogic/GRGame"
 require "GRLogic/LoginManager"
 require "GRLogic/CloudSave"
+require "GRLogic/Shop"
 
 Launcher = Launcher or {}
 

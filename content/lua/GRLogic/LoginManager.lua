@@ -53,6 +53,7 @@ function LoginManager.OnSignIn(code, userId, sessionKey, message)
         show("用户ID: " .. tostring(userId))
         LogManager.Log("[Login] signed in, user " .. tostring(userId) .. " by " .. tostring(LoginManager.mode))
         CloudSave.Sync(userId)
+        Shop.Start()
     elseif LoginManager.mode == "session" then
         -- The stored session was refused: log in anew.
         LogManager.Log("[Login] stored session refused (" .. tostring(code) .. "), logging in again")

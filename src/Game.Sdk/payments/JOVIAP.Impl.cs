@@ -51,8 +51,9 @@ public static partial class JOVIAP
 
         public void Init(List<IAPProductInfo>? products, JOVIAPSDKInitCallback? callback, int delayTime_ms)
         {
-            // The remote product list is read again on every call, as a renewed subscription would.
-            MergeRemoteProducts();
+            // Every call renews the subscription to new runtime documents (never twice).
+            Service.RuntimeConfig.OnNewConfigCahced -= OnNewRuntimeConfig;
+            Service.RuntimeConfig.OnNewConfigCahced += OnNewRuntimeConfig;
             if (m_inited) return;
             m_inited = true;
             m_initCallback = callback;
@@ -89,19 +90,24 @@ public static partial class JOVIAP
             if (raiseEvent) RaiseProductRefreshed(m_products);
         }
 
+        internal static void OnNewRuntimeConfig(Service.ConfigSet? configset)
+        {
+            if (instance.m_inited) instance.MergeRemoteProducts();
+        }
+
         void MergeRemoteProducts()
         {
             IEnumerable<IAPProductInfo>? remote;
             try
             {
-                remote = RemoteProductSource?.Invoke();
+                remote = (RemoteProductSource ?? RuntimeConfigProducts).Invoke();
             }
             catch (Exception e)
             {
                 SdkEngine.LogException(e);
                 remote = null;
             }
-            if (remote != null) MergeProducts(remote, JOVIAPProductOrigin.Remote, true);
+            if (remote != null && remote.Any()) MergeProducts(remote, JOVIAPProductOrigin.Remote, true);
         }
 
         public void RefreshProducts(IAPSDKEnum sdk)

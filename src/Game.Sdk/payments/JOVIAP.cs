@@ -17,11 +17,42 @@ public static partial class JOVIAP
     /// <summary>Raised after each catalogue merge that asks for it, with the whole catalogue.</summary>
     public static event ProductRefreshDelegate? EventOnProductRefreshed;
 
+    public const string RUNTIME_MODULE = "module-iap";
+
     /// <summary>
-    /// Product records of the runtime configuration's "module-iap" module, one per product id; none
-    /// when the runtime configuration is not running. Read at every <see cref="Init"/> and refresh.
+    /// Where the remote product records come from; by default the runtime configuration's "module-iap"
+    /// module (<see cref="RuntimeConfigProducts"/>). Read at every <see cref="Init"/>, refresh and new document.
     /// </summary>
     public static Func<IEnumerable<IAPProductInfo>?>? RemoteProductSource { get; set; }
+
+    /// <summary>
+    /// One product per item of "module-iap" (the item key is the product id), each evaluated with the
+    /// default environment; none while no runtime document is held.
+    /// </summary>
+    public static List<IAPProductInfo> RuntimeConfigProducts()
+    {
+        var list = new List<IAPProductInfo>();
+        var module = Service.RuntimeConfig.getConfigModule(RUNTIME_MODULE);
+        if (module?.items == null) return list;
+        foreach (var (key, item) in module.items)
+        {
+            IAPProductInfo? p;
+            try
+            {
+                p = Service.RuntimeConfig.queryValueObject<IAPProductInfo>(item, Service.RuntimeConfig.DefaultConfigParams, null);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or NotSupportedException or InvalidCastException)
+            {
+                IAPManager.Log("product record " + key + " unreadable: " + e.Message);
+                continue;
+            }
+            if (p == null) continue;
+            if (string.IsNullOrEmpty(p.sku)) p.sku = key;
+            p.moreinfos ??= new Dictionary<string, object?>();
+            list.Add(p);
+        }
+        return list;
+    }
 
     static readonly Dictionary<string, IAPAccountVerifier> s_verifiers = new(StringComparer.Ordinal);
 
@@ -130,6 +161,7 @@ public static partial class JOVIAP
         s_verifiers.Clear();
         EventOnProductRefreshed = null;
         RemoteProductSource = null;
+        Service.RuntimeConfig.OnNewConfigCahced -= JOVIAPImpl.OnNewRuntimeConfig;
         JOVIAPImpl.instance.ResetForTests();
     }
 }

@@ -25,6 +25,7 @@ public sealed class TestStoreSheet : Component
     {
         _store = store;
         _options = options;
+        Order = int.MaxValue - 2; // above the game, below the toasts and dialogs
     }
 
     /// <summary>Whether a sale is on the sheet now.</summary>

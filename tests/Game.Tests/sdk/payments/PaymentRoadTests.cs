@@ -197,6 +197,23 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
         Assert.Null(JOVIAP.GetPurchaseRequest("nothing"));
     }
 
+    [Fact]
+    public void Product_records_of_the_runtime_configuration_replace_the_client_ones()
+    {
+        RuntimeConfigService.PublishRuntime(_dev.Server, "app-iap", "default", System.Text.Json.Nodes.JsonNode.Parse("""
+            {"modules":{"module-iap":{"items":{
+              "gems_60":{"values":[{"value":{"name":"60 gems (sale)","description":"on sale","price":0.79,"currencyCode":"USD"}}]},
+              "broken":{"values":[{"value":"not a product"}]}}}}}
+            """)!.AsObject());
+        using var w = new PaymentTestWorld(_dev.Server);
+        w.InitPayments();
+        JOV.Service.RuntimeConfig.Init(120000, null, true);
+        w.PumpUntil(() => JOVIAP.Products["gems_60"].product_origin == JOVIAPProductOrigin.Remote);
+        Assert.Equal(("60 gems (sale)", 0.79), (JOVIAP.Products["gems_60"].name, JOVIAP.Products["gems_60"].price));
+        Assert.Equal(JOVIAPProductOrigin.Client, JOVIAP.Products["gems_330"].product_origin);
+        Assert.False(JOVIAP.Products.ContainsKey("broken"));
+    }
+
     static void JOVIAPImplMerge(IAPProductInfo p) => JOVIAP.JOVIAPImpl.instance.MergeProducts(new[] { p }, JOVIAPProductOrigin.Client, false);
 }
 

@@ -46,6 +46,7 @@ sealed class PaymentTestWorld : IDisposable
         JOVApp.SetIdentity("app-iap", "sig-iap", "default", null);
         JOVNetSettings.ApplyDevServer(server.BaseUrl, server.CertificateSha256, server.SigningPublicKey);
         JOVServerConfig.ResetForTests();
+        JOV.Service.RuntimeConfig.ResetForTests();
         JOVIAP.ResetForTests();
         IAPManagerUnified.ResetForTests();
         Events.Clear();
@@ -143,6 +144,7 @@ sealed class PaymentTestWorld : IDisposable
     {
         Delegater.AnalyticsDelegateLogEvent = _savedHook;
         JOVIAP.ResetForTests();
+        JOV.Service.RuntimeConfig.ResetForTests();
         Native.Dispose();
         World.Dispose();
         if (!_ownsRoot) return;

@@ -1,0 +1,74 @@
+-- The demo's shop: after sign-in the payment module starts with the game's two products, purchases
+-- left undelivered earlier are restored, and the shop panel buys gems through the store's sheet. Gems
+-- are added only when the engine side says the deal was marked processed on the payment server.
+Shop = Shop or {}
+ShopPanel = ShopPanel or {}
+
+local I = ZUVuzivUvez.IAPManagerUnified
+local STORE = JOV.IAPSDKEnum.DummyIAPSDKInfo
+local UIManager = ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager.Instance
+
+local function log(text)
+    -- Shown in release builds too: support reads these lines when a purchase goes missing.
+    GameHost.Util.DebugLog("[Shop] " .. text)
+end
+
+local function show()
+    if ShopPanel.root then ZUVuzivUvez.UIHelper.SetText(ShopPanel.root, "Gems", "宝石: " .. tostring(Shop.gems or 0)) end
+end
+
+-- "gems_60" with count "1" gives 60 gems.
+local function add(item, count)
+    local per = tonumber(string.match(item or "", "%d+")) or 0
+    Shop.gems = (Shop.gems or 0) + per * (tonumber(count) or 1)
+    show()
+end
+
+function Shop.Start()
+    if Shop.started then return end
+    Shop.started = true
+    I.Init({ "gems_60", "gems_330" }, { "60 宝石", "330 宝石" }, { 0.99, 4.99 }, { "$0.99", "$4.99" },
+        { "一小袋宝石", "一箱宝石" }, "USD", Shop.OnInit, Shop.OnDelivered, Shop.OnFailed)
+end
+
+function Shop.OnInit(ok, catalogue, count)
+    log("catalogue of " .. tostring(count) .. " products")
+    UIManager:OpenUI("Shop", function(panel) end)
+    I.RestorePurchase(Shop.OnRestored)
+    -- A purchase asked for by whoever started the game (the app-run tests buy this way).
+    local auto = os.getenv("JOV_DEMO_BUY")
+    if auto and auto ~= "" then Shop.Buy(auto) end
+end
+
+function Shop.Buy(sku)
+    log("buying " .. sku)
+    I.Purchase(STORE, sku)
+end
+
+function Shop.OnDelivered(transactionId, item, count)
+    log("delivered " .. transactionId .. " " .. item .. " " .. count)
+    add(item, count)
+end
+
+function Shop.OnFailed(sku)
+    log("purchase failed " .. tostring(sku))
+end
+
+function Shop.OnRestored(deals)
+    for i = 0, deals.Count - 1 do
+        local deal = deals[i]
+        local item, count = string.match(deal.PayItem or "", "([^*]*)%*?([^*]*)")
+        log("restored " .. deal.TransactionID .. " " .. tostring(item) .. " " .. tostring(count))
+        add(item, count ~= "" and count or "1")
+    end
+end
+
+function ShopPanel.OnAwake(panel)
+    ShopPanel.root = panel
+    ZUVuzivUvez.UIHelper.OnClick(panel, "BuyButton", function() Shop.Buy("gems_60") end)
+    show()
+end
+
+function ShopPanel.OnRelease()
+    ShopPanel.root = nil
+end

@@ -1,0 +1,41 @@
+using DevServer;
+using DevServer.Services;
+using Tests.Shared;
+
+namespace Game.Tests.sdk.payments;
+
+/// <summary>The built game, headless, buying from its Lua shop through the test store's sheet.</summary>
+public class PaymentAppRunTests
+{
+    static string? Line(string output, string start) =>
+        output.Split('\n').Select(l => l.Trim()).Select(l => l.IndexOf(start, StringComparison.Ordinal) is var i and >= 0 ? l[i..] : null)
+            .LastOrDefault(l => l != null);
+
+    [Fact]
+    public async Task The_demo_shop_buys_gems_and_delivers_them_after_the_mark()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "iap-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev"), ServeDns = false });
+            var env = new Dictionary<string, string>
+            {
+                ["JOV_DEVSERVER_INFO"] = Path.Combine(root, "dev", DevServerHost.InfoFile),
+                ["JOV_DEMO_BUY"] = "gems_60",
+            };
+            var (code, output, err) = BuiltApp.Run(env, 90_000, "--headless", "--frames", "900", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
+            Assert.True(code == 0, output + err);
+            var all = output + err;
+            var delivered = Line(all, "[Shop] delivered ");
+            Assert.True(delivered != null, all);
+            var tid = delivered!.Split(' ')[2];
+            Assert.Equal("[Shop] delivered " + tid + " gems_60 1", delivered);
+            Assert.Equal((1, true), PaymentService.DealState(server, tid));
+            Assert.DoesNotContain("dts1.", all);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+}
