@@ -26,7 +26,11 @@ public static class PortalService
     {
         ("FrameworkConfig", "{\"version\":1,\"features\":{\"adMediation\":true,\"eventLog\":true},\"refreshSeconds\":600}"),
         ("config", "{\"version\":1,\"welcome\":\"classic\"}"),
-        ("AdMediationConfig", "{\"version\":1,\"rewarded\":[{\"network\":\"DesktopTestAds\",\"weight\":100,\"tier\":0}],\"interstitial\":[{\"network\":\"DesktopTestAds\",\"weight\":100,\"tier\":0}]}"),
+        // The desktop test ad networks: tier 1 shares out by weight; "fill" and "loadDelayMs" play the network's answer.
+        ("AdMediationConfig", "{\"version\":1,\"loadTimeoutSeconds\":10,\"rewarded\":[" +
+            "{\"network\":\"DesktopTestAds\",\"weight\":70,\"tier\":1,\"fill\":true,\"loadDelayMs\":400,\"showSeconds\":5}," +
+            "{\"network\":\"DesktopTestAdsB\",\"weight\":30,\"tier\":1,\"fill\":true,\"loadDelayMs\":1200,\"showSeconds\":5}]," +
+            "\"interstitial\":[{\"network\":\"DesktopTestAds\",\"weight\":100,\"tier\":1}]}"),
     };
 
     public static void Map(WebApplication app, DevServerHost host)

@@ -56,6 +56,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         TestStore = new TestStoreProtocol(this, Options.TestStoreFile ?? Path.Combine(world.Paths.PersistentData, TestStoreProtocol.FILE_NAME));
         Add(TestStore);
         Add(new ThinkingDataProtocol());
+        Add(new DesktopTestAdProtocol());
         Add(new SocialProtocol());
         Add(new KeychainProtocol());
         Add(new ImageProtocol());

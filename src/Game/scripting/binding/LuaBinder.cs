@@ -17,6 +17,7 @@ public static class LuaBinder
         var c = L.Classes;
         c.BeginModule(null);
         // Global module: JOV_AdManager, the permission plug-in's library, UIDepth, Manager, Base (with their classes).
+        ZUVuzivUvez.Binding.AdBindings.RegisterAdManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIDepth(c);
         GameHost.Binding.HostBindings.RegisterManager(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAtlasText(c);
