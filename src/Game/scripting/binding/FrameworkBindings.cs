@@ -1,7 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Lua;
-using ZUVuzivUvez;
 
 namespace ZUVuzivUvez.Binding;
 
@@ -243,6 +242,19 @@ public static class FrameworkBindings
         r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
         r.EndClass();
     }
+
+    /// <summary>The engine's persistent key-value preferences for scripts, a library of this build.</summary>
+    public static void RegisterGamePrefs(ClassRegistry r)
+    {
+        r.BeginStaticLibs("GamePrefs");
+        r.RegFunction("GetInt", static s => { s.CheckCount(2); s.Push(Prefs.GetInt(s.CheckString(1) ?? "", s.CheckInt(2))); return 1; });
+        r.RegFunction("SetInt", static s => { s.CheckCount(2); Prefs.SetInt(s.CheckString(1) ?? "", s.CheckInt(2)); return 0; });
+        r.RegFunction("GetString", static s => { s.CheckCount(2); s.Push(Prefs.GetString(s.CheckString(1) ?? "", s.CheckString(2) ?? "")); return 1; });
+        r.RegFunction("SetString", static s => { s.CheckCount(2); Prefs.SetString(s.CheckString(1) ?? "", s.CheckString(2) ?? ""); return 0; });
+        r.EndStaticLibs();
+    }
+
+    static Preferences Prefs => World.Current.Preferences;
 
     /// <summary>The panels' element helpers (text, fill, clicks), a library of this build.</summary>
     public static void RegisterUIHelper(ClassRegistry r)
