@@ -1,9 +1,9 @@
 using DevServer.Services;
-using RedeemService = DevServer.Services.RedeemService;
 using Game.Tests.sdk.config;
 using JOV;
 using Platform.Lua;
 using static Game.Tests.sdk.config.SaveWorlds;
+using RedeemService = DevServer.Services.RedeemService;
 
 namespace Game.Tests.scripting;
 

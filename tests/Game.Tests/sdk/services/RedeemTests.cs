@@ -1,11 +1,10 @@
 using DevServer;
-using DevServer.Services;
-using RedeemService = DevServer.Services.RedeemService;
 using JOV;
 using JOV.Service;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using static Game.Tests.sdk.config.SaveWorlds;
+using RedeemService = DevServer.Services.RedeemService;
 
 namespace Game.Tests.sdk.services;
 
