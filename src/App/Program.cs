@@ -55,32 +55,32 @@ namespace GameApp
                     case "--pick-image": o.Native.PickImageFile = Path.GetFullPath(Next()); break;
                     case "--notifier": o.Native.DesktopNotifications = true; break;
                     case "--permission":
-                    {
-                        var v = Next();
-                        var eq = v.IndexOf('=');
-                        if (eq <= 0) throw new ArgumentException("--permission takes NAME=granted|denied|never.");
-                        var name = v[..eq];
-                        if (!name.Contains('.')) name = "android.permission." + name;
-                        o.Native.Permissions[name] = v[(eq + 1)..].ToLowerInvariant() switch
                         {
-                            "granted" => global::Platform.Native.DesktopPermission.Granted,
-                            "denied" => global::Platform.Native.DesktopPermission.Denied,
-                            "never" => global::Platform.Native.DesktopPermission.DeniedForGood,
-                            var st => throw new ArgumentException("Unknown permission state \"" + st + "\" (granted, denied or never)."),
-                        };
-                        break;
-                    }
+                            var v = Next();
+                            var eq = v.IndexOf('=');
+                            if (eq <= 0) throw new ArgumentException("--permission takes NAME=granted|denied|never.");
+                            var name = v[..eq];
+                            if (!name.Contains('.')) name = "android.permission." + name;
+                            o.Native.Permissions[name] = v[(eq + 1)..].ToLowerInvariant() switch
+                            {
+                                "granted" => global::Platform.Native.DesktopPermission.Granted,
+                                "denied" => global::Platform.Native.DesktopPermission.Denied,
+                                "never" => global::Platform.Native.DesktopPermission.DeniedForGood,
+                                var st => throw new ArgumentException("Unknown permission state \"" + st + "\" (granted, denied or never)."),
+                            };
+                            break;
+                        }
                     case "--location":
-                    {
-                        var parts = Next().Split(',');
-                        if (parts.Length != 5
-                            || !double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var lon)
-                            || !double.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)
-                            || Math.Abs(lon) > 180 || Math.Abs(lat) > 90)
-                            throw new ArgumentException("--location takes COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE.");
-                        o.Native.Location = new global::Platform.Native.DesktopLocation(parts[0], parts[1], parts[2], lon, lat);
-                        break;
-                    }
+                        {
+                            var parts = Next().Split(',');
+                            if (parts.Length != 5
+                                || !double.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var lon)
+                                || !double.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var lat)
+                                || Math.Abs(lon) > 180 || Math.Abs(lat) > 90)
+                                throw new ArgumentException("--location takes COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE.");
+                            o.Native.Location = new global::Platform.Native.DesktopLocation(parts[0], parts[1], parts[2], lon, lat);
+                            break;
+                        }
                     // Test aid: runs a Lua file in the game's state once the launcher has started.
                     case "--lua": o.LuaFile = Path.GetFullPath(Next()); break;
                     case "--store-answer":

@@ -3,7 +3,6 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using DevServer;
 using Microsoft.AspNetCore.Builder;
 
 namespace DevServer.Tests;

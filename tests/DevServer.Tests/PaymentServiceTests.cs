@@ -25,7 +25,8 @@ public sealed class PaymentServiceTests : IAsyncLifetime
             {
                 RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
             },
-        }) { BaseAddress = new Uri(_host.BaseUrl) };
+        })
+        { BaseAddress = new Uri(_host.BaseUrl) };
         _key = Convert.FromBase64String(PaymentService.StoreKey(_host));
     }
 

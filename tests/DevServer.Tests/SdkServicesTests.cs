@@ -24,7 +24,8 @@ public sealed class SdkServicesTests : IAsyncLifetime
             {
                 RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
             },
-        }) { BaseAddress = new Uri(_host.BaseUrl) };
+        })
+        { BaseAddress = new Uri(_host.BaseUrl) };
     }
 
     public async Task DisposeAsync()

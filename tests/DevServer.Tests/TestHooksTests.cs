@@ -3,7 +3,6 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
-using DevServer;
 using DevServer.Services;
 using Microsoft.AspNetCore.Builder;
 

@@ -36,7 +36,8 @@ var reader = new Thread(() =>
     string? line;
     while ((line = Console.ReadLine()) != null) commands.Add(line);
     commands.Add("quit");
-}) { IsBackground = true };
+})
+{ IsBackground = true };
 reader.Start();
 
 bool running = true;

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Xunit;
 
 namespace Game.Tests;
 

@@ -1,5 +1,3 @@
-using Platform.Engine;
-
 namespace Platform.Engine.Tests;
 
 /// <summary>A headless world in its own temporary folder, removed on dispose.</summary>

@@ -1,5 +1,3 @@
-using Platform.Lua;
-
 namespace Platform.Lua.Tests;
 
 public class DelegateTests

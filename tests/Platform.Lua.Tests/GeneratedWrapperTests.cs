@@ -1,5 +1,3 @@
-using Platform.Lua;
-
 namespace Platform.Lua.Tests;
 
 /// <summary>Lua wrappers written by the binding generator, run on a real state.</summary>

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Platform.Lua;
 
 namespace Platform.Lua.Tests;
 

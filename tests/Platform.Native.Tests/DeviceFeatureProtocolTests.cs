@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Platform.Engine;
 using Platform.Engine.Assets;
-using Platform.Native;
 
 namespace Platform.Native.Tests;
 

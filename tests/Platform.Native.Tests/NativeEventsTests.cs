@@ -1,7 +1,5 @@
-using System.Text.Json.Nodes;
 using Platform.Engine;
 using Platform.Engine.NativeCalls;
-using Platform.Native;
 
 namespace Platform.Native.Tests;
 

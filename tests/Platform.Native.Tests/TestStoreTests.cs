@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Platform.Engine;
-using Platform.Native;
 
 namespace Platform.Native.Tests;
 

@@ -36,14 +36,14 @@ static class Names
             case INamedTypeSymbol n when n.SpecialType == SpecialType.System_Object: return "System_Object";
             case INamedTypeSymbol n when Keyword(n) is string k: return k;
             case INamedTypeSymbol n:
-            {
-                var sb = new StringBuilder();
-                if (n.ContainingType != null) sb.Append(Flat(n.ContainingType.OriginalDefinition)).Append('_');
-                else if (!n.ContainingNamespace.IsGlobalNamespace) sb.Append(n.ContainingNamespace.ToDisplayString().Replace('.', '_')).Append('_');
-                sb.Append(n.Name);
-                foreach (var arg in n.TypeArguments) if (arg.TypeKind != TypeKind.TypeParameter) sb.Append('_').Append(Flat(arg));
-                return sb.ToString();
-            }
+                {
+                    var sb = new StringBuilder();
+                    if (n.ContainingType != null) sb.Append(Flat(n.ContainingType.OriginalDefinition)).Append('_');
+                    else if (!n.ContainingNamespace.IsGlobalNamespace) sb.Append(n.ContainingNamespace.ToDisplayString().Replace('.', '_')).Append('_');
+                    sb.Append(n.Name);
+                    foreach (var arg in n.TypeArguments) if (arg.TypeKind != TypeKind.TypeParameter) sb.Append('_').Append(Flat(arg));
+                    return sb.ToString();
+                }
             default: return t.Name;
         }
     }

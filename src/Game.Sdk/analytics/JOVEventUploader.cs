@@ -1,5 +1,5 @@
-using JOV.Core;
 using System.IO.Compression;
+using JOV.Core;
 
 namespace JOV;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using JOV.Core;
 
 namespace JOV.Service;
 

@@ -60,7 +60,7 @@ public static class DnsQuery
             try { r = await udp.ReceiveAsync(timeout.Token).ConfigureAwait(false); }
             catch (OperationCanceledException) when (!token.IsCancellationRequested) { throw new TimeoutException("DNS server " + server + " did not answer"); }
             // A connected socket only sees the server's datagrams; an answer to another question is dropped.
-            if (TryParseAnswer(r.Buffer, id, type, out var addresses, out var rcode)) 
+            if (TryParseAnswer(r.Buffer, id, type, out var addresses, out var rcode))
             {
                 if (rcode == 3) throw new SocketException((int)SocketError.HostNotFound);
                 if (rcode != 0) throw new SocketException((int)SocketError.TryAgain);

@@ -1,5 +1,3 @@
-using JOV.Core;
-
 namespace JOV;
 
 /// <summary>

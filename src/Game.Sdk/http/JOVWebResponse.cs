@@ -254,12 +254,12 @@ public class JOVWebResponse
         if (_precheck != null && ReferenceEquals(_precheck.Key, rsa) && _precheck.Signature == sig)
             ok = _precheck.Valid;
         else try { ok = rsa.VerifyData(text, sig); }
-        catch (FormatException)
-        {
-            // A header that is not Base64 is a bad signature like any other, not a crash.
-            SdkEngine.LogError("signature header is not Base64");
-            ok = false;
-        }
+            catch (FormatException)
+            {
+                // A header that is not Base64 is a bad signature like any other, not a crash.
+                SdkEngine.LogError("signature header is not Base64");
+                ok = false;
+            }
         return ok ? null : APIError.create(APICommonError.SigInvalid, "signature invalid: " + sig, 0);
     }
 }

@@ -92,7 +92,8 @@ public class RSAHelper
     readonly record struct DigestKey(ulong A, ulong B, ulong C, ulong D)
     {
         public DigestKey(ReadOnlySpan<byte> d) : this(
-            BitConverter.ToUInt64(d), BitConverter.ToUInt64(d[8..]), BitConverter.ToUInt64(d[16..]), BitConverter.ToUInt64(d[24..])) { }
+            BitConverter.ToUInt64(d), BitConverter.ToUInt64(d[8..]), BitConverter.ToUInt64(d[16..]), BitConverter.ToUInt64(d[24..]))
+        { }
     }
 
     /// <summary>The content as UTF-8 bytes and the signature as Base64 text (a bad Base64 text throws FormatException).</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Platform.Engine;
 using Platform.Engine.NativeCalls;
 
 namespace JOV.API;

@@ -1,4 +1,3 @@
-using GameHost;
 using Platform.Engine;
 
 /// <summary>The host's manager registry: managers are components of the scene object "GameManager", looked up by name.</summary>

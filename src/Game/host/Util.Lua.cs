@@ -38,7 +38,7 @@ public static partial class Util
         try
         {
             var s = func.BeginPCall();
-            try {  func.PCall(); }
+            try { func.PCall(); }
             finally { func.EndPCall(); }
         }
         catch (LuaException e) { ReportError(e); }

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Engine.UI;
 
 namespace Platform.Native;
 

@@ -39,19 +39,19 @@ public sealed class LocalNotificationProtocol : SupplyProtocol, IDesktopFrameLis
         switch (msg.Method)
         {
             case "LocalNotification_ScheduleNotification":
-            {
-                long delay = Math.Max(0, msg.GetLong("delay", 0));
-                long id = msg.GetLong("notificationId", 0);
-                var due = new DateTimeOffset(layer.Now).ToUnixTimeMilliseconds() + delay * 1000;
-                lock (_lock)
                 {
-                    var list = Load(layer);
-                    list.RemoveAll(p => p.Id == id);
-                    list.Add(new Pending(id, msg.GetString("title") ?? "", msg.GetString("text") ?? "", msg.GetString("sound") ?? "", due));
-                    Save(layer, list);
+                    long delay = Math.Max(0, msg.GetLong("delay", 0));
+                    long id = msg.GetLong("notificationId", 0);
+                    var due = new DateTimeOffset(layer.Now).ToUnixTimeMilliseconds() + delay * 1000;
+                    lock (_lock)
+                    {
+                        var list = Load(layer);
+                        list.RemoveAll(p => p.Id == id);
+                        list.Add(new Pending(id, msg.GetString("title") ?? "", msg.GetString("text") ?? "", msg.GetString("sound") ?? "", due));
+                        Save(layer, list);
+                    }
+                    break;
                 }
-                break;
-            }
             case "LocalNotification_CleanAllNotifications":
                 lock (_lock)
                 {

@@ -28,29 +28,29 @@ sealed class PermissionPlugins
             case (RUNTIME_PERMISSIONS, "checkPermissions"):
                 return States(Arg<string[]>(args, 0) ?? Array.Empty<string>());
             case (RUNTIME_PERMISSIONS, "requestPermissions"):
-            {
-                var target = Arg<string>(args, 0) ?? throw new NativeCallException("requestPermissions needs a scene object name");
-                var callback = Arg<string>(args, 1) ?? throw new NativeCallException("requestPermissions needs a method name");
-                var names = Arg<string[]>(args, 2) ?? Array.Empty<string>();
-                var answer = new JsonObject { ["names"] = new JsonArray(names.Select(n => (JsonNode?)n).ToArray()), ["states"] = new JsonArray(States(names).Select(s => (JsonNode?)s).ToArray()) };
-                NativeMessages.Send(_layer.World, target, callback, answer.ToJsonString());
-                return null;
-            }
+                {
+                    var target = Arg<string>(args, 0) ?? throw new NativeCallException("requestPermissions needs a scene object name");
+                    var callback = Arg<string>(args, 1) ?? throw new NativeCallException("requestPermissions needs a method name");
+                    var names = Arg<string[]>(args, 2) ?? Array.Empty<string>();
+                    var answer = new JsonObject { ["names"] = new JsonArray(names.Select(n => (JsonNode?)n).ToArray()), ["states"] = new JsonArray(States(names).Select(s => (JsonNode?)s).ToArray()) };
+                    NativeMessages.Send(_layer.World, target, callback, answer.ToJsonString());
+                    return null;
+                }
             case (RUNTIME_PERMISSIONS, "openSettings"):
                 _layer.Record("OpenAppSettings");
                 return null;
             case (NATIVE_DIALOG, "show"):
-            {
-                string title = Arg<string>(args, 0) ?? "", message = Arg<string>(args, 1) ?? "", button = Arg<string>(args, 2) ?? "OK";
-                string tag = Arg<string>(args, 4) ?? "";
-                var target = Arg<string>(args, 5);
-                var callback = Arg<string>(args, 6);
-                _layer.Dialogs.Show(new DesktopDialog(title, message, new[] { button }, _ =>
                 {
-                    if (target != null && callback != null) NativeMessages.Send(_layer.World, target, callback, tag);
-                }));
-                return null;
-            }
+                    string title = Arg<string>(args, 0) ?? "", message = Arg<string>(args, 1) ?? "", button = Arg<string>(args, 2) ?? "OK";
+                    string tag = Arg<string>(args, 4) ?? "";
+                    var target = Arg<string>(args, 5);
+                    var callback = Arg<string>(args, 6);
+                    _layer.Dialogs.Show(new DesktopDialog(title, message, new[] { button }, _ =>
+                    {
+                        if (target != null && callback != null) NativeMessages.Send(_layer.World, target, callback, tag);
+                    }));
+                    return null;
+                }
             default:
                 throw new NativeCallException("no native method " + className + "." + method);
         }

@@ -31,19 +31,19 @@ public sealed class RatingProtocol : SupplyProtocol
         switch (msg.Method)
         {
             case "Rating_LaunchPlatformRating":
-            {
-                var appId = msg.GetString("appId");
-                if (string.IsNullOrEmpty(appId)) { Report(layer, msg, AppRequired); return; }
-                var url = StoreUrl(appId, msg.GetLong("platform", 2));
-                if (layer.Options.AllowOpenUrls)
                 {
-                    layer.OpenUrl(url);
-                    Report(layer, msg, Success);
+                    var appId = msg.GetString("appId");
+                    if (string.IsNullOrEmpty(appId)) { Report(layer, msg, AppRequired); return; }
+                    var url = StoreUrl(appId, msg.GetLong("platform", 2));
+                    if (layer.Options.AllowOpenUrls)
+                    {
+                        layer.OpenUrl(url);
+                        Report(layer, msg, Success);
+                        return;
+                    }
+                    Dialog(layer, msg, "Enjoying the game? Rate it in the store:\n" + url);
                     return;
                 }
-                Dialog(layer, msg, "Enjoying the game? Rate it in the store:\n" + url);
-                return;
-            }
             case "Rating_LaunchInGameRating":
                 Dialog(layer, msg, "Enjoying the game? Tap a star to rate it.");
                 return;

@@ -104,14 +104,14 @@ public sealed class TestStoreProtocol : IDesktopProtocol
         switch (msg.Method)
         {
             case "SDKInit_IAP":
-            {
-                bool ok = CanSell;
-                if (!ok) EngineLog.Error("[DesktopNative] the test store has no store key; it cannot sell");
-                var extra = new JsonObject();
-                if (!ok) extra["error"] = "the test store has no store key";
-                layer.Post(ToModule("SDKInitResult", msg.Id).Set("sdkId", SDK_ID).Set("success", ok).Set("extra", extra));
-                break;
-            }
+                {
+                    bool ok = CanSell;
+                    if (!ok) EngineLog.Error("[DesktopNative] the test store has no store key; it cannot sell");
+                    var extra = new JsonObject();
+                    if (!ok) extra["error"] = "the test store has no store key";
+                    layer.Post(ToModule("SDKInitResult", msg.Id).Set("sdkId", SDK_ID).Set("success", ok).Set("extra", extra));
+                    break;
+                }
             case "PurchaseProduct":
                 Sell(msg);
                 break;

@@ -1,6 +1,6 @@
 using System.Text;
-using DataBase;
 using BundleBuilder;
+using DataBase;
 using ZUVuzivUvez;
 
 namespace Game.Tests.Resources;

@@ -1,8 +1,8 @@
 using BundleBuilder;
 using DevServer;
-using Microsoft.AspNetCore.Builder;
 using Game.Tests.sdk.http;
 using GameHost;
+using Microsoft.AspNetCore.Builder;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Web;
@@ -152,7 +152,9 @@ public sealed class PatchEndToEndTests : IDisposable
         index = index.Replace("HASH", file.Length + ":" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(file)));
         var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions
         {
-            DataDir = Path.Combine(_dir, "dev"), WriteInfoFile = false, ServeDns = false,
+            DataDir = Path.Combine(_dir, "dev"),
+            WriteInfoFile = false,
+            ServeDns = false,
             ConfigureRoutes = (app, _) =>
             {
                 app.MapGet("/bad/index.json", () => Microsoft.AspNetCore.Http.Results.Text(index, "application/json"));

@@ -1,11 +1,9 @@
-using System.Net.Sockets;
 using System.Text;
 using DevServer;
 using Game.Tests.sdk.http;
 using GameHost;
 using Platform.Engine;
 using Platform.Engine.Web;
-using Xunit;
 using ZUVuzivUvez;
 
 namespace Game.Tests.host;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using GameHost;
-using Xunit;
 
 namespace Game.Tests.host;
 

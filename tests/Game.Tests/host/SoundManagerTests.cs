@@ -2,8 +2,6 @@ using System.Buffers.Binary;
 using System.Numerics;
 using GameHost;
 using Platform.Engine;
-using Platform.Engine.Audio;
-using Xunit;
 
 namespace Game.Tests.Host;
 

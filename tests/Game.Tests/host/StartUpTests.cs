@@ -1,5 +1,4 @@
 using GameHost;
-using Platform.Engine;
 
 namespace Game.Tests.host;
 

@@ -2,7 +2,6 @@ using System.Text;
 using Game.Tests.sdk.http;
 using GameHost;
 using Platform.Engine;
-using Xunit;
 using ZUVuzivUvez;
 
 namespace Game.Tests.host;

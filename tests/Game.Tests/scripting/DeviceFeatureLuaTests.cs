@@ -1,5 +1,4 @@
 using Game.Tests.sdk.native;
-using JOV;
 using Platform.Lua;
 using Platform.Native;
 

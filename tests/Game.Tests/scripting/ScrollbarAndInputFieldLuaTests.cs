@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Platform.Lua;
-using ZUVuzivUvez;
 
 namespace Game.Tests.scripting;
 

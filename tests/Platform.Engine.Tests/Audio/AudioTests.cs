@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
-using Platform.Engine;
 using Platform.Engine.Audio;
-using Xunit;
 
 namespace Platform.Engine.Tests.Audio;
 

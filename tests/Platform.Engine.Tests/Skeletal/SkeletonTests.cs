@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Engine.Assets;
 using Platform.Engine.Skeletal;
 
 namespace Platform.Engine.Tests.Skeletal;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Platform.Engine.Physics2D;
 using Platform.Engine.UI;
 using Platform.Engine.UI.Events;
-using Xunit;
 
 namespace Platform.Engine.Tests.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Assets;
 using Platform.Engine.UI;
-using Platform.Engine.UI.Events;
 
 namespace Platform.Engine.Tests.UI;
 

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Platform.Engine;
 using Platform.Engine.Web;
 using WebRequest = Platform.Engine.Web.WebRequest;
 

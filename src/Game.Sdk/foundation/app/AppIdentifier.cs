@@ -1,5 +1,3 @@
-using JOV.Core;
-
 namespace JOV;
 
 [Obsolete("use 'JOVApp' instead.", true)]

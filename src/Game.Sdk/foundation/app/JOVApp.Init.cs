@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using JOV.Core;
-using Platform.Engine;
 using Platform.Engine.NativeCalls;
 
 namespace JOV;

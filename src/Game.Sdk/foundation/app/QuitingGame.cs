@@ -1,4 +1,3 @@
-using JOV.Core;
 using Platform.Engine;
 
 namespace JOV;

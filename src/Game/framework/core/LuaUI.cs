@@ -1,6 +1,3 @@
-using Platform.Lua;
-using Platform.Engine;
-
 namespace ZUVuzivUvez;
 
 /// <summary>A panel whose behaviour is the Lua table named after its object.</summary>

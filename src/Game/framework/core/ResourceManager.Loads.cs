@@ -1,6 +1,5 @@
 using Platform.Engine.Assets;
 using Platform.Engine.Bundles;
-using GameHost;
 
 namespace ZUVuzivUvez;
 

@@ -1,8 +1,7 @@
-using Platform.Engine;
+using GameHost;
 using Platform.Engine.Assets;
 using Platform.Engine.Bundles;
 using Platform.Lua;
-using GameHost;
 
 namespace ZUVuzivUvez;
 

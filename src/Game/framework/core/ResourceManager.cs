@@ -1,8 +1,8 @@
 using System.Collections;
+using GameHost;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Bundles;
-using GameHost;
 
 namespace ZUVuzivUvez;
 

@@ -1,6 +1,6 @@
-using Platform.Lua;
 using Platform.Engine;
 using Platform.Engine.UI;
+using Platform.Lua;
 
 namespace ZUVuzivUvez;
 

@@ -1,10 +1,10 @@
-using Platform.Lua;
 using System.Collections;
 using System.Numerics;
+using GameHost;
 using Platform.Engine;
 using Platform.Engine.Bundles;
 using Platform.Engine.UI;
-using GameHost;
+using Platform.Lua;
 
 namespace ZUVuzivUvez;
 

@@ -1,7 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Lua;
-using ZUVuzivUvez;
 
 namespace ZUVuzivUvez.Binding;
 

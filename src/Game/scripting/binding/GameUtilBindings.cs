@@ -1,9 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
-using Platform.Engine.Skeletal;
 using Platform.Engine.UI;
 using Platform.Lua;
-using ZUVuzivUvez;
 
 namespace ZUVuzivUvez.Binding;
 

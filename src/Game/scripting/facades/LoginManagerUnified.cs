@@ -66,7 +66,11 @@ public class LoginManagerUnified
         var d = result.data;
         var shown = APIResult<JOVLoginUserData>.Error(result.error, d == null ? null : new JOVLoginUserData
         {
-            userid = d.userid, username = d.username, ptype = d.ptype, provider = d.provider, token = d.token == null ? null : "***",
+            userid = d.userid,
+            username = d.username,
+            ptype = d.ptype,
+            provider = d.provider,
+            token = d.token == null ? null : "***",
         });
         shown.success = result.success;
         return shown.ToJson();

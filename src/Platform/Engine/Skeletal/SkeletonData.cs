@@ -155,8 +155,12 @@ public sealed class SkeletonData
                 parent = data.FindBone(parentName) ?? throw new FormatException($"Bone {name}: parent {parentName} is not listed before it.");
             data.Bones.Add(new BoneData(data.Bones.Count, name, parent)
             {
-                X = Num(b, "x", 0), Y = Num(b, "y", 0), Rotation = Num(b, "rotation", 0),
-                ScaleX = Num(b, "scaleX", 1), ScaleY = Num(b, "scaleY", 1), Length = Num(b, "length", 0),
+                X = Num(b, "x", 0),
+                Y = Num(b, "y", 0),
+                Rotation = Num(b, "rotation", 0),
+                ScaleX = Num(b, "scaleX", 1),
+                ScaleY = Num(b, "scaleY", 1),
+                Length = Num(b, "length", 0),
             });
         }
         foreach (var s in Arr(root, "slots"))
@@ -166,7 +170,8 @@ public sealed class SkeletonData
             var bone = data.FindBone(boneName) ?? throw new FormatException($"Slot {name}: unknown bone {boneName}.");
             data.Slots.Add(new SlotData(data.Slots.Count, name, bone)
             {
-                Color = Col(s, "color", Vector4.One), AttachmentName = Str(s, "attachment"),
+                Color = Col(s, "color", Vector4.One),
+                AttachmentName = Str(s, "attachment"),
             });
         }
         foreach (var sk2 in Arr(root, "skins"))
@@ -186,7 +191,9 @@ public sealed class SkeletonData
             foreach (var e in evs.EnumerateObject())
                 data.Events.Add(new EventData(e.Name)
                 {
-                    Int = (int)Num(e.Value, "int", 0), Float = Num(e.Value, "float", 0), String = Str(e.Value, "string"),
+                    Int = (int)Num(e.Value, "int", 0),
+                    Float = Num(e.Value, "float", 0),
+                    String = Str(e.Value, "string"),
                 });
         if (root.TryGetProperty("animations", out var anims))
             foreach (var a in anims.EnumerateObject())
@@ -200,9 +207,13 @@ public sealed class SkeletonData
         if (type != "region") throw new FormatException($"Attachment {name}: unknown type {type}.");
         var a = new RegionAttachment(Str(e, "name") ?? name)
         {
-            X = Num(e, "x", 0), Y = Num(e, "y", 0), Rotation = Num(e, "rotation", 0),
-            ScaleX = Num(e, "scaleX", 1), ScaleY = Num(e, "scaleY", 1),
-            Width = Num(e, "width", 32), Height = Num(e, "height", 32),
+            X = Num(e, "x", 0),
+            Y = Num(e, "y", 0),
+            Rotation = Num(e, "rotation", 0),
+            ScaleX = Num(e, "scaleX", 1),
+            ScaleY = Num(e, "scaleY", 1),
+            Width = Num(e, "width", 32),
+            Height = Num(e, "height", 32),
             Color = Col(e, "color", Vector4.One),
             Shape = Str(e, "shape") == "ellipse" ? RegionShape.Ellipse : RegionShape.Rectangle,
         };

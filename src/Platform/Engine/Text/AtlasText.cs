@@ -188,8 +188,11 @@ public class AtlasText : UIGraphic
         int a = (int)alignment;
         var settings = new TextLayoutSettings
         {
-            Width = rect.Width, Height = rect.Height, Wrap = enableWordWrapping,
-            Horizontal = (HorizontalAlign)(a % 3), Vertical = (VerticalAlign)(a / 3),
+            Width = rect.Width,
+            Height = rect.Height,
+            Wrap = enableWordWrapping,
+            Horizontal = (HorizontalAlign)(a % 3),
+            Vertical = (VerticalAlign)(a / 3),
             LineHeightFactor = 1.1f + lineSpacing / 100f,
         };
         var r = TextLayout.Run(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items), _font!.Font, _font.AscentRatio, settings, _placed);

@@ -140,9 +140,11 @@ public class MeshText : UIGraphic
         int a = (int)alignment;
         var settings = new TextLayoutSettings
         {
-            Width = _lastRect.Width, Height = _lastRect.Height,
+            Width = _lastRect.Width,
+            Height = _lastRect.Height,
             Wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
-            Horizontal = (HorizontalAlign)(a % 3), Vertical = (VerticalAlign)(a / 3),
+            Horizontal = (HorizontalAlign)(a % 3),
+            Vertical = (VerticalAlign)(a / 3),
             LineHeightFactor = 1.15f * lineSpacing,
         };
         var (lines, _, _) = TextLayout.Run(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items), f, AscentOf(f), settings, _placed);

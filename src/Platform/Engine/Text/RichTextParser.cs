@@ -14,10 +14,21 @@ public static partial class RichTextParser
 {
     static readonly Dictionary<string, Color32> Named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["black"] = new(0, 0, 0), ["blue"] = new(0, 0, 255), ["green"] = new(0, 128, 0), ["red"] = new(255, 0, 0),
-        ["white"] = new(255, 255, 255), ["yellow"] = new(255, 255, 0), ["cyan"] = new(0, 255, 255), ["aqua"] = new(0, 255, 255),
-        ["magenta"] = new(255, 0, 255), ["grey"] = new(128, 128, 128), ["gray"] = new(128, 128, 128),
-        ["orange"] = new(255, 165, 0), ["purple"] = new(128, 0, 128), ["brown"] = new(165, 42, 42), ["lime"] = new(0, 255, 0),
+        ["black"] = new(0, 0, 0),
+        ["blue"] = new(0, 0, 255),
+        ["green"] = new(0, 128, 0),
+        ["red"] = new(255, 0, 0),
+        ["white"] = new(255, 255, 255),
+        ["yellow"] = new(255, 255, 0),
+        ["cyan"] = new(0, 255, 255),
+        ["aqua"] = new(0, 255, 255),
+        ["magenta"] = new(255, 0, 255),
+        ["grey"] = new(128, 128, 128),
+        ["gray"] = new(128, 128, 128),
+        ["orange"] = new(255, 165, 0),
+        ["purple"] = new(128, 0, 128),
+        ["brown"] = new(165, 42, 42),
+        ["lime"] = new(0, 255, 0),
     };
 
     [GeneratedRegex("""\G<(/?)([a-zA-Z]+)(?:\s*=\s*("[^"]*"|[^>\s]*))?([^>]*)>""")]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Game.Tests.host;
 using GameHost;
 using Platform.Engine;

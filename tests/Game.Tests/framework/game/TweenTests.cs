@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine;
-using Xunit;
 using ZUVuzivUvez;
 
 namespace Game.Tests.Framework.Game;

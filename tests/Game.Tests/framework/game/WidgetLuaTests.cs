@@ -5,7 +5,6 @@ using Platform.Engine;
 using Platform.Engine.UI;
 using Platform.Engine.UI.Events;
 using Platform.Lua;
-using Xunit;
 using ZUVuzivUvez;
 
 namespace Game.Tests.Framework.Game;

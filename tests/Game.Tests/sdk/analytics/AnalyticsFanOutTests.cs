@@ -1,7 +1,6 @@
 using System.Text.Json;
 using GameHost;
 using JOV;
-using JOV.API;
 using Platform.Engine;
 using Platform.Lua;
 using Platform.Native;

@@ -185,7 +185,10 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         Assert.True(log.Append("{\"id\":\"raw\"}"u8));
         var data = new Dictionary<string, object?>
         {
-            ["nan"] = double.NaN, ["nested"] = new Dictionary<string, object?> { ["k"] = new[] { 1, 2 } }, ["ch"] = 'a', ["nil"] = null,
+            ["nan"] = double.NaN,
+            ["nested"] = new Dictionary<string, object?> { ["k"] = new[] { 1, 2 } },
+            ["ch"] = 'a',
+            ["nil"] = null,
         };
         Assert.NotNull(log.AppendEvent("event", "odd values", data));
         var all = ReadAll(log);

@@ -2,7 +2,6 @@ using DevServer;
 using DevServer.Services;
 using Game.Tests.sdk.foundation;
 using JOV;
-using Platform.Engine;
 
 namespace Game.Tests.sdk.config;
 

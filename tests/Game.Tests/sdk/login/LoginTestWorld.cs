@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using DevServer;
-using Microsoft.AspNetCore.Builder;
 using JOV;
 using JOV.API;
+using Microsoft.AspNetCore.Builder;
 using Platform.Engine;
 using Platform.Engine.NativeCalls;
 using Platform.Native;

@@ -1,5 +1,4 @@
 using JOV;
-using JOV.API;
 using Platform.Engine;
 using Platform.Engine.NativeCalls;
 using Platform.Native;

@@ -4,7 +4,6 @@ using DevServer.Services;
 using GameHost;
 using JOV;
 using Platform.Engine;
-using Platform.Engine.Web;
 using Platform.Native;
 using ZUVuzivUvez;
 

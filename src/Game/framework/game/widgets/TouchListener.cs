@@ -1,4 +1,3 @@
-using GameHost;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Platform.Engine.UI.Events;

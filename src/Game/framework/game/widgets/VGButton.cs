@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameHost;
-using Platform.Engine;
 using Platform.Engine.Audio;
 using Platform.Engine.UI;
 
