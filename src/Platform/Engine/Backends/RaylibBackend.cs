@@ -224,8 +224,6 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         float s = _scale <= 0 ? 1 : _scale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         feed.SetPointer(held, (m.X - _offset.X) / s, (m.Y - _offset.Y) / s);
-        // A button press and release in one poll leaves no held state, but the gesture layer saw the tap.
-        if (!held && (Raylib.GetGestureDetected() & (Gesture.Tap | Gesture.DoubleTap)) != 0) feed.PressPointer();
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) feed.AddWheel(wheel.X, wheel.Y);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
