@@ -137,6 +137,27 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         Raylib.DrawTexturePro(tex, src, dst, pivot, degrees, new RlColor(tint.R, tint.G, tint.B, tint.A));
     }
 
+    /// <summary>The frame drawn so far is read back, twisted as the headless frame is, and written again.</summary>
+    public void Twirl(Vector2 centre, float radius, float degrees)
+    {
+        if (!_inFrame || !(radius > 0) || degrees == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            // The off-screen frame is stored bottom row first.
+            Raylib.ImageFlipVertical(&img);
+            var pixels = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, pixels.Length).CopyTo(pixels);
+            SoftwareFrame.TwirlPixels(pixels, img.Width, img.Height, centre, radius, degrees);
+            pixels.CopyTo(new Span<byte>(img.Data, pixels.Length));
+            Raylib.ImageFlipVertical(&img);
+            Raylib.UpdateTexture(_target.Texture, img.Data);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     sealed class Uploaded
     {
         public RlTexture Texture;
