@@ -1,10 +1,10 @@
 using DevServer;
-using DevServer.Services;
 using JOV;
 using JOV.Service;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using static Game.Tests.sdk.config.SaveWorlds;
+using RedeemService = DevServer.Services.RedeemService;
 
 namespace Game.Tests.sdk.services;
 
@@ -54,7 +54,9 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
     public void Redeems_before_Init_or_while_signed_off_fail_without_a_request()
     {
         using var w = Start();
-        int before = dev.Seen.Count;
+        // Only redeem requests count: other work of the run may reach the server meanwhile.
+        static bool RedeemRequest(DevServer.RecordedRequest r) => r.PathAndQuery.Contains("/redeem/", StringComparison.Ordinal);
+        int before = dev.SeenCount(RedeemRequest);
         var r = w.Wait(JOVRedeemService.redeem("ANY", null));
         Assert.Equal((-10010L, "not inited"), (r.error!.code, r.error.message));
         JOVRedeemService.Init();
@@ -62,7 +64,7 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
         Assert.Equal((-10013L, "user invalid"), (r.error!.code, r.error.message));
         r = w.Wait(JOVRedeemService.redeem("", null));
         Assert.Equal((-10008L, "code is empty"), (r.error!.code, r.error.message));
-        Assert.Equal(before, dev.Seen.Count);
+        Assert.Equal(before, dev.SeenCount(RedeemRequest));
     }
 
     [Fact]
@@ -84,7 +86,7 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
         Assert.True(r.success, r.error?.ToString());
         Assert.Equal((code, user, "{\"gems\":50}", group), (r.data!.code!.code, r.data.code.userId, r.data.code.content, r.data.code.group));
         Assert.False(string.IsNullOrEmpty(r.data.guid));
-        var sent = dev.Seen.Last(x => x.PathAndQuery == "/service/redeem/v2/code");
+        var sent = dev.SeenLast(x => x.PathAndQuery == "/service/redeem/v2/code");
         Assert.Equal("{\"codestring\":\"" + code + "\"}", System.Text.Encoding.UTF8.GetString(sent.Body));
 
         SignIn(w, "redeem-b-" + Guid.NewGuid().ToString("N"));
@@ -162,5 +164,40 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
         }
         using (dev.Server.Faults.Add(RouteFault.Answer("/bad/", 200, "{\"success\":true}")))
             Assert.Equal(-10014L, w.Wait(JOVRedeemService.redeem("BAD-CODE", null)).error!.code);
+    }
+
+    [Fact]
+    public void The_older_client_accepts_only_signed_answers_and_reports_refusals_as_texts()
+    {
+        using var w = Start();
+        JOV.RedeemService.ResetForTests();
+        JOV.RedeemService.Init();
+        var code = NewCode("OLD");
+        RedeemService.Seed(dev.Server, new RedeemService.Code(code, "gift", "{\"gold\":1}", ""));
+        (string, JOV.RedeemService.RedeemInfo?) Redeem(string c)
+        {
+            (string, JOV.RedeemService.RedeemInfo?)? got = null;
+            JOV.RedeemService.DoRedeemToInfo(c, (s, i) => got = (s, i));
+            w.PumpUntil(() => got != null);
+            return got!.Value;
+        }
+        Assert.StartsWith("Failed:", Redeem(code).Item1);
+        SignIn(w, "redeem-old-" + Guid.NewGuid().ToString("N"));
+        var (ok, info) = Redeem(code);
+        Assert.Equal("OK", ok);
+        Assert.Equal((code, "{\"gold\":1}"), (info!.code!.code, info.code.content));
+        var (used, none) = Redeem(code);
+        Assert.Contains("1103", used);
+        Assert.Null(none);
+        using (dev.Server.Faults.Add(RouteFault.Alter(RedeemService.Base + "code", body => body.Replace("gift", "gold"))))
+        {
+            RedeemService.Seed(dev.Server, new RedeemService.Code(code + "2", "gift", "{}", ""));
+            Assert.Equal("Failed:SigInvalid", Redeem(code + "2").Item1);
+        }
+        // A quote in a typed code stays inside the code.
+        var sent = dev.Seen.Last(x => x.PathAndQuery == RedeemService.Base + "code");
+        Redeem("A\",\"codestring\":\"" + code);
+        sent = dev.Seen.Last(x => x.PathAndQuery == RedeemService.Base + "code");
+        Assert.Equal("A\",\"codestring\":\"" + code, System.Text.Json.JsonDocument.Parse(sent.Body).RootElement.GetProperty("codestring").GetString());
     }
 }
