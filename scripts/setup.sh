@@ -5,7 +5,7 @@ ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 CONFIG="${CONFIG:-Release}"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
-APT_PACKAGES=(libluajit-5.1-2 lua-cjson lua-lpeg lua-socket fonts-wqy-microhei xvfb xauth sqlite3 libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 ffmpeg)
+APT_PACKAGES=(libluajit-5.1-2 lua-cjson lua-lpeg lua-socket fonts-wqy-microhei xvfb xauth xdotool sqlite3 libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 ffmpeg)
 
 setup_packages() {
     local missing=()

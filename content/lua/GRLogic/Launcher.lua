@@ -21,9 +21,12 @@ end
 -- Loading steps shown on the progress bar before the main panel opens.
 local LOAD_STEPS = 20
 
+-- The player's language is kept in the preferences across runs.
+local LANGUAGE_KEY = "demo.language"
+
 function Launcher.Start()
     record("Start")
-    StrUtil.SetLangueType(LangueType.Cn)
+    StrUtil.SetLangueType(Launcher.SavedLanguage())
     Launcher.StartServices()
     Launcher.scripts = require("GRLogic/ScriptVersion")
     record("Scripts", Launcher.scripts)
@@ -34,6 +37,15 @@ function Launcher.Start()
         end)
     end)
     UpdateBeat:Add(Launcher.Tick)
+end
+
+-- The language kept from the last run (one the demo offers), or Chinese.
+function Launcher.SavedLanguage()
+    local saved = ZUVuzivUvez.GamePrefs.GetInt(LANGUAGE_KEY, -1)
+    for _, lang in ipairs(Launcher.LANGUAGES) do
+        if LangueType.ToInt(lang) == saved then return lang end
+    end
+    return LangueType.Cn
 end
 
 -- Starts the publisher SDK (once per process; a restart finds it running) and asks for the region.
@@ -144,9 +156,42 @@ function Launcher.DoneUpgrade(version)
     record("DoneUpgrade", version)
 end
 
+-- The back key asks whether to quit; pressed again while asking, it closes the question.
 function Launcher.AskQuitGame()
     record("AskQuitGame")
     LogManager.Log(StrUtil.GetText("确定要退出游戏吗？"))
+    if QuitPanel.root then
+        QuitPanel.Close()
+    else
+        UIManager:OpenUI("Quit", function(panel) record("QuitAsked") end)
+    end
+end
+
+QuitPanel = QuitPanel or {}
+
+function QuitPanel.OnAwake(panel)
+    QuitPanel.root = panel
+    local H = ZUVuzivUvez.UIHelper
+    H.SetText(panel, "Dialog/Question", StrUtil.GetText("确定要退出游戏吗？"))
+    H.SetText(panel, "Dialog/Yes/Label", StrUtil.GetText("确定"))
+    H.SetText(panel, "Dialog/No/Label", StrUtil.GetText("取消"))
+    H.OnClick(panel, "Dialog/Yes", QuitPanel.Confirm)
+    H.OnClick(panel, "Dialog/No", QuitPanel.Close)
+end
+
+-- Quits through the SDK's quit flow, which asks the native layer whether the game may quit.
+function QuitPanel.Confirm()
+    record("QuitConfirmed")
+    QuitPanel.Close()
+    GameHost.LuaHelper.GetGameManager():AskQuitGame()
+end
+
+function QuitPanel.Close()
+    UIManager:CloseUI("Quit")
+end
+
+function QuitPanel.OnRelease()
+    QuitPanel.root = nil
 end
 
 function Launcher.OnApplicationPause(paused)
@@ -172,6 +217,7 @@ end
 MainPanel = MainPanel or {}
 
 local LANGUAGES = { LangueType.Cn, LangueType.En, LangueType.Cht, LangueType.Jp, LangueType.Kp }
+Launcher.LANGUAGES = LANGUAGES
 
 function MainPanel.Refresh()
     local panel = MainPanel.root
@@ -183,6 +229,7 @@ function MainPanel.Refresh()
     H.SetText(panel, "Language", StrUtil.GetText("当前语言：中文"))
     H.SetText(panel, "LangButton/Label", StrUtil.GetText("切换语言"))
     H.SetText(panel, "SdkState", MainPanel.SdkStateText())
+    if LoginPanel.Refresh then LoginPanel.Refresh() end
 end
 
 -- "SDK: started | Region: Global"; "..." until the region probe answers.
@@ -194,6 +241,10 @@ end
 function MainPanel.OnAwake(panel)
     MainPanel.root = panel
     MainPanel.langIndex = 1
+    local current = StrUtil.GetLangueType()
+    for i, lang in ipairs(LANGUAGES) do
+        if lang == current then MainPanel.langIndex = i end
+    end
     MainPanel.Refresh()
     ZUVuzivUvez.UIHelper.OnClick(panel, "LangButton", MainPanel.SwitchLanguage)
 end
@@ -201,6 +252,7 @@ end
 function MainPanel.SwitchLanguage()
     MainPanel.langIndex = MainPanel.langIndex % #LANGUAGES + 1
     StrUtil.SetLangueType(LANGUAGES[MainPanel.langIndex])
+    ZUVuzivUvez.GamePrefs.SetInt(LANGUAGE_KEY, LangueType.ToInt(LANGUAGES[MainPanel.langIndex]))
     record("SwitchLanguage", MainPanel.langIndex)
     MainPanel.Refresh()
 end

@@ -1,14 +1,33 @@
--- The demo's login: the login panel signs the player in with the device login, or resumes the
--- stored session; the engine side answers through the LoginManager.* functions below.
+-- The demo's login: the login panel signs the player in with the device login or the test login (an
+-- account typed into the test panel), or resumes the stored session; the engine side answers through the
+-- LoginManager.* functions below. Texts are looked up in the current language, also after a switch.
 LoginManager = LoginManager or {}
 LoginPanel = LoginPanel or {}
 
 local L = ZUVuzivUvez.LoginManagerUnified
+local StrUtil = ZUVuzivUvez.StrUtil
 local DEVICE = JOV.LoginSDKEnum.DeviceLoginSDKInfo
+local TEST = JOV.LoginSDKEnum.DummyLoginSDKInfo
 
-local function show(text)
-    LoginManager.state = text
-    if LoginPanel.root then ZUVuzivUvez.UIHelper.SetText(LoginPanel.root, "State", text) end
+-- The state line: a text key and an optional text shown after it (a user id, an error).
+local function stateText()
+    local key, extra = LoginManager.stateKey or "未登录", LoginManager.stateExtra
+    return StrUtil.GetText(key) .. (extra or "")
+end
+
+function LoginPanel.Refresh()
+    local panel = LoginPanel.root
+    if not panel then return end
+    local H = ZUVuzivUvez.UIHelper
+    H.SetText(panel, "State", stateText())
+    H.SetText(panel, "LoginButton/Label", StrUtil.GetText("设备登录"))
+    H.SetText(panel, "TestLoginButton/Label", StrUtil.GetText("测试登录"))
+end
+
+local function show(key, extra)
+    LoginManager.stateKey, LoginManager.stateExtra = key, extra
+    LoginManager.state = stateText()
+    LoginPanel.Refresh()
 end
 
 -- Starts the login module once, then resumes the stored session or logs in with the device.
@@ -38,19 +57,26 @@ function LoginManager.DeviceLogin()
     L.Login(DEVICE)
 end
 
+-- The test login: the SDK's test panel asks for an account in a text field.
+function LoginManager.TestLogin()
+    LoginManager.mode = "test"
+    show("测试登录中…")
+    L.Login(TEST)
+end
+
 function LoginManager.OnLogin(success)
     if success then
         show("正在连接账号服务…")
         L.SignIn()
     else
-        show("设备登录失败")
+        show("登录失败")
     end
 end
 
 function LoginManager.OnSignIn(code, userId, sessionKey, message)
     if code == 0 then
         LoginManager.userId = userId
-        show("用户ID: " .. tostring(userId))
+        show("用户ID：", tostring(userId))
         LogManager.Log("[Login] signed in, user " .. tostring(userId) .. " by " .. tostring(LoginManager.mode))
         CloudSave.Sync(userId)
         Shop.Start()
@@ -59,7 +85,7 @@ function LoginManager.OnSignIn(code, userId, sessionKey, message)
         LogManager.Log("[Login] stored session refused (" .. tostring(code) .. "), logging in again")
         LoginManager.DeviceLogin()
     else
-        show("登录失败 (" .. tostring(code) .. ") " .. tostring(message or ""))
+        show("登录失败", " (" .. tostring(code) .. ") " .. tostring(message or ""))
         LogManager.Log("[Login] sign-in failed " .. tostring(code) .. " " .. tostring(message or ""))
     end
 end
@@ -76,7 +102,8 @@ end
 function LoginPanel.OnAwake(panel)
     LoginPanel.root = panel
     ZUVuzivUvez.UIHelper.OnClick(panel, "LoginButton", LoginManager.DeviceLogin)
-    show(LoginManager.state or "未登录")
+    ZUVuzivUvez.UIHelper.OnClick(panel, "TestLoginButton", LoginManager.TestLogin)
+    LoginPanel.Refresh()
     LoginManager.Start()
 end
 

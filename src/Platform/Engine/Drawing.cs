@@ -37,6 +37,12 @@ public interface IPainter
     /// (clockwise on screen) about <paramref name="pivot"/>, a point given relative to the destination's top-left corner.
     /// </summary>
     void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, System.Numerics.Vector2 pivot);
+
+    /// <summary>
+    /// Twists what is drawn so far about a centre (frame pixels): by <paramref name="degrees"/> at the centre, less
+    /// towards <paramref name="radius"/>, not at all beyond it. Backends without it draw nothing different.
+    /// </summary>
+    void Twirl(System.Numerics.Vector2 centre, float radius, float degrees) { }
 }
 
 /// <summary>Audio operations of a backend. Clip and voice handles are backend numbers; 0 is none.</summary>

@@ -31,6 +31,8 @@ public sealed class TransformedPainter : IPainter
     public int FrameWidth => _inner.FrameWidth;
     public int FrameHeight => _inner.FrameHeight;
 
+    public void Twirl(Vector2 centre, float radius, float degrees) => _inner.Twirl(Vector2.Transform(centre, _m), radius * _sx, degrees);
+
     public void FillRect(RectF rect, Color32 color)
     {
         if (MathF.Abs(_degrees) < 0.01f && _sx > 0 && _sy > 0)

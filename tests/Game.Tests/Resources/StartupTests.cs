@@ -83,6 +83,10 @@ public sealed class StartupTests : IDisposable
         _world.StepFrames(3);
         Assert.Equal(LangueType.En, StrUtil.GetLangueType());
         Assert.Equal("Welcome to the Demo Game", UIHelper.GetText(main, "Header/Title"));
+        // The login panel follows the language, and the choice is kept for the next run.
+        var login = UIManager.Instance.OpenPanels["Login"];
+        Assert.Equal("Device", UIHelper.GetText(login, "LoginButton/Label"));
+        Assert.Equal((int)LangueType.En, _world.Preferences.GetInt("demo.language", -1));
 
         // A restart of the Lua side closes the panels, unloads every bundle and runs the launcher again.
         AppFacade.Instance.GetManager<GameManager>(ManagerName.Game)!.Restart();
@@ -91,10 +95,24 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(0, Calls("Start") - 1); // ReStart runs Start once in the new state
         Assert.Contains("ui/main.bundle", ResourceManager.Instance.LoadedBundles.Keys);
 
-        // Back key: one call per press.
+        // Back key: one call per press; it asks the quit question in the window, and again closes it.
         _world.Input.PressKey(Key.Escape);
         _world.StepFrames(3);
         Assert.Equal(1, Calls("AskQuitGame"));
+        StepUntil(() => UIManager.Instance.OpenPanels.ContainsKey("Quit"));
+        Assert.Equal("Quit the game?", UIHelper.GetText(UIManager.Instance.OpenPanels["Quit"], "Dialog/Question"));
+        _world.Input.PressKey(Key.Escape);
+        _world.StepFrames(3);
+        Assert.False(UIManager.Instance.OpenPanels.ContainsKey("Quit"));
+        _world.Input.PressKey(Key.Escape);
+        _world.StepFrames(3);
+        StepUntil(() => UIManager.Instance.OpenPanels.ContainsKey("Quit"));
+        _world.StepFrames(2);
+        // Confirming goes through the quit flow: the native layer's answer ends the loop.
+        var yes = UIManager.Instance.OpenPanels["Quit"].FindChild("Dialog/Yes")!.GetComponent<UIRect>()!.Rect;
+        _world.Input.Tap(yes.X + yes.Width / 2, yes.Y + yes.Height / 2);
+        StepUntil(() => _world.QuitRequested);
+        Assert.Equal(1, Calls("QuitConfirmed"));
 
         _world.SetPaused(true);
         _world.SetPaused(false);

@@ -243,6 +243,19 @@ public static class FrameworkBindings
         r.EndClass();
     }
 
+    /// <summary>The engine's persistent key-value preferences for scripts, a library of this build.</summary>
+    public static void RegisterGamePrefs(ClassRegistry r)
+    {
+        r.BeginStaticLibs("GamePrefs");
+        r.RegFunction("GetInt", static s => { s.CheckCount(2); s.Push(Prefs.GetInt(s.CheckString(1) ?? "", s.CheckInt(2))); return 1; });
+        r.RegFunction("SetInt", static s => { s.CheckCount(2); Prefs.SetInt(s.CheckString(1) ?? "", s.CheckInt(2)); return 0; });
+        r.RegFunction("GetString", static s => { s.CheckCount(2); s.Push(Prefs.GetString(s.CheckString(1) ?? "", s.CheckString(2) ?? "")); return 1; });
+        r.RegFunction("SetString", static s => { s.CheckCount(2); Prefs.SetString(s.CheckString(1) ?? "", s.CheckString(2) ?? ""); return 0; });
+        r.EndStaticLibs();
+    }
+
+    static Preferences Prefs => World.Current.Preferences;
+
     /// <summary>The panels' element helpers (text, fill, clicks), a library of this build.</summary>
     public static void RegisterUIHelper(ClassRegistry r)
     {

@@ -62,6 +62,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterLoadingScene(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIHelper(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
         // Widgets, touch, drag and collision helpers, scroll views (their places in the module's order).

@@ -47,6 +47,8 @@ public sealed class HeadlessBackend : IBackend
         return (byte[])_frame.Pixels.Clone();
     }
 
+    public void Twirl(System.Numerics.Vector2 centre, float radius, float degrees) => _frame.Twirl(centre, radius, degrees);
+
     public bool SaveFrame(string path)
     {
         PngFile.Save(path, _frame.Width, _frame.Height, _frame.Pixels);

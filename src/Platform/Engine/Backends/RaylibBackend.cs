@@ -137,6 +137,27 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         Raylib.DrawTexturePro(tex, src, dst, pivot, degrees, new RlColor(tint.R, tint.G, tint.B, tint.A));
     }
 
+    /// <summary>The frame drawn so far is read back, twisted as the headless frame is, and written again.</summary>
+    public void Twirl(Vector2 centre, float radius, float degrees)
+    {
+        if (!_inFrame || !(radius > 0) || degrees == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+            // The off-screen frame is stored bottom row first.
+            Raylib.ImageFlipVertical(&img);
+            var pixels = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, pixels.Length).CopyTo(pixels);
+            SoftwareFrame.TwirlPixels(pixels, img.Width, img.Height, centre, radius, degrees);
+            pixels.CopyTo(new Span<byte>(img.Data, pixels.Length));
+            Raylib.ImageFlipVertical(&img);
+            Raylib.UpdateTexture(_target.Texture, img.Data);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
     sealed class Uploaded
     {
         public RlTexture Texture;
@@ -224,8 +245,6 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         float s = _scale <= 0 ? 1 : _scale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         feed.SetPointer(held, (m.X - _offset.X) / s, (m.Y - _offset.Y) / s);
-        // A button press and release in one poll leaves no held state, but the gesture layer saw the tap.
-        if (!held && (Raylib.GetGestureDetected() & (Gesture.Tap | Gesture.DoubleTap)) != 0) feed.PressPointer();
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) feed.AddWheel(wheel.X, wheel.Y);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())

@@ -276,6 +276,34 @@ public sealed class SoftwareFrame
         }
     }
 
+    public void Twirl(Vector2 centre, float radius, float degrees) => TwirlPixels(Pixels, Width, Height, centre, radius, degrees);
+
+    /// <summary>
+    /// Twists RGBA pixels (top row first) about a centre: each pixel within the radius takes the colour found by
+    /// turning its offset from the centre by the angle times the square of its nearness to the centre.
+    /// </summary>
+    public static void TwirlPixels(byte[] pixels, int width, int height, Vector2 centre, float radius, float degrees)
+    {
+        if (!(radius > 0) || degrees == 0 || !float.IsFinite(degrees)) return;
+        var source = (byte[])pixels.Clone();
+        float rad = degrees * MathF.PI / 180f;
+        int x0 = Math.Max(0, (int)(centre.X - radius)), x1 = Math.Min(width, (int)MathF.Ceiling(centre.X + radius));
+        int y0 = Math.Max(0, (int)(centre.Y - radius)), y1 = Math.Min(height, (int)MathF.Ceiling(centre.Y + radius));
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                float dx = x + 0.5f - centre.X, dy = y + 0.5f - centre.Y;
+                float dist = MathF.Sqrt(dx * dx + dy * dy);
+                if (dist >= radius) continue;
+                float near = (radius - dist) / radius;
+                float a = rad * near * near, cos = MathF.Cos(a), sin = MathF.Sin(a);
+                int sx = Math.Clamp((int)(centre.X + dx * cos - dy * sin), 0, width - 1);
+                int sy = Math.Clamp((int)(centre.Y + dx * sin + dy * cos), 0, height - 1);
+                int d = (y * width + x) * 4, s = (sy * width + sx) * 4;
+                pixels[d] = source[s]; pixels[d + 1] = source[s + 1]; pixels[d + 2] = source[s + 2]; pixels[d + 3] = source[s + 3];
+            }
+    }
+
     void BlendAt(int i, byte r, byte g, byte b, byte a)
     {
         var frame = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());

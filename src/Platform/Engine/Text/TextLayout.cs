@@ -54,7 +54,8 @@ public struct TextLayoutSettings
 }
 
 /// <summary>
-/// Lays text items out in lines: word wrap at spaces (and between CJK characters), horizontal and vertical alignment.
+/// Lays text items out in lines: wrapped where the Unicode line-breaking rules allow (<see cref="LineBreaker"/>),
+/// horizontal and vertical alignment.
 /// The result lists one entry per item, in item order, so callers can map characters to boxes.
 /// </summary>
 public static class TextLayout
@@ -67,9 +68,11 @@ public static class TextLayout
         float penX = 0;
         int lineFirst = 0;
         int breakAt = -1; // first item of the next line if the line must break at a word boundary
+        var mayBreak = s.Wrap ? BreakOpportunities(items) : null;
         for (int i = 0; i < items.Length; i++)
         {
             var it = items[i];
+            if (mayBreak != null && mayBreak[i] && i > 0) breakAt = result.Count;
             var p = new PlacedItem { Item = it };
             float advance = 0;
             if (it.Kind == TextItemKind.Glyph && it.Codepoint >= 32)
@@ -90,7 +93,7 @@ public static class TextLayout
                 breakAt = -1;
                 continue;
             }
-            if (s.Wrap && advance > 0 && penX > 0 && penX + advance > s.Width + 0.5f)
+            if (s.Wrap && advance > 0 && penX > 0 && penX + advance > s.Width + 0.5f && !(it.Kind == TextItemKind.Glyph && it.Codepoint == ' '))
             {
                 int first = breakAt > lineFirst ? breakAt : result.Count;
                 EndLine(result, lineTops, lineFirst, first, ascentRatio);
@@ -108,7 +111,6 @@ public static class TextLayout
             p.PenX = penX;
             result.Add(p);
             penX += advance;
-            if (it.Kind == TextItemKind.Glyph && (it.Codepoint == ' ' || IsCjk(it.Codepoint))) breakAt = result.Count;
         }
         EndLine(result, lineTops, lineFirst, result.Count, ascentRatio);
 
@@ -169,6 +171,28 @@ public static class TextLayout
         }
         if (height == 0 && first < result.Count) { height = result[first].Item.Size; ascent = height * ascentRatio; }
         lines.Add((first, width, height, ascent));
+    }
+
+    /// <summary>For each item, whether a line may begin at it: the items' text (other items as object marks) through the line breaker.</summary>
+    static bool[] BreakOpportunities(ReadOnlySpan<TextItem> items)
+    {
+        var text = new System.Text.StringBuilder(items.Length);
+        var offsets = new int[items.Length];
+        for (int i = 0; i < items.Length; i++)
+        {
+            offsets[i] = text.Length;
+            var it = items[i];
+            if (it.Kind == TextItemKind.Glyph && it.Codepoint >= 0 && it.Codepoint <= 0x10FFFF && !(it.Codepoint is >= 0xD800 and <= 0xDFFF))
+                text.Append(char.ConvertFromUtf32(it.Codepoint));
+            else if (it.Kind == TextItemKind.Break) text.Append('\n');
+            else text.Append('\uFFFC');
+        }
+        var str = text.ToString();
+        var allowed = new bool[str.Length + 1];
+        LineBreaker.Fill(str, allowed);
+        var result = new bool[items.Length];
+        for (int i = 0; i < items.Length; i++) result[i] = allowed[offsets[i]];
+        return result;
     }
 
     public static bool IsCjk(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;

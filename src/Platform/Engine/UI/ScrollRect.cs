@@ -7,23 +7,7 @@ namespace Platform.Engine.UI;
 public enum ScrollMovementType { Unrestricted = 0, Elastic = 1, Clamped = 2 }
 
 /// <summary>Listeners of a scroll view's position, called with its normalized position.</summary>
-public sealed class ScrollRectEvent
-{
-    readonly List<Action<Vector2>> _listeners = new();
-    public void AddListener(Action<Vector2> listener) => _listeners.Add(listener);
-    public void RemoveListener(Action<Vector2> listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
-    public int Count => _listeners.Count;
-
-    internal void Invoke(Vector2 value)
-    {
-        for (int i = 0; i < _listeners.Count; i++)
-        {
-            try { _listeners[i](value); }
-            catch (Exception e) { EngineLog.Exception(e); }
-        }
-    }
-}
+public sealed class ScrollRectEvent : UIValueEvent<Vector2> { }
 
 /// <summary>
 /// A viewport (this object's rect) over a content rect that the user drags. The content's object

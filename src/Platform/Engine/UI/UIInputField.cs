@@ -10,25 +10,7 @@ public enum InputLineType { SingleLine = 0, MultiLine = 1 }
 public enum InputContentType { Standard = 0, Password = 1 }
 
 /// <summary>Listeners of an input field's text, called with the text.</summary>
-public sealed class InputFieldEvent
-{
-    readonly List<Action<string>> _listeners = new();
-    public void AddListener(Action<string> listener) => _listeners.Add(listener);
-    public void RemoveListener(Action<string> listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
-    public int Count => _listeners.Count;
-
-    internal void Invoke(string value)
-    {
-        // A snapshot, so a listener may add or remove listeners.
-        var copy = _listeners.ToArray();
-        foreach (var l in copy)
-        {
-            try { l(value); }
-            catch (Exception e) { EngineLog.Exception(e); }
-        }
-    }
-}
+public sealed class InputFieldEvent : UIValueEvent<string> { }
 
 /// <summary>
 /// An editable text. A touch selects it and puts the caret where it landed (dragging selects, a double tap

@@ -7,24 +7,7 @@ namespace Platform.Engine.UI;
 public enum ScrollbarDirection { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
 
 /// <summary>Listeners of a scroll bar's value, called with the value.</summary>
-public sealed class ScrollbarEvent
-{
-    readonly List<Action<float>> _listeners = new();
-    public void AddListener(Action<float> listener) => _listeners.Add(listener);
-    public void RemoveListener(Action<float> listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
-    public int Count => _listeners.Count;
-
-    internal void Invoke(float value)
-    {
-        var copy = _listeners.ToArray();
-        foreach (var l in copy)
-        {
-            try { l(value); }
-            catch (Exception e) { EngineLog.Exception(e); }
-        }
-    }
-}
+public sealed class ScrollbarEvent : UIValueEvent<float> { }
 
 /// <summary>
 /// A scroll bar: a handle (<see cref="handleRect"/>, a child laid out by the bar) inside the bar's rectangle.

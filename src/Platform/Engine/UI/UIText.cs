@@ -27,6 +27,7 @@ public sealed class UIText : UIGraphic
     // Laid-out glyphs: code point and pen position relative to the rectangle's top-left.
     (int Cp, float X, float Y)[] _placed = [];
     int _placedCount;
+    bool[] _breaks = [];
     float _laidWidth;
     GlyphCache? _laidCache;
 
@@ -76,44 +77,58 @@ public sealed class UIText : UIGraphic
     {
         cache.Prepare(_text);
         if (_placed.Length < _text.Length) _placed = new (int, float, float)[_text.Length];
+        if (_breaks.Length < _text.Length + 1) _breaks = new bool[_text.Length + 1];
+        Platform.Engine.Text.LineBreaker.Fill(_text, _breaks);
         _placedCount = 0;
         float lineH = cache.Size * LineSpacing;
         float y = 0;
         int lineStart = 0;
+        int breakAt = -1; // placed index where the next line may begin, by the line-breaking rules
         float penX = 0;
         var s = _text.AsSpan();
         for (int i = 0; i < s.Length; i++)
         {
+            bool mayBreak = _breaks[i];
             int cp = s[i];
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(s[i], s[++i]);
             if (cp == '\n')
             {
-                AlignLine(lineStart, penX, width);
+                AlignLine(lineStart, _placedCount, penX, width);
                 lineStart = _placedCount;
+                breakAt = -1;
                 penX = 0;
                 y += lineH;
                 continue;
             }
+            if (mayBreak) breakAt = _placedCount;
             if (cp < 32) continue;
             var g = cache.Get(cp);
-            if (penX > 0 && penX + g.Advance > width + 0.5f)
+            // Spaces may hang past the edge; anything else starts a new line at the last break opportunity
+            // (or here, when the line has none).
+            if (penX > 0 && penX + g.Advance > width + 0.5f && cp != ' ')
             {
-                AlignLine(lineStart, penX, width);
-                lineStart = _placedCount;
-                penX = 0;
+                int first = breakAt > lineStart ? breakAt : _placedCount;
+                float shift = first < _placedCount ? _placed[first].X : penX;
+                AlignLine(lineStart, first, shift, width);
+                for (int k = first; k < _placedCount; k++) _placed[k] = (_placed[k].Cp, _placed[k].X - shift, y + lineH);
+                lineStart = first;
+                breakAt = -1;
+                penX -= shift;
                 y += lineH;
             }
             _placed[_placedCount++] = (cp, penX, y);
             penX += g.Advance;
         }
-        AlignLine(lineStart, penX, width);
+        AlignLine(lineStart, _placedCount, penX, width);
         _layoutVersion = _version;
         _laidWidth = width;
         _laidCache = cache;
     }
 
-    void AlignLine(int start, float lineWidth, float width)
+    /// <summary>Aligns the glyphs [start, end) of one line; trailing spaces do not count towards its width.</summary>
+    void AlignLine(int start, int end, float lineWidth, float width)
     {
+        for (int k = end - 1; k >= start && _placed[k].Cp == ' '; k--) lineWidth = _placed[k].X;
         float shift = Align switch
         {
             TextAlign.Center => (width - lineWidth) / 2f,
@@ -121,6 +136,6 @@ public sealed class UIText : UIGraphic
             _ => 0,
         };
         if (shift == 0) return;
-        for (int i = start; i < _placedCount; i++) _placed[i].X += shift;
+        for (int i = start; i < end; i++) _placed[i].X += shift;
     }
 }

@@ -214,6 +214,24 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
         Assert.False(JOVIAP.Products.ContainsKey("broken"));
     }
 
+    [Fact]
+    public void Vendor_providers_build_their_requests_and_answer_nothing_without_their_SDKs()
+    {
+        using var w = new PaymentTestWorld(_dev.Server);
+        w.SignIn();
+        w.InitPayments();
+        var r = MidasIAPProvider.CreatePurchaseRequest("", "beta", "g1", 6, "", "", null, true);
+        Assert.Equal(("g1", "商品", "无", 6.0, "beta"), (r.sku, r.name, r.desc, r.price, r.meta));
+        Assert.False(r.extra!.ContainsKey(MidasIAPProvider.KEY_ZONE));
+        Assert.Equal("1", MidasIAPProvider.CreatePurchaseRequest("", "", "g1", 6, "n", "d", "1", false).extra![MidasIAPProvider.KEY_ZONE]);
+        Assert.Null(MidasIAPProvider.InitWithUser("1"));
+        string? ret = "unset";
+        TapTapDLCIAPProvider.QueryPurchaseBySKU("dlc", s => ret = s);
+        Assert.Null(ret);
+        var midas = w.Wait(JOVIAP.PurchaseProduct(IAPSDKEnum.MidasIAPSDKInfo, "gems_60"));
+        Assert.Equal(APICommonError.NoSDKSupported.Value(), midas.error!.code);
+    }
+
     static void JOVIAPImplMerge(IAPProductInfo p) => JOVIAP.JOVIAPImpl.instance.MergeProducts(new[] { p }, JOVIAPProductOrigin.Client, false);
 }
 

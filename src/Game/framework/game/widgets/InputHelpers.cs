@@ -24,8 +24,10 @@ public class TouchFuncParam : DragFuncParam { }
 public class CollideFuncParam : DragFuncParam { }
 
 /// <summary>
-/// A UI object that can be dragged: a see-through clone (the drag icon) follows the pointer on the
-/// canvas, and the begin, each move and the end are reported to Lua.
+/// A UI object that can be dragged: a copy of the whole element (the drag icon, children and texts included)
+/// follows the pointer on the drag plane, held at the point that was grabbed, and the begin, each move and the end
+/// are reported to Lua. UI positions here are frame pixels with y upwards; an element's world position is its
+/// pivot's point.
 /// </summary>
 public class VGDragUI : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -39,39 +41,37 @@ public class VGDragUI : Component, IBeginDragHandler, IDragHandler, IEndDragHand
 
     bool Target(DragUIEventType type, out DragFuncParam p) => m_DragFuncDict.TryGetValue(type, out p!);
 
-    public virtual void OnBeginDrag(PointerEventData eventData)
+    /// <summary>The world point of a frame pixel: x to the right, y upwards.</summary>
+    static Vector3 WorldPoint(Vector2 screen) => new(screen.X, -screen.Y, 0);
+
+    /// <summary>The world position of a UI element: its pivot's point on the frame.</summary>
+    static Vector3 PivotPoint(UIRect r)
     {
-        var canvas = Owner.GetComponentInParent<UICanvas>();
-        if (canvas == null) return;
-        var icon = CloneIcon(Owner, canvas.Owner);
-        m_DraggingIcon = icon;
-        m_DraggingPlane = dragOnSurfaces ? Owner.GetComponent<UIRect>() : canvas.Owner.GetComponent<UIRect>();
-        SetDraggedPosition(eventData);
-        if (Target(DragUIEventType.BeginDrag, out var p)) Util.CallMethod(p.luaClassName, p.luaFunctionName, Owner, p.args);
+        var rect = r.Rect;
+        return WorldPoint(new Vector2(rect.X + r.Pivot.X * rect.Width, rect.Bottom - r.Pivot.Y * rect.Height));
     }
 
-    /// <summary>A copy of the object's UI look under the canvas, drawn on top and never hit by touches.</summary>
-    static SceneObject CloneIcon(SceneObject source, SceneObject canvas)
+    public virtual void OnBeginDrag(PointerEventData eventData)
     {
-        var icon = new SceneObject(source.World, source.Name + " (drag)");
-        icon.SetParent(canvas);
-        var r = source.GetComponent<UIRect>();
-        var ir = icon.AddComponent<UIRect>();
-        if (r != null)
+        var canvas = Owner.GetComponent<UICanvas>() ?? Owner.GetComponentInParent<UICanvas>();
+        if (canvas == null) return;
+        var own = Owner.GetComponent<UIRect>();
+        var icon = UICopy.Copy(Owner, canvas.Owner, own?.Rect ?? default);
+        icon.Name = Owner.Name + " (drag)";
+        // The icon never catches the pointer, so drops reach what lies under it.
+        icon.AddComponent<UIGroupAlpha>().BlocksRaycasts = false;
+        m_DraggingIcon = icon;
+        m_DraggingPlane = dragOnSurfaces ? own : canvas.Owner.GetComponent<UIRect>();
+        // Held at the grabbed point: the pivot moves there (in fractions of the rectangle).
+        var ir = icon.GetComponent<UIRect>()!;
+        if (own != null && own.Rect.Width > 0 && own.Rect.Height > 0)
         {
-            ir.AnchorMin = ir.AnchorMax = Vector2.Zero;
-            ir.OffsetMin = new Vector2(r.Rect.X, r.Rect.Y);
-            ir.OffsetMax = new Vector2(r.Rect.Right, r.Rect.Bottom);
+            var local = WorldPoint(eventData.Position) - PivotPoint(own);
+            ir.Pivot = own.Pivot + new Vector2(local.X / own.Rect.Width, local.Y / own.Rect.Height);
         }
-        if (source.GetComponent<UIImage>() is { } img)
-        {
-            var copy = icon.AddComponent<UIImage>();
-            copy.Sprite = img.Sprite;
-            copy.Color = img.Color;
-            copy.RaycastTarget = false;
-        }
-        icon.LocalScale = source.LocalScale;
-        return icon;
+        _iconRect = own?.Rect ?? default;
+        SetDraggedPosition(eventData);
+        if (Target(DragUIEventType.BeginDrag, out var p)) Util.CallMethod(p.luaClassName, p.luaFunctionName, Owner, p.args);
     }
 
     public virtual void OnDrag(PointerEventData data)
@@ -85,19 +85,53 @@ public class VGDragUI : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         var offset = Vector3.Zero;
         if (m_DraggingIcon != null)
         {
-            offset = m_DraggingIcon.LocalPosition - Owner.Position;
+            offset = DragOffset();
             World.Destroy(m_DraggingIcon);
             m_DraggingIcon = null;
         }
         if (Target(DragUIEventType.EndDrag, out var p)) Util.CallMethod(p.luaClassName, p.luaFunctionName, Owner, p.args, offset);
     }
 
-    /// <summary>Puts the icon under the pointer: its position is the pointer's offset from the press, y upwards.</summary>
+    RectF _iconRect;
+
+    /// <summary>
+    /// What the end of the drag reports: the icon's last placed point (the pointer's point on the plane) minus the
+    /// element's pivot point; zero without an icon (a drag with no canvas above the element).
+    /// </summary>
+    public Vector3 DragOffset() =>
+        m_DraggingIcon == null ? Vector3.Zero : IconPoint - (Owner.GetComponent<UIRect>() is { } r ? PivotPoint(r) : Vector3.Zero);
+
+    /// <summary>Where the icon's pivot was last placed (world point).</summary>
+    public Vector3 IconPoint { get; private set; }
+
+    /// <summary>Puts the icon's pivot on the pointer's point of the drag plane, turned as the plane is.</summary>
     void SetDraggedPosition(PointerEventData data)
     {
-        if (dragOnSurfaces && data.PointerEnter?.GetComponent<UIRect>() is { } surface) m_DraggingPlane = surface;
-        var d = data.Position - data.PressPosition;
-        m_DraggingIcon!.LocalPosition = Owner.Position + new Vector3(d.X, -d.Y, 0);
+        if (dragOnSurfaces && data.PointerEnter?.GetComponent<UIRect>() is { } surface && !IsIconPart(surface.Owner)) m_DraggingPlane = surface;
+        var icon = m_DraggingIcon!;
+        var ir = icon.GetComponent<UIRect>()!;
+        var plane = m_DraggingPlane;
+        if (plane != null && plane.Rect.Width <= 0 && plane.Rect.Height <= 0) return; // nowhere to project on
+        var point = WorldPoint(data.Position);
+        // The icon is laid out on the element's rectangle; its position shifts it so that its pivot lands on the point.
+        var r = _iconRect;
+        var pivotAtRest = WorldPoint(new Vector2(r.X + ir.Pivot.X * r.Width, r.Bottom - ir.Pivot.Y * r.Height));
+        icon.LocalPosition = point - pivotAtRest;
+        icon.LocalAngles = new Vector3(0, 0, plane != null ? TotalAngle(plane.Owner) : 0);
+        IconPoint = point;
+    }
+
+    bool IsIconPart(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == m_DraggingIcon) return true;
+        return false;
+    }
+
+    static float TotalAngle(SceneObject o)
+    {
+        float a = 0;
+        for (var p = o; p != null; p = p.Parent) a += p.LocalAngles.Z;
+        return a;
     }
 }
 
