@@ -161,6 +161,8 @@ namespace GameApp
             if (o.AppId != null) world.Device.AppIdentifier = o.AppId;
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
             o.Native.AllowOpenUrls = o.OpenUrls;
+            // A window is a desktop session: due notifications also go to its notifier; headless runs only with --notifier.
+            if (!o.Headless) o.Native.DesktopNotifications = true;
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
             o.Native.TestStoreKey = TestStoreKey();
             o.Native.TestStoreAnswer = o.StoreAnswer;

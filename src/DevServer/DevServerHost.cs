@@ -161,6 +161,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.EventLogService.Map(app, host);
         Services.RuntimeConfigService.Map(app, host);
         Services.FriendService.Map(app, host);
+        Services.MockProxyService.Map(app);
         Services.SaveService.Map(app, host);
         Services.SnapshotService.Map(app, host);
         Services.RedeemService.Map(app, host);

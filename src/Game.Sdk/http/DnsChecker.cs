@@ -39,7 +39,7 @@ public class DnsChecker : SingletonBehaviourClass<DnsChecker>
             {
                 cur = Volatile.Read(ref s_handlers);
                 next = (ResultDelegate)Delegate.Combine(cur, value);
-            } while (Interlocked.CompareExchange(ref s_handlers, next, cur) != cur);
+            } while (!ReferenceEquals(Interlocked.CompareExchange(ref s_handlers, next, cur), cur));
         }
         remove
         {
@@ -48,7 +48,7 @@ public class DnsChecker : SingletonBehaviourClass<DnsChecker>
             {
                 cur = Volatile.Read(ref s_handlers);
                 next = (ResultDelegate?)Delegate.Remove(cur, value) ?? (static _ => { });
-            } while (Interlocked.CompareExchange(ref s_handlers, next, cur) != cur);
+            } while (!ReferenceEquals(Interlocked.CompareExchange(ref s_handlers, next, cur), cur));
         }
     }
 

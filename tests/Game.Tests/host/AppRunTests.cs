@@ -61,6 +61,11 @@ public class AppRunTests
     [InlineData("--platform", "windows")]
     [InlineData("--bogus")]
     [InlineData("--data")]
+    [InlineData("--permission", "CAMERA=maybe")]
+    [InlineData("--permission", "=granted")]
+    [InlineData("--location", "FR,Paris,Marais,2.3")]
+    [InlineData("--location", "FR,Paris,Marais,200,48")]
+    [InlineData("--app-id", "com.maker/../x")]
     public void Bad_command_lines_are_refused(params string[] args)
     {
         var (code, _, err) = Run(args);

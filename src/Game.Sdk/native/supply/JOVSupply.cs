@@ -79,7 +79,7 @@ public static partial class JOVSupply
                 {
                     seen = Volatile.Read(ref _screenshot);
                     next = (JOVSupplyScreenShotCallback?)Delegate.Combine(seen, value);
-                } while (Interlocked.CompareExchange(ref _screenshot, next, seen) != seen);
+                } while (!ReferenceEquals(Interlocked.CompareExchange(ref _screenshot, next, seen), seen));
             }
             remove
             {
@@ -88,7 +88,7 @@ public static partial class JOVSupply
                 {
                     seen = Volatile.Read(ref _screenshot);
                     next = (JOVSupplyScreenShotCallback?)Delegate.Remove(seen, value);
-                } while (Interlocked.CompareExchange(ref _screenshot, next, seen) != seen);
+                } while (!ReferenceEquals(Interlocked.CompareExchange(ref _screenshot, next, seen), seen));
             }
         }
 

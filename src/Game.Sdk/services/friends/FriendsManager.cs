@@ -40,7 +40,7 @@ public class FriendsManager : SingletonBehaviourClass<FriendsManager>
         {
             var old = Volatile.Read(ref field);
             var next = (TDel?)(add ? Delegate.Combine(old, value) : Delegate.Remove(old, value));
-            if (Interlocked.CompareExchange(ref field, next, old) == old) return;
+            if (ReferenceEquals(Interlocked.CompareExchange(ref field, next, old), old)) return;
         }
     }
 

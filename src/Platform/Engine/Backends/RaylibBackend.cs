@@ -69,6 +69,7 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
             Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         }
         Graphics = GlFacts.Read();
+        EngineLog.Info("Graphics device: " + Graphics.Name + " / " + Graphics.Vendor + " / " + Graphics.Version);
         _target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _open = true;

@@ -79,6 +79,24 @@ public sealed class KeychainTests : IDisposable
     }
 
     [Fact]
+    public void AnotherAppProcessJoiningTheGroupIsSeenAtTheNextFocusGain()
+    {
+        var joined = new List<(string Id, Dictionary<string, string> Values)>();
+        KeychainManager.RegisterIdentifiersChangedHandler((id, table) => joined.Add((id, new Dictionary<string, string>(table))));
+        // A real second app of the maker starts on the same device: its bootstrap stores its app id in the group.
+        var data = Path.Combine(_w.Root, "other-app-" + Guid.NewGuid().ToString("N"));
+        var (code, output, err) = global::Tests.Shared.BuiltApp.Run(null, 90_000, "--headless", "--frames", "20", "--platform", "ios",
+            "--app-id", Other, "--data", data, "--shared-storage", _w.Native.Options.SharedStorageRoot!);
+        Assert.True(code == 0, output + err);
+        Assert.Empty(joined); // nothing is reported before the app is in front again
+        FocusChange();
+        var (id, values) = Assert.Single(joined);
+        Assert.Equal(Other, id);
+        Assert.False(string.IsNullOrEmpty(values[JOVApp.KEY_APPID]));
+        Assert.Contains(Other, KeychainManager.GetIdentifierList());
+    }
+
+    [Fact]
     public void RecordsTakeTheirFirstOptionAndRemoveKeepsTheCachedValue()
     {
         KeychainManager.PutConfigItem(new ConfigItem { Key = "opt", Options = new List<string> { "a", "b" } });

@@ -135,6 +135,33 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
     }
 
     [Fact]
+    public void The_payment_records_are_readable_and_built_from_Lua()
+    {
+        var r = _lua.lua!.DoString("""
+            local p = JOV.IAPProductInfo.New("s1", "Name", "Desc", 1.99, "USD", JOV.IAPProductInfo.New().type, nil)
+            local v = ZUVuzivUvez.VGIAPProductInfo.New(p)
+            v.priceDisplay = "$1.99"
+            local sub = JOV.IAPSubscriptionInfo.New()
+            sub.TransactionID = "T9"; sub.subExpirationDate = 1700000000000; sub.processed = true
+            local vs = ZUVuzivUvez.VGIAPSubscriptionInfo.New("u1", sub)
+            local d = JOV.IAPDeal.New()
+            d.CancellationDataMs = 5
+            return p.price, v.sku, v.priceDisplay, vs.userId, vs.TransactionID, vs.subExpirationDate, vs.processed, d.IsCancelled,
+              JOV.IAPProductInfo.KEY_ICON_URL, string.find(tostring(p), '"sku":"s1"') ~= nil
+            """);
+        Assert.Equal(new object?[] { 1.99, "s1", "$1.99", "u1", "T9", 1700000000000.0, true, true, "icon_url", true }, r);
+        foreach (var (chunk, text) in new[]
+                 {
+                     ("JOV.IAPProductInfo.New('a', 'b', 'c', 1, 'USD', nil)", "invalid arguments to ctor method: JOV.IAPProductInfo.New"),
+                     ("JOV.IAPDeal.New(1)", "invalid arguments to ctor method: JOV.IAPDeal.New"),
+                     ("JOV.IAPSubscriptionInfo.New(1)", "invalid arguments to ctor method: JOV.IAPSubscriptionInfo.New"),
+                     ("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo)", "no overload for method takes '1' arguments"),
+                 })
+            Assert.Contains(text, Assert.Throws<Platform.Lua.LuaException>(() => Lua(chunk)).Message);
+        Assert.ThrowsAny<Platform.Lua.LuaException>(() => Lua("JOV.IAPProductInfo.KEY_ICON_URL = 'x'"));
+    }
+
+    [Fact]
     public void Init_on_a_desktop_platform_does_nothing()
     {
         _w.World.Device.IsMobile = false;
