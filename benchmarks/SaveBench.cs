@@ -18,11 +18,13 @@ public sealed class SaveBench : IBenchGroup
     public string Name => "save";
     public string Description => "encode and upload of a 1 MB save text vs the bare RC4 and Base64 of its bytes";
 
-    const int InFlight = 4;
+    // Uploads in flight at once (./bench save SECONDS IN_FLIGHT); each waits mostly on the server's write.
+    static int InFlight = 4;
 
     public void Run(string[] args)
     {
         double seconds = args.Length > 0 && double.TryParse(args[0], out var s) ? s : 4;
+        if (args.Length > 1 && int.TryParse(args[1], out var f)) InFlight = f;
         var dir = Path.Combine(Path.GetTempPath(), "bench-save-devserver-" + Guid.NewGuid().ToString("N"));
         var root = Path.Combine(Path.GetTempPath(), "bench-save-world-" + Guid.NewGuid().ToString("N"));
         EngineLog.EchoToConsole = false;

@@ -67,8 +67,8 @@ public static class AssignmentService
     {
         using var c = host.Store.Open();
         using var cmd = configId == null
-            ? Cmd(c, "SELECT id, content, ts FROM assignments WHERE user_id = $u AND processed = 0 ORDER BY ts, id", ("$u", user))
-            : Cmd(c, "SELECT id, content, ts FROM assignments WHERE user_id = $u AND processed = 1 AND config_id = $g ORDER BY ts, id", ("$u", user), ("$g", configId));
+            ? Cmd(c, "SELECT id, content, ts FROM assignments WHERE user_id = $u AND processed = 0 ORDER BY ts, rowid", ("$u", user))
+            : Cmd(c, "SELECT id, content, ts FROM assignments WHERE user_id = $u AND processed = 1 AND config_id = $g ORDER BY ts, rowid", ("$u", user), ("$g", configId));
         using var r = cmd.ExecuteReader();
         var list = new JsonArray();
         while (r.Read()) list.Add(new JsonObject { ["AssignmentID"] = r.GetString(0), ["Content"] = r.GetString(1), ["Timestamp"] = r.GetInt64(2) });

@@ -213,6 +213,21 @@ public static class FriendService
         return token;
     }
 
+    /// <summary>Whether two players are friends (the save service lets friends read each other's saves).</summary>
+    public static bool AreFriends(DevServerHost host, string a, string b)
+    {
+        using var c = host.Store.Open();
+        return AreFriends(c, a, b);
+    }
+
+    /// <summary>Makes two players friends at once, as an accepted invitation does (tests and tools).</summary>
+    public static void MakeFriends(DevServerHost host, string a, string b)
+    {
+        using var c = host.Store.Open();
+        Exec(c, "INSERT OR IGNORE INTO fr_friends(user_id, friend_id) VALUES($a, $b)", ("$a", a), ("$b", b));
+        Exec(c, "INSERT OR IGNORE INTO fr_friends(user_id, friend_id) VALUES($a, $b)", ("$a", b), ("$b", a));
+    }
+
     /// <summary>Revokes every friend token of a user (tests: a token the server no longer honours).</summary>
     public static void RevokeTokens(DevServerHost host, string userId)
     {

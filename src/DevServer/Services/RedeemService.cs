@@ -7,7 +7,7 @@ namespace DevServer.Services;
 
 /// <summary>
 /// The redeem service under "/service/redeem/": "v2/code" redeems a code for the signed-in caller,
-/// "v2/content/query" tells what a code grants. Every answer is signed over its body, failures
+/// "v2/content/query" tells what a code grants, "code" is the older form of a redemption. Every answer is signed over its body, failures
 /// included, and a redemption's answer echoes the code and the caller. A redemption is taken in one
 /// transaction, so a code with one use left is given to exactly one of two callers at once; each
 /// player redeems at most one code of a group.
@@ -49,6 +49,7 @@ public static class RedeemService
         if (Find(host, DemoCode) == null) Seed(host, new Code(DemoCode, "gift", "{\"gold\":100}", "welcome", Uses: 1_000_000));
         app.MapPost(Base + "v2/code", (Func<HttpContext, Task<IResult>>)(ctx => Answer(host, ctx, redeem: true)));
         app.MapPost(Base + "v2/content/query", (Func<HttpContext, Task<IResult>>)(ctx => Answer(host, ctx, redeem: false)));
+        app.MapPost(Base + "code", (Func<HttpContext, Task<IResult>>)(ctx => OlderAnswer(host, ctx)));
     }
 
     /// <summary>Adds or replaces a code (tests and the demo's seed).</summary>
@@ -112,6 +113,28 @@ public static class RedeemService
             };
         }
         return SignedAnswer.Text(host, answer.ToJsonString());
+    }
+
+    /// <summary>
+    /// The older form of a redemption: a signed 200 answer {"code", "guid"} on success, a refusal as a
+    /// 400 (bad request), 401 (no session) or 403 answer with {"code", "message"}.
+    /// </summary>
+    static async Task<IResult> OlderAnswer(DevServerHost host, HttpContext ctx)
+    {
+        try
+        {
+            var code = await ReadCode(ctx);
+            var refusal = AccountService.CheckCaller(host, ctx, out var user);
+            if (refusal != null) return Results.Text(new JsonObject { ["code"] = ER_USER_INVALID, ["message"] = refusal.Message }.ToJsonString(), "application/json", Encoding.UTF8, 401);
+            var data = Redeem(host, code, user)["data"]!.DeepClone().AsObject();
+            data["code"]!.AsObject().Remove("userId");
+            return SignedAnswer.Text(host, data.ToJsonString());
+        }
+        catch (Refusal r)
+        {
+            var status = r.Number == ER_BAD_REQUEST ? 400 : 403;
+            return Results.Text(new JsonObject { ["code"] = r.Number, ["message"] = r.Message }.ToJsonString(), "application/json", Encoding.UTF8, status);
+        }
     }
 
     static async Task<string> ReadCode(HttpContext ctx)

@@ -11,7 +11,7 @@ namespace DevServer.Services;
 /// "/v2/savefile" (version 2, byte-encoded blobs), kept apart since their encodings differ. Each
 /// player has a main and a patch blob per version; an upload writes a new blob and switches the
 /// player's slot to it in one transaction, so concurrent uploads leave one complete save. Files are
-/// served under unguessable addresses; friends' saves need a friendship; version-2 downloads are one
+/// served under unguessable addresses; friends' saves need a friendship on the friend server; version-2 downloads are one
 /// multi-file answer signed over its raw bytes. Staff read version-1 saves from the store bucket.
 /// </summary>
 public static class SaveService
@@ -26,7 +26,6 @@ public static class SaveService
         CREATE TABLE IF NOT EXISTS save_slots (
             user_id TEXT NOT NULL, api TEXT NOT NULL, kind TEXT NOT NULL, version INTEGER NOT NULL,
             blob_id TEXT NOT NULL, updated INTEGER NOT NULL, PRIMARY KEY (user_id, api, kind));
-        CREATE TABLE IF NOT EXISTS save_friends (user_id TEXT NOT NULL, friend_id TEXT NOT NULL, PRIMARY KEY (user_id, friend_id));
         """;
 
     internal sealed class Refused(int status, int code, string message) : Exception(message)
@@ -118,7 +117,7 @@ public static class SaveService
     static string Owner(DevServerHost host, string caller, string? friendId)
     {
         if (friendId == null) return caller;
-        if (friendId.Length < 4 || !AreFriends(host, caller, friendId)) throw new Refused(403, AccountService.ER_DATA_NOT_FOUND, "That player is not your friend.");
+        if (friendId.Length < 4 || !FriendService.AreFriends(host, caller, friendId)) throw new Refused(403, AccountService.ER_DATA_NOT_FOUND, "That player is not your friend.");
         return friendId;
     }
 
@@ -270,26 +269,6 @@ public static class SaveService
         using var c = host.Store.Open();
         using var cmd = Cmd(c, "SELECT COUNT(*) FROM save_blobs");
         return (int)(long)cmd.ExecuteScalar()!;
-    }
-
-    // ---- friends ----
-
-    /// <summary>Makes two players friends, so each may read the other's save.</summary>
-    public static void AddFriends(DevServerHost host, string a, string b)
-    {
-        using var c = host.Store.Open();
-        foreach (var (x, y) in new[] { (a, b), (b, a) })
-        {
-            using var cmd = Cmd(c, "INSERT OR IGNORE INTO save_friends(user_id, friend_id) VALUES($a, $b)", ("$a", x), ("$b", y));
-            cmd.ExecuteNonQuery();
-        }
-    }
-
-    static bool AreFriends(DevServerHost host, string a, string b)
-    {
-        using var c = host.Store.Open();
-        using var cmd = Cmd(c, "SELECT 1 FROM save_friends WHERE user_id = $a AND friend_id = $b", ("$a", a), ("$b", b));
-        return cmd.ExecuteScalar() != null;
     }
 
     // ---- the staff's store bucket ----

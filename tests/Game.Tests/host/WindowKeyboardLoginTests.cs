@@ -90,7 +90,7 @@ public sealed class WindowKeyboardLoginTests : IDisposable
         // The window shows the 720 x 1280 frame unscaled on this screen: "测试登录", then the test panel's field.
         X(display, "search", "--onlyvisible", "--name", "^Game$", "mousemove", "--window", "%1", "607", "250", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
         Thread.Sleep(1500);
-        X(display, "search", "--onlyvisible", "--name", "^Game$", "mousemove", "--window", "%1", "360", "552", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        X(display, "search", "--onlyvisible", "--name", "^Game$", "mousemove", "--window", "%1", "360", "552", "click", "1"); // a quick click: press and release together
         Thread.Sleep(500);
         // Typed text and editing keys of one frame are taken text first: the steps leave frames between them.
         X(display, "type", "--delay", "40", "tester01");

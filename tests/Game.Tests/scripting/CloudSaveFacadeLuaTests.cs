@@ -3,6 +3,7 @@ using Game.Tests.sdk.config;
 using JOV;
 using Platform.Lua;
 using static Game.Tests.sdk.config.SaveWorlds;
+using RedeemService = DevServer.Services.RedeemService;
 
 namespace Game.Tests.scripting;
 

@@ -40,6 +40,8 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
     public int FrameHeight => _height;
 
     int _windowThread;
+    X11PressWatch? _presses;
+    bool _rawPressPending, _heldAtLastPoll;
 
     // The window's clipboard is only reachable from the thread that opened the window.
     public string? GetClipboardText() =>
@@ -71,6 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         Graphics = GlFacts.Read();
         EngineLog.Info("Graphics device: " + Graphics.Name + " / " + Graphics.Vendor + " / " + Graphics.Version);
         _target = Raylib.LoadRenderTexture(width, height);
+        _presses = X11PressWatch.TryOpen();
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _open = true;
         // Without a sound card the audio layer only prints errors; skip it.
@@ -246,6 +249,15 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         float s = _scale <= 0 ? 1 : _scale;
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         feed.SetPointer(held, (m.X - _offset.X) / s, (m.Y - _offset.Y) / s);
+        // A press whose release came in the same poll leaves no held state; the display's raw events still saw it.
+        // The raw events come on a connection of their own, possibly a poll ahead of the window's: a press counts as
+        // lost only when neither this poll nor the one it was seen in showed the button held.
+        if (_presses != null)
+        {
+            if (_rawPressPending && !held && !_heldAtLastPoll && Raylib.IsCursorOnScreen() && Raylib.IsWindowFocused()) feed.PressPointer();
+            _rawPressPending = _presses.TakePresses() > 0 && !held;
+            _heldAtLastPoll = held;
+        }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel.X != 0 || wheel.Y != 0) feed.AddWheel(wheel.X, wheel.Y);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -340,6 +352,8 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
         foreach (var t in _uploaded.ToList()) OnTextureReleased(t);
         if (_audio) Raylib.CloseAudioDevice();
         Raylib.UnloadRenderTexture(_target);
+        _presses?.Dispose();
+        _presses = null;
         Raylib.CloseWindow();
         _open = false;
     }

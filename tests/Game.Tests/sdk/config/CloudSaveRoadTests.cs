@@ -118,7 +118,7 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
         var (refused, _, _) = Download(w, cb => PersistentService.DownloadFriendData(3, friend, cb));
         Assert.StartsWith(JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 403", refused);
 
-        SaveService.AddFriends(dev.Server, me, friend);
+        FriendService.MakeFriends(dev.Server, me, friend);
         var (ok, main, patch) = Download(w, cb => PersistentService.DownloadFriendData(3, friend, cb));
         Assert.Equal("OK", ok);
         Assert.Equal("friend's castle", Encoding.UTF8.GetString(main!));

@@ -1,10 +1,10 @@
 using DevServer;
-using DevServer.Services;
 using JOV;
 using JOV.Service;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using static Game.Tests.sdk.config.SaveWorlds;
+using RedeemService = DevServer.Services.RedeemService;
 
 namespace Game.Tests.sdk.services;
 
@@ -162,5 +162,40 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
         }
         using (dev.Server.Faults.Add(RouteFault.Answer("/bad/", 200, "{\"success\":true}")))
             Assert.Equal(-10014L, w.Wait(JOVRedeemService.redeem("BAD-CODE", null)).error!.code);
+    }
+
+    [Fact]
+    public void The_older_client_accepts_only_signed_answers_and_reports_refusals_as_texts()
+    {
+        using var w = Start();
+        JOV.RedeemService.ResetForTests();
+        JOV.RedeemService.Init();
+        var code = NewCode("OLD");
+        RedeemService.Seed(dev.Server, new RedeemService.Code(code, "gift", "{\"gold\":1}", ""));
+        (string, JOV.RedeemService.RedeemInfo?) Redeem(string c)
+        {
+            (string, JOV.RedeemService.RedeemInfo?)? got = null;
+            JOV.RedeemService.DoRedeemToInfo(c, (s, i) => got = (s, i));
+            w.PumpUntil(() => got != null);
+            return got!.Value;
+        }
+        Assert.StartsWith("Failed:", Redeem(code).Item1);
+        SignIn(w, "redeem-old-" + Guid.NewGuid().ToString("N"));
+        var (ok, info) = Redeem(code);
+        Assert.Equal("OK", ok);
+        Assert.Equal((code, "{\"gold\":1}"), (info!.code!.code, info.code.content));
+        var (used, none) = Redeem(code);
+        Assert.Contains("1103", used);
+        Assert.Null(none);
+        using (dev.Server.Faults.Add(RouteFault.Alter(RedeemService.Base + "code", body => body.Replace("gift", "gold"))))
+        {
+            RedeemService.Seed(dev.Server, new RedeemService.Code(code + "2", "gift", "{}", ""));
+            Assert.Equal("Failed:SigInvalid", Redeem(code + "2").Item1);
+        }
+        // A quote in a typed code stays inside the code.
+        var sent = dev.Seen.Last(x => x.PathAndQuery == RedeemService.Base + "code");
+        Redeem("A\",\"codestring\":\"" + code);
+        sent = dev.Seen.Last(x => x.PathAndQuery == RedeemService.Base + "code");
+        Assert.Equal("A\",\"codestring\":\"" + code, System.Text.Json.JsonDocument.Parse(sent.Body).RootElement.GetProperty("codestring").GetString());
     }
 }
