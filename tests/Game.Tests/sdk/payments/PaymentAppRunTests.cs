@@ -23,8 +23,8 @@ public class PaymentAppRunTests
                 ["JOV_DEVSERVER_INFO"] = Path.Combine(root, "dev", DevServerHost.InfoFile),
                 ["JOV_DEMO_BUY"] = "gems_60",
             };
-            var (code, output, err) = BuiltApp.Run(env, 90_000, "--headless", "--frames", "900", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
-            Assert.True(code == 0, output + err);
+            var (code, output, err) = BuiltApp.Run(env, 90_000, "--headless", "--paced", "--frames", "900", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
+            Assert.True(code == 0, "exit code " + code + "\n" + output + err);
             var all = output + err;
             var delivered = Line(all, "[Shop] delivered ");
             Assert.True(delivered != null, all);
