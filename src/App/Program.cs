@@ -9,7 +9,7 @@ namespace GameApp
 {
     /// <summary>
     /// Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios,
-    /// --open-urls, --fixed-step, --store-answer pay|cancel|decline, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
+    /// --open-urls, --fixed-step, --paced, --store-answer pay|cancel|decline, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
     /// --pictures DIR, --pick-image FILE, --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
     /// </summary>
     sealed class AppOptions
@@ -27,6 +27,7 @@ namespace GameApp
         public readonly global::Platform.Native.DesktopNativeOptions Native = new() { DrawToasts = true };
         public global::Platform.Native.TestStoreAnswer? StoreAnswer;
         public bool FixedStep;
+        public bool Paced;
         public string? HeadlessCopy;
 
         public static AppOptions Parse(string[] args)
@@ -93,6 +94,7 @@ namespace GameApp
                         };
                         break;
                     case "--fixed-step": o.FixedStep = true; break;
+                    case "--paced": o.Paced = true; break;
                     // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
                     case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
@@ -141,7 +143,7 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--store-answer pay|cancel|decline]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--paced] [--store-answer pay|cancel|decline]");
                 Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE]");
                 Console.Error.WriteLine("       [--location COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE] [--notifier]");
                 return 2;
@@ -180,7 +182,7 @@ namespace GameApp
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 
-            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless || o.FixedStep };
+            var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless || o.FixedStep, Paced = o.Paced };
             if (o.Screenshot != null)
             {
                 long last = o.Frames;

@@ -193,6 +193,45 @@ public class LifeCycleTests
     }
 
     [Fact]
+    public void A_world_disposed_on_another_thread_is_current_nowhere_and_work_sent_to_it_fails_at_once()
+    {
+        var old = new TestWorld();
+        var w = old.World;
+        var ctx = w.MainThreadContext;
+        w.MakeCurrent();
+        var t = new Thread(old.Dispose);
+        t.Start();
+        t.Join();
+        Assert.True(w.IsDisposed);
+        Assert.Null(World.CurrentOrNull);
+        Assert.Throws<InvalidOperationException>(() => World.Current);
+        Assert.Throws<InvalidOperationException>(() => Platform.Engine.Web.WebRequest.Get("http://127.0.0.1:9/").Send());
+
+        Exception? caught = null;
+        var sender = new Thread(() =>
+        {
+            try { ctx.Send(_ => { }, null); }
+            catch (Exception e) { caught = e; }
+        });
+        sender.Start();
+        Assert.True(sender.Join(TimeSpan.FromSeconds(30)));
+        Assert.IsType<InvalidOperationException>(caught);
+
+        // A world made on another thread and stepped here becomes this thread's world.
+        TestWorld? next = null;
+        var maker = new Thread(() => next = new TestWorld());
+        maker.Start();
+        maker.Join();
+        Assert.NotNull(next);
+        using (next)
+        {
+            Assert.Null(World.CurrentOrNull);
+            next.World.Step(0.016);
+            Assert.Same(next.World, World.Current);
+        }
+    }
+
+    [Fact]
     public void Inactive_objects_delay_creation_and_disable_on_deactivation()
     {
         using var t = new TestWorld();

@@ -18,6 +18,12 @@ public sealed class FrameLoop
     /// <summary>Steps time by exactly one target-rate frame per frame instead of the clock.</summary>
     public bool SimulatedTime { get; set; }
 
+    /// <summary>
+    /// With simulated time, still waits for the target frame rate's clock between frames, so work that
+    /// takes real time (network answers, file reads) spans as many frames as it would on a device.
+    /// </summary>
+    public bool Paced { get; set; }
+
     /// <summary>Called after each frame with the number of frames run so far.</summary>
     public Action<long>? AfterFrame { get; set; }
 
@@ -33,12 +39,12 @@ public sealed class FrameLoop
         while (!_world.QuitRequested && !_world.HasQuit)
         {
             double dt;
+            double frameStart = clock.Elapsed.TotalSeconds;
             if (SimulatedTime) dt = FrameSeconds();
             else
             {
-                double now = clock.Elapsed.TotalSeconds;
-                dt = frames == 0 ? FrameSeconds() : now - last;
-                last = now;
+                dt = frames == 0 ? FrameSeconds() : frameStart - last;
+                last = frameStart;
             }
             _world.Step(dt);
             frames++;
@@ -49,7 +55,7 @@ public sealed class FrameLoop
             _world.SetFocus(backend.WindowFocused);
             _world.SetPaused(backend.WindowMinimized);
             if (MaxFrames > 0 && frames >= MaxFrames) break;
-            if (!SimulatedTime) SleepUntilNextFrame(clock, last);
+            if (!SimulatedTime || Paced) SleepUntilNextFrame(clock, frameStart);
         }
         _world.Quit();
         return frames;

@@ -83,11 +83,18 @@ public sealed class World : IDisposable
     /// <summary>
     /// The world of the calling thread, or the main world of the process. Set by the constructor
     /// for the creating thread; <see cref="MakeMain"/> makes a world reachable from every thread.
+    /// A disposed world is never current: work sent to it would wait for frames that never come.
     /// </summary>
-    public static World Current => t_current ?? s_main ?? throw new InvalidOperationException("No world is running.");
+    public static World Current => CurrentOrNull ?? throw new InvalidOperationException("No world is running.");
 
     /// <summary>The current world or null.</summary>
-    public static World? CurrentOrNull => t_current ?? s_main;
+    public static World? CurrentOrNull => Running(t_current) ?? Running(s_main);
+
+    static World? Running(World? w) => w is { IsDisposed: false } ? w : null;
+
+    /// <summary>True once <see cref="Dispose"/> ran; the world runs no more frames.</summary>
+    public bool IsDisposed => Volatile.Read(ref _disposed);
+    bool _disposed;
 
     /// <summary>Makes this the world of the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
@@ -462,7 +469,7 @@ public sealed class World : IDisposable
     {
         if (HasQuit) return;
         if (InFrame) throw new InvalidOperationException("A frame cannot be run from inside a frame.");
-        t_current ??= this;
+        if (Running(t_current) == null) t_current = this;
         _mainThreadId = Environment.CurrentManagedThreadId;
         InFrame = true;
         try
@@ -670,6 +677,7 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         Quit();
+        Volatile.Write(ref _disposed, true);
         Backend.Dispose();
         if (t_current == this) t_current = null;
         if (s_main == this) s_main = null;

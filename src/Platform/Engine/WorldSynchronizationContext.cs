@@ -20,7 +20,7 @@ public sealed class WorldSynchronizationContext : SynchronizationContext
         _world.Post(() => d(state));
     }
 
-    /// <summary>Runs at once on the main thread; from another thread, waits until a frame has run it.</summary>
+    /// <summary>Runs at once on the main thread; from another thread, waits until a frame has run it (fails once the world is disposed).</summary>
     public override void Send(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);
@@ -29,6 +29,7 @@ public sealed class WorldSynchronizationContext : SynchronizationContext
             d(state);
             return;
         }
+        if (_world.IsDisposed) throw new InvalidOperationException("The world is disposed; it runs no more frames.");
         using var done = new ManualResetEventSlim();
         Exception? failure = null;
         _world.Post(() =>
@@ -37,7 +38,9 @@ public sealed class WorldSynchronizationContext : SynchronizationContext
             catch (Exception e) { failure = e; }
             finally { done.Set(); }
         });
-        done.Wait();
+        // A world disposed meanwhile never runs the work: give up instead of waiting for good.
+        while (!done.Wait(50))
+            if (_world.IsDisposed && !done.IsSet) throw new InvalidOperationException("The world was disposed before it ran the work.");
         if (failure != null) throw new AggregateException(failure);
     }
 

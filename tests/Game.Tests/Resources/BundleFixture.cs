@@ -59,14 +59,19 @@ public sealed class BundleWorld : IDisposable
 
     public void Step(int frames = 1) => World.StepFrames(frames);
 
+    /// <summary>
+    /// Steps frames until the condition holds; gives up only after both the frames and 30 s of real
+    /// time, since file reads on worker threads take longer on a loaded machine.
+    /// </summary>
     public void StepUntil(Func<bool> done, int maxFrames = 200)
     {
-        for (int i = 0; i < maxFrames && !done(); i++)
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !done() && (i < maxFrames || sw.Elapsed.TotalSeconds < 30); i++)
         {
             World.StepFrames(1);
             if (!done()) Thread.Sleep(1); // worker-thread file reads
         }
-        Assert.True(done(), "condition not met within " + maxFrames + " frames");
+        Assert.True(done(), "condition not met within " + maxFrames + " frames and 30 s");
     }
 
     public int Count(string bundle) => ResourceManager.Instance.LoadedBundles.TryGetValue(bundle, out var i) ? i.m_ReferencedCount : -1;

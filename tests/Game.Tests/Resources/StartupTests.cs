@@ -51,9 +51,11 @@ public sealed class StartupTests : IDisposable
 
     int Calls(string name) => Convert.ToInt32(Eval($"(function() local n = 0 for _, c in ipairs(Launcher.calls) do if c[1] == '{name}' then n = n + 1 end end return n end)()"));
 
+    // Gives up only after both the frames and 30 s of real time: worker threads are slower on a loaded machine.
     void StepUntil(Func<bool> done, int max = 300)
     {
-        for (int i = 0; i < max && !done(); i++)
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !done() && (i < max || sw.Elapsed.TotalSeconds < 30); i++)
         {
             _world.StepFrames(1);
             Thread.Sleep(1);

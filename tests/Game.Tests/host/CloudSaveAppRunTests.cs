@@ -15,9 +15,7 @@ public class CloudSaveAppRunTests
     {
         var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = info };
         if (transfer != null) env["JOV_TRANSFER_CODE"] = transfer;
-        // Headless frames run far faster than the clock while the requests take real time: enough frames
-        // (a few seconds) that sign-in and the service calls finish on a busy machine too.
-        var (code, output, err) = BuiltApp.Run(env, 120_000, "--headless", "--frames", "6000", "--data", data);
+        var (code, output, err) = BuiltApp.Run(env, 120_000, "--headless", "--paced", "--frames", "900", "--data", data);
         Assert.True(code == 0, output + err);
         return output + err;
     }

@@ -9,7 +9,7 @@ public class LoginAppRunTests
     static string Run(string info, params string[] args)
     {
         var (code, output, err) = BuiltApp.Run(new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = info }, 90_000, args);
-        Assert.True(code == 0, output + err);
+        Assert.True(code == 0, "exit code " + code + "\n" + output + err);
         return output + err;
     }
 
@@ -28,7 +28,7 @@ public class LoginAppRunTests
             var data = Path.Combine(root, "data");
             try
             {
-                var first = Run(info, "--headless", "--frames", "600", "--data", data, "--shared-storage", Path.Combine(root, "shared"));
+                var first = Run(info, "--headless", "--paced", "--frames", "600", "--data", data, "--shared-storage", Path.Combine(root, "shared"));
                 var user = SignedInUser(first);
                 Assert.False(string.IsNullOrEmpty(user), first);
                 Assert.Contains("OnLogin result:", first);
@@ -36,7 +36,7 @@ public class LoginAppRunTests
                 lock (seen) signins = seen.Count(p => p.EndsWith("/signin", StringComparison.Ordinal));
                 Assert.Equal(1, signins);
 
-                var second = Run(info, "--headless", "--frames", "600", "--data", data, "--shared-storage", Path.Combine(root, "shared"));
+                var second = Run(info, "--headless", "--paced", "--frames", "600", "--data", data, "--shared-storage", Path.Combine(root, "shared"));
                 Assert.Equal(user, SignedInUser(second));
                 Assert.DoesNotContain("OnLogin result:", second);
                 lock (seen)

@@ -36,14 +36,27 @@ public sealed class AssignmentTests(SaveServerFixture dev) : IClassFixture<SaveS
         Assert.Empty(List(w, "campaign-7").Item2!);
 
         Assert.Equal("OK", Mark(w, new List<string> { code }));
-        var marked = dev.Seen.Last(r => r.PathAndQuery.EndsWith("/process", StringComparison.Ordinal));
+        var marked = dev.SeenLast(r => r.PathAndQuery.EndsWith("/process", StringComparison.Ordinal));
         Assert.Equal("/redeem/assignment/process", marked.PathAndQuery);
         Assert.Contains("\n", System.Text.Encoding.UTF8.GetString(marked.Body));
 
         Assert.Equal(new[] { "reservation__42" }, List(w).Item2!.Select(a => a.Content));
         Assert.Equal(code, Assert.Single(List(w, "campaign-7").Item2!).AssignmentID);
-        Assert.Equal("/redeem/assignment/marked?configid=campaign-7", dev.Seen.Last(r => r.PathAndQuery.Contains("marked", StringComparison.Ordinal)).PathAndQuery);
+        Assert.Equal("/redeem/assignment/marked?configid=campaign-7", dev.SeenLast(r => r.PathAndQuery.Contains("marked", StringComparison.Ordinal)).PathAndQuery);
         Assert.Equal("OK", Mark(w, new List<string>()));
+    }
+
+    [Fact]
+    public void Assignments_given_in_the_same_millisecond_are_listed_in_the_order_given()
+    {
+        using var w = Start(dev.Server);
+        AssignmentService.Init(dev.Server.BaseUrl + AssignmentService_Path);
+        var user = SignIn(w, "inbox-order-" + Guid.NewGuid().ToString("N"));
+        var given = Enumerable.Range(0, 20).Select(i => "gift-" + i).ToList();
+        foreach (var g in given) DevServer.Services.AssignmentService.Assign(dev.Server, user, g, "campaign-order");
+        var (ok, list) = List(w);
+        Assert.Equal("OK", ok);
+        Assert.Equal(given, list!.Select(a => a.Content));
     }
 
     const string AssignmentService_Path = DevServer.Services.AssignmentService.Path;

@@ -26,7 +26,7 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
         const string mainText = "{\"level\":12,\"name\":\"小明\",\"gold\":900}";
         Assert.Equal("OK", Upload(w, U(mainText), true));
         Assert.Equal("OK", Upload(w, U("{\"patch\":1}"), false));
-        var upload = dev.Seen.Last(r => r.Method == "POST" && r.PathAndQuery == "/savefile");
+        var upload = dev.SeenLast(r => r.Method == "POST" && r.PathAndQuery == "/savefile");
         Assert.Equal("patch", upload.Header("SaveFileType"));
         Assert.Equal("3", upload.Header("SaveFileVersion"));
         Assert.Equal(JOVApp.AccountSession, upload.Header("Authorization"));
@@ -57,7 +57,7 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
         SignIn(w, "addr-device-" + Guid.NewGuid().ToString("N"));
         Assert.Equal("OK", Upload(w, U("saved"), true));
         Download(w, cb => PersistentService.DownloadData(3, cb));
-        var file = dev.Seen.Last(r => r.PathAndQuery.StartsWith(SaveService.FilesPath, StringComparison.Ordinal));
+        var file = dev.SeenLast(r => r.PathAndQuery.StartsWith(SaveService.FilesPath, StringComparison.Ordinal));
         var id = file.PathAndQuery[SaveService.FilesPath.Length..];
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Null(file.Header("Authorization"));
@@ -250,12 +250,14 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
     public void A_signed_off_version_2_download_fails_before_any_request()
     {
         using var w = Start(dev.Server);
-        int before = dev.Seen.Count;
+        // Only the save and snapshot requests count: other work of the run may reach the server meanwhile.
+        static bool SaveRequest(DevServer.RecordedRequest r) => r.PathAndQuery.Contains("savefile", StringComparison.Ordinal) || r.PathAndQuery.Contains("snapshot", StringComparison.Ordinal);
+        int before = dev.SeenCount(SaveRequest);
         var got = Await<APIResult<PersistentService.DownloadedData>>(w, cb => PersistentService.DownloadDataV2(1, cb));
         Assert.Equal((-10013L, "userid is null"), (got.error!.code, got.error.message));
         var snap = Await<APIResult<PersistentService.DownloadedData>>(w, cb => PersistentService.GetSnapshotByShareCode(1, "ABC", cb));
         Assert.Equal(-10013L, snap.error!.code);
-        Assert.Equal(before, dev.Seen.Count);
+        Assert.Equal(before, dev.SeenCount(SaveRequest));
     }
 
     [Fact]
@@ -276,7 +278,7 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
         var info = Assert.Single(list.data!.snapshots!);
         Assert.Equal(("before-boss", code), (info.snapshotID, info.shareCode));
         Assert.True(info.createTs > 0);
-        var req = dev.Seen.Last(r => r.PathAndQuery.Contains("/snapshots/", StringComparison.Ordinal));
+        var req = dev.SeenLast(r => r.PathAndQuery.Contains("/snapshots/", StringComparison.Ordinal));
         Assert.Equal("/v2/snapshots/self/getall", req.PathAndQuery);
 
         SignIn(w, "snap-reader-" + Guid.NewGuid().ToString("N"));

@@ -63,11 +63,13 @@ public sealed class NamedConfigTests : IClassFixture<ConfigServerFixture>, IDisp
         Assert.Equal("OK", status);
         var meta = _dev.Since(mark).Where(r => r.Path.StartsWith(PortalService.MetaPath, StringComparison.Ordinal)).ToList();
         Assert.Equal(2, meta.Count);
-        var asked = _dev.Seen.Skip(mark).Where(r => r.PathAndQuery.StartsWith(PortalService.MetaPath, StringComparison.Ordinal)).Select(r => (r.Header("ConfigType"), r.Header("Version"))).ToList();
+        List<DevServer.RecordedRequest> since;
+        lock (_dev.Seen) since = _dev.Seen.Skip(mark).ToList();
+        var asked = since.Where(r => r.PathAndQuery.StartsWith(PortalService.MetaPath, StringComparison.Ordinal)).Select(r => (r.Header("ConfigType"), r.Header("Version"))).ToList();
         Assert.Equal(new (string?, string?)[] { ("config", "9.9.9"), ("config", "default") }, asked);
 
         // The group is the one the server lists first for this player.
-        var player = _dev.Seen.Skip(mark).First(r => r.PathAndQuery.StartsWith(PortalService.MetaPath, StringComparison.Ordinal));
+        var player = since.First(r => r.PathAndQuery.StartsWith(PortalService.MetaPath, StringComparison.Ordinal));
         var id = player.Header("UserId") ?? player.Header("DEVICEID") ?? player.Header("X-UDID") ?? "";
         var groups = PortalService.Groups(_dev.Server, "config", "default");
         var mine = groups[PortalService.GroupIndex(id, groups.Count)];

@@ -61,8 +61,20 @@ public abstract class DevServerFixtureBase(string folderPrefix) : IAsyncLifetime
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
     public DevServerHost Server { get; private set; } = null!;
 
-    /// <summary>Requests as the server saw them, newest last.</summary>
+    /// <summary>Requests as the server saw them, newest last; the server adds to it from its own threads (lock it to read).</summary>
     public List<RecordedRequest> Seen { get; } = new();
+
+    /// <summary>The newest request seen that matches.</summary>
+    public RecordedRequest SeenLast(Func<RecordedRequest, bool> match)
+    {
+        lock (Seen) return Seen.Last(match);
+    }
+
+    /// <summary>How many requests seen match.</summary>
+    public int SeenCount(Func<RecordedRequest, bool> match)
+    {
+        lock (Seen) return Seen.Count(match);
+    }
 
     protected virtual bool ServeDns => true;
     protected virtual bool TrustCertificate => true;

@@ -130,7 +130,7 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
         JOVNetSettings.ChinaApiHost = DeadHost;
         JOVNTPService.Init();
         var ntp = JOVNTPService.instance;
-        int Sent() => _ahead.Dev.Seen.Count(r => r.PathAndQuery == "/ts/time");
+        int Sent() => _ahead.Dev.SeenCount(r => r.PathAndQuery == "/ts/time");
         _net.PumpUntil(() => ntp.appliedSyncs == 1, 5); // the first sync failed and its retry waits
         JOVNetSettings.ChinaApiHost = DevHost;
         int before = Sent();

@@ -23,10 +23,8 @@ public class PaymentAppRunTests
                 ["JOV_DEVSERVER_INFO"] = Path.Combine(root, "dev", DevServerHost.InfoFile),
                 ["JOV_DEMO_BUY"] = "gems_60",
             };
-            // Headless frames run far faster than the clock while the requests take real time: enough frames
-            // (a few seconds) that sign-in and the service calls finish on a busy machine too.
-            var (code, output, err) = BuiltApp.Run(env, 90_000, "--headless", "--frames", "6000", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
-            Assert.True(code == 0, output + err);
+            var (code, output, err) = BuiltApp.Run(env, 90_000, "--headless", "--paced", "--frames", "900", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
+            Assert.True(code == 0, "exit code " + code + "\n" + output + err);
             var all = output + err;
             var delivered = Line(all, "[Shop] delivered ");
             Assert.True(delivered != null, all);

@@ -58,7 +58,7 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
         EngineLog.LineWritten -= onLine;
         // The store's receipt reached the server and no log line.
         lock (lines) Assert.DoesNotContain(lines, l => l.Contains("dts1.", StringComparison.Ordinal));
-        Assert.Contains("\"receipt\":\"dts1.", System.Text.Encoding.UTF8.GetString(_dev.Seen.Last(q => q.PathAndQuery.EndsWith("/IAP_Verify", StringComparison.Ordinal)).Body));
+        Assert.Contains("\"receipt\":\"dts1.", System.Text.Encoding.UTF8.GetString(_dev.SeenLast(q => q.PathAndQuery.EndsWith("/IAP_Verify", StringComparison.Ordinal)).Body));
     }
 
     public static TheoryData<string, long> Failures => new()
@@ -269,7 +269,7 @@ public sealed class PreorderTests : IClassFixture<PaymentServerFixture>
         Assert.True(r.data!.validated && r.data.preorder);
         Assert.Equal(1_700_000_000_000, r.data.preorder_ms);
         Assert.Equal(user, r.data.clientid);
-        var sent = _dev.Seen.Last(q => q.PathAndQuery.EndsWith("/iOS_Preorder_Verify", StringComparison.Ordinal));
+        var sent = _dev.SeenLast(q => q.PathAndQuery.EndsWith("/iOS_Preorder_Verify", StringComparison.Ordinal));
         var body = System.Text.Json.Nodes.JsonNode.Parse(sent.Body)!;
         Assert.Equal(1, body["devicetype"]!.GetValue<int>());
         Assert.StartsWith("dts1.", body["verifycode"]!.GetValue<string>());

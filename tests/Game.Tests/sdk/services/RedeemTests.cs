@@ -54,7 +54,9 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
     public void Redeems_before_Init_or_while_signed_off_fail_without_a_request()
     {
         using var w = Start();
-        int before = dev.Seen.Count;
+        // Only redeem requests count: other work of the run may reach the server meanwhile.
+        static bool RedeemRequest(DevServer.RecordedRequest r) => r.PathAndQuery.Contains("/redeem/", StringComparison.Ordinal);
+        int before = dev.SeenCount(RedeemRequest);
         var r = w.Wait(JOVRedeemService.redeem("ANY", null));
         Assert.Equal((-10010L, "not inited"), (r.error!.code, r.error.message));
         JOVRedeemService.Init();
@@ -62,7 +64,7 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
         Assert.Equal((-10013L, "user invalid"), (r.error!.code, r.error.message));
         r = w.Wait(JOVRedeemService.redeem("", null));
         Assert.Equal((-10008L, "code is empty"), (r.error!.code, r.error.message));
-        Assert.Equal(before, dev.Seen.Count);
+        Assert.Equal(before, dev.SeenCount(RedeemRequest));
     }
 
     [Fact]
@@ -84,7 +86,7 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
         Assert.True(r.success, r.error?.ToString());
         Assert.Equal((code, user, "{\"gems\":50}", group), (r.data!.code!.code, r.data.code.userId, r.data.code.content, r.data.code.group));
         Assert.False(string.IsNullOrEmpty(r.data.guid));
-        var sent = dev.Seen.Last(x => x.PathAndQuery == "/service/redeem/v2/code");
+        var sent = dev.SeenLast(x => x.PathAndQuery == "/service/redeem/v2/code");
         Assert.Equal("{\"codestring\":\"" + code + "\"}", System.Text.Encoding.UTF8.GetString(sent.Body));
 
         SignIn(w, "redeem-b-" + Guid.NewGuid().ToString("N"));

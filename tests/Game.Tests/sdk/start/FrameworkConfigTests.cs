@@ -15,6 +15,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
     World _world = null!;
     readonly List<string> _signals = new();
     readonly Action<string, string> _onSignal;
+    readonly IReadOnlyList<System.Net.IPEndPoint> _oldResolvers = JOVNetSettings.DnsResolvers;
 
     public FrameworkConfigTests() => _onSignal = (sender, message) => _signals.Add(sender + " " + message);
 
@@ -34,11 +35,14 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        // The test's code may run on another thread than InitializeAsync: the world is made current where it is used.
+        _world.MakeCurrent();
         Messenger.UnregisterListener("JOV_FrameworkConfig", _onSignal);
         NewProcess();
         _world.Dispose();
         JOVApp.SetIdentity(null, null, null, null);
         JOV.DnsChecker.ResetForTests();
+        JOVNetSettings.DnsResolvers = _oldResolvers;
         await _server.DisposeAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
@@ -65,10 +69,12 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
     }
 
     const string Cache = "JOV.FrameworkConfig.NewCache";
+    const string AdCache = "JOV.AdmedaitionConfig.NewCache";
 
     [Fact]
     public void First_start_waits_for_the_server_later_starts_use_the_cache_and_a_broken_document_keeps_it()
     {
+        _world.MakeCurrent();
         // First start: the callback waits for the portal ("GooglePlay" has no file, so the "default" one comes).
         var got = new List<JsonObject?>();
         FrameworkConfig.Init(got.Add);
@@ -88,7 +94,9 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         FrameworkConfig.Init(got.Add);
         Assert.Equal(1, Assert.Single(got)!["version"]!.GetValue<int>());
         Assert.False(PrefHelper.HasKey(Cache));
-        PumpUntil(() => FrameworkConfig.GetFrameworkConfig()?["version"]?.GetValue<int>() == 2);
+        Assert.False(PrefHelper.HasKey(AdCache));
+        // Both refreshes end before the next start: nothing of this start is left in flight.
+        PumpUntil(() => FrameworkConfig.GetFrameworkConfig()?["version"]?.GetValue<int>() == 2 && PrefHelper.HasKey(AdCache));
         Assert.Equal("{\"version\":2}", PrefHelper.GetString(Cache, null));
 
         // A broken document from the portal replaces nothing: the object in use and the cached text stay.
@@ -97,7 +105,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         got.Clear();
         FrameworkConfig.Init(got.Add);
         Assert.Equal(2, Assert.Single(got)!["version"]!.GetValue<int>());
-        PumpUntil(() => PrefHelper.HasKey(Cache));
+        PumpUntil(() => PrefHelper.HasKey(Cache) && PrefHelper.HasKey(AdCache));
         _world.StepFrames(5);
         Assert.Equal(2, FrameworkConfig.GetFrameworkConfig()!["version"]!.GetValue<int>());
         Assert.Equal("{\"version\":2}", PrefHelper.GetString(Cache, null));

@@ -29,6 +29,8 @@ public sealed class SdkStartTests : IAsyncLifetime
     DesktopNativeLayer _native = null!;
 
     readonly List<string> _errors = new();
+    readonly IReadOnlyList<System.Net.IPEndPoint> _oldResolvers = JOVNetSettings.DnsResolvers;
+    readonly (string China, string Global) _oldProbes = (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal);
 
     void OnLine(LogKind kind, string message, string stack)
     {
@@ -60,6 +62,8 @@ public sealed class SdkStartTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        // The test's code may run on another thread than InitializeAsync: the world is made current where it is used.
+        _world.MakeCurrent();
         EngineLog.LineWritten -= OnLine;
         UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
@@ -69,6 +73,8 @@ public sealed class SdkStartTests : IAsyncLifetime
         GameHost.AppConst.ResetForTests();
         JOVApp.ResetInitForTests();
         JOV.DnsChecker.ResetForTests();
+        JOVNetSettings.DnsResolvers = _oldResolvers;
+        (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal) = _oldProbes;
         await _server.DisposeAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
@@ -92,6 +98,7 @@ public sealed class SdkStartTests : IAsyncLifetime
     [Fact]
     public void Lua_starts_the_sdk_in_order_and_the_server_gets_the_device_report()
     {
+        _world.MakeCurrent();
         FirstScene.Build(_world);
         PumpUntil(() => JOVApp.IsInited);
 
