@@ -246,9 +246,7 @@ public sealed class DevServerHost : IAsyncDisposable
             Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName,
             Services.PaymentService.StoreKey(this));
         var path = Path.Combine(Options.DataDir, InfoFile);
-        var tmp = path + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(info, DevServerInfo.JsonOptions));
-        File.Move(tmp, path, overwrite: true);
+        ServerIdentity.WriteFileSafely(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

@@ -86,18 +86,29 @@ public sealed class ServerIdentity : IDisposable
         return req.CreateSelfSigned(now.AddDays(-1), now.AddYears(10));
     }
 
-    /// <summary>Writes a secret file readable by the owner only, through a temporary file and a rename.</summary>
-    internal static void WritePrivateFile(string path, byte[] content)
+    /// <summary>Writes a secret file readable by the owner only, crash-safe.</summary>
+    internal static void WritePrivateFile(string path, byte[] content) => WriteFileSafely(path, content, ownerOnly: true);
+
+    /// <summary>Writes a file crash-safe: a temporary file in the same folder, flushed to disk, renamed over the old one.</summary>
+    internal static void WriteFileSafely(string path, byte[] content, bool ownerOnly = false)
     {
-        var tmp = path + ".tmp";
+        var tmp = path + "." + Environment.ProcessId + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var fs = new FileStream(tmp, options))
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
         {
-            fs.Write(content);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, options))
+            {
+                fs.Write(content);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); } catch (IOException) { }
+            throw;
+        }
     }
 
     /// <summary>Base64 RSA PKCS#1 v1.5 SHA-256 signature of the UTF-8 bytes of a text.</summary>

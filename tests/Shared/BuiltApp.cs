@@ -38,6 +38,14 @@ internal static class BuiltApp
         }
         psi.ArgumentList.Add(app!);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The reinstall-surviving storage (and the device id kept there) lies outside --data; each data folder
+        // gets one of its own beside it, so that runs in parallel are different devices.
+        int data = Array.IndexOf(args, "--data");
+        if (data >= 0 && data + 1 < args.Length && !args.Contains("--shared-storage"))
+        {
+            psi.ArgumentList.Add("--shared-storage");
+            psi.ArgumentList.Add(args[data + 1].TrimEnd('/') + ".shared");
+        }
         if (environment != null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;

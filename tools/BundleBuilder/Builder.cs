@@ -218,16 +218,6 @@ public sealed class Builder
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString())));
     }
 
-    /// <summary>Writes to a temporary file in the same folder and renames it over the target.</summary>
-    public static void WriteAtomic(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
+    /// <summary>Writes crash-safe (a temporary file in the same folder renamed over the target).</summary>
+    public static void WriteAtomic(string path, byte[] bytes) => Platform.Engine.SafeFile.WriteAllBytes(path, bytes);
 }

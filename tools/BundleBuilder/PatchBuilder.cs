@@ -52,9 +52,7 @@ public static class PatchBuilder
                 entries.Add(new { name = rel, hash = bytes.Length + ":" + Convert.ToHexStringLower(SHA256.HashData(bytes)) });
             }
             var index = JsonSerializer.SerializeToUtf8Bytes(new { version, files = entries }, new JsonSerializerOptions { WriteIndented = true });
-            string tmp = Path.Combine(patchOut, "index.json.tmp");
-            File.WriteAllBytes(tmp, index);
-            File.Move(tmp, Path.Combine(patchOut, "index.json"), overwrite: true);
+            Platform.Engine.SafeFile.WriteAllBytes(Path.Combine(patchOut, "index.json"), index);
             log.WriteLine($"patch {version} built: {entries.Count} files in {patchOut}");
             return true;
         }

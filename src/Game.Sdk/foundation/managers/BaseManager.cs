@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using JOV.API;
 using JOV.Core;
+using Platform.Engine;
 
 namespace JOV;
 
@@ -372,10 +373,7 @@ public class BaseManager<TManager, TSDKInfo, TSDKEnum> : SingletonBehaviourClass
         var rec = new SaveHelper { platform = Platform, region = Region, sdks = SDKs, customDic = config.m_config };
         BaseManagerCheck.CheckConfigPath();
         var path = Path.Combine(SdkEngine.DataPath, ConfigPathFile.Replace("Assets/", ""));
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var tmp = path + ".tmp";
-        File.WriteAllText(tmp, JOVTypedJson.Serialize(rec, true));
-        File.Move(tmp, path, true);
+        SafeFile.WriteAllText(path, JOVTypedJson.Serialize(rec, true));
     }
 
     public virtual void InitConfigData()

@@ -1,62 +1,48 @@
-using Raylib_cs;
+using StbImageSharp;
+using StbImageWriteSharp;
 
 namespace Platform.Engine.Assets;
 
-/// <summary>Picture decoding and PNG encoding on the CPU; needs no window.</summary>
-public static unsafe class ImageCodec
+/// <summary>Picture decoding and PNG and JPEG encoding on the CPU through the stb ports; needs no window.</summary>
+public static class ImageCodec
 {
-    static readonly byte[] PngExt = ".png\0"u8.ToArray();
-
-    // Decoding is routine work; only the library's warnings and errors are worth a log line.
-    static ImageCodec() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static bool TryDecode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba, out string error)
     {
         width = height = 0;
         rgba = [];
-        if (encoded.Length < 8 || !encoded[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }))
+        if (encoded.Length < 8 || !encoded[..8].SequenceEqual(PngSignature))
         {
             error = "not a PNG picture";
             return false;
         }
-        Image img;
-        fixed (byte* ext = PngExt)
-        fixed (byte* data = encoded)
-            img = Raylib.LoadImageFromMemory((sbyte*)ext, data, encoded.Length);
-        if (img.Data == null || img.Width <= 0 || img.Height <= 0)
+        ImageResult img;
+        try { img = ImageResult.FromMemory(encoded.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
             error = "PNG picture could not be decoded";
             return false;
         }
-        try
+        if (img.Data == null || img.Width <= 0 || img.Height <= 0 || img.Data.Length < img.Width * img.Height * 4)
         {
-            if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
-            width = img.Width;
-            height = img.Height;
-            rgba = new byte[width * height * 4];
-            new ReadOnlySpan<byte>(img.Data, rgba.Length).CopyTo(rgba);
-            error = "";
-            return true;
+            error = "PNG picture could not be decoded";
+            return false;
         }
-        finally { Raylib.UnloadImage(img); }
+        width = img.Width;
+        height = img.Height;
+        rgba = img.Data.Length == width * height * 4 ? img.Data : img.Data[..(width * height * 4)];
+        error = "";
+        return true;
     }
 
     /// <summary>Encodes RGBA8 pixels (top row first) as a PNG file's bytes.</summary>
     public static byte[] EncodePng(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
-        fixed (byte* p = rgba)
-        {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            int size = 0;
-            fixed (byte* ext = PngExt)
-            {
-                byte* png = Raylib.ExportImageToMemory(img, (sbyte*)ext, &size);
-                if (png == null) throw new InvalidOperationException("PNG encoding failed");
-                try { return new ReadOnlySpan<byte>(png, size).ToArray(); }
-                finally { Raylib.MemFree(png); }
-            }
-        }
+        using var ms = new MemoryStream();
+        new ImageWriter().WritePng(rgba.ToArray(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
+        return ms.ToArray();
     }
 
     /// <summary>Encodes RGBA8 pixels (top row first) as a JPEG file's bytes; the alpha channel is dropped.</summary>
@@ -64,7 +50,7 @@ public static unsafe class ImageCodec
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer does not match the size");
         using var ms = new MemoryStream();
-        new StbImageWriteSharp.ImageWriter().WriteJpg(rgba.ToArray(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms, quality);
+        new ImageWriter().WriteJpg(rgba.ToArray(), width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms, quality);
         return ms.ToArray();
     }
 }

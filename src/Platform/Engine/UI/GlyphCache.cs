@@ -1,6 +1,5 @@
-using System.Runtime.InteropServices;
 using Platform.Engine.Assets;
-using Raylib_cs;
+using Platform.Engine.Backends;
 
 namespace Platform.Engine.UI;
 
@@ -11,7 +10,7 @@ public readonly record struct Glyph(Texture Page, int X, int Y, int Width, int H
 /// Glyphs of one font at one pixel size, rasterised on the CPU on first use (no window needed) and packed into
 /// atlas textures: white pixels whose alpha is the coverage, tinted when drawn.
 /// </summary>
-public sealed unsafe class GlyphCache
+public sealed class GlyphCache
 {
     const int PageSize = 1024;
     static readonly Dictionary<(FontData, int), GlyphCache> Caches = [];
@@ -23,7 +22,6 @@ public sealed unsafe class GlyphCache
     readonly Dictionary<int, Glyph> _glyphs = [];
     readonly List<Texture> _pages = [];
     int _shelfX, _shelfY, _shelfH;
-    GCHandle _ttf;
 
     GlyphCache(FontData font, int size)
     {
@@ -93,46 +91,40 @@ public sealed unsafe class GlyphCache
         lock (_sync) return _glyphs.TryGetValue(codepoint, out glyph);
     }
 
+    /// <summary>The rasteriser of every glyph cache (the window library's by default).</summary>
+    public static IGlyphRasterizer Rasterizer { get; set; } = new RaylibGlyphRasterizer();
+
     void Rasterise(ReadOnlySpan<int> codepoints)
     {
-        if (!_ttf.IsAllocated) _ttf = GCHandle.Alloc(_font.Ttf, GCHandleType.Pinned);
-        byte* data = (byte*)_ttf.AddrOfPinnedObject();
-        GlyphInfo* infos;
-        fixed (int* cps = codepoints)
-            infos = Raylib.LoadFontData(data, _font.Ttf.Length, Size, cps, codepoints.Length, FontType.Default);
-        if (infos == null)
+        var raster = Rasterizer.Rasterize(_font.Ttf, Size, codepoints);
+        if (raster == null)
         {
             // Not a font the rasteriser can read: keep empty glyphs so text lays out and nothing is retried each frame.
             foreach (int cp in codepoints) _glyphs[cp] = new Glyph(Page(), 0, 0, 0, 0, 0, 0, Size / 2f);
             return;
         }
-        try
+        for (int i = 0; i < codepoints.Length; i++)
         {
-            for (int i = 0; i < codepoints.Length; i++)
+            var info = raster[i];
+            int w = info.Width, h = info.Height;
+            bool blank = w == 0 || h == 0 || codepoints[i] == ' ';
+            var (page, x, y) = blank ? (Page(), 0, 0) : Place(w, h);
+            if (!blank)
             {
-                var info = infos[i];
-                var img = info.Image;
-                int w = img.Data == null ? 0 : img.Width, h = img.Data == null ? 0 : img.Height;
-                bool blank = w == 0 || h == 0 || codepoints[i] == ' ';
-                var (page, x, y) = blank ? (Page(), 0, 0) : Place(w, h);
-                if (!blank)
-                {
-                    var src = new ReadOnlySpan<byte>(img.Data, w * h); // grey-scale coverage
-                    var dst = page.Pixels;
-                    for (int row = 0; row < h; row++)
-                        for (int col = 0; col < w; col++)
-                        {
-                            int o = ((y + row) * PageSize + x + col) * 4;
-                            dst[o] = dst[o + 1] = dst[o + 2] = 255;
-                            dst[o + 3] = src[row * w + col];
-                        }
-                    page.MarkChanged();
-                }
-                float adv = info.AdvanceX > 0 ? info.AdvanceX : w;
-                _glyphs[codepoints[i]] = new Glyph(page, x, y, blank ? 0 : w, blank ? 0 : h, info.OffsetX, info.OffsetY, adv);
+                var src = info.Coverage;
+                var dst = page.Pixels;
+                for (int row = 0; row < h; row++)
+                    for (int col = 0; col < w; col++)
+                    {
+                        int o = ((y + row) * PageSize + x + col) * 4;
+                        dst[o] = dst[o + 1] = dst[o + 2] = 255;
+                        dst[o + 3] = src[row * w + col];
+                    }
+                page.MarkChanged();
             }
+            float adv = info.AdvanceX > 0 ? info.AdvanceX : w;
+            _glyphs[codepoints[i]] = new Glyph(page, x, y, blank ? 0 : w, blank ? 0 : h, info.OffsetX, info.OffsetY, adv);
         }
-        finally { Raylib.UnloadFontData(infos, codepoints.Length); }
     }
 
     Texture Page()

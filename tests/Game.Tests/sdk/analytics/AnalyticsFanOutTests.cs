@@ -136,6 +136,31 @@ public sealed class AnalyticsFanOutTests : IDisposable
         Assert.StartsWith("stack traceback:", e.GetProperty("data").GetProperty("2").GetString());
     }
 
+    [Fact]
+    public void Attribution_reports_are_kept_per_provider_in_the_encrypted_preferences_across_restarts()
+    {
+        JOVAdTracking.ResetForTests();
+        JOVAdTracking.Init();
+        JOVAdTracking.Init();
+        _native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("provider", "Adjust")
+            .Set("data", new System.Text.Json.Nodes.JsonObject { ["campaign"] = "spring", ["clicks"] = 3 }));
+        _native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("data", "{}"));
+        _native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("provider", "AppsFlyer").Set("data", "organic"));
+        _world.StepFrames(3);
+        var data = JOVAdTracking.TrackingData;
+        Assert.Equal(new[] { "Adjust", "AppsFlyer" }, data.Keys.Order());
+        Assert.Equal("spring", data["Adjust"]["campaign"]);
+        Assert.Equal("3", data["Adjust"]["clicks"]);
+        Assert.Equal("organic", data["AppsFlyer"]["data"]);
+        // Stored encrypted: neither key nor value in the clear.
+        var prefs = string.Concat(Directory.GetFiles(_root, "*", SearchOption.AllDirectories).Select(File.ReadAllText));
+        Assert.DoesNotContain("spring", prefs);
+        Assert.DoesNotContain(JOVAdTracking.PREF_KEY, prefs);
+        JOVAdTracking.ResetForTests();
+        Assert.Equal("spring", JOVAdTracking.TrackingData["Adjust"]["campaign"]);
+        JOVAdTracking.ResetForTests();
+    }
+
     public static TheoryData<int, int, int, int> Cuts => new()
     {
         // title length, user id length, content length -> name length, content length sent
