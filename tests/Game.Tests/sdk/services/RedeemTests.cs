@@ -195,9 +195,9 @@ public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemS
             Assert.Equal("Failed:SigInvalid", Redeem(code + "2").Item1);
         }
         // A quote in a typed code stays inside the code.
-        var sent = dev.Seen.Last(x => x.PathAndQuery == RedeemService.Base + "code");
+        var sent = dev.SeenLast(x => x.PathAndQuery == RedeemService.Base + "code");
         Redeem("A\",\"codestring\":\"" + code);
-        sent = dev.Seen.Last(x => x.PathAndQuery == RedeemService.Base + "code");
+        sent = dev.SeenLast(x => x.PathAndQuery == RedeemService.Base + "code");
         Assert.Equal("A\",\"codestring\":\"" + code, System.Text.Json.JsonDocument.Parse(sent.Body).RootElement.GetProperty("codestring").GetString());
     }
 }
