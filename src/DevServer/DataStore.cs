@@ -58,8 +58,8 @@ public sealed class DataStore
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
-        // Writers queue for the database's write lock instead of failing at once.
-        Exec(c, "PRAGMA busy_timeout = 10000;");
+        // Writers queue for the database's write lock instead of failing at once, long enough for bursts on a busy machine.
+        Exec(c, "PRAGMA busy_timeout = 30000;");
         return c;
     }
 
