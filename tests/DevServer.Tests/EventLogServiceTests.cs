@@ -1,6 +1,5 @@
 using System.IO.Compression;
 using System.Net;
-using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -9,33 +8,8 @@ using DevServer.Services;
 namespace DevServer.Tests;
 
 /// <summary>The event log service: signed, compressed batches; each event id kept once; clear errors for bad uploads.</summary>
-public sealed class EventLogServiceTests : IAsyncLifetime
+public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-events-" + Guid.NewGuid().ToString("N"));
-    DevServerHost _host = null!;
-    HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
-        var sha = _host.CertificateSha256;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
-            },
-        })
-        { BaseAddress = new Uri(_host.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _host.DisposeAsync();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     static byte[] Gzip(string text)
     {
         using var ms = new MemoryStream();

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -8,33 +7,8 @@ using DevServer.Services;
 namespace DevServer.Tests;
 
 /// <summary>The save, snapshot, redeem and inbox services' answers to bad requests, at the HTTP level.</summary>
-public sealed class SaveServicesTests : IAsyncLifetime
+public sealed class SaveServicesTests() : PinnedServerTest("devserver-save-")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-save-" + Guid.NewGuid().ToString("N"));
-    DevServerHost _host = null!;
-    HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
-        var sha = _host.CertificateSha256;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
-            },
-        })
-        { BaseAddress = new Uri(_host.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _host.DisposeAsync();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     HttpRequestMessage Request(HttpMethod method, string path, (string User, string Key)? caller, byte[]? body = null, string? kind = "main", string? version = "1")
     {
         var r = new HttpRequestMessage(method, path);

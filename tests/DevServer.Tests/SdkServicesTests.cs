@@ -1,6 +1,4 @@
 using System.Net;
-using System.Net.Security;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
@@ -8,33 +6,8 @@ using DevServer.Services;
 namespace DevServer.Tests;
 
 /// <summary>The ad service's device reports and the portal's configuration files.</summary>
-public sealed class SdkServicesTests : IAsyncLifetime
+public sealed class SdkServicesTests() : PinnedServerTest("devserver-sdk-")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-sdk-" + Guid.NewGuid().ToString("N"));
-    DevServerHost _host = null!;
-    HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
-        var sha = _host.CertificateSha256;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
-            },
-        })
-        { BaseAddress = new Uri(_host.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _host.DisposeAsync();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
-
     [Theory]
     [InlineData("{\"idtype\":\"imei\",\"ids\":[\"abc\"]}", HttpStatusCode.OK)]
     [InlineData("{\"idtype\":\"mac\",\"ids\":[\"abc\"]}", HttpStatusCode.BadRequest)]

@@ -1,0 +1,36 @@
+using System.Net.Security;
+using System.Security.Cryptography;
+
+namespace DevServer.Tests;
+
+/// <summary>
+/// A DevServer of its own per test, in a temporary folder, and an HTTP client that trusts exactly its
+/// certificate.
+/// </summary>
+public abstract class PinnedServerTest(string folderPrefix) : IAsyncLifetime
+{
+    protected readonly string _dir = Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
+    protected DevServerHost _host = null!;
+    protected HttpClient _http = null!;
+
+    public async Task InitializeAsync()
+    {
+        _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
+        var sha = _host.CertificateSha256;
+        _http = new HttpClient(new SocketsHttpHandler
+        {
+            SslOptions = new SslClientAuthenticationOptions
+            {
+                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
+            },
+        })
+        { BaseAddress = new Uri(_host.BaseUrl) };
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _host.DisposeAsync();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
