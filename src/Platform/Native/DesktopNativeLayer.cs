@@ -34,6 +34,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     readonly ConcurrentQueue<string> _records = new();
     readonly ConcurrentQueue<(string Title, string Text)> _notificationLog = new();
     readonly PermissionPlugins _plugins;
+    readonly GamePlugins _gamePlugins;
     NativeEventsWatcher? _watcher;
     string? _memoryClipboard;
 
@@ -65,7 +66,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new LocationProtocol());
         Add(new RatingProtocol());
         Add(new LocalNotificationProtocol());
+        Add(new GameServicesProtocol(world.Device.IsIPhone));
         _plugins = new PermissionPlugins(this);
+        _gamePlugins = new GamePlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
     }
@@ -185,12 +188,13 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     // ---- the host entry points ----
 
-    public bool HasClass(string className) => className is HOST_CLASS or APPLICATION_CLASS || PermissionPlugins.Has(className);
+    public bool HasClass(string className) => className is HOST_CLASS or APPLICATION_CLASS || PermissionPlugins.Has(className) || GamePlugins.Has(className);
 
     public object? CallStatic(string className, string method, object?[] args)
     {
         if (className == APPLICATION_CLASS) return Application(method, args);
         if (PermissionPlugins.Has(className)) return _plugins.Call(className, method, args);
+        if (GamePlugins.Has(className)) return _gamePlugins.Call(className, method, args);
         if (className != HOST_CLASS) throw new NativeCallException("no native class " + className);
         return Entry(method, args);
     }

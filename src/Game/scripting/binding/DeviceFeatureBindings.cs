@@ -88,4 +88,12 @@ public static class DeviceFeatureBindings
         r.BeginEnum(typeof(RatingPlatform));
         r.EndEnum();
     }
+
+    /// <summary>"JOV.QRScan": QR codes read from a texture.</summary>
+    public static void RegisterQRScan(ClassRegistry r)
+    {
+        r.BeginStaticLibs("QRScan");
+        r.RegFunction("DecodeQR", static s => { s.CheckCount(1); s.Push(JOVSupply.QRScan.DecodeQR(s.CheckObject<Platform.Engine.Assets.Texture>(1))); return 1; });
+        r.EndStaticLibs();
+    }
 }

@@ -99,6 +99,10 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
+        ZUVuzivUvez.Binding.QRScanRawImageWrap.Register(c);
+        ZUVuzivUvez.Binding.NativeClipboardWrap.Register(c);
+        ZUVuzivUvez.Binding.QRHelperWrap.Register(c);
+        ZUVuzivUvez.Binding.StudioAndroidWrap.Register(c);
         c.EndModule();
 
         c.BeginModule("JOV");
@@ -114,6 +118,7 @@ public static class LuaBinder
         JOV.Binding.SocialSDKEnumWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterQRScan(c);
         c.EndModule();
 
         c.EndModule();
