@@ -206,17 +206,17 @@ public sealed class LuaBinderTreeTests
         enum ZUVuzivUvez.DragUIEventType
         class ZUVuzivUvez.RedeemService
         todo class ZUVuzivUvez.ConfigureService
-        todo class ZUVuzivUvez.QRScanRawImage
+        class ZUVuzivUvez.QRScanRawImage
         todo class ZUVuzivUvez.WeChatActivityManager
         class ZUVuzivUvez.DnsChecker
         class ZUVuzivUvez.RuleScrollView
         class ZUVuzivUvez.FriendsHelper
-        todo class ZUVuzivUvez.NativeClipboard
+        class ZUVuzivUvez.NativeClipboard
         lib ZUVuzivUvez.PermissionsHelper
         class ZUVuzivUvez.AutoRotation
         todo class ZUVuzivUvez.PromotionManager
-        todo class ZUVuzivUvez.QRHelper
-        todo class ZUVuzivUvez.StudioAndroid
+        class ZUVuzivUvez.QRHelper
+        class ZUVuzivUvez.StudioAndroid
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_ResourceManager
         lib ZUVuzivUvez.UIHelper
@@ -258,6 +258,7 @@ public sealed class LuaBinderTreeTests
         class JOV.IAPSubscriptionInfo
         todo class JOV.SingletonBehaviourClass_JOV_QuitingGame
         class JOV.System.Collections.Generic.List_JOV_IAPDeal
+        lib JOV.QRScan
         todo module JOV.Service
         todo enum JOV.Service.JOVRedeemErrorCode
         todo module JOV.QuitingGame

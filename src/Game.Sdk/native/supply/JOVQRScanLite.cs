@@ -136,7 +136,10 @@ public sealed class JOVQRScanLite : SingletonBehaviourClass<JOVQRScanLite>
 
     static BarcodeReaderGeneric NewReader() => new() { AutoRotate = false };
 
-    protected override void OnFrame()
+    protected override void OnFrame() => SampleFrame();
+
+    /// <summary>The per-frame step on the main thread: copies the camera's current frame into the slot when the slot is empty.</summary>
+    public void SampleFrame()
     {
         var cam = camTexture;
         if (cam == null) return;

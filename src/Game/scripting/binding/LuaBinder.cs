@@ -114,11 +114,15 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
         ZUVuzivUvez.Binding.DragUIEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
+        ZUVuzivUvez.Binding.QRScanRawImageWrap.Register(c);
         ZUVuzivUvez.Binding.ServiceBindings.RegisterDnsChecker(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
         ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
+        ZUVuzivUvez.Binding.NativeClipboardWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
+        ZUVuzivUvez.Binding.QRHelperWrap.Register(c);
+        ZUVuzivUvez.Binding.StudioAndroidWrap.Register(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
         // The system's own additions: the preferences library and the touch handler's class.
@@ -129,11 +133,6 @@ public static class LuaBinder
         c.BeginModule("ResourceManager");
         c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
         c.EndModule();
-        // The QR scan view, the clipboard, the QR image helper and the studio helper.
-        ZUVuzivUvez.Binding.QRScanRawImageWrap.Register(c);
-        ZUVuzivUvez.Binding.NativeClipboardWrap.Register(c);
-        ZUVuzivUvez.Binding.QRHelperWrap.Register(c);
-        ZUVuzivUvez.Binding.StudioAndroidWrap.Register(c);
         c.EndModule();
     }
 

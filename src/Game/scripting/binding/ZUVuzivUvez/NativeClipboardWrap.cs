@@ -3,7 +3,7 @@ using Platform.Lua;
 namespace ZUVuzivUvez.Binding;
 
 /// <summary>Lua table of <see cref="NativeClipboard"/> in module "ZUVuzivUvez".</summary>
-[LuaStaticLib(typeof(NativeClipboard), "NativeClipboard", Members = ["SetText", "GetText"])]
+[LuaClass(typeof(NativeClipboard), Members = ["SetText", "GetText"])]
 public static partial class NativeClipboardWrap
 {
 }
