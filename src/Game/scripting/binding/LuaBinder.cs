@@ -92,6 +92,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
         ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
         ZUVuzivUvez.Binding.SocialManagerWrap.Register(c);
+        ZUVuzivUvez.Binding.SMSManagerWrap.Register(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
@@ -112,6 +113,7 @@ public static class LuaBinder
         JOV.Binding.FriendFailureTypeWrap.Register(c);
         JOV.Binding.JOVSocialTypeWrap.Register(c);
         JOV.Binding.SocialSDKEnumWrap.Register(c);
+        JOV.Binding.JOVSMSRetCodeWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         c.EndModule();
