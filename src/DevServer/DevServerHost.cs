@@ -167,6 +167,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.RedeemService.Map(app, host);
         Services.AssignmentService.Map(app, host);
         Services.GameServicesService.Map(app, host);
+        Services.SmsGatewayService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();
