@@ -67,6 +67,18 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new RatingProtocol());
         Add(new LocalNotificationProtocol());
         Add(new GameServicesProtocol(world.Device.IsIPhone));
+        Add(new KeyboardProtocol());
+        if (world.Device.IsIPhone)
+        {
+            Add(new TrackingConsentProtocol());
+            Add(new AppleAdsProtocol());
+        }
+        else
+        {
+            Add(new ScreenFitProtocol());
+            Add(new MsaIdsProtocol());
+            Add(new AppPreferenceProtocol());
+        }
         Add(new SmsProtocol());
         _plugins = new PermissionPlugins(this);
         _gamePlugins = new GamePlugins(this);

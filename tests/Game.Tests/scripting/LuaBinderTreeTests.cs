@@ -194,7 +194,7 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.SocialManager
         enum ZUVuzivUvez.MoveTrackType
         lib ZUVuzivUvez.AnalyticsManager
-        todo class ZUVuzivUvez.ChangeGrombleEggAntTexture
+        class ZUVuzivUvez.ChangeGrombleEggAntTexture
         class ZUVuzivUvez.SupplementaryManager
         class ZUVuzivUvez.LoginManagerUnified
         class ZUVuzivUvez.IAPManagerUnified

@@ -105,6 +105,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.SocialManagerWrap.Register(c);
         ZUVuzivUvez.Binding.MoveTrackTypeWrap.Register(c);
         ZUVuzivUvez.Binding.AnalyticsBindings.RegisterAnalyticsManager(c);
+        ZUVuzivUvez.Binding.ChangeGrombleEggAntTextureWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
