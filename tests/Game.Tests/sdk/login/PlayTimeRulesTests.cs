@@ -5,6 +5,7 @@ using DevServer.Services;
 using Game.Tests.sdk.native;
 using JOV;
 using JOV.Service;
+using ZUVuzivUvez;
 using static JOV.JOVFCMAPI;
 
 namespace Game.Tests.sdk.login;
@@ -487,6 +488,63 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         finally
         {
             _dev.Server.Options.ClockOffset = TimeSpan.Zero;
+        }
+    }
+
+    [Fact]
+    public void The_desktop_default_runs_the_rules_for_minors_and_unverified_players_with_toasts()
+    {
+        var required = (bool valid, int age) => new JOVAccountMeData { fcm = new LoginFCMData { isRequired = true, isIDValid = valid, age = age } };
+        Assert.True(PlayTimeGuard.Applies(required(false, 0)));
+        Assert.True(PlayTimeGuard.Applies(required(true, 17)));
+        Assert.False(PlayTimeGuard.Applies(required(true, 18)));
+        Assert.False(PlayTimeGuard.Applies(new JOVAccountMeData { fcm = new LoginFCMData { isRequired = false, age = 12 } }));
+        Assert.False(PlayTimeGuard.Applies(new JOVAccountMeData()));
+        Assert.False(PlayTimeGuard.Applies(null));
+
+        using var run = new RulesRun(_dev.Server);
+        PlayTimeGuard.ResetForTests();
+        try
+        {
+            var account = run.SignIn();
+            // Off unless the app turns it on.
+            PlayTimeGuard.SignedIn(account);
+            Assert.False(run.Fcm.IsInited);
+
+            PlayTimeGuard.Enabled = true;
+            PlayTimeGuard.SignedIn(account);
+            Assert.True(run.Fcm.IsInited && run.Fcm.IsRunning);
+            run.Fcm.StopTimerForTests();
+            // The start refreshes the account once.
+            run.W.PumpUntil(() => JOVAccountService.instance.GetLoginData() != account);
+
+            run.Fcm.CheckTimeEvent(new FCMStateResponse { timeRemains = 310 });
+            run.Fcm.CheckTimeEvent(new FCMStateResponse { timeRemains = 290 });
+            run.W.PumpUntil(() => run.W.Native.Toasts.Count == 1);
+            Assert.Equal((PlayTimeGuard.ToastTitle, "今日剩余游戏时间不足5分钟"), run.W.Native.Toasts.Last());
+
+            // A bar is shown once, though every check reports it.
+            var played = run.Played(_dev.Server, TimeSpan.FromSeconds(3700));
+            run.Fcm.ClockForTests = () => (played.ts, true);
+            run.Fcm.OnUpdate(1);
+            run.Fcm.OnUpdate(2);
+            run.W.PumpUntil(() => run.W.Native.Toasts.Count == 2);
+            Assert.Equal("今日游戏时间已用完", run.W.Native.Toasts.Last().Message);
+            run.Fcm.OnUpdate(3);
+            run.W.Frame();
+            Assert.Equal(2, run.W.Native.Toasts.Count);
+
+            // An adult's sign-in and a sign-out stop the checks; a minor's resumes them.
+            PlayTimeGuard.SignedIn(required(true, 30));
+            Assert.False(run.Fcm.IsRunning);
+            PlayTimeGuard.SignedIn(played);
+            Assert.True(run.Fcm.IsRunning);
+            PlayTimeGuard.SignedOut();
+            Assert.False(run.Fcm.IsRunning);
+        }
+        finally
+        {
+            PlayTimeGuard.ResetForTests();
         }
     }
 }
