@@ -1,30 +1,37 @@
--- The QR demo: draws a QR code for a campaign text, saves it as a picture and reads it back three ways:
+-- The QR demo: draws a QR code for a campaign text, saves it to the photo album and reads it back three ways:
 -- from the drawn texture, from a picture the player picks, and live from the camera. What was read last
--- is shown under the code.
+-- is shown above the code.
 QRDemo = QRDemo or {}
 QRPanel = QRPanel or {}
 
 local UIManager = ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager.Instance
-local UIHelper = ZUVuzivUvez.UIHelper
 
 local function log(text)
     GameHost.Util.DebugLog("[QRDemo] " .. text)
 end
 
-local function show(how, text)
-    log(how .. ": " .. tostring(text))
-    if QRPanel.root then UIHelper.SetText(QRPanel.root, "Result", how .. ": " .. tostring(text)) end
+local function child(name)
+    return QRPanel.root.transform:Find(name)
 end
 
--- Opens the panel with a code for text; onOpen(panel, savedPath) runs once it is drawn and saved.
+local function show(how, text)
+    log(how .. ": " .. tostring(text))
+    if QRPanel.root then child("Result"):GetComponent("UIText").text = how .. ": " .. tostring(text) end
+end
+
+-- Opens the panel with a code for text; onOpen(panel, savedPath) runs once the code is drawn and saved.
 function QRDemo.Open(text, onOpen)
     QRDemo.text = text
     QRDemo.onOpen = onOpen
     UIManager:OpenUI("QR", function(panel) end)
 end
 
+local function codeTexture()
+    return child("Code"):GetComponent("UIImage").sprite.texture
+end
+
 function QRDemo.FromTexture()
-    show("texture", JOV.QRScan.DecodeQR(UIHelper.GetImageTexture(QRPanel.root, "Code")))
+    show("texture", JOV.QRScan.DecodeQR(codeTexture()))
 end
 
 function QRDemo.FromPicture()
@@ -45,11 +52,12 @@ end
 
 function QRPanel.OnAwake(panel)
     QRPanel.root = panel
-    ZUVuzivUvez.QRHelper.SetQRImage(UIHelper.GetImage(panel, "Code"), QRDemo.text or "", nil, 256, 256)
-    QRDemo.view = UIHelper.GetQRScanView(panel, "View")
-    QRDemo.saved = UIHelper.SavePicture(panel, "Code", "qr.png")
-    log("saved " .. tostring(QRDemo.saved))
-    if QRDemo.onOpen then QRDemo.onOpen(panel, QRDemo.saved) end
+    ZUVuzivUvez.QRHelper.SetQRImage(child("Code"):GetComponent("UIImage"), QRDemo.text or "", nil, 256, 256)
+    QRDemo.view = child("View").sceneObject:AddComponent("QRScanRawImage")
+    JOV.Image.SaveImageTexture(codeTexture(), "campaign-qr.png", function(ok, path)
+        log("saved " .. tostring(ok) .. " " .. tostring(path))
+        if QRDemo.onOpen then QRDemo.onOpen(panel, ok and path or nil) end
+    end)
 end
 
 function QRPanel.OnRelease()

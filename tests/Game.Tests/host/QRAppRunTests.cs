@@ -24,7 +24,9 @@ public sealed class QRAppRunTests : IDisposable
     public void A_code_drawn_by_Lua_is_read_from_its_texture_a_picked_picture_and_the_live_camera()
     {
         var data = Path.Combine(_root, "data");
-        var saved = Path.Combine(data, "persistent", "pictures", "qr.png");
+        var album = Path.Combine(_root, "album");
+        // Saved to the album, the newest picture there is the one picked; the camera plays it.
+        var saved = Path.Combine(album, "campaign-qr.png");
         var lua = Path.Combine(_root, "qr.lua");
         File.WriteAllText(lua, """
             ZUVuzivUvez.SupplementaryManager.Init()
@@ -40,7 +42,7 @@ public sealed class QRAppRunTests : IDisposable
             """);
         var shot = Path.Combine(_root, "shot.png");
         var (code, output, err) = BuiltApp.Run(null, 90_000, "--headless", "--paced", "--frames", "150", "--data", data,
-            "--shared-storage", Path.Combine(_root, "shared"), "--camera", saved, "--pick-image", saved, "--lua", lua, "--screenshot", shot);
+            "--shared-storage", Path.Combine(_root, "shared"), "--pictures", album, "--camera", saved, "--lua", lua, "--screenshot", shot);
         var all = output + err;
         Assert.True(code == 0, all);
         Assert.Contains("saved at: " + saved, all);

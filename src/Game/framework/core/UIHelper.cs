@@ -39,33 +39,6 @@ public static class UIHelper
         return true;
     }
 
-    /// <summary>The UI image at <paramref name="path"/>, or null.</summary>
-    public static UIImage? GetImage(SceneObject? root, string path) => Find(root, path)?.GetComponent<UIImage>();
-
-    /// <summary>The texture the UI image at <paramref name="path"/> shows, or null.</summary>
-    public static Platform.Engine.Assets.Texture? GetImageTexture(SceneObject? root, string path) => GetImage(root, path)?.Sprite?.Texture;
-
-    /// <summary>The QR scan view on the raw image at <paramref name="path"/>, added on first use; null without a raw image.</summary>
-    public static QRScanRawImage? GetQRScanView(SceneObject? root, string path)
-    {
-        if (Find(root, path) is not { } o || o.GetComponent<UIRawImage>() == null) return null;
-        return o.GetComponent<QRScanRawImage>() ?? o.AddComponent<QRScanRawImage>();
-    }
-
-    /// <summary>
-    /// Saves the picture the UI image at <paramref name="path"/> shows as a PNG file "pictures/<paramref name="fileName"/>"
-    /// of the persistent folder and returns the file's path; null without a picture or for a name that is not a plain file name.
-    /// </summary>
-    public static string? SavePicture(SceneObject? root, string path, string fileName)
-    {
-        var tex = GetImageTexture(root, path);
-        if (tex is null || tex.IsDestroyed || string.IsNullOrEmpty(fileName) || fileName != System.IO.Path.GetFileName(fileName) || fileName is "." or "..") return null;
-        if (!fileName.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) fileName += ".png";
-        var file = System.IO.Path.Combine(root!.World.Paths.PersistentData, "pictures", fileName);
-        Platform.Engine.SafeFile.WriteAllBytes(file, Platform.Engine.Assets.ImageCodec.EncodePng(tex.Width, tex.Height, tex.Pixels));
-        return file;
-    }
-
     /// <summary>Simulates a click on the button at <paramref name="path"/> (tests and tools).</summary>
     public static bool Click(SceneObject? root, string path)
     {

@@ -128,7 +128,6 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
         // The system's own additions: the preferences library and the touch handler's class.
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIHelper(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterTouchHandle(c);
         c.RegFunction("OnTouchEventHandle", ZUVuzivUvez.Binding.InputWidgetBindings.NewTouchHandler);
@@ -159,6 +158,7 @@ public static class LuaBinder
         // The system's own addition: the deal list handed to purchase callbacks.
         ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterQRScan(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterImage(c);
         c.EndModule();
     }
 
