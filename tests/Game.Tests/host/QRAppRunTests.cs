@@ -45,7 +45,7 @@ public sealed class QRAppRunTests : IDisposable
             "--shared-storage", Path.Combine(_root, "shared"), "--pictures", album, "--camera", saved, "--lua", lua, "--screenshot", shot);
         var all = output + err;
         Assert.True(code == 0, all);
-        Assert.Contains("saved at: " + saved, all);
+        Assert.True(all.Contains("saved at: " + saved), all);
         Assert.Contains("[QRDemo] texture: JOV-CAMPAIGN-2027", all);
         Assert.Contains("[QRDemo] picture: JOV-CAMPAIGN-2027", all);
         Assert.Contains("live read: JOV-CAMPAIGN-2027", all);
