@@ -57,6 +57,7 @@ namespace GameApp
                     case "--pick-image": o.Native.PickImageFile = Path.GetFullPath(Next()); break;
                     case "--camera": o.Camera = Path.GetFullPath(Next()); break;
                     case "--notifier": o.Native.DesktopNotifications = true; break;
+                    case "--devtool": o.Native.DevTool = true; break;
                     case "--permission":
                         {
                             var v = Next();
@@ -167,6 +168,8 @@ namespace GameApp
             world.Device.CameraSource = o.Camera;
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
             o.Native.AllowOpenUrls = o.OpenUrls;
+            // A developer's build: the Lua side's log lines show too.
+            GameHost.AppConst.DevToolLogs = o.Native.DevTool;
             // A window is a desktop session: due notifications also go to its notifier; headless runs only with --notifier.
             if (!o.Headless) o.Native.DesktopNotifications = true;
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
