@@ -250,6 +250,7 @@ static class LuaWrappers
         {
             case "Platform.Lua.LuaFunction" or "Platform.Lua.LuaFunction?": return $"s.CheckFunction({i}){bang}";
             case "Platform.Lua.LuaTable" or "Platform.Lua.LuaTable?": return $"s.CheckTable({i}){bang}";
+            case "Platform.Lua.LuaByteBuffer": return $"new Platform.Lua.LuaByteBuffer(s.CheckBytes({i}) ?? [])";
         }
         if (t.IsReferenceType) return $"s.CheckObject<{Names.TypeOf(t)}>({i}){bang}";
         return $"s.Check<{Names.TypeOf(t)}>({i})";
@@ -272,6 +273,7 @@ static class LuaWrappers
         {
             case "Platform.Lua.LuaFunction": return $"(s.IsFunction({i}) || s.IsNil({i}))";
             case "Platform.Lua.LuaTable": return $"(s.IsTable({i}) || s.IsNil({i}))";
+            case "Platform.Lua.LuaByteBuffer": return $"(s.IsString({i}) || s.IsNil({i}))";
         }
         return $"s.IsObject<{Names.TypeOf(t)}>({i})";
     }

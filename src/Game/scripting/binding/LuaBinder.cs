@@ -36,11 +36,11 @@ public static class LuaBinder
         GameHost_UtilWrap.Register(L);
         GameHost.Binding.AppConstWrap.Register(c);
         GameHost_LuaHelperWrap.Register(L);
-        // ByteBuffer
+        GameHost.Binding.ByteBufferWrap.Register(c);
         GameHost.Binding.HostBindings.RegisterGameManager(c);
         GameHost_LuaManagerWrap.Register(L);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSoundManager(c);
-        // NetworkManager.
+        GameHost.Binding.NetworkManagerWrap.Register(c);
         c.BeginModule("SoundManager");
         c.RegFunction("VolumeChangeEndFunc", DelegateCtor(typeof(GameHost.SoundManager.VolumeChangeEndFunc)));
         c.EndModule();
