@@ -103,17 +103,21 @@ public class SocketClient
         }
         c.Stream = c.Client.GetStream();
         addEvent(Protocal.Connect, new ByteBuffer());
-        await ReadLoop(c).ConfigureAwait(false);
+        // Reads run on a thread of their own that the arriving bytes wake directly: a packet reaches the
+        // queue without a hop through the thread pool.
+        new Thread(() => ReadLoop(c)) { IsBackground = true, Name = "SocketClient reader" }.Start();
     }
 
-    async Task ReadLoop(Connection c)
+    void ReadLoop(Connection c)
     {
-        var stream = c.Stream!;
+        var socket = c.Client.Client;
         try
         {
-            while (true)
+            while (!c.Closed)
             {
-                int bytesRead = await stream.ReadAsync(byteBuffer.AsMemory(0, MAX_READ)).ConfigureAwait(false);
+                // Waits without the receive time-out; a closed connection ends the wait within the slice.
+                if (!socket.Poll(200_000, SelectMode.SelectRead)) continue;
+                int bytesRead = socket.Receive(byteBuffer, 0, MAX_READ, SocketFlags.None);
                 if (bytesRead < 1)
                 {
                     OnDisconnected(c, DisType.Disconnect, "bytesRead < 1");
