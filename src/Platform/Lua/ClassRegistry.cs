@@ -15,6 +15,9 @@ public sealed class ClassRegistry
     readonly Dictionary<Type, int> _resolved = new();     // run-time type -> metatable ref
     readonly Dictionary<Enum, object> _enumBoxes = new();
     readonly Stack<int> _modules = new();
+    readonly Stack<string> _modulePaths = new();
+    readonly List<string> _registrations = new();
+    string _pendingKind = "class";
     int _objectMeta;
     int _current;           // table ref being filled
     Type? _currentType;
@@ -24,6 +27,9 @@ public sealed class ClassRegistry
     LuaCSFunction? _toString;
 
     internal ClassRegistry(LuaState state) => _state = state;
+
+    /// <summary>The state this registry fills.</summary>
+    public LuaState State => _state;
 
     internal void Install()
     {
@@ -112,6 +118,14 @@ public sealed class ClassRegistry
 
     public bool IsRegistered(Type t) => _finished.Contains(t);
 
+    /// <summary>
+    /// Everything registered so far, in order, one line each: "module A.B", "class A.B.T", "enum ...",
+    /// "lib ...", "function A.B.f" (a function of a module itself, such as a callback constructor).
+    /// </summary>
+    public IReadOnlyList<string> Registrations => _registrations;
+
+    string PathOf(string name) => _modulePaths.Count == 0 || _modulePaths.Peek() == "" ? name : _modulePaths.Peek() + "." + name;
+
     // ---------------------------------------------------------------- modules
 
     /// <summary>Opens a module under the current one; null opens the global module.</summary>
@@ -132,12 +146,19 @@ public sealed class ClassRegistry
             if (lua_pcall(L, 2, 1, 0) != 0) throw new LuaException("module " + name + ": " + _state.Stack.ToStringValue(-1));
         }
         _modules.Push(luaL_ref(L, LUA_REGISTRYINDEX));
+        if (name == null) _modulePaths.Push("");
+        else
+        {
+            _modulePaths.Push(PathOf(name));
+            _registrations.Add("module " + _modulePaths.Peek());
+        }
     }
 
     public void EndModule()
     {
         if (_modules.Count == 0) throw new LuaException("EndModule without BeginModule");
         luaL_unref(L, LUA_REGISTRYINDEX, _modules.Pop());
+        _modulePaths.Pop();
     }
 
     // ---------------------------------------------------------------- classes
@@ -149,6 +170,8 @@ public sealed class ClassRegistry
         if (_current != 0) throw new LuaException($"class {FullName(type)} begun inside {_currentName}");
         BeginClassTable(type, baseType, FullName(type));
         SetInModule(luaName ?? LuaName(type));
+        _registrations.Add(_pendingKind + " " + PathOf(luaName ?? LuaName(type)));
+        _pendingKind = "class";
     }
 
     /// <summary>Begins a static library (a table of functions, variables and constants) in the current module.</summary>
@@ -157,12 +180,14 @@ public sealed class ClassRegistry
         if (_modules.Count == 0) throw new LuaException($"library {name} begun outside any module");
         BeginClassTable(null, null, name);
         SetInModule(name);
+        _registrations.Add("lib " + PathOf(name));
     }
 
     /// <summary>Begins the enum table of <paramref name="type"/>: its values, IntToEnum, ToInt, comparison and text form.</summary>
     public void BeginEnum(Type type)
     {
         if (!type.IsEnum) throw new ArgumentException(type + " is not an enum");
+        _pendingKind = "enum";
         BeginClass(type, null);
         foreach (var name in Enum.GetNames(type))
         {
@@ -259,6 +284,7 @@ public sealed class ClassRegistry
             _state.PushFunction(fn);
             lua_rawset(ml, -3);
             lua_settop(ml, -2);
+            _registrations.Add("function " + PathOf(name));
             return;
         }
         RequireCurrent("function " + name);
