@@ -198,7 +198,7 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.SupplementaryManager
         class ZUVuzivUvez.LoginManagerUnified
         class ZUVuzivUvez.IAPManagerUnified
-        todo class ZUVuzivUvez.SMSManager
+        class ZUVuzivUvez.SMSManager
         class ZUVuzivUvez.ServiceHelper
         class ZUVuzivUvez.PersistentService
         class ZUVuzivUvez.ZipHelper
@@ -245,7 +245,7 @@ public sealed class LuaBinderTreeTests
         enum JOV.JOVSocialType
         enum JOV.SocialSDKEnum
         todo lib JOV.RetCode
-        todo enum JOV.JOVSMSRetCode
+        enum JOV.JOVSMSRetCode
         class JOV.IAPDeal
         enum JOV.IAPSDKEnum
         enum JOV.LoginSDKEnum

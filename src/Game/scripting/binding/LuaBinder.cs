@@ -110,6 +110,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
+        ZUVuzivUvez.Binding.SMSManagerWrap.Register(c);
         ZUVuzivUvez.Binding.ServiceBindings.RegisterServiceHelper(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
@@ -144,6 +145,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
         JOV.Binding.JOVSocialTypeWrap.Register(c);
         JOV.Binding.SocialSDKEnumWrap.Register(c);
+        JOV.Binding.JOVSMSRetCodeWrap.Register(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPDeal(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
