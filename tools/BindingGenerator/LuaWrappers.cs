@@ -300,7 +300,8 @@ static class LuaWrappers
         string noMatch = ctor ? $"throw {Stack}.NoCtor(typeof({Names.TypeOf(type)}));" : $"throw {Stack}.NoMatch(typeof({Names.TypeOf(type)}), {Names.Literal(lua)});";
         b.Line();
         b.Open($"static int {fn}({Stack} s)");
-        if (forms.Count == 1 && !forms[0].Params)
+        // A constructor's other counts raise the constructor's own text, also when it has one form.
+        if (forms.Count == 1 && !forms[0].Params && !ctor)
         {
             var f = forms[0];
             b.Line($"s.CheckCount({f.Count + (f.Static ? 0 : 1)});");
