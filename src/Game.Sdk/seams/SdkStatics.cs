@@ -29,6 +29,7 @@ static class SdkStatics
         ProcessStatics.Register(nameof(Service.HolidayTool), Service.HolidayTool.ResetForTests);
         ProcessStatics.Register(nameof(ConfigureService), ConfigureService.ResetForTests);
         ProcessStatics.Register(nameof(JOVAccountAPI), JOVAccountAPI.ResetForTests);
+        ProcessStatics.Register(nameof(ClientAPI), ClientAPI.ResetForTests);
         ProcessStatics.Register(nameof(JOVAccountService), () => JOVAccountService.instance.ResetForTests());
         ProcessStatics.Register(nameof(JOVLogin), () => JOVLogin.JOVLoginImpl.instance.ResetForTests());
         ProcessStatics.Register(nameof(JOVFCMAPI), JOVFCMAPI.ResetForTests);
