@@ -171,6 +171,8 @@ namespace GameApp
             o.Native.TestStoreAnswer = o.StoreAnswer;
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
+            // The desktop's default: after a sign-in the play-time rules watch minors and unverified players.
+            ZUVuzivUvez.PlayTimeGuard.Enabled = true;
             if (o.LuaFile != null) RunLuaAfterLauncher(world, o.LuaFile);
             // A terminal's Ctrl+C or a kill ends the loop after the frame, so quit hooks run and preferences are saved.
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
