@@ -12,7 +12,7 @@ public sealed class FacadeTablesLuaTests : IDisposable
     public FacadeTablesLuaTests()
     {
         LuaBinder.Bind(_lua);
-        DelegateFactory.Init();
+        DelegateFactory.Register(_lua);
         _lua.Start();
     }
 
