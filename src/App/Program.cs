@@ -9,7 +9,7 @@ namespace GameApp
 {
     /// <summary>
     /// Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios,
-    /// --open-urls, --fixed-step, --paced, --store-answer pay|cancel|decline, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
+    /// --open-urls, --fixed-step, --paced, --store-answer pay|cancel|decline, --devtool, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
     /// --pictures DIR, --pick-image FILE, --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
     /// </summary>
     sealed class AppOptions
@@ -95,6 +95,7 @@ namespace GameApp
                         break;
                     case "--fixed-step": o.FixedStep = true; break;
                     case "--paced": o.Paced = true; break;
+                    case "--devtool": o.Native.DevTool = true; break;
                     // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
                     case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
@@ -143,7 +144,7 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--paced] [--store-answer pay|cancel|decline]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--paced] [--store-answer pay|cancel|decline] [--devtool]");
                 Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE]");
                 Console.Error.WriteLine("       [--location COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE] [--notifier]");
                 return 2;
@@ -179,6 +180,8 @@ namespace GameApp
                 ctx.Cancel = true;
                 world.RequestQuit();
             }
+            // The developer console starts with the SDK when the native layer allows it (--devtool).
+            JOV.DevTool.DevToolBootstrap.Install(typeof(GameHost.FirstScene).Assembly, typeof(AppOptions).Assembly);
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 

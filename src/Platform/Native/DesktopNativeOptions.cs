@@ -80,6 +80,9 @@ public sealed class DesktopNativeOptions
 
     /// <summary>Whether due notifications are also handed to the desktop's notifier ("notify-send") when it has one.</summary>
     public bool DesktopNotifications { get; set; }
+
+    /// <summary>Whether the developer console may start ("GetDevToolStatus"); off unless the game runs with --devtool.</summary>
+    public bool DevTool { get; set; }
 }
 
 /// <summary>The answer the desktop gives for one Android runtime permission.</summary>
