@@ -37,7 +37,4 @@ public class UIMessage<T> : UIMessage
     {
         this.data = data;
     }
-
-    /// <summary>The payload, whichever of the two views holds it.</summary>
-    public T? Payload => data;
 }

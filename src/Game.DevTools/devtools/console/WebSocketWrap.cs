@@ -97,7 +97,7 @@ public class WebSocketWrap
         {
             try
             {
-                if (!IsListening) m_server.StartAsync().GetAwaiter().GetResult();
+                if (!IsListening) { var s = m_server; Blocking(() => s.StartAsync()); }
                 Volatile.Write(ref m_listening, true);
                 DevToolUISetttings.ShowToast("JOVDevTool WebSocket", string.Format(CultureInfo.InvariantCulture, "ws://{0}:{1}", m_ipaddr, m_port));
                 DevToolUISetttings.Log("DevTool console page: " + PageAddress);
@@ -117,7 +117,7 @@ public class WebSocketWrap
                 try
                 {
                     m_server = CreateServer(m_port);
-                    m_server.StartAsync().GetAwaiter().GetResult();
+                    { var s = m_server; Blocking(() => s.StartAsync()); }
                     Volatile.Write(ref m_listening, true);
                 }
                 catch (Exception e2)
@@ -154,12 +154,16 @@ public class WebSocketWrap
         m_server = null;
     }
 
+    // The main thread may carry a context that runs continuations only between frames; the server's own
+    // work must not wait for it, so starting and stopping run on the pool and the caller waits.
+    static void Blocking(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+
     static void DisposeServer(WebApplication server)
     {
         try
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2));
-            server.StopAsync(cts.Token).GetAwaiter().GetResult();
+            Blocking(() => server.StopAsync(cts.Token));
         }
         catch (Exception)
         {
@@ -167,7 +171,7 @@ public class WebSocketWrap
         }
         try
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            Blocking(() => server.DisposeAsync().AsTask());
         }
         catch (Exception)
         {
