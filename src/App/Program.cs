@@ -168,6 +168,7 @@ namespace GameApp
             if (!o.Headless) o.Native.DesktopNotifications = true;
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
             o.Native.TestStoreKey = TestStoreKey();
+            o.Native.SmsGatewayUrl = DevServerUrl();
             o.Native.TestStoreAnswer = o.StoreAnswer;
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
@@ -214,6 +215,23 @@ namespace GameApp
                     lua?.DoString(File.ReadAllText(file), "@" + Path.GetFileName(file));
                 });
             };
+        }
+
+        /// <summary>The DevServer's address from its info file (JOV_DEVSERVER_INFO), when named: the desktop phone's SMS service.</summary>
+        static string? DevServerUrl()
+        {
+            var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                return doc.RootElement.TryGetProperty("url", out var u) ? u.GetString() : null;
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("Could not read the DevServer address: " + e.Message);
+                return null;
+            }
         }
 
         /// <summary>The test store's key from the DevServer's info file (JOV_DEVSERVER_INFO), when named.</summary>

@@ -166,6 +166,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.SnapshotService.Map(app, host);
         Services.RedeemService.Map(app, host);
         Services.AssignmentService.Map(app, host);
+        Services.SmsGatewayService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -241,6 +241,11 @@ static class LuaWrappers
             case SpecialType.System_Object: return $"s.ToVariant({i}){bang}";
         }
         if (IsNumeric(t)) return $"({Names.Code(t)})s.CheckNumber({i})";
+        switch (t.ToDisplayString())
+        {
+            case "System.Numerics.Vector3": return $"s.CheckVector3({i})";
+            case "System.Numerics.Vector2": return $"s.CheckVector2({i})";
+        }
         if (t.TypeKind == TypeKind.Enum) return $"s.CheckEnum<{Names.TypeOf(t)}>({i})";
         if (t.TypeKind == TypeKind.Delegate) return $"s.CheckDelegate<{Names.TypeOf(t)}>({i}){bang}";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_String })
@@ -264,6 +269,7 @@ static class LuaWrappers
         if (IsNumeric(t)) return $"s.IsNumber({i})";
         if (t.SpecialType == SpecialType.System_String) return $"(s.IsString({i}) || s.IsNil({i}))";
         if (t.SpecialType == SpecialType.System_Object) return "true";
+        if (t.ToDisplayString() is "System.Numerics.Vector3" or "System.Numerics.Vector2") return $"s.IsTable({i})";
         if (t.TypeKind == TypeKind.Enum) return $"s.IsEnum<{Names.TypeOf(t)}>({i})";
         if (t.TypeKind == TypeKind.Delegate) return $"(s.IsFunction({i}) || s.IsObject<{Names.TypeOf(t)}>({i}))";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_String }) return $"(s.IsTable({i}) || s.IsObject<string[]>({i}))";
@@ -345,6 +351,8 @@ static class LuaWrappers
     {
         if (t.TypeKind == TypeKind.Enum) return $"s.PushObject({value});";
         if (t.SpecialType == SpecialType.System_Object) return $"s.PushVariant({value});";
+        if (t.TypeKind == TypeKind.Struct && !IsNumeric(t) && t.SpecialType != SpecialType.System_Boolean
+            && t.ToDisplayString() is not ("System.Numerics.Vector3" or "System.Numerics.Vector2")) return $"s.PushVariant({value});";
         if (t.IsReferenceType && t.SpecialType != SpecialType.System_String && t is not IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }
             && !t.ToDisplayString().StartsWith("Platform.Lua.Lua", System.StringComparison.Ordinal)) return $"s.PushObject({value});";
         return $"s.Push({value});";

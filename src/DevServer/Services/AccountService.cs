@@ -192,8 +192,9 @@ public static class AccountService
         if (string.IsNullOrEmpty(type)) throw new Fail(400, ER_PROVIDER_TYPE_INVALID, "The login type is missing.");
         // A wechat credential carries its code in the token; the service names the user.
         if (type == "wechat" && string.IsNullOrEmpty(id)) id = "wx-" + Hash(Str(o, "token") ?? "")[..16];
-        if (string.IsNullOrEmpty(id)) throw new Fail(400, ER_MISSING_ARGUMENT, "The login id is missing.");
-        return new Auth(type, id, Str(o, "provider"), Str(o, "token"));
+        // A one-tap credential carries only the carrier's token; the SMS service names the number.
+        if (string.IsNullOrEmpty(id) && type != "sms") throw new Fail(400, ER_MISSING_ARGUMENT, "The login id is missing.");
+        return new Auth(type, id ?? "", Str(o, "provider"), Str(o, "token"));
     }
 
     static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
@@ -242,6 +243,30 @@ public static class AccountService
         var owner = FindAuthOwner(c, auth);
         if (owner != null) CheckToken(c, auth);
         return owner;
+    }
+
+    /// <summary>
+    /// An SMS credential is taken at the SMS service: a code sent to the number (the token is
+    /// {"zone", "code", "phone"}) or a one-tap token, each once. The credential then names the national number.
+    /// </summary>
+    static Auth Verified(SqliteConnection c, DevServerHost host, Auth auth)
+    {
+        if (auth.Type != "sms") return auth;
+        var refused = new Fail(403, ER_PROVIDER_TOKEN_INVALID, "The verification code is wrong or has expired.");
+        var token = auth.Token ?? "";
+        if (token.StartsWith('{'))
+        {
+            JsonObject? o;
+            try { o = JsonNode.Parse(token) as JsonObject; }
+            catch (JsonException) { throw refused; }
+            string? Part(string key) => o?[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
+            var (zone, phone, code) = (Part("zone"), Part("phone"), Part("code"));
+            if (string.IsNullOrEmpty(zone) || string.IsNullOrEmpty(phone) || string.IsNullOrEmpty(code) || (auth.Id != "" && auth.Id != phone)
+                || !SmsGatewayService.TakeCode(c, host, zone, phone, code)) throw refused;
+            return auth with { Id = phone };
+        }
+        var number = token.Length == 0 ? null : SmsGatewayService.TakeOneTapToken(c, host, token);
+        return number == null ? throw refused : auth with { Id = number };
     }
 
     static Account? FindAccount(SqliteConnection c, string userId)
@@ -337,7 +362,7 @@ public static class AccountService
         var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
         return Transact<object?>(host, c =>
         {
-            var owner = Authenticate(c, auth);
+            var owner = Authenticate(c, Verified(c, host, auth));
             if (owner == null) return new JsonObject { ["transfer"] = null, ["userId"] = null };
             CheckUsable(FindAccount(c, owner));
             return new JsonObject { ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime), ["userId"] = owner };
@@ -351,7 +376,7 @@ public static class AccountService
         var trackingId = Str(body, "trackingId");
         var transtoken = Str(body, "transtoken");
         var auth = ReadAuth(body, "auth");
-        return Transact<object?>(host, c => Signin(host, c, auth, transtoken, trackingId));
+        return Transact<object?>(host, c => Signin(host, c, auth == null || !string.IsNullOrEmpty(transtoken) ? auth : Verified(c, host, auth), transtoken, trackingId));
     }
 
     static object? Signin(DevServerHost host, SqliteConnection c, Auth? auth, string? transtoken, string? trackingId)
@@ -401,6 +426,7 @@ public static class AccountService
         var trackingId = Str(body, "trackingId");
         return Transact<object?>(host, c =>
         {
+            auth = Verified(c, host, auth);
             if (FindAuthOwner(c, auth) != null) throw AuthInUse();
             var userId = CreateAccount(c, host, trackingId);
             AddAuth(c, userId, auth);
@@ -455,6 +481,7 @@ public static class AccountService
             JsonObject? bound = null;
             if (auth != null)
             {
+                auth = Verified(c, host, auth);
                 var owner = FindAuthOwner(c, auth);
                 if (owner != null && owner != a.UserId) throw AuthInUse();
                 if (owner == null) AddAuth(c, a.UserId, auth);

@@ -23,6 +23,9 @@ public static class JOVNetSettings
     public static string ChinaSaveHost { get; set; } = "127.0.0.1:5580";
     public static string GlobalSaveHost { get; set; } = "127.0.0.1:5580";
     public static string ReferralHost { get; set; } = "127.0.0.1:5580";
+
+    /// <summary>Host of the SMS-code service that the in-app SMS SDK asks for codes.</summary>
+    public static string SmsApiHost { get; set; } = "127.0.0.1:5580";
     public static string ChinaConfigHost { get; set; } = "127.0.0.1:5580";
     public static string ChinaConfigHost2 { get; set; } = "127.0.0.1:5580";
     public static string GlobalConfigHost { get; set; } = "127.0.0.1:5580";
@@ -68,7 +71,7 @@ public static class JOVNetSettings
     public static void ApplyDevServer(string baseUrl, string certSha256, string signingPublicKey)
     {
         var authority = new Uri(baseUrl, UriKind.Absolute).Authority;
-        ChinaApiHost = GlobalApiHost = ChinaSaveHost = GlobalSaveHost = ReferralHost = authority;
+        ChinaApiHost = GlobalApiHost = ChinaSaveHost = GlobalSaveHost = ReferralHost = SmsApiHost = authority;
         ChinaConfigHost = GlobalConfigHost = authority;
         // The second China configuration root is the same server under another name, so the backup road is a real one.
         ChinaConfigHost2 = "localhost:" + new Uri(baseUrl, UriKind.Absolute).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -65,6 +65,15 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
 
+    /// <summary>The owner's transform.</summary>
+    public Transform Transform => Owner.Transform;
+
+    /// <summary>The first live component of the named type on the owner; null when none.</summary>
+    public Component? GetComponentByName(string typeName) => Owner.GetComponentByName(typeName);
+
+    /// <summary>The first live component of the named type on the owner or a descendant.</summary>
+    public Component? GetComponentInChildrenByName(string typeName, bool includeInactive = false) => Owner.GetComponentInChildrenByName(typeName, includeInactive);
+
     /// <summary>Starts a routine on this component; it runs its first step now.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator body) => World.Routines.Start(this, body);
 

@@ -70,7 +70,35 @@ public sealed class SceneObject
         }
     }
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            if (_plainTransform != null) _plainTransform.IsDestroyed = value;
+        }
+    }
+
+    bool _destroyed;
+    Transform? _plainTransform;
+
+    /// <summary>The object's transform: its UI rectangle when it has one, else a plain transform.</summary>
+    public Transform Transform
+    {
+        get
+        {
+            foreach (var c in _components)
+                if (c is Transform t && !c.IsDestroyed) return t;
+            if (_plainTransform == null)
+            {
+                _plainTransform = new Transform();
+                _plainTransform.Attach(this);
+                _plainTransform.IsDestroyed = _destroyed;
+            }
+            return _plainTransform;
+        }
+    }
 
     /// <summary>Survives scene loads (only root objects can).</summary>
     public bool KeepsAcrossScenes { get; private set; }
@@ -211,6 +239,47 @@ public sealed class SceneObject
             if (c != null) return c;
         }
         return null;
+    }
+
+    /// <summary>The first live component of the named type (see <see cref="ComponentTypes"/>); null when none.</summary>
+    public Component? GetComponentByName(string typeName) => GetComponent(ComponentTypes.Require(typeName));
+
+    /// <summary>Adds a component of the named type.</summary>
+    public Component AddComponentByName(string typeName) => AddComponent(ComponentTypes.Require(typeName));
+
+    /// <summary>The first live component of the named type on this object or a descendant (active ones unless asked).</summary>
+    public Component? GetComponentInChildrenByName(string typeName, bool includeInactive = false)
+    {
+        var type = ComponentTypes.Require(typeName);
+        return FindInChildren(this, type, includeInactive);
+
+        static Component? FindInChildren(SceneObject o, Type type, bool includeInactive)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) return null;
+            var own = o.GetComponent(type);
+            if (own != null) return own;
+            foreach (var c in o._children)
+            {
+                var found = FindInChildren(c, type, includeInactive);
+                if (found != null) return found;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>An active object of the current world by name.</summary>
+    public static SceneObject? Find(string name) => World.Current.Find(name);
+
+    /// <summary>An object of the current world by tag.</summary>
+    public static SceneObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+
+    /// <summary>Destroys the object at the end of the frame (nothing for null).</summary>
+    public static void Destroy(SceneObject? o) => o?.World.Destroy(o);
+
+    /// <summary>Destroys the component at the end of the frame (nothing for null).</summary>
+    public static void DestroyComponent(Component? c)
+    {
+        if (c != null && !c.IsDestroyed) c.World.Destroy(c);
     }
 
     internal List<Component> ComponentList => _components;

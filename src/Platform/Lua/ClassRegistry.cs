@@ -15,7 +15,11 @@ public sealed class ClassRegistry
     readonly Dictionary<Type, int> _resolved = new();     // run-time type -> metatable ref
     readonly Dictionary<Enum, object> _enumBoxes = new();
     readonly Stack<int> _modules = new();
+    readonly Stack<string> _modulePaths = new();
+    readonly List<string> _registrations = new();
+    string _pendingKind = "class";
     int _objectMeta;
+    int _sharedEq;          // the one "__eq" of host object classes (Lua compares with __eq only when both sides share it)
     int _current;           // table ref being filled
     Type? _currentType;
     Type? _currentBase;
@@ -25,9 +29,14 @@ public sealed class ClassRegistry
 
     internal ClassRegistry(LuaState state) => _state = state;
 
+    /// <summary>The state this registry fills.</summary>
+    public LuaState State => _state;
+
     internal void Install()
     {
         _toString = ToStringEntry;
+        _state.PushFunction(static s => { s.Push(s.ObjectEquals(1, 2)); return 1; });
+        _sharedEq = luaL_ref(L, LUA_REGISTRYINDEX);
         BeginClassTable(null, null, "System.Object");
         FinishCurrent();
         _objectMeta = _current;
@@ -112,6 +121,14 @@ public sealed class ClassRegistry
 
     public bool IsRegistered(Type t) => _finished.Contains(t);
 
+    /// <summary>
+    /// Everything registered so far, in order, one line each: "module A.B", "class A.B.T", "enum ...",
+    /// "lib ...", "function A.B.f" (a function of a module itself, such as a callback constructor).
+    /// </summary>
+    public IReadOnlyList<string> Registrations => _registrations;
+
+    string PathOf(string name) => _modulePaths.Count == 0 || _modulePaths.Peek() == "" ? name : _modulePaths.Peek() + "." + name;
+
     // ---------------------------------------------------------------- modules
 
     /// <summary>Opens a module under the current one; null opens the global module.</summary>
@@ -132,12 +149,19 @@ public sealed class ClassRegistry
             if (lua_pcall(L, 2, 1, 0) != 0) throw new LuaException("module " + name + ": " + _state.Stack.ToStringValue(-1));
         }
         _modules.Push(luaL_ref(L, LUA_REGISTRYINDEX));
+        if (name == null) _modulePaths.Push("");
+        else
+        {
+            _modulePaths.Push(PathOf(name));
+            _registrations.Add("module " + _modulePaths.Peek());
+        }
     }
 
     public void EndModule()
     {
         if (_modules.Count == 0) throw new LuaException("EndModule without BeginModule");
         luaL_unref(L, LUA_REGISTRYINDEX, _modules.Pop());
+        _modulePaths.Pop();
     }
 
     // ---------------------------------------------------------------- classes
@@ -149,6 +173,8 @@ public sealed class ClassRegistry
         if (_current != 0) throw new LuaException($"class {FullName(type)} begun inside {_currentName}");
         BeginClassTable(type, baseType, FullName(type));
         SetInModule(luaName ?? LuaName(type));
+        _registrations.Add(_pendingKind + " " + PathOf(luaName ?? LuaName(type)));
+        _pendingKind = "class";
     }
 
     /// <summary>Begins a static library (a table of functions, variables and constants) in the current module.</summary>
@@ -157,12 +183,14 @@ public sealed class ClassRegistry
         if (_modules.Count == 0) throw new LuaException($"library {name} begun outside any module");
         BeginClassTable(null, null, name);
         SetInModule(name);
+        _registrations.Add("lib " + PathOf(name));
     }
 
     /// <summary>Begins the enum table of <paramref name="type"/>: its values, IntToEnum, ToInt, comparison and text form.</summary>
     public void BeginEnum(Type type)
     {
         if (!type.IsEnum) throw new ArgumentException(type + " is not an enum");
+        _pendingKind = "enum";
         BeginClass(type, null);
         foreach (var name in Enum.GetNames(type))
         {
@@ -259,6 +287,7 @@ public sealed class ClassRegistry
             _state.PushFunction(fn);
             lua_rawset(ml, -3);
             lua_settop(ml, -2);
+            _registrations.Add("function " + PathOf(name));
             return;
         }
         RequireCurrent("function " + name);
@@ -267,7 +296,8 @@ public sealed class ClassRegistry
         IntPtr L = this.L;
         lua_rawgeti(L, LUA_REGISTRYINDEX, _current);
         _state.PushString(name);
-        _state.PushFunction(fn);
+        if (name == "__eq" && SharesEquality(_currentType)) lua_rawgeti(L, LUA_REGISTRYINDEX, _sharedEq);
+        else _state.PushFunction(fn);
         lua_rawset(L, -3);
         lua_settop(L, -2);
     }
@@ -316,11 +346,18 @@ public sealed class ClassRegistry
         _state.PushString(_currentName);
         if (_currentBase != null && _currentBase != typeof(object)) lua_rawgeti(L, LUA_REGISTRYINDEX, BaseTable(_currentBase));
         else lua_pushnil(L);
-        lua_pushnil(L);
+        if (!_hasEq && SharesEquality(_currentType)) lua_rawgeti(L, LUA_REGISTRYINDEX, _sharedEq);
+        else lua_pushnil(L);
         if (_hasToString) lua_pushnil(L);
         else _state.PushFunction(_toString!);
         if (lua_pcall(L, 5, 0, 0) != 0) throw new LuaException("class " + _currentName + ": " + _state.Stack.ToStringValue(-1));
     }
+
+    /// <summary>
+    /// Host object classes share one equality: the same object, or both destroyed (or one destroyed and
+    /// the other nil); values (enums, structs) keep their own.
+    /// </summary>
+    static bool SharesEquality(Type? t) => t != null && !t.IsValueType && t != typeof(Array) && t != typeof(LuaEvent);
 
     /// <summary>The table of a base class, made as a placeholder when the base registers later.</summary>
     int BaseTable(Type baseType)

@@ -343,6 +343,62 @@ public readonly unsafe struct LuaStack
         fixed (byte* p = bytes) lua_pushlstring(L, p, (nuint)bytes.Length);
     }
 
+    // ---- vectors: Lua tables with fields x, y (and z) ----
+
+    /// <summary>Pushes a vector as a new table { x, y, z }.</summary>
+    public void Push(System.Numerics.Vector3 v)
+    {
+        lua_createtable(L, 0, 3);
+        lua_pushnumber(L, v.X);
+        fixed (byte* k = "x\0"u8) lua_setfield(L, -2, k);
+        lua_pushnumber(L, v.Y);
+        fixed (byte* k = "y\0"u8) lua_setfield(L, -2, k);
+        lua_pushnumber(L, v.Z);
+        fixed (byte* k = "z\0"u8) lua_setfield(L, -2, k);
+    }
+
+    /// <summary>Pushes a vector as a new table { x, y }.</summary>
+    public void Push(System.Numerics.Vector2 v)
+    {
+        lua_createtable(L, 0, 2);
+        lua_pushnumber(L, v.X);
+        fixed (byte* k = "x\0"u8) lua_setfield(L, -2, k);
+        lua_pushnumber(L, v.Y);
+        fixed (byte* k = "y\0"u8) lua_setfield(L, -2, k);
+    }
+
+    /// <summary>Reads a table with numeric fields x, y and z (a missing one reads 0); anything else is an argument error.</summary>
+    public System.Numerics.Vector3 CheckVector3(int index)
+    {
+        if (lua_type(L, index) != (int)LuaType.Table)
+        {
+            if (ToObject(index) is System.Numerics.Vector3 boxed) return boxed;
+            throw ArgError(index, "Vector3");
+        }
+        if (index < 0) index = lua_gettop(L) + index + 1;
+        return new System.Numerics.Vector3(Field(index, "x\0"u8), Field(index, "y\0"u8), Field(index, "z\0"u8));
+    }
+
+    /// <summary>Reads a table with numeric fields x and y (a missing one reads 0).</summary>
+    public System.Numerics.Vector2 CheckVector2(int index)
+    {
+        if (lua_type(L, index) != (int)LuaType.Table)
+        {
+            if (ToObject(index) is System.Numerics.Vector2 boxed) return boxed;
+            throw ArgError(index, "Vector2");
+        }
+        if (index < 0) index = lua_gettop(L) + index + 1;
+        return new System.Numerics.Vector2(Field(index, "x\0"u8), Field(index, "y\0"u8));
+    }
+
+    float Field(int table, ReadOnlySpan<byte> key)
+    {
+        fixed (byte* k = key) lua_getfield(L, table, k);
+        float f = lua_type(L, -1) == (int)LuaType.Number ? (float)lua_tonumber(L, -1) : 0f;
+        lua_settop(L, -2);
+        return f;
+    }
+
     /// <summary>Pushes a host object by its run-time type (nil for null; destroyed engine objects give nil).</summary>
     public void PushObject(object? o) => State.Objects.Push(L, o);
 

@@ -65,6 +65,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new LocationProtocol());
         Add(new RatingProtocol());
         Add(new LocalNotificationProtocol());
+        Add(new SmsProtocol());
         _plugins = new PermissionPlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
@@ -345,11 +346,12 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         }
     }
 
-    internal void ShowToast(string? title, string? message)
+    /// <summary>Shows a toast; a secret one (a received code) keeps its text out of the log.</summary>
+    internal void ShowToast(string? title, string? message, bool secret = false)
     {
         _toastLog.Enqueue((title ?? "", message ?? ""));
         Overlay?.Show(title, message);
-        EngineLog.Info("[DesktopNative] toast: " + (string.IsNullOrEmpty(title) ? "" : title + ": ") + message);
+        EngineLog.Info("[DesktopNative] toast: " + (string.IsNullOrEmpty(title) ? "" : title + ": ") + (secret ? "(text not logged)" : message));
     }
 
     internal void Record(string line) => _records.Enqueue(line);

@@ -83,6 +83,33 @@ public sealed class DesktopNativeOptions
 
     /// <summary>Whether the developer console may start ("GetDevToolStatus"); off unless the game runs with --devtool.</summary>
     public bool DevTool { get; set; }
+
+    /// <summary>Base address of the SMS-code service the desktop SMS SDK asks ("https://host:port"); none makes every request fail.</summary>
+    public string? SmsGatewayUrl { get; set; }
+
+    /// <summary>The desktop SMS SDK's app id and key at the SMS-code service.</summary>
+    public string SmsAppId { get; set; } = "jov-desktop-phone";
+    public string SmsAppKey { get; set; } = "jov-desktop-phone-key";
+
+    /// <summary>The zone and national number of the desktop phone's SIM, which one-tap verifies.</summary>
+    public string PhoneZone { get; set; } = "86";
+    public string PhoneNumber { get; set; } = "13800138000";
+
+    /// <summary>How the desktop SMS SDK answers verifications (tests choose the other outcomes).</summary>
+    public DesktopSmsOutcome SmsOutcome { get; set; } = DesktopSmsOutcome.Deliver;
+}
+
+/// <summary>What the desktop SMS SDK does with a verification request.</summary>
+public enum DesktopSmsOutcome
+{
+    /// <summary>Asks the SMS-code service and answers with its outcome.</summary>
+    Deliver,
+
+    /// <summary>Fails every request at once, as an SDK whose service is down.</summary>
+    Fail,
+
+    /// <summary>The player cancels every verification.</summary>
+    Cancel,
 }
 
 /// <summary>The answer the desktop gives for one Android runtime permission.</summary>

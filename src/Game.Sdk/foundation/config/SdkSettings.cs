@@ -6,6 +6,9 @@ namespace JOV;
 /// </summary>
 public static class SdkSettings
 {
+    /// <summary>Six-digit prefix of the review numbers (zone 853, prefix and five digits) that verify by SMS without a message; empty turns it off.</summary>
+    public static string SmsReviewPrefix { get; set; } = "310297";
+
     /// <summary>AES-256 key of the encrypted preferences (Base64 of 32 bytes). Changing it makes stored values unreadable.</summary>
     public static string PrefAesKeyBase64 { get; set; } = "Qm7vXc2LpT9sDfR4hKw8NzYb3GjE6uAa1HtVo5MiZq0=";
 

@@ -14,6 +14,39 @@ public static class LoginBindings
         r.EndEnum();
     }
 
+    static string? OptText(LuaStack s, int i, string method)
+    {
+        if (!s.IsString(i) && !s.IsNil(i)) throw Invalid(method);
+        return s.ToStringValue(i);
+    }
+
+    /// <summary>Bind, unbind, identity check, play-time data and messages, SMS login and link codes.</summary>
+    static void RegisterAccountExtras(ClassRegistry r)
+    {
+        r.RegFunction("Bind", static s => { s.CheckCount(1); LoginManagerUnified.Bind(s.CheckBoolean(1)); return 0; });
+        r.RegFunction("UnBind", static s => { s.CheckCount(1); LoginManagerUnified.UnBind(s.CheckEnum<LoginSDKEnum>(1)); return 0; });
+        r.RegFunction("VerifyUserIdentity", static s =>
+        {
+            s.CheckCount(3);
+            LoginManagerUnified.VerifyUserIdentity(OptText(s, 1, "VerifyUserIdentity"), OptText(s, 2, "VerifyUserIdentity"), s.CheckFunction(3));
+            return 0;
+        });
+        r.RegFunction("GetFCMData", static s => { s.CheckCount(0); s.PushObject(LoginManagerUnified.GetFCMData()); return 1; });
+        r.RegFunction("GetCurrentLoginedPlatform_YSDK", static s => { s.CheckCount(0); s.Push(LoginManagerUnified.GetCurrentLoginedPlatform_YSDK()); return 1; });
+        r.RegFunction("RegisterAntiAddictionMsgCallback", static s => { s.CheckCount(0); LoginManagerUnified.RegisterAntiAddictionMsgCallback(); return 0; });
+        r.RegFunction("AntiAddictionConfirm", static s => { s.CheckCount(0); LoginManagerUnified.AntiAddictionConfirm(); return 0; });
+        r.RegFunction("SetUserAgree", static s => { s.CheckCount(0); LoginManagerUnified.SetUserAgree(); return 0; });
+        r.RegFunction("RequestToken", static s =>
+        {
+            s.CheckCount(2);
+            LoginManagerUnified.RequestToken(OptText(s, 1, "RequestToken"), OptText(s, 2, "RequestToken"));
+            return 0;
+        });
+        r.RegFunction("Login_Sms", static s => { s.CheckCount(1); LoginManagerUnified.Login_Sms(OptText(s, 1, "Login_Sms")); return 0; });
+        r.RegFunction("LinkCreate", static s => { s.CheckCount(0); LoginManagerUnified.LinkCreate(); return 0; });
+        r.RegFunction("LinkApply", static s => { s.CheckCount(1); LoginManagerUnified.LinkApply(OptText(s, 1, "LinkApply")); return 0; });
+    }
+
     public static void RegisterLoginManagerUnified(ClassRegistry r)
     {
         r.BeginClass(typeof(LoginManagerUnified), typeof(object));
@@ -36,6 +69,7 @@ public static class LoginBindings
         r.RegFunction("Logout", static s => { s.CheckCount(1); LoginManagerUnified.Logout(s.CheckEnum<LoginSDKEnum>(1)); return 0; });
         r.RegFunction("SDKLogout", static s => { s.CheckCount(1); LoginManagerUnified.SDKLogout(s.CheckEnum<LoginSDKEnum>(1)); return 0; });
         r.RegFunction("IsLogined", static s => { s.CheckCount(0); s.Push(LoginManagerUnified.IsLogined()); return 1; });
+        RegisterAccountExtras(r);
         r.RegFunction("New", static s =>
         {
             if (s.Top != 0) throw new LuaArgumentException("invalid arguments to ctor method: ZUVuzivUvez.LoginManagerUnified.New");

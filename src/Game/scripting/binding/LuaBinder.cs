@@ -16,42 +16,69 @@ public static class LuaBinder
         double t0 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         var c = L.Classes;
         c.BeginModule(null);
-        // Global module: JOV_AdManager, the permission plug-in's library, UIDepth, Manager, Base (with their classes).
+        BindGlobals(c);
+        BindRuntime(c);
+        Platform.Engine.Binding.EngineModule.Register(c);
+        BindSystem(c);
+        BindSkeletal(c);
+        BindGameHost(c);
+        BindZUVuzivUvez(c);
+        BindPermissionPlugin(c);
+        BindJOV(c);
+        BindTextModule(c);
+        c.EndModule();
+        double t1 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        LuaLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Register lua type cost time: {0}", (float)(t1 - t0)));
+    }
+
+    // Each module of the tree has its section below, in the tree's order; a section lists its
+    // registrations in their order (the tree test in Game.Tests holds the expected names).
+
+    static void BindGlobals(ClassRegistry c)
+    {
         ZUVuzivUvez.Binding.AdBindings.RegisterAdManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIDepth(c);
         GameHost.Binding.HostBindings.RegisterManager(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterAtlasText(c);
+    }
 
+    static void BindRuntime(ClassRegistry c) => Platform.Engine.Binding.EngineModule.RegisterRuntime(c);
+
+    static void BindSystem(ClassRegistry c)
+    {
         c.BeginModule("System");
         c.RegFunction("Action", DelegateCtor(typeof(Action)));
         c.RegFunction("Action_bool", DelegateCtor(typeof(Action<bool>)));
         c.RegFunction("Func_bool", DelegateCtor(typeof(Func<bool>)));
         c.RegFunction("Action_System_Objects", DelegateCtor(typeof(Action<object?[]>)));
+        c.RegFunction("Action_System_Collections_Generic_List_JOV_IAPDeal", DelegateCtor(typeof(Action<List<JOV.IAPDeal>>)));
         c.RegFunction("Action_strings", DelegateCtor(typeof(Action<string[]>)));
         c.RegFunction("Action_string_string", DelegateCtor(typeof(Action<string, string>)));
-        c.RegFunction("Action_System_Collections_Generic_List_JOV_IAPDeal", DelegateCtor(typeof(Action<List<JOV.IAPDeal>>)));
         c.EndModule();
+    }
 
+    static void BindSkeletal(ClassRegistry c)
+    {
+    }
+
+    static void BindGameHost(ClassRegistry c)
+    {
         c.BeginModule("GameHost");
-        GameHost_UtilWrap.Register(L);
+        GameHost_UtilWrap.Register(c.State);
         GameHost.Binding.AppConstWrap.Register(c);
-        GameHost_LuaHelperWrap.Register(L);
-        // ByteBuffer
+        GameHost_LuaHelperWrap.Register(c.State);
         GameHost.Binding.HostBindings.RegisterGameManager(c);
-        GameHost_LuaManagerWrap.Register(L);
+        GameHost_LuaManagerWrap.Register(c.State);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSoundManager(c);
-        // NetworkManager.
         c.BeginModule("SoundManager");
         c.RegFunction("VolumeChangeEndFunc", DelegateCtor(typeof(GameHost.SoundManager.VolumeChangeEndFunc)));
         c.EndModule();
         c.EndModule();
+    }
 
+    static void BindZUVuzivUvez(ClassRegistry c)
+    {
         c.BeginModule("ZUVuzivUvez");
-        // The framework's, widgets' and SDK facades' tables, in their order.
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterStrUtil(c);
-        ZUVuzivUvez.Binding.AnalyticsBindings.RegisterAnalyticsManager(c);
-        ZUVuzivUvez.Binding.ServiceBindings.RegisterServiceHelper(c);
-        ZUVuzivUvez.Binding.ServiceBindings.RegisterDnsChecker(c);
         ZUVuzivUvez.Binding.LangueTypeWrap.Register(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterResourceManager(c);
@@ -60,65 +87,83 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterFloor(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterClickObject(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterLoadingScene(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIHelper(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
-        // Widgets, touch, drag and collision helpers, scroll views (their places in the module's order).
+        ZUVuzivUvez.Binding.GameUtilBindings.Register(c);
+        ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
+        ZUVuzivUvez.Binding.MovePostionByReferenceWrap.Register(c);
+        ZUVuzivUvez.Binding.ReSizeByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGButton(c);
+        ZUVuzivUvez.Binding.VGTextProWrap.Register(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterVGText(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGSwitch(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSVCorrectChildrenPos(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterLoadingScene(c);
         ZUVuzivUvez.Binding.TouchFuncTypeWrap.Register(c);
         ZUVuzivUvez.Binding.CollideTriggerTypeWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterCollideCheck(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
+        ZUVuzivUvez.Binding.SocialManagerWrap.Register(c);
+        ZUVuzivUvez.Binding.MoveTrackTypeWrap.Register(c);
+        ZUVuzivUvez.Binding.AnalyticsBindings.RegisterAnalyticsManager(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
+        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
+        ZUVuzivUvez.Binding.SMSManagerWrap.Register(c);
+        ZUVuzivUvez.Binding.ServiceBindings.RegisterServiceHelper(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
         ZUVuzivUvez.Binding.DragUIEventTypeWrap.Register(c);
+        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
+        ZUVuzivUvez.Binding.ServiceBindings.RegisterDnsChecker(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
+        ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
+        // The system's own additions: the preferences library and the touch handler's class.
+        ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterTouchHandle(c);
         c.RegFunction("OnTouchEventHandle", ZUVuzivUvez.Binding.InputWidgetBindings.NewTouchHandler);
         c.BeginModule("ResourceManager");
         c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
         c.EndModule();
-        ZUVuzivUvez.Binding.GameUtilBindings.Register(c);
-        ZUVuzivUvez.Binding.MovePostionByReferenceWrap.Register(c);
-        ZUVuzivUvez.Binding.ReSizeByReferenceWrap.Register(c);
-        ZUVuzivUvez.Binding.VGTextProWrap.Register(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterVGText(c);
-        ZUVuzivUvez.Binding.MoveTrackTypeWrap.Register(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
-        ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
-        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
-        ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
-        ZUVuzivUvez.Binding.SocialManagerWrap.Register(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
-        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
-        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
-        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         c.EndModule();
+    }
 
+    static void BindPermissionPlugin(ClassRegistry c)
+    {
+    }
+
+    static void BindJOV(ClassRegistry c)
+    {
         c.BeginModule("JOV");
-        // The SDK types, then module "Service", then module "QuitingGame" with QuitingHandler.
-        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPDeal(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPProductInfo(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
-        JOV.Binding.FriendFailureTypeWrap.Register(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
         JOV.Binding.JOVSocialTypeWrap.Register(c);
         JOV.Binding.SocialSDKEnumWrap.Register(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
+        JOV.Binding.JOVSMSRetCodeWrap.Register(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPDeal(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
+        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
+        JOV.Binding.FriendFailureTypeWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPProductInfo(c);
+        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
+        // The system's own addition: the deal list handed to purchase callbacks.
+        ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
         c.EndModule();
+    }
 
+    static void BindTextModule(ClassRegistry c)
+    {
+        c.BeginModule("Platform");
+        c.BeginModule("Engine");
+        c.BeginModule("Text");
+        ZUVuzivUvez.Binding.WidgetBindings.RegisterAtlasText(c);
         c.EndModule();
-        double t1 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
-        LuaLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Register lua type cost time: {0}", (float)(t1 - t0)));
+        c.EndModule();
+        c.EndModule();
     }
 
     static bool IsDestroyed(object o) => o switch

@@ -10,7 +10,7 @@ namespace ZUVuzivUvez;
 /// account refresh every 60 seconds, and logout. Answers Lua through the global functions of the
 /// Lua module "LoginManager". Main thread only.
 /// </summary>
-public class LoginManagerUnified
+public partial class LoginManagerUnified
 {
     const string LuaModule = "LoginManager";
     public const float RefreshInterval = 60f;
@@ -184,5 +184,6 @@ public class LoginManagerUnified
         _loginResult = null;
         _refreshAccountCo = null;
         s_LoginToken = null;
+        s_SMSRequestResult = null;
     }
 }

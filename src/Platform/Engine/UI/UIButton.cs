@@ -11,6 +11,9 @@ public class UIButton : UISelectable, IPointerClickHandler, ISubmitHandler
 {
     public event Action<UIButton>? Clicked;
 
+    /// <summary>The click's listener list (after <see cref="Clicked"/>'s handlers).</summary>
+    public Platform.Engine.Events.EngineEvent OnClick { get; } = new();
+
     /// <summary>Whether a touch is held down on the button.</summary>
     public bool IsPressed => IsPointerDown;
 
@@ -23,13 +26,20 @@ public class UIButton : UISelectable, IPointerClickHandler, ISubmitHandler
     {
         if (!IsInteractable()) return;
         var handlers = Clicked;
-        if (handlers is null) return;
-        foreach (Action<UIButton> h in handlers.GetInvocationList())
+        if (handlers is not null)
         {
-            try { h(this); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            foreach (Action<UIButton> h in handlers.GetInvocationList())
+            {
+                try { h(this); }
+                catch (Exception e) { EngineLog.Exception(e); }
+            }
         }
+        OnClick.Invoke();
     }
 
-    public void RemoveAllListeners() => Clicked = null;
+    public void RemoveAllListeners()
+    {
+        Clicked = null;
+        OnClick.RemoveAllListeners();
+    }
 }

@@ -9,7 +9,7 @@ namespace Platform.Engine.UI;
 /// The object's local position shifts the rectangle (x to the right, y upwards), so tweens, drags and
 /// scroll views move UI elements by moving their objects.
 /// </summary>
-public sealed class UIRect : Component
+public sealed class UIRect : Transform
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);

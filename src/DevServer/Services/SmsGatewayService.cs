@@ -1,0 +1,258 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Services;
+
+/// <summary>
+/// The SMS-code service under "/1.1/": "requestSmsCode" sends a six-digit code to a number (the
+/// caller names its app by "X-LC-Id" and "X-LC-Key"); "sms/inbox" is the receiving phone's view of
+/// the messages to its number; "onetap/token" is the carrier's one-tap answer, a masked number and a
+/// token for the SIM's number. Codes and tokens expire and work once: the account service's SMS
+/// sign-in takes them (<see cref="TakeCode"/>, <see cref="TakeOneTapToken"/>) inside its own
+/// transaction. A number gets at most one code per interval. Codes and tokens are stored as hashes
+/// beside the message text the phone shows.
+/// </summary>
+public static class SmsGatewayService
+{
+    public const string Base = "/1.1/";
+
+    // The service's error numbers, as SMS SDKs know them.
+    public const int ER_UNAUTHORIZED = 401;
+    public const int ER_INVALID_PHONE = 127;
+    public const int ER_TOO_FREQUENT = 601;
+    public const int ER_BAD_REQUEST = 107;
+
+    /// <summary>The demo's in-app SMS SDK (its configuration's APP_ID and APP_KEY).</summary>
+    public const string DemoAppId = "jov-demo-sms";
+    public const string DemoAppKey = "jov-demo-sms-key";
+
+    /// <summary>The desktop phone's own SMS SDK.</summary>
+    public const string DesktopAppId = "jov-desktop-phone";
+    public const string DesktopAppKey = "jov-desktop-phone-key";
+
+    public static readonly TimeSpan DefaultCodeLifetime = TimeSpan.FromMinutes(10);
+    public static readonly TimeSpan DefaultInterval = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan OneTapLifetime = TimeSpan.FromMinutes(5);
+
+    const string Schema = """
+        CREATE TABLE IF NOT EXISTS sms_outbox (
+            id INTEGER PRIMARY KEY AUTOINCREMENT, number TEXT NOT NULL, app_id TEXT NOT NULL, template TEXT NOT NULL,
+            body TEXT NOT NULL, code_hash TEXT NOT NULL, sent_at INTEGER NOT NULL, expire_at INTEGER NOT NULL,
+            used INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX IF NOT EXISTS sms_outbox_number ON sms_outbox(number, sent_at);
+        CREATE TABLE IF NOT EXISTS sms_onetap (
+            token_hash TEXT PRIMARY KEY, zone TEXT NOT NULL, phone TEXT NOT NULL, expire_at INTEGER NOT NULL,
+            used INTEGER NOT NULL DEFAULT 0);
+        """;
+
+    /// <summary>One message as the phone of its number received it.</summary>
+    public sealed record Message(long Id, string Number, string AppId, string Template, string Body, string Code, DateTimeOffset SentAt);
+
+    sealed class Refusal(int status, int code, string message) : Exception(message)
+    {
+        public int Status { get; } = status;
+        public int Code { get; } = code;
+    }
+
+    public static void Map(WebApplication app, DevServerHost host)
+    {
+        host.Store.EnsureSchema(Schema);
+        app.MapPost(Base + "requestSmsCode", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => RequestCode(host, ctx, body))));
+        app.MapGet(Base + "sms/inbox", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, _ => Inbox(host, ctx.Request.Query["mobilePhoneNumber"].ToString()))));
+        app.MapPost(Base + "onetap/token", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => OneTap(host, body))));
+    }
+
+    // ---- settings ----
+
+    /// <summary>The apps allowed to send, id to key: "sms.apps" in the meta table (a JSON object) overrides the demo's two.</summary>
+    public static IReadOnlyDictionary<string, string> Apps(DevServerHost host)
+    {
+        var text = host.Store.GetMeta("sms.apps");
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize<Dictionary<string, string>>(text) is { } apps) return apps;
+            }
+            catch (JsonException e) { host.LogError("sms.apps is not a JSON object of texts: " + e.Message); }
+        }
+        return new Dictionary<string, string> { [DemoAppId] = DemoAppKey, [DesktopAppId] = DesktopAppKey };
+    }
+
+    public static void SetApps(DevServerHost host, IReadOnlyDictionary<string, string> apps) =>
+        host.Store.SetMeta("sms.apps", JsonSerializer.Serialize(apps));
+
+    static TimeSpan Seconds(DevServerHost host, string key, TimeSpan fallback) =>
+        double.TryParse(host.Store.GetMeta(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 ? TimeSpan.FromSeconds(s) : fallback;
+
+    /// <summary>How long a number waits between two codes; "sms.intervalSeconds" overrides it.</summary>
+    public static TimeSpan Interval(DevServerHost host) => Seconds(host, "sms.intervalSeconds", DefaultInterval);
+
+    /// <summary>How long a code works; "sms.codeSeconds" overrides it.</summary>
+    public static TimeSpan CodeLifetime(DevServerHost host) => Seconds(host, "sms.codeSeconds", DefaultCodeLifetime);
+
+    // ---- requests ----
+
+    static IResult Answer(int status, JsonObject body) => Results.Text(body.ToJsonString(), "application/json", Encoding.UTF8, status);
+
+    static async Task<IResult> Guarded(DevServerHost host, HttpContext ctx, Func<JsonObject, IResult> handler)
+    {
+        try
+        {
+            var id = ctx.Request.Headers["X-LC-Id"].ToString();
+            var key = ctx.Request.Headers["X-LC-Key"].ToString();
+            if (string.IsNullOrEmpty(id) || !Apps(host).TryGetValue(id, out var expected) || !FixedEquals(expected, key))
+                throw new Refusal(401, ER_UNAUTHORIZED, "Unauthorized.");
+            JsonObject body = new();
+            if (HttpMethods.IsPost(ctx.Request.Method))
+            {
+                using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
+                var text = await reader.ReadToEndAsync();
+                try
+                {
+                    body = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                           ?? throw new Refusal(400, ER_BAD_REQUEST, "The request body must be a JSON object.");
+                }
+                catch (JsonException) { throw new Refusal(400, ER_BAD_REQUEST, "The request body is not valid JSON."); }
+            }
+            return handler(body);
+        }
+        catch (Refusal r)
+        {
+            return Answer(r.Status, new JsonObject { ["code"] = r.Code, ["error"] = r.Message });
+        }
+    }
+
+    static bool FixedEquals(string a, string b) =>
+        CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
+
+    static string? Text(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
+
+    /// <summary>A full number: digits only, 6 to 16 of them (the zone written in front of the national number).</summary>
+    static string CheckNumber(string? number)
+    {
+        if (string.IsNullOrEmpty(number) || number.Length is < 6 or > 16 || !number.All(char.IsAsciiDigit))
+            throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
+        return number;
+    }
+
+    static IResult RequestCode(DevServerHost host, HttpContext ctx, JsonObject body)
+    {
+        var number = CheckNumber(Text(body, "mobilePhoneNumber"));
+        var template = Text(body, "template");
+        if (string.IsNullOrEmpty(template)) throw new Refusal(400, ER_BAD_REQUEST, "The template is missing.");
+        var app = ctx.Request.Headers["X-LC-Id"].ToString();
+        long now = host.Now.ToUnixTimeMilliseconds();
+        var code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
+        var lifetime = CodeLifetime(host);
+        var text = "Your verification code is " + code + ". It is valid for " +
+                   ((int)Math.Ceiling(lifetime.TotalMinutes)).ToString(CultureInfo.InvariantCulture) + " minutes.";
+        AccountService.Transact(host, c =>
+        {
+            using (var last = Cmd(c, "SELECT MAX(sent_at) FROM sms_outbox WHERE number = $n", ("$n", number)))
+                if (last.ExecuteScalar() is long at && now - at < (long)Interval(host).TotalMilliseconds)
+                    throw new Refusal(429, ER_TOO_FREQUENT, "Can't send sms code too frequently.");
+            using var insert = Cmd(c, "INSERT INTO sms_outbox(number, app_id, template, body, code_hash, sent_at, expire_at) VALUES($n, $a, $t, $b, $h, $s, $e)",
+                ("$n", number), ("$a", app), ("$t", template), ("$b", text), ("$h", Hash(number + ":" + code)), ("$s", now),
+                ("$e", now + (long)lifetime.TotalMilliseconds));
+            insert.ExecuteNonQuery();
+            return 0;
+        });
+        return Answer(200, new JsonObject());
+    }
+
+    static IResult Inbox(DevServerHost host, string number)
+    {
+        CheckNumber(number);
+        var list = new JsonArray();
+        foreach (var m in Outbox(host, number))
+            list.Add(new JsonObject { ["id"] = m.Id, ["body"] = m.Body, ["sentAt"] = m.SentAt.ToUnixTimeMilliseconds() });
+        return Answer(200, new JsonObject { ["results"] = list });
+    }
+
+    /// <summary>The messages sent to a full number, newest first, with their codes.</summary>
+    public static List<Message> Outbox(DevServerHost host, string number)
+    {
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "SELECT id, number, app_id, template, body, sent_at FROM sms_outbox WHERE number = $n ORDER BY id DESC", ("$n", number));
+        using var r = cmd.ExecuteReader();
+        var list = new List<Message>();
+        while (r.Read())
+        {
+            var body = r.GetString(4);
+            // The body names the code the phone shows; the code is read back from it.
+            var code = new string(body.SkipWhile(ch => !char.IsAsciiDigit(ch)).TakeWhile(char.IsAsciiDigit).ToArray());
+            list.Add(new Message(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), body, code, DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(5))));
+        }
+        return list;
+    }
+
+    static IResult OneTap(DevServerHost host, JsonObject body)
+    {
+        var zone = Text(body, "zone");
+        var phone = Text(body, "phone");
+        if (string.IsNullOrEmpty(zone) || !zone.All(char.IsAsciiDigit)) throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
+        CheckNumber(zone + phone);
+        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        long now = host.Now.ToUnixTimeMilliseconds();
+        using (var c = host.Store.Open())
+        using (var cmd = Cmd(c, "INSERT INTO sms_onetap(token_hash, zone, phone, expire_at) VALUES($h, $z, $p, $e)",
+                   ("$h", Hash(token)), ("$z", zone), ("$p", phone), ("$e", now + (long)OneTapLifetime.TotalMilliseconds)))
+            cmd.ExecuteNonQuery();
+        return Answer(200, new JsonObject
+        {
+            ["token"] = token,
+            ["maskedNumber"] = Mask(phone!),
+            ["operator"] = "Desktop Mobile",
+        });
+    }
+
+    /// <summary>The number as a one-tap screen shows it: the first three and the last four digits.</summary>
+    public static string Mask(string phone) =>
+        phone.Length <= 7 ? new string('*', phone.Length) : phone[..3] + new string('*', phone.Length - 7) + phone[^4..];
+
+    // ---- the account service's checks (inside its transaction) ----
+
+    /// <summary>
+    /// Takes a code sent to zone + phone: true when it is the number's newest unused code and still
+    /// works; it then works no more. Any other answer leaves the code as it was.
+    /// </summary>
+    internal static bool TakeCode(SqliteConnection c, DevServerHost host, string zone, string phone, string code)
+    {
+        var number = zone + phone;
+        long now = host.Now.ToUnixTimeMilliseconds();
+        using var cmd = Cmd(c, "SELECT id, code_hash, expire_at, used FROM sms_outbox WHERE number = $n ORDER BY id DESC LIMIT 1", ("$n", number));
+        long id;
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return false;
+            if (r.GetInt64(3) != 0 || r.GetInt64(2) <= now || !FixedEquals(r.GetString(1), Hash(number + ":" + code))) return false;
+            id = r.GetInt64(0);
+        }
+        using var take = Cmd(c, "UPDATE sms_outbox SET used = 1 WHERE id = $i AND used = 0", ("$i", id));
+        return take.ExecuteNonQuery() == 1;
+    }
+
+    /// <summary>Takes a one-tap token: the national number it was issued for, or null when it is unknown, used or expired.</summary>
+    internal static string? TakeOneTapToken(SqliteConnection c, DevServerHost host, string token)
+    {
+        long now = host.Now.ToUnixTimeMilliseconds();
+        using var cmd = Cmd(c, "UPDATE sms_onetap SET used = 1 WHERE token_hash = $h AND used = 0 AND expire_at > $n RETURNING phone",
+            ("$h", Hash(token)), ("$n", now));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+
+    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
+        return cmd;
+    }
+}

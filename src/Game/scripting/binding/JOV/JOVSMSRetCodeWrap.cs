@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace JOV.Binding;
+
+/// <summary>Lua enumeration of <see cref="JOV.JOVSMSRetCode"/> in module "JOV".</summary>
+[LuaEnum(typeof(JOV.JOVSMSRetCode))]
+public static partial class JOVSMSRetCodeWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Binding;
+
+/// <summary>Lua library of <see cref="Input"/>: keys by name (Input.GetKeyDown("Space")).</summary>
+[LuaStaticLib(typeof(Input), "Input", Rename = ["mousePosition=MousePosition", "mouseScrollDelta=MouseScrollDelta", "touchCount=TouchCount", "anyKey=AnyKey", "inputString=InputString"])]
+public static partial class InputWrap
+{
+}

@@ -1,0 +1,10 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Binding;
+
+/// <summary>Lua library of <see cref="SystemInfo"/>.</summary>
+[LuaStaticLib(typeof(SystemInfo), "SystemInfo",
+    Rename = ["deviceModel=DeviceModel", "deviceName=DeviceName", "deviceUniqueIdentifier=DeviceUniqueIdentifier", "operatingSystem=OperatingSystem", "processorCount=ProcessorCount", "graphicsDeviceName=GraphicsDeviceName", "graphicsDeviceVendor=GraphicsDeviceVendor", "graphicsDeviceVersion=GraphicsDeviceVersion"])]
+public static partial class SystemInfoWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.UI.Binding;
+
+/// <summary>Lua table of <see cref="UIButton"/>: btn.onClick:AddListener(f).</summary>
+[LuaClass(typeof(UIButton), Eq = true, Members = ["OnClick", "IsPressed", "Click"], Rename = ["onClick=OnClick", "isPressed=IsPressed"])]
+public static partial class UIButtonWrap
+{
+}

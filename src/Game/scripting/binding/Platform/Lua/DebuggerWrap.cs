@@ -1,0 +1,7 @@
+namespace Platform.Lua.Binding;
+
+/// <summary>Lua library "Debugger" of <see cref="Debugger"/> in module "Platform.Lua".</summary>
+[LuaStaticLib(typeof(Debugger), "Debugger", Rename = ["useLog=UseLog", "useTime=UseTime", "lineCount=LineCount"])]
+public static partial class DebuggerWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the SMS façade <see cref="SMSManager"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(SMSManager))]
+public static partial class SMSManagerWrap
+{
+}

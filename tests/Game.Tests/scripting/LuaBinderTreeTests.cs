@@ -1,0 +1,297 @@
+using Platform.Lua;
+
+namespace Game.Tests.scripting;
+
+/// <summary>
+/// The module tree a new Lua state gets, compared with one table of the expected registrations in
+/// their order. A row is "kind path"; "todo " before a row marks one whose type is not built yet (it
+/// must then be absent). Building a type means removing its "todo "; a new registration is a new row in
+/// its place.
+/// </summary>
+[Collection(FrameworkCollection.Name)]
+public sealed class LuaBinderTreeTests
+{
+    const string Expected = """
+        # Global module
+        class JOV_AdManager
+        todo lib RuntimePermissions
+        class UIDepth
+        class Manager
+        todo class Base
+
+        # The binding runtime's module
+        module Platform
+        module Platform.Lua
+        lib Platform.Lua.Debugger
+
+        # The engine module
+        module Platform
+        module Platform.Engine
+        class Platform.Engine.UICanvas
+        class Platform.Engine.Component
+        class Platform.Engine.Transform
+        class Platform.Engine.Material
+        todo class Platform.Engine.RigidBody2D
+        class Platform.Engine.Camera
+        class Platform.Engine.AudioSource
+        class Platform.Engine.Behaviour
+        class Platform.Engine.ScriptBehaviour
+        class Platform.Engine.SceneObject
+        todo class Platform.Engine.TrackedReference
+        lib Platform.Engine.Application
+        enum Platform.Engine.SystemLanguage
+        enum Platform.Engine.DevicePlatform
+        lib Platform.Engine.Time
+        class Platform.Engine.Texture
+        class Platform.Engine.Sprite
+        todo class Platform.Engine.Texture2D
+        todo class Platform.Engine.Renderer
+        class Platform.Engine.WebRequest
+        lib Platform.Engine.Screen
+        todo enum Platform.Engine.CameraClearFlags
+        class Platform.Engine.AudioClip
+        class Platform.Engine.Bundle
+        class Platform.Engine.Operation
+        todo class Platform.Engine.Mesh
+        todo class Platform.Engine.MeshFilter
+        todo class Platform.Engine.MeshRenderer
+        class Platform.Engine.PlayerPreferences
+        lib Platform.Engine.SystemInfo
+        lib Platform.Engine.Input
+        todo class Platform.Engine.RenderTexture
+        todo enum Platform.Engine.TextureFormat
+        class Platform.Engine.UIRect
+        class Platform.Engine.RectF
+        class Platform.Engine.SpriteRenderer
+        todo class Platform.Engine.RectOffset
+        class Platform.Engine.BoxCollider2D
+        todo class Platform.Engine.AudioBehaviour
+        class Platform.Engine.Collider2D
+        module Platform.Engine.UI
+        todo class Platform.Engine.UI.UIContentSizeFitter
+        todo class Platform.Engine.UI.UICanvasScaler
+        todo class Platform.Engine.UI.UIRawImage
+        class Platform.Engine.UI.UIButton
+        class Platform.Engine.UI.UIText
+        class Platform.Engine.UI.UIInputField
+        class Platform.Engine.UI.UIScrollbar
+        class Platform.Engine.UI.UIImage
+        todo class Platform.Engine.UI.UIToggle
+        todo class Platform.Engine.UI.UIGridLayout
+        todo class Platform.Engine.UI.UIHorizontalLayout
+        todo class Platform.Engine.UI.UIVerticalLayout
+        class Platform.Engine.UI.ScrollRect
+        todo class Platform.Engine.UI.UIMaskableGraphic
+        class Platform.Engine.UI.UIGraphic
+        class Platform.Engine.UI.UISelectable
+        todo class Platform.Engine.UI.UILayoutGroup
+        todo class Platform.Engine.UI.UILinearLayout
+        module Platform.Engine.UI.UIInputField
+        class Platform.Engine.UI.UIInputField.InputFieldEvent
+        todo function Platform.Engine.UI.UIInputField.OnValidateInput
+        todo module Platform.Engine.UI.UIToggle
+        todo class Platform.Engine.UI.UIToggle.ToggleEvent
+        module Platform.Engine.UI.Events
+        class Platform.Engine.UI.Events.PointerEventData
+        todo class Platform.Engine.UI.Events.UIBehaviour
+        class Platform.Engine.UI.Events.BaseEventData
+        todo class Platform.Engine.UI.Events.AbstractEventData
+        todo module Platform.Engine.SceneManagement
+        todo class Platform.Engine.SceneManagement.SceneManager
+        todo class Platform.Engine.SceneManagement.Scene
+        todo module Platform.Engine.Purchasing
+        todo class Platform.Engine.Purchasing.Product
+        todo class Platform.Engine.Purchasing.ProductDefinition
+        todo class Platform.Engine.Purchasing.ProductMetadata
+        todo enum Platform.Engine.Purchasing.PurchaseFailureReason
+        module Platform.Engine.Events
+        class Platform.Engine.Events.EngineEvent
+        class Platform.Engine.Events.EngineEvent_string
+        class Platform.Engine.Events.EngineEventBase
+        class Platform.Engine.Events.EngineEvent_bool
+        function Platform.Engine.Events.EngineAction
+        todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_LoadSceneMode
+        todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene
+        todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_Scene
+        function Platform.Engine.Events.EngineAction_string
+        function Platform.Engine.Events.EngineAction_bool
+        todo module Platform.Engine.UICanvas
+        todo function Platform.Engine.UICanvas.WillRenderCanvases
+        todo module Platform.Engine.Camera
+        todo function Platform.Engine.Camera.CameraCallback
+        todo module Platform.Engine.Application
+        todo function Platform.Engine.Application.AdvertisingIdentifierCallback
+        todo function Platform.Engine.Application.LowMemoryCallback
+        todo function Platform.Engine.Application.LogCallback
+        todo module Platform.Engine.AudioClip
+        todo function Platform.Engine.AudioClip.SampleReaderCallback
+        todo function Platform.Engine.AudioClip.SetPositionCallback
+        todo module Platform.Engine.UIRect
+        todo function Platform.Engine.UIRect.ReapplyDrivenProperties
+
+        # System
+        module System
+        function System.Action
+        function System.Action_bool
+        function System.Func_bool
+        todo function System.Action_Platform_Engine_Operation
+        function System.Action_System_Objects
+        todo function System.Action_Platform_Engine_Bundles_BundleLoadRequest
+        function System.Action_System_Collections_Generic_List_JOV_IAPDeal
+        function System.Action_strings
+        function System.Action_string_string
+        todo module System.Collections
+        todo module System.Collections.Generic
+        todo class System.Collections.Generic.Dictionary_string_string
+
+        # The skeletal runtime's module
+        todo module Platform
+        todo module Platform.Engine
+        todo module Platform.Engine.Skeletal
+        todo class Platform.Engine.Skeletal.BoneFollower
+
+        # GameHost
+        module GameHost
+        class GameHost.Util
+        class GameHost.AppConst
+        lib GameHost.LuaHelper
+        todo class GameHost.ByteBuffer
+        class GameHost.GameManager
+        class GameHost.LuaManager
+        class GameHost.SoundManager
+        todo class GameHost.NetworkManager
+        module GameHost.SoundManager
+        function GameHost.SoundManager.VolumeChangeEndFunc
+
+        # ZUVuzivUvez
+        module ZUVuzivUvez
+        class ZUVuzivUvez.StrUtil
+        enum ZUVuzivUvez.LangueType
+        class ZUVuzivUvez.UIManager
+        class ZUVuzivUvez.ResourceManager
+        class ZUVuzivUvez.EventTriggerListener
+        enum ZUVuzivUvez.EnumTouchEventType
+        class ZUVuzivUvez.Floor
+        class ZUVuzivUvez.ClickObject
+        lib ZUVuzivUvez.MethodExtension
+        class ZUVuzivUvez.GameUtil
+        todo class ZUVuzivUvez.EncryptString
+        class ZUVuzivUvez.CameraMovePostionByReference
+        class ZUVuzivUvez.MovePostionByReference
+        class ZUVuzivUvez.ReSizeByReference
+        class ZUVuzivUvez.VGButton
+        class ZUVuzivUvez.VGTextPro
+        class ZUVuzivUvez.VGText
+        class ZUVuzivUvez.VGSwitch
+        class ZUVuzivUvez.SVCorrectChildrenPos
+        class ZUVuzivUvez.LoadingScene
+        todo class ZUVuzivUvez.CustomerManager
+        enum ZUVuzivUvez.TouchFuncType
+        enum ZUVuzivUvez.CollideTriggerType
+        class ZUVuzivUvez.CollideCheck
+        class ZUVuzivUvez.VGIAPProductInfo
+        class ZUVuzivUvez.VGIAPSubscriptionInfo
+        class ZUVuzivUvez.SocialManager
+        enum ZUVuzivUvez.MoveTrackType
+        lib ZUVuzivUvez.AnalyticsManager
+        todo class ZUVuzivUvez.ChangeGrombleEggAntTexture
+        class ZUVuzivUvez.SupplementaryManager
+        class ZUVuzivUvez.LoginManagerUnified
+        class ZUVuzivUvez.IAPManagerUnified
+        class ZUVuzivUvez.SMSManager
+        class ZUVuzivUvez.ServiceHelper
+        class ZUVuzivUvez.PersistentService
+        class ZUVuzivUvez.ZipHelper
+        class ZUVuzivUvez.VGDragUI
+        enum ZUVuzivUvez.DragUIEventType
+        class ZUVuzivUvez.RedeemService
+        todo class ZUVuzivUvez.ConfigureService
+        todo class ZUVuzivUvez.QRScanRawImage
+        todo class ZUVuzivUvez.WeChatActivityManager
+        class ZUVuzivUvez.DnsChecker
+        class ZUVuzivUvez.RuleScrollView
+        class ZUVuzivUvez.FriendsHelper
+        todo class ZUVuzivUvez.NativeClipboard
+        lib ZUVuzivUvez.PermissionsHelper
+        class ZUVuzivUvez.AutoRotation
+        todo class ZUVuzivUvez.PromotionManager
+        todo class ZUVuzivUvez.QRHelper
+        todo class ZUVuzivUvez.StudioAndroid
+        class ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager
+        class ZUVuzivUvez.Singleton_ZUVuzivUvez_ResourceManager
+        lib ZUVuzivUvez.GamePrefs
+        class ZUVuzivUvez.TouchHandle
+        function ZUVuzivUvez.OnTouchEventHandle
+        module ZUVuzivUvez.ResourceManager
+        function ZUVuzivUvez.ResourceManager.LoadFontCallback
+        todo module ZUVuzivUvez.GameUtil
+        todo function ZUVuzivUvez.GameUtil.ScaleCallBack
+        todo function ZUVuzivUvez.GameUtil.TwirlEffectCallBack
+        todo function ZUVuzivUvez.GameUtil.AutoSizeCallBack
+        todo function ZUVuzivUvez.GameUtil.MoveEndCallBack
+        todo function ZUVuzivUvez.GameUtil.RotateAroundCallBack
+        todo function ZUVuzivUvez.GameUtil.FadeEndCallBack
+
+        # The runtime-permission plug-in's module
+        todo module RuntimePermissions
+        todo enum RuntimePermissions.PermissionResult
+        todo function RuntimePermissions.PermissionResult
+        todo function RuntimePermissions.PermissionResultMultiple
+
+        # JOV
+        module JOV
+        class JOV.ReinstallPersistent
+        enum JOV.JOVSocialType
+        enum JOV.SocialSDKEnum
+        todo lib JOV.RetCode
+        enum JOV.JOVSMSRetCode
+        class JOV.IAPDeal
+        enum JOV.IAPSDKEnum
+        enum JOV.LoginSDKEnum
+        todo class JOV.QuitingGame
+        enum JOV.FriendFailureType
+        todo class JOV.LoginFCMData
+        enum JOV.RatingQueryStatus
+        enum JOV.RatingPlatform
+        class JOV.IAPProductInfo
+        class JOV.IAPSubscriptionInfo
+        todo class JOV.SingletonBehaviourClass_JOV_QuitingGame
+        class JOV.System.Collections.Generic.List_JOV_IAPDeal
+        todo module JOV.Service
+        todo enum JOV.Service.JOVRedeemErrorCode
+        todo module JOV.QuitingGame
+        todo function JOV.QuitingGame.QuitingHandler
+
+        # The font-atlas text module
+        module Platform
+        module Platform.Engine
+        module Platform.Engine.Text
+        class Platform.Engine.Text.AtlasText
+        todo class Platform.Engine.Text.AtlasTextBase
+        """;
+
+    static List<string> Rows(bool built) => Expected.Split('\n')
+        .Select(l => l.Trim())
+        .Where(l => l.Length > 0 && !l.StartsWith('#'))
+        .Where(l => l.StartsWith("todo ", StringComparison.Ordinal) != built)
+        .Select(l => built ? l : l["todo ".Length..])
+        .ToList();
+
+    [Fact]
+    public void The_built_tree_has_the_expected_names_in_the_expected_order()
+    {
+        using var w = new GameWorld();
+        using var lua = new LuaState();
+        LuaBinder.Bind(lua);
+        var actual = lua.Classes.Registrations.ToList();
+        var expected = Rows(built: true);
+        var notYet = Rows(built: false).Except(expected).ToHashSet();
+        var early = actual.Where(notYet.Contains).ToList();
+        Assert.True(early.Count == 0, "registered but marked todo: " + string.Join(", ", early));
+        // The first place the two lists part shows the drift.
+        int i = 0;
+        while (i < actual.Count && i < expected.Count && actual[i] == expected[i]) i++;
+        Assert.True(i == actual.Count && i == expected.Count,
+            $"the trees part at row {i}: built {(i < actual.Count ? actual[i] : "(end)")}, expected {(i < expected.Count ? expected[i] : "(end)")}");
+    }
+}
