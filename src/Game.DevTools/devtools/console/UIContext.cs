@@ -138,8 +138,12 @@ public class UIContext
         var ids = m_state.idBuilder;
         int n = ids.TryGetValue(kind, out var c) ? c + 1 : 0;
         ids[kind] = n;
-        return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", kind, n);
+        return KindName(kind) + "-" + n.ToString(CultureInfo.InvariantCulture);
     }
+
+    static readonly ConcurrentDictionary<UIDrawCmdType, string> s_kindNames = new();
+
+    static string KindName(UIDrawCmdType kind) => s_kindNames.GetOrAdd(kind, k => k.ToString());
 
     string NextActionId(UIActionType kind)
     {
@@ -419,14 +423,17 @@ public class UIContext
         };
         var html = "<div class=\"alert alert-" + colour + " text-white\" role=\"alert\"><span style=\"flex:1\">" + msg
                    + "</span><i class=\"fa " + icon + " fa-lg\"></i></div>";
-        return HTML(html).style(new Dictionary<string, object?>
-        {
-            ["padding"] = "4px",
-            ["display"] = "flex",
-            ["align-items"] = "center",
-            ["margin"] = "3px",
-        });
+        return HTML(html).style(s_verifyStyle);
     }
+
+    // One shared map: styles are written, never changed, once drawn.
+    static readonly Dictionary<string, object?> s_verifyStyle = new()
+    {
+        ["padding"] = "4px",
+        ["display"] = "flex",
+        ["align-items"] = "center",
+        ["margin"] = "3px",
+    };
 
     // ---- actions ----
 
