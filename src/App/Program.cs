@@ -28,6 +28,7 @@ namespace GameApp
         public global::Platform.Native.TestStoreAnswer? StoreAnswer;
         public bool FixedStep;
         public bool Paced;
+        public int? DevToolPort;
         public string? HeadlessCopy;
 
         public static AppOptions Parse(string[] args)
@@ -96,6 +97,12 @@ namespace GameApp
                     case "--fixed-step": o.FixedStep = true; break;
                     case "--paced": o.Paced = true; break;
                     case "--devtool": o.Native.DevTool = true; break;
+                    // Test aid: the console's port in place of 5566.
+                    case "--devtool-port":
+                        if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var dtPort) || dtPort is < 1 or > 65535)
+                            throw new ArgumentException("--devtool-port needs a port number.");
+                        o.DevToolPort = dtPort;
+                        break;
                     // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
                     case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
@@ -183,6 +190,7 @@ namespace GameApp
             }
             // The developer console starts with the SDK when the native layer allows it (--devtool).
             JOV.DevTool.DevToolBootstrap.Install(typeof(GameHost.FirstScene).Assembly, typeof(AppOptions).Assembly);
+            JOV.DevTool.DevToolBootstrap.PortOverride = o.DevToolPort;
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 

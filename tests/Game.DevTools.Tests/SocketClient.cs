@@ -15,12 +15,14 @@ public sealed class SocketClient : IAsyncDisposable
 
     public WebSocketCloseStatus? CloseStatus => m_ws.CloseStatus;
 
-    public static async Task<SocketClient> Connect(ConsoleHost host, string? url = null, string? origin = null)
+    public static Task<SocketClient> Connect(ConsoleHost host) => Connect(host.SocketUrl, "http://127.0.0.1:" + host.Port);
+
+    public static async Task<SocketClient> Connect(string url, string origin)
     {
         var c = new SocketClient();
-        c.m_ws.Options.SetRequestHeader("Origin", origin ?? "http://127.0.0.1:" + host.Port);
+        c.m_ws.Options.SetRequestHeader("Origin", origin);
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-        await c.m_ws.ConnectAsync(new Uri(url ?? host.SocketUrl), cts.Token);
+        await c.m_ws.ConnectAsync(new Uri(url), cts.Token);
         c.m_reader = Task.Run(c.Read);
         return c;
     }

@@ -9,6 +9,9 @@ namespace JOV.DevTool;
 /// </summary>
 public static class DevToolBootstrap
 {
+    /// <summary>A port in place of the SDK's (5566), for runs beside others on one machine (tests).</summary>
+    public static int? PortOverride { get; set; }
+
     /// <summary>Makes the SDK able to start the console; the assemblies are the system's own ones beside the SDK and the console.</summary>
     public static void Install(params Assembly[] ownAssemblies)
     {
@@ -34,7 +37,7 @@ public static class DevToolBootstrap
     public static DevToolService Start(int port)
     {
         InstallHooks();
-        var svc = DevToolService.Create(BuildRoot(), port, null);
+        var svc = DevToolService.Create(BuildRoot(), PortOverride ?? port, null);
         svc.onProcessEvalRefl = DevToolEvalProcessor.ProcessEvalRefl;
         svc.onProcessAPIMsg = DevToolEvalProcessor.ProcessAPIMessage;
         return svc;
