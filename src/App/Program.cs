@@ -97,7 +97,6 @@ namespace GameApp
                         break;
                     case "--fixed-step": o.FixedStep = true; break;
                     case "--paced": o.Paced = true; break;
-                    case "--devtool": o.Native.DevTool = true; break;
                     // Test aid: the console's port in place of 5566.
                     case "--devtool-port":
                         if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var dtPort) || dtPort is < 1 or > 65535)

@@ -20,6 +20,26 @@ public class TraceTests
     }
 
     [Fact]
+    public void Log_lines_go_only_through_the_installed_hook()
+    {
+        var old = DevToolUISetttings.LogCallbackHook;
+        try
+        {
+            DevToolUISetttings.LogCallbackHook = null;
+            DevToolUISetttings.Log("dropped");
+            var lines = new List<(object? msg, bool error)>();
+            DevToolUISetttings.LogCallbackHook = (m, e) => lines.Add((m, e));
+            DevToolUISetttings.Log("WS", "open");
+            DevToolUISetttings.LogError("bad");
+            Assert.Equal(new (object?, bool)[] { ("[WS]open", false), ("bad", true) }, lines);
+        }
+        finally
+        {
+            DevToolUISetttings.LogCallbackHook = old;
+        }
+    }
+
+    [Fact]
     public void The_trace_keeps_the_last_fifty_errors_and_only_while_the_console_runs()
     {
         JOVApp.m_devsampleService = null;

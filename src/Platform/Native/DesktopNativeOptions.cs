@@ -84,9 +84,6 @@ public sealed class DesktopNativeOptions
     /// <summary>Whether due notifications are also handed to the desktop's notifier ("notify-send") when it has one.</summary>
     public bool DesktopNotifications { get; set; }
 
-    /// <summary>Whether the developer console may start ("GetDevToolStatus"); off unless the game runs with --devtool.</summary>
-    public bool DevTool { get; set; }
-
     /// <summary>Base address of the SMS-code service the desktop SMS SDK asks ("https://host:port"); none makes every request fail.</summary>
     public string? SmsGatewayUrl { get; set; }
 
