@@ -57,7 +57,9 @@ public class ConsolePageTests : IClassFixture<BrowserFixture>
         using var host = new ConsoleHost();
         var page = await Open(host);
         await Sidebar(page, "basis").ClickAsync();
-        await page.Locator("button[data-id]", new() { HasTextString = "Test Toast" }).ClickAsync();
+        // The card holds its controls.
+        var card = page.Locator(".card", new() { HasTextString = "Application Info" });
+        await card.Locator("button[data-id]", new() { HasTextString = "Test Toast" }).ClickAsync();
         await Assertions.Expect(page.Locator("#modal.show #modal-title")).ToHaveTextAsync("Test Toast");
         await Assertions.Expect(page.Locator("#modal-body")).ToHaveTextAsync("test msg");
         await page.Locator("#modal-confirm").ClickAsync();

@@ -149,11 +149,12 @@
     var stack = [root];
     function top() { return stack[stack.length - 1]; }
     function push(e) { top().appendChild(e); stack.push(e); }
+    function enter(e) { stack.push(e); }
     function pop() { if (stack.length > 1) stack.pop(); }
     var cmds = Array.isArray(frame.draw_commands) ? frame.draw_commands : [];
     cmds.forEach(function (c) {
       if (!c || typeof c !== 'object') return;
-      try { draw(c.cmd, c.parameters || {}, top, push, pop); } catch (e) { top().appendChild(el('div', 'alert alert-warning', 'draw error: ' + e.message)); }
+      try { draw(c.cmd, c.parameters || {}, top, push, pop, enter); } catch (e) { top().appendChild(el('div', 'alert alert-warning', 'draw error: ' + e.message)); }
     });
     frameRoot.replaceChildren(root);
     if (keep) {
@@ -184,7 +185,7 @@
     control.addEventListener('change', function () { sendEvent(id, 'finish', control.value); });
   }
 
-  function draw(kind, p, top, push, pop) {
+  function draw(kind, p, top, push, pop, enter) {
     var e;
     switch (kind) {
       case CMD.BeginGroup:
@@ -245,7 +246,7 @@
         var body = el('div', 'card-body p-2');
         e.appendChild(body);
         top().appendChild(e);
-        push(body); break;
+        enter(body); break;
       case CMD.ListBegin:
         e = decorate(el('ul', 'list-group' + (p.flush ? ' list-group-flush' : '')), p);
         push(e);
@@ -267,7 +268,7 @@
           card.appendChild(head);
           card.appendChild(inner);
           top().appendChild(card);
-          push(inner);
+          enter(inner);
         })();
         break;
       case CMD.TabBegin:
@@ -287,7 +288,7 @@
           var content = el('div', 'p-2');
           box.appendChild(content);
           top().appendChild(box);
-          push(content);
+          enter(content);
         })();
         break;
       case CMD.FormBegin:
