@@ -79,6 +79,27 @@ public class ConsoleSocketTests
     }
 
     [Fact]
+    public async Task Typed_values_of_events_never_reach_the_log_even_when_verbose()
+    {
+        using var host = new ConsoleHost();
+        DevToolUISetttings.logVerbose = true;
+        try
+        {
+            await using var c = await SocketClient.Connect(host);
+            await c.Next(IsFrame);
+            await c.Event("FormInput-1", "finish", "\"hunter2-secret\"");
+            await c.Send("{\"type\":0}");
+            Assert.True(host.WaitForLog(l => l.StartsWith("Rec:{\"type\":0}", StringComparison.Ordinal)));
+            Assert.Contains("Rec: evt", host.Logs);
+            Assert.DoesNotContain(host.Logs, l => l.Contains("hunter2", StringComparison.Ordinal));
+        }
+        finally
+        {
+            DevToolUISetttings.logVerbose = false;
+        }
+    }
+
+    [Fact]
     public async Task Oversized_and_binary_messages_close_the_connection()
     {
         using var host = new ConsoleHost();
