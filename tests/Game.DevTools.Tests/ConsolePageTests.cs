@@ -80,7 +80,7 @@ public class ConsolePageTests : IClassFixture<BrowserFixture>
         await Sidebar(page, "automation").ClickAsync();
         await page.Locator("[data-xid=\"button.auto.test\"]").WaitForAsync();
         await page.ReloadAsync();
-        await page.WaitForFunctionAsync("() => (document.getElementById('frame').dataset.history || '').split(',').length >= 2");
+        await page.WaitForFunctionAsync("() => (document.getElementById('frame').dataset.history || '').split(',').includes('fresh')");
         var history = (await page.Locator("#frame").GetAttributeAsync("data-history"))!.Split(',');
         Assert.Equal("cached", history[0]);
         Assert.Contains("fresh", history.Skip(1));
