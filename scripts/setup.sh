@@ -5,13 +5,15 @@ ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 CONFIG="${CONFIG:-Release}"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
-APT_PACKAGES=(libluajit-5.1-2 lua-cjson lua-lpeg lua-socket fonts-wqy-microhei xvfb xauth xdotool sqlite3 libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 ffmpeg)
+APT_PACKAGES=(libluajit-5.1-2 lua-cjson lua-lpeg lua-socket fonts-wqy-microhei xvfb xauth xdotool sqlite3 libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 ffmpeg chromium)
 
 setup_packages() {
     local missing=()
     for p in "${APT_PACKAGES[@]}"; do
         dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
     done
+    # The console page's styles and icons come from the npm registry (setup_web).
+    command -v npm >/dev/null || missing+=(npm)
     [ ${#missing[@]} -eq 0 ] && return 0
     local sudo=""
     if [ "$(id -u)" -ne 0 ]; then
@@ -26,7 +28,16 @@ setup_packages() {
     DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq "${missing[@]}" >/dev/null
 }
 
+# The developer console page's styles and icons: the versions pinned in its package-lock.json.
+WEB_DIR="$ROOT/src/Game.DevTools/web"
+setup_web() {
+    local stamp="$WEB_DIR/node_modules/.package-lock.json"
+    if [ -f "$stamp" ] && [ "$stamp" -nt "$WEB_DIR/package-lock.json" ]; then return 0; fi
+    (cd "$WEB_DIR" && npm ci --no-audit --no-fund --ignore-scripts --loglevel=error >/dev/null) || { echo "npm ci failed in $WEB_DIR" >&2; return 1; }
+}
+
 setup_build() {
+    setup_web || return 1
     (cd "$ROOT" && dotnet build Game.sln -c "$CONFIG" -nologo -clp:ErrorsOnly -v:q) || return 1
     setup_content || return 1
 }

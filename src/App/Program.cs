@@ -9,7 +9,7 @@ namespace GameApp
 {
     /// <summary>
     /// Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios,
-    /// --open-urls, --fixed-step, --paced, --store-answer pay|cancel|decline, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
+    /// --open-urls, --fixed-step, --paced, --store-answer pay|cancel|decline, --devtool, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
     /// --pictures DIR, --pick-image FILE, --camera FILE|DIR (what the virtual camera plays), --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
     /// </summary>
     sealed class AppOptions
@@ -28,6 +28,7 @@ namespace GameApp
         public global::Platform.Native.TestStoreAnswer? StoreAnswer;
         public bool FixedStep;
         public bool Paced;
+        public int? DevToolPort;
         public string? HeadlessCopy;
         public string? Camera;
 
@@ -98,6 +99,12 @@ namespace GameApp
                         break;
                     case "--fixed-step": o.FixedStep = true; break;
                     case "--paced": o.Paced = true; break;
+                    // Test aid: the console's port in place of 5566.
+                    case "--devtool-port":
+                        if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var dtPort) || dtPort is < 1 or > 65535)
+                            throw new ArgumentException("--devtool-port needs a port number.");
+                        o.DevToolPort = dtPort;
+                        break;
                     // Test aid: the last frame drawn again by the headless renderer, to compare the backends.
                     case "--headless-copy": o.HeadlessCopy = Next(); break;
                     case "--data": o.DataRoot = Next(); break;
@@ -146,7 +153,7 @@ namespace GameApp
             catch (ArgumentException e)
             {
                 Console.Error.WriteLine(e.Message);
-                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--paced] [--store-answer pay|cancel|decline]");
+                Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--paced] [--store-answer pay|cancel|decline] [--devtool]");
                 Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE] [--camera FILE|DIR]");
                 Console.Error.WriteLine("       [--location COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE] [--notifier]");
                 return 2;
@@ -191,6 +198,9 @@ namespace GameApp
                 ctx.Cancel = true;
                 world.RequestQuit();
             }
+            // The developer console starts with the SDK when the native layer allows it (--devtool).
+            JOV.DevTool.DevToolBootstrap.Install(typeof(GameHost.FirstScene).Assembly, typeof(AppOptions).Assembly);
+            JOV.DevTool.DevToolBootstrap.PortOverride = o.DevToolPort;
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 

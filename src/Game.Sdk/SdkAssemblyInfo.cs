@@ -4,3 +4,4 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("Game.Tests")]
 [assembly: InternalsVisibleTo("DeviceIdProbe")]
 [assembly: InternalsVisibleTo("FriendsProbe")]
+[assembly: InternalsVisibleTo("Game.DevTools.Tests")]

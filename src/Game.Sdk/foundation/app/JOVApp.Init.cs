@@ -98,6 +98,7 @@ public partial class JOVApp
         if (StartDevToolUI())
         {
             StartCodeCover();
+            if (options.enableDevToolTrace) m_devsampleService?.InitTrace();
             Step("devtool");
         }
 

@@ -35,6 +35,12 @@ public partial class JOVApp
     /// <summary>The developer console service once it started; serviced each frame, destroyed with the component.</summary>
     internal static IDevToolService? m_devsampleService;
 
+    /// <summary>The console service created by <see cref="StartDevToolUI"/>, or null.</summary>
+    public static IDevToolService? dtservice => m_devsampleService;
+
+    /// <summary>Whether the console service runs.</summary>
+    public static bool DevToolServiceEnable => m_devsampleService?.DevToolEnable ?? false;
+
     /// <summary>Raised with each real change of the network status.</summary>
     public static event Action<JOVNetworkStatus> OnNetworkReachabilityChanged
     {
@@ -255,4 +261,12 @@ public interface IDevToolService
 
     /// <summary>Tears the console down (its page source and socket server).</summary>
     void Destroy();
+
+    /// <summary>Whether the service has started and not been destroyed.</summary>
+    bool DevToolEnable => true;
+
+    /// <summary>Starts keeping the engine log's recent errors for the console's pages.</summary>
+    void InitTrace()
+    {
+    }
 }

@@ -1,0 +1,89 @@
+using System.Collections;
+
+namespace JOV.DevTool;
+
+/// <summary>Drawing helpers of the developer pages: an SDK result as one coloured line, and a small dictionary editor.</summary>
+public static class DevToolUIExtensions
+{
+    /// <summary>Pending (no result), success with the data's JSON, or failure with the error's text.</summary>
+    public static void DrawUIResult(this UIContext ctx, JOV.APIResult? result, string msg, object? data = null)
+    {
+        if (result == null)
+        {
+            ctx.UIVerifyResult(msg + " - pending", UIVerifyStatus.Pending);
+            return;
+        }
+        if (result.success)
+        {
+            var shown = data ?? result.data;
+            var text = shown == null ? "null" : JsonHelper.jsonEncode(shown);
+            ctx.UIVerifyResult(msg + " - success data:" + Html(text), UIVerifyStatus.Success);
+            return;
+        }
+        ctx.UIVerifyResult(msg + " - failed error:" + Html(result.error?.ToString() ?? ""), UIVerifyStatus.Failed);
+    }
+
+    public static void DrawUIResult<T>(this UIContext ctx, JOV.APIResult<T>? result, string msg) =>
+        ctx.DrawUIResult(result, msg, result == null ? default(T) : result.data);
+
+    // Result data comes from services and devices, so it is shown as text, not as markup.
+    static string Html(string text) => System.Net.WebUtility.HtmlEncode(text);
+
+    /// <summary>An editor for a page's dictionary: three entries to a row, then a row to add one.</summary>
+    public static void DrawDictionary<T>(this DevToolUIPage page, T dictionaryToModify, string? newKeyString, string? newValueString,
+        Action<string?> keySetter, Action<string?> valueSetter, Action? onValueChanged) where T : IDictionary
+    {
+        var keys = new List<object>();
+        foreach (var k in dictionaryToModify.Keys) keys.Add(k);
+        for (int i = 0; i < keys.Count; i++)
+        {
+            var key = keys[i];
+            if (i % 3 == 0) page.FlexBegin();
+            page.FlexItemBegin("300");
+            page.Button("删除", UIButtonTheme.danger, () =>
+            {
+                dictionaryToModify.Remove(key);
+                page.IsDirty = true;
+            });
+            page.FlexItemEnd();
+            page.FlexItemBegin("800");
+            page.Input(key.ToString(), dictionaryToModify[key]?.ToString() ?? "", text =>
+            {
+                dictionaryToModify[key] = text;
+                onValueChanged?.Invoke();
+                page.IsDirty = true;
+            });
+            page.FlexItemEnd();
+            if (i % 3 == 2) page.FlexEnd();
+        }
+        if (keys.Count % 3 != 0) page.FlexEnd();
+        page.FlexBegin();
+        page.FlexItemBegin("100xp");
+        page.Button("Add", UIButtonTheme.primary, () =>
+        {
+            if (newKeyString == null) return;
+            if (dictionaryToModify.Contains(newKeyString))
+            {
+                page.ActionToast("Error", "Key already added: " + newKeyString);
+                return;
+            }
+            dictionaryToModify[newKeyString] = newValueString;
+            onValueChanged?.Invoke();
+            page.IsDirty = true;
+        });
+        page.FlexItemEnd();
+        page.FlexItemBegin("800xp");
+        page.Input("New Key", newKeyString, text =>
+        {
+            keySetter(text);
+            page.IsDirty = true;
+        });
+        page.Input("New Value", newValueString, text =>
+        {
+            valueSetter(text);
+            page.IsDirty = true;
+        });
+        page.FlexItemEnd();
+        page.FlexEnd();
+    }
+}

@@ -1,0 +1,62 @@
+namespace JOV.DevTool;
+
+/// <summary>Decorates the command just drawn (automation id, classes, theme, style); every call returns the builder.</summary>
+public class UIDrawCmdBuilder
+{
+    public UIDrawCmd cmd;
+    public UIEventCallbackWrap? callbackWrap;
+
+    public UIDrawCmdBuilder(UIDrawCmd cmd, UIEventCallbackWrap? callbackWrap = null)
+    {
+        this.cmd = cmd;
+        this.callbackWrap = callbackWrap;
+    }
+
+    /// <summary>Automation id: the kind's name in lower case, "." and the given id.</summary>
+    public UIDrawCmdBuilder xid(string unitTestId)
+    {
+        if (callbackWrap != null) callbackWrap.xid = unitTestId;
+        ParamUpdateOrAdd("xid", cmd.cmd.ToString().ToLowerInvariant() + "." + unitTestId);
+        return this;
+    }
+
+    /// <summary>Puts the given classes in front of the existing ones; nulls and repeats are dropped.</summary>
+    public UIDrawCmdBuilder classes(params string?[] classdef)
+    {
+        var list = new List<string?>(classdef);
+        if (ParamGet("class") is IEnumerable<string?> old) list.AddRange(old);
+        var result = new List<string>();
+        foreach (var c in list)
+            if (c != null && !result.Contains(c)) result.Add(c);
+        ParamUpdateOrAdd("class", result);
+        return this;
+    }
+
+    public UIDrawCmdBuilder theme(UIButtonTheme theme)
+    {
+        ParamUpdateOrAdd("theme", theme.ToString());
+        return this;
+    }
+
+    public UIDrawCmdBuilder style(Dictionary<string, object?> css)
+    {
+        ParamUpdateOrAdd("style", css);
+        return this;
+    }
+
+    public UIDrawCmdBuilder style(UIStyle style) => this.style(style.data);
+
+    public UIDrawCmdBuilder callback(UIEventCallbackWrap? wrap)
+    {
+        callbackWrap = wrap;
+        return this;
+    }
+
+    public object? ParamGet(string key) => cmd.parameters.TryGetValue(key, out var v) ? v : null;
+
+    public void ParamUpdateOrAdd(string key, object? value)
+    {
+        cmd.parameters ??= new Dictionary<string, object?>();
+        cmd.parameters[key] = value;
+    }
+}

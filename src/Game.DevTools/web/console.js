@@ -1,0 +1,403 @@
+// The developer console's page: renders the game's frames of draw commands, sends the controls' events
+// back, shows toasts, questions and notices as dialogs, keeps a log pane and an evaluation panel.
+// Everything the game sends is data: texts are set as text, markup passes an allow-list first, and
+// nothing from the game is run as script.
+(function () {
+  'use strict';
+
+  var MSG = { init: 0, frame: 1, evt: 2, action: 3, define: 4, eval: 5, eval_ret: 6, log: 7 };
+  var CMD = {
+    BeginGroup: 0, EndGroup: 1, Button: 2, Text: 3, Alert: 4, SidebarBegin: 6, SidebarEnd: 7, SidebarItem: 8,
+    FlexBegin: 9, FlexEnd: 10, FlexItemBegin: 11, FlexItemEnd: 12, Input: 13, Divider: 14, CardBegin: 15,
+    CardEnd: 16, ListBegin: 17, ListItemNext: 18, ListEnd: 19, CollapseBegin: 20, CollapseEnd: 21,
+    TabBegin: 22, TabEnd: 23, FormBegin: 24, FormEnd: 25, FormSelect: 26, FormInput: 27, FormTextArea: 29,
+    Element: 32, BeginChildren: 33, EndChildren: 34, HTML: 35, ContextBegin: 45, ContextEnd: 46
+  };
+  var TEXT_TAGS = ['p', 'h1', 'h2', 'h3', 'h4', 'h5', 'h6', 'span', 'div', 'small', 'strong', 'em', 'b', 'i',
+    'pre', 'code', 'label', 'li', 'blockquote'];
+  var SAFE_TAGS = TEXT_TAGS.concat(['br', 'hr', 'ul', 'ol', 'table', 'thead', 'tbody', 'tr', 'td', 'th', 'sup', 'sub', 'u', 's']);
+  var DROP_TAGS = ['script', 'style', 'iframe', 'object', 'embed', 'link', 'meta', 'template', 'svg', 'math', 'noscript', 'frame', 'frameset', 'base', 'form', 'input', 'textarea', 'select', 'button'];
+  var SAFE_ATTRS = ['class', 'role', 'style', 'title', 'colspan', 'rowspan', 'aria-hidden'];
+  var INPUT_TYPES = { text: 'text', email: 'email', password: 'password', number: 'number', datetime: 'datetime-local', file: 'text' };
+  var MAX_LOG_LINES = 500;
+
+  var token = new URLSearchParams(location.search).get('t') || '';
+  var socket = null;
+  var retryDelay = 500;
+  var frameRoot = document.getElementById('frame');
+  var openCollapses = {};
+  var activeTabs = {};
+  var selectedSidebarKey = null;
+  var evalId = 0;
+
+  // ---- connection ----
+
+  function setStatus(text, theme) {
+    var s = document.getElementById('status');
+    s.textContent = text;
+    s.className = 'badge badge-' + theme;
+  }
+
+  function connect() {
+    setStatus('connecting', 'secondary');
+    socket = new WebSocket('ws://' + location.host + '/?t=' + encodeURIComponent(token));
+    socket.onopen = function () {
+      retryDelay = 500;
+      setStatus('connected', 'success');
+      send(MSG.init, null);
+    };
+    socket.onmessage = function (e) { receive(e.data); };
+    socket.onclose = function () {
+      setStatus('disconnected', 'danger');
+      setTimeout(connect, retryDelay);
+      retryDelay = Math.min(retryDelay * 2, 5000);
+    };
+  }
+
+  function send(type, data) {
+    if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify({ data: data, type: type, ts: 0 }));
+  }
+
+  function sendEvent(id, evt, data) {
+    send(MSG.evt, { id: id, evt: evt, data: data === undefined ? null : data });
+  }
+
+  function receive(text) {
+    var msg;
+    try { msg = JSON.parse(text); } catch (e) { return; }
+    if (!msg || typeof msg !== 'object') return;
+    switch (msg.type) {
+      case MSG.frame: if (msg.data) renderFrame(msg.data, msg.ts); break;
+      case MSG.action: if (msg.data) queueAction(msg.data); break;
+      case MSG.log: if (msg.data) appendLine('log', '[' + msg.data.tag + '] ' + msg.data.data); break;
+      case MSG.eval: answerEval(msg.data); break;
+      case MSG.eval_ret: if (msg.data) appendLine('eval-results', '#' + msg.data.id + ' ' + JSON.stringify(msg.data.ret)); break;
+    }
+  }
+
+  // The game may ask the page to evaluate; the page runs nothing it is sent and says so.
+  function answerEval(req) {
+    if (!req || !req.ret) return;
+    send(MSG.eval_ret, { id: req.id, ret: { data: null, error: { code: -10010, message: 'the console page does not evaluate code', rawcode: 0 }, success: false } });
+  }
+
+  function appendLine(paneId, text) {
+    var pane = document.getElementById(paneId);
+    var line = document.createElement('div');
+    line.textContent = text;
+    pane.appendChild(line);
+    while (pane.childNodes.length > MAX_LOG_LINES) pane.removeChild(pane.firstChild);
+    pane.scrollTop = pane.scrollHeight;
+  }
+
+  // ---- frames ----
+
+  function el(tag, className, text) {
+    var e = document.createElement(tag);
+    if (className) e.className = className;
+    if (text !== undefined && text !== null) e.textContent = String(text);
+    return e;
+  }
+
+  function decorate(e, p) {
+    if (Array.isArray(p['class'])) p['class'].forEach(function (c) { if (typeof c === 'string' && c) e.classList.add(c); });
+    if (p.style && typeof p.style === 'object') {
+      Object.keys(p.style).forEach(function (k) { e.style.setProperty(k, String(p.style[k])); });
+    }
+    if (typeof p.xid === 'string') e.setAttribute('data-xid', p.xid);
+    if (typeof p.id === 'string') e.setAttribute('data-id', p.id);
+    return e;
+  }
+
+  function safeTag(tag, fallback) {
+    tag = String(tag || '').toLowerCase();
+    return TEXT_TAGS.indexOf(tag) >= 0 ? tag : fallback;
+  }
+
+  function sanitize(html) {
+    var doc = new DOMParser().parseFromString('<body>' + html + '</body>', 'text/html');
+    var out = document.createDocumentFragment();
+    function copy(node, target) {
+      node.childNodes.forEach(function (n) {
+        if (n.nodeType === Node.TEXT_NODE) { target.appendChild(document.createTextNode(n.nodeValue)); return; }
+        if (n.nodeType !== Node.ELEMENT_NODE) return;
+        var tag = n.tagName.toLowerCase();
+        if (DROP_TAGS.indexOf(tag) >= 0) return;
+        if (SAFE_TAGS.indexOf(tag) < 0) { copy(n, target); return; }
+        var e = document.createElement(tag);
+        SAFE_ATTRS.forEach(function (a) {
+          var v = n.getAttribute(a);
+          if (v === null) return;
+          if (a === 'style' && /url\s*\(|expression\s*\(/i.test(v)) return;
+          e.setAttribute(a, v);
+        });
+        copy(n, e);
+        target.appendChild(e);
+      });
+    }
+    copy(doc.body, out);
+    return out;
+  }
+
+  function renderFrame(frame, ts) {
+    var focused = document.activeElement;
+    var keep = null;
+    if (focused && frameRoot.contains(focused) && focused.getAttribute('data-id')) {
+      keep = { id: focused.getAttribute('data-id'), value: focused.value, start: focused.selectionStart, end: focused.selectionEnd };
+    }
+    var root = el('div', 'console-root');
+    var stack = [root];
+    function top() { return stack[stack.length - 1]; }
+    function push(e) { top().appendChild(e); stack.push(e); }
+    function enter(e) { stack.push(e); }
+    function pop() { if (stack.length > 1) stack.pop(); }
+    var cmds = Array.isArray(frame.draw_commands) ? frame.draw_commands : [];
+    cmds.forEach(function (c) {
+      if (!c || typeof c !== 'object') return;
+      try { draw(c.cmd, c.parameters || {}, top, push, pop, enter); } catch (e) { top().appendChild(el('div', 'alert alert-warning', 'draw error: ' + e.message)); }
+    });
+    frameRoot.replaceChildren(root);
+    if (keep) {
+      var again = frameRoot.querySelector('[data-id="' + CSS.escape(keep.id) + '"]');
+      if (again && 'value' in again) {
+        again.value = keep.value;
+        again.focus();
+        try { again.setSelectionRange(keep.start, keep.end); } catch (e) { /* not a text field */ }
+      }
+    }
+    var count = Number(frameRoot.getAttribute('data-count')) + 1;
+    frameRoot.setAttribute('data-count', String(count));
+    frameRoot.setAttribute('data-ts', String(ts || 0));
+    var history = (frameRoot.getAttribute('data-history') || '').split(',').filter(Boolean);
+    history.push(ts ? 'cached' : 'fresh');
+    frameRoot.setAttribute('data-history', history.slice(-20).join(','));
+  }
+
+  function field(p, control) {
+    var group = el('div', 'form-group');
+    if (p.label !== null && p.label !== undefined && p.label !== '') group.appendChild(el('label', null, p.label));
+    group.appendChild(control);
+    return group;
+  }
+
+  function finishing(control, id, enabled) {
+    if (!enabled) { control.readOnly = true; return; }
+    control.addEventListener('change', function () { sendEvent(id, 'finish', control.value); });
+  }
+
+  function draw(kind, p, top, push, pop, enter) {
+    var e;
+    switch (kind) {
+      case CMD.BeginGroup:
+        e = decorate(el('div', 'console-group'), p);
+        if (typeof p.padding === 'string') e.style.padding = p.padding;
+        push(e); break;
+      case CMD.EndGroup: case CMD.SidebarEnd: case CMD.FlexEnd: case CMD.FlexItemEnd: case CMD.CardEnd:
+      case CMD.CollapseEnd: case CMD.TabEnd: case CMD.FormEnd: case CMD.EndChildren: case CMD.ContextEnd:
+        pop(); break;
+      case CMD.ListEnd:
+        pop(); pop(); break;
+      case CMD.Button:
+        e = decorate(el('button', 'btn btn-sm m-1', p.text), p);
+        e.type = 'button';
+        if (p.click) e.addEventListener('click', function () { sendEvent(p.id, 'click', null); });
+        top().appendChild(e); break;
+      case CMD.Text:
+        top().appendChild(decorate(el(safeTag(p.tag, 'p'), null, p.text), p)); break;
+      case CMD.Alert:
+        top().appendChild(decorate(el('div', 'alert alert-danger console-alert', p.text), p)); break;
+      case CMD.SidebarBegin:
+        e = decorate(el('nav', 'console-sidebar list-group'), p);
+        e.appendChild(el('div', 'list-group-item list-group-item-dark font-weight-bold', p.text));
+        e.setAttribute('data-click', p.click ? 'true' : 'false');
+        push(e); break;
+      case CMD.SidebarItem:
+        (function () {
+          var bar = top();
+          var item = decorate(el('button', 'list-group-item list-group-item-action', p.text), p);
+          item.type = 'button';
+          item.setAttribute('data-key', String(p.key));
+          if (p.key === selectedSidebarKey) item.classList.add('active');
+          item.addEventListener('click', function () {
+            selectedSidebarKey = p.key;
+            if (bar.getAttribute('data-click') === 'true') sendEvent(bar.getAttribute('data-id'), 'click', p.key);
+          });
+          bar.appendChild(item);
+        })();
+        break;
+      case CMD.FlexBegin:
+        push(decorate(el('div', 'd-flex flex-wrap align-items-start'), p)); break;
+      case CMD.FlexItemBegin:
+        e = decorate(el('div', 'console-flex-item'), p);
+        if (typeof p.width === 'string') e.style.width = /^\d+$/.test(p.width) ? p.width + 'px' : p.width.replace(/xp$/, 'px');
+        if (typeof p.flex === 'number') e.style.flex = String(p.flex);
+        push(e); break;
+      case CMD.Input:
+        e = decorate(el('input', 'form-control form-control-sm'), p);
+        e.type = 'text';
+        e.value = p.text === null || p.text === undefined ? '' : String(p.text);
+        finishing(e, p.id, p.finish);
+        top().appendChild(field(p, e)); break;
+      case CMD.Divider:
+        top().appendChild(decorate(el('hr'), p)); break;
+      case CMD.CardBegin:
+        e = decorate(el('div', 'card mb-2'), p);
+        e.appendChild(el('div', 'card-header', p.title));
+        var body = el('div', 'card-body p-2');
+        e.appendChild(body);
+        top().appendChild(e);
+        enter(body); break;
+      case CMD.ListBegin:
+        e = decorate(el('ul', 'list-group' + (p.flush ? ' list-group-flush' : '')), p);
+        push(e);
+        push(el('li', 'list-group-item')); break;
+      case CMD.ListItemNext:
+        pop();
+        push(el('li', 'list-group-item')); break;
+      case CMD.CollapseBegin:
+        (function () {
+          var card = decorate(el('div', 'card mb-1'), p);
+          var head = el('button', 'btn btn-link text-left card-header', p.title);
+          head.type = 'button';
+          var inner = el('div', 'collapse card-body p-2');
+          if (openCollapses[p.id]) inner.classList.add('show');
+          head.addEventListener('click', function () {
+            openCollapses[p.id] = !openCollapses[p.id];
+            inner.classList.toggle('show', !!openCollapses[p.id]);
+          });
+          card.appendChild(head);
+          card.appendChild(inner);
+          top().appendChild(card);
+          enter(inner);
+        })();
+        break;
+      case CMD.TabBegin:
+        (function () {
+          var box = decorate(el('div', 'mb-2'), p);
+          var nav = el('ul', 'nav nav-tabs');
+          var active = activeTabs[p.id] || 0;
+          (Array.isArray(p.tabs) ? p.tabs : []).forEach(function (title, i) {
+            var li = el('li', 'nav-item');
+            var a = el('button', 'nav-link btn btn-link' + (i === active ? ' active' : ''), title);
+            a.type = 'button';
+            a.addEventListener('click', function () { activeTabs[p.id] = i; sendEvent(p.id, 'click', i); });
+            li.appendChild(a);
+            nav.appendChild(li);
+          });
+          box.appendChild(nav);
+          var content = el('div', 'p-2');
+          box.appendChild(content);
+          top().appendChild(box);
+          enter(content);
+        })();
+        break;
+      case CMD.FormBegin:
+        e = decorate(el('form'), p);
+        e.addEventListener('submit', function (ev) { ev.preventDefault(); });
+        push(e); break;
+      case CMD.FormSelect:
+        (function () {
+          var sel = decorate(el('select', 'form-control form-control-sm'), p);
+          var items = p.items && typeof p.items === 'object' ? p.items : {};
+          Object.keys(items).forEach(function (k) {
+            var o = el('option', null, items[k] === null ? k : items[k]);
+            o.value = k;
+            sel.appendChild(o);
+          });
+          if (p.change) sel.addEventListener('change', function () { sendEvent(p.id, 'change', sel.value); });
+          else sel.disabled = true;
+          top().appendChild(field(p, sel));
+        })();
+        break;
+      case CMD.FormInput:
+        e = decorate(el('input', 'form-control form-control-sm'), p);
+        e.type = INPUT_TYPES[p.type] || 'text';
+        e.autocomplete = 'off';
+        e.value = p.text === null || p.text === undefined ? '' : String(p.text);
+        finishing(e, p.id, p.finish);
+        top().appendChild(field(p, e)); break;
+      case CMD.FormTextArea:
+        e = decorate(el('textarea', 'form-control form-control-sm'), p);
+        e.rows = typeof p.rows === 'number' ? p.rows : 3;
+        e.value = p.text === null || p.text === undefined ? '' : String(p.text);
+        finishing(e, p.id, p.finish);
+        top().appendChild(field(p, e)); break;
+      case CMD.Element:
+        top().appendChild(decorate(el(safeTag(p.tag, 'span'), null, p.text), p)); break;
+      case CMD.BeginChildren:
+        push(decorate(el('div', 'ml-3'), p)); break;
+      case CMD.HTML:
+        e = decorate(el('div', 'console-html'), p);
+        e.appendChild(sanitize(typeof p.html === 'string' ? p.html : ''));
+        top().appendChild(e); break;
+      case CMD.ContextBegin:
+        push(decorate(el('div', 'console-context-' + (p.theme === 'overlay' || p.theme === 'mask' ? p.theme : 'none')), p)); break;
+      default:
+        break; // kinds the game never draws
+    }
+  }
+
+  // ---- toasts, questions and notices ----
+
+  var actions = [];
+  var showing = null;
+  var toastTimer = null;
+
+  function queueAction(act) {
+    actions.push(act);
+    if (!showing) nextAction();
+  }
+
+  function nextAction() {
+    showing = actions.shift() || null;
+    var modal = document.getElementById('modal');
+    var backdrop = document.getElementById('modal-backdrop');
+    if (!showing) {
+      modal.classList.remove('show');
+      backdrop.hidden = true;
+      return;
+    }
+    var d = showing.data || {};
+    var confirm = document.getElementById('modal-confirm');
+    var cancel = document.getElementById('modal-cancel');
+    document.getElementById('modal-title').textContent = d.title == null ? '' : String(d.title);
+    document.getElementById('modal-body').textContent = d.msg == null ? '' : String(d.msg);
+    modal.setAttribute('data-action', showing.id);
+    modal.setAttribute('data-kind', ['toast', 'query', 'notify'][showing.action] || 'toast');
+    cancel.hidden = showing.action !== 1;
+    cancel.textContent = d.text_cancel == null ? 'Cancel' : String(d.text_cancel);
+    confirm.textContent = showing.action === 0 ? 'OK' : (d.text_confirm == null ? 'OK' : String(d.text_confirm));
+    modal.classList.add('show');
+    backdrop.hidden = false;
+    if (showing.action === 0) toastTimer = setTimeout(function () { closeAction(true); }, 4000);
+  }
+
+  function closeAction(confirmed) {
+    if (!showing) return;
+    clearTimeout(toastTimer);
+    var act = showing;
+    var d = act.data || {};
+    if (act.action === 1 && d.result) sendEvent(act.id, 'result', !!confirmed);
+    if (act.action === 2 && d.finish) sendEvent(act.id, 'finish', null);
+    nextAction();
+  }
+
+  document.getElementById('modal-confirm').addEventListener('click', function () { closeAction(true); });
+  document.getElementById('modal-cancel').addEventListener('click', function () { closeAction(false); });
+  document.getElementById('modal-close').addEventListener('click', function () { closeAction(false); });
+
+  // ---- panels ----
+
+  document.getElementById('log-clear').addEventListener('click', function () { document.getElementById('log').replaceChildren(); });
+  document.getElementById('eval-form').addEventListener('submit', function (ev) {
+    ev.preventDefault();
+    evalId += 1;
+    var code = document.getElementById('eval-code').value;
+    var type = document.getElementById('eval-type').value;
+    var ret = document.getElementById('eval-ret').checked;
+    appendLine('eval-results', '> #' + evalId + ' ' + type + ' ' + code);
+    send(MSG.eval, { id: evalId, code: code, type: type, ret: ret });
+  });
+
+  connect();
+})();
