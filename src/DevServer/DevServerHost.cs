@@ -167,6 +167,8 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.RedeemService.Map(app, host);
         Services.AssignmentService.Map(app, host);
         Services.SmsGatewayService.Map(app, host);
+        Services.ReferralService.Map(app, host);
+        Services.InboxService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

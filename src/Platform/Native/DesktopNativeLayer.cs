@@ -66,6 +66,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new RatingProtocol());
         Add(new LocalNotificationProtocol());
         Add(new SmsProtocol());
+        Add(new ShareInstallProtocol());
         _plugins = new PermissionPlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);

@@ -205,16 +205,16 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.VGDragUI
         enum ZUVuzivUvez.DragUIEventType
         class ZUVuzivUvez.RedeemService
-        todo class ZUVuzivUvez.ConfigureService
+        class ZUVuzivUvez.ConfigureService
         todo class ZUVuzivUvez.QRScanRawImage
-        todo class ZUVuzivUvez.WeChatActivityManager
+        class ZUVuzivUvez.WeChatActivityManager
         class ZUVuzivUvez.DnsChecker
         class ZUVuzivUvez.RuleScrollView
         class ZUVuzivUvez.FriendsHelper
         todo class ZUVuzivUvez.NativeClipboard
         lib ZUVuzivUvez.PermissionsHelper
         class ZUVuzivUvez.AutoRotation
-        todo class ZUVuzivUvez.PromotionManager
+        class ZUVuzivUvez.PromotionManager
         todo class ZUVuzivUvez.QRHelper
         todo class ZUVuzivUvez.StudioAndroid
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager
