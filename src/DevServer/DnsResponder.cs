@@ -6,10 +6,10 @@ using System.Text;
 namespace DevServer;
 
 /// <summary>
-/// Answers the region probe's two names over UDP on loopback, so the desktop build's probe decides
-/// as a phone in the chosen region would: the China name resolves to 114.114.114.114 and 240c::6666
-/// when the region is China, the Global name to 8.8.8.8 and 2001:4860:4860::8888 when it is Global.
-/// Every other name gets NXDOMAIN; nothing is forwarded.
+/// A DNS responder on loopback UDP that answers A and AAAA questions through a lookup; nothing is forwarded.
+/// The DevServer's one answers the region probe's two names, so the desktop build's probe decides as a phone
+/// in the chosen region would: the China name resolves to 114.114.114.114 and 240c::6666 when the region is
+/// China, the Global name to 8.8.8.8 and 2001:4860:4860::8888 when it is Global; every other name gets NXDOMAIN.
 /// </summary>
 public sealed class DnsResponder : IDisposable
 {
@@ -18,18 +18,27 @@ public sealed class DnsResponder : IDisposable
 
     readonly UdpClient _udp;
     readonly CancellationTokenSource _stop = new();
+    readonly Func<string, ValueTask<DnsReply>> _lookup;
+    int _questions;
 
+    /// <summary>The region probe's responder; <paramref name="region"/> gives "china" or "global" at each question.</summary>
     public DnsResponder(int port, Func<string> region)
+        : this(port, name => ValueTask.FromResult(new DnsReply(Addresses(name, region()))))
     {
-        Region = region;
+    }
+
+    /// <summary>A responder on the port (0: any free one) answering each question by the lookup (it may take its time).</summary>
+    public DnsResponder(int port, Func<string, ValueTask<DnsReply>> lookup)
+    {
+        _lookup = lookup;
         _udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
         _ = Loop();
     }
 
-    /// <summary>"china" or "global".</summary>
-    public Func<string> Region { get; }
-
     public IPEndPoint EndPoint => (IPEndPoint)_udp.Client.LocalEndPoint!;
+
+    /// <summary>Datagrams received so far.</summary>
+    public int Questions => Volatile.Read(ref _questions);
 
     async Task Loop()
     {
@@ -40,15 +49,24 @@ public sealed class DnsResponder : IDisposable
             catch (OperationCanceledException) { return; }
             catch (ObjectDisposedException) { return; }
             catch (SocketException) { continue; }
-            var answer = Answer(r.Buffer);
-            if (answer == null) continue;
-            try { await _udp.SendAsync(answer, r.RemoteEndPoint, _stop.Token); }
-            catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
+            Interlocked.Increment(ref _questions);
+            _ = Respond(r.Buffer, r.RemoteEndPoint);
         }
     }
 
-    /// <summary>The answer to one query, or null for a datagram that is not a single plain question.</summary>
-    internal byte[]? Answer(byte[] q)
+    async Task Respond(byte[] q, IPEndPoint client)
+    {
+        try
+        {
+            var answer = await Answer(q);
+            if (answer == null) return;
+            await _udp.SendAsync(answer, client, _stop.Token);
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException) { }
+    }
+
+    /// <summary>The answer to one query, or null for a datagram that is not a single plain question or a silent name.</summary>
+    internal async ValueTask<byte[]?> Answer(byte[] q)
     {
         if (q.Length < 17) return null;
         ushort flags = BinaryPrimitives.ReadUInt16BigEndian(q.AsSpan(2));
@@ -68,7 +86,9 @@ public sealed class DnsResponder : IDisposable
         int questionEnd = pos + 4;
         var name = string.Join('.', labels);
 
-        var addresses = Addresses(name, Region());
+        var reply = await _lookup(name);
+        if (reply.Silent) return null;
+        var addresses = reply.Addresses;
         bool known = addresses != null;
         var family = type == 28 ? AddressFamily.InterNetworkV6 : type == 1 ? AddressFamily.InterNetwork : AddressFamily.Unknown;
         var answers = (addresses ?? Array.Empty<IPAddress>()).Where(a => a.AddressFamily == family).ToArray();
@@ -76,7 +96,7 @@ public sealed class DnsResponder : IDisposable
         var ms = new MemoryStream();
         ms.Write(q, 0, 2);
         ms.WriteByte((byte)(0x84 | (flags >> 8 & 0x01))); // answer, authoritative, recursion desired copied
-        ms.WriteByte((byte)(known ? 0 : 3));
+        ms.WriteByte((byte)(0x80 | (known ? 0 : 3))); // recursion available; NXDOMAIN for an unknown name
         ms.Write(new byte[] { 0, 1, 0, (byte)answers.Length, 0, 0, 0, 0 });
         ms.Write(q, 12, questionEnd - 12);
         foreach (var a in answers)

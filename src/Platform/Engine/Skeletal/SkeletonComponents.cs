@@ -35,6 +35,27 @@ public sealed class SkeletonDataAsset : Asset
         if (_data != null) StateData ??= new AnimationStateData(_data);
         return _data;
     }
+
+    /// <summary>
+    /// A posed skeleton and its animation state, with the skin and the starting animation applied when the data
+    /// has them; null when the data cannot be read.
+    /// </summary>
+    internal (Skeleton Skeleton, AnimationState State)? Instantiate(string? skin, string? animation, bool loop)
+    {
+        var data = GetSkeletonData(false);
+        if (data == null) return null;
+        var skeleton = new Skeleton(data);
+        if (!string.IsNullOrEmpty(skin) && data.FindSkin(skin) != null)
+        {
+            skeleton.SetSkin(skin);
+            skeleton.SetSlotsToSetupPose();
+        }
+        var state = new AnimationState(StateData!);
+        if (!string.IsNullOrEmpty(animation) && data.FindAnimation(animation) != null)
+            state.SetAnimation(0, animation, loop);
+        skeleton.UpdateWorldTransform();
+        return (skeleton, state);
+    }
 }
 
 /// <summary>
@@ -60,18 +81,8 @@ public abstract class SkeletonComponentBase : Component
     public void Initialize(bool overwrite)
     {
         if (Skeleton != null && !overwrite) return;
-        var data = SkeletonDataAsset?.GetSkeletonData(false);
-        if (data == null) return;
-        Skeleton = new Skeleton(data);
-        if (!string.IsNullOrEmpty(InitialSkinName) && data.FindSkin(InitialSkinName) != null)
-        {
-            Skeleton.SetSkin(InitialSkinName);
-            Skeleton.SetSlotsToSetupPose();
-        }
-        StateField = new AnimationState(SkeletonDataAsset!.StateData!);
-        if (!string.IsNullOrEmpty(StartingAnimation) && data.FindAnimation(StartingAnimation) != null)
-            StateField.SetAnimation(0, StartingAnimation, StartingLoop);
-        Skeleton.UpdateWorldTransform();
+        if (SkeletonDataAsset?.Instantiate(InitialSkinName, StartingAnimation, StartingLoop) is not { } made) return;
+        (Skeleton, StateField) = made;
     }
 
     protected override void OnCreate() => Initialize(false);

@@ -34,18 +34,8 @@ public sealed class SkeletonGraphic : UIGraphic
     public void Initialize(bool overwrite)
     {
         if (Skeleton != null && !overwrite) return;
-        var data = skeletonDataAsset?.GetSkeletonData(false);
-        if (data == null) return;
-        Skeleton = new Skeleton(data);
-        if (!string.IsNullOrEmpty(initialSkinName) && data.FindSkin(initialSkinName) != null)
-        {
-            Skeleton.SetSkin(initialSkinName);
-            Skeleton.SetSlotsToSetupPose();
-        }
-        _state = new AnimationState(skeletonDataAsset!.StateData!);
-        if (!string.IsNullOrEmpty(startingAnimation) && data.FindAnimation(startingAnimation) != null)
-            _state.SetAnimation(0, startingAnimation, startingLoop);
-        Skeleton.UpdateWorldTransform();
+        if (skeletonDataAsset?.Instantiate(initialSkinName, startingAnimation, startingLoop) is not { } made) return;
+        (Skeleton, _state) = made;
         _meshDirty = true;
     }
 

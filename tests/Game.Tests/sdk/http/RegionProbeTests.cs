@@ -12,7 +12,7 @@ public sealed class RegionProbeTests : IDisposable
     const string Gl = "global.probe.test";
 
     readonly NetWorld _net = new();
-    readonly DnsResponder _dns = new();
+    readonly DnsTable _dns = new();
     readonly IReadOnlyList<System.Net.IPEndPoint> _oldResolvers = JOVNetSettings.DnsResolvers;
     readonly (string, string) _oldHosts = (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal);
 
@@ -82,6 +82,27 @@ public sealed class RegionProbeTests : IDisposable
         d.Start();
         var e = Assert.Throws<InvalidOperationException>(() => d.Start());
         Assert.Equal("instance has already stared.", e.Message);
+    }
+
+    [Fact]
+    public async Task The_resolver_asks_the_next_server_when_one_is_silent_and_reports_unknown_names()
+    {
+        using var second = new DnsTable().Answer(Cn, 0, "114.114.114.114", "240c::6666");
+        _dns.Silent(Cn);
+        JOVNetSettings.DnsResolvers = new[] { _dns.EndPoint, second.EndPoint };
+        var saved = DnsQuery.ServerTimeout;
+        DnsQuery.ServerTimeout = TimeSpan.FromSeconds(1);
+        try
+        {
+            var addresses = await DnsQuery.ResolveAsync(Cn);
+            Assert.Equal(new[] { "114.114.114.114", "240c::6666" }, addresses.Select(a => a.ToString()));
+            var e = await Assert.ThrowsAsync<System.Net.Sockets.SocketException>(() => DnsQuery.ResolveAsync(Gl));
+            Assert.Equal(System.Net.Sockets.SocketError.HostNotFound, e.SocketErrorCode);
+        }
+        finally
+        {
+            DnsQuery.ServerTimeout = saved;
+        }
     }
 
     (R result, long score, double seconds) RunProbe()
