@@ -251,7 +251,7 @@ public sealed class LuaBinderTreeTests
         enum JOV.LoginSDKEnum
         todo class JOV.QuitingGame
         enum JOV.FriendFailureType
-        todo class JOV.LoginFCMData
+        class JOV.LoginFCMData
         enum JOV.RatingQueryStatus
         enum JOV.RatingPlatform
         class JOV.IAPProductInfo

@@ -151,6 +151,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
         JOV.Binding.FriendFailureTypeWrap.Register(c);
+        JOV.Binding.LoginFCMDataWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPProductInfo(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);

@@ -39,7 +39,8 @@ public partial class LoginManagerUnified
     public static void VerifyUserIdentity(string? name, string? id, LuaFunction? luaCallback) =>
         JOVAccountService.instance.IDCardVerify(name, id, r =>
         {
-            int answer = r.success ? 0 : (r.error?.code ?? 0) switch { 8541 => 1, 8540 => 2, _ => 0 };
+            // The account service's own numbers (1021, 1020) reduce to the SDK's 8541 and 8540.
+            int answer = r.success ? 0 : RetCodeMap.GetParsed(unchecked((int)(r.error?.code ?? 0))) switch { 8541 => 1, 8540 => 2, _ => 0 };
             Util.CallFunction(luaCallback, answer);
             luaCallback?.Dispose();
         });
