@@ -10,6 +10,12 @@ Launcher = Launcher or {}
 local UIManager = ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager.Instance
 local StrUtil = ZUVuzivUvez.StrUtil
 local LangueType = ZUVuzivUvez.LangueType
+local Engine = Platform.Engine
+local Time, Screen, Input = Engine.Time, Engine.Screen, Engine.Input
+
+-- A panel's element by its path of child names: panel.transform:Find(path), its text, image or button.
+local function text(panel, path) return panel.transform:Find(path):GetComponent("UIText") end
+local function button(panel, path) return panel.transform:Find(path):GetComponent("UIButton") end
 
 Launcher.calls = Launcher.calls or {}
 
@@ -36,6 +42,7 @@ function Launcher.Start()
             Launcher.ticking = true
         end)
     end)
+    Launcher.startedAt = Time.realtimeSinceStartup
     UpdateBeat:Add(Launcher.Tick)
 end
 
@@ -136,6 +143,8 @@ function Launcher.Tick()
     if Launcher.step >= LOAD_STEPS then
         Launcher.ticking = false
         UpdateBeat:Remove(Launcher.Tick)
+        Launcher.loadSeconds = Time.realtimeSinceStartup - (Launcher.startedAt or 0)
+        LogManager.Log(string.format("loaded in %.2f s (frame %d), screen %dx%d", Launcher.loadSeconds, Time.frameCount, Screen.width, Screen.height))
         UIManager:OpenUICloseOthers("Main", function(panel)
             record("MainOpened")
             UIManager:OpenUI("Login", function(login) record("LoginOpened") end)
@@ -147,8 +156,8 @@ function Launcher.SetProgress(done, total)
     if Launcher.patching then record("Progress", done, total) end
     local ratio = total > 0 and done / total or 0
     if LauncherPanel.root then
-        ZUVuzivUvez.UIHelper.SetFill(LauncherPanel.root, "BarBack/BarFill", ratio)
-        ZUVuzivUvez.UIHelper.SetText(LauncherPanel.root, "Percent", tostring(math.floor(ratio * 100 + 0.5)) .. "%")
+        LauncherPanel.root.transform:Find("BarBack/BarFill"):GetComponent("UIImage").fillAmount = ratio
+        text(LauncherPanel.root, "Percent").text = tostring(math.floor(ratio * 100 + 0.5)) .. "%"
     end
 end
 
@@ -171,12 +180,11 @@ QuitPanel = QuitPanel or {}
 
 function QuitPanel.OnAwake(panel)
     QuitPanel.root = panel
-    local H = ZUVuzivUvez.UIHelper
-    H.SetText(panel, "Dialog/Question", StrUtil.GetText("确定要退出游戏吗？"))
-    H.SetText(panel, "Dialog/Yes/Label", StrUtil.GetText("确定"))
-    H.SetText(panel, "Dialog/No/Label", StrUtil.GetText("取消"))
-    H.OnClick(panel, "Dialog/Yes", QuitPanel.Confirm)
-    H.OnClick(panel, "Dialog/No", QuitPanel.Close)
+    text(panel, "Dialog/Question").text = StrUtil.GetText("确定要退出游戏吗？")
+    text(panel, "Dialog/Yes/Label").text = StrUtil.GetText("确定")
+    text(panel, "Dialog/No/Label").text = StrUtil.GetText("取消")
+    button(panel, "Dialog/Yes").onClick:AddListener(QuitPanel.Confirm)
+    button(panel, "Dialog/No").onClick:AddListener(QuitPanel.Close)
 end
 
 -- Quits through the SDK's quit flow, which asks the native layer whether the game may quit.
@@ -207,7 +215,7 @@ LauncherPanel = LauncherPanel or {}
 
 function LauncherPanel.OnAwake(panel)
     LauncherPanel.root = panel
-    ZUVuzivUvez.UIHelper.SetText(panel, "Title", StrUtil.GetText("正在加载游戏资源"))
+    text(panel, "Title").text = StrUtil.GetText("正在加载游戏资源")
 end
 
 function LauncherPanel.OnRelease()
@@ -222,13 +230,12 @@ Launcher.LANGUAGES = LANGUAGES
 function MainPanel.Refresh()
     local panel = MainPanel.root
     if not panel then return end
-    local H = ZUVuzivUvez.UIHelper
-    H.SetText(panel, "Header/Title", StrUtil.GetText("欢迎来到演示游戏"))
-    H.SetText(panel, "Line1", StrUtil.GetText("开始你的冒险"))
-    H.SetText(panel, "Line2", StrUtil.GetText("点击下方按钮切换语言"))
-    H.SetText(panel, "Language", StrUtil.GetText("当前语言：中文"))
-    H.SetText(panel, "LangButton/Label", StrUtil.GetText("切换语言"))
-    H.SetText(panel, "SdkState", MainPanel.SdkStateText())
+    text(panel, "Header/Title").text = StrUtil.GetText("欢迎来到演示游戏")
+    text(panel, "Line1").text = StrUtil.GetText("开始你的冒险")
+    text(panel, "Line2").text = StrUtil.GetText("点击下方按钮切换语言")
+    text(panel, "Language").text = StrUtil.GetText("当前语言：中文")
+    text(panel, "LangButton/Label").text = StrUtil.GetText("切换语言")
+    text(panel, "SdkState").text = MainPanel.SdkStateText()
     if LoginPanel.Refresh then LoginPanel.Refresh() end
 end
 
@@ -246,7 +253,13 @@ function MainPanel.OnAwake(panel)
         if lang == current then MainPanel.langIndex = i end
     end
     MainPanel.Refresh()
-    ZUVuzivUvez.UIHelper.OnClick(panel, "LangButton", MainPanel.SwitchLanguage)
+    button(panel, "LangButton").onClick:AddListener(MainPanel.SwitchLanguage)
+    UpdateBeat:Add(MainPanel.Tick)
+end
+
+-- The "L" key switches the language as the button does.
+function MainPanel.Tick()
+    if MainPanel.root and Input.GetKeyDown("L") then MainPanel.SwitchLanguage() end
 end
 
 function MainPanel.SwitchLanguage()
@@ -258,5 +271,6 @@ function MainPanel.SwitchLanguage()
 end
 
 function MainPanel.OnRelease()
+    UpdateBeat:Remove(MainPanel.Tick)
     MainPanel.root = nil
 end

@@ -18,10 +18,10 @@ end
 function LoginPanel.Refresh()
     local panel = LoginPanel.root
     if not panel then return end
-    local H = ZUVuzivUvez.UIHelper
-    H.SetText(panel, "State", stateText())
-    H.SetText(panel, "LoginButton/Label", StrUtil.GetText("设备登录"))
-    H.SetText(panel, "TestLoginButton/Label", StrUtil.GetText("测试登录"))
+    local t = panel.transform
+    t:Find("State"):GetComponent("UIText").text = stateText()
+    t:Find("LoginButton/Label"):GetComponent("UIText").text = StrUtil.GetText("设备登录")
+    t:Find("TestLoginButton/Label"):GetComponent("UIText").text = StrUtil.GetText("测试登录")
 end
 
 local function show(key, extra)
@@ -101,8 +101,8 @@ end
 
 function LoginPanel.OnAwake(panel)
     LoginPanel.root = panel
-    ZUVuzivUvez.UIHelper.OnClick(panel, "LoginButton", LoginManager.DeviceLogin)
-    ZUVuzivUvez.UIHelper.OnClick(panel, "TestLoginButton", LoginManager.TestLogin)
+    panel.transform:Find("LoginButton"):GetComponent("UIButton").onClick:AddListener(LoginManager.DeviceLogin)
+    panel.transform:Find("TestLoginButton"):GetComponent("UIButton").onClick:AddListener(LoginManager.TestLogin)
     LoginPanel.Refresh()
     LoginManager.Start()
 end

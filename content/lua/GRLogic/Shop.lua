@@ -13,8 +13,12 @@ local function log(text)
     GameHost.Util.DebugLog("[Shop] " .. text)
 end
 
+-- The gem count, and the buy button enabled only while no purchase is under way.
 local function show()
-    if ShopPanel.root then ZUVuzivUvez.UIHelper.SetText(ShopPanel.root, "Gems", "宝石: " .. tostring(Shop.gems or 0)) end
+    local panel = ShopPanel.root
+    if not panel then return end
+    panel.transform:Find("Gems"):GetComponent("UIText").text = "宝石: " .. tostring(Shop.gems or 0)
+    panel.transform:Find("BuyButton"):GetComponent("UIButton").interactable = not Shop.buying
 end
 
 -- "gems_60" with count "1" gives 60 gems.
@@ -42,16 +46,21 @@ end
 
 function Shop.Buy(sku)
     log("buying " .. sku)
+    Shop.buying = true
+    show()
     I.Purchase(STORE, sku)
 end
 
 function Shop.OnDelivered(transactionId, item, count)
     log("delivered " .. transactionId .. " " .. item .. " " .. count)
+    Shop.buying = false
     add(item, count)
 end
 
 function Shop.OnFailed(sku)
     log("purchase failed " .. tostring(sku))
+    Shop.buying = false
+    show()
 end
 
 function Shop.OnRestored(deals)
@@ -65,7 +74,7 @@ end
 
 function ShopPanel.OnAwake(panel)
     ShopPanel.root = panel
-    ZUVuzivUvez.UIHelper.OnClick(panel, "BuyButton", function() Shop.Buy("gems_60") end)
+    panel.transform:Find("BuyButton"):GetComponent("UIButton").onClick:AddListener(function() Shop.Buy("gems_60") end)
     show()
 end
 

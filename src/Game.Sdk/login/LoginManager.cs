@@ -9,7 +9,7 @@ public delegate void LoginSDKDel(int code, string? message, Dictionary<string, o
 /// protocol serves which login SDK, starts them and records which started. Also keeps the
 /// account server addresses, the login preference helpers and the login key vocabulary.
 /// </summary>
-public class LoginManager : BaseManager<LoginManager, LoginSDKInfo, LoginSDKEnum>, IProtocolManager
+public partial class LoginManager : BaseManager<LoginManager, LoginSDKInfo, LoginSDKEnum>, IProtocolManager
 {
     public static string LOGIN_DATA_PREFIX = "JOV-LOGIN-DATAPREFIX-";
 
@@ -88,7 +88,11 @@ public class LoginManager : BaseManager<LoginManager, LoginSDKInfo, LoginSDKEnum
 
     public void PreInitManager() => InitManager();
 
-    public override void InitManager() => base.InitManager();
+    public override void InitManager()
+    {
+        base.InitManager();
+        m_api?.InitManager();
+    }
 
     public void SDKClearSession(LoginSDKEnum sdk) => GetSDKInfo(sdk)?.ClearSession();
 
@@ -140,8 +144,4 @@ public class LoginManager : BaseManager<LoginManager, LoginSDKInfo, LoginSDKEnum
 
     public static void EmitLoginSDKCallback(LoginCallback? callback, LoginSDKInfo? info, int code, Dictionary<string, object?>? data) =>
         callback?.Invoke(info, code, data);
-
-    /// <summary>No older login API is installed in this system: its operations fail.</summary>
-    public void Login(LoginSDKEnum sdk, Dictionary<string, object?>? data) =>
-        throw new InvalidOperationException("no login API is installed");
 }

@@ -56,11 +56,6 @@ public enum LoginSDKOrientation
     Landscape = 1,
 }
 
-/// <summary>The older stack's account record; nothing in this system implements it.</summary>
-public interface ILoginData
-{
-}
-
 /// <summary>Declares which login SDK a provider class implements.</summary>
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = false, Inherited = false)]
 public class SDKProviderLogin : Attribute

@@ -19,6 +19,7 @@ public sealed class ClassRegistry
     readonly List<string> _registrations = new();
     string _pendingKind = "class";
     int _objectMeta;
+    int _sharedEq;          // the one "__eq" of host object classes (Lua compares with __eq only when both sides share it)
     int _current;           // table ref being filled
     Type? _currentType;
     Type? _currentBase;
@@ -34,6 +35,8 @@ public sealed class ClassRegistry
     internal void Install()
     {
         _toString = ToStringEntry;
+        _state.PushFunction(static s => { s.Push(s.ObjectEquals(1, 2)); return 1; });
+        _sharedEq = luaL_ref(L, LUA_REGISTRYINDEX);
         BeginClassTable(null, null, "System.Object");
         FinishCurrent();
         _objectMeta = _current;
@@ -293,7 +296,8 @@ public sealed class ClassRegistry
         IntPtr L = this.L;
         lua_rawgeti(L, LUA_REGISTRYINDEX, _current);
         _state.PushString(name);
-        _state.PushFunction(fn);
+        if (name == "__eq" && SharesEquality(_currentType)) lua_rawgeti(L, LUA_REGISTRYINDEX, _sharedEq);
+        else _state.PushFunction(fn);
         lua_rawset(L, -3);
         lua_settop(L, -2);
     }
@@ -342,11 +346,18 @@ public sealed class ClassRegistry
         _state.PushString(_currentName);
         if (_currentBase != null && _currentBase != typeof(object)) lua_rawgeti(L, LUA_REGISTRYINDEX, BaseTable(_currentBase));
         else lua_pushnil(L);
-        lua_pushnil(L);
+        if (!_hasEq && SharesEquality(_currentType)) lua_rawgeti(L, LUA_REGISTRYINDEX, _sharedEq);
+        else lua_pushnil(L);
         if (_hasToString) lua_pushnil(L);
         else _state.PushFunction(_toString!);
         if (lua_pcall(L, 5, 0, 0) != 0) throw new LuaException("class " + _currentName + ": " + _state.Stack.ToStringValue(-1));
     }
+
+    /// <summary>
+    /// Host object classes share one equality: the same object, or both destroyed (or one destroyed and
+    /// the other nil); values (enums, structs) keep their own.
+    /// </summary>
+    static bool SharesEquality(Type? t) => t != null && !t.IsValueType && t != typeof(Array) && t != typeof(LuaEvent);
 
     /// <summary>The table of a base class, made as a placeholder when the base registers later.</summary>
     int BaseTable(Type baseType)

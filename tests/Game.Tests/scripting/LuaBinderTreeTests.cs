@@ -104,17 +104,17 @@ public sealed class LuaBinderTreeTests
         todo class Platform.Engine.Purchasing.ProductDefinition
         todo class Platform.Engine.Purchasing.ProductMetadata
         todo enum Platform.Engine.Purchasing.PurchaseFailureReason
-        todo module Platform.Engine.Events
-        todo class Platform.Engine.Events.EngineEvent
-        todo class Platform.Engine.Events.EngineEvent_string
-        todo class Platform.Engine.Events.EngineEventBase
-        todo class Platform.Engine.Events.EngineEvent_bool
-        todo function Platform.Engine.Events.EngineAction
+        module Platform.Engine.Events
+        class Platform.Engine.Events.EngineEvent
+        class Platform.Engine.Events.EngineEvent_string
+        class Platform.Engine.Events.EngineEventBase
+        class Platform.Engine.Events.EngineEvent_bool
+        function Platform.Engine.Events.EngineAction
         todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_LoadSceneMode
         todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene
         todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_Scene
-        todo function Platform.Engine.Events.EngineAction_string
-        todo function Platform.Engine.Events.EngineAction_bool
+        function Platform.Engine.Events.EngineAction_string
+        function Platform.Engine.Events.EngineAction_bool
         todo module Platform.Engine.UICanvas
         todo function Platform.Engine.UICanvas.WillRenderCanvases
         todo module Platform.Engine.Camera
@@ -219,7 +219,6 @@ public sealed class LuaBinderTreeTests
         todo class ZUVuzivUvez.StudioAndroid
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_ResourceManager
-        lib ZUVuzivUvez.UIHelper
         lib ZUVuzivUvez.GamePrefs
         class ZUVuzivUvez.TouchHandle
         function ZUVuzivUvez.OnTouchEventHandle

@@ -6,8 +6,11 @@ using Platform.Lua;
 /// A callback type is bound by one attribute below; the generator writes its bridge.
 /// </summary>
 [LuaCallback(typeof(Action))]
+[LuaCallback(typeof(Platform.Engine.Events.EngineAction))]
 [LuaCallback(typeof(Action<bool>))]
 [LuaCallback(typeof(Func<bool>))]
+[LuaCallback(typeof(Platform.Engine.Events.EngineAction<string>))]
+[LuaCallback(typeof(Platform.Engine.Events.EngineAction<bool>))]
 [LuaCallback(typeof(GameHost.SoundManager.VolumeChangeEndFunc))]
 [LuaCallback(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback))]
 [LuaCallback(typeof(Action<object?[]>))]
@@ -17,9 +20,9 @@ using Platform.Lua;
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.MoveEndCallBack))]
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.RotateAroundCallBack))]
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack))]
+[LuaCallback(typeof(Action<List<JOV.IAPDeal>>))]
 [LuaCallback(typeof(Action<string[]>))]
 [LuaCallback(typeof(Action<string, string>))]
-[LuaCallback(typeof(Action<List<JOV.IAPDeal>>))]
 public partial class DelegateFactory
 {
     public delegate Delegate DelegateCreate(LuaFunction? func, LuaTable? self, bool flag);

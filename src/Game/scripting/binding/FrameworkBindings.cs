@@ -255,16 +255,4 @@ public static class FrameworkBindings
     }
 
     static Preferences Prefs => World.Current.Preferences;
-
-    /// <summary>The panels' element helpers (text, fill, clicks), a library of this build.</summary>
-    public static void RegisterUIHelper(ClassRegistry r)
-    {
-        r.BeginStaticLibs("UIHelper");
-        r.RegFunction("SetText", static s => { s.CheckCount(3); s.Push(UIHelper.SetText(s.CheckObject<SceneObject>(1), s.CheckString(2) ?? "", s.CheckString(3) ?? "")); return 1; });
-        r.RegFunction("GetText", static s => { s.CheckCount(2); s.Push(UIHelper.GetText(s.CheckObject<SceneObject>(1), s.CheckString(2) ?? "")); return 1; });
-        r.RegFunction("SetFill", static s => { s.CheckCount(3); s.Push(UIHelper.SetFill(s.CheckObject<SceneObject>(1), s.CheckString(2) ?? "", s.CheckFloat(3))); return 1; });
-        r.RegFunction("OnClick", static s => { s.CheckCount(3); s.Push(UIHelper.OnClick(s.CheckObject<SceneObject>(1), s.CheckString(2) ?? "", s.CheckFunction(3)!)); return 1; });
-        r.RegFunction("Click", static s => { s.CheckCount(2); s.Push(UIHelper.Click(s.CheckObject<SceneObject>(1), s.CheckString(2) ?? "")); return 1; });
-        r.EndStaticLibs();
-    }
 }

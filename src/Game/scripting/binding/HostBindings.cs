@@ -12,7 +12,7 @@ public static class HostBindings
     public static void RegisterManager(ClassRegistry r)
     {
         r.BeginClass(typeof(Manager), typeof(Base));
-        r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
+        r.RegFunction("__eq", static s => { s.Push(s.ObjectEquals(1, 2)); return 1; });
         r.EndClass();
     }
 
@@ -35,7 +35,7 @@ public static class HostBindings
         r.RegVar("PatchIndexUrl", static s => { s.Push(GameManager.PatchIndexUrl); return 1; }, static s => { GameManager.PatchIndexUrl = s.CheckString(2) ?? ""; return 0; });
         r.RegFunction("FetchText", static s => { s.CheckCount(3); s.CheckSelf<GameManager>().FetchText(s.CheckString(2)!, s.CheckFunction(3)); return 0; });
         r.RegFunction("Restart", static s => { s.CheckCount(1); s.CheckSelf<GameManager>().Restart(); return 0; });
-        r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
+        r.RegFunction("__eq", static s => { s.Push(s.ObjectEquals(1, 2)); return 1; });
         r.RegVar("IsIphoneX", static s => { s.Push(s.CheckSelf<GameManager>().IsIphoneX); return 1; },
             static s => { s.CheckSelf<GameManager>().IsIphoneX = s.CheckBoolean(2); return 0; });
         r.EndClass();

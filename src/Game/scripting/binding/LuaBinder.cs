@@ -126,7 +126,6 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
         // The system's own additions: the preferences library and the touch handler's class.
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIHelper(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterTouchHandle(c);
         c.RegFunction("OnTouchEventHandle", ZUVuzivUvez.Binding.InputWidgetBindings.NewTouchHandler);

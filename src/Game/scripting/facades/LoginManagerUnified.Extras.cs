@@ -63,6 +63,26 @@ public partial class LoginManagerUnified
 
     public static void SetUserAgree() => JOVLogin.NotifyUserAgreed(LoginSDKEnum.XiaoMiLoginSDKInfo);
 
+    // ---- installed messenger apps (at most one bridge question each) ----
+
+    const string YingYongBao = "YingYongBao";
+
+    /// <summary>On the YingYongBao channel the YSDK's configuration answers; elsewhere the WeChat SDK is asked.</summary>
+    public static bool IsWeChatInstalled()
+    {
+        var d = JOV.API.APIDispatcher.instance;
+        if (GameChannelManager.GetChannelName() == YingYongBao) return d.GetSDKConfig("com.jov.ysdk", "IsWXAppInstalled") == "true";
+        var reply = d.call(JOV.API.APIMessage.Create("com.jov.wechat", "IsWXAppInstalled"));
+        return reply != null && reply.getProperty("isInstalled", false);
+    }
+
+    /// <summary>On the YingYongBao channel the YSDK's configuration answers; elsewhere the MSDK's, the login SDK that carries QQ.</summary>
+    public static bool IsQQInstalled()
+    {
+        var protocol = GameChannelManager.GetChannelName() == YingYongBao ? "com.jov.ysdk" : "com.jov.msdk";
+        return JOV.API.APIDispatcher.instance.GetSDKConfig(protocol, "IsQQInstalled") == "true";
+    }
+
     // ---- SMS login ----
 
     /// <summary>Asks the SMS SDKs, in priority order, to send a code; Lua hears the outcome's code, or -1 without one.</summary>

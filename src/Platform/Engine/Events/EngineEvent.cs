@@ -3,17 +3,17 @@ namespace Platform.Engine.Events;
 /// <summary>An event without arguments that scripts and components listen to (a button's click...).</summary>
 public class EngineEvent : EngineEventBase
 {
-    readonly List<Action> _listeners = new();
+    readonly List<EngineAction> _listeners = new();
 
     public override int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(EngineAction listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
     }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(EngineAction listener) => _listeners.Remove(listener);
 
     public override void RemoveAllListeners() => _listeners.Clear();
 

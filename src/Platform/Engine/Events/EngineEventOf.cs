@@ -3,17 +3,17 @@ namespace Platform.Engine.Events;
 /// <summary>An event carrying one value (a text, a flag...).</summary>
 public class EngineEvent<T> : EngineEventBase
 {
-    readonly List<Action<T>> _listeners = new();
+    readonly List<EngineAction<T>> _listeners = new();
 
     public override int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T> listener)
+    public void AddListener(EngineAction<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
     }
 
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveListener(EngineAction<T> listener) => _listeners.Remove(listener);
 
     public override void RemoveAllListeners() => _listeners.Clear();
 

@@ -57,6 +57,7 @@ sealed class LoginTestWorld : IDisposable
         }
         JOVServerConfig.ResetForTests();
         JOVAccountAPI.ResetForTests();
+        ClientAPI.ResetForTests();
         JOVLogin.JOVLoginImpl.instance.ResetForTests();
         JOVAccountService.instance.ResetForTests();
         LoginManagerUnified.ResetForTests();

@@ -59,6 +59,8 @@ public sealed class LoginExtrasLuaTests : IClassFixture<AccountServerFixture>, I
     {
         Lua("L.Bind(true)");
         Assert.Null(_lua.lua!.DoString("return L.GetFCMData()")[0]);
+        // The desktop has no WeChat or MSDK SDK: nobody answers, so neither app counts as installed.
+        Assert.Equal(new object?[] { false, false }, _lua.lua.DoString("return L.IsWeChatInstalled(), L.IsQQInstalled()"));
         Lua("L.Login(JOV.LoginSDKEnum.DeviceLoginSDKInfo)");
         Assert.Equal("OnLogin|true", Next(1));
         Lua("L.SignIn()");

@@ -71,6 +71,16 @@ public static class EngineModule
         c.EndModule();
         c.EndModule();
 
+        c.BeginModule("Events");
+        Events.Binding.EngineEventWrap.Register(c);
+        Events.Binding.EngineEventStringWrap.Register(c);
+        Events.Binding.EngineEventBaseWrap.Register(c);
+        Events.Binding.EngineEventBoolWrap.Register(c);
+        c.RegFunction("EngineAction", LuaBinder.DelegateCtor(typeof(Events.EngineAction)));
+        c.RegFunction("EngineAction_string", LuaBinder.DelegateCtor(typeof(Events.EngineAction<string>)));
+        c.RegFunction("EngineAction_bool", LuaBinder.DelegateCtor(typeof(Events.EngineAction<bool>)));
+        c.EndModule();
+
         c.EndModule();
         c.EndModule();
     }

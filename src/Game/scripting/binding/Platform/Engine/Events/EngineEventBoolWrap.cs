@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Events.Binding;
+
+/// <summary>Lua table "EngineEvent_bool" of <see cref="EngineEvent{T}"/> of a bool.</summary>
+[LuaClass(typeof(EngineEvent<bool>), Name = "EngineEvent_bool", Rename = ["listenerCount=ListenerCount"])]
+public static partial class EngineEventBoolWrap
+{
+}

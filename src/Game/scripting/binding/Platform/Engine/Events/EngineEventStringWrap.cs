@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Events.Binding;
+
+/// <summary>Lua table "EngineEvent_string" of <see cref="EngineEvent{T}"/> of a string.</summary>
+[LuaClass(typeof(EngineEvent<string>), Name = "EngineEvent_string", Rename = ["listenerCount=ListenerCount"])]
+public static partial class EngineEventStringWrap
+{
+}

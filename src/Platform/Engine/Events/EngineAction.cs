@@ -1,0 +1,4 @@
+namespace Platform.Engine.Events;
+
+/// <summary>A listener of an engine event without arguments.</summary>
+public delegate void EngineAction();
