@@ -68,14 +68,16 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
 
         // Marking is fire-and-forget: wait until the code and the first reservation are processed.
         _w.PumpUntil(() => _dev.Count("/redeem/assignment/process") == 2);
+        // The marked entries are listed as such now.
+        var marked = new TaskCompletionSource<List<JOV.AssignmentService.AssignmentInfo>?>();
+        JOV.AssignmentService.GetMarkedAssignment(config, (_, list) => marked.TrySetResult(list));
+        Assert.Equal(new[] { DevServer.Services.RedeemService.DemoCode, "reservation__spring" }, _w.Wait(marked.Task)!.Select(a => a.Content));
+
+        // The next check reports the unmarked second reservation; no code is left to redeem. (Its marked
+        // answer may arrive after the full list released both handles, so "ok_marked" is not waited for.)
         _lua.lua.DoString("calls = {} W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
-        _w.PumpUntil(() => Calls().Length >= 4);
-        var second = Calls();
-        Assert.Contains("attention|ok_marked", second);
-        Assert.Contains("appointment|ok_marked", second);
-        // The unmarked second reservation is reported now; no code is left to redeem.
-        Assert.Contains("appointment|ok", second);
-        Assert.Contains("attention|false", second);
+        _w.PumpUntil(() => Calls().Contains("attention|false") && Calls().Contains("appointment|ok"));
+        Assert.DoesNotContain("appointment|false", Calls());
     }
 
     [Fact]
