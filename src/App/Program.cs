@@ -55,6 +55,7 @@ namespace GameApp
                     case "--pictures": o.Native.PicturesFolder = Path.GetFullPath(Next()); break;
                     case "--pick-image": o.Native.PickImageFile = Path.GetFullPath(Next()); break;
                     case "--notifier": o.Native.DesktopNotifications = true; break;
+                    case "--devtool": o.Native.DevTool = true; break;
                     case "--permission":
                         {
                             var v = Next();
@@ -163,14 +164,19 @@ namespace GameApp
             if (o.AppId != null) world.Device.AppIdentifier = o.AppId;
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
             o.Native.AllowOpenUrls = o.OpenUrls;
+            // A developer's build: the Lua side's log lines show too.
+            GameHost.AppConst.DevToolLogs = o.Native.DevTool;
             // A window is a desktop session: due notifications also go to its notifier; headless runs only with --notifier.
             if (!o.Headless) o.Native.DesktopNotifications = true;
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
             o.Native.TestStoreKey = TestStoreKey();
             o.Native.SmsGatewayUrl = DevServerUrl();
+            UseGameServer();
             o.Native.TestStoreAnswer = o.StoreAnswer;
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
+            // The desktop's default: after a sign-in the play-time rules watch minors and unverified players.
+            ZUVuzivUvez.PlayTimeGuard.Enabled = true;
             if (o.LuaFile != null) RunLuaAfterLauncher(world, o.LuaFile);
             // A terminal's Ctrl+C or a kill ends the loop after the frame, so quit hooks run and preferences are saved.
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
@@ -245,6 +251,27 @@ namespace GameApp
             {
                 Console.Error.WriteLine("Could not read the test store key: " + e.Message);
                 return null;
+            }
+        }
+
+        /// <summary>Points the game-server client at the DevServer's game server ("gameServer" in its info file), when named.</summary>
+        static void UseGameServer()
+        {
+            var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                if (doc.RootElement.TryGetProperty("gameServer", out var g) && g.ValueKind == System.Text.Json.JsonValueKind.String
+                    && System.Net.IPEndPoint.TryParse(g.GetString()!, out var ep))
+                {
+                    GameHost.AppConst.SocketAddress = ep.Address.ToString();
+                    GameHost.AppConst.SocketPort = ep.Port;
+                }
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("Could not read the game server's address: " + e.Message);
             }
         }
 

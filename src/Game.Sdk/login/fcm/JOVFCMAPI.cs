@@ -139,7 +139,8 @@ public class JOVFCMAPI : IContextResolver
         if (m_defaultCFGRules == null) SdkEngine.LogError("Default FCMRule ParseFailed");
         var (now, trusted) = Now();
         int year = trusted ? BasisHelper.UnixTimeStampToDateTime(now).Year : DateTime.Now.Year;
-        HolidayTool.RefreshHolidayData(year, null);
+        // The result is not needed; the calendar is kept by the tool when it arrives.
+        _ = HolidayTool.RefreshHolidayData(year);
         JOVAccountService.instance.Init();
         m_updateTimer ??= new JOVTimer(UpdateIntervalMs, true, OnUpdate, -1);
         m_updateTimer.ReStart();

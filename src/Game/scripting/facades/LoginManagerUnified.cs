@@ -135,6 +135,7 @@ public partial class LoginManagerUnified
         var data = JOVAccountService.instance.GetLoginData();
         UserId = data?.userId;
         EngineLog.Info("OnSignin user: " + UserId);
+        PlayTimeGuard.SignedIn(data);
         Util.CallMethod(LuaModule, "OnSignIn", 0, UserId, data?.sessionKey);
     }
 
@@ -158,6 +159,7 @@ public partial class LoginManagerUnified
     {
         JOVLogin.SDKLogout(sdkEnum);
         JOVAccountService.instance.Logout(null);
+        PlayTimeGuard.SignedOut();
     }
 
     public static void SDKLogout(LoginSDKEnum sdkEnum) => JOVLogin.SDKLogout(sdkEnum);
