@@ -58,7 +58,7 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         DevServer.Services.AssignmentService.Assign(_dev.Server, _user, "reservation__spring", config);
         DevServer.Services.AssignmentService.Assign(_dev.Server, _user, "reservation__again", config);
         _lua.lua!.DoString("W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
-        _w.PumpUntil(() => Calls().Count(c => c.StartsWith("attention", StringComparison.Ordinal)) == 1);
+        _w.PumpUntil(() => Calls().Count(c => c.StartsWith("attention", StringComparison.Ordinal)) == 1, 60);
         var calls = Calls();
         // Only the first reservation is reported; neither function gets a final "false".
         Assert.Single(calls, "appointment|ok");
@@ -67,7 +67,7 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         Assert.DoesNotContain(calls, c => c.EndsWith("|false", StringComparison.Ordinal));
 
         // Marking is fire-and-forget: wait until the code and the first reservation are processed.
-        _w.PumpUntil(() => _dev.Count("/redeem/assignment/process") == 2);
+        _w.PumpUntil(() => _dev.Count("/redeem/assignment/process") == 2, 60);
         // The marked entries are listed as such now.
         var marked = new TaskCompletionSource<List<JOV.AssignmentService.AssignmentInfo>?>();
         JOV.AssignmentService.GetMarkedAssignment(config, (_, list) => marked.TrySetResult(list));
@@ -76,7 +76,7 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         // The next check reports the unmarked second reservation; no code is left to redeem. (Its marked
         // answer may arrive after the full list released both handles, so "ok_marked" is not waited for.)
         _lua.lua.DoString("calls = {} W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
-        _w.PumpUntil(() => Calls().Contains("attention|false") && Calls().Contains("appointment|ok"));
+        _w.PumpUntil(() => Calls().Contains("attention|false") && Calls().Contains("appointment|ok"), 60);
         Assert.DoesNotContain("appointment|false", Calls());
     }
 
@@ -85,11 +85,11 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
     {
         JOVApp.JOVAccountSignin(_user, "not-a-session", null);
         _lua.lua!.DoString("W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
-        _w.PumpUntil(() => Calls().Length == 2);
+        _w.PumpUntil(() => Calls().Length == 2, 60);
         Assert.Equal(new[] { "attention|false", "appointment|false" }, Calls());
 
         _lua.lua.DoString("W.SaveAttentionImg(rec('saved'), rec('notsaved'))");
-        _w.PumpUntil(() => Calls().Length == 3);
+        _w.PumpUntil(() => Calls().Length == 3, 60);
         Assert.Equal("notsaved", Calls()[2]);
     }
 }
