@@ -23,6 +23,8 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         AppFacade.ResetForTests();
         _w = new LoginTestWorld(dev.Server);
         new SceneObject(_w.World, "GameManager").KeepAcrossScenes();
+        // The redeem service follows the region probe; an earlier test's decision must not pick another host.
+        JOV.DnsChecker.result = DnsLocationDetector.ResultEnum.Faild;
         JOVRedeemService.ResetForTests();
         string session;
         (_user, session) = AccountService.OpenTestSession(dev.Server);
