@@ -179,6 +179,8 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.AssignmentService.Map(app, host);
         Services.GameServicesService.Map(app, host);
         Services.SmsGatewayService.Map(app, host);
+        Services.ReferralService.Map(app, host);
+        Services.InboxService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

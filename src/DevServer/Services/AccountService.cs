@@ -414,7 +414,7 @@ public static class AccountService
             ["expireAt"] = Iso(expireAt),
             ["isNew"] = isNew,
             ["fcm"] = Fcm(account),
-            ["refer"] = null,
+            ["refer"] = ReferralService.ReferOf(c, userId),
             ["ts"] = now,
             ["cts"] = now,
         };

@@ -85,6 +85,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         Add(TestLogin);
         foreach (var vendor in new[] { VendorAppsProtocol.WECHAT, VendorAppsProtocol.MSDK, VendorAppsProtocol.YSDK }) Add(new VendorAppsProtocol(vendor));
         Add(new SmsProtocol());
+        Add(new ShareInstallProtocol());
         _plugins = new PermissionPlugins(this);
         _gamePlugins = new GamePlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.

@@ -205,16 +205,16 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.VGDragUI
         enum ZUVuzivUvez.DragUIEventType
         class ZUVuzivUvez.RedeemService
-        todo class ZUVuzivUvez.ConfigureService
+        class ZUVuzivUvez.ConfigureService
         class ZUVuzivUvez.QRScanRawImage
-        todo class ZUVuzivUvez.WeChatActivityManager
+        class ZUVuzivUvez.WeChatActivityManager
         class ZUVuzivUvez.DnsChecker
         class ZUVuzivUvez.RuleScrollView
         class ZUVuzivUvez.FriendsHelper
         class ZUVuzivUvez.NativeClipboard
         lib ZUVuzivUvez.PermissionsHelper
         class ZUVuzivUvez.AutoRotation
-        todo class ZUVuzivUvez.PromotionManager
+        class ZUVuzivUvez.PromotionManager
         class ZUVuzivUvez.QRHelper
         class ZUVuzivUvez.StudioAndroid
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager

@@ -39,6 +39,8 @@ public static class LoginBindings
             return 0;
         });
         r.RegFunction("GetFCMData", static s => { s.CheckCount(0); s.PushObject(LoginManagerUnified.GetFCMData()); return 1; });
+        r.RegFunction("IsWeChatInstalled", static s => { s.CheckCount(0); s.Push(LoginManagerUnified.IsWeChatInstalled()); return 1; });
+        r.RegFunction("IsQQInstalled", static s => { s.CheckCount(0); s.Push(LoginManagerUnified.IsQQInstalled()); return 1; });
         r.RegFunction("GetCurrentLoginedPlatform_YSDK", static s => { s.CheckCount(0); s.Push(LoginManagerUnified.GetCurrentLoginedPlatform_YSDK()); return 1; });
         r.RegFunction("RegisterAntiAddictionMsgCallback", static s => { s.CheckCount(0); LoginManagerUnified.RegisterAntiAddictionMsgCallback(); return 0; });
         r.RegFunction("AntiAddictionConfirm", static s => { s.CheckCount(0); LoginManagerUnified.AntiAddictionConfirm(); return 0; });

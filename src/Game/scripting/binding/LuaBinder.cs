@@ -121,13 +121,16 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
         ZUVuzivUvez.Binding.DragUIEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.RedeemServiceWrap.Register(c);
+        ZUVuzivUvez.Binding.ConfigureServiceWrap.Register(c);
         ZUVuzivUvez.Binding.QRScanRawImageWrap.Register(c);
+        ZUVuzivUvez.Binding.WeChatActivityManagerWrap.Register(c);
         ZUVuzivUvez.Binding.DnsCheckerWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
         ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
         ZUVuzivUvez.Binding.NativeClipboardWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
+        ZUVuzivUvez.Binding.PromotionManagerWrap.Register(c);
         ZUVuzivUvez.Binding.QRHelperWrap.Register(c);
         ZUVuzivUvez.Binding.StudioAndroidWrap.Register(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");

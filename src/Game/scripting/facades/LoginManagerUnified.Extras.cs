@@ -39,7 +39,8 @@ public partial class LoginManagerUnified
     public static void VerifyUserIdentity(string? name, string? id, LuaFunction? luaCallback) =>
         JOVAccountService.instance.IDCardVerify(name, id, r =>
         {
-            int answer = r.success ? 0 : (r.error?.code ?? 0) switch { 8541 => 1, 8540 => 2, _ => 0 };
+            // The account service's own numbers (1021, 1020) reduce to the SDK's 8541 and 8540.
+            int answer = r.success ? 0 : RetCodeMap.GetParsed(unchecked((int)(r.error?.code ?? 0))) switch { 8541 => 1, 8540 => 2, _ => 0 };
             Util.CallFunction(luaCallback, answer);
             luaCallback?.Dispose();
         });
@@ -61,6 +62,26 @@ public partial class LoginManagerUnified
     public static void AntiAddictionConfirm() => JOVLogin.AntiAddictionConfirm(_loginSdk, null);
 
     public static void SetUserAgree() => JOVLogin.NotifyUserAgreed(LoginSDKEnum.XiaoMiLoginSDKInfo);
+
+    // ---- installed messenger apps (at most one bridge question each) ----
+
+    const string YingYongBao = "YingYongBao";
+
+    /// <summary>On the YingYongBao channel the YSDK's configuration answers; elsewhere the WeChat SDK is asked.</summary>
+    public static bool IsWeChatInstalled()
+    {
+        var d = JOV.API.APIDispatcher.instance;
+        if (GameChannelManager.GetChannelName() == YingYongBao) return d.GetSDKConfig("com.jov.ysdk", "IsWXAppInstalled") == "true";
+        var reply = d.call(JOV.API.APIMessage.Create("com.jov.wechat", "IsWXAppInstalled"));
+        return reply != null && reply.getProperty("isInstalled", false);
+    }
+
+    /// <summary>On the YingYongBao channel the YSDK's configuration answers; elsewhere the MSDK's, the login SDK that carries QQ.</summary>
+    public static bool IsQQInstalled()
+    {
+        var protocol = GameChannelManager.GetChannelName() == YingYongBao ? "com.jov.ysdk" : "com.jov.msdk";
+        return JOV.API.APIDispatcher.instance.GetSDKConfig(protocol, "IsQQInstalled") == "true";
+    }
 
     // ---- SMS login ----
 

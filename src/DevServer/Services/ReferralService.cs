@@ -1,0 +1,190 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace DevServer.Services;
+
+/// <summary>
+/// The referral service under "/api/referral/": "share/" gives the caller its referral code (one per
+/// user, the same on every call), "refer" accepts another player's code (once per player: a second
+/// accept is refused), "referees/{id}" lists the players a referrer brought in and
+/// "referee/userdata" updates a referee's free-form data. The caller's "X-API-SESSION" must be a live
+/// session of the account named in the request. Answers are {"success", "error": {"code", "message"}, "data"}.
+/// </summary>
+public static class ReferralService
+{
+    public const string Base = "/api/referral/";
+
+    // The service's result codes.
+    public const int Internal = -1;
+    public const int InvalidParam = 1;
+    public const int InvalidSession = 103;
+    public const int DuplicatedAcception = 111;
+    public const int UnknownCode = 112;
+    public const int UpdateDataNotFound = 113;
+
+    const string Schema = """
+        CREATE TABLE IF NOT EXISTS referral_codes (
+            code TEXT PRIMARY KEY, user_id TEXT NOT NULL UNIQUE, user_data TEXT, app TEXT NOT NULL, created INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS referral_referees (
+            user_id TEXT PRIMARY KEY, code TEXT NOT NULL, referrer TEXT NOT NULL, user_data TEXT, app TEXT NOT NULL, at INTEGER NOT NULL);
+        """;
+
+    sealed class Refusal(int status, int code, string message) : Exception(message)
+    {
+        public int Status { get; } = status;
+        public int Code { get; } = code;
+    }
+
+    public static void Map(WebApplication app, DevServerHost host)
+    {
+        host.Store.EnsureSchema(Schema);
+        app.MapPost(Base + "share/", (Func<HttpContext, Task<IResult>>)(ctx => Handle(host, ctx, (c, body) => Share(host, c, ctx, body))));
+        app.MapPost(Base + "refer", (Func<HttpContext, Task<IResult>>)(ctx => Handle(host, ctx, (c, body) => Refer(host, c, ctx, body))));
+        app.MapGet(Base + "referees/{*userId}", (Func<HttpContext, string, Task<IResult>>)((ctx, userId) =>
+            Handle(host, ctx, (c, _) => Referees(host, c, ctx, userId))));
+        app.MapPost(Base + "referee/userdata", (Func<HttpContext, Task<IResult>>)(ctx => Handle(host, ctx, (c, body) => UserData(host, c, ctx, body))));
+    }
+
+    static IResult Answer(int status, bool success, JsonNode? data, int code = 0, string? message = null) =>
+        Results.Text(new JsonObject
+        {
+            ["success"] = success,
+            ["error"] = success ? null : new JsonObject { ["code"] = code, ["message"] = message },
+            ["data"] = data,
+        }.ToJsonString(), "application/json", Encoding.UTF8, status);
+
+    static async Task<IResult> Handle(DevServerHost host, HttpContext ctx, Func<SqliteConnection, JsonObject, JsonNode?> work)
+    {
+        try
+        {
+            JsonObject body = new();
+            if (HttpMethods.IsPost(ctx.Request.Method))
+            {
+                using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
+                var text = await reader.ReadToEndAsync();
+                try
+                {
+                    body = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
+                           ?? throw new Refusal(400, InvalidParam, "the request body must be a JSON object");
+                }
+                catch (JsonException) { throw new Refusal(400, InvalidParam, "the request body is not valid JSON"); }
+            }
+            var data = AccountService.Transact(host, c => work(c, body));
+            return Answer(200, true, data);
+        }
+        catch (Refusal r)
+        {
+            return Answer(r.Status, false, null, r.Code, r.Message);
+        }
+    }
+
+    static string? Text(JsonObject o, string key)
+    {
+        if (!o.TryGetPropertyValue(key, out var n) || n == null) return null;
+        return n is JsonValue v && v.TryGetValue(out string? s) ? s : throw new Refusal(400, InvalidParam, "\"" + key + "\" must be text");
+    }
+
+    /// <summary>The caller must hold a live session of the account the request names.</summary>
+    static string Caller(DevServerHost host, HttpContext ctx, string? userId)
+    {
+        if (string.IsNullOrEmpty(userId)) throw new Refusal(400, InvalidParam, "userId is missing");
+        var session = ctx.Request.Headers["X-API-SESSION"].ToString();
+        if (string.IsNullOrEmpty(session) || AccountService.SessionUser(host, session) != userId)
+            throw new Refusal(401, InvalidSession, "Please log in first.");
+        return userId;
+    }
+
+    static string AppOf(HttpContext ctx)
+    {
+        var app = ctx.Request.Headers["X-API-ID"].ToString();
+        return string.IsNullOrEmpty(app) ? "unknown" : app;
+    }
+
+    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
+        return cmd;
+    }
+
+    const string Alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+
+    static string NewCode() => new(Enumerable.Range(0, 8).Select(_ => Alphabet[RandomNumberGenerator.GetInt32(Alphabet.Length)]).ToArray());
+
+    static JsonNode? Share(DevServerHost host, SqliteConnection c, HttpContext ctx, JsonObject body)
+    {
+        var user = Caller(host, ctx, Text(body, "userId"));
+        var userData = Text(body, "userData");
+        string? code;
+        using (var find = Cmd(c, "SELECT code FROM referral_codes WHERE user_id = $u", ("$u", user)))
+            code = find.ExecuteScalar() as string;
+        if (code == null)
+        {
+            code = NewCode();
+            using var insert = Cmd(c, "INSERT INTO referral_codes(code, user_id, user_data, app, created) VALUES($c, $u, $d, $a, $t)",
+                ("$c", code), ("$u", user), ("$d", userData), ("$a", AppOf(ctx)), ("$t", host.Now.ToUnixTimeSeconds()));
+            insert.ExecuteNonQuery();
+        }
+        else if (userData != null)
+        {
+            using var update = Cmd(c, "UPDATE referral_codes SET user_data = $d WHERE user_id = $u", ("$d", userData), ("$u", user));
+            update.ExecuteNonQuery();
+        }
+        return new JsonObject { ["code"] = code, ["userId"] = user, ["link"] = "https://" + ctx.Request.Host + "/r/" + code };
+    }
+
+    static JsonNode? Refer(DevServerHost host, SqliteConnection c, HttpContext ctx, JsonObject body)
+    {
+        var user = Caller(host, ctx, Text(body, "userId"));
+        var code = Text(body, "code");
+        if (string.IsNullOrEmpty(code)) throw new Refusal(400, InvalidParam, "code is missing");
+        string referrer, app;
+        using (var find = Cmd(c, "SELECT user_id, app FROM referral_codes WHERE code = $c", ("$c", code.Trim().ToUpperInvariant())))
+        using (var r = find.ExecuteReader())
+        {
+            if (!r.Read()) throw new Refusal(404, UnknownCode, "unknown referral code");
+            (referrer, app) = (r.GetString(0), r.GetString(1));
+        }
+        if (referrer == user) throw new Refusal(400, InvalidParam, "a player cannot accept its own referral code");
+        using var insert = Cmd(c, "INSERT INTO referral_referees(user_id, code, referrer, user_data, app, at) VALUES($u, $c, $r, $d, $a, $t)",
+            ("$u", user), ("$c", code.Trim().ToUpperInvariant()), ("$r", referrer), ("$d", Text(body, "userData")), ("$a", AppOf(ctx)),
+            ("$t", host.Now.ToUnixTimeSeconds()));
+        try { insert.ExecuteNonQuery(); }
+        catch (SqliteException e) when (AccountService.IsUniqueViolation(e))
+        {
+            throw new Refusal(409, DuplicatedAcception, "this player has already accepted a referral");
+        }
+        return new JsonObject { ["user"] = referrer, ["app"] = app, ["code"] = code.Trim().ToUpperInvariant() };
+    }
+
+    static JsonNode? Referees(DevServerHost host, SqliteConnection c, HttpContext ctx, string userId)
+    {
+        var user = Caller(host, ctx, userId);
+        using var cmd = Cmd(c, "SELECT user_id, user_data, app FROM referral_referees WHERE referrer = $u ORDER BY at, rowid", ("$u", user));
+        using var r = cmd.ExecuteReader();
+        var list = new JsonArray();
+        while (r.Read())
+            list.Add(new JsonObject { ["userId"] = r.GetString(0), ["userData"] = r.IsDBNull(1) ? null : r.GetString(1), ["app"] = r.GetString(2) });
+        return list;
+    }
+
+    static JsonNode? UserData(DevServerHost host, SqliteConnection c, HttpContext ctx, JsonObject body)
+    {
+        var user = Caller(host, ctx, Text(body, "userId"));
+        using var cmd = Cmd(c, "UPDATE referral_referees SET user_data = $d WHERE user_id = $u", ("$d", Text(body, "userData")), ("$u", user));
+        if (cmd.ExecuteNonQuery() == 0) throw new Refusal(404, UpdateDataNotFound, "this player is nobody's referee");
+        return null;
+    }
+
+    /// <summary>The referral origin of an account (the referring user, app and code), for its sign-in answer; null for none.</summary>
+    internal static JsonObject? ReferOf(SqliteConnection c, string userId)
+    {
+        using var cmd = Cmd(c, "SELECT referrer, app, code FROM referral_referees WHERE user_id = $u", ("$u", userId));
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new JsonObject { ["user"] = r.GetString(0), ["app"] = r.GetString(1), ["code"] = r.GetString(2) } : null;
+    }
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the façade <see cref="ConfigureService"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(ConfigureService))]
+public static partial class ConfigureServiceWrap
+{
+}

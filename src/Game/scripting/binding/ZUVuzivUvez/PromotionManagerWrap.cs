@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the façade <see cref="PromotionManager"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(PromotionManager))]
+public static partial class PromotionManagerWrap
+{
+}
