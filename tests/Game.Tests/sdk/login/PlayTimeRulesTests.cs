@@ -42,10 +42,13 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         public void Start(JOVFCMSettings? settings = null)
         {
             JOVFCMAPI.ResetForTests();
+            var held = JOVAccountService.instance.GetLoginData();
             Fcm.Init(settings ?? new JOVFCMSettings());
             // Each test drives the checks itself.
             Fcm.StopTimerForTests();
             Fcm.EventOnFCMStateChange += Events.Add;
+            // The start refreshes a signed-in account: its answer is awaited, so no callback outlives the world.
+            if (held != null) W.PumpUntil(() => JOVAccountService.instance.GetLoginData() != held);
         }
 
         public JOVAccountMeData SignIn()
@@ -423,7 +426,8 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             run.Fcm.OnUpdate(36);
             run.W.PumpUntil(() => _dev.Count("/accounts/me") == fetches + 4);
         }
-        // One more full round trip: the failed refresh's answer has long been handled.
+        // Two more full round trips: the failed refresh's answer has long been handled.
+        Assert.True(run.W.Wait(JOVAccountService.instance.RefreshAccount()).success);
         Assert.True(run.W.Wait(JOVAccountService.instance.RefreshAccount()).success);
         Assert.Equal(events, run.Events.Count);
     }
