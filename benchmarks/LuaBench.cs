@@ -4,9 +4,10 @@ using Platform.Lua;
 namespace Bench;
 
 /// <summary>
-/// This binding against NLua (Lua 5.4 via KeraLua) on the same four workloads, side by side in one
-/// run: C# calling Lua, Lua calling a static C# method, a bound property read and write, and a Lua
-/// function handed to C# as a typed callback and invoked there.
+/// This binding against NLua (Lua 5.4 via KeraLua) on the same five workloads, side by side in one
+/// run: C# calling Lua, Lua calling a static C# method, a bound property read and write, a Lua
+/// function handed to C# as a typed callback and invoked there, and an engine object's transform
+/// position read and written from Lua.
 /// </summary>
 public sealed class LuaBench : IBenchGroup
 {
@@ -83,10 +84,32 @@ public sealed class LuaBench : IBenchGroup
         Report.Compare("lua_callback_to_csharp", r4, n4);
         double alloc4 = AllocPerCall(n => cbOurs.Call(n));
 
+        // 5. Lua reads a scene object's transform position, changes it and writes it back (engine module
+        //    wrappers on a real world against NLua's reflection over the same engine objects).
+        string root = Path.Combine(Path.GetTempPath(), "lua-bench-" + Environment.ProcessId);
+        double r5, n5, alloc5;
+        try
+        {
+            using var world = new Platform.Engine.World(new Platform.Engine.WorldOptions { DataRoot = root, Width = 64, Height = 64 });
+            world.MakeCurrent();
+            using var engineOurs = NewEngineOurs(new Platform.Engine.SceneObject("Mover"));
+            var engineNLua = NewEngineNLua(nlua, new Platform.Engine.SceneObject("Mover"));
+            using var moveOurs = engineOurs.GetFunction("move")!;
+            r5 = Measure(n => moveOurs.Call(n));
+            n5 = Measure(n => engineNLua.Call(n));
+            alloc5 = AllocPerCall(n => moveOurs.Call(n));
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        Report.Compare("lua_transform_position_read_write", r5, n5);
+
         Report.Figure("alloc_csharp_calls_lua", alloc1, "B/call");
         Report.Figure("alloc_lua_calls_csharp", alloc2, "B/call");
         Report.Figure("alloc_lua_property_read_write", alloc3, "B/call");
         Report.Figure("alloc_lua_callback_to_csharp", alloc4, "B/call");
+        Report.Figure("alloc_lua_transform_position_read_write", alloc5, "B/call");
         if (sink == 42) Console.WriteLine();
     }
 
@@ -119,6 +142,41 @@ public sealed class LuaBench : IBenchGroup
         lua["obj"] = new Target();
         lua.DoString(Scripts);
         return lua;
+    }
+
+    /// <summary>A state with the game's whole binding (the engine module included) and the mover in "obj".</summary>
+    static LuaState NewEngineOurs(Platform.Engine.SceneObject mover)
+    {
+        var lua = new LuaState(new LuaFileLoader());
+        LuaBinder.Bind(lua);
+        DelegateFactory.Init();
+        lua["obj"] = mover;
+        lua.DoString(@"
+            function move(n)
+                local t = obj.transform
+                for i = 1, n do
+                    local p = t.position
+                    p.x = p.x + 1
+                    t.position = p
+                end
+            end");
+        return lua;
+    }
+
+    /// <summary>The same loop through NLua's reflection binding (C# names, the position a boxed vector).</summary>
+    static NLua.LuaFunction NewEngineNLua(NLua.Lua lua, Platform.Engine.SceneObject mover)
+    {
+        lua["mover"] = mover;
+        lua.DoString(@"
+            function move(n)
+                local t = mover.Transform
+                for i = 1, n do
+                    local p = t.Position
+                    p.X = p.X + 1
+                    t.Position = p
+                end
+            end");
+        return lua.GetFunction("move");
     }
 
     static NLua.Lua NewNLua()

@@ -55,6 +55,7 @@ namespace GameApp
                     case "--pictures": o.Native.PicturesFolder = Path.GetFullPath(Next()); break;
                     case "--pick-image": o.Native.PickImageFile = Path.GetFullPath(Next()); break;
                     case "--notifier": o.Native.DesktopNotifications = true; break;
+                    case "--devtool": o.Native.DevTool = true; break;
                     case "--permission":
                         {
                             var v = Next();
@@ -163,6 +164,8 @@ namespace GameApp
             if (o.AppId != null) world.Device.AppIdentifier = o.AppId;
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
             o.Native.AllowOpenUrls = o.OpenUrls;
+            // A developer's build: the Lua side's log lines show too.
+            GameHost.AppConst.DevToolLogs = o.Native.DevTool;
             // A window is a desktop session: due notifications also go to its notifier; headless runs only with --notifier.
             if (!o.Headless) o.Native.DesktopNotifications = true;
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);

@@ -65,11 +65,14 @@ static class CallbackFamilies
     {
         string t = Names.Code(cb);
         var ps = invoke.Parameters;
-        string decl = string.Join(", ", ps.Select(p => Names.Code(p.Type) + " " + Names.Id(p.Name)));
+        string decl = string.Join(", ", ps.Select(p => (p.IsParams ? "params " : "") + Names.Code(p.Type) + " " + Names.Id(p.Name)));
         string names = string.Join(", ", ps.Select(p => Names.Id(p.Name)));
         bool isVoid = invoke.ReturnsVoid;
         string ret = isVoid ? "void" : Names.Code(invoke.ReturnType);
-        string pushes = string.Concat(ps.Select(p => "s.Push(" + Names.Id(p.Name) + "); "));
+        // A trailing parameter array reaches Lua as that many more arguments.
+        string pushes = string.Concat(ps.Select(p => p.IsParams
+            ? "if (" + Names.Id(p.Name) + " != null) foreach (var x in " + Names.Id(p.Name) + ") s.PushVariant(x); "
+            : "s.Push(" + Names.Id(p.Name) + "); "));
         string result = isVoid ? "" : " return " + Read(invoke.ReturnType) + ";";
 
         e.Line();

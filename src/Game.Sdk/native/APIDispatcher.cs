@@ -215,9 +215,10 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
             BridgeLog.EngineError("[APIProtocol] parse message failed");
             return;
         }
-        if (!msg.Data.ContainsKey(APIMessageBase.KEY_MSGID) || string.IsNullOrEmpty(msg.Protocol))
+        // A message without "@MID" (a push of the native layer) is read with id 0; without a protocol it reaches nobody.
+        if (string.IsNullOrEmpty(msg.Protocol))
         {
-            BridgeLog.EngineError("[APIProtocol] message without \"@MID\" or \"@PRTO\" dropped, method: " + msg.Method);
+            BridgeLog.EngineError("[APIProtocol] message without \"@PRTO\" dropped, method: " + msg.Method);
             return;
         }
         try

@@ -90,6 +90,9 @@ public static class AppConst
         }
     }
 
+    /// <summary>A developer's build on a distribution preset: <c>Util.Log</c> lines show anyway.</summary>
+    public static bool DevToolLogs { get; set; }
+
     public static bool DebugMode => appConfig.IsDebug;
     public static bool Distribute => appConfig.IsDistribute;
     public static bool UpdateMode => appConfig.IsUpdate;

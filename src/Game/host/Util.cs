@@ -157,19 +157,19 @@ public static partial class Util
 
     public static void Log(string? str)
     {
-        if (AppConst.Distribute || string.IsNullOrEmpty(str)) return;
+        if ((AppConst.Distribute && !AppConst.DevToolLogs) || string.IsNullOrEmpty(str)) return;
         EngineLog.Info(str);
     }
 
     public static void Log(object? obj)
     {
-        if (AppConst.Distribute || obj == null) return;
+        if ((AppConst.Distribute && !AppConst.DevToolLogs) || obj == null) return;
         EngineLog.Info(obj.ToString() ?? "");
     }
 
     public static void LogWarning(string? str)
     {
-        if (AppConst.Distribute) return;
+        if (AppConst.Distribute && !AppConst.DevToolLogs) return;
         EngineLog.Warning(str ?? "");
     }
 

@@ -15,6 +15,9 @@ public sealed class DesktopNativeOptions
     /// <summary>The native version code of the app.</summary>
     public string VersionCode { get; set; } = "1";
 
+    /// <summary>Answer of "GetDevToolStatus": a developer's build (the SDK's verbose lines show). Off by default.</summary>
+    public bool DevTool { get; set; }
+
     /// <summary>Answer of "GetSDKDebugValue".</summary>
     public bool SdkDebug { get; set; }
 

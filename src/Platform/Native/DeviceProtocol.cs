@@ -171,7 +171,7 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 layer.SetClipboard(msg.GetString("content") ?? "");
                 return r.Set("ret", NativeMessage.Result(true));
             case "GetDevToolStatus":
-                return r.Set("enable", false); // the developer console may not start
+                return r.Set("enable", layer.Options.DevTool);
             case "GetBuildUUID":
                 return r.Set("uuid", s_buildUuid);
             case "GetAllowBackgroundIntent":

@@ -31,6 +31,31 @@ public class AppRunTests
     }
 
     [Fact]
+    public void The_devtool_switch_lets_the_SDK_verbose_lines_and_the_Lua_log_show()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "app-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string RunOnce(string name, params string[] extra)
+            {
+                var (code, output, err) = Run(["--headless", "--frames", "45", "--data", root + "/" + name, "--shared-storage", root + "/shared-" + name, .. extra]);
+                Assert.True(code == 0, output + err);
+                return output + err;
+            }
+            var plain = RunOnce("plain");
+            var dev = RunOnce("dev", "--devtool");
+            Assert.DoesNotContain("[JOV]JOVApp initDone", plain);
+            Assert.DoesNotContain("loaded in ", plain);
+            Assert.Contains("[JOV]JOVApp initDone", dev);
+            Assert.Contains("screen 720x1280", dev); // the demo's launcher line through Util.Log
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_preference_entry_without_type_or_value_does_not_stop_the_game()
     {
         var root = Path.Combine(Path.GetTempPath(), "app-run-" + Guid.NewGuid().ToString("N"));

@@ -14,6 +14,7 @@ using Platform.Lua;
 [LuaCallback(typeof(GameHost.SoundManager.VolumeChangeEndFunc))]
 [LuaCallback(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback))]
 [LuaCallback(typeof(Action<object?[]>))]
+[LuaCallback(typeof(ZUVuzivUvez.OnTouchEventHandle))]
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack))]
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.TwirlEffectCallBack))]
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.AutoSizeCallBack))]

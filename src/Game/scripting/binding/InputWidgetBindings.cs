@@ -25,9 +25,8 @@ public static class InputWidgetBindings
     {
         if (s.IsNil(index)) return null;
         if (s.ToObject(index) is OnTouchEventHandle d) return d;
-        var f = s.CheckFunction(index);
-        if (f == null) return null;
-        return (go, args, ps) => Util.CallFunction(f, go, args, ps);
+        // A Lua function becomes the bound callback type: the slot's extra arguments reach it unpacked.
+        return s.CheckDelegate<OnTouchEventHandle>(index);
     }
 
     static void Var<T>(ClassRegistry r, string name, Func<T, object?> get, Action<T, LuaStack>? set) where T : class
@@ -90,11 +89,7 @@ public static class InputWidgetBindings
     }
 
     /// <summary>The Lua constructor "OnTouchEventHandle" (func) of a touch handler.</summary>
-    public static int NewTouchHandler(LuaStack s)
-    {
-        s.PushObject(TouchHandler(s, 1));
-        return 1;
-    }
+    public static int NewTouchHandler(LuaStack s) => LuaBinder.DelegateCtor(typeof(OnTouchEventHandle))(s);
 
     // ---------------------------------------------------------------- buttons and switches
 

@@ -79,7 +79,7 @@ public sealed class WidgetLuaTests : IDisposable
             local T = ZUVuzivUvez.EnumTouchEventType
             local l = ZUVuzivUvez.EventTriggerListener.Create(view)
             for _, k in ipairs({ 'OnDown', 'OnUp', 'OnClick', 'OnDrop', 'OnDragEnd' }) do
-                l:SetEventHandle(T[k], function(go, data, params) log[#log + 1] = k .. ':' .. tostring(go == view) .. ':' .. params.Length end, 1, 2)
+                l:SetEventHandle(T[k], function(go, data, ...) log[#log + 1] = k .. ':' .. tostring(go == view) .. ':' .. select('#', ...) end, 1, 2)
             end
             carousel:SetStartDargLuaFunc(rec('StartDrag'))
             carousel:SetBeginCorrectLuaFunc(function(i) log[#log + 1] = 'BeginCorrect:' .. i end)
@@ -119,8 +119,8 @@ public sealed class WidgetLuaTests : IDisposable
             LogManager = { LogError = function() end }
             local T = ZUVuzivUvez.EnumTouchEventType
             listener = ZUVuzivUvez.EventTriggerListener.Create(btn)
-            listener:SetEventHandle(T.OnClick, function(go, data, params) log[#log + 1] = 'a' .. params.Length .. tostring(params[0]) end, 'x', 'y')
-            listener:SetEventHandle(T.OnClick, function(go, data, params) log[#log + 1] = 'b' .. params.Length .. tostring(params[0]) end)
+            listener:SetEventHandle(T.OnClick, function(go, data, ...) log[#log + 1] = 'a' .. select('#', ...) .. tostring((...)) end, 'x', 'y')
+            listener:SetEventHandle(T.OnClick, function(go, data, ...) log[#log + 1] = 'b' .. select('#', ...) .. tostring((...)) end)
             listener:SetEventHandle(T.OnDown, function() error('handler broke') end)
             listener:SetEventHandle(99, rec('never'))
         ");
@@ -142,6 +142,29 @@ public sealed class WidgetLuaTests : IDisposable
         l.OnPointerClick(data);
         Assert.Equal(2, LuaLog().Length);
         Util.AnalyticsReportError = ZUVuzivUvez.AnalyticsManager.ReportError;
+    }
+
+    [Fact]
+    public void Touch_handlers_get_the_extra_arguments_unpacked_in_both_forms()
+    {
+        var o = new SceneObject(W, "Btn");
+        o.AddComponent<UIRect>();
+        _lua["btn"] = o;
+        _lua.DoString(@"
+            local T = ZUVuzivUvez.EnumTouchEventType
+            local l = ZUVuzivUvez.EventTriggerListener.Create(btn)
+            l:SetEventHandle(T.OnClick, function(go, data, ...) log[#log + 1] = go.name .. ':' .. select('#', ...) .. ':' .. table.concat({ ... }, ',') end, 'x', 'y')
+            l:SetEventHandle(T.OnDown, function(go, data, ...) log[#log + 1] = 'down:' .. select('#', ...) end)
+            local owner = { tag = 'self' }
+            function owner:OnUp(go, data, a) log[#log + 1] = self.tag .. ':' .. go.name .. ':' .. tostring(a) end
+            l:SetEventHandle(T.OnUp, ZUVuzivUvez.OnTouchEventHandle(owner.OnUp, owner), 7)
+        ");
+        var l = o.GetComponent<EventTriggerListener>()!;
+        var data = new PointerEventData(null);
+        l.OnPointerClick(data);
+        l.OnPointerDown(data);
+        l.OnPointerUp(data);
+        Assert.Equal(new[] { "Btn:2:x,y", "down:0", "self:Btn:7" }, LuaLog());
     }
 
     [Fact]

@@ -126,7 +126,11 @@ public class APIDispatcherTests
         D.OnReceiveMsg(Incoming("Status", 3, ",\"status\":-1,\"evt\":\"e\""));
         D.OnReceiveMsg(Incoming("Status", 4, ",\"status\":2"));   // evt absent: default null
         D.OnReceiveMsg(Incoming("NoSuchMethod", 5));
-        Assert.Equal(new[] { "status Unknown e", "status LocalAreaNetwork " }, receiver.Got);
+        // A push without "@MID" is read with id 0; text that is not a JSON object, or has no protocol, reaches nobody.
+        D.OnReceiveMsg($$"""{"@PRTO":"{{EchoProtocol.NAME}}","@MET":"Pong","n":5}""");
+        D.OnReceiveMsg("""[{"@MET":"Pong","n":6}]""");
+        D.OnReceiveMsg("""{"@MET":"Pong","@MID":9,"n":7}""");
+        Assert.Equal(new[] { "status Unknown e", "status LocalAreaNetwork ", "pong 5 id 0" }, receiver.Got);
 
         D.registReceiver(new EchoReceiver(), "com.jov.test.static");
         D.onReceive(APIMessage.Create("com.jov.test.static", "Static").property("text", "s"));

@@ -12,7 +12,7 @@ public enum EnumTouchEventType
 }
 
 /// <summary>A touch handler: the listener's own object, the event data, the slot's extra arguments.</summary>
-public delegate void OnTouchEventHandle(SceneObject _listener, object? _args, object?[] _params);
+public delegate void OnTouchEventHandle(SceneObject _listener, object? _args, params object?[] _params);
 
 /// <summary>One handler slot of a touch listener: at most one handler and its extra arguments.</summary>
 public sealed class TouchHandle
@@ -103,6 +103,7 @@ public class EventTriggerListener : Component,
     {
         if (slot == null || IsDestroyed) return;
         try { slot.CallEventHandle(Owner, data); }
+        catch (Platform.Lua.LuaException e) { GameHost.Util.ReportError(e); }
         catch (Exception e) { EngineLog.Exception(e); }
     }
 
