@@ -59,7 +59,8 @@ public sealed class AccountServiceTests : IAsyncLifetime
         return await Send(path, new ByteArrayContent(Encoding.UTF8.GetBytes(body)), session);
     }
 
-    async Task<Answer> Send(string path, HttpContent content, string? session = null)
+    async Task<Answer> Send(string path, HttpContent content, string? session = null,
+        string? appId = AccountService.DemoAppId, string? appSecret = AccountService.DemoAppSecret)
     {
         // Waiting for the server's go-ahead lets a refused body come back as an answer, not a broken pipe.
         using var req = new HttpRequestMessage(HttpMethod.Post, AccountService.Base + path) { Content = content };
@@ -67,8 +68,8 @@ public sealed class AccountServiceTests : IAsyncLifetime
         req.Headers.Add("X-API-DATE", "1700000000");
         req.Headers.Add("X-ACSDK-VER", "0.22.12");
         req.Headers.Add("X-ACSDK-DEVICEID", "android-test");
-        req.Headers.Add("X-API-ID", AccountService.DemoAppId);
-        req.Headers.Add("X-API-SIG", AccountService.DemoAppSecret);
+        if (appId != null) req.Headers.Add("X-API-ID", appId);
+        if (appSecret != null) req.Headers.Add("X-API-SIG", appSecret);
         if (session != null) req.Headers.Add("X-API-SESSION", session);
         using var r = await _http.SendAsync(req);
         var text = await r.Content.ReadAsStringAsync();
@@ -88,6 +89,38 @@ public sealed class AccountServiceTests : IAsyncLifetime
     async Task<string> UserId(string session) => (await Post("accounts/me", "", session)).Text("userId")!;
 
     async Task<JsonArray> Auths(string session) => (JsonArray)(await Post("accounts/me", "", session)).Body!["auths"]!;
+
+    [Fact]
+    public async Task Only_a_known_app_with_its_secret_is_served()
+    {
+        var body = AuthBody("device", "app-check");
+        Task<Answer> SignInAs(string? app, string? secret) => Send("signin", new StringContent(body), null, app, secret);
+        int accounts = AccountService.AccountCount(_host);
+        var refused = new (string? App, string? Secret, HttpStatusCode Status, long Code)[]
+        {
+            (null, AccountService.DemoAppSecret, HttpStatusCode.BadRequest, AccountService.ER_INVALID_APP),
+            ("other-app", AccountService.DemoAppSecret, HttpStatusCode.Forbidden, AccountService.ER_INVALID_APP),
+            (AccountService.DemoAppId, null, HttpStatusCode.Forbidden, AccountService.ER_ACCESSSIGNATURE_NOT_MATCH),
+            (AccountService.DemoAppId, "demo-app-secreT", HttpStatusCode.Forbidden, AccountService.ER_ACCESSSIGNATURE_NOT_MATCH),
+            (AccountService.DemoAppId, AccountService.DemoAppSecret + "x", HttpStatusCode.Forbidden, AccountService.ER_ACCESSSIGNATURE_NOT_MATCH),
+        };
+        foreach (var (app, secret, status, code) in refused)
+        {
+            var a = await SignInAs(app, secret);
+            Assert.Equal((status, code), (a.Status, a.Code));
+        }
+        Assert.Equal(accounts, AccountService.AccountCount(_host));
+        Assert.Equal(HttpStatusCode.OK, (await SignInAs(AccountService.DemoAppId, AccountService.DemoAppSecret)).Status);
+
+        // The setting names the known apps; the demo's is then known only when listed.
+        AccountService.SetKnownApps(_host, new Dictionary<string, string> { ["other-app"] = "other-secret" });
+        Assert.Equal(HttpStatusCode.OK, (await SignInAs("other-app", "other-secret")).Status);
+        Assert.Equal(AccountService.ER_INVALID_APP, (await SignInAs(AccountService.DemoAppId, AccountService.DemoAppSecret)).Code);
+        // A damaged setting knows no app at all, and says so in the log.
+        _host.Store.SetMeta("ac.apps", "{\"other-app\": ");
+        Assert.Equal(AccountService.ER_INVALID_APP, (await SignInAs("other-app", "other-secret")).Code);
+        Assert.Contains("the setting ac.apps is not a JSON object", _log.ToString());
+    }
 
     [Fact]
     public async Task A_wrong_password_gets_no_session_and_no_transfer_code()

@@ -32,6 +32,8 @@ public class LoginAppRunTests
                 var user = SignedInUser(first);
                 Assert.False(string.IsNullOrEmpty(user), first);
                 Assert.Contains("OnLogin result:", first);
+                // A new device account is not verified: the desktop starts the play-time rules for it.
+                Assert.Contains("play-time rules running for " + user, first);
                 int signins;
                 lock (seen) signins = seen.Count(p => p.EndsWith("/signin", StringComparison.Ordinal));
                 Assert.Equal(1, signins);

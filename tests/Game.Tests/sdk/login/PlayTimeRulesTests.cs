@@ -37,21 +37,29 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             JOVApp.LOG_VERB = true;
         }
 
+        /// <summary>Seconds a server round trip may take on a busy machine.</summary>
+        public const double Patience = 60;
+
         public JOVFCMAPI Fcm => JOVFCMAPI.Instance;
+
+        public T Wait<T>(Task<T> task) => W.Wait(task, Patience);
 
         public void Start(JOVFCMSettings? settings = null)
         {
             JOVFCMAPI.ResetForTests();
+            var held = JOVAccountService.instance.GetLoginData();
             Fcm.Init(settings ?? new JOVFCMSettings());
             // Each test drives the checks itself.
             Fcm.StopTimerForTests();
             Fcm.EventOnFCMStateChange += Events.Add;
+            // The start refreshes a signed-in account: its answer is awaited, so no callback outlives the world.
+            if (held != null) W.PumpUntil(() => JOVAccountService.instance.GetLoginData() != held, Patience);
         }
 
         public JOVAccountMeData SignIn()
         {
             var user = new JOVLoginUserData { ptype = "device", userid = JOVApp.DeviceID };
-            var r = W.Wait(JOVAccountService.instance.Signin(user));
+            var r = Wait(JOVAccountService.instance.Signin(user));
             Assert.True(r.success, r.error?.ToString());
             return JOVAccountService.instance.GetLoginData()!;
         }
@@ -59,7 +67,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         public void Verify(DevServerHost server, int age)
         {
             var born = server.Now.UtcDateTime.Date.AddYears(-age).AddDays(-1);
-            var ok = W.Wait(JOVAccountService.instance.IDCardVerify("李四", AccountService.TestIdCard(born)));
+            var ok = Wait(JOVAccountService.instance.IDCardVerify("李四", AccountService.TestIdCard(born)));
             Assert.True(ok.success, ok.error?.ToString());
         }
 
@@ -67,7 +75,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         public JOVAccountMeData Played(DevServerHost server, TimeSpan played)
         {
             AccountService.SetPlayTime(server, JOVAccountService.instance.GetLoginData()!.userId!, played);
-            Assert.True(W.Wait(JOVAccountService.instance.RefreshAccount()).success);
+            Assert.True(Wait(JOVAccountService.instance.RefreshAccount()).success);
             return JOVAccountService.instance.GetLoginData()!;
         }
 
@@ -173,7 +181,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         using var run = new RulesRun(_dev.Server);
         run.Start();
         RuntimeConfigService.PublishHolidays(_dev.Server, 2031, Calendar2031());
-        Assert.True(run.W.Wait(HolidayTool.RefreshHolidayData(2031)).success);
+        Assert.True(run.Wait(HolidayTool.RefreshHolidayData(2031)).success);
         Assert.Equal(2, run.Fcm.Rules.Count);
 
         // (moment, IS_HOLIDAY(), IS_HOLIDAY() with weekends kept out, rule 1 holds)
@@ -242,7 +250,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         using var run = new RulesRun(_dev.Server);
         var app = JOVApp.GameChannel!.ToLowerInvariant();
         void Publish(JsonObject doc) => RuntimeConfigService.PublishRuntime(_dev.Server, "app-login", app, doc);
-        void Fetch() => Assert.True(run.W.Wait(RuntimeConfig.FetchConfigSet("")).success);
+        void Fetch() => Assert.True(run.Wait(RuntimeConfig.FetchConfigSet("")).success);
 
         Publish(RulesDocument(new JsonArray(
             Rule("($PLAYER_AGE >= 16) && ($CUR_HOUR == 21)", 1800, "late hour", 0, 1),
@@ -317,7 +325,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         run.SignIn();
         var account = run.Played(_dev.Server, TimeSpan.FromSeconds(3700));
         long counted = account.fcm!.onlineTotal / 1000;
-        Assert.InRange(counted, 3700, 3705);
+        Assert.InRange(counted, 3700, 3799);
         FCMStateResponse At(long now, bool trusted)
         {
             run.Fcm.ClockForTests = () => (now, trusted);
@@ -350,7 +358,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         }
 
         // Signed out: no account.
-        Assert.True(run.W.Wait(JOVAccountService.instance.Logout()).success);
+        Assert.True(run.Wait(JOVAccountService.instance.Logout()).success);
         Assert.Equal(eFCMNoPlayReason.userAuthInvalid, run.Fcm.CheckState().reason);
     }
 
@@ -401,7 +409,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
 
         // The refresh brings the server's count: the hour is used up.
         run.Fcm.OnUpdate(12);
-        run.W.PumpUntil(() => run.Events.Count == 1);
+        run.W.PumpUntil(() => run.Events.Count == 1, RulesRun.Patience);
         Assert.Equal(fetches + 1, _dev.Count("/accounts/me"));
         Assert.Equal(eFCMNoPlayReason.noGameTime, run.Events[0].reason);
 
@@ -414,17 +422,18 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             using (_dev.Server.Faults.Add(new RouteFault { PathPrefix = AccountService.Base + "accounts/me", Status = 403, Body = Refusal(code), Times = 1 }))
             {
                 run.Fcm.OnUpdate(24);
-                run.W.PumpUntil(() => run.Events.Count == before + 1);
+                run.W.PumpUntil(() => run.Events.Count == before + 1, RulesRun.Patience);
             }
         }
         int events = run.Events.Count;
         using (_dev.Server.Faults.Add(new RouteFault { PathPrefix = AccountService.Base + "accounts/me", Status = 500, Body = Refusal(1001), Times = 1 }))
         {
             run.Fcm.OnUpdate(36);
-            run.W.PumpUntil(() => _dev.Count("/accounts/me") == fetches + 4);
+            run.W.PumpUntil(() => _dev.Count("/accounts/me") == fetches + 4, RulesRun.Patience);
         }
-        // One more full round trip: the failed refresh's answer has long been handled.
-        Assert.True(run.W.Wait(JOVAccountService.instance.RefreshAccount()).success);
+        // Two more full round trips: the failed refresh's answer has long been handled.
+        Assert.True(run.Wait(JOVAccountService.instance.RefreshAccount()).success);
+        Assert.True(run.Wait(JOVAccountService.instance.RefreshAccount()).success);
         Assert.Equal(events, run.Events.Count);
     }
 
@@ -441,9 +450,10 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             run.Start();
             run.SignIn();
             run.Verify(_dev.Server, 15);
-            var account = run.Played(_dev.Server, TimeSpan.FromSeconds(3600 - 310));
+            // Over 5 minutes left; the server adds the seconds between setting the count and the fetch.
+            var account = run.Played(_dev.Server, TimeSpan.FromSeconds(3600 - 400));
             long counted = account.fcm!.onlineTotal / 1000;
-            Assert.InRange(counted, 3290, 3295);
+            Assert.InRange(counted, 3200, 3299);
 
             // The engine clock drives both the time and the checks: one check per 5 seconds of it.
             var clock = run.W.World.Time;
@@ -455,7 +465,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             int tick = 0;
             while (run.Events.Count(e => e.reason != eFCMNoPlayReason.none) < 3)
             {
-                Assert.True(tick < 100, "the hour never ran out");
+                Assert.True(tick < 200, "the hour never ran out");
                 run.Fcm.OnUpdate(tick++);
                 run.W.Frame(5.0);
             }
@@ -516,11 +526,11 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             Assert.True(run.Fcm.IsInited && run.Fcm.IsRunning);
             run.Fcm.StopTimerForTests();
             // The start refreshes the account once.
-            run.W.PumpUntil(() => JOVAccountService.instance.GetLoginData() != account);
+            run.W.PumpUntil(() => JOVAccountService.instance.GetLoginData() != account, RulesRun.Patience);
 
             run.Fcm.CheckTimeEvent(new FCMStateResponse { timeRemains = 310 });
             run.Fcm.CheckTimeEvent(new FCMStateResponse { timeRemains = 290 });
-            run.W.PumpUntil(() => run.W.Native.Toasts.Count == 1);
+            run.W.PumpUntil(() => run.W.Native.Toasts.Count == 1, RulesRun.Patience);
             Assert.Equal((PlayTimeGuard.ToastTitle, "今日剩余游戏时间不足5分钟"), run.W.Native.Toasts.Last());
 
             // A bar is shown once, though every check reports it.
@@ -528,7 +538,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             run.Fcm.ClockForTests = () => (played.ts, true);
             run.Fcm.OnUpdate(1);
             run.Fcm.OnUpdate(2);
-            run.W.PumpUntil(() => run.W.Native.Toasts.Count == 2);
+            run.W.PumpUntil(() => run.W.Native.Toasts.Count == 2, RulesRun.Patience);
             Assert.Equal("今日游戏时间已用完", run.W.Native.Toasts.Last().Message);
             run.Fcm.OnUpdate(3);
             run.W.Frame();
