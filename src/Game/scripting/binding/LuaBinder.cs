@@ -9,10 +9,14 @@ public static class LuaBinder
     /// <summary>The state the binding was last run on (the delegate factory fills its slots).</summary>
     public static LuaState? CurrentState { get; private set; }
 
+    static int s_assetRootAdded;
+
     public static void Bind(LuaState L)
     {
         CurrentState = L;
         Platform.Lua.HostObjects.IsDestroyed ??= IsDestroyed;
+        if (Interlocked.Exchange(ref s_assetRootAdded, 1) == 0)
+            Platform.Engine.Assets.AssetMemory.Roots.Add(static () => CurrentState?.HeldObjects ?? []);
         double t0 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         var c = L.Classes;
         c.BeginModule(null);
