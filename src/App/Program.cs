@@ -171,6 +171,7 @@ namespace GameApp
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
             o.Native.TestStoreKey = TestStoreKey();
             o.Native.SmsGatewayUrl = DevServerUrl();
+            UseGameServer();
             o.Native.TestStoreAnswer = o.StoreAnswer;
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
@@ -250,6 +251,27 @@ namespace GameApp
             {
                 Console.Error.WriteLine("Could not read the test store key: " + e.Message);
                 return null;
+            }
+        }
+
+        /// <summary>Points the game-server client at the DevServer's game server ("gameServer" in its info file), when named.</summary>
+        static void UseGameServer()
+        {
+            var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                if (doc.RootElement.TryGetProperty("gameServer", out var g) && g.ValueKind == System.Text.Json.JsonValueKind.String
+                    && System.Net.IPEndPoint.TryParse(g.GetString()!, out var ep))
+                {
+                    GameHost.AppConst.SocketAddress = ep.Address.ToString();
+                    GameHost.AppConst.SocketPort = ep.Port;
+                }
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("Could not read the game server's address: " + e.Message);
             }
         }
 

@@ -32,6 +32,12 @@ public sealed class DevServerOptions
     /// <summary>Folder of the patch index and files served under "/patch/"; none when null.</summary>
     public string? PatchDir { get; init; }
 
+    /// <summary>TCP port on 127.0.0.1 of the game server; 0 picks a free one.</summary>
+    public int GameServerPort { get; init; }
+
+    /// <summary>Whether to serve the game server's socket.</summary>
+    public bool ServeGameServer { get; init; } = true;
+
     /// <summary>Writes server.json with the URL, certificate pin and signing key into the data folder.</summary>
     public bool WriteInfoFile { get; init; } = true;
 }
@@ -72,6 +78,9 @@ public sealed class DevServerHost : IAsyncDisposable
 
     /// <summary>The region probe's name server, or null when not served.</summary>
     public DnsResponder? Dns { get; private set; }
+
+    /// <summary>The game server's socket, or null when not served.</summary>
+    public Services.GameServerService? GameServer { get; private set; }
 
     /// <summary>"china" or "global".</summary>
     public string Region => Options.Region ?? Store.GetMeta("region") ?? "global";
@@ -179,6 +188,7 @@ public sealed class DevServerHost : IAsyncDisposable
             try { host.Dns = new DnsResponder(host.Port, () => host.Options.Region ?? regionNow); }
             catch (System.Net.Sockets.SocketException) { host.Dns = new DnsResponder(0, () => host.Options.Region ?? regionNow); }
         }
+        if (options.ServeGameServer) host.GameServer = new Services.GameServerService(options.GameServerPort, host.LogError);
         if (options.WriteInfoFile) host.WriteInfo();
         return host;
     }
@@ -245,7 +255,7 @@ public sealed class DevServerHost : IAsyncDisposable
     {
         var info = new DevServerInfo(BaseUrl, CertificateSha256, SigningPublicKey,
             Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName,
-            Services.PaymentService.StoreKey(this));
+            Services.PaymentService.StoreKey(this), GameServer != null ? "127.0.0.1:" + GameServer.EndPoint.Port : null);
         var path = Path.Combine(Options.DataDir, InfoFile);
         ServerIdentity.WriteFileSafely(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
     }
@@ -255,6 +265,7 @@ public sealed class DevServerHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Dns?.Dispose();
+        if (GameServer != null) await GameServer.DisposeAsync();
         await _app.StopAsync();
         await _app.DisposeAsync();
         Store.Close();
@@ -263,8 +274,9 @@ public sealed class DevServerHost : IAsyncDisposable
 }
 
 /// <summary>What a client needs to reach and trust a running DevServer (the server.json file).</summary>
-/// <remarks><c>TestStoreKey</c> is the key the desktop test store signs receipts with, for the game run by ./play.</remarks>
-public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey, string? Dns, string DnsProbeChina, string DnsProbeGlobal, string? TestStoreKey = null)
+/// <remarks><c>TestStoreKey</c> is the key the desktop test store signs receipts with, for the game run by ./play;
+/// <c>GameServer</c> the game server's "127.0.0.1:PORT".</remarks>
+public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey, string? Dns, string DnsProbeChina, string DnsProbeGlobal, string? TestStoreKey = null, string? GameServer = null)
 {
     internal static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 }

@@ -255,6 +255,7 @@ static class LuaWrappers
         {
             case "Platform.Lua.LuaFunction" or "Platform.Lua.LuaFunction?": return $"s.CheckFunction({i}){bang}";
             case "Platform.Lua.LuaTable" or "Platform.Lua.LuaTable?": return $"s.CheckTable({i}){bang}";
+            case "Platform.Lua.LuaByteBuffer": return $"new Platform.Lua.LuaByteBuffer(s.CheckBytes({i}) ?? [])";
         }
         if (t.IsReferenceType) return $"s.CheckObject<{Names.TypeOf(t)}>({i}){bang}";
         return $"s.Check<{Names.TypeOf(t)}>({i})";
@@ -278,6 +279,7 @@ static class LuaWrappers
         {
             case "Platform.Lua.LuaFunction": return $"(s.IsFunction({i}) || s.IsNil({i}))";
             case "Platform.Lua.LuaTable": return $"(s.IsTable({i}) || s.IsNil({i}))";
+            case "Platform.Lua.LuaByteBuffer": return $"(s.IsString({i}) || s.IsNil({i}))";
         }
         return $"s.IsObject<{Names.TypeOf(t)}>({i})";
     }
@@ -298,7 +300,8 @@ static class LuaWrappers
         string noMatch = ctor ? $"throw {Stack}.NoCtor(typeof({Names.TypeOf(type)}));" : $"throw {Stack}.NoMatch(typeof({Names.TypeOf(type)}), {Names.Literal(lua)});";
         b.Line();
         b.Open($"static int {fn}({Stack} s)");
-        if (forms.Count == 1 && !forms[0].Params)
+        // A constructor's other counts raise the constructor's own text, also when it has one form.
+        if (forms.Count == 1 && !forms[0].Params && !ctor)
         {
             var f = forms[0];
             b.Line($"s.CheckCount({f.Count + (f.Static ? 0 : 1)});");

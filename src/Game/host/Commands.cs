@@ -205,17 +205,29 @@ public class StartUpCommand : ControllerCommand
 /// <summary>Hands a received socket packet (protocol id and buffer) to Lua's <c>Network.OnSocket</c>.</summary>
 public class SocketCommand : ControllerCommand
 {
-    /// <summary>Where the packet goes; the Lua host installs the call into Lua.</summary>
+    /// <summary>Where the packet goes instead of Lua (tests); null calls <c>Network.OnSocket(id, buffer)</c>.</summary>
     public static Action<int, object>? Dispatch;
 
     public override void Execute(IMessage message)
     {
         if (message.Body == null) return;
-        if (message.Body is not KeyValuePair<int, object> pair)
+        switch (message.Body)
         {
-            Util.LogError("SocketCommand: unexpected body " + message.Body.GetType().Name);
-            return;
+            case KeyValuePair<int, ByteBuffer> packet:
+                Deliver(packet.Key, packet.Value);
+                break;
+            case KeyValuePair<int, object> pair:
+                Deliver(pair.Key, pair.Value);
+                break;
+            default:
+                Util.LogError("SocketCommand: unexpected body " + message.Body.GetType().Name);
+                break;
         }
-        Dispatch?.Invoke(pair.Key, pair.Value);
+    }
+
+    static void Deliver(int id, object buffer)
+    {
+        if (Dispatch != null) Dispatch(id, buffer);
+        else AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.CallFunction("Network.OnSocket", id, buffer);
     }
 }

@@ -430,6 +430,7 @@ public readonly unsafe struct LuaStack
         if (typeof(T) == typeof(bool)) return (T)(object)CheckBoolean(index);
         if (typeof(T) == typeof(string)) return (T)(object)CheckString(index)!;
         if (typeof(T) == typeof(byte[])) return (T)(object)CheckBytes(index)!;
+        if (typeof(T) == typeof(LuaByteBuffer)) return (T)(object)new LuaByteBuffer(CheckBytes(index) ?? []);
         return CheckGeneral<T>(index);
     }
 

@@ -17,7 +17,7 @@ public sealed class LuaBinderTreeTests
         todo lib RuntimePermissions
         class UIDepth
         class Manager
-        todo class Base
+        class Base
 
         # The binding runtime's module
         module Platform
@@ -155,11 +155,11 @@ public sealed class LuaBinderTreeTests
         class GameHost.Util
         class GameHost.AppConst
         lib GameHost.LuaHelper
-        todo class GameHost.ByteBuffer
+        class GameHost.ByteBuffer
         class GameHost.GameManager
         class GameHost.LuaManager
         class GameHost.SoundManager
-        todo class GameHost.NetworkManager
+        class GameHost.NetworkManager
         module GameHost.SoundManager
         function GameHost.SoundManager.VolumeChangeEndFunc
 
@@ -175,7 +175,7 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.ClickObject
         lib ZUVuzivUvez.MethodExtension
         class ZUVuzivUvez.GameUtil
-        todo class ZUVuzivUvez.EncryptString
+        class ZUVuzivUvez.EncryptString
         class ZUVuzivUvez.CameraMovePostionByReference
         class ZUVuzivUvez.MovePostionByReference
         class ZUVuzivUvez.ReSizeByReference
@@ -185,7 +185,7 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.VGSwitch
         class ZUVuzivUvez.SVCorrectChildrenPos
         class ZUVuzivUvez.LoadingScene
-        todo class ZUVuzivUvez.CustomerManager
+        class ZUVuzivUvez.CustomerManager
         enum ZUVuzivUvez.TouchFuncType
         enum ZUVuzivUvez.CollideTriggerType
         class ZUVuzivUvez.CollideCheck
@@ -243,24 +243,24 @@ public sealed class LuaBinderTreeTests
         class JOV.ReinstallPersistent
         enum JOV.JOVSocialType
         enum JOV.SocialSDKEnum
-        todo lib JOV.RetCode
+        lib JOV.RetCode
         enum JOV.JOVSMSRetCode
         class JOV.IAPDeal
         enum JOV.IAPSDKEnum
         enum JOV.LoginSDKEnum
-        todo class JOV.QuitingGame
+        class JOV.QuitingGame
         enum JOV.FriendFailureType
-        todo class JOV.LoginFCMData
+        class JOV.LoginFCMData
         enum JOV.RatingQueryStatus
         enum JOV.RatingPlatform
         class JOV.IAPProductInfo
         class JOV.IAPSubscriptionInfo
-        todo class JOV.SingletonBehaviourClass_JOV_QuitingGame
+        class JOV.SingletonBehaviourClass_JOV_QuitingGame
         class JOV.System.Collections.Generic.List_JOV_IAPDeal
-        todo module JOV.Service
-        todo enum JOV.Service.JOVRedeemErrorCode
-        todo module JOV.QuitingGame
-        todo function JOV.QuitingGame.QuitingHandler
+        module JOV.Service
+        enum JOV.Service.JOVRedeemErrorCode
+        module JOV.QuitingGame
+        function JOV.QuitingGame.QuitingHandler
 
         # The font-atlas text module
         module Platform

@@ -22,6 +22,9 @@ using Platform.Lua;
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.RotateAroundCallBack))]
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack))]
 [LuaCallback(typeof(Action<List<JOV.IAPDeal>>))]
+#pragma warning disable CS0618 // the quit flow stays bound for the scripts
+[LuaCallback(typeof(JOV.QuitingGame.QuitingHandler))]
+#pragma warning restore CS0618
 [LuaCallback(typeof(Action<string[]>))]
 [LuaCallback(typeof(Action<string, string>))]
 public partial class DelegateFactory

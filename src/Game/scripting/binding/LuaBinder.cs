@@ -43,6 +43,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.AdBindings.RegisterAdManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIDepth(c);
         GameHost.Binding.HostBindings.RegisterManager(c);
+        GameHost.Binding.BaseWrap.Register(c);
     }
 
     static void BindRuntime(ClassRegistry c) => Platform.Engine.Binding.EngineModule.RegisterRuntime(c);
@@ -70,9 +71,11 @@ public static class LuaBinder
         GameHost_UtilWrap.Register(c.State);
         GameHost.Binding.AppConstWrap.Register(c);
         GameHost_LuaHelperWrap.Register(c.State);
+        GameHost.Binding.ByteBufferWrap.Register(c);
         GameHost.Binding.HostBindings.RegisterGameManager(c);
         GameHost_LuaManagerWrap.Register(c.State);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSoundManager(c);
+        GameHost.Binding.NetworkManagerWrap.Register(c);
         c.BeginModule("SoundManager");
         c.RegFunction("VolumeChangeEndFunc", DelegateCtor(typeof(GameHost.SoundManager.VolumeChangeEndFunc)));
         c.EndModule();
@@ -92,6 +95,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterClickObject(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
         ZUVuzivUvez.Binding.GameUtilBindings.Register(c);
+        ZUVuzivUvez.Binding.EncryptStringWrap.Register(c);
         ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.MovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.ReSizeByReferenceWrap.Register(c);
@@ -101,6 +105,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGSwitch(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSVCorrectChildrenPos(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterLoadingScene(c);
+        ZUVuzivUvez.Binding.CustomerManagerWrap.Register(c);
         ZUVuzivUvez.Binding.TouchFuncTypeWrap.Register(c);
         ZUVuzivUvez.Binding.CollideTriggerTypeWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterCollideCheck(c);
@@ -146,16 +151,28 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
         JOV.Binding.JOVSocialTypeWrap.Register(c);
         JOV.Binding.SocialSDKEnumWrap.Register(c);
+        JOV.Binding.RetCodeWrap.Register(c);
         JOV.Binding.JOVSMSRetCodeWrap.Register(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPDeal(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
+        JOV.Binding.QuitingGameWrap.Register(c);
         JOV.Binding.FriendFailureTypeWrap.Register(c);
+        JOV.Binding.LoginFCMDataWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPProductInfo(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
+        JOV.Binding.SingletonBehaviourClass_JOV_QuitingGameWrap.Register(c);
         // The system's own addition: the deal list handed to purchase callbacks.
         ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
+        c.BeginModule("Service");
+        JOV.Binding.JOVRedeemErrorCodeWrap.Register(c);
+        c.EndModule();
+        c.BeginModule("QuitingGame");
+#pragma warning disable CS0618 // the quit flow stays bound for the scripts
+        c.RegFunction("QuitingHandler", DelegateCtor(typeof(JOV.QuitingGame.QuitingHandler)));
+#pragma warning restore CS0618
+        c.EndModule();
         c.EndModule();
     }
 

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="CustomerManager"/> in module "ZUVuzivUvez": scripts only hold and compare it.</summary>
+[LuaClass(typeof(CustomerManager), Eq = true, Members = [])]
+public static partial class CustomerManagerWrap
+{
+}

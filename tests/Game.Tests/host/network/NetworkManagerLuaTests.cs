@@ -1,0 +1,119 @@
+using DevServer.Services;
+using GameHost;
+using Platform.Engine;
+using Platform.Lua;
+
+namespace Game.Tests.host.network;
+
+/// <summary>Lua drives the network manager: connect, send a buffer, the echo and the disconnect through <c>Network.OnSocket</c>.</summary>
+[Collection(HostStatics.Name)]
+public sealed class NetworkManagerLuaTests : IAsyncDisposable
+{
+    readonly HostWorld _h = new();
+    readonly GameServerService _server = new(0, _ => { });
+    readonly LuaState _lua;
+
+    public NetworkManagerLuaTests()
+    {
+        _h.World.MakeCurrent();
+        NetworkManager.ResetForTests();
+        _ = new SceneObject(_h.World, "GameManager");
+        AppFacade.Instance.RegisterCommand(NotiConst.DISPATCH_MESSAGE, typeof(SocketCommand));
+        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
+        _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!.lua!;
+        _lua.Start();
+        AppFacade.Instance.AddManager<NetworkManager>(ManagerName.Network);
+        AppConst.SocketAddress = "127.0.0.1";
+        AppConst.SocketPort = _server.EndPoint.Port;
+        _lua.DoString("""
+            Network = { got = {} }
+            function Network.OnSocket(id, buffer)
+                local t = { id = id }
+                if id == 7 then t.text = buffer:ReadString() t.f = buffer:ReadFloat() t.d = buffer:ReadDouble() t.l = buffer:ReadLong() end
+                if id == 103 or id == 102 then t.held = buffer:ReadShort() end
+                Network.got[#Network.got + 1] = t
+            end
+            function Network.Start(args) Network.started = args ~= nil end
+            nm = GameHost.LuaHelper.GetNetManager()
+            """);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _h.Dispose();
+        NetworkManager.ResetForTests();
+        await _server.DisposeAsync();
+    }
+
+    int Got() => Convert.ToInt32(_lua.DoString("return #Network.got")[0]);
+
+    void FramesUntil(int count)
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Got() < count && DateTime.UtcNow < until)
+        {
+            _h.World.Step(1 / 60.0);
+            Thread.Sleep(1);
+        }
+        Assert.True(Got() >= count, "Network.OnSocket was called " + Got() + " times, expected " + count);
+    }
+
+    [Fact]
+    public void Lua_connects_sends_a_buffer_gets_the_echo_and_sees_the_disconnect()
+    {
+        _lua.DoString("nm:OnInit() nm:SendConnect()");
+        Assert.Equal(true, _lua.DoString("return Network.started")[0]);
+        FramesUntil(1);
+        Assert.Equal(101.0, _lua.DoString("return Network.got[1].id")[0]);
+
+        _lua.DoString("""
+            local b = GameHost.ByteBuffer.New()
+            b:WriteShort(7) b:WriteString('你好') b:WriteFloat(1.5) b:WriteDouble(-2.25) b:WriteLong(1234567890123)
+            nm:SendMessage(b)
+            """);
+        FramesUntil(2);
+        Assert.Equal(new object?[] { 7.0, "你好", 1.5, -2.25, 1234567890123.0 },
+            _lua.DoString("local g = Network.got[2] return g.id, g.text, g.f, g.d, g.l"));
+
+        _server.CloseAll();
+        FramesUntil(3);
+        Assert.Equal(new object?[] { 103.0, 103.0 }, _lua.DoString("local g = Network.got[3] return g.id, g.held"));
+    }
+
+    [Fact]
+    public void Wrong_arguments_on_the_buffer_and_manager_tables_raise_the_binding_errors()
+    {
+        (string Lua, string Error)[] cases =
+        [
+            ("GameHost.ByteBuffer.New(1, 2)", "invalid arguments to ctor method: GameHost.ByteBuffer.New"),
+            ("GameHost.ByteBuffer.New():WriteInt('x')", "bad argument #2"),
+            ("GameHost.ByteBuffer.New():ReadInt()", "the buffer is for writing"),
+            ("GameHost.ByteBuffer.New('ab'):ReadInt()", "Unable to read beyond the end of the stream"),
+            ("nm:SendMessage()", "no overload for method takes '1' arguments"),
+            ("nm:SendMessage('x')", "bad argument #2"),
+            ("nm.SendConnect()", "no overload for method takes '0' arguments"),
+            ("GameHost.NetworkManager.AddEvent(1)", "no overload for method takes '1' arguments"),
+        ];
+        foreach (var (lua, error) in cases)
+        {
+            var e = Assert.Throws<LuaException>(() => _lua.DoString(lua));
+            Assert.Contains(error, e.Message);
+        }
+        // A three-byte string makes a reading buffer over those bytes.
+        Assert.Equal(new object?[] { 0x0201 * 1.0, 3.0 }, _lua.DoString("local b = GameHost.ByteBuffer.New('\\1\\2\\3') return b:ReadShort(), b:ReadByte()"));
+        // WriteFloat(1.0) is sent as 3F 80 00 00; ReadBuffer gives a Lua string back.
+        Assert.Equal(new object?[] { "3F800000", "xyz" }, _lua.DoString("""
+            local b = GameHost.ByteBuffer.New() b:WriteFloat(1.0)
+            local hex = string.gsub(b:ToBytes(), '.', function(c) return string.format('%02X', string.byte(c)) end)
+            local w = GameHost.ByteBuffer.New() w:WriteBuffer('xyz')
+            return hex, GameHost.ByteBuffer.New(w:ToBytes()):ReadBuffer()
+            """));
+        // Sending before connecting drops the packet and says so.
+        var lines = new List<string>();
+        LogHandler h = (k, m, _) => { lock (lines) lines.Add(m); };
+        EngineLog.LineWritten += h;
+        try { _lua.DoString("local b = GameHost.ByteBuffer.New() b:WriteShort(1) nm:SendMessage(b)"); }
+        finally { EngineLog.LineWritten -= h; }
+        Assert.Contains("client.connected----->>false", lines);
+    }
+}
