@@ -171,6 +171,8 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.RuntimeConfigService.Map(app, host);
         Services.FriendService.Map(app, host);
         Services.MockProxyService.Map(app);
+        Services.WeChatService.Map(app, host);
+        Services.MsdkDecryptService.Map(app, host);
         Services.SaveService.Map(app, host);
         Services.SnapshotService.Map(app, host);
         Services.RedeemService.Map(app, host);

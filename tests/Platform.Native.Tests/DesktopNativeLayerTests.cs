@@ -61,7 +61,8 @@ public class DesktopNativeLayerTests
         Assert.Null(f.Layer.ReceiveCall("{broken"));
         Assert.Null(f.Layer.ReceiveCall(null));
         f.Layer.Receive("not json"); // dropped
-        Assert.Equal("[]", f.Layer.QueryProtocols("Login"));
+        // The desktop's own login SDK is the only login SDK it hosts.
+        Assert.Equal("[\"com.jov.login.desktoptest\"]", f.Layer.QueryProtocols("Login"));
     }
 
     [Theory]

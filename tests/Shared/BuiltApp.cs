@@ -54,4 +54,9 @@ internal static class BuiltApp
         Assert.True(p.WaitForExit(limitMs), "the game did not end");
         return (p.ExitCode, output, err.Result);
     }
+
+    /// <summary>The rest of the last output line that holds <paramref name="prefix"/>, after it; null when none does.</summary>
+    public static string? LastLine(string output, string prefix) =>
+        output.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.Contains(prefix, StringComparison.Ordinal)) is { } l
+            ? l[(l.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..] : null;
 }

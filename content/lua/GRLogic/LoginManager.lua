@@ -47,8 +47,21 @@ function LoginManager.Start()
         show("正在恢复会话…")
         L.SignInFast()
     else
-        LoginManager.DeviceLogin()
+        -- A login SDK named at start (JOV_LOGIN_SDK, a descriptor name such as the desktop's own login SDK).
+        local named = os.getenv("JOV_LOGIN_SDK")
+        local sdk = named and named ~= "" and JOV.LoginSDKEnum[named] or nil
+        if sdk then
+            LoginManager.SdkLogin(sdk, named)
+        else
+            LoginManager.DeviceLogin()
+        end
     end
+end
+
+function LoginManager.SdkLogin(sdk, name)
+    LoginManager.mode = name
+    show("登录中…")
+    L.Login(sdk)
 end
 
 function LoginManager.DeviceLogin()

@@ -30,6 +30,13 @@ public static class JOVNetSettings
     public static string ChinaConfigHost2 { get; set; } = "127.0.0.1:5580";
     public static string GlobalConfigHost { get; set; } = "127.0.0.1:5580";
 
+    /// <summary>Host of WeChat's open-platform web login API.</summary>
+    public static string WeChatApiHost { get; set; } = "127.0.0.1:5580";
+
+    /// <summary>Hosts of the MSDK's login-status decrypt service, for production and for its test environment.</summary>
+    public static string MsdkDecryptHost { get; set; } = "127.0.0.1:5580";
+    public static string MsdkDecryptTestHost { get; set; } = "127.0.0.1:5580";
+
     /// <summary>Names whose addresses tell the region apart (see the region probe).</summary>
     public static string DnsProbeHostChina { get; set; } = "cn-probe.dns.jov-desktop.test";
     public static string DnsProbeHostGlobal { get; set; } = "global-probe.dns.jov-desktop.test";
@@ -73,6 +80,7 @@ public static class JOVNetSettings
         var authority = new Uri(baseUrl, UriKind.Absolute).Authority;
         ChinaApiHost = GlobalApiHost = ChinaSaveHost = GlobalSaveHost = ReferralHost = SmsApiHost = authority;
         ChinaConfigHost = GlobalConfigHost = authority;
+        WeChatApiHost = MsdkDecryptHost = MsdkDecryptTestHost = authority;
         // The second China configuration root is the same server under another name, so the backup road is a real one.
         ChinaConfigHost2 = "localhost:" + new Uri(baseUrl, UriKind.Absolute).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         WebTrust.PinCertificate(certSha256);

@@ -65,6 +65,10 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new LocationProtocol());
         Add(new RatingProtocol());
         Add(new LocalNotificationProtocol());
+        TestLogin = new DesktopTestLoginProtocol(Options.TestLoginFile ?? Path.Combine(world.Paths.PersistentData, DesktopTestLoginProtocol.FILE_NAME),
+            Options.TestLoginSdkId, Options.TestLoginType);
+        Add(TestLogin);
+        foreach (var vendor in new[] { VendorAppsProtocol.WECHAT, VendorAppsProtocol.MSDK, VendorAppsProtocol.YSDK }) Add(new VendorAppsProtocol(vendor));
         Add(new SmsProtocol());
         _plugins = new PermissionPlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
@@ -126,6 +130,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     /// <summary>Requests without a desktop effect (vibration, status bar, crash tests...), as "method text" lines.</summary>
     public IReadOnlyCollection<string> Records => _records;
+
+    /// <summary>The desktop's own login SDK.</summary>
+    public DesktopTestLoginProtocol TestLogin { get; }
 
     /// <summary>The desktop's payment SDK.</summary>
     public TestStoreProtocol TestStore { get; }

@@ -97,6 +97,15 @@ public sealed class DesktopNativeOptions
 
     /// <summary>How the desktop SMS SDK answers verifications (tests choose the other outcomes).</summary>
     public DesktopSmsOutcome SmsOutcome { get; set; } = DesktopSmsOutcome.Deliver;
+
+    /// <summary>The login SDK the desktop's own test login plays (the descriptor name it answers "GetSDKId" with).</summary>
+    public string TestLoginSdkId { get; set; } = "YiJieLoginSDKInfo";
+
+    /// <summary>The credential type of the desktop test login's users.</summary>
+    public string TestLoginType { get; set; } = "onesdk";
+
+    /// <summary>File of the desktop test login's user; by default in the persistent data folder.</summary>
+    public string? TestLoginFile { get; set; }
 }
 
 /// <summary>What the desktop SMS SDK does with a verification request.</summary>
