@@ -12,7 +12,7 @@ namespace Platform.Native;
 /// (iOS), answers each protocol as the phone's native layer would with the desktop's own facts, and
 /// delivers reports and events to the dispatcher's scene object with the engine's message call.
 /// </summary>
-public sealed class DesktopNativeLayer : INativeLayer, IDisposable
+public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
 {
     public const string HOST_CLASS = "com.jov.jovframework.JOVApiDispatcher";
     public const string RECEIVE = "JOVAPIProtocol_Receive";
@@ -65,6 +65,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
         Add(new LocationProtocol());
         Add(new RatingProtocol());
         Add(new LocalNotificationProtocol());
+        Java = new DesktopJavaRuntime(Options);
         TestLogin = new DesktopTestLoginProtocol(Options.TestLoginFile ?? Path.Combine(world.Paths.PersistentData, DesktopTestLoginProtocol.FILE_NAME),
             Options.TestLoginSdkId, Options.TestLoginType);
         Add(TestLogin);
@@ -131,6 +132,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     /// <summary>Requests without a desktop effect (vibration, status bar, crash tests...), as "method text" lines.</summary>
     public IReadOnlyCollection<string> Records => _records;
 
+    /// <summary>The Android runtime the layer plays (activity, UI thread, Java arrays).</summary>
+    public DesktopJavaRuntime Java { get; }
+
     /// <summary>The desktop's own login SDK.</summary>
     public DesktopTestLoginProtocol TestLogin { get; }
 
@@ -168,6 +172,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
 
     public void Dispose()
     {
+        Java.Dispose();
         lock (_protocolsLock)
             foreach (var p in _protocols.Values.OfType<IDisposable>()) p.Dispose();
         System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailability;
@@ -212,6 +217,14 @@ public sealed class DesktopNativeLayer : INativeLayer, IDisposable
     };
 
     public object? CallFunction(string function, object?[] args) => Entry(function, args);
+
+    // ---- the Android runtime ----
+
+    object? IJavaRuntime.GetStatic(string className, string field) => Java.GetStatic(className, field);
+    object? IJavaRuntime.CallStatic(string className, string method, object?[] args) => Java.CallStatic(className, method, args);
+    object? IJavaRuntime.NewObject(string className, object?[] args) => Java.NewObject(className, args);
+    object? IJavaRuntime.Call(object target, string method, object?[] args) => Java.Call(target, method, args);
+    object? IJavaRuntime.Get(object target, string field) => Java.Get(target, field);
 
     object? Entry(string method, object?[] args)
     {
