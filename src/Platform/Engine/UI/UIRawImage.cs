@@ -1,0 +1,25 @@
+using Platform.Engine.Assets;
+
+namespace Platform.Engine.UI;
+
+/// <summary>A whole texture (or the part <see cref="UvRect"/> names, as fractions) stretched over its rectangle.</summary>
+public sealed class UIRawImage : UIMaskableGraphic
+{
+    public Texture? Texture { get; set; }
+
+    /// <summary>The part of the texture shown: x, y, width and height as fractions of its size.</summary>
+    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+
+    public override void Paint(IPainter painter, in RectF rect)
+    {
+        if (Color.A == 0) return;
+        var t = Texture;
+        if (t is null || t.IsDestroyed)
+        {
+            painter.FillRect(rect, Color);
+            return;
+        }
+        var uv = UvRect;
+        painter.DrawTexture(t, new RectF(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height), rect, Color);
+    }
+}
