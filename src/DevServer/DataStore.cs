@@ -60,6 +60,9 @@ public sealed class DataStore
         c.Open();
         // Writers queue for the database's write lock instead of failing at once, long enough for bursts on a busy machine.
         Exec(c, "PRAGMA busy_timeout = 30000;");
+        // With the write-ahead log a commit needs no flush to disk to stay whole: a crash of the server keeps
+        // every commit, and a crash of the machine can only lose the newest ones, never damage the file.
+        Exec(c, "PRAGMA synchronous = NORMAL;");
         return c;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Engine;
 
 namespace Game.Tests;
@@ -12,25 +13,90 @@ public sealed class FrameworkCollection
     public const string Name = "Framework statics";
 }
 
-/// <summary>A headless world in its own temporary folder, current on the creating thread.</summary>
-public sealed class GameWorld : IDisposable
+/// <summary>
+/// A headless world in its own temporary folder (or a given one, kept on dispose), current on the creating
+/// thread unless asked otherwise; the one base of the test worlds, with the frame pumps the tests wait with.
+/// </summary>
+public class GameWorld : IDisposable
 {
-    public GameWorld()
+    readonly bool _ownsRoot;
+
+    public GameWorld() : this("game-test-")
     {
-        Root = Path.Combine(Path.GetTempPath(), "game-test-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root });
-        World.MakeCurrent();
     }
 
+    protected GameWorld(string folderPrefix, string? root = null, DevicePlatform platform = DevicePlatform.Android, bool makeCurrent = true)
+    {
+        _ownsRoot = root == null;
+        Root = root ?? Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
+        World = new World(new WorldOptions { DataRoot = Root, Platform = platform });
+        if (makeCurrent) World.MakeCurrent();
+    }
+
+    /// <summary>The data root; removed on dispose only when this world made it up.</summary>
     public string Root { get; }
     public World World { get; }
 
     public void Frame(double seconds = 1.0 / 60.0) => World.Step(seconds);
     public void Frames(int n, double seconds = 1.0 / 60.0) => World.StepFrames(n, seconds);
 
+    /// <summary>Steps frames (with the real time between them) until the condition holds; fails after the limit.</summary>
+    public void PumpUntil(Func<bool> done, double limitSeconds = 15) => PumpUntil(World, done, limitSeconds);
+
+    public T Wait<T>(Task<T> task, double limitSeconds = 15)
+    {
+        PumpUntil(() => task.IsCompleted, limitSeconds);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public void Wait(Task task, double limitSeconds = 15)
+    {
+        PumpUntil(() => task.IsCompleted, limitSeconds);
+        task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>
+    /// Steps a world until the condition holds, a millisecond apart: each frame lasts <paramref name="frameSeconds"/>,
+    /// or the real time since the last one when it is null. After the limit it throws, with <paramref name="explain"/>'s text.
+    /// </summary>
+    public static void PumpUntil(World world, Func<bool> done, double limitSeconds = 15, double? frameSeconds = null, Func<string>? explain = null)
+    {
+        var sw = Stopwatch.StartNew();
+        double last = 0;
+        while (!done())
+        {
+            if (sw.Elapsed.TotalSeconds > limitSeconds)
+                throw new TimeoutException("work did not finish in " + limitSeconds + " s" + (explain == null ? "" : ": " + explain()));
+            Thread.Sleep(1);
+            double now = sw.Elapsed.TotalSeconds;
+            world.Step(frameSeconds ?? Math.Max(now - last, 0.001));
+            last = now;
+        }
+    }
+
+    /// <summary>Blocks on work that does not need the frame loop (starting and stopping servers).</summary>
+    public static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
+    public static void Sync(Task task) => task.GetAwaiter().GetResult();
+
+    /// <summary>Runs before the world goes.</summary>
+    protected virtual void OnDispose()
+    {
+    }
+
+    /// <summary>Runs after the world went, before its folder is removed.</summary>
+    protected virtual void OnWorldDisposed()
+    {
+    }
+
     public void Dispose()
     {
+        OnDispose();
         World.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        OnWorldDisposed();
+        if (_ownsRoot)
+        {
+            try { Directory.Delete(Root, true); } catch (IOException) { }
+        }
+        GC.SuppressFinalize(this);
     }
 }

@@ -21,6 +21,9 @@ public static class SaveService
     public const string FilesPath = "/savefile/files/";
     public const string StorePath = "/savestore/";
 
+    /// <summary>Bodies up to this size with a declared length are read into an array of that size at once.</summary>
+    const long MaxBlobBytes = 64L << 20;
+
     const string Schema = """
         CREATE TABLE IF NOT EXISTS save_blobs (id TEXT PRIMARY KEY, data BLOB NOT NULL, created INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS save_slots (
@@ -108,6 +111,13 @@ public static class SaveService
 
     internal static async Task<byte[]> Body(HttpContext ctx)
     {
+        // A declared length is read straight into one array of that size.
+        if (ctx.Request.ContentLength is long length and >= 0 and <= MaxBlobBytes)
+        {
+            var data = new byte[length];
+            await ctx.Request.Body.ReadExactlyAsync(data);
+            return data;
+        }
         using var ms = new MemoryStream();
         await ctx.Request.Body.CopyToAsync(ms);
         return ms.ToArray();
@@ -207,14 +217,17 @@ public static class SaveService
 
     internal static string NewId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
 
-    /// <summary>Writes the blob as a new row, then switches the slot to it and drops the old blob in one transaction.</summary>
+    /// <summary>Writes the blob as a new row, switches the slot to it and drops the old blob, all in one transaction.</summary>
     static void WriteSlot(DevServerHost host, string user, string api, string kind, int version, byte[] data)
     {
         using var c = host.Store.Open();
         var id = NewId();
-        using (var ins = Cmd(c, "INSERT INTO save_blobs(id, data, created) VALUES($i, $d, $t)", ("$i", id), ("$d", data), ("$t", host.Now.ToUnixTimeSeconds())))
-            ins.ExecuteNonQuery();
         using var tx = c.BeginTransaction();
+        using (var ins = Cmd(c, "INSERT INTO save_blobs(id, data, created) VALUES($i, $d, $t)", ("$i", id), ("$d", data), ("$t", host.Now.ToUnixTimeSeconds())))
+        {
+            ins.Transaction = tx;
+            ins.ExecuteNonQuery();
+        }
         string? old;
         using (var q = Cmd(c, "SELECT blob_id FROM save_slots WHERE user_id = $u AND api = $a AND kind = $k", ("$u", user), ("$a", api), ("$k", kind)))
         {

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using System.Text.Unicode;
 
 namespace JOV;
 
@@ -31,15 +33,17 @@ public static class RC4
     }
 
     /// <summary>
-    /// Decodes UTF-8, transforms the text, encodes UTF-8 again. The code units go through one pooled
-    /// buffer (a UTF-8 input never has more UTF-16 units than bytes), so a large save costs one output array.
+    /// Decodes UTF-8, transforms the text, encodes UTF-8 again. Valid UTF-8 (every save text) goes through in
+    /// one pass; other bytes are decoded with replacement characters first, through one pooled buffer of code
+    /// units (a UTF-8 input never has more UTF-16 units than bytes). Either way the output is the same.
     /// </summary>
     public static byte[] EncryptOptimize(byte[] input, string key)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (string.IsNullOrEmpty(key)) throw new ArgumentException("RC4 key must not be empty", nameof(key));
         if (input.Length == 0) return Array.Empty<byte>();
-        var units = System.Buffers.ArrayPool<char>.Shared.Rent(input.Length);
+        if (Utf8.IsValid(input)) return TranscodeValid(input, key);
+        var units = ArrayPool<char>.Shared.Rent(input.Length);
         try
         {
             int n = Encoding.UTF8.GetChars(input, 0, input.Length, units, 0);
@@ -50,8 +54,80 @@ public static class RC4
         }
         finally
         {
-            System.Buffers.ArrayPool<char>.Shared.Return(units);
+            ArrayPool<char>.Shared.Return(units);
         }
+    }
+
+    /// <summary>
+    /// The same transform for valid UTF-8 in one pass, without the text in between: each code unit is decoded,
+    /// changed and encoded again. A changed unit keeps its high byte, so a unit of three bytes stays three bytes
+    /// and a surrogate pair stays a pair; only units below 0x100 can change their length (one or two bytes).
+    /// </summary>
+    static byte[] TranscodeValid(ReadOnlySpan<byte> input, string key)
+    {
+        Span<byte> s = stackalloc byte[256];
+        Schedule(s, key);
+        var buffer = ArrayPool<byte>.Shared.Rent(input.Length * 2);
+        try
+        {
+            var output = buffer.AsSpan();
+            int i = 0, j = 0, o = 0, p = 0;
+            while (p < input.Length)
+            {
+                int b = input[p];
+                int u;
+                if (b < 0x80) { u = b; p++; }
+                else if (b < 0xE0) { u = ((b & 0x1F) << 6) | (input[p + 1] & 0x3F); p += 2; }
+                else if (b < 0xF0) { u = ((b & 0x0F) << 12) | ((input[p + 1] & 0x3F) << 6) | (input[p + 2] & 0x3F); p += 3; }
+                else
+                {
+                    int v = ((b & 0x07) << 18) | ((input[p + 1] & 0x3F) << 12) | ((input[p + 2] & 0x3F) << 6) | (input[p + 3] & 0x3F);
+                    p += 4;
+                    int hi = (0xD800 + ((v - 0x10000) >> 10)) ^ Next(s, ref i, ref j);
+                    int lo = (0xDC00 + (v & 0x3FF)) ^ Next(s, ref i, ref j);
+                    v = 0x10000 + ((hi - 0xD800) << 10) + (lo - 0xDC00);
+                    output[o] = (byte)(0xF0 | (v >> 18));
+                    output[o + 1] = (byte)(0x80 | ((v >> 12) & 0x3F));
+                    output[o + 2] = (byte)(0x80 | ((v >> 6) & 0x3F));
+                    output[o + 3] = (byte)(0x80 | (v & 0x3F));
+                    o += 4;
+                    continue;
+                }
+                u ^= Next(s, ref i, ref j);
+                if (u < 0x80) output[o++] = (byte)u;
+                else if (u < 0x800)
+                {
+                    output[o] = (byte)(0xC0 | (u >> 6));
+                    output[o + 1] = (byte)(0x80 | (u & 0x3F));
+                    o += 2;
+                }
+                else
+                {
+                    output[o] = (byte)(0xE0 | (u >> 12));
+                    output[o + 1] = (byte)(0x80 | ((u >> 6) & 0x3F));
+                    output[o + 2] = (byte)(0x80 | (u & 0x3F));
+                    o += 3;
+                }
+            }
+            return output[..o].ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>The next keystream byte.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static int Next(Span<byte> s, ref int i, ref int j)
+    {
+        i = (i + 1) & 0xFF;
+        byte si = s[i];
+        j = (j + si) & 0xFF;
+        byte sj = s[j];
+        s[i] = sj;
+        s[j] = si;
+        return s[(si + sj) & 0xFF];
     }
 
     /// <summary>XORs each code unit with the next keystream byte, in place.</summary>

@@ -6,25 +6,19 @@ namespace Game.Tests.host;
 /// A headless world in a temporary folder with the host's process-wide state reset. The host keeps
 /// static state (registry, presets), so tests using it share one collection and run one at a time.
 /// </summary>
-sealed class HostWorld : IDisposable
+sealed class HostWorld : GameWorld
 {
     public HostWorld(DevicePlatform platform = DevicePlatform.Android)
+        : base("host-test-", null, platform, makeCurrent: false)
     {
         AppFacade.ResetForTests();
         GameHost.AppConst.ResetForTests();
-        Root = Path.Combine(Path.GetTempPath(), "host-test-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root, Platform = platform });
     }
 
-    public string Root { get; }
-    public World World { get; }
-
-    public void Dispose()
+    protected override void OnWorldDisposed()
     {
-        World.Dispose();
         AppFacade.ResetForTests();
         GameHost.AppConst.ResetForTests();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }
 

@@ -57,14 +57,8 @@ public sealed class PatchDownloadTests : IDisposable
 
     void Pump(Func<bool> done, double limit = 20)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         EventHub.Instance.AddListener("OnFileDonwload", _gm);
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > limit) throw new TimeoutException("the upgrade did not finish");
-            Thread.Sleep(2);
-            _h.World.Step(1 / 60.0);
-        }
+        GameWorld.PumpUntil(_h.World, done, limit, 1 / 60.0, () => "the upgrade did not finish");
         _h.World.StepFrames(3);
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using DevServer;
 using DevServer.Services;
@@ -80,16 +79,8 @@ public sealed class RecordToolTests : IClassFixture<RecordServerFixture>, IDispo
         _lua.lua!.DoString("local t = {} for i, c in ipairs(GameRecord and GameRecord.calls or {}) do t[i] = c end return table.concat(t, ';')")[0] is string s && s.Length > 0
             ? s.Split(';') : Array.Empty<string>();
 
-    void PumpUntil(Func<bool> done)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the tool did not finish: " + string.Join("\n", _log.Lines.TakeLast(8)));
-            Thread.Sleep(2);
-            _w.World.Step(0.05);
-        }
-    }
+    void PumpUntil(Func<bool> done) =>
+        GameWorld.PumpUntil(_w.World, done, 30, 0.05, () => "the tool did not finish: " + string.Join("\n", _log.Lines.TakeLast(8)));
 
     [Fact]
     public void One_channel_downloads_decodes_and_hands_both_texts_to_Lua_then_deletes_the_files()

@@ -65,16 +65,7 @@ public sealed class AdLuaTests : IDisposable
     }
 
     /// <summary>Frames of a tenth of a second each, with the real time between them for the network.</summary>
-    void PumpUntil(Func<bool> done, double limitSeconds = 20)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > limitSeconds) throw new TimeoutException("not done in " + limitSeconds + " s");
-            Thread.Sleep(2);
-            _world.Step(0.1);
-        }
-    }
+    void PumpUntil(Func<bool> done, double limitSeconds = 20) => GameWorld.PumpUntil(_world, done, limitSeconds, 0.1);
 
     void Seconds(double s)
     {
@@ -93,13 +84,7 @@ public sealed class AdLuaTests : IDisposable
         _lua.DoString("JOV_AdManager.Init()");
         AdManager.instance.EventVideoFinish += _finishes.Add;
         // Engine time creeps while the portal answers, so the loads carry the fetched document's settings.
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!AdManager.instance.MediationFetched)
-        {
-            if (sw.Elapsed.TotalSeconds > 20) throw new TimeoutException("no mediation document fetch");
-            Thread.Sleep(2);
-            _world.Step(0.001);
-        }
+        GameWorld.PumpUntil(_world, () => AdManager.instance.MediationFetched, 20, 0.001, () => "no mediation document fetch");
     }
 
     void TapClose()

@@ -1,13 +1,9 @@
-using System.Diagnostics;
 using DevServer;
 using Game.Tests.sdk.http;
 using JOV;
 using JOV.API;
 using JOV.Service;
 using Microsoft.AspNetCore.Builder;
-using Platform.Engine;
-using Platform.Engine.NativeCalls;
-using Platform.Native;
 
 namespace Game.Tests.sdk.config;
 
@@ -16,74 +12,23 @@ namespace Game.Tests.sdk.config;
 /// native layer, the SDK's identity and roster pointed at a DevServer, and every configuration service
 /// fresh. Two worlds on one data folder are two runs (the preferences stay).
 /// </summary>
-sealed class ConfigTestWorld : IDisposable
+sealed class ConfigTestWorld : AppRunWorld
 {
     public const string AppId = "cfg-app";
     public const string Channel = "cfgstore";
 
-    readonly bool _ownsRoot;
-
     public ConfigTestWorld(DevServerHost server, string? root = null, string appId = AppId, string? appVersion = "1.2.0")
+        : base("cfg-test-", root, beforeNative: w => { if (appVersion != null) w.Device.AppVersion = appVersion; })
     {
-        _ownsRoot = root == null;
-        Root = root ?? Path.Combine(Path.GetTempPath(), "cfg-test-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root, Platform = DevicePlatform.Android });
-        World.MakeCurrent();
-        if (appVersion != null) World.Device.AppVersion = appVersion;
-        JOVApp.RecordMainThread();
-        Native = new DesktopNativeLayer(World);
-        Native.Attach();
-        NativeHost.Install(World, Native);
-        APIDispatcher.HOOK_SEND_MSG = null;
-        APIDispatcher.HOOK_SEND_CALL = null;
-        APIDispatcher.HOOK_RECEIVE_MSG = null;
-        Directory.CreateDirectory(World.Paths.PackagedContent);
-
         JOVApp.SetIdentity(appId, "sig-cfg", "CfgStore", null);
         // Only the configuration roles move to this server; the other roles stay where other tests put them.
         _saved = (JOVNetSettings.ChinaConfigHost, JOVNetSettings.ChinaConfigHost2, JOVNetSettings.GlobalConfigHost, JOVNetSettings.SigningPublicKey);
         PointAt(server);
-        JOVServerConfig.ResetForTests();
         JOVApp.LOG_VERB = true;
         DnsChecker.result = DnsLocationDetector.ResultEnum.Global;
-        RuntimeNotice.ResetForTests();
-        RuntimeConfig.ResetForTests();
-        CurrencyTool.ResetForTests();
-        HolidayTool.ResetForTests();
         RuntimeConfigParams.TimeStampNowDelegate = null;
         _ = APIDispatcher.instance;
         World.Step(1.0 / 60);
-    }
-
-    public string Root { get; }
-    public World World { get; }
-    public DesktopNativeLayer Native { get; }
-
-    /// <summary>Steps frames in real time until the condition holds.</summary>
-    public void PumpUntil(Func<bool> done, double limitSeconds = 15)
-    {
-        var sw = Stopwatch.StartNew();
-        double last = 0;
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > limitSeconds) throw new TimeoutException("work did not finish in " + limitSeconds + " s");
-            Thread.Sleep(1);
-            double now = sw.Elapsed.TotalSeconds;
-            World.Step(Math.Max(now - last, 0.001));
-            last = now;
-        }
-    }
-
-    public T Wait<T>(Task<T> task, double limitSeconds = 15)
-    {
-        PumpUntil(() => task.IsCompleted, limitSeconds);
-        return task.GetAwaiter().GetResult();
-    }
-
-    public void Wait(Task task, double limitSeconds = 15)
-    {
-        PumpUntil(() => task.IsCompleted, limitSeconds);
-        task.GetAwaiter().GetResult();
     }
 
     readonly (string, string, string, string) _saved;
@@ -105,7 +50,7 @@ sealed class ConfigTestWorld : IDisposable
         JOVNetSettings.ChinaConfigHost = JOVNetSettings.ChinaConfigHost2 = JOVNetSettings.GlobalConfigHost = "127.0.0.1:" + port;
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         RuntimeNotice.ResetForTests();
         RuntimeConfig.ResetForTests();
@@ -116,10 +61,7 @@ sealed class ConfigTestWorld : IDisposable
         JOVApp.LOG_VERB = false;
         (JOVNetSettings.ChinaConfigHost, JOVNetSettings.ChinaConfigHost2, JOVNetSettings.GlobalConfigHost, JOVNetSettings.SigningPublicKey) = _saved;
         JOVServerConfig.ResetForTests();
-        Native.Dispose();
-        World.Dispose();
-        if (!_ownsRoot) return;
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        base.OnDispose();
     }
 }
 

@@ -43,16 +43,8 @@ public sealed class NamedConfigTests : IClassFixture<ConfigServerFixture>, IDisp
     {
         (string, string?)? got = null;
         ConfigureService.GetConfigData(name, version, (s, d) => got = (s, d));
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        double last = 0;
-        while (got == null)
-        {
-            Assert.True(sw.Elapsed.TotalSeconds < 15, "the portal did not answer");
-            Thread.Sleep(1);
-            _world.World.Step(Math.Max(sw.Elapsed.TotalSeconds - last, 0.001));
-            last = sw.Elapsed.TotalSeconds;
-        }
-        return got.Value;
+        _world.PumpUntil(() => got != null);
+        return got!.Value;
     }
 
     [Fact]

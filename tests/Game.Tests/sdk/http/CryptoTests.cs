@@ -165,4 +165,32 @@ public sealed class CryptoTests
         var bytes = Encoding.UTF8.GetBytes(text);
         Assert.Equal(bytes, RC4.EncryptOptimize(RC4.EncryptOptimize(bytes, key), key));
     }
+
+    [Fact]
+    public void Rc4_byte_form_is_the_text_form_between_utf8_decoding_and_encoding()
+    {
+        // Every width of UTF-8 (pairs included) and bytes that are not UTF-8 at all.
+        var rnd = new Random(7);
+        var inputs = new List<byte[]> { Encoding.UTF8.GetBytes("{\"名\":\"道具\",\"n\":1}😀\u0800\uffff\ud7ff\u00ff"), new byte[] { 0xC3 }, new byte[] { 0xFF, 0x41, 0xE4, 0xB8 }, new byte[] { 0xED, 0xA0, 0x80, 0x41 } };
+        for (int t = 0; t < 400; t++)
+        {
+            var text = new StringBuilder();
+            for (int k = rnd.Next(1, 80); k > 0; k--)
+            {
+                switch (rnd.Next(4))
+                {
+                    case 0: text.Append((char)rnd.Next(0, 0x100)); break;
+                    case 1: text.Append((char)rnd.Next(0x100, 0x800)); break;
+                    case 2: text.Append((char)rnd.Next(0xE000, 0x10000)); break;
+                    default: text.Append(char.ConvertFromUtf32(rnd.Next(0x10000, 0x110000))); break;
+                }
+            }
+            inputs.Add(Encoding.UTF8.GetBytes(text.ToString()));
+        }
+        foreach (var bytes in inputs)
+        {
+            var expected = Encoding.UTF8.GetBytes(RC4.EncryptOptimize(Encoding.UTF8.GetString(bytes), "存档key"));
+            Assert.Equal(expected, RC4.EncryptOptimize(bytes, "存档key"));
+        }
+    }
 }

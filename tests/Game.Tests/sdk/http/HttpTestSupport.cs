@@ -1,58 +1,16 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using DevServer;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Platform.Engine;
 using Platform.Engine.Web;
 
 namespace Game.Tests.sdk.http;
 
 /// <summary>A headless world on the test's thread, stepped in real time while a test waits for network work.</summary>
-sealed class NetWorld : IDisposable
+sealed class NetWorld() : GameWorld("http-test-")
 {
-    public NetWorld()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "http-test-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root });
-        World.MakeCurrent();
-    }
-
-    public string Root { get; }
-    public World World { get; }
-
-    /// <summary>Steps frames (with the real time between them) until the condition holds; fails after the limit.</summary>
-    public void PumpUntil(Func<bool> done, double limitSeconds = 15)
-    {
-        var sw = Stopwatch.StartNew();
-        double last = 0;
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > limitSeconds) throw new TimeoutException("network work did not finish in " + limitSeconds + " s");
-            Thread.Sleep(1);
-            double now = sw.Elapsed.TotalSeconds;
-            World.Step(now - last);
-            last = now;
-        }
-    }
-
-    public T Wait<T>(Task<T> task, double limitSeconds = 15)
-    {
-        PumpUntil(() => task.IsCompleted, limitSeconds);
-        return task.GetAwaiter().GetResult();
-    }
-
-    /// <summary>Blocks on work that does not need the frame loop (starting and stopping servers).</summary>
-    public static T Sync<T>(Task<T> task) => task.GetAwaiter().GetResult();
-    public static void Sync(Task task) => task.GetAwaiter().GetResult();
-
-    public void Dispose()
-    {
-        World.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
-    }
 }
 
 /// <summary>One DevServer per test class in its own data folder, recording the requests it saw.</summary>

@@ -10,12 +10,11 @@ namespace Game.Tests.sdk.native;
 /// One headless world with the real desktop native layer for every bridge test: the dispatcher is a
 /// process-wide singleton, so the bridge tests share it and run one after another.
 /// </summary>
-public sealed class BridgeWorld : IDisposable
+public sealed class BridgeWorld : GameWorld
 {
     public BridgeWorld()
+        : base("bridge-test-", makeCurrent: false)
     {
-        Root = Path.Combine(Path.GetTempPath(), "bridge-test-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root });
         Native = new DesktopNativeLayer(World);
         Native.Attach();
         Native.Add(Echo);
@@ -24,8 +23,6 @@ public sealed class BridgeWorld : IDisposable
         Frame();
     }
 
-    public string Root { get; }
-    public World World { get; }
     public DesktopNativeLayer Native { get; }
 
     /// <summary>A test protocol of the desktop layer that records what it gets and echoes calls.</summary>
@@ -47,12 +44,7 @@ public sealed class BridgeWorld : IDisposable
 
     public void Frame(int n = 1) => World.StepFrames(n);
 
-    public void Dispose()
-    {
-        Native.Dispose();
-        World.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
-    }
+    protected override void OnDispose() => Native.Dispose();
 }
 
 [CollectionDefinition("bridge")]

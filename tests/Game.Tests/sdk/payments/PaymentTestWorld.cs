@@ -1,13 +1,10 @@
-using System.Diagnostics;
 using DevServer;
 using DevServer.Services;
 using JOV;
 using JOV.API;
 using Microsoft.AspNetCore.Builder;
 using Platform.Engine;
-using Platform.Engine.NativeCalls;
 using Platform.Native;
-using ZUVuzivUvez;
 
 namespace Game.Tests.sdk.payments;
 
@@ -16,39 +13,21 @@ namespace Game.Tests.sdk.payments;
 /// test store (keyed by the DevServer), the payment configuration packaged, the SDK pointed at the
 /// DevServer and the payment module and façade started fresh. Two worlds on one data folder are two runs.
 /// </summary>
-sealed class PaymentTestWorld : IDisposable
+sealed class PaymentTestWorld : AppRunWorld
 {
     public static readonly string ConfigText = File.ReadAllText(Path.Combine(RepoRoot(), "content", "StreamingAssets", "IAPManagerConfig.json"));
 
-    readonly bool _ownsRoot;
     readonly AnalyticsLogEventHook? _savedHook;
 
     public PaymentTestWorld(DevServerHost server, string? root = null, Action<DesktopNativeOptions>? options = null, DevicePlatform platform = DevicePlatform.Android)
+        : base("iap-test-", root, platform, NativeOptions(server, options))
     {
-        _ownsRoot = root == null;
         Server = server;
-        Root = root ?? Path.Combine(Path.GetTempPath(), "iap-test-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root, Platform = platform });
-        World.MakeCurrent();
-        JOVApp.RecordMainThread();
-        var o = new DesktopNativeOptions { TestStoreKey = PaymentService.StoreKey(server) };
-        options?.Invoke(o);
-        Native = new DesktopNativeLayer(World, o);
-        Native.Attach();
-        NativeHost.Install(World, Native);
-        APIDispatcher.HOOK_SEND_MSG = null;
-        APIDispatcher.HOOK_SEND_CALL = null;
-        APIDispatcher.HOOK_RECEIVE_MSG = null;
-        Directory.CreateDirectory(World.Paths.PackagedContent);
-        File.WriteAllText(Path.Combine(World.Paths.PackagedContent, "IAPManagerConfig.json"), ConfigText);
+        Package("IAPManagerConfig.json", ConfigText);
 
-        JOVApp.ResetAccountForTests();
         JOVApp.SetIdentity("app-iap", "sig-iap", "default", null);
         JOVNetSettings.ApplyDevServer(server.BaseUrl, server.CertificateSha256, server.SigningPublicKey);
         JOVServerConfig.ResetForTests();
-        JOV.Service.RuntimeConfig.ResetForTests();
-        JOVIAP.ResetForTests();
-        IAPManagerUnified.ResetForTests();
         Events.Clear();
         // The hook is the process's (analytics sets it once); it is chained and put back afterwards.
         _savedHook = Delegater.AnalyticsDelegateLogEvent;
@@ -63,10 +42,14 @@ sealed class PaymentTestWorld : IDisposable
         World.Step(1.0 / 60);
     }
 
+    static DesktopNativeOptions NativeOptions(DevServerHost server, Action<DesktopNativeOptions>? options)
+    {
+        var o = new DesktopNativeOptions { TestStoreKey = PaymentService.StoreKey(server) };
+        options?.Invoke(o);
+        return o;
+    }
+
     public DevServerHost Server { get; }
-    public string Root { get; }
-    public World World { get; }
-    public DesktopNativeLayer Native { get; }
     public TestStoreProtocol Store => Native.TestStore;
     public TestStoreSheet Sheet => Native.Sheet!;
 
@@ -107,29 +90,6 @@ sealed class PaymentTestWorld : IDisposable
 
     static IAPProductInfo Copy(IAPProductInfo p) => new(p.sku, p.name, p.description, p.price, p.currencyCode, p.type, new Dictionary<string, object?>(p.moreinfos));
 
-    public void Frame(double seconds = 1.0 / 60) => World.Step(seconds);
-
-    /// <summary>Steps frames in real time until the condition holds.</summary>
-    public void PumpUntil(Func<bool> done, double limitSeconds = 15)
-    {
-        var sw = Stopwatch.StartNew();
-        double last = 0;
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > limitSeconds) throw new TimeoutException("work did not finish in " + limitSeconds + " s");
-            Thread.Sleep(1);
-            double now = sw.Elapsed.TotalSeconds;
-            World.Step(Math.Max(now - last, 0.001));
-            last = now;
-        }
-    }
-
-    public T Wait<T>(Task<T> task, double limitSeconds = 15)
-    {
-        PumpUntil(() => task.IsCompleted, limitSeconds);
-        return task.GetAwaiter().GetResult();
-    }
-
     /// <summary>Waits for the sheet to be drawn, then taps one of its buttons as a player would.</summary>
     public void Tap(TestStoreAnswer answer)
     {
@@ -140,15 +100,12 @@ sealed class PaymentTestWorld : IDisposable
         PumpUntil(() => !ReferenceEquals(Store.Current, sale));
     }
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         Delegater.AnalyticsDelegateLogEvent = _savedHook;
         JOVIAP.ResetForTests();
         JOV.Service.RuntimeConfig.ResetForTests();
-        Native.Dispose();
-        World.Dispose();
-        if (!_ownsRoot) return;
-        try { Directory.Delete(Root, true); } catch (IOException) { }
+        base.OnDispose();
     }
 }
 

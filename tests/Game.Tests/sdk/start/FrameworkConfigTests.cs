@@ -54,19 +54,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         ConfigureService.ResetForTests();
     }
 
-    void PumpUntil(Func<bool> done, double limitSeconds = 15)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        double last = 0;
-        while (!done())
-        {
-            Assert.True(sw.Elapsed.TotalSeconds < limitSeconds, "timed out");
-            Thread.Sleep(2);
-            double now = sw.Elapsed.TotalSeconds;
-            _world.Step(now - last);
-            last = now;
-        }
-    }
+    void PumpUntil(Func<bool> done, double limitSeconds = 15) => GameWorld.PumpUntil(_world, done, limitSeconds);
 
     const string Cache = "JOV.FrameworkConfig.NewCache";
     const string AdCache = "JOV.AdmedaitionConfig.NewCache";

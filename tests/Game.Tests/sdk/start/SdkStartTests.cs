@@ -79,19 +79,8 @@ public sealed class SdkStartTests : IAsyncLifetime
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    void PumpUntil(Func<bool> done, double limitSeconds = 20)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        double last = 0;
-        while (!done())
-        {
-            Assert.True(sw.Elapsed.TotalSeconds < limitSeconds, "timed out; errors: " + string.Join("\n", _errors));
-            Thread.Sleep(2);
-            double now = sw.Elapsed.TotalSeconds;
-            _world.Step(now - last);
-            last = now;
-        }
-    }
+    void PumpUntil(Func<bool> done, double limitSeconds = 20) =>
+        GameWorld.PumpUntil(_world, done, limitSeconds, explain: () => "errors: " + string.Join("\n", _errors));
 
     object? Eval(string expr) => AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!.lua!.DoString("return " + expr)[0];
 
