@@ -185,6 +185,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
     // ---- inbound ----
 
     /// <summary>Entry point of the native layer's messages (the engine's message call, on the main thread).</summary>
+    [JOVNativeCallback]
     public void OnReceiveMsg(string json)
     {
         var hook = HOOK_RECEIVE_MSG;

@@ -90,7 +90,7 @@ public sealed class DeviceFeatureLuaTests : IDisposable
         _w.World.Device.Language = "de-DE";
         Assert.Equal("DE", _lua.DoString("return S.GetCountryName()")[0]);
         var e = Assert.Throws<LuaException>(() => _lua.DoString("S.LaunchPlatformRating(1, 2, 3)"));
-        Assert.Contains("no overload for method takes '3' arguments", e.Message);
+        Assert.Contains("invalid arguments to method: ZUVuzivUvez.SupplementaryManager.LaunchPlatformRating", e.Message);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class SdkTypesLuaTests : IDisposable
     public SdkTypesLuaTests()
     {
         LuaBinder.Bind(_lua);
-        DelegateFactory.Init();
+        DelegateFactory.Register(_lua);
         _lua.Start();
     }
 

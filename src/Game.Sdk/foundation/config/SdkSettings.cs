@@ -14,4 +14,7 @@ public static class SdkSettings
 
     /// <summary>AES-CBC initialisation vector of the encrypted preferences (Base64 of 16 bytes).</summary>
     public static string PrefAesIVBase64 { get; set; } = "Lr3ZpQ8nVx1Kc7Wm5TyHbg==";
+
+    /// <summary>AES-256 key of the XML saver's encrypted files: 32 characters whose UTF-8 bytes are the key.</summary>
+    public static string XmlSaverKey { get; set; } = "73019264850371926485037192648503";
 }

@@ -14,6 +14,20 @@ namespace JOV
             m_excepcount++;
             m_excepStr = e.Message + e.StackTrace;
         }
+
+        /// <summary>From the first reported exception on: the count and the last one in red, in front of the rest.</summary>
+        protected override void OnGui(Platform.Engine.DebugGui gui)
+        {
+            if (m_excepcount < 1) return;
+            int depth = gui.Depth;
+            var color = gui.Color;
+            gui.Depth = depth - 10;
+            gui.Color = new Platform.Engine.Color32(255, 0, 0);
+            gui.Label(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Eception count: {0}", m_excepcount));
+            gui.Label(m_excepStr);
+            gui.Depth = depth;
+            gui.Color = color;
+        }
     }
 
     public static class ExceptionHandler

@@ -53,19 +53,25 @@ public partial class DelegateFactory
     public static void Init() => Register();
 
     /// <summary>Empties the table and fills it, and the state's per-type slots, with every declared callback type.</summary>
-    public static void Register()
+    public static void Register() => Register(State);
+
+    /// <summary>As <see cref="Register()"/> for the given state; states made at once on several threads each get their slots.</summary>
+    public static void Register(LuaState? state)
     {
-        dict.Clear();
-        var slots = State?.Delegates;
-        slots?.Clear();
-        AddDeclaredCallbacks((t, create, check, push) =>
+        lock (dict)
         {
-            dict.Add(t, new DelegateCreate(create));
-            if (slots == null) return;
-            slots.SetCreator(t, create);
-            slots.SetCheck(t, check);
-            slots.SetPush(t, push);
-        });
+            dict.Clear();
+            var slots = state?.Delegates;
+            slots?.Clear();
+            AddDeclaredCallbacks((t, create, check, push) =>
+            {
+                dict.Add(t, new DelegateCreate(create));
+                if (slots == null) return;
+                slots.SetCreator(t, create);
+                slots.SetCheck(t, check);
+                slots.SetPush(t, push);
+            });
+        }
     }
 
     /// <summary>A callback of type <paramref name="t"/> for a Lua function; the type's do-nothing callback for none.</summary>

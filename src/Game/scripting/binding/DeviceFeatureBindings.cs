@@ -15,7 +15,7 @@ public static class DeviceFeatureBindings
         {
             if (s.Top == 1) SupplementaryManager.LaunchPlatformRating(s.CheckFunction(1));
             else if (s.Top == 2) SupplementaryManager.LaunchPlatformRating(s.CheckEnum<RatingPlatform>(1), s.CheckFunction(2));
-            else throw new LuaArgumentException("no overload for method takes '" + s.Top + "' arguments");
+            else throw new LuaArgumentException("invalid arguments to method: ZUVuzivUvez.SupplementaryManager.LaunchPlatformRating");
             return 0;
         });
         r.RegFunction("IsSupportingInGameRating", static s => { s.CheckCount(0); s.Push(SupplementaryManager.IsSupportingInGameRating()); return 1; });
@@ -33,8 +33,9 @@ public static class DeviceFeatureBindings
         r.RegFunction("IsSupportWebView", static s => { s.CheckCount(0); s.Push(SupplementaryManager.IsSupportWebView()); return 1; });
         r.RegFunction("OpenWebViewUrl", static s =>
         {
-            s.CheckCount(3);
-            SupplementaryManager.OpenWebViewUrl(s.CheckString(1), s.CheckFunction(2), s.CheckFunction(3));
+            // A url and up to two page callbacks; the missing ones are none.
+            if (s.Top is < 1 or > 3) throw new LuaArgumentException("invalid arguments to method: ZUVuzivUvez.SupplementaryManager.OpenWebViewUrl");
+            SupplementaryManager.OpenWebViewUrl(s.CheckString(1), s.Top >= 2 ? s.CheckFunction(2) : null, s.Top >= 3 ? s.CheckFunction(3) : null);
             return 0;
         });
         r.RegFunction("New", static s =>

@@ -23,7 +23,14 @@ public static class LoginBindings
     /// <summary>Bind, unbind, identity check, play-time data and messages, SMS login and link codes.</summary>
     static void RegisterAccountExtras(ClassRegistry r)
     {
-        r.RegFunction("Bind", static s => { s.CheckCount(1); LoginManagerUnified.Bind(s.CheckBoolean(1)); return 0; });
+        // Bind() binds with the transfer token off, Bind(flag) as asked.
+        r.RegFunction("Bind", static s =>
+        {
+            if (s.Top == 0) LoginManagerUnified.Bind(false);
+            else if (s.Top == 1) LoginManagerUnified.Bind(s.CheckBoolean(1));
+            else throw Invalid("Bind");
+            return 0;
+        });
         r.RegFunction("UnBind", static s => { s.CheckCount(1); LoginManagerUnified.UnBind(s.CheckEnum<LoginSDKEnum>(1)); return 0; });
         r.RegFunction("VerifyUserIdentity", static s =>
         {

@@ -118,13 +118,13 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
         ZUVuzivUvez.Binding.SMSManagerWrap.Register(c);
-        ZUVuzivUvez.Binding.ServiceBindings.RegisterServiceHelper(c);
+        ZUVuzivUvez.Binding.ServiceHelperWrap.Register(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
         ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
         ZUVuzivUvez.Binding.DragUIEventTypeWrap.Register(c);
-        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterRedeemService(c);
-        ZUVuzivUvez.Binding.ServiceBindings.RegisterDnsChecker(c);
+        ZUVuzivUvez.Binding.RedeemServiceWrap.Register(c);
+        ZUVuzivUvez.Binding.DnsCheckerWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
         ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);

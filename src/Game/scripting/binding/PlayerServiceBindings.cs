@@ -44,18 +44,4 @@ public static class PlayerServiceBindings
         r.RegFunction("DecompressString", static s => { s.CheckCount(1); s.Push(ZipHelper.DecompressString(s.CheckString(1) ?? "")); return 1; });
         r.EndClass();
     }
-
-    public static void RegisterRedeemService(ClassRegistry r)
-    {
-        r.BeginClass(typeof(RedeemService), typeof(object));
-        r.RegFunction("Init", static s => { s.CheckCount(0); RedeemService.Init(); return 0; });
-        r.RegFunction("DoRedeem", static s =>
-        {
-            s.CheckCount(2);
-            var callback = s.CheckDelegate<Action<string, string>>(2) ?? throw new LuaArgumentException("invalid arguments to method: ZUVuzivUvez.RedeemService.DoRedeem");
-            RedeemService.DoRedeem(s.CheckString(1), callback);
-            return 0;
-        });
-        r.EndClass();
-    }
 }

@@ -4,8 +4,11 @@ using JOV.Service;
 namespace ZUVuzivUvez;
 
 /// <summary>Redeem codes for Lua: "OK" with the redemption's JSON, or "Failed" with the error's JSON.</summary>
-public static class RedeemService
+public class RedeemService
 {
+    /// <summary>Only the static members are of use; scripts may still create one.</summary>
+    public RedeemService() { }
+
     public static void Init() => JOVRedeemService.Init();
 
     /// <summary>Redeems a code for whoever is signed in; the callback is called exactly once.</summary>

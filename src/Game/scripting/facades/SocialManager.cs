@@ -12,6 +12,9 @@ namespace ZUVuzivUvez;
 /// </summary>
 public class SocialManager
 {
+    /// <summary>Only the static members are of use; scripts may still create one.</summary>
+    public SocialManager() { }
+
     static LuaFunction? s_ShareCallback;
 
     public static void Init(LuaFunction? shareCallback)

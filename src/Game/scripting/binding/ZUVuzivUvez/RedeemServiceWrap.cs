@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="RedeemService"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(RedeemService), Members = ["Init", "DoRedeem", "New"])]
+public static partial class RedeemServiceWrap
+{
+}

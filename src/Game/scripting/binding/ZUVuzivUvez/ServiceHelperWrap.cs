@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="ServiceHelper"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(ServiceHelper), Members = ["Init", "GetApiId", "New"])]
+public static partial class ServiceHelperWrap
+{
+}
