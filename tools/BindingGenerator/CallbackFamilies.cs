@@ -119,6 +119,8 @@ static class CallbackFamilies
     {
         SpecialType.System_Boolean => "Func.CheckBoolean()",
         SpecialType.System_Double => "Func.CheckNumber()",
+        // A character comes back as its code: truncated toward zero, its low 16 bits.
+        SpecialType.System_Char => "(char)(ushort)(long)global::System.Math.Truncate(Func.CheckNumber())",
         _ => $"s.Check<{Names.Code(t)}>(Func.ResultIndex)",
     };
 }

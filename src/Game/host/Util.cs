@@ -93,11 +93,15 @@ public static partial class Util
         for (int i = go.ChildCount - 1; i >= 0; i--) go.World.Destroy(go.GetChild(i));
     }
 
-    /// <summary>Collects managed garbage and, when the Lua manager is registered, Lua garbage too.</summary>
+    /// <summary>
+    /// Collects managed garbage, destroys the assets that unloaded bundles left behind and nothing uses, and,
+    /// when the Lua manager is registered, collects Lua garbage too.
+    /// </summary>
     public static void ClearMemory()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        if (World.CurrentOrNull is { } world) Platform.Engine.Assets.AssetMemory.UnloadUnused(world);
         var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
         lua?.LuaGC();
     }

@@ -1,7 +1,7 @@
 namespace Platform.Engine;
 
 /// <summary>The current world's application facts and controls, for scripts.</summary>
-public static class Application
+public static partial class Application
 {
     static World W => World.Current;
 

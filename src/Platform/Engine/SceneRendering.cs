@@ -9,12 +9,36 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>Called with each camera before it draws.</summary>
+    public delegate void CameraCallback(Camera cam);
+
+    static readonly List<CameraCallback> s_preRender = new();
+
+    public static void AddPreRender(CameraCallback listener) { lock (s_preRender) s_preRender.Add(listener); }
+
+    public static void RemovePreRender(CameraCallback listener) { lock (s_preRender) s_preRender.Remove(listener); }
+
+    void RaisePreRender()
+    {
+        if (s_preRender.Count == 0) return;
+        CameraCallback[] listeners;
+        lock (s_preRender) listeners = s_preRender.ToArray();
+        foreach (var l in listeners)
+        {
+            try { l(this); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
     public float OrthographicSize { get; set; } = 5;
 
     /// <summary>Bit mask of the object layers (0 to 31) this camera draws; -1 draws all, 0 nothing.</summary>
     public int CullingMask { get; set; } = -1;
 
     protected override void OnEnabled() => World.Cameras.Add(this);
+
+    // After the frame's scripts, before the world draws.
+    protected override void OnLateFrame() => RaisePreRender();
 
     protected override void OnDisabled() => World.Cameras.Remove(this);
 

@@ -21,6 +21,9 @@ public sealed unsafe class LuaState : IDisposable
     bool _started;
 
     internal ObjectTranslator Objects { get; }
+
+    /// <summary>The host objects this state's scripts hold now (empty once the state is closed).</summary>
+    public IReadOnlyList<object> HeldObjects => IsClosed ? [] : Objects.Snapshot();
     public ClassRegistry Classes { get; }
     public DelegateSlots Delegates { get; }
 

@@ -111,6 +111,9 @@ internal sealed unsafe class ObjectTranslator
     }
 
     public bool Contains(object o) => _ids.ContainsKey(o);
+
+    /// <summary>A snapshot of the host objects Lua holds now.</summary>
+    public object[] Snapshot() => _ids.Keys.ToArray();
 }
 
 /// <summary>How the runtime sees host objects.</summary>

@@ -161,4 +161,55 @@ public sealed class EngineSceneLuaTests : IDisposable
         Assert.Equal((double)_w.World.Screen.Width, r[9]);
         Assert.Equal(false, r[10]);
     }
+
+    [Fact]
+    public void Layouts_a_toggle_scene_loads_and_input_validation_work_from_Lua()
+    {
+        _w.World.RegisterScene("Second", w => new SceneObject(w, "SecondRoot"));
+        var r = _lua.DoString("""
+            local E = Platform.Engine
+            local canvas = E.SceneObject.New("Canvas")
+            canvas:AddComponent("UICanvas")
+            local list = E.SceneObject.New("List")
+            list.transform:SetParent(canvas.transform)
+            local listRect = list:AddComponent("UIRect")
+            local layout = list:AddComponent("UIVerticalLayout")
+            layout.spacing = 10
+            layout.padding = E.RectOffset.New(5, 5, 20, 30)
+            list:AddComponent("UIContentSizeFitter")
+            for i = 1, 3 do
+                local row = E.SceneObject.New("Row" .. i)
+                row.transform:SetParent(list.transform)
+                local rr = row:AddComponent("UIRect")
+                rr.offsetMin = { x = 0, y = 0 }
+                rr.offsetMax = { x = 100, y = 40 }
+            end
+            local t = E.SceneObject.New("Toggle"):AddComponent("UIToggle")
+            states = {}
+            t.onValueChanged:AddListener(function(on) states[#states + 1] = tostring(on) end)
+            t.isOn = false
+            t.isOn = false
+            t.isOn = true
+            loaded = {}
+            E.SceneManagement.SceneManager.AddSceneLoaded(function(scene, mode) loaded[#loaded + 1] = scene.name end)
+            local field = E.SceneObject.New("Field"):AddComponent("UIInputField")
+            field.onValidateInput = function(text, index, ch) return ch == 97 and 65 or (ch == 98 and 0 or ch) end
+            field:Insert("abca")
+            return table.concat(states, ","), field.text, list, listRect
+            """);
+        Assert.Equal("false,true", r[0]);
+        Assert.Equal("AcA", r[1]);
+        _w.Frames(2);
+        var list = (SceneObject)r[2]!;
+        var rows = Enumerable.Range(0, 3).Select(i => list.GetChild(i).GetComponent<UIRect>()!).ToList();
+        Assert.Equal(new[] { 20f, 70f, 120f }, rows.Select(x => x.OffsetMin.Y));
+        Assert.All(rows, x => Assert.Equal(5f, x.OffsetMin.X));
+        Assert.Equal(190f, ((UIRect)r[3]!).SizeDelta.Y); // 20 + 3 * 40 + 2 * 10 + 30
+
+        _lua.DoString("Platform.Engine.SceneManagement.SceneManager.LoadScene('Second')");
+        _w.Frames(2);
+        Assert.Equal("Second", _lua.DoString("return loaded[1]")[0]);
+        Assert.Equal("Second", _lua.DoString("return Platform.Engine.SceneManagement.SceneManager.GetActiveScene().name")[0]);
+        Assert.NotNull(_w.World.Find("SecondRoot"));
+    }
 }

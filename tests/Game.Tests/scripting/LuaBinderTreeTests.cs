@@ -63,42 +63,42 @@ public sealed class LuaBinderTreeTests
         class Platform.Engine.UIRect
         class Platform.Engine.RectF
         class Platform.Engine.SpriteRenderer
-        todo class Platform.Engine.RectOffset
+        class Platform.Engine.RectOffset
         class Platform.Engine.BoxCollider2D
         todo class Platform.Engine.AudioBehaviour
         class Platform.Engine.Collider2D
         module Platform.Engine.UI
-        todo class Platform.Engine.UI.UIContentSizeFitter
-        todo class Platform.Engine.UI.UICanvasScaler
-        todo class Platform.Engine.UI.UIRawImage
+        class Platform.Engine.UI.UIContentSizeFitter
+        class Platform.Engine.UI.UICanvasScaler
+        class Platform.Engine.UI.UIRawImage
         class Platform.Engine.UI.UIButton
         class Platform.Engine.UI.UIText
         class Platform.Engine.UI.UIInputField
         class Platform.Engine.UI.UIScrollbar
         class Platform.Engine.UI.UIImage
-        todo class Platform.Engine.UI.UIToggle
-        todo class Platform.Engine.UI.UIGridLayout
-        todo class Platform.Engine.UI.UIHorizontalLayout
-        todo class Platform.Engine.UI.UIVerticalLayout
+        class Platform.Engine.UI.UIToggle
+        class Platform.Engine.UI.UIGridLayout
+        class Platform.Engine.UI.UIHorizontalLayout
+        class Platform.Engine.UI.UIVerticalLayout
         class Platform.Engine.UI.ScrollRect
-        todo class Platform.Engine.UI.UIMaskableGraphic
+        class Platform.Engine.UI.UIMaskableGraphic
         class Platform.Engine.UI.UIGraphic
         class Platform.Engine.UI.UISelectable
-        todo class Platform.Engine.UI.UILayoutGroup
-        todo class Platform.Engine.UI.UILinearLayout
+        class Platform.Engine.UI.UILayoutGroup
+        class Platform.Engine.UI.UILinearLayout
         module Platform.Engine.UI.UIInputField
         class Platform.Engine.UI.UIInputField.InputFieldEvent
-        todo function Platform.Engine.UI.UIInputField.OnValidateInput
-        todo module Platform.Engine.UI.UIToggle
-        todo class Platform.Engine.UI.UIToggle.ToggleEvent
+        function Platform.Engine.UI.UIInputField.OnValidateInput
+        module Platform.Engine.UI.UIToggle
+        class Platform.Engine.UI.UIToggle.ToggleEvent
         module Platform.Engine.UI.Events
         class Platform.Engine.UI.Events.PointerEventData
         todo class Platform.Engine.UI.Events.UIBehaviour
         class Platform.Engine.UI.Events.BaseEventData
         todo class Platform.Engine.UI.Events.AbstractEventData
-        todo module Platform.Engine.SceneManagement
-        todo class Platform.Engine.SceneManagement.SceneManager
-        todo class Platform.Engine.SceneManagement.Scene
+        module Platform.Engine.SceneManagement
+        class Platform.Engine.SceneManagement.SceneManager
+        class Platform.Engine.SceneManagement.Scene
         todo module Platform.Engine.Purchasing
         todo class Platform.Engine.Purchasing.Product
         todo class Platform.Engine.Purchasing.ProductDefinition
@@ -110,33 +110,33 @@ public sealed class LuaBinderTreeTests
         class Platform.Engine.Events.EngineEventBase
         class Platform.Engine.Events.EngineEvent_bool
         function Platform.Engine.Events.EngineAction
-        todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_LoadSceneMode
-        todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene
-        todo function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_Scene
+        function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_LoadSceneMode
+        function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene
+        function Platform.Engine.Events.EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_Scene
         function Platform.Engine.Events.EngineAction_string
         function Platform.Engine.Events.EngineAction_bool
-        todo module Platform.Engine.UICanvas
-        todo function Platform.Engine.UICanvas.WillRenderCanvases
-        todo module Platform.Engine.Camera
-        todo function Platform.Engine.Camera.CameraCallback
-        todo module Platform.Engine.Application
-        todo function Platform.Engine.Application.AdvertisingIdentifierCallback
-        todo function Platform.Engine.Application.LowMemoryCallback
-        todo function Platform.Engine.Application.LogCallback
-        todo module Platform.Engine.AudioClip
-        todo function Platform.Engine.AudioClip.SampleReaderCallback
-        todo function Platform.Engine.AudioClip.SetPositionCallback
-        todo module Platform.Engine.UIRect
-        todo function Platform.Engine.UIRect.ReapplyDrivenProperties
+        module Platform.Engine.UICanvas
+        function Platform.Engine.UICanvas.WillRenderCanvases
+        module Platform.Engine.Camera
+        function Platform.Engine.Camera.CameraCallback
+        module Platform.Engine.Application
+        function Platform.Engine.Application.AdvertisingIdentifierCallback
+        function Platform.Engine.Application.LowMemoryCallback
+        function Platform.Engine.Application.LogCallback
+        module Platform.Engine.AudioClip
+        function Platform.Engine.AudioClip.PCMReaderCallback
+        function Platform.Engine.AudioClip.PCMSetPositionCallback
+        module Platform.Engine.UIRect
+        function Platform.Engine.UIRect.ReapplyDrivenProperties
 
         # System
         module System
         function System.Action
         function System.Action_bool
         function System.Func_bool
-        todo function System.Action_Platform_Engine_Operation
+        function System.Action_Platform_Engine_Operation
         function System.Action_System_Objects
-        todo function System.Action_Platform_Engine_Bundles_BundleLoadRequest
+        function System.Action_Platform_Engine_Bundles_BundleLoadRequest
         function System.Action_System_Collections_Generic_List_JOV_IAPDeal
         function System.Action_strings
         function System.Action_string_string
@@ -145,10 +145,10 @@ public sealed class LuaBinderTreeTests
         todo class System.Collections.Generic.Dictionary_string_string
 
         # The skeletal runtime's module
-        todo module Platform
-        todo module Platform.Engine
-        todo module Platform.Engine.Skeletal
-        todo class Platform.Engine.Skeletal.BoneFollower
+        module Platform
+        module Platform.Engine
+        module Platform.Engine.Skeletal
+        class Platform.Engine.Skeletal.BoneFollower
 
         # GameHost
         module GameHost

@@ -346,7 +346,12 @@ public partial class ResourceManager : Singleton<ResourceManager>
         Util.ClearMemory();
     }
 
-    public void UnloadUnusedAssets() => GC.Collect();
+    /// <summary>Destroys what unloaded bundles left behind and nothing uses (textures, clips, fonts).</summary>
+    public void UnloadUnusedAssets()
+    {
+        GC.Collect();
+        if (World.CurrentOrNull is { } world) Platform.Engine.Assets.AssetMemory.UnloadUnused(world);
+    }
 
     /// <summary>Unloads everything and forgets the manifest, the requests and the font (tests and tools).</summary>
     public void ResetForTests()

@@ -9,10 +9,14 @@ public static class LuaBinder
     /// <summary>The state the binding was last run on (the delegate factory fills its slots).</summary>
     public static LuaState? CurrentState { get; private set; }
 
+    static int s_assetRootAdded;
+
     public static void Bind(LuaState L)
     {
         CurrentState = L;
         Platform.Lua.HostObjects.IsDestroyed ??= IsDestroyed;
+        if (Interlocked.Exchange(ref s_assetRootAdded, 1) == 0)
+            Platform.Engine.Assets.AssetMemory.Roots.Add(static () => CurrentState?.HeldObjects ?? []);
         double t0 = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         var c = L.Classes;
         c.BeginModule(null);
@@ -50,16 +54,16 @@ public static class LuaBinder
         c.RegFunction("Action", DelegateCtor(typeof(Action)));
         c.RegFunction("Action_bool", DelegateCtor(typeof(Action<bool>)));
         c.RegFunction("Func_bool", DelegateCtor(typeof(Func<bool>)));
+        c.RegFunction("Action_Platform_Engine_Operation", DelegateCtor(typeof(Action<Platform.Engine.Operation>)));
         c.RegFunction("Action_System_Objects", DelegateCtor(typeof(Action<object?[]>)));
+        c.RegFunction("Action_Platform_Engine_Bundles_BundleLoadRequest", DelegateCtor(typeof(Action<Platform.Engine.Bundles.BundleLoadRequest>)));
         c.RegFunction("Action_System_Collections_Generic_List_JOV_IAPDeal", DelegateCtor(typeof(Action<List<JOV.IAPDeal>>)));
         c.RegFunction("Action_strings", DelegateCtor(typeof(Action<string[]>)));
         c.RegFunction("Action_string_string", DelegateCtor(typeof(Action<string, string>)));
         c.EndModule();
     }
 
-    static void BindSkeletal(ClassRegistry c)
-    {
-    }
+    static void BindSkeletal(ClassRegistry c) => Platform.Engine.Binding.EngineModule.RegisterSkeletal(c);
 
     static void BindGameHost(ClassRegistry c)
     {

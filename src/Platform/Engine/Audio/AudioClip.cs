@@ -12,6 +12,12 @@ public enum AudioFormat { Wav, Ogg }
 /// </summary>
 public sealed class AudioClip : Asset
 {
+    /// <summary>Fills a buffer with samples of a streamed clip.</summary>
+    public delegate void PCMReaderCallback(float[] data);
+
+    /// <summary>Tells a streamed clip's source where playback jumped to (in samples).</summary>
+    public delegate void PCMSetPositionCallback(int position);
+
     readonly Dictionary<IAudioOut, int> _handles = new(ReferenceEqualityComparer.Instance);
 
     AudioClip(string name, ReadOnlyMemory<byte> data, AudioFormat format, int channels, int frequency, long samples) : base(name)

@@ -41,6 +41,7 @@ public sealed class Bundle
             asset = Decode(entry, out string error);
             // An asset that cannot be decoded loads as null, once, with the reason in the log.
             if (asset is null) EngineLog.Error($"bundle {Name}: asset '{assetName}' cannot be decoded: {error}");
+            else AssetMemory.Track(asset, this);
             _decoded[assetName] = asset;
         }
         if (asset is null || asset.IsDestroyed) return null;

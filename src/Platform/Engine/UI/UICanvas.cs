@@ -11,6 +11,15 @@ namespace Platform.Engine.UI;
 /// </summary>
 public sealed class UICanvas : Component
 {
+    /// <summary>Called before a root canvas lays out its tree for a frame.</summary>
+    public delegate void WillRenderCanvases();
+
+    static readonly List<WillRenderCanvases> s_willRender = new();
+
+    public static void AddWillRenderCanvases(WillRenderCanvases listener) { lock (s_willRender) s_willRender.Add(listener); }
+
+    public static void RemoveWillRenderCanvases(WillRenderCanvases listener) { lock (s_willRender) s_willRender.Remove(listener); }
+
     struct Drawn
     {
         public UIGraphic Graphic;
@@ -82,6 +91,16 @@ public sealed class UICanvas : Component
         bool transformed = false;
         float alpha = Owner.GetComponent<UIGroupAlpha>() is { IsActiveAndEnabled: true } own ? Math.Clamp(own.Alpha, 0f, 1f) : 1f;
         var outer = FindOuter();
+        if (outer == null && s_willRender.Count > 0)
+        {
+            WillRenderCanvases[] listeners;
+            lock (s_willRender) listeners = s_willRender.ToArray();
+            foreach (var l in listeners)
+            {
+                try { l(); }
+                catch (Exception e) { EngineLog.Exception(e); }
+            }
+        }
         if (outer != null)
         {
             // A nested canvas sits where the outer tree lays its object out.

@@ -10,7 +10,7 @@ public enum ImageFill
 }
 
 /// <summary>A sprite, or a plain colour when it has none, stretched over its rectangle.</summary>
-public sealed class UIImage : UIGraphic
+public sealed class UIImage : UIMaskableGraphic
 {
     float _fillAmount = 1f;
 

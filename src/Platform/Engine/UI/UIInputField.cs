@@ -144,10 +144,25 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, IUpdateSe
     // ---- editing ----
 
     /// <summary>Replaces the selection with text (typed or pasted), cleaned and cut to what the limit leaves room for.</summary>
+    /// <summary>Asked for each typed character: the character to insert instead ('\0' drops it).</summary>
+    public delegate char OnValidateInput(string text, int charIndex, char addedChar);
+
+    public OnValidateInput? ValidateInput { get; set; }
+
     public void Insert(string? typed)
     {
         var add = TextEditing.Clean(typed, MultiLine);
         var (s, e) = Selection;
+        if (ValidateInput is { } validate && add.Length > 0)
+        {
+            var kept = new System.Text.StringBuilder(add.Length);
+            foreach (char ch in add)
+            {
+                char c = validate(_text, s + kept.Length, ch);
+                if (c != '\0') kept.Append(c);
+            }
+            add = kept.ToString();
+        }
         if (add.Length == 0 && s == e) return;
         if (CharacterLimit > 0)
         {

@@ -11,6 +11,27 @@ namespace Platform.Engine.UI;
 /// </summary>
 public sealed class UIRect : Transform
 {
+    /// <summary>Called when a layout group has placed a rectangle it drives.</summary>
+    public delegate void ReapplyDrivenProperties(UIRect driven);
+
+    static readonly List<ReapplyDrivenProperties> s_reapply = new();
+
+    public static void AddReapplyDrivenProperties(ReapplyDrivenProperties listener) { lock (s_reapply) s_reapply.Add(listener); }
+
+    public static void RemoveReapplyDrivenProperties(ReapplyDrivenProperties listener) { lock (s_reapply) s_reapply.Remove(listener); }
+
+    internal static void RaiseDriven(UIRect driven)
+    {
+        if (s_reapply.Count == 0) return;
+        ReapplyDrivenProperties[] listeners;
+        lock (s_reapply) listeners = s_reapply.ToArray();
+        foreach (var l in listeners)
+        {
+            try { l(driven); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 OffsetMin { get; set; } = new(-50, -50);

@@ -13,7 +13,7 @@ public enum TextAlign
 /// A text drawn with a font's glyphs, wrapped at the rectangle's width, aligned horizontally and centred
 /// vertically. Uses <see cref="DefaultFont"/> when it has no font of its own.
 /// </summary>
-public sealed class UIText : UIGraphic
+public sealed class UIText : UIMaskableGraphic
 {
     /// <summary>The font of texts without their own (set when the language changes).</summary>
     public static FontData? DefaultFont { get; set; }

@@ -20,6 +20,18 @@ public static class EngineModule
         c.EndModule();
     }
 
+    /// <summary>The skeletal runtime's module with its bone follower.</summary>
+    public static void RegisterSkeletal(ClassRegistry c)
+    {
+        c.BeginModule("Platform");
+        c.BeginModule("Engine");
+        c.BeginModule("Skeletal");
+        Skeletal.Binding.BoneFollowerWrap.Register(c);
+        c.EndModule();
+        c.EndModule();
+        c.EndModule();
+    }
+
     public static void Register(ClassRegistry c)
     {
         c.BeginModule("Platform");
@@ -50,25 +62,45 @@ public static class EngineModule
         UIRectWrap.Register(c);
         RectFWrap.Register(c);
         SpriteRendererWrap.Register(c);
+        RectOffsetWrap.Register(c);
         BoxCollider2DWrap.Register(c);
         Collider2DWrap.Register(c);
 
         c.BeginModule("UI");
+        UIContentSizeFitterWrap.Register(c);
+        UICanvasScalerWrap.Register(c);
+        UIRawImageWrap.Register(c);
         UIButtonWrap.Register(c);
         UITextWrap.Register(c);
         UIInputFieldWrap.Register(c);
         UIScrollbarWrap.Register(c);
         UIImageWrap.Register(c);
+        UIToggleWrap.Register(c);
+        UIGridLayoutWrap.Register(c);
+        UIHorizontalLayoutWrap.Register(c);
+        UIVerticalLayoutWrap.Register(c);
         ScrollRectWrap.Register(c);
+        UIMaskableGraphicWrap.Register(c);
         UIGraphicWrap.Register(c);
         UISelectableWrap.Register(c);
+        UILayoutGroupWrap.Register(c);
+        UILinearLayoutWrap.Register(c);
         c.BeginModule("UIInputField");
         InputFieldEventWrap.Register(c);
+        c.RegFunction("OnValidateInput", LuaBinder.DelegateCtor(typeof(UI.UIInputField.OnValidateInput)));
+        c.EndModule();
+        c.BeginModule("UIToggle");
+        ToggleEventWrap.Register(c);
         c.EndModule();
         c.BeginModule("Events");
         PointerEventDataWrap.Register(c);
         BaseEventDataWrap.Register(c);
         c.EndModule();
+        c.EndModule();
+
+        c.BeginModule("SceneManagement");
+        SceneManagement.Binding.SceneManagerWrap.Register(c);
+        SceneManagement.Binding.SceneWrap.Register(c);
         c.EndModule();
 
         c.BeginModule("Events");
@@ -77,8 +109,33 @@ public static class EngineModule
         Events.Binding.EngineEventBaseWrap.Register(c);
         Events.Binding.EngineEventBoolWrap.Register(c);
         c.RegFunction("EngineAction", LuaBinder.DelegateCtor(typeof(Events.EngineAction)));
+        c.RegFunction("EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_LoadSceneMode",
+            LuaBinder.DelegateCtor(typeof(Events.EngineAction<SceneManagement.Scene, SceneManagement.LoadSceneMode>)));
+        c.RegFunction("EngineAction_Platform_Engine_SceneManagement_Scene", LuaBinder.DelegateCtor(typeof(Events.EngineAction<SceneManagement.Scene>)));
+        c.RegFunction("EngineAction_Platform_Engine_SceneManagement_Scene_Platform_Engine_SceneManagement_Scene",
+            LuaBinder.DelegateCtor(typeof(Events.EngineAction<SceneManagement.Scene, SceneManagement.Scene>)));
         c.RegFunction("EngineAction_string", LuaBinder.DelegateCtor(typeof(Events.EngineAction<string>)));
         c.RegFunction("EngineAction_bool", LuaBinder.DelegateCtor(typeof(Events.EngineAction<bool>)));
+        c.EndModule();
+
+        // The callback types declared inside five engine classes, each in a module named after its class.
+        c.BeginModule("UICanvas");
+        c.RegFunction("WillRenderCanvases", LuaBinder.DelegateCtor(typeof(UI.UICanvas.WillRenderCanvases)));
+        c.EndModule();
+        c.BeginModule("Camera");
+        c.RegFunction("CameraCallback", LuaBinder.DelegateCtor(typeof(Camera.CameraCallback)));
+        c.EndModule();
+        c.BeginModule("Application");
+        c.RegFunction("AdvertisingIdentifierCallback", LuaBinder.DelegateCtor(typeof(Application.AdvertisingIdentifierCallback)));
+        c.RegFunction("LowMemoryCallback", LuaBinder.DelegateCtor(typeof(Application.LowMemoryCallback)));
+        c.RegFunction("LogCallback", LuaBinder.DelegateCtor(typeof(Application.LogCallback)));
+        c.EndModule();
+        c.BeginModule("AudioClip");
+        c.RegFunction("PCMReaderCallback", LuaBinder.DelegateCtor(typeof(Audio.AudioClip.PCMReaderCallback)));
+        c.RegFunction("PCMSetPositionCallback", LuaBinder.DelegateCtor(typeof(Audio.AudioClip.PCMSetPositionCallback)));
+        c.EndModule();
+        c.BeginModule("UIRect");
+        c.RegFunction("ReapplyDrivenProperties", LuaBinder.DelegateCtor(typeof(UI.UIRect.ReapplyDrivenProperties)));
         c.EndModule();
 
         c.EndModule();

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Skeletal.Binding;
+
+/// <summary>Lua table of <see cref="BoneFollower"/>.</summary>
+[LuaClass(typeof(BoneFollower), Eq = true, Rename = ["skeletonAnimation=SkeletonAnimation", "boneName=BoneName", "followRotation=FollowRotation"])]
+public static partial class BoneFollowerWrap
+{
+}

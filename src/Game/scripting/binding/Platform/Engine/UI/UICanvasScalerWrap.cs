@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.UI.Binding;
+
+/// <summary>Lua table of <see cref="UICanvasScaler"/>.</summary>
+[LuaClass(typeof(UICanvasScaler), Eq = true, Rename = ["referenceResolution=ReferenceResolution", "matchWidthOrHeight=MatchWidthOrHeight", "scaleFactor=ScaleFactor"])]
+public static partial class UICanvasScalerWrap
+{
+}
