@@ -2,8 +2,10 @@ using Platform.Engine.Assets;
 
 namespace Platform.Engine.UI;
 
-/// <summary>A whole texture (or the part <see cref="UvRect"/> names, as fractions), or the live picture of a camera,
-/// stretched over its rectangle.</summary>
+/// <summary>
+/// A whole texture (or the part <see cref="UvRect"/> names, as fractions), or the live picture of a camera,
+/// stretched over its rectangle.
+/// </summary>
 public sealed class UIRawImage : UIMaskableGraphic
 {
     public Texture? Texture { get; set; }
@@ -18,11 +20,7 @@ public sealed class UIRawImage : UIMaskableGraphic
     {
         if (Color.A == 0) return;
         var t = Camera is { IsDestroyed: false } cam ? cam.Current() ?? Texture : Texture;
-        if (t is null || t.IsDestroyed)
-        {
-            painter.FillRect(rect, Color);
-            return;
-        }
+        if (t is null || t.IsDestroyed) return;
         var uv = UvRect;
         painter.DrawTexture(t, new RectF(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height), rect, Color);
     }
