@@ -10,7 +10,7 @@ namespace GameApp
     /// <summary>
     /// Command line: --headless, --frames N, --screenshot FILE, --data DIR, --content DIR, --platform android|ios,
     /// --open-urls, --fixed-step, --paced, --store-answer pay|cancel|decline, --devtool, and the desktop native layer's settings: --app-id ID, --shared-storage DIR, --permission NAME=STATE,
-    /// --pictures DIR, --pick-image FILE, --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
+    /// --pictures DIR, --pick-image FILE, --camera FILE|DIR (what the virtual camera plays), --location CC,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE, --notifier.
     /// </summary>
     sealed class AppOptions
     {
@@ -30,6 +30,7 @@ namespace GameApp
         public bool Paced;
         public int? DevToolPort;
         public string? HeadlessCopy;
+        public string? Camera;
 
         public static AppOptions Parse(string[] args)
         {
@@ -55,6 +56,7 @@ namespace GameApp
                     case "--shared-storage": o.Native.SharedStorageRoot = Path.GetFullPath(Next()); break;
                     case "--pictures": o.Native.PicturesFolder = Path.GetFullPath(Next()); break;
                     case "--pick-image": o.Native.PickImageFile = Path.GetFullPath(Next()); break;
+                    case "--camera": o.Camera = Path.GetFullPath(Next()); break;
                     case "--notifier": o.Native.DesktopNotifications = true; break;
                     case "--devtool": o.Native.DevTool = true; break;
                     case "--permission":
@@ -152,7 +154,7 @@ namespace GameApp
             {
                 Console.Error.WriteLine(e.Message);
                 Console.Error.WriteLine("usage: GameApp [--headless] [--frames N] [--screenshot FILE] [--data DIR] [--content DIR] [--platform android|ios] [--open-urls] [--fixed-step] [--paced] [--store-answer pay|cancel|decline] [--devtool]");
-                Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE]");
+                Console.Error.WriteLine("       [--app-id ID] [--shared-storage DIR] [--permission NAME=granted|denied|never] [--pictures DIR] [--pick-image FILE] [--camera FILE|DIR]");
                 Console.Error.WriteLine("       [--location COUNTRY,LOCALITY,SUBLOCALITY,LONGITUDE,LATITUDE] [--notifier]");
                 return 2;
             }
@@ -169,6 +171,8 @@ namespace GameApp
             });
             world.MakeMain();
             if (o.AppId != null) world.Device.AppIdentifier = o.AppId;
+            // The virtual camera plays a picture or a folder of pictures.
+            world.Device.CameraSource = o.Camera;
             // The phone's native SDK layer, played by the desktop; it opens URLs only with --open-urls.
             o.Native.AllowOpenUrls = o.OpenUrls;
             // A developer's build: the Lua side's log lines show too.
@@ -180,6 +184,7 @@ namespace GameApp
             o.Native.SmsGatewayUrl = DevServerUrl();
             UseGameServer();
             o.Native.TestStoreAnswer = o.StoreAnswer;
+            (o.Native.GameServicesUrl, o.Native.GameServicesCertificate) = GameServicesServer();
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
             // The desktop's default: after a sign-in the play-time rules watch minors and unverified players.
@@ -261,6 +266,24 @@ namespace GameApp
             {
                 Console.Error.WriteLine("Could not read the test store key: " + e.Message);
                 return null;
+            }
+        }
+
+        /// <summary>The game-services server (the DevServer's URL and certificate pin) from its info file, when named.</summary>
+        static (string?, string?) GameServicesServer()
+        {
+            var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) return (null, null);
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                var r = doc.RootElement;
+                return (r.TryGetProperty("url", out var u) ? u.GetString() : null, r.TryGetProperty("certSha256", out var c) ? c.GetString() : null);
+            }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+            {
+                Console.Error.WriteLine("Could not read the game-services server: " + e.Message);
+                return (null, null);
             }
         }
 

@@ -177,6 +177,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.SnapshotService.Map(app, host);
         Services.RedeemService.Map(app, host);
         Services.AssignmentService.Map(app, host);
+        Services.GameServicesService.Map(app, host);
         Services.SmsGatewayService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 

@@ -4,6 +4,7 @@ require "GRLogic/GRGame"
 require "GRLogic/LoginManager"
 require "GRLogic/CloudSave"
 require "GRLogic/Shop"
+require "GRLogic/QRDemo"
 
 Launcher = Launcher or {}
 

@@ -59,6 +59,9 @@ public sealed class DeviceInfo
 
     public int ProcessorCount { get; set; } = Environment.ProcessorCount;
 
+    /// <summary>What the virtual camera plays: a picture file or a folder of pictures; none means the camera delivers no frames.</summary>
+    public string? CameraSource { get; set; }
+
     /// <summary>The graphics device of the window's context (the software renderer's when headless).</summary>
     public string GraphicsDeviceName { get; set; } = "";
     public string GraphicsDeviceVendor { get; set; } = "";

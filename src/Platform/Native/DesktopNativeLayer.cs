@@ -34,6 +34,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
     readonly ConcurrentQueue<string> _records = new();
     readonly ConcurrentQueue<(string Title, string Text)> _notificationLog = new();
     readonly PermissionPlugins _plugins;
+    readonly GamePlugins _gamePlugins;
     NativeEventsWatcher? _watcher;
     string? _memoryClipboard;
 
@@ -65,6 +66,19 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         Add(new LocationProtocol());
         Add(new RatingProtocol());
         Add(new LocalNotificationProtocol());
+        Add(new GameServicesProtocol(world.Device.IsIPhone));
+        Add(new KeyboardProtocol());
+        if (world.Device.IsIPhone)
+        {
+            Add(new TrackingConsentProtocol());
+            Add(new AppleAdsProtocol());
+        }
+        else
+        {
+            Add(new ScreenFitProtocol());
+            Add(new MsaIdsProtocol());
+            Add(new AppPreferenceProtocol());
+        }
         Java = new DesktopJavaRuntime(Options);
         TestLogin = new DesktopTestLoginProtocol(Options.TestLoginFile ?? Path.Combine(world.Paths.PersistentData, DesktopTestLoginProtocol.FILE_NAME),
             Options.TestLoginSdkId, Options.TestLoginType);
@@ -72,6 +86,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         foreach (var vendor in new[] { VendorAppsProtocol.WECHAT, VendorAppsProtocol.MSDK, VendorAppsProtocol.YSDK }) Add(new VendorAppsProtocol(vendor));
         Add(new SmsProtocol());
         _plugins = new PermissionPlugins(this);
+        _gamePlugins = new GamePlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
     }
@@ -198,12 +213,13 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
 
     // ---- the host entry points ----
 
-    public bool HasClass(string className) => className is HOST_CLASS or APPLICATION_CLASS || PermissionPlugins.Has(className);
+    public bool HasClass(string className) => className is HOST_CLASS or APPLICATION_CLASS || PermissionPlugins.Has(className) || GamePlugins.Has(className);
 
     public object? CallStatic(string className, string method, object?[] args)
     {
         if (className == APPLICATION_CLASS) return Application(method, args);
         if (PermissionPlugins.Has(className)) return _plugins.Call(className, method, args);
+        if (GamePlugins.Has(className)) return _gamePlugins.Call(className, method, args);
         if (className != HOST_CLASS) throw new NativeCallException("no native class " + className);
         return Entry(method, args);
     }

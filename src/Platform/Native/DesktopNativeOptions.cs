@@ -81,6 +81,15 @@ public sealed class DesktopNativeOptions
     /// <summary>The browser run for web views in app mode when URLs may open; by default the first of chromium and chromium-browser on the path.</summary>
     public string? BrowserCommand { get; set; }
 
+    /// <summary>Address of the game-services server (the DevServer's URL); without it the game services cannot sign in.</summary>
+    public string? GameServicesUrl { get; set; }
+
+    /// <summary>SHA-256 of the game-services server's certificate, trusted in addition to the system's.</summary>
+    public string? GameServicesCertificate { get; set; }
+
+    /// <summary>Name the local player of the game services shows on boards; by default the machine's user name.</summary>
+    public string? GameServicesAlias { get; set; }
+
     /// <summary>Whether due notifications are also handed to the desktop's notifier ("notify-send") when it has one.</summary>
     public bool DesktopNotifications { get; set; }
 

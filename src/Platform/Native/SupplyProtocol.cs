@@ -41,6 +41,7 @@ public abstract class SupplyProtocol : IDesktopProtocol
         {
             case "SDKInit_Supply":
                 layer.PostSupply("SDKInitResult", msg.Id, m => m.Set("sdkId", SdkId).Set("success", true).Set("extra", new JsonObject()));
+                OnInit(layer);
                 return;
             case "SetSDKConfig":
                 if (msg.GetNode("config") is JsonObject o)
@@ -63,6 +64,11 @@ public abstract class SupplyProtocol : IDesktopProtocol
                 return value == null ? msg.Reply() : msg.Reply().Set("value", value);
         }
         return Call(layer, msg);
+    }
+
+    /// <summary>Runs after the SDK answered its "SDKInit_Supply" (reports an SDK makes once it started).</summary>
+    protected virtual void OnInit(DesktopNativeLayer layer)
+    {
     }
 
     /// <summary>A one-way message of the feature.</summary>

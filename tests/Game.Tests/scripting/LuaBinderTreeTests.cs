@@ -194,7 +194,7 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.SocialManager
         enum ZUVuzivUvez.MoveTrackType
         lib ZUVuzivUvez.AnalyticsManager
-        todo class ZUVuzivUvez.ChangeGrombleEggAntTexture
+        class ZUVuzivUvez.ChangeGrombleEggAntTexture
         class ZUVuzivUvez.SupplementaryManager
         class ZUVuzivUvez.LoginManagerUnified
         class ZUVuzivUvez.IAPManagerUnified
@@ -206,17 +206,17 @@ public sealed class LuaBinderTreeTests
         enum ZUVuzivUvez.DragUIEventType
         class ZUVuzivUvez.RedeemService
         todo class ZUVuzivUvez.ConfigureService
-        todo class ZUVuzivUvez.QRScanRawImage
+        class ZUVuzivUvez.QRScanRawImage
         todo class ZUVuzivUvez.WeChatActivityManager
         class ZUVuzivUvez.DnsChecker
         class ZUVuzivUvez.RuleScrollView
         class ZUVuzivUvez.FriendsHelper
-        todo class ZUVuzivUvez.NativeClipboard
+        class ZUVuzivUvez.NativeClipboard
         lib ZUVuzivUvez.PermissionsHelper
         class ZUVuzivUvez.AutoRotation
         todo class ZUVuzivUvez.PromotionManager
-        todo class ZUVuzivUvez.QRHelper
-        todo class ZUVuzivUvez.StudioAndroid
+        class ZUVuzivUvez.QRHelper
+        class ZUVuzivUvez.StudioAndroid
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager
         class ZUVuzivUvez.Singleton_ZUVuzivUvez_ResourceManager
         lib ZUVuzivUvez.GamePrefs
@@ -257,6 +257,8 @@ public sealed class LuaBinderTreeTests
         class JOV.IAPSubscriptionInfo
         class JOV.SingletonBehaviourClass_JOV_QuitingGame
         class JOV.System.Collections.Generic.List_JOV_IAPDeal
+        lib JOV.QRScan
+        lib JOV.Image
         module JOV.Service
         enum JOV.Service.JOVRedeemErrorCode
         module JOV.QuitingGame

@@ -35,9 +35,18 @@ public partial class JOVSupplementaryManagerProtocol<T> : SingletonClass<T> wher
         void WebView_Open(string? url, Dictionary<string, object?>? hashtable, WebViewFrameConfig? config);
         void WebView_Hide();
         void WebView_Show(WebViewFrameConfig? config);
+        void GameSvc_LocalPlayerAuth();
+        void GameSvc_ShowAchievementsUI();
+        void GameSvc_ShowLeaderBoardUI(string? leaderboardIdentifier);
+        void GameSvc_LoadAchievement();
+        void GameSvc_LoadAchievementDesc();
+        void GameSvc_ReportProgress(string? achievementId, double progress);
+        void GameSvc_ReportScore(long score, string? leaderboardId);
+        void GameSvc_LoadScores(JOVGameSvcLeaderBoard? leaderboard);
         void Keyboard_Register(bool bListen);
         void AppleADs_GetAttribution();
         void ScreenFit_SetFullScreen(bool bFullScreen);
+        void AppPreference_OpenPage(AppPreferenceType type);
         void ATT_RequestTrackingAuth();
 
         void GetSDKId(ProtocolCategory category, out string? id);
@@ -49,11 +58,13 @@ public partial class JOVSupplementaryManagerProtocol<T> : SingletonClass<T> wher
         void TapTapAntiAddiction_GetUserType(out int userType);
         void WebView_IsSupported(out bool supported);
         void WebView_GetScreenSize(out float width, out float height);
+        void GameSvc_IsPlayerAuthenticated(out bool result);
         void GetOAID(out APIResult<string>? OAID);
         void GetAAID(out APIResult<string>? AAID);
         void GetVAID(out APIResult<string>? VAID);
         void ScreenFit_GetStatusHeight(out int statusHeight);
         void ScreenFit_GetNotchHeight(out int notchHeight);
+        void PAD_GetAssetLocation(string? packName, string? assetName, out APIResult<JOVAssetLocation>? assetLocation);
 
         [NativeReceive] void SDKInitResult(string? sdkId, bool success, Dictionary<string, object?>? extra);
         [NativeReceive] void Location_InitLocationRet(bool success);
@@ -70,7 +81,14 @@ public partial class JOVSupplementaryManagerProtocol<T> : SingletonClass<T> wher
         [NativeReceive] void Screenshot_OnScreenshotEvent(string? path);
         [NativeReceive] void TapTapAntiAddiction_AntiAddicCallBackRet(int resultCode, string? msg);
         [NativeReceive] void WebView_OnClose(Dictionary<string, object?>? hashtable);
+        [NativeReceive] void GameSvc_LocalPlayerAuthResult(APIResult? result);
+        [NativeReceive] void GameSvc_LoadAchievementResult(List<JOVGameSvcAchievement>? achievements);
+        [NativeReceive] void GameSvc_LoadAchievementDescResult(List<JOVGameSvcAchievementDesc>? descs);
+        [NativeReceive] void GameSvc_ReportProgressResult(APIResult? result);
+        [NativeReceive] void GameSvc_ReportScoreResult(APIResult? result);
+        [NativeReceive] void GameSvc_LoadScoresResult(List<JOVGameSvcLeaderBoardScore>? scores);
         [NativeReceive] void GameSvc_RegisterImpl(string? protocol);
+        [NativeReceive] void Keyboard_OnKeyboardEvent(APIResult<JOVKeyboardListenState>? state);
         [NativeReceive] void AppleADs_GetAttributionResult(APIResult<Dictionary<string, object?>>? result);
         [NativeReceive] void ATT_RequestTrackingAuthRet(APIResult? ret);
     }

@@ -62,7 +62,14 @@ public static partial class JOVSupply
         public Action<APIResult>? onStartRecordingRet;
         public Action<APIResult<JOVImageInfo>>? onStopRecordingRet;
         public Action<APIResult<JOVImageInfo>>? onDisplayRecordedRet;
+        public Action<APIResult<JOVKeyboardListenState>>? m_cbKeyboard;
         public Action<APIResult<Dictionary<string, object?>>>? m_cbAppleAdsAttr;
+        public readonly APICallbackResolverAPIResult gamesvc_cb_auth = new();
+        public readonly APICallbackResolverAction<List<JOVGameSvcAchievement>> gamesvc_cb_loadAchievement = new();
+        public readonly APICallbackResolverAction<List<JOVGameSvcAchievementDesc>> gamesvc_cb_loadAchievementDesc = new();
+        public readonly APICallbackResolverAction<List<JOVGameSvcLeaderBoardScore>> gamesvc_cb_leaderboardScore = new();
+        public readonly APICallbackResolverAPIResult gamesvc_cb_reportProgress = new();
+        public readonly APICallbackResolverAPIResult gamesvc_cb_reportScore = new();
         public readonly APICallbackResolverAPIResult ATT_Callback = new();
 
         JOVSupplyScreenShotCallback? _screenshot;
@@ -156,7 +163,44 @@ public static partial class JOVSupply
             cb(hashtable);
         }
 
+        public override void Receive_TapTapAntiAddiction_AntiAddicCallBackRet(int resultCode, string? msg)
+        {
+            switch (resultCode)
+            {
+                case 1020: checkPayLimitCallBack?.Invoke(APIResult<string>.Success("PAY_NO_LIMIT")); break;
+                case 1025: checkPayLimitCallBack?.Invoke(APIResult<string>.Error(1025, "PAY_LIMIT", 0)); break;
+                case 1030: checkStateCallBack?.Invoke(APIResult<string>.Error(1030, "TIME_LIMIT", 0)); break;
+                case 1040: checkStateCallBack?.Invoke(APIResult<string>.Success("CHECK_SUCCESS")); break;
+                case 1050: checkStateCallBack?.Invoke(APIResult<string>.Error(1050, "NIGHT_STRICT", 0)); break;
+                case 3000: PaySuccessCallBack?.Invoke(APIResult<string>.Success("SUBMIT_PAY_SUCCESS")); break;
+                case 3500: PaySuccessCallBack?.Invoke(APIResult<string>.Error(3500, "SUBMIT_PAY_FAIL", 0)); break;
+            }
+        }
+
+        // A game-services reply without a readable result still reaches its caller, as a parse failure.
+        static APIResult OrParseFailed(APIResult? r) => r ?? APIResult.Error(APICommonError.ParseFailed, "no result in the reply", 0L);
+
+        public override void Receive_GameSvc_LocalPlayerAuthResult(APIResult? result) => gamesvc_cb_auth.ResolveAPIResult(OrParseFailed(result));
+
+        public override void Receive_GameSvc_LoadAchievementResult(List<JOVGameSvcAchievement>? achievements) =>
+            gamesvc_cb_loadAchievement.ResolveAction(achievements ?? new List<JOVGameSvcAchievement>());
+
+        public override void Receive_GameSvc_LoadAchievementDescResult(List<JOVGameSvcAchievementDesc>? descs) =>
+            gamesvc_cb_loadAchievementDesc.ResolveAction(descs ?? new List<JOVGameSvcAchievementDesc>());
+
+        public override void Receive_GameSvc_ReportProgressResult(APIResult? result) => gamesvc_cb_reportProgress.ResolveAPIResult(OrParseFailed(result));
+
+        public override void Receive_GameSvc_ReportScoreResult(APIResult? result) => gamesvc_cb_reportScore.ResolveAPIResult(OrParseFailed(result));
+
+        public override void Receive_GameSvc_LoadScoresResult(List<JOVGameSvcLeaderBoardScore>? scores) =>
+            gamesvc_cb_leaderboardScore.ResolveAction(scores ?? new List<JOVGameSvcLeaderBoardScore>());
+
         public override void Receive_GameSvc_RegisterImpl(string? protocol) => GameSvcImplProtocol = protocol;
+
+        public override void Receive_Keyboard_OnKeyboardEvent(APIResult<JOVKeyboardListenState>? state)
+        {
+            if (state != null) m_cbKeyboard?.Invoke(state);
+        }
 
         public override void Receive_AppleADs_GetAttributionResult(APIResult<Dictionary<string, object?>>? result)
         {

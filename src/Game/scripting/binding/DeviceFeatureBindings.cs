@@ -89,4 +89,33 @@ public static class DeviceFeatureBindings
         r.BeginEnum(typeof(RatingPlatform));
         r.EndEnum();
     }
+
+    /// <summary>"JOV.QRScan": QR codes read from a texture.</summary>
+    public static void RegisterQRScan(ClassRegistry r)
+    {
+        r.BeginStaticLibs("QRScan");
+        r.RegFunction("DecodeQR", static s => { s.CheckCount(1); s.Push(JOVSupply.QRScan.DecodeQR(s.CheckObject<Platform.Engine.Assets.Texture>(1))); return 1; });
+        r.EndStaticLibs();
+    }
+
+    /// <summary>"JOV.Image": a texture saved to the photo album; the function hears (true, path) or (false, message).</summary>
+    public static void RegisterImage(ClassRegistry r)
+    {
+        r.BeginStaticLibs("Image");
+        r.RegFunction("SaveImageTexture", static s =>
+        {
+            s.CheckCount(3);
+            var tex = s.CheckObject<Platform.Engine.Assets.Texture>(1);
+            var name = s.CheckString(2);
+            var func = s.CheckFunction(3);
+            JOVSupply.Image.SaveImageTexture(tex, name, result =>
+            {
+                if (func == null || !func.IsAlive) return;
+                try { GameHost.Util.CallFunction(func, result.success, result.success ? result.data : result.error?.message); }
+                finally { func.Dispose(); }
+            });
+            return 0;
+        });
+        r.EndStaticLibs();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Assets;
 using Platform.Engine.UI;
 using Platform.Lua;
 
@@ -247,6 +248,27 @@ public static class GameUtilBindings
             static s => { GameUtil.m_fadeToTransDict = s.CheckObject<Dictionary<SceneObject, Routine?>>(2)!; return 0; });
         c.RegVar("m_scaleTransDict", static s => { s.PushObject(GameUtil.m_scaleTransDict); return 1; },
             static s => { GameUtil.m_scaleTransDict = s.CheckObject<Dictionary<SceneObject, Routine?>>(2)!; return 0; });
+        // Pictures: camera captures and merges.
+        c.RegFunction("CaptureCameraTexture", static s =>
+        {
+            var cam = s.CheckObject<Camera>(1)!;
+            if (s.Top == 2) s.PushObject(GameUtil.CaptureCameraTexture(cam, s.CheckBoolean(2)));
+            else if (s.Top == 6) s.PushObject(GameUtil.CaptureCameraTexture(cam, s.CheckBoolean(2), s.CheckFloat(3), s.CheckFloat(4), s.CheckFloat(5), s.CheckFloat(6)));
+            else throw new LuaArgumentException("invalid arguments to method: ZUVuzivUvez.GameUtil.CaptureCameraTexture");
+            return 1;
+        });
+        c.RegFunction("CaptureCameraSprite", static s =>
+        {
+            s.CheckCount(7);
+            s.PushObject(GameUtil.CaptureCameraSprite(Obj(s, 1)!, s.CheckBoolean(2), s.CheckFloat(3), s.CheckFloat(4), s.CheckFloat(5), s.CheckFloat(6), s.CheckFloat(7)));
+            return 1;
+        });
+        c.RegFunction("MergePicture", static s =>
+        {
+            s.CheckCount(8);
+            s.PushObject(GameUtil.MergePicture(s.CheckInt(1), s.CheckInt(2), s.CheckObject<Texture>(3)!, s.CheckInt(4), s.CheckInt(5), s.CheckObject<Texture>(6)!, s.CheckInt(7), s.CheckInt(8)));
+            return 1;
+        });
         c.RegVar("PatchVersion", static s => { s.Push(GameUtil.PatchVersion); return 1; }, static s => { GameUtil.PatchVersion = s.CheckInt(2); return 0; });
         c.RegVar("MainVersion", static s => { s.Push(GameUtil.MainVersion); return 1; }, null);
 

@@ -110,6 +110,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.SocialManagerWrap.Register(c);
         ZUVuzivUvez.Binding.MoveTrackTypeWrap.Register(c);
         ZUVuzivUvez.Binding.AnalyticsBindings.RegisterAnalyticsManager(c);
+        ZUVuzivUvez.Binding.ChangeGrombleEggAntTextureWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
         ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
         ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
@@ -120,11 +121,15 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
         ZUVuzivUvez.Binding.DragUIEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.RedeemServiceWrap.Register(c);
+        ZUVuzivUvez.Binding.QRScanRawImageWrap.Register(c);
         ZUVuzivUvez.Binding.DnsCheckerWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
         ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
+        ZUVuzivUvez.Binding.NativeClipboardWrap.Register(c);
         ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
+        ZUVuzivUvez.Binding.QRHelperWrap.Register(c);
+        ZUVuzivUvez.Binding.StudioAndroidWrap.Register(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
         // The system's own additions: the preferences library and the touch handler's class.
@@ -161,6 +166,8 @@ public static class LuaBinder
         JOV.Binding.SingletonBehaviourClass_JOV_QuitingGameWrap.Register(c);
         // The system's own addition: the deal list handed to purchase callbacks.
         ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterQRScan(c);
+        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterImage(c);
         c.BeginModule("Service");
         JOV.Binding.JOVRedeemErrorCodeWrap.Register(c);
         c.EndModule();

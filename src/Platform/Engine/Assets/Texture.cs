@@ -15,11 +15,22 @@ public sealed class Texture : Asset
         Pixels = rgba;
     }
 
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
     /// <summary>Row-major RGBA8, top row first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Gives the texture a new size and pixels (a resize in place); the backend uploads them again.</summary>
+    public void Reinitialize(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"texture {Name}: {width}x{height} does not match {rgba.Length} bytes");
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        MarkChanged();
+    }
 
     /// <summary>Set by the backend that uploaded the texture; opaque to everything else.</summary>
     public object? BackendHandle { get; set; }

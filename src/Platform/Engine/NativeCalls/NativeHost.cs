@@ -54,6 +54,13 @@ public sealed class NativeClass
         return r == null ? default : (T)r;
     }
 
+    /// <summary>Reads a static field of the class (the layer is asked for the method "get:" + field).</summary>
+    public T? GetStatic<T>(string field)
+    {
+        var r = Layer.CallStatic(ClassName, "get:" + field, Array.Empty<object?>());
+        return r == null ? default : (T)r;
+    }
+
     static INativeLayer Layer =>
         NativeHost.LayerFor(World.CurrentOrNull) ?? throw new NativeCallException("no native layer is installed");
 

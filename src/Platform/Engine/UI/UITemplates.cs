@@ -13,6 +13,7 @@ namespace Platform.Engine.UI;
 ///   "rect":   { "anchorMin": [0,0], "anchorMax": [1,1], "offsetMin": [0,0], "offsetMax": [0,0] },
 ///   "image":  { "sprite": "bg" | "otherbundle:bg", "color": "#RRGGBBAA", "fill": "horizontal", "fillAmount": 1, "raycast": true },
 ///   "text":   { "text": "...", "size": 32, "color": "#RRGGBB", "align": "left|center|right" },
+///   "rawimage": { "color": "#RRGGBBAA" },
 ///   "button": { },
 ///   "canvas": { "order": 0 },
 ///   "skeleton": { "data": "hero", "animation": "walk", "loop": true, "skin": "default" },
@@ -58,6 +59,12 @@ public static class UITemplates
             if ((string?)im["fill"] == "horizontal") img.Fill = ImageFill.Horizontal;
             if (im["fillAmount"] is JsonValue fa) img.FillAmount = (float)fa;
             if (im["raycast"] is JsonValue rc) img.RaycastTarget = (bool)rc;
+        }
+        if (node["rawimage"] is JsonObject raw)
+        {
+            var ri = o.AddComponent<UIRawImage>();
+            ri.Color = ParseColor((string?)raw["color"], Color32.White);
+            ri.RaycastTarget = false;
         }
         if (node["text"] is JsonObject tx)
         {

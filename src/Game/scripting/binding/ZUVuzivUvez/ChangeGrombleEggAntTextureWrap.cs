@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the egg texture swap <see cref="ChangeGrombleEggAntTexture"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(ChangeGrombleEggAntTexture), Eq = true, Members = ["SetGrombleEggTexture"])]
+public static partial class ChangeGrombleEggAntTextureWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="NativeClipboard"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(NativeClipboard), Members = ["SetText", "GetText"])]
+public static partial class NativeClipboardWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of <see cref="QRHelper"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(QRHelper), Members = ["New", "SetQRImage"])]
+public static partial class QRHelperWrap
+{
+}
