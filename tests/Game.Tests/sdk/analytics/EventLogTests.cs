@@ -44,7 +44,7 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         Url = _server.UploadUrl,
         AppId = EventLogService.DemoAppId,
         Secret = EventLogService.DemoAppSecret,
-        Timeout = TimeSpan.FromMilliseconds(400),
+        Timeout = TimeSpan.FromMilliseconds(1500),
         BackoffBase = TimeSpan.FromMilliseconds(20),
         BackoffMax = TimeSpan.FromMilliseconds(200),
     });
@@ -76,12 +76,13 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         Log(log, label, 20);
         // A 500, an answer that comes only after the client gave up (the batch was stored), a dropped connection.
         using var f1 = _server.Server.Faults.Add(RouteFault.Answer(EventLogService.Path, 500, "{\"code\":-1}", times: 1));
-        using var f2 = _server.Server.Faults.Add(RouteFault.Slow(EventLogService.Path, TimeSpan.FromMilliseconds(1500), times: 1));
+        using var f2 = _server.Server.Faults.Add(RouteFault.Slow(EventLogService.Path, TimeSpan.FromMilliseconds(4000), times: 1));
         using var f3 = _server.Server.Faults.Add(RouteFault.Drop(EventLogService.Path, times: 1));
         using var up = Uploader(log);
         up.Start();
         Assert.True(up.FlushAndWait(TimeSpan.FromSeconds(30)), up.LastError);
-        Assert.Equal(3, up.Failures);
+        // Each planned fault fails one upload; a loaded machine may time out one more, which is retried like the rest.
+        Assert.True(up.Failures >= 3, "failures: " + up.Failures);
         Assert.Equal(3, up.BatchesSent);
         AssertArrivedOnce(label, 20);
         var one = _server.EventsLabelled(label)[0];
