@@ -67,7 +67,9 @@ public abstract class DDOLSingleton<T> : Component where T : DDOLSingleton<T>, n
     {
         get
         {
-            if (_Instance == null || _Instance.IsDestroyed || _Instance.Owner.World != World.CurrentOrNull)
+            // Read the shared field once: worlds on other threads may replace it between a check and the return.
+            var instance = _Instance;
+            if (instance == null || instance.IsDestroyed || instance.Owner.World != World.CurrentOrNull)
             {
                 var world = World.Current;
                 var go = world.Find(PersistentObjectName, includeInactive: true);
@@ -76,9 +78,10 @@ public abstract class DDOLSingleton<T> : Component where T : DDOLSingleton<T>, n
                     go = new SceneObject(world, PersistentObjectName);
                     go.KeepAcrossScenes();
                 }
-                _Instance = go.AddComponent<T>();
+                instance = go.GetComponent<T>() ?? go.AddComponent<T>();
+                _Instance = instance;
             }
-            return _Instance;
+            return instance;
         }
     }
 
