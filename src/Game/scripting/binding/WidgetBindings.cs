@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Engine.Text;
-using Platform.Engine.UI;
 using Platform.Lua;
 
 namespace ZUVuzivUvez.Binding;

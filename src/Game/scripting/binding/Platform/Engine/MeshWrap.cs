@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Lua;
 
 namespace Platform.Engine.Binding;
