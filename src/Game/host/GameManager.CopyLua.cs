@@ -1,7 +1,6 @@
 using System.Collections;
 using Platform.Engine;
 using Platform.Engine.Web;
-using ZUVuzivUvez;
 
 namespace GameHost;
 
