@@ -10,7 +10,7 @@ public sealed class TestProbeTests
     {
         using var g = new GameWorld();
         var lines = new List<(LogKind, string)>();
-        LogHandler onLog = (k, m, _) => { lock (lines) lines.Add((k, m)); };
+        LogHandler onLog = (k, m, _) => { lock (lines) lines.Add((k, m)); }; // other tests log at the same time
         EngineLog.LineWritten += onLog;
         try
         {
@@ -19,7 +19,7 @@ public sealed class TestProbeTests
             probe.TestFunc("a");
             probe.TestFunc("a", "b");
             Assert.Equal(["TestFunc()", "TestFunc(string str) a", "TestFunc(string str1, string str2)a  b"],
-                lines.Where(l => l.Item1 == LogKind.Info).Select(l => l.Item2));
+                lines.Where(l => l.Item1 == LogKind.Info && l.Item2.StartsWith("TestFunc")).Select(l => l.Item2));
 
             var scene = new SceneObject(g.World, "Scene");
             scene.AddComponent<uiabTest>();
