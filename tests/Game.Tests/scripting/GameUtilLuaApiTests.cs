@@ -148,7 +148,7 @@ public sealed class GameUtilLuaApiTests : IDisposable
         var text = new SceneObject("label").AddComponent<VGTextPro>();
         _lua["tp"] = text;
         _lua.DoString("tp.shaderMaterialName = 'PingFang SDF Outline' tp.richImageSize = { x = 24, y = 20, z = 0 } tp:SetTextEnableEffect(false, true)");
-        Assert.Equal(("PingFang SDF Outline", new Vector2(24, 20), false), (text.shaderMaterialName, text.richImageSize, text.textEnable));
+        Assert.Equal(("PingFang SDF Outline", new Vector2(24, 20), false), (text.ShaderMaterialName, text.RichImageSize, text.textEnable));
 
         var spinner = new SceneObject("spin").AddComponent<AutoRotation>();
         _lua["a"] = spinner;
