@@ -160,6 +160,12 @@ public class ServicePagesGameTests : IClassFixture<GameConsoleFixture>
         await Assertions.Expect(X(page, "input", "ad.pid3")).ToHaveCountAsync(0);
         await Click(page, "ad.settags");
         await Assertions.Expect(page.Locator("#modal.show #modal-title")).ToHaveTextAsync("SetCustomTags Done");
+        // The aggregator has no ads on the desktop; what it was handed is kept for the developer.
+        var tradplus = Path.Combine(m_game.DataDir, "persistent", "tradplus.json");
+        var end = DateTime.UtcNow.AddSeconds(20);
+        while (DateTime.UtcNow < end && !(File.Exists(tradplus) && File.ReadAllText(tradplus).Contains("\"channel\":\"qa\"", StringComparison.Ordinal)))
+            await Task.Delay(100);
+        Assert.Contains("\"customTags\":{\"channel\":\"qa\"}", File.ReadAllText(tradplus));
         await page.Context.CloseAsync();
 
         async Task ShownAgain()
@@ -215,6 +221,7 @@ public class ServicePagesGameTests : IClassFixture<GameConsoleFixture>
     public async Task The_analytics_page_sends_its_records_to_the_event_log_and_the_thinkingdata_switches()
     {
         var page = await OpenPage("analytics", "button.analytics.init");
+        await Assertions.Expect(X(page, "input", "analytics.deviceinfo")).ToHaveValueAsync(new Regex("\"model\":"));
         await Click(page, "analytics.init");
         await Click(page, "analytics.event");
         await Click(page, "analytics.flush");

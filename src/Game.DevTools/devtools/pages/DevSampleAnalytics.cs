@@ -45,7 +45,7 @@ public class DevSampleAnalytics : DevToolUIPage
     public override void OnGUI()
     {
         if (m_inputError != null) UIVerifyResult(System.Net.WebUtility.HtmlEncode(m_inputError), UIVerifyStatus.Failed).xid("analytics.inputerror");
-        Input("deviceInfo", deviceInfo);
+        Input("deviceInfo", deviceInfo).xid("analytics.deviceinfo");
         Button("初始化", UIButtonTheme.primary, () => JOVAnalytics.InitSDKs(LogInitedSDK)).xid("analytics.init");
         Button("Flush", () => JOVAnalytics.FlushEvents()).xid("analytics.flush");
         Button("Log Event", () =>
