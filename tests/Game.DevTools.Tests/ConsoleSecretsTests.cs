@@ -9,7 +9,7 @@ public class ConsoleSecretsTests
     [Fact]
     public void Credentials_are_left_out_of_nested_records_and_lists()
     {
-        var restore = APIResult<List<TransactionInfo>>.Success(new List<TransactionInfo>
+        var restore = JOV.APIResult<List<TransactionInfo>>.Success(new List<TransactionInfo>
         {
             new() { transactionID = "T1", token = "dts1.receipt", purchaseRequest = new PurchaseRequest { sku = "gems_60" } },
         });
@@ -32,7 +32,7 @@ public class ConsoleSecretsTests
     public void A_result_line_shows_the_data_of_a_typed_result_held_as_its_base_without_its_receipt()
     {
         var ctx = new UIContext().beginFrame();
-        APIResult held = APIResult<TransactionInfo>.Success(new TransactionInfo { transactionID = "T2", token = "secret-receipt" });
+        JOV.APIResult held = JOV.APIResult<TransactionInfo>.Success(new TransactionInfo { transactionID = "T2", token = "secret-receipt" });
         ctx.DrawUIResult(held, "restore");
         var html = (string)ctx.endFrame()!.draw_commands.Single().parameters["html"]!;
         Assert.Contains("T2", html);
