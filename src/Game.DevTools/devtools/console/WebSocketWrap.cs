@@ -65,15 +65,7 @@ public class WebSocketWrap
         remove => Swap(ref m_onClose, value, false);
     }
 
-    static void Swap<T>(ref T field, T value, bool add) where T : Delegate
-    {
-        T old, next;
-        do
-        {
-            old = Volatile.Read(ref field);
-            next = add ? (T)Delegate.Combine(old, value) : (T?)Delegate.Remove(old, value) ?? old;
-        } while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, old), old));
-    }
+    static void Swap<T>(ref T field, T value, bool add) where T : Delegate => UIPipelineEnd.Swap(ref field, value, add);
 
     public bool IsListening => m_server != null && Volatile.Read(ref m_listening);
 
