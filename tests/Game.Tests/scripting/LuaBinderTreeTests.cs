@@ -225,13 +225,13 @@ public sealed class LuaBinderTreeTests
         function ZUVuzivUvez.OnTouchEventHandle
         module ZUVuzivUvez.ResourceManager
         function ZUVuzivUvez.ResourceManager.LoadFontCallback
-        todo module ZUVuzivUvez.GameUtil
-        todo function ZUVuzivUvez.GameUtil.ScaleCallBack
-        todo function ZUVuzivUvez.GameUtil.TwirlEffectCallBack
-        todo function ZUVuzivUvez.GameUtil.AutoSizeCallBack
-        todo function ZUVuzivUvez.GameUtil.MoveEndCallBack
-        todo function ZUVuzivUvez.GameUtil.RotateAroundCallBack
-        todo function ZUVuzivUvez.GameUtil.FadeEndCallBack
+        module ZUVuzivUvez.GameUtil
+        function ZUVuzivUvez.GameUtil.ScaleCallBack
+        function ZUVuzivUvez.GameUtil.TwirlEffectCallBack
+        function ZUVuzivUvez.GameUtil.AutoSizeCallBack
+        function ZUVuzivUvez.GameUtil.MoveEndCallBack
+        function ZUVuzivUvez.GameUtil.RotateAroundCallBack
+        function ZUVuzivUvez.GameUtil.FadeEndCallBack
 
         # The runtime-permission plug-in's module
         module RuntimePermissions
