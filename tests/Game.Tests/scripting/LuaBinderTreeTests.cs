@@ -202,7 +202,7 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.SMSManager
         class ZUVuzivUvez.ServiceHelper
         class ZUVuzivUvez.PersistentService
-        class ZUVuzivUvez.ZipHelper
+        lib ZUVuzivUvez.ZipHelper
         class ZUVuzivUvez.VGDragUI
         enum ZUVuzivUvez.DragUIEventType
         class ZUVuzivUvez.RedeemService
@@ -252,8 +252,8 @@ public sealed class LuaBinderTreeTests
         class JOV.QuitingGame
         enum JOV.FriendFailureType
         class JOV.LoginFCMData
-        enum JOV.RatingQueryStatus
         enum JOV.RatingPlatform
+        enum JOV.RatingQueryStatus
         class JOV.IAPProductInfo
         class JOV.IAPSubscriptionInfo
         class JOV.SingletonBehaviourClass_JOV_QuitingGame
