@@ -31,8 +31,8 @@ public class DevSamplePersistantService : DevToolUIPage
     public APIResult? deleteRes;
     public APIResult<PersistentService.SnapshotInfos>? allSnapshotRes;
 
-    readonly LatestCall m_upload = new(), m_uploadPatch = new(), m_download = new(), m_friend = new();
-    readonly LatestCall m_list = new(), m_add = new(), m_delete = new(), m_shared = new();
+    readonly OneAtATime m_upload = new(), m_uploadPatch = new(), m_download = new(), m_friend = new();
+    readonly OneAtATime m_list = new(), m_add = new(), m_delete = new(), m_shared = new();
 
     protected override void Init()
     {
@@ -42,11 +42,11 @@ public class DevSamplePersistantService : DevToolUIPage
 
     void Upload(PersistentService.CodeSignMethod? signer)
     {
+        if (!m_upload.TryStart()) return;
         m_uploadInfo = "[none]";
-        int press = m_upload.Next();
         PersistentService.UploadDataV2(JOVApp.AccountId, SaveBytes, true, SaveVersion, r =>
         {
-            if (!m_upload.IsLatest(press)) return;
+            m_upload.Done();
             m_uploadInfo = JsonHelper.jsonEncode(r);
             IsDirty = true;
         }, signer, TimeoutSeconds, null);
@@ -68,11 +68,11 @@ public class DevSamplePersistantService : DevToolUIPage
         Divider();
         Button("上传存档Patch", UIButtonTheme.primary, () =>
         {
+            if (!m_uploadPatch.TryStart()) return;
             m_uploadInfoPatch = "[none]";
-            int press = m_uploadPatch.Next();
             PersistentService.UploadDataV2(JOVApp.AccountId, SaveBytes, false, SaveVersion, r =>
             {
-                if (!m_uploadPatch.IsLatest(press)) return;
+                m_uploadPatch.Done();
                 m_uploadInfoPatch = JsonHelper.jsonEncode(r);
                 IsDirty = true;
             }, null, TimeoutSeconds, null);
@@ -81,11 +81,11 @@ public class DevSamplePersistantService : DevToolUIPage
         Divider();
         Button("下载存档", UIButtonTheme.primary, () =>
         {
+            if (!m_download.TryStart()) return;
             m_downloadInfo = "[none]";
-            int press = m_download.Next();
             PersistentService.DownloadDataV2(SaveVersion, r =>
             {
-                if (!m_download.IsLatest(press)) return;
+                m_download.Done();
                 m_downloadInfo = FormatResultV2(r);
                 IsDirty = true;
             }, TimeoutSeconds, null);
@@ -99,11 +99,11 @@ public class DevSamplePersistantService : DevToolUIPage
         });
         Button("下载好友存档", UIButtonTheme.primary, () =>
         {
+            if (!m_friend.TryStart()) return;
             m_friendSaveData = "[none]";
-            int press = m_friend.Next();
             PersistentService.DownloadFriendDataV2(SaveVersion, m_friendId, r =>
             {
-                if (!m_friend.IsLatest(press)) return;
+                m_friend.Done();
                 m_friendSaveData = FormatResultV2(r);
                 IsDirty = true;
             }, TimeoutSeconds);
@@ -117,11 +117,11 @@ public class DevSamplePersistantService : DevToolUIPage
         CardBegin("Snapshot");
         Button("自己的所有快照的基础信息", UIButtonTheme.primary, () =>
         {
+            if (!m_list.TryStart()) return;
             allSnapshotRes = null;
-            int press = m_list.Next();
             PersistentService.GetAllSnapshots(r =>
             {
-                if (!m_list.IsLatest(press)) return;
+                m_list.Done();
                 allSnapshotRes = r;
                 IsDirty = true;
             });
@@ -135,11 +135,11 @@ public class DevSamplePersistantService : DevToolUIPage
         }).xid("snapshot.id");
         Button("增加一个快照", UIButtonTheme.primary, () =>
         {
+            if (!m_add.TryStart()) return;
             uploadRes = null;
-            int press = m_add.Next();
             PersistentService.UploadSnapshot(JOVApp.AccountId, snapshotsID, SaveBytes, true, SaveVersion, r =>
             {
-                if (!m_add.IsLatest(press)) return;
+                m_add.Done();
                 uploadRes = r;
                 // Kept for the share-code download below, never shown.
                 if (r.success && !string.IsNullOrEmpty(r.data?.shareCode)) shareCode = r.data.shareCode;
@@ -149,11 +149,11 @@ public class DevSamplePersistantService : DevToolUIPage
         this.DrawUIResult(uploadRes, "增加结果", uploadRes?.data == null ? null : new Dictionary<string, object?> { ["shareCode"] = Presence(uploadRes.data.shareCode) });
         Button("删除一个快照", UIButtonTheme.primary, () =>
         {
+            if (!m_delete.TryStart()) return;
             deleteRes = null;
-            int press = m_delete.Next();
             PersistentService.DeleteSnapshot(snapshotsID, r =>
             {
-                if (!m_delete.IsLatest(press)) return;
+                m_delete.Done();
                 deleteRes = r;
                 IsDirty = true;
             });
@@ -169,11 +169,11 @@ public class DevSamplePersistantService : DevToolUIPage
         Text("ShareCode: " + Presence(shareCode), "p");
         Button("根据分享码获取快照存档", UIButtonTheme.primary, () =>
         {
+            if (!m_shared.TryStart()) return;
             snapShotRet = "[none]";
-            int press = m_shared.Next();
             PersistentService.GetSnapshotByShareCode(SaveVersion, shareCode, r =>
             {
-                if (!m_shared.IsLatest(press)) return;
+                m_shared.Done();
                 snapShotRet = FormatResultV2(r);
                 IsDirty = true;
             }, TimeoutSeconds);

@@ -12,7 +12,7 @@ public class DevSampleRedeem : DevToolUIPage
     public string? m_redeemContent;
     public APIResult<RedeemResult>? m_redeemResult;
 
-    readonly LatestCall m_query = new(), m_redeem = new();
+    readonly OneAtATime m_query = new(), m_redeem = new();
 
     protected override void Init()
     {
@@ -33,11 +33,11 @@ public class DevSampleRedeem : DevToolUIPage
         Input("用户ID", m_userId, text => m_userId = text).xid("redeem.user");
         Button("查询内容:" + m_code, UIButtonTheme.primary, () =>
         {
+            if (!m_query.TryStart()) return;
             m_redeemContent = null;
-            int press = m_query.Next();
             JOVRedeemService.queryRedeemContent(m_code, r =>
             {
-                if (!m_query.IsLatest(press)) return;
+                m_query.Done();
                 m_redeemContent = r.success ? r.data : r.error?.ToString();
                 IsDirty = true;
             }, m_userId);
@@ -45,11 +45,11 @@ public class DevSampleRedeem : DevToolUIPage
         Input("内容", m_redeemContent).xid("redeem.content");
         Button("兑换:" + m_code, UIButtonTheme.primary, () =>
         {
+            if (!m_redeem.TryStart()) return;
             m_redeemResult = null;
-            int press = m_redeem.Next();
             JOVRedeemService.redeem(m_code, r =>
             {
-                if (!m_redeem.IsLatest(press)) return;
+                m_redeem.Done();
                 m_redeemResult = r;
                 IsDirty = true;
             }, m_userId);

@@ -203,14 +203,14 @@ public class DevSampleSocialShare : DevToolUIPage
             {
                 rgba = new byte[240 * 240 * 4];
                 for (int y = 0; y < 240; y++)
-                for (int x = 0; x < 240; x++)
-                {
-                    int i = (y * 240 + x) * 4;
-                    rgba[i] = (byte)x;
-                    rgba[i + 1] = 0;
-                    rgba[i + 2] = (byte)y;
-                    rgba[i + 3] = 255;
-                }
+                    for (int x = 0; x < 240; x++)
+                    {
+                        int i = (y * 240 + x) * 4;
+                        rgba[i] = (byte)x;
+                        rgba[i + 1] = 0;
+                        rgba[i + 2] = (byte)y;
+                        rgba[i + 3] = 255;
+                    }
             }
             var path = SdkEngine.TemporaryCachePath + "/" + ShareImageName;
             SafeFile.WriteAllBytes(path, ImageCodec.EncodePng(width, height, rgba));

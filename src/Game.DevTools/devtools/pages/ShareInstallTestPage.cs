@@ -21,7 +21,7 @@ public class ShareInstallTestPage : DevToolUIPage
     public string? m_userData;
     public string? m_uploadDataResult;
 
-    readonly LatestCall m_create = new(), m_install = new(), m_accept = new(), m_referees = new(), m_upload = new();
+    readonly OneAtATime m_create = new(), m_accept = new(), m_referees = new(), m_upload = new();
 
     protected override void Init()
     {
@@ -37,11 +37,11 @@ public class ShareInstallTestPage : DevToolUIPage
         Button("初始化", UIButtonTheme.primary, promotion.Init).xid("promotion.init");
         Button("创建邀请链接", UIButtonTheme.primary, () =>
         {
-            int press = m_create.Next();
+            if (!m_create.TryStart()) return;
             promotion.CreateReferral(JOVApp.AccountId, "jov_test", (success, url) =>
             {
                 EngineLog.Info("[PromotionSample] 创建邀请链接 suc: " + (success ? "True" : "False") + " url:" + url);
-                if (!m_create.IsLatest(press)) return;
+                m_create.Done();
                 _inviteUrl = success ? url ?? None : None;
                 IsDirty = true;
             });
@@ -52,11 +52,9 @@ public class ShareInstallTestPage : DevToolUIPage
         Button("获取安装信息", UIButtonTheme.primary, () =>
         {
             m_installInfoData = null;
-            int press = m_install.Next();
             promotion.getInstallInfo(info =>
             {
                 EngineLog.Info("[PromotionSample] 获取安装信息： " + JsonHelper.jsonEncode(info));
-                if (!m_install.IsLatest(press)) return;
                 m_installInfoData = info;
                 IsDirty = true;
             });
@@ -64,7 +62,7 @@ public class ShareInstallTestPage : DevToolUIPage
         Text(Json(m_installInfoData), "p").xid("promotion.installInfo");
         Button("接受邀请", UIButtonTheme.primary, () =>
         {
-            int press = m_accept.Next();
+            if (!m_accept.TryStart()) return;
             if (string.IsNullOrEmpty(m_installInfoData?.code))
             {
                 // Without an install record there is no code to accept: nothing is sent.
@@ -73,12 +71,13 @@ public class ShareInstallTestPage : DevToolUIPage
                     success = false,
                     error = new PromotionManager.ReferralResultError(-10007, "no invite code: press 获取安装信息 first"),
                 };
+                m_accept.Done();
                 return;
             }
             promotion.ReferralAccept(JOVApp.AccountId, m_installInfoData.code, null, resp =>
             {
                 EngineLog.Info("[PromotionSample] 接受邀请: " + JsonHelper.jsonEncode(resp));
-                if (!m_accept.IsLatest(press)) return;
+                m_accept.Done();
                 _acceptResult = resp;
                 IsDirty = true;
             });
@@ -87,11 +86,11 @@ public class ShareInstallTestPage : DevToolUIPage
         Text("AccountID: " + JOVApp.AccountId, "p");
         Button("获取已经成功接受的邀请信息", UIButtonTheme.primary, () =>
         {
-            int press = m_referees.Next();
+            if (!m_referees.TryStart()) return;
             promotion.GetRefereesInfos(JOVApp.AccountId, result =>
             {
                 EngineLog.Info("[PromotionSample] 获取已经成功接受的邀请信息: " + JsonHelper.jsonEncode(result));
-                if (!m_referees.IsLatest(press)) return;
+                m_referees.Done();
                 _referralResultResp = result;
                 IsDirty = true;
             });
@@ -99,13 +98,13 @@ public class ShareInstallTestPage : DevToolUIPage
         Text(Json(_referralResultResp), "p").xid("promotion.refereesResult");
         Button("上传玩家数据", UIButtonTheme.primary, () =>
         {
+            if (!m_upload.TryStart()) return;
             m_uploadDataResult = null;
             m_userData = "my level is " + level;
             level++;
-            int press = m_upload.Next();
             promotion.UpdateRefereeUserData(JOVApp.AccountId, m_userData, resp =>
             {
-                if (!m_upload.IsLatest(press)) return;
+                m_upload.Done();
                 m_uploadDataResult = JsonHelper.jsonEncode(resp);
                 IsDirty = true;
             });
