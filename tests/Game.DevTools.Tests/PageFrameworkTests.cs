@@ -43,8 +43,11 @@ public class PageFrameworkTests
     {
         var root = new DevToolUISample();
         root.RegisterPages(DevToolUISample.FindPageTypes(typeof(DevToolService).Assembly));
-        Assert.Equal(new[] { "unittest", "ShareInstall", "socialShare", "deviceInfo", "friendship", "ctool", "basis", "crashhandler", "selfTestErrorTrace",
-                "persistant_service", "redeem", "runtimecfg", "notice", "automation" },
+        Assert.Equal(new[]
+            {
+                "unittest", "ShareInstall", "socialShare", "supplementary", "deviceInfo", "friendship", "ctool", "androidPermssion", "basis",
+                "crashhandler", "selfTestErrorTrace", "nativeapi", "persistant_service", "redeem", "runtimecfg", "notice", "automation",
+            },
             root.NavItems.Select(n => n.Key));
         root.RegisterPages(new[] { typeof(FirstTestPage), typeof(SameIdTestPage), typeof(NotAPage) });
         Assert.IsType<FirstTestPage>(root.GetPage("t.first"));

@@ -10,11 +10,11 @@ namespace Game.DevTools.Tests;
 /// The service pages in chromium against the running game and its DevServer: cloud save, redeem,
 /// runtime configuration and notices, referrals, social share and friends, with their bad-input rows.
 /// </summary>
-public class ServicePagesTests : IClassFixture<RunningGameFixture>
+public class ServicePagesTests : IClassFixture<ServiceGameFixture>
 {
-    readonly RunningGameFixture m_game;
+    readonly ServiceGameFixture m_game;
 
-    public ServicePagesTests(RunningGameFixture game)
+    public ServicePagesTests(ServiceGameFixture game)
     {
         m_game = game;
     }
@@ -38,15 +38,15 @@ public class ServicePagesTests : IClassFixture<RunningGameFixture>
     static Task Shows(ILocator locator) => locator.First.WaitForAsync();
 
     static Task HasValue(IPage page, string xid, string part) =>
-        Assertions.Expect(X(page, xid)).ToHaveValueAsync(new Regex(Regex.Escape(part)), new() { Timeout = RunningGameFixture.Timeout });
+        Assertions.Expect(X(page, xid)).ToHaveValueAsync(new Regex(Regex.Escape(part)), new() { Timeout = ServiceGameFixture.Timeout });
 
     static Task HasText(IPage page, string xid, string part) =>
-        Assertions.Expect(X(page, xid)).ToContainTextAsync(part, new() { Timeout = RunningGameFixture.Timeout });
+        Assertions.Expect(X(page, xid)).ToContainTextAsync(part, new() { Timeout = ServiceGameFixture.Timeout });
 
     /// <summary>Waits for a toast of this title, checks its text and closes it.</summary>
     static async Task Toast(IPage page, string title, string body)
     {
-        await Assertions.Expect(page.Locator("#modal.show #modal-title")).ToHaveTextAsync(title, new() { Timeout = RunningGameFixture.Timeout });
+        await Assertions.Expect(page.Locator("#modal.show #modal-title")).ToHaveTextAsync(title, new() { Timeout = ServiceGameFixture.Timeout });
         await Assertions.Expect(page.Locator("#modal-body")).ToHaveTextAsync(body);
         await page.Locator("#modal-confirm").ClickAsync();
     }
