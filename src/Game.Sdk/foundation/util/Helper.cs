@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using JOV.Core;
+using Platform.Engine;
 
 namespace JOV;
 
@@ -92,4 +93,39 @@ public static class Helper
 
     /// <summary>The device IMEI from the Android native layer, or empty text when that call fails.</summary>
     public static string GetAndroid_IMEI() => FoundationNative.Current.Android_GetIMEI() ?? "";
+
+    /// <summary>Build-time edit of an iOS project: allows arbitrary loads in its "Info.plist" unless the transport-security key is already set.</summary>
+    public static void EnableAdOniOS9(string pathToBuiltProject)
+    {
+        var file = Path.Combine(pathToBuiltProject, "Info.plist");
+        if (!TryReadPList(file, out var plist) || plist.ContainsKey("NSAppTransportSecurity")) return;
+        plist["NSAppTransportSecurity"] = new Dictionary<string, object?> { ["NSAllowsArbitraryLoads"] = true };
+        PListManager.SavePlistToFile(file, plist);
+    }
+
+    /// <summary>Build-time edit of an iOS project: sets "ITSAppUsesNonExemptEncryption" in its "Info.plist".</summary>
+    public static void SetNonExemptEncryption(string pathToBuiltProject, bool encryption)
+    {
+        var file = Path.Combine(pathToBuiltProject, "Info.plist");
+        if (!TryReadPList(file, out var plist)) return;
+        plist["ITSAppUsesNonExemptEncryption"] = encryption;
+        PListManager.SavePlistToFile(file, plist);
+    }
+
+    static bool TryReadPList(string file, out Dictionary<string, object?> plist)
+    {
+        Dictionary<string, object?>? read = new();
+        plist = read;
+        try
+        {
+            if (!PListManager.ParsePListFile(file, ref read) || read == null) return false;
+        }
+        catch (System.Xml.XmlException e)
+        {
+            EngineLog.Error("Info.plist could not be read: " + file + ": " + e.Message);
+            return false;
+        }
+        plist = read;
+        return true;
+    }
 }

@@ -216,7 +216,38 @@ public class HelperTests
         Assert.Equal(new[] { typeof(int), typeof(string) }, r.RelatedType);
         Assert.False(JOVObsoleteSDKAttribute.IsObsolete((ISDKInfo?)null));
         Assert.False(JOVObsoleteSDKAttribute.IsObsolete("JOV.ShareSocialSDKInfo"));
+        Assert.True(JOVObsoleteSDKAttribute.IsObsolete("ShareSocialSDKInfo"));
+        Assert.False(JOVObsoleteSDKAttribute.IsObsolete("QQSocialSDKInfo"));
         var newest = typeof(JOVModuleFrameworksAssistant).GetField("Version")!.GetCustomAttributes<VersionAssistantAttribute>().Last();
         Assert.Equal(JOVModuleFrameworksAssistant.Version, newest.Version);
+    }
+
+    [Fact]
+    public void The_retired_descriptors_carry_the_obsolete_mark()
+    {
+        // Retired descriptors of the ad and analytics modules and the Tapjoy one are not part of this build.
+        string[] absent = ["ChanceAdSDKInfo", "WZAdSDKInfo", "YoMobAdSDKInfo", "MobvistaAdSDKInfo", "FacebookGASDKInfo", "ToutiaoGASDKInfo", "TapjoySupplementarySDKInfo"];
+        string[] retired = ["YiJieIAPSDKInfo", "EngineIAPSDKInfo", "Engine2017IAPSDKInfo", "JinLiIAPSDKInfo", "OppoIAPSDKInfo", "VivoIAPSDKInfo",
+            "ZSYIAPSDKInfo", "DangLeIAPSDKInfo", "M4399IAPSDKInfo", "GuoPanIAPSDKInfo", "DouYuLoginSDKInfo", "GuoPanLoginSDKInfo", "ShareSocialSDKInfo",
+            "QRLaunchSupplementarySDKInfo", "QRScanSupplementarySDKInfo", "LocaleInfoSupplementarySDKInfo", "ImagePickerSupplementarySDKInfo",
+            "EngineUIDialogBoxSupplementarySDKInfo", "SaveImageSupplementarySDKInfo", "PasteboardSupplementarySDKInfo"];
+        var sdk = typeof(JOVApp).Assembly;
+        foreach (var name in retired)
+        {
+            var t = sdk.GetType("JOV." + name);
+            Assert.True(t != null, name);
+            Assert.True(JOVObsoleteSDKAttribute.IsObsolete(t!), name);
+            Assert.True(JOVObsoleteSDKAttribute.IsObsolete(name), name);
+        }
+        Assert.All(absent, n => Assert.Null(sdk.GetType("JOV." + n)));
+        var marked = sdk.GetTypes().Where(t => t.GetCustomAttribute<JOVObsoleteSDKAttribute>() != null).Select(t => t.Name).Order();
+        Assert.Equal(retired.Order(), marked);
+
+        var oppo = typeof(OppoIAPSDKInfo).GetCustomAttribute<JOVAndroidSDK>()!;
+        Assert.Equal(("com.jov.oppo.OppoApplication", false, PlatformEnum.Android), (oppo.PackageName, oppo.Instancing, oppo.Platform));
+        var qq = typeof(QQLoginSDKInfo).GetCustomAttribute<JOVAndroidSDK>()!;
+        Assert.Equal(("com.jov.qq.JOVQQ", true), (qq.PackageName, qq.Instancing));
+        Assert.Equal("Huawei/agconnect-services.json",
+            typeof(HuaWeiLoginSDKInfo).GetField("huaweiServicesJsonFile")!.GetCustomAttribute<JOVIODescriptionAttribute>()!.GetFilePath());
     }
 }
