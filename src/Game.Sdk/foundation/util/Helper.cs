@@ -52,6 +52,31 @@ public static class Helper
         }
     }
 
+    /// <summary>
+    /// Starts an operation whose outcome goes to a callback, with no caller waiting on it; a fault it
+    /// raises is logged. The callback forms of the API use this instead of async void methods: those
+    /// register with the caller's synchronization context as outstanding work, so a host that waits for
+    /// such work would wait for good on an answer that a shut-down world never delivers.
+    /// </summary>
+    public static void Detach(Func<Task>? work)
+    {
+        if (work == null) return;
+        Task task;
+        try { task = work(); }
+        catch (Exception e)
+        {
+            SdkEngine.LogException(e);
+            return;
+        }
+        if (task.IsCompleted) LogFault(task);
+        else task.ContinueWith(LogFault, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    static void LogFault(Task task)
+    {
+        if (task.Exception is { } e) SdkEngine.LogException(e.InnerExceptions.Count == 1 ? e.InnerException! : e);
+    }
+
     public static T ParseEnum<T>(string value) where T : struct, Enum => Enum.Parse<T>(value, true);
 
     /// <summary>True when both sequences hold the same elements with the same counts, in any order.</summary>

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using JOV;
 
 namespace Game.Tests.sdk.foundation;
@@ -21,6 +22,47 @@ public class HelperTests
         Assert.Throws<FormatException>(() => Helper.Base64Decode("%%"));
         Assert.Equal("cba", Helper.reverse("abc"));
         Assert.Matches("^[0-9a-f]{8}(-[0-9a-f]{4}){3}-[0-9a-f]{12}$", BasisHelper.GUID());
+    }
+
+    /// <summary>Counts the async work that registers with it, as a test runner's context does.</summary>
+    sealed class CountingContext : SynchronizationContext
+    {
+        public int Started;
+        public override void OperationStarted() => Interlocked.Increment(ref Started);
+    }
+
+    [Fact]
+    public void Detached_work_never_registers_with_the_callers_context_and_its_fault_is_logged()
+    {
+        var never = new TaskCompletionSource();
+        var context = new CountingContext();
+        var old = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        try
+        {
+            Helper.Detach(async () => await never.Task);
+            Helper.Detach(() => throw new InvalidOperationException("sync fault"));
+            Helper.Detach(null);
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(old); }
+        Assert.Equal(0, context.Started);
+        // An answer that comes after all is still handled, and a later fault only logs.
+        Helper.Detach(async () => { await Task.Yield(); throw new InvalidOperationException("late fault"); });
+        never.SetResult();
+    }
+
+    [Fact]
+    public void No_method_of_the_game_or_sdk_is_async_void()
+    {
+        // An async void method registers with the caller's context as outstanding work; a test runner then
+        // waits for an answer a disposed world never delivers. Callback forms go through Helper.Detach.
+        var found = new List<string>();
+        foreach (var asm in new[] { typeof(Helper).Assembly, typeof(AppFacade).Assembly, typeof(Platform.Engine.World).Assembly })
+            foreach (var type in asm.GetTypes())
+                foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                    if (m.ReturnType == typeof(void) && m.GetCustomAttribute<AsyncStateMachineAttribute>() != null)
+                        found.Add(type.FullName + "." + m.Name);
+        Assert.Empty(found);
     }
 
     [Fact]
