@@ -74,5 +74,11 @@ public class DeviceFeaturePagesBrowserTests : IClassFixture<RunningGameFixture>
         await X(page, "button.check_android_auth").ClickAsync();
         await page.Locator("p", new() { HasTextString = "Result:CAMERA  - {" }).WaitForAsync();
         Assert.Contains("\"success\":true", await page.Locator("p", new() { HasTextString = "Result:CAMERA  - {" }).InnerTextAsync());
+
+        // A granted request: the immediate result, then the answer in the page and in the log pane.
+        await X(page, "formselect.android_permissionlist").SelectOptionAsync("READ_SMS");
+        await X(page, "button.require_android_auth").ClickAsync();
+        await page.Locator("#log div", new() { HasTextString = "[require_auth_res] [0]" }).First.WaitForAsync();
+        await page.Locator("p", new() { HasTextString = "Result:[0]" }).WaitForAsync();
     }
 }

@@ -181,6 +181,9 @@ public class DeviceFeaturePagesTests
         var layer = d.Layer!;
 
         Assert.False(string.IsNullOrEmpty(d.Host.Invoke(() => page.m_buildUUid)));
+        d.Click("OpenAppPreference");
+        d.WaitFor(() => layer.Dialogs.Current?.Title == "Settings", "the app's settings panel");
+        d.Host.Invoke(() => layer.Dialogs.Press("Back"));
         Assert.Equal(16, d.Host.Invoke(() => page.m_AndroidID)!.Length);
 
         // Clipboard round trip.

@@ -111,6 +111,10 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 layer.Record("SetsStatusBarHidden " + msg.GetBool("hide", false));
                 break;
             case "OpenAppPreference":
+                // The app's system settings page: an in-window panel naming it, as the settings pages of the apppreference SDK.
+                layer.Record(msg.Method);
+                layer.Dialogs.Show(new DesktopDialog("Settings", "App settings of " + layer.World.Device.AppIdentifier, new[] { "Back" }, null));
+                break;
             case "GetPackageSignature":
                 layer.Record(msg.Method);
                 break;
