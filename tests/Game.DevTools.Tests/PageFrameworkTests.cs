@@ -43,7 +43,11 @@ public class PageFrameworkTests
     {
         var root = new DevToolUISample();
         root.RegisterPages(DevToolUISample.FindPageTypes(typeof(DevToolService).Assembly));
-        Assert.Equal(new[] { "unittest", "supplementary", "deviceInfo", "ctool", "androidPermssion", "basis", "crashhandler", "selfTestErrorTrace", "nativeapi", "automation" },
+        Assert.Equal(new[]
+            {
+                "unittest", "ad", "analytics", "msdk", "iapUnified", "SMS", "supplementary", "deviceInfo", "ctool", "androidPermssion", "basis",
+                "crashhandler", "selfTestErrorTrace", "nativeapi", "automation",
+            },
             root.NavItems.Select(n => n.Key));
         root.RegisterPages(new[] { typeof(FirstTestPage), typeof(SameIdTestPage), typeof(NotAPage) });
         Assert.IsType<FirstTestPage>(root.GetPage("t.first"));
