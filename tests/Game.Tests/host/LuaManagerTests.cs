@@ -286,6 +286,35 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void States_bound_on_two_threads_at_once_each_get_their_callback_slots()
+    {
+        // Worlds of other tests bind their own states on their own threads while this one runs.
+        string? failure = null;
+        void Run()
+        {
+            try
+            {
+                for (int i = 0; i < 30; i++)
+                {
+                    using var state = new LuaState();
+                    LuaBinder.Bind(state);
+                    DelegateFactory.Init();
+                    state.Start();
+                    state.DoString("n = 0 f = System.Action(function() n = n + 1 end)");
+                    ((Action)state["f"]!)();
+                    Assert.Equal(1.0, state["n"]);
+                    Assert.NotNull(DelegateFactory.CreateDelegate(typeof(Func<bool>)));
+                }
+            }
+            catch (Exception e) { failure ??= e.ToString(); }
+        }
+        var threads = new[] { new Thread(Run), new Thread(Run) };
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        Assert.Null(failure);
+    }
+
+    [Fact]
     public void RemoveDelegate_drops_the_matching_Lua_callback_from_a_chain()
     {
         var m = NewManager(AppConst.E_BuildConfigType.Editor);

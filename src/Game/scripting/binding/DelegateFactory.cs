@@ -47,10 +47,13 @@ public partial class DelegateFactory
 {
     public delegate Delegate DelegateCreate(LuaFunction? func, LuaTable? self, bool flag);
 
-    public static readonly Dictionary<Type, DelegateCreate> dict = new();
+    /// <summary>Creator of each declared callback type; replaced whole, so a reader never sees it half filled.</summary>
+    public static Dictionary<Type, DelegateCreate> dict { get; private set; } = new();
 
-    /// <summary>The state the factory fills: the one the binding was last run on.</summary>
-    public static LuaState? State => LuaBinder.CurrentState;
+    static readonly object s_lock = new();
+
+    /// <summary>The state the factory fills: the one this thread bound last, else the one bound last.</summary>
+    public static LuaState? State => LuaBinder.ThreadState ?? LuaBinder.CurrentState;
 
     public static void Init() => Register();
 
@@ -60,19 +63,20 @@ public partial class DelegateFactory
     /// <summary>As <see cref="Register()"/> for the given state; states made at once on several threads each get their slots.</summary>
     public static void Register(LuaState? state)
     {
-        lock (dict)
+        lock (s_lock)
         {
-            dict.Clear();
+            var table = new Dictionary<Type, DelegateCreate>();
             var slots = state?.Delegates;
             slots?.Clear();
             AddDeclaredCallbacks((t, create, check, push) =>
             {
-                dict.Add(t, new DelegateCreate(create));
+                table.Add(t, new DelegateCreate(create));
                 if (slots == null) return;
                 slots.SetCreator(t, create);
                 slots.SetCheck(t, check);
                 slots.SetPush(t, push);
             });
+            dict = table;
         }
     }
 

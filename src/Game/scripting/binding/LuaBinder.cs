@@ -9,11 +9,17 @@ public static class LuaBinder
     /// <summary>The state the binding was last run on (the delegate factory fills its slots).</summary>
     public static LuaState? CurrentState { get; private set; }
 
+    /// <summary>The state the binding was last run on by this thread: worlds on other threads bind their own.</summary>
+    public static LuaState? ThreadState => t_state;
+
+    [ThreadStatic] static LuaState? t_state;
+
     static int s_assetRootAdded;
 
     public static void Bind(LuaState L)
     {
         CurrentState = L;
+        t_state = L;
         Platform.Lua.HostObjects.IsDestroyed ??= IsDestroyed;
         if (Interlocked.Exchange(ref s_assetRootAdded, 1) == 0)
             Platform.Engine.Assets.AssetMemory.Roots.Add(static () => CurrentState?.HeldObjects ?? []);
