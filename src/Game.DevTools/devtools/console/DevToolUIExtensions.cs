@@ -16,11 +16,12 @@ public static class DevToolUIExtensions
         if (result.success)
         {
             var shown = data ?? result.data;
-            var text = shown == null ? "null" : JsonHelper.jsonEncode(shown);
+            // Credentials never reach the page, whichever record a page shows.
+            var text = shown == null ? "null" : DevToolCredentials.Json(shown);
             ctx.UIVerifyResult(msg + " - success data:" + Html(text), UIVerifyStatus.Success);
             return;
         }
-        ctx.UIVerifyResult(msg + " - failed error:" + Html(result.error?.ToString() ?? ""), UIVerifyStatus.Failed);
+        ctx.UIVerifyResult(msg + " - failed error:" + Html(DevToolCredentials.Strip(result.error?.ToString() ?? "")), UIVerifyStatus.Failed);
     }
 
     public static void DrawUIResult<T>(this UIContext ctx, JOV.APIResult<T>? result, string msg) =>
