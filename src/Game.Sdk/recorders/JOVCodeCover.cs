@@ -143,6 +143,16 @@ public sealed class JOVCodeCover : SingletonClass<JOVCodeCover>, IAPIReceiver
         req.send(resp => SdkEngine.Log("CodeCover Submit:" + (resp == null || resp.responseCode == 0 ? "" : resp.responseCode.ToString(System.Globalization.CultureInfo.InvariantCulture))));
     }
 
+    internal void ResetForTests()
+    {
+        m_timer?.Stop();
+        m_timer = null;
+        m_inited = m_active = false;
+        m_logurl = null;
+        m_moduleInfo.Clear();
+        m_logs = new List<CodeCoverLog>();
+    }
+
     /// <summary>Uploads the waiting records now instead of at the next tick (QA tools and the console's evaluation).</summary>
     public static void UploadNow() => instance.Commit(null);
 }

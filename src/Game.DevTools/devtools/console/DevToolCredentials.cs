@@ -13,6 +13,9 @@ public static class DevToolCredentials
 {
     public const string MASK = "***";
 
+    // Shown texts keep their characters; the pages encode them for display.
+    static readonly JsonSerializerOptions s_write = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     static readonly string[] s_parts = { "token", "session", "transfer", "seed", "receipt", "password", "pwd", "secret", "accesskey", "signature" };
 
     /// <summary>Whether a member of this name holds a credential.</summary>
@@ -28,7 +31,7 @@ public static class DevToolCredentials
     /// <summary>Compact JSON of the value with credential members left out.</summary>
     public static string Json(object? value)
     {
-        var text = value is JsonNode n ? n.ToJsonString() : JsonHelper.jsonEncode(value);
+        var text = value is JsonNode n ? n.ToJsonString(s_write) : JsonHelper.jsonEncode(value);
         return Strip(text);
     }
 
@@ -51,7 +54,7 @@ public static class DevToolCredentials
             return json;
         }
         if (node == null) return json;
-        return Clean(node, mask)?.ToJsonString() ?? "null";
+        return Clean(node, mask)?.ToJsonString(s_write) ?? "null";
     }
 
     static JsonNode? Clean(JsonNode? node, bool mask)
@@ -90,7 +93,7 @@ public static class DevToolCredentials
                     {
                         var inner = JsonNode.Parse(s);
                         if (inner == null) return v;
-                        return JsonValue.Create(Clean(inner, mask)!.ToJsonString());
+                        return JsonValue.Create(Clean(inner, mask)!.ToJsonString(s_write));
                     }
                     catch (JsonException)
                     {

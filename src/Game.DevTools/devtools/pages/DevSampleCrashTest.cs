@@ -37,7 +37,8 @@ public class DevSampleCrashTest : DevToolUIPage
             {
                 SdkEngine.LogException(e);
             }
-        }) { Name = name, IsBackground = false };
+        })
+        { Name = name, IsBackground = false };
         t.Start();
     }
 

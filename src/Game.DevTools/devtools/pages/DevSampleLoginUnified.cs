@@ -110,9 +110,10 @@ public class DevSampleLoginUnified : DevToolUIPage
         })).xid("sdk");
         if (m_selSDK == LoginSDKEnum.UsernameLoginSDKInfo)
         {
-            Input("UserName", m_userName, t => m_userName = t);
-            FormInput("UserPwd", m_userPwd, UIInputType.password, t => m_userPwd = t);
-            Button("拉起登录Username", this.Safe("Login", () =>
+            Input("UserName", m_userName, t => m_userName = t).xid("login.user");
+            // The typed password stays in the game: the field is drawn empty, so no frame carries it back.
+            FormInput("UserPwd", null, UIInputType.password, t => m_userPwd = t).xid("login.pwd");
+            Button("拉起登录Username", this.Safe("Login Username", () =>
             {
                 var extra = new Dictionary<string, object?> { ["userid"] = m_userName, ["token"] = m_userPwd };
                 var sdk = m_selSDK;

@@ -12,6 +12,14 @@ public class EngineSolution
     public EngineCSProject? AppEditorProject;
     public string? SlnFile;
 
+    // The file name itself, not the end of a longer one ("mygame.csproj" does not name "game.csproj").
+    static bool Mentions(string text, string file)
+    {
+        for (int at = text.IndexOf(file, StringComparison.Ordinal); at >= 0; at = text.IndexOf(file, at + 1, StringComparison.Ordinal))
+            if (at == 0 || text[at - 1] is '"' or '/' or '\\' or ' ' or '=' or ',') return true;
+        return false;
+    }
+
     /// <summary>The solution of the folder, or null when the folder, its solution, its "Assets" folder or its application project is missing.</summary>
     public static EngineSolution? Parse(string? projectPath)
     {
@@ -20,7 +28,7 @@ public class EngineSolution
         var name = Path.GetFileName(trimmed);
         var sln = Path.Combine(trimmed, name + ".sln");
         if (!File.Exists(sln)) return null;
-        bool mentionsScripts = File.ReadAllText(sln).ToLowerInvariant().Contains((ScriptAssembly + ".csproj").ToLowerInvariant(), StringComparison.Ordinal);
+        bool mentionsScripts = Mentions(File.ReadAllText(sln).ToLowerInvariant(), (ScriptAssembly + ".csproj").ToLowerInvariant());
         if (!Directory.Exists(trimmed)) return null;
         if (!Directory.Exists(Path.Combine(trimmed, "Assets")))
         {
