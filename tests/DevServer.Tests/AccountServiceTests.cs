@@ -298,4 +298,53 @@ public sealed class AccountServiceTests : IAsyncLifetime
             await Task.Delay(50);
         }
     }
+
+    static JsonObject Cred(string type, string id) => new() { ["type"] = type, ["id"] = id, ["token"] = "t" };
+
+    [Fact]
+    public async Task Passport_refusals_name_the_accepted_types_and_a_refused_transfer_leaves_its_code_unused()
+    {
+        PassportRule.Set(_host, new PassportRule(new[] { "device" }, new[] { "wechat", "tap" }));
+        var alone = await Post("signin", AuthBody("device", "pp-1"));
+        Assert.Equal((HttpStatusCode.Forbidden, (long)AccountService.ER_TOKEN_FOR_PASSPORT_REQUIRED), (alone.Status, alone.Code));
+        Assert.Equal("[\"wechat\",\"tap\"]", alone.Body!["data"]!["accepts"]!.ToJsonString());
+        // A passport of a type the rule does not accept is no passport.
+        var wrong = await Post("signin", new JsonObject { ["deviceId"] = "d", ["auth"] = Cred("device", "pp-1"), ["passportAuth"] = Cred("steam", "s-1") }.ToJsonString());
+        Assert.Equal(AccountService.ER_TOKEN_FOR_PASSPORT_REQUIRED, wrong.Code);
+        var ok = await Post("signin", new JsonObject { ["deviceId"] = "d", ["auth"] = Cred("device", "pp-1"), ["passportAuth"] = Cred("tap", "pp-tap") }.ToJsonString());
+        Assert.Equal(HttpStatusCode.OK, ok.Status);
+        var used = await Post("signin", new JsonObject { ["deviceId"] = "d", ["auth"] = Cred("device", "pp-2"), ["passportAuth"] = Cred("tap", "pp-tap") }.ToJsonString());
+        Assert.Equal((HttpStatusCode.Conflict, (long)AccountService.ER_TOKEN_TYPE_HAS_BEEN_USED), (used.Status, used.Code));
+        Assert.NotNull(used.Body!["data"]!["accepts"]);
+        // An account that signed in already needs no passport again.
+        Assert.Equal(HttpStatusCode.OK, (await Post("signin", AuthBody("device", "pp-1"))).Status);
+        PassportRule.Set(_host, null);
+
+        // Without the transfer flag a conflicting binding is refused; with it the owner's code comes back.
+        var owner = ok.Text("sessionKey")!;
+        var other = await SignIn("device", "pp-other");
+        var bindTap = new JsonObject { ["auth"] = Cred("tap", "pp-tap") };
+        Assert.Equal(AccountService.ER_AUTH_IN_USE, (await Post("accounts/me/bindings", bindTap.ToJsonString(), other)).Code);
+        bindTap["transtoken"] = true;
+        var conflict = await Post("accounts/me/bindings", bindTap.ToJsonString(), other);
+        Assert.Null(conflict.Body!["auth"]);
+        var code = conflict.Text("transfer")!;
+
+        // A transfer must name the signed-in account, and must not take an account's last login.
+        var otherId = await UserId(other);
+        var elsewhere = await Post("accounts/me/bindings/unbind", new JsonObject { ["auth"] = Cred("tap", "someone"), ["transtoken"] = code }.ToJsonString(), other);
+        Assert.Equal(AccountService.ER_INVALID_ARGUMENT, elsewhere.Code);
+        var none = await Post("accounts/me/bindings/unbind", new JsonObject { ["auth"] = Cred("steam", otherId), ["transtoken"] = code }.ToJsonString(), other);
+        Assert.Equal(AccountService.ER_DATA_NOT_FOUND, none.Code);
+        // The refused attempts left the code unused.
+        var move = await Post("accounts/me/bindings/unbind", new JsonObject { ["auth"] = Cred("tap", otherId), ["transtoken"] = code }.ToJsonString(), other);
+        Assert.Equal(HttpStatusCode.OK, move.Status);
+        Assert.Equal(new[] { "device", "tap" }, (await Auths(other)).Select(a => a!["type"]!.GetValue<string>()));
+        Assert.Equal(new[] { "device" }, (await Auths(owner)).Select(a => a!["type"]!.GetValue<string>()));
+        Assert.Equal(AccountService.ER_TRANS_TOKEN_INVALID,
+            (await Post("accounts/me/bindings/unbind", new JsonObject { ["auth"] = Cred("tap", otherId), ["transtoken"] = code }.ToJsonString(), other)).Code);
+        var again = (await Post("presignin", new JsonObject { ["auth"] = Cred("device", "pp-1") }.ToJsonString())).Text("transfer");
+        var last = await Post("accounts/me/bindings/unbind", new JsonObject { ["auth"] = Cred("device", otherId), ["transtoken"] = again }.ToJsonString(), other);
+        Assert.Equal(AccountService.ER_AUTH_LAST_ONE, last.Code);
+    }
 }

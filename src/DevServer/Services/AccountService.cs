@@ -44,6 +44,8 @@ public static class AccountService
     public const int ER_ACCESSSIGNATURE_NOT_MATCH = 114;
     public const int ER_TRANS_TARGET_INVALID = 1009;
     public const int ER_IDCARD_CONFLICT = 1020;
+    public const int ER_TOKEN_FOR_PASSPORT_REQUIRED = 1024;
+    public const int ER_TOKEN_TYPE_HAS_BEEN_USED = 1025;
 
     static readonly string[] RequiredHeaders = { "X-API-DATE", "X-ACSDK-VER", "X-ACSDK-DEVICEID" };
 
@@ -64,10 +66,13 @@ public static class AccountService
             user_id TEXT PRIMARY KEY, day TEXT NOT NULL, online_ms INTEGER NOT NULL, last_seen INTEGER NOT NULL);
         """;
 
-    internal sealed class Fail(int status, int code, string message) : Exception(message)
+    internal sealed class Fail(int status, int code, string message, JsonObject? data = null) : Exception(message)
     {
         public int Status { get; } = status;
         public int Code { get; } = code;
+
+        /// <summary>What the caller needs to try again (the passport refusals name the accepted types).</summary>
+        public JsonObject? RetryData { get; } = data;
     }
 
     sealed record Account(string UserId, string TrackingId, string Status, bool IdValid, int Age, long DeletionAt);
@@ -114,7 +119,7 @@ public static class AccountService
             await Write(ctx, f.Status, new JsonObject
             {
                 ["success"] = false,
-                ["data"] = null,
+                ["data"] = f.RetryData,
                 ["error"] = new JsonObject { ["code"] = f.Code, ["message"] = f.Message, ["rawcode"] = f.Code, ["subcode"] = 0 },
             });
         }
@@ -233,6 +238,34 @@ public static class AccountService
     }
 
     static Fail AuthInUse() => new(409, ER_AUTH_IN_USE, "This login is already used by another account.");
+
+    static Fail PassportRequired(PassportRule? rule) =>
+        new(403, ER_TOKEN_FOR_PASSPORT_REQUIRED, "This login needs a real-name login beside it.", rule?.RefusalData());
+
+    static Fail PassportUsed(PassportRule? rule) =>
+        new(409, ER_TOKEN_TYPE_HAS_BEEN_USED, "This real-name login already belongs to another account.", rule?.RefusalData());
+
+    /// <summary>
+    /// Checks a passport credential offered beside another one for the account it would join (null: a
+    /// new account): its type must be accepted, and it must not belong to another account. Returns
+    /// whether it still has to be bound.
+    /// </summary>
+    static bool CheckPassport(SqliteConnection c, PassportRule? rule, Auth passport, string? userId)
+    {
+        if (rule != null && !rule.Accepted(passport.Type)) throw PassportRequired(rule);
+        var owner = Authenticate(c, passport);
+        if (owner != null && owner != userId) throw PassportUsed(rule);
+        return owner == null;
+    }
+
+    static bool HasPassport(SqliteConnection c, PassportRule rule, string userId)
+    {
+        using var cmd = Cmd(c, "SELECT type FROM ac_auths WHERE user_id = $u", ("$u", userId));
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+            if (rule.Accepted(r.GetString(0))) return true;
+        return false;
+    }
 
     /// <summary>
     /// The account of a credential, or null when no account has it. A password credential must match the
@@ -376,10 +409,20 @@ public static class AccountService
         var trackingId = Str(body, "trackingId");
         var transtoken = Str(body, "transtoken");
         var auth = ReadAuth(body, "auth");
-        return Transact<object?>(host, c => Signin(host, c, auth == null || !string.IsNullOrEmpty(transtoken) ? auth : Verified(c, host, auth), transtoken, trackingId));
+        var passport = ReadAuth(body, "passportAuth");
+        return Transact<object?>(host, c =>
+        {
+            if (string.IsNullOrEmpty(transtoken) && auth != null)
+            {
+                auth = Verified(c, host, auth);
+                if (passport != null) passport = Verified(c, host, passport);
+            }
+            else passport = null;
+            return Signin(host, c, auth, passport, transtoken, trackingId);
+        });
     }
 
-    static object? Signin(DevServerHost host, SqliteConnection c, Auth? auth, string? transtoken, string? trackingId)
+    static object? Signin(DevServerHost host, SqliteConnection c, Auth? auth, Auth? passport, string? transtoken, string? trackingId)
     {
         string userId;
         bool isNew = false;
@@ -391,7 +434,9 @@ public static class AccountService
         }
         else if (auth != null)
         {
+            var rule = PassportRule.Of(host);
             var owner = Authenticate(c, auth);
+            bool bindPassport = passport != null && CheckPassport(c, rule, passport, owner);
             if (owner != null)
             {
                 CheckUsable(FindAccount(c, owner));
@@ -399,10 +444,14 @@ public static class AccountService
             }
             else
             {
+                // A credential that needs a real-name login beside it makes no account alone.
+                if (passport == null && rule != null && rule.Requires(auth.Type)) throw PassportRequired(rule);
                 userId = CreateAccount(c, host, trackingId);
                 AddAuth(c, userId, auth);
                 isNew = true;
             }
+            if (bindPassport) AddAuth(c, userId, passport!);
+            if (passport != null) auth = passport;
         }
         else throw new Fail(400, ER_MISSING_ARGUMENT, "A login credential or a transfer code is needed.");
         var (key, expireAt) = OpenSession(c, host, userId, auth);
@@ -428,6 +477,8 @@ public static class AccountService
         {
             auth = Verified(c, host, auth);
             if (FindAuthOwner(c, auth) != null) throw AuthInUse();
+            var rule = PassportRule.Of(host);
+            if (rule != null && rule.Requires(auth.Type)) throw PassportRequired(rule);
             var userId = CreateAccount(c, host, trackingId);
             AddAuth(c, userId, auth);
             var (key, expireAt) = OpenSession(c, host, userId, auth);
@@ -474,16 +525,32 @@ public static class AccountService
     static object? Bind(DevServerHost host, HttpContext ctx, JsonObject body)
     {
         var auth = ReadAuth(body, "auth");
+        var passport = ReadAuth(body, "passportAuth");
         bool wantTransfer = body["transtoken"] is JsonValue v && v.TryGetValue<bool>(out var b) && b;
         return Transact<object?>(host, c =>
         {
             var (_, a) = RequireSession(c, host, ctx);
+            var rule = PassportRule.Of(host);
             JsonObject? bound = null;
+            if (passport != null)
+            {
+                passport = Verified(c, host, passport);
+                if (CheckPassport(c, rule, passport, a.UserId)) AddAuth(c, a.UserId, passport);
+            }
             if (auth != null)
             {
                 auth = Verified(c, host, auth);
-                var owner = FindAuthOwner(c, auth);
-                if (owner != null && owner != a.UserId) throw AuthInUse();
+                var owner = Authenticate(c, auth);
+                if (owner != null && owner != a.UserId)
+                {
+                    if (!wantTransfer) throw AuthInUse();
+                    // The login belongs to another account: the caller gets that account's transfer code
+                    // in place of the binding (to sign in there, or to move the login over).
+                    CheckUsable(FindAccount(c, owner));
+                    return new JsonObject { ["auth"] = null, ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime) };
+                }
+                if (owner == null && passport == null && rule != null && rule.Requires(auth.Type) && !HasPassport(c, rule, a.UserId))
+                    throw PassportRequired(rule);
                 if (owner == null) AddAuth(c, a.UserId, auth);
                 bound = AuthJson(auth.Type, auth.Id, auth.Provider);
             }
@@ -494,6 +561,8 @@ public static class AccountService
     static object? Unbind(DevServerHost host, HttpContext ctx, JsonObject body)
     {
         var auth = ReadAuth(body, "auth") ?? throw new Fail(400, ER_MISSING_ARGUMENT, "The login credential is missing.");
+        var transtoken = Str(body, "transtoken");
+        if (!string.IsNullOrEmpty(transtoken)) return Transact(host, c => TransferIn(host, ctx, c, auth, transtoken));
         return Transact<object?>(host, c =>
         {
             var (_, a) = RequireSession(c, host, ctx);
@@ -504,6 +573,35 @@ public static class AccountService
             cmd.ExecuteNonQuery();
             return null;
         });
+    }
+
+    /// <summary>
+    /// The older credential transfer: the logins of one type move from the account that the transfer code
+    /// names to the signed-in account, which the credential's id names. The code works once; a refused
+    /// transfer leaves it unused. The giving account keeps at least one login.
+    /// </summary>
+    static object? TransferIn(DevServerHost host, HttpContext ctx, SqliteConnection c, Auth auth, string transtoken)
+    {
+        var (_, a) = RequireSession(c, host, ctx);
+        if (auth.Id != a.UserId) throw new Fail(400, ER_INVALID_ARGUMENT, "A transfer names the signed-in account.");
+        var from = TakeCode(c, host, "transfer", transtoken, ER_TRANS_TOKEN_INVALID, ER_TRANS_TOKEN_INVALID)!;
+        if (from == a.UserId) throw new Fail(409, ER_TRANS_TARGET_INVALID, "A login cannot be moved to the account that has it.");
+        CheckUsable(FindAccount(c, from));
+        long moving, total;
+        using (var count = Cmd(c, "SELECT COUNT(*), COALESCE(SUM(type = $t), 0) FROM ac_auths WHERE user_id = $u", ("$u", from), ("$t", auth.Type)))
+        using (var r = count.ExecuteReader())
+        {
+            r.Read();
+            (total, moving) = (r.GetInt64(0), r.GetInt64(1));
+        }
+        if (moving == 0) throw new Fail(404, ER_DATA_NOT_FOUND, "The other account has no login of this type.");
+        if (moving == total) throw new Fail(409, ER_AUTH_LAST_ONE, "The last login of an account cannot be moved away.");
+        using var seq = Cmd(c, "SELECT COALESCE(MAX(seq), 0) FROM ac_auths WHERE user_id = $u", ("$u", a.UserId));
+        var after = (long)seq.ExecuteScalar()!;
+        using var move = Cmd(c, "UPDATE ac_auths SET user_id = $to, seq = seq + $s WHERE user_id = $from AND type = $t",
+            ("$to", a.UserId), ("$s", after), ("$from", from), ("$t", auth.Type));
+        move.ExecuteNonQuery();
+        return null;
     }
 
     static object? IdCard(DevServerHost host, HttpContext ctx, JsonObject body)

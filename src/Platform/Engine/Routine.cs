@@ -9,7 +9,7 @@ namespace Platform.Engine;
 /// (for example an <see cref="Operation"/>), another <see cref="Routine"/> (waits for its end)
 /// or a nested iterator (runs inside this one and returns to it).
 /// </summary>
-public sealed class Routine : IWaitCondition
+public sealed class Routine : TrackedReference, IWaitCondition
 {
     enum WaitKind { Frame, Time, RealTime, Condition, Routine, FrameEnd, PhysicsStep }
 
@@ -29,6 +29,8 @@ public sealed class Routine : IWaitCondition
     public Component Host { get; }
     public bool IsRunning { get; private set; } = true;
     public bool KeepWaiting => IsRunning;
+
+    public override bool IsAlive => IsRunning;
 
     /// <summary>Stops the routine; it never resumes.</summary>
     public void Stop()

@@ -32,6 +32,21 @@ public sealed class Camera : Component
 
     public float OrthographicSize { get; set; } = 5;
 
+    /// <summary>Where it draws: a render texture, or the screen when none (the world then draws it as one frame).</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>What happens to the target texture before each draw.</summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>The colour the target is cleared to.</summary>
+    public Color32 BackgroundColor { get; set; } = new(49, 77, 121, 0);
+
+    /// <summary>Draws the world into the target texture now (a camera without one draws with the frame).</summary>
+    public void Render()
+    {
+        if (TargetTexture is { IsDestroyed: false } target) World.RenderInto(target, ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor ? BackgroundColor : null);
+    }
+
     /// <summary>Bit mask of the object layers (0 to 31) this camera draws; -1 draws all, 0 nothing.</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -67,28 +82,15 @@ public sealed class Camera : Component
 /// A sprite in the world, drawn centred on its object's position (frame pixels, y down) at its object's scale.
 /// Its <see cref="Material"/> is its own copy; <see cref="SharedMaterial"/> is what it was made from.
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Renderer
 {
-    Material? _own;
-
     public Sprite? Sprite { get; set; }
     public Color32 Color { get; set; } = Color32.White;
-    public int SortingOrder { get; set; }
-    public string SortingLayerName { get; set; } = "Default";
 
     /// <summary>World units per sprite pixel.</summary>
     public float UnitsPerPixel { get; set; } = 1;
 
-    public Material? SharedMaterial { get; set; }
-
-    /// <summary>The renderer's own material: a copy of the shared one made on first use.</summary>
-    public Material Material
-    {
-        get => _own ??= SharedMaterial is null ? new Material("Sprite") : new Material(SharedMaterial);
-        set => _own = value;
-    }
-
-    public bool HasOwnMaterial => _own is not null;
+    protected override string DefaultMaterialName => "Sprite";
 
     /// <summary>The drawn size in world units (sprite pixels times scale).</summary>
     public Vector2 BoundsSize
@@ -107,7 +109,8 @@ public sealed class SpriteRenderer : Component
         if (sp is null || sp.IsDestroyed || Color.A == 0 || !Camera.SeesLayer(World, Owner.Layer)) return;
         var size = BoundsSize;
         var p = Owner.Position;
-        float progress = _own is not null && _own.HasFloat("_Progress") ? Math.Clamp(_own.GetFloat("_Progress"), 0, 1) : 1;
+        var own = HasOwnMaterial ? Material : null;
+        float progress = own is not null && own.HasFloat("_Progress") ? Math.Clamp(own.GetFloat("_Progress"), 0, 1) : 1;
         var dst = new RectF(p.X - size.X / 2, p.Y - size.Y / 2, size.X * progress, size.Y);
         var src = new RectF(sp.X, sp.Y, sp.Width * progress, sp.Height);
         // Turned about its centre by the world angle about z (counter-clockwise on screen).

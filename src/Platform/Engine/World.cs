@@ -523,6 +523,7 @@ public sealed class World : IDisposable
 
     void Draw()
     {
+        RenderCameraTargets();
         Backend.BeginFrame(ClearColor);
         Broadcast(Hook.Draw);
         Gui.BeginPass();
@@ -532,6 +533,40 @@ public sealed class World : IDisposable
     }
 
     IBackend? _drawTarget;
+    readonly List<Camera> _targetCameras = new();
+
+    // Cameras with a render texture draw into it before the frame, so the frame shows what they drew.
+    void RenderCameraTargets()
+    {
+        _targetCameras.Clear();
+        foreach (var c in Cameras)
+            if (c.TargetTexture is { IsDestroyed: false }) _targetCameras.Add(c);
+        foreach (var c in _targetCameras)
+        {
+            try { c.Render(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+    }
+
+    /// <summary>
+    /// Draws the world once more, as a frame of the screen's size through the software renderer, and scales that
+    /// frame into the render texture. <paramref name="clear"/> is the colour to start from, or null to draw over
+    /// the texture's own pixels.
+    /// </summary>
+    internal void RenderInto(RenderTexture target, Color32? clear)
+    {
+        if (_drawTarget != null) throw new InvalidOperationException("A camera cannot draw while another draw into a texture is under way.");
+        using var soft = new HeadlessBackend();
+        int w = Math.Max(1, Backend.FrameWidth), h = Math.Max(1, Backend.FrameHeight);
+        soft.Open(w, h, "render texture");
+        if (clear is { } c)
+            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(soft.Frame.Pixels.AsSpan()).Fill(c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24);
+        else target.CopyTo(soft.Frame.Pixels, w, h);
+        _drawTarget = soft;
+        try { Broadcast(Hook.Draw); }
+        finally { _drawTarget = null; }
+        target.CopyFrom(soft.Frame.Pixels, w, h);
+    }
 
     /// <summary>
     /// Draws the current state once more through the headless software renderer and saves that frame as PNG, so a
@@ -610,13 +645,25 @@ public sealed class World : IDisposable
             _orderDirty = false;
         }
         int n = _live.Count;
-        if (_buffer.Length < n) _buffer = new Component[Math.Max(n, _buffer.Length * 2)];
-        _live.CopyTo(_buffer);
+        // A hook that starts another pass (a camera drawing into a texture from a script) gets its own snapshot.
+        var buffer = _broadcasting ? new Component[n] : _buffer;
+        if (buffer.Length < n) buffer = _buffer = new Component[Math.Max(n, _buffer.Length * 2)];
+        _live.CopyTo(buffer);
+        bool outer = !_broadcasting;
+        _broadcasting = true;
+        try { Broadcast(hook, buffer, n); }
+        finally { if (outer) _broadcasting = false; }
+    }
+
+    bool _broadcasting;
+
+    void Broadcast(Hook hook, Component[] buffer, int n)
+    {
         // The snapshot lets hooks add and remove components; new ones join next frame.
         for (int i = 0; i < n; i++)
         {
-            var c = _buffer[i];
-            _buffer[i] = null!;
+            var c = buffer[i];
+            buffer[i] = null!;
             if (!c.IsActiveAndEnabled) continue;
             bool frameHook = hook is Hook.Frame or Hook.LateFrame or Hook.Physics or Hook.Draw or Hook.Gui;
             if (frameHook && !c.Started) continue;

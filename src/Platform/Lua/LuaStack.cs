@@ -343,6 +343,51 @@ public readonly unsafe struct LuaStack
         fixed (byte* p = bytes) lua_pushlstring(L, p, (nuint)bytes.Length);
     }
 
+    // ---- tables, for wrappers that hand Lua arrays and records ----
+
+    /// <summary>Pushes a new empty table with room for the given array and record entries.</summary>
+    public void NewTable(int arrayCount = 0, int recordCount = 0)
+    {
+        EnsureStack(1);
+        lua_createtable(L, arrayCount, recordCount);
+    }
+
+    /// <summary>Length of the Lua array (table) at <paramref name="index"/>.</summary>
+    public int ArrayLength(int index) => (int)lua_objlen(L, index);
+
+    /// <summary>Pushes element <paramref name="n"/> (from 1) of the table at <paramref name="table"/>, without metamethods.</summary>
+    public LuaType RawGetIndex(int table, int n)
+    {
+        EnsureStack(1);
+        lua_rawgeti(L, table, n);
+        return (LuaType)lua_type(L, -1);
+    }
+
+    /// <summary>Pops the top value into element <paramref name="n"/> (from 1) of the table at <paramref name="table"/>.</summary>
+    public void RawSetIndex(int table, int n) => lua_rawseti(L, table, n);
+
+    /// <summary>Pushes field <paramref name="key"/> of the table at <paramref name="table"/>.</summary>
+    public LuaType GetField(int table, string key)
+    {
+        EnsureStack(1);
+        fixed (byte* k = KeyBytes(key)) lua_getfield(L, table, k);
+        return (LuaType)lua_type(L, -1);
+    }
+
+    /// <summary>Pops the top value into field <paramref name="key"/> of the table at <paramref name="table"/>.</summary>
+    public void SetField(int table, string key)
+    {
+        fixed (byte* k = KeyBytes(key)) lua_setfield(L, table, k);
+    }
+
+    // A key as a zero-terminated UTF-8 string (a key with a zero byte ends there, as Lua reads it).
+    static byte[] KeyBytes(string key)
+    {
+        var b = new byte[Encoding.UTF8.GetByteCount(key) + 1];
+        Encoding.UTF8.GetBytes(key, b);
+        return b;
+    }
+
     // ---- vectors: Lua tables with fields x, y (and z) ----
 
     /// <summary>Pushes a vector as a new table { x, y, z }.</summary>

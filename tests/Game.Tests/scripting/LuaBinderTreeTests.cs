@@ -14,7 +14,7 @@ public sealed class LuaBinderTreeTests
     const string Expected = """
         # Global module
         class JOV_AdManager
-        todo lib RuntimePermissions
+        lib RuntimePermissions
         class UIDepth
         class Manager
         class Base
@@ -31,41 +31,41 @@ public sealed class LuaBinderTreeTests
         class Platform.Engine.Component
         class Platform.Engine.Transform
         class Platform.Engine.Material
-        todo class Platform.Engine.RigidBody2D
+        class Platform.Engine.RigidBody2D
         class Platform.Engine.Camera
         class Platform.Engine.AudioSource
         class Platform.Engine.Behaviour
         class Platform.Engine.ScriptBehaviour
         class Platform.Engine.SceneObject
-        todo class Platform.Engine.TrackedReference
+        class Platform.Engine.TrackedReference
         lib Platform.Engine.Application
         enum Platform.Engine.SystemLanguage
         enum Platform.Engine.DevicePlatform
         lib Platform.Engine.Time
         class Platform.Engine.Texture
         class Platform.Engine.Sprite
-        todo class Platform.Engine.Texture2D
-        todo class Platform.Engine.Renderer
+        class Platform.Engine.Texture2D
+        class Platform.Engine.Renderer
         class Platform.Engine.WebRequest
         lib Platform.Engine.Screen
-        todo enum Platform.Engine.CameraClearFlags
+        enum Platform.Engine.CameraClearFlags
         class Platform.Engine.AudioClip
         class Platform.Engine.Bundle
         class Platform.Engine.Operation
-        todo class Platform.Engine.Mesh
-        todo class Platform.Engine.MeshFilter
-        todo class Platform.Engine.MeshRenderer
+        class Platform.Engine.Mesh
+        class Platform.Engine.MeshFilter
+        class Platform.Engine.MeshRenderer
         class Platform.Engine.PlayerPreferences
         lib Platform.Engine.SystemInfo
         lib Platform.Engine.Input
-        todo class Platform.Engine.RenderTexture
-        todo enum Platform.Engine.TextureFormat
+        class Platform.Engine.RenderTexture
+        enum Platform.Engine.TextureFormat
         class Platform.Engine.UIRect
         class Platform.Engine.RectF
         class Platform.Engine.SpriteRenderer
         class Platform.Engine.RectOffset
         class Platform.Engine.BoxCollider2D
-        todo class Platform.Engine.AudioBehaviour
+        class Platform.Engine.AudioBehaviour
         class Platform.Engine.Collider2D
         module Platform.Engine.UI
         class Platform.Engine.UI.UIContentSizeFitter
@@ -93,17 +93,17 @@ public sealed class LuaBinderTreeTests
         class Platform.Engine.UI.UIToggle.ToggleEvent
         module Platform.Engine.UI.Events
         class Platform.Engine.UI.Events.PointerEventData
-        todo class Platform.Engine.UI.Events.UIBehaviour
+        class Platform.Engine.UI.Events.UIBehaviour
         class Platform.Engine.UI.Events.BaseEventData
-        todo class Platform.Engine.UI.Events.AbstractEventData
+        class Platform.Engine.UI.Events.AbstractEventData
         module Platform.Engine.SceneManagement
         class Platform.Engine.SceneManagement.SceneManager
         class Platform.Engine.SceneManagement.Scene
-        todo module Platform.Engine.Purchasing
-        todo class Platform.Engine.Purchasing.Product
-        todo class Platform.Engine.Purchasing.ProductDefinition
-        todo class Platform.Engine.Purchasing.ProductMetadata
-        todo enum Platform.Engine.Purchasing.PurchaseFailureReason
+        module Platform.Engine.Purchasing
+        class Platform.Engine.Purchasing.Product
+        class Platform.Engine.Purchasing.ProductDefinition
+        class Platform.Engine.Purchasing.ProductMetadata
+        enum Platform.Engine.Purchasing.PurchaseFailureReason
         module Platform.Engine.Events
         class Platform.Engine.Events.EngineEvent
         class Platform.Engine.Events.EngineEvent_string
@@ -140,9 +140,9 @@ public sealed class LuaBinderTreeTests
         function System.Action_System_Collections_Generic_List_JOV_IAPDeal
         function System.Action_strings
         function System.Action_string_string
-        todo module System.Collections
-        todo module System.Collections.Generic
-        todo class System.Collections.Generic.Dictionary_string_string
+        module System.Collections
+        module System.Collections.Generic
+        class System.Collections.Generic.Dictionary_string_string
 
         # The skeletal runtime's module
         module Platform
@@ -233,10 +233,10 @@ public sealed class LuaBinderTreeTests
         todo function ZUVuzivUvez.GameUtil.FadeEndCallBack
 
         # The runtime-permission plug-in's module
-        todo module RuntimePermissions
-        todo enum RuntimePermissions.PermissionResult
-        todo function RuntimePermissions.PermissionResult
-        todo function RuntimePermissions.PermissionResultMultiple
+        module RuntimePermissions
+        enum RuntimePermissions.PermissionState
+        function RuntimePermissions.PermissionResult
+        function RuntimePermissions.PermissionResultMultiple
 
         # JOV
         module JOV
@@ -269,7 +269,7 @@ public sealed class LuaBinderTreeTests
         module Platform.Engine
         module Platform.Engine.Text
         class Platform.Engine.Text.AtlasText
-        todo class Platform.Engine.Text.AtlasTextBase
+        class Platform.Engine.Text.AtlasTextBase
         """;
 
     static List<string> Rows(bool built) => Expected.Split('\n')

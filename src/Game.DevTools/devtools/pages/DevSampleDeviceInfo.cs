@@ -3,7 +3,7 @@ using JOV.DevTool;
 
 namespace JOV.Samples;
 
-/// <summary>The device's ids.</summary>
+/// <summary>The device's ids; on Android also the MSA ids, asked of the native layer on every drawing.</summary>
 [DevTooUI("设备信息", "deviceInfo")]
 public class DevSampleDeviceInfo : DevToolUIPage
 {
@@ -24,6 +24,9 @@ public class DevSampleDeviceInfo : DevToolUIPage
         else if (SdkEngine.IsAndroid)
         {
             Input("IMEI", JOVNative.Android_GetIMEI()?.data);
+            this.DrawUIResult(JOVSupply.MSAAndroidID.Android_GetAAID(), "AAID");
+            this.DrawUIResult(JOVSupply.MSAAndroidID.Android_GetOAID(), "OAID");
+            this.DrawUIResult(JOVSupply.MSAAndroidID.Android_GetVAID(), "VAID");
         }
     }
 }

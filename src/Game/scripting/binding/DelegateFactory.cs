@@ -36,11 +36,13 @@ using Platform.Lua;
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.RotateAroundCallBack))]
 [LuaCallback(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack))]
 [LuaCallback(typeof(Action<List<JOV.IAPDeal>>))]
+[LuaCallback(typeof(Action<string[]>))]
+[LuaCallback(typeof(Action<string, string>))]
+[LuaCallback(typeof(RuntimePermissions.PermissionResult))]
+[LuaCallback(typeof(RuntimePermissions.PermissionResultMultiple))]
 #pragma warning disable CS0618 // the quit flow stays bound for the scripts
 [LuaCallback(typeof(JOV.QuitingGame.QuitingHandler))]
 #pragma warning restore CS0618
-[LuaCallback(typeof(Action<string[]>))]
-[LuaCallback(typeof(Action<string, string>))]
 public partial class DelegateFactory
 {
     public delegate Delegate DelegateCreate(LuaFunction? func, LuaTable? self, bool flag);

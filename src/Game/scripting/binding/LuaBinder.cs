@@ -41,6 +41,7 @@ public static class LuaBinder
     static void BindGlobals(ClassRegistry c)
     {
         ZUVuzivUvez.Binding.AdBindings.RegisterAdManager(c);
+        RuntimePermissionsPlugin.Binding.RuntimePermissionsWrap.Register(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIDepth(c);
         GameHost.Binding.HostBindings.RegisterManager(c);
         GameHost.Binding.BaseWrap.Register(c);
@@ -60,6 +61,11 @@ public static class LuaBinder
         c.RegFunction("Action_System_Collections_Generic_List_JOV_IAPDeal", DelegateCtor(typeof(Action<List<JOV.IAPDeal>>)));
         c.RegFunction("Action_strings", DelegateCtor(typeof(Action<string[]>)));
         c.RegFunction("Action_string_string", DelegateCtor(typeof(Action<string, string>)));
+        c.BeginModule("Collections");
+        c.BeginModule("Generic");
+        GameHost.Binding.Collections.DictionaryStringStringWrap.Register(c);
+        c.EndModule();
+        c.EndModule();
         c.EndModule();
     }
 
@@ -151,6 +157,11 @@ public static class LuaBinder
 
     static void BindPermissionPlugin(ClassRegistry c)
     {
+        c.BeginModule("RuntimePermissions");
+        RuntimePermissionsPlugin.Binding.PermissionStateWrap.Register(c);
+        c.RegFunction("PermissionResult", DelegateCtor(typeof(RuntimePermissions.PermissionResult)));
+        c.RegFunction("PermissionResultMultiple", DelegateCtor(typeof(RuntimePermissions.PermissionResultMultiple)));
+        c.EndModule();
     }
 
     static void BindJOV(ClassRegistry c)
@@ -192,6 +203,7 @@ public static class LuaBinder
         c.BeginModule("Engine");
         c.BeginModule("Text");
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAtlasText(c);
+        Platform.Engine.Text.Binding.AtlasTextBaseWrap.Register(c);
         c.EndModule();
         c.EndModule();
         c.EndModule();

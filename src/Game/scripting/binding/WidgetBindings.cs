@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Engine.Text;
-using Platform.Engine.UI;
 using Platform.Lua;
 
 namespace ZUVuzivUvez.Binding;
@@ -18,7 +17,7 @@ public static class WidgetBindings
     /// <summary>The members the game added to the font-atlas text (global table "AtlasText").</summary>
     public static void RegisterAtlasText(ClassRegistry c)
     {
-        c.BeginClass(typeof(AtlasText), typeof(UIGraphic));
+        c.BeginClass(typeof(AtlasText), typeof(AtlasTextBase));
         c.RegFunction("RichTextLoadSprite", static s => { s.CheckCount(2); AtlasText.RichTextLoadSprite(s.CheckString(1)!, s.CheckDelegate<Action<object?[]>>(2)!); return 0; });
         c.RegFunction("__eq", Eq);
         c.RegVar("fontAssetName", static s => { s.Push(s.CheckVarSelf<AtlasText>("fontAssetName").fontAssetName); return 1; },

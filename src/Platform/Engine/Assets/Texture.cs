@@ -4,7 +4,7 @@ namespace Platform.Engine.Assets;
 /// An RGBA8 picture in memory. The backend uploads it to the GPU on first draw (<see cref="BackendHandle"/>)
 /// and is told through <see cref="Changed"/> when the pixels were replaced.
 /// </summary>
-public sealed class Texture : Asset
+public class Texture : Asset
 {
     public Texture(string name, int width, int height, byte[] rgba) : base(name)
     {

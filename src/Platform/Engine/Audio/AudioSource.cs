@@ -6,7 +6,7 @@ namespace Platform.Engine.Audio;
 /// a clip that is not looping stops when its length has played at the current pitch.
 /// A disabled source is silent; enabling it again resumes a clip that was playing.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : AudioBehaviour
 {
     AudioClip? _clip;
     float _volume = 1f, _pitch = 1f;

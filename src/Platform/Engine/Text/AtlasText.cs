@@ -26,7 +26,7 @@ public sealed class TextImageInfo
 /// line breaks, links and inline images), word wrapping, truncation and auto sizing. Inline images are written
 /// &lt;sprite="bundle:asset"&gt; or &lt;sprite="bundle:asset W H"&gt; and shown as pooled child images.
 /// </summary>
-public class AtlasText : UIGraphic
+public class AtlasText : AtlasTextBase
 {
     /// <summary>Loads a sprite by "bundle:asset"; set by the game layer (the resource manager).</summary>
     public static Action<string, Action<object?[]>>? SpriteLoader { get; set; }
@@ -70,6 +70,12 @@ public class AtlasText : UIGraphic
     public bool m_canUpdateImage;
 
     public AtlasText() => RaycastTarget = false;
+
+    public override string Text { get => text; set => text = value; }
+    public override float FontSize { get => fontSize; set => fontSize = value; }
+    public override TextAlignmentOptions Alignment { get => alignment; set => alignment = value; }
+    public override int LineCount => lineCount;
+    public override void ForceMeshUpdate() => SetVerticesDirty();
 
     public virtual string text
     {
@@ -217,7 +223,7 @@ public class AtlasText : UIGraphic
     }
 
     /// <summary>Preferred size of the text at its font size, unwrapped width when wrapping is off.</summary>
-    public Vector2 GetPreferredValues() => new(_fitWidth, _fitHeight);
+    public override Vector2 GetPreferredValues() => new(_fitWidth, _fitHeight);
 
     public override void Paint(IPainter painter, in RectF rect)
     {

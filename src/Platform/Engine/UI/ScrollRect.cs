@@ -18,7 +18,7 @@ public sealed class ScrollRectEvent : UIValueEvent<Vector2> { }
 /// <see cref="verticalScrollbar"/> / <see cref="horizontalScrollbar"/> show the position and the share of the
 /// content in view, and moving a bar moves the content.
 /// </summary>
-public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Events.UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     Vector2 _pointerStart, _contentStart, _prevPosition;
     bool _dragging;

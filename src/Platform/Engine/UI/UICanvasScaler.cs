@@ -6,7 +6,7 @@ namespace Platform.Engine.UI;
 /// The scale of a UI designed for <see cref="ReferenceResolution"/> on this screen: the width's ratio and the
 /// height's ratio mixed by <see cref="MatchWidthOrHeight"/> (0 width, 1 height) on a logarithmic scale.
 /// </summary>
-public sealed class UICanvasScaler : Component
+public sealed class UICanvasScaler : Events.UIBehaviour
 {
     public Vector2 ReferenceResolution { get; set; } = new(720, 1280);
 

@@ -6,7 +6,7 @@ namespace Platform.Engine.UI;
 /// Sizes its rectangle to hold its active children (placed from its top-left corner, as layout groups place
 /// them) plus the group's bottom and right padding; every frame after the layout, the width and height as asked.
 /// </summary>
-public sealed class UIContentSizeFitter : Component
+public sealed class UIContentSizeFitter : Events.UIBehaviour
 {
     public bool FitWidth { get; set; }
     public bool FitHeight { get; set; } = true;

@@ -6,7 +6,7 @@ namespace Platform.Engine.UI;
 /// Places the active child rectangles of its object, top-left first, inside <see cref="Padding"/>, every frame
 /// before drawing: each child is anchored at the parent's top-left corner and keeps its size.
 /// </summary>
-public abstract class UILayoutGroup : Component
+public abstract class UILayoutGroup : Events.UIBehaviour
 {
     public RectOffset Padding { get; set; } = new();
 

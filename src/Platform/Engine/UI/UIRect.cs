@@ -75,7 +75,7 @@ public sealed class UIRect : Transform
 }
 
 /// <summary>A drawn UI element: a colour, and whether touches stop at it.</summary>
-public abstract class UIGraphic : Component
+public abstract class UIGraphic : Events.UIBehaviour
 {
     public Color32 Color { get; set; } = Color32.White;
 

@@ -9,7 +9,7 @@ namespace Platform.Engine.UI;
 /// that state (fading over <see cref="ColorBlock.FadeDuration"/>), and moves the selection to the nearest
 /// interactable widget in the direction of an arrow key (or the next one on Tab).
 /// </summary>
-public abstract class UISelectable : Component,
+public abstract class UISelectable : Events.UIBehaviour,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
     static readonly List<UISelectable> s_candidates = new();

@@ -43,6 +43,7 @@ sealed class OlderStackRun : IDisposable
         void On(string name, int c, string? m, Dictionary<string, object?>? d) => Events.Add((name, c, m, d));
         manager.OnSignin += (c, m, d) => On("signin", c, m, d);
         manager.OnBind += (c, m, d) => On("bind", c, m, d);
+        manager.OnTransfer += (c, m, d) => On("transfer", c, m, d);
         manager.OnSessionInvalid += (c, m, d) => On("invalid", c, m, d);
         manager.OnLogout += () => On("logout", 0, null, null);
         manager.InitWithSDK(null, new HashSet<LoginSDKEnum> { LoginSDKEnum.DeviceLoginSDKInfo, LoginSDKEnum.TapTapLoginSDKInfo }, null, null);

@@ -3,14 +3,11 @@ using System.Numerics;
 namespace Platform.Engine.UI.Events;
 
 /// <summary>Data of a UI event: the event system that raised it and whether a handler used it up.</summary>
-public class BaseEventData
+public class BaseEventData : AbstractEventData
 {
     public BaseEventData(UIEventSystem? system) => EventSystem = system;
 
     public UIEventSystem? EventSystem { get; }
-    public bool Used { get; private set; }
-    public void Use() => Used = true;
-    public void Reset() => Used = false;
 
     /// <summary>The selected object when the event was raised.</summary>
     public SceneObject? SelectedObject => EventSystem?.CurrentSelected;

@@ -12,7 +12,7 @@ namespace Platform.Engine.UI.Events;
 /// first); where no UI element is hit, the 2D collider under the pointer. Each event goes to the
 /// first object up the hierarchy that handles its kind. One per world (<see cref="For"/>).
 /// </summary>
-public sealed class UIEventSystem : Component
+public sealed class UIEventSystem : UIBehaviour
 {
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, UIEventSystem> s_systems = new();
     static readonly object s_lock = new();

@@ -40,30 +40,41 @@ public static class EngineModule
         ComponentWrap.Register(c);
         TransformWrap.Register(c);
         MaterialWrap.Register(c);
+        RigidBody2DWrap.Register(c);
         CameraWrap.Register(c);
         AudioSourceWrap.Register(c);
         BehaviourWrap.Register(c);
         ScriptBehaviourWrap.Register(c);
         SceneObjectWrap.Register(c);
+        TrackedReferenceWrap.Register(c);
         ApplicationWrap.Register(c);
         SystemLanguageWrap.Register(c);
         DevicePlatformWrap.Register(c);
         TimeWrap.Register(c);
         TextureWrap.Register(c);
         SpriteWrap.Register(c);
+        Texture2DWrap.Register(c);
+        RendererWrap.Register(c);
         WebRequestWrap.Register(c);
         ScreenWrap.Register(c);
+        CameraClearFlagsWrap.Register(c);
         AudioClipWrap.Register(c);
         BundleWrap.Register(c);
         OperationWrap.Register(c);
+        MeshWrap.Register(c);
+        MeshFilterWrap.Register(c);
+        MeshRendererWrap.Register(c);
         PlayerPreferencesWrap.Register(c);
         SystemInfoWrap.Register(c);
         InputWrap.Register(c);
+        RenderTextureWrap.Register(c);
+        TextureFormatWrap.Register(c);
         UIRectWrap.Register(c);
         RectFWrap.Register(c);
         SpriteRendererWrap.Register(c);
         RectOffsetWrap.Register(c);
         BoxCollider2DWrap.Register(c);
+        AudioBehaviourWrap.Register(c);
         Collider2DWrap.Register(c);
 
         c.BeginModule("UI");
@@ -94,13 +105,22 @@ public static class EngineModule
         c.EndModule();
         c.BeginModule("Events");
         PointerEventDataWrap.Register(c);
+        UIBehaviourWrap.Register(c);
         BaseEventDataWrap.Register(c);
+        AbstractEventDataWrap.Register(c);
         c.EndModule();
         c.EndModule();
 
         c.BeginModule("SceneManagement");
         SceneManagement.Binding.SceneManagerWrap.Register(c);
         SceneManagement.Binding.SceneWrap.Register(c);
+        c.EndModule();
+
+        c.BeginModule("Purchasing");
+        Purchasing.Binding.ProductWrap.Register(c);
+        Purchasing.Binding.ProductDefinitionWrap.Register(c);
+        Purchasing.Binding.ProductMetadataWrap.Register(c);
+        Purchasing.Binding.PurchaseFailureReasonWrap.Register(c);
         c.EndModule();
 
         c.BeginModule("Events");

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Binding;
+
+/// <summary>Lua table of <see cref="MeshFilter"/>.</summary>
+[LuaClass(typeof(MeshFilter), Eq = true, Rename = ["mesh=Mesh", "sharedMesh=SharedMesh"])]
+public static partial class MeshFilterWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Binding;
+
+/// <summary>Lua table of <see cref="MeshRenderer"/>.</summary>
+[LuaClass(typeof(MeshRenderer), Eq = true, Members = ["Rasterize"])]
+public static partial class MeshRendererWrap
+{
+}

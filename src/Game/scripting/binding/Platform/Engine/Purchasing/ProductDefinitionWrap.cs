@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Purchasing.Binding;
+
+/// <summary>Lua table of <see cref="ProductDefinition"/>.</summary>
+[LuaClass(typeof(ProductDefinition), Exclude = ["Equals", "GetHashCode", "ToString"], Rename = ["id=Id", "storeSpecificId=StoreSpecificId", "type=Type", "enabled=Enabled"])]
+public static partial class ProductDefinitionWrap
+{
+}

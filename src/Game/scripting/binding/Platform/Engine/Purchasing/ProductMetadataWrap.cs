@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Purchasing.Binding;
+
+/// <summary>Lua table of <see cref="ProductMetadata"/>; the price is read as a number (localizedPrice).</summary>
+[LuaClass(typeof(ProductMetadata), Exclude = ["LocalizedPrice"], Rename = ["localizedPriceString=LocalizedPriceString", "localizedTitle=LocalizedTitle", "localizedDescription=LocalizedDescription", "isoCurrencyCode=IsoCurrencyCode", "localizedPrice=LocalizedPriceValue", "priceWithCurrency=PriceWithCurrency"])]
+public static partial class ProductMetadataWrap
+{
+}

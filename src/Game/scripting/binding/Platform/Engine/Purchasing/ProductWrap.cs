@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Purchasing.Binding;
+
+/// <summary>Lua table of <see cref="Product"/>.</summary>
+[LuaClass(typeof(Product), Rename = ["definition=Definition", "metadata=Metadata", "availableToPurchase=AvailableToPurchase", "receipt=Receipt", "transactionID=TransactionID", "hasReceipt=HasReceipt", "isOwned=IsOwned"])]
+public static partial class ProductWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace Platform.Engine.Text.Binding;
+
+/// <summary>Lua table of the atlas text base (<see cref="AtlasTextBase"/>).</summary>
+[LuaClass(typeof(AtlasTextBase), Eq = true, Rename = ["text=Text", "fontSize=FontSize", "alignment=Alignment", "lineCount=LineCount"])]
+public static partial class AtlasTextBaseWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace RuntimePermissionsPlugin.Binding;
+
+/// <summary>Lua table of the plug-in's permission states (Denied, Granted, ShouldAsk).</summary>
+[LuaEnum(typeof(ZUVuzivUvez.AndroidPermissionPlugins.PermissionState))]
+public static partial class PermissionStateWrap
+{
+}

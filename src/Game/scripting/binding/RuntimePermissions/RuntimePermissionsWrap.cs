@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace RuntimePermissionsPlugin.Binding;
+
+/// <summary>Lua library of the runtime-permission plug-in (<see cref="RuntimePermissions"/>), global "RuntimePermissions".</summary>
+[LuaStaticLib(typeof(global::RuntimePermissions), "RuntimePermissions")]
+public static partial class RuntimePermissionsWrap
+{
+}
