@@ -61,7 +61,7 @@ public static class ConfigureService
     public static void GetConfigData(ConfigureEnum configname, string? version, Action<string, string?>? callback) =>
         _GetConfigData(configname, version, callback);
 
-    static async void _GetConfigData(ConfigureEnum configname, string? version, Action<string, string?>? callback)
+    static void _GetConfigData(ConfigureEnum configname, string? version, Action<string, string?>? callback) => Helper.Detach(async () =>
     {
         try
         {
@@ -73,7 +73,7 @@ public static class ConfigureService
             try { callback?.Invoke("Failed", e.Message); }
             catch (Exception inner) { EngineLog.Exception(inner); }
         }
-    }
+    });
 
     public static Task<string?> GetConfigDataAsync(ConfigureEnum config, string? version) => GetConfigDataAsync(config.ToString(), version);
 

@@ -87,7 +87,7 @@ public static class HolidayTool
     }
 
     /// <summary>Starts a refresh and hands its result to the callback, when there is one.</summary>
-    public static async void RefreshHolidayData(int year, Action<APIResult>? callback)
+    public static void RefreshHolidayData(int year, Action<APIResult>? callback) => Helper.Detach(async () =>
     {
         try
         {
@@ -98,7 +98,7 @@ public static class HolidayTool
         {
             SdkEngine.LogException(e);
         }
-    }
+    });
 
     static void SaveData(int year, Dictionary<string, HolidayDateType>? calendar)
     {

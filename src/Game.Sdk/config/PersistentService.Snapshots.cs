@@ -73,7 +73,7 @@ public partial class PersistentService
     }
 
     /// <summary>Lists the signed-in player's snapshots.</summary>
-    public static async void GetAllSnapshots(Action<APIResult<SnapshotInfos>>? callback)
+    public static void GetAllSnapshots(Action<APIResult<SnapshotInfos>>? callback) => Helper.Detach(async () =>
     {
         APIResult<SnapshotInfos> result;
         JOVWebResponse? resp = null;
@@ -106,7 +106,7 @@ public partial class PersistentService
             result = APIResult<SnapshotInfos>.Error(APICommonError.ParseFailed, "Data Parse Failed" + e.Message, 0);
         }
         InvokeGetAllSnapshotsRes(callback, result);
-    }
+    });
 
     internal static void InvokeGetAllSnapshotsRes(Action<APIResult<SnapshotInfos>>? callback, APIResult<SnapshotInfos> result)
     {
@@ -116,7 +116,7 @@ public partial class PersistentService
     }
 
     /// <summary>Deletes a snapshot of the signed-in player.</summary>
-    public static async void DeleteSnapshot(string? shapshotsID, APIResultCallback? callback)
+    public static void DeleteSnapshot(string? shapshotsID, APIResultCallback? callback) => Helper.Detach(async () =>
     {
         JOVWebResponse? resp;
         try
@@ -145,7 +145,7 @@ public partial class PersistentService
                 : APIResult.Error(APICommonError.RequestError, resp.Text, resp.responseCode);
         }
         InvokeDeleteSnapshotRes(callback, result);
-    }
+    });
 
     internal static void InvokeDeleteSnapshotRes(APIResultCallback? callback, APIResult result)
     {
@@ -155,7 +155,7 @@ public partial class PersistentService
     }
 
     /// <summary>Downloads a snapshot by its share code, decoded under the downloading player's key.</summary>
-    public static async void GetSnapshotByShareCode(int version, string? shareCode, Action<APIResult<DownloadedData>>? callback, int timeout = 90)
+    public static void GetSnapshotByShareCode(int version, string? shareCode, Action<APIResult<DownloadedData>>? callback, int timeout = 90) => Helper.Detach(async () =>
     {
         APIResult<DownloadedData> result;
         try { result = await GetSnapShot(version, timeout, shareCode); }
@@ -165,7 +165,7 @@ public partial class PersistentService
             result = APIResult<DownloadedData>.Error(APICommonError.OperationFailed, "download error:" + e.Message, 0);
         }
         callback?.Invoke(result);
-    }
+    });
 
     public static async Task<APIResult<DownloadedData>> GetSnapShot(int version, int timeout, string? shareCode)
     {

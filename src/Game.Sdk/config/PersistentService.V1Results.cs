@@ -69,11 +69,11 @@ public partial class PersistentService
         callback?.Invoke(result);
     }
 
-    public static async void DownloadDataNew(int version, Action<APIResult<DownloadDataInfo>>? callback) =>
-        callback?.Invoke(await Guarded(() => DownloadDataNew(version)));
+    public static void DownloadDataNew(int version, Action<APIResult<DownloadDataInfo>>? callback) =>
+        Helper.Detach(async () => callback?.Invoke(await Guarded(() => DownloadDataNew(version))));
 
-    public static async void DownloadFriendDataNew(int version, string? friendId, Action<APIResult<DownloadDataInfo>>? callback) =>
-        callback?.Invoke(await Guarded(() => DownloadFriendDataNew(version, friendId)));
+    public static void DownloadFriendDataNew(int version, string? friendId, Action<APIResult<DownloadDataInfo>>? callback) =>
+        Helper.Detach(async () => callback?.Invoke(await Guarded(() => DownloadFriendDataNew(version, friendId))));
 
     static async Task<APIResult<DownloadDataInfo>> Guarded(Func<Task<APIResult<DownloadDataInfo>>> run)
     {

@@ -123,8 +123,8 @@ public partial class PersistentService
 
     // ---- downloads ----
 
-    public static async void DownloadDataV2(int version, Action<APIResult<DownloadedData>>? callback, int timeout = 90,
-        Action<JOVWebRequest>? finalRequestModifer = null)
+    public static void DownloadDataV2(int version, Action<APIResult<DownloadedData>>? callback, int timeout = 90,
+        Action<JOVWebRequest>? finalRequestModifer = null) => Helper.Detach(async () =>
     {
         APIResult<DownloadedData> result;
         try
@@ -140,7 +140,7 @@ public partial class PersistentService
             result = APIResult<DownloadedData>.Error(APICommonError.OperationFailed, "download error:" + e.Message, 0);
         }
         callback?.Invoke(result);
-    }
+    });
 
     public static Task<APIResult<DownloadedData>> DownloadDataV2(int version, int timeout, Action<JOVWebRequest>? finalRequestModifer)
     {
@@ -150,7 +150,7 @@ public partial class PersistentService
         return DownloadDataMetaV2("GET", version, timeout, url, "PersistentServiceDownloadData", null, finalRequestModifer);
     }
 
-    public static async void DownloadFriendDataV2(int version, string? friendId, Action<APIResult<DownloadedData>>? callback, int timeout = 90)
+    public static void DownloadFriendDataV2(int version, string? friendId, Action<APIResult<DownloadedData>>? callback, int timeout = 90) => Helper.Detach(async () =>
     {
         APIResult<DownloadedData> result;
         try { result = await DownloadFriendDataV2(version, timeout, friendId); }
@@ -160,7 +160,7 @@ public partial class PersistentService
             result = APIResult<DownloadedData>.Error(APICommonError.OperationFailed, "download error:" + e.Message, 0);
         }
         callback?.Invoke(result);
-    }
+    });
 
     public static async Task<APIResult<DownloadedData>> DownloadFriendDataV2(int version, int timeout, string? friendUserId)
     {

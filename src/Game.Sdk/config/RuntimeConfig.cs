@@ -197,7 +197,7 @@ public static partial class RuntimeConfig
     public static Task<APIResult<ConfigSet>> FetchConfigSet() => FetchConfigSet((string?)null);
 
     /// <summary>Fetches with the current ETag and hands the result to the callback, when there is one.</summary>
-    public static async void FetchConfigSet(Action<APIResult<ConfigSet>>? callback)
+    public static void FetchConfigSet(Action<APIResult<ConfigSet>>? callback) => Helper.Detach(async () =>
     {
         try
         {
@@ -208,7 +208,7 @@ public static partial class RuntimeConfig
         {
             SdkEngine.LogException(e);
         }
-    }
+    });
 
     internal static void ResetForTests()
     {

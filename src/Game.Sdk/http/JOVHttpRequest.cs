@@ -11,6 +11,7 @@ namespace JOV;
 /// from a routine, and reports "OK" or "Failed==>reason" with the response record. Named requests
 /// are tracked while in flight so that those cut off are reported as "JOVHttpReq" events.
 /// </summary>
+[MacroDependency("JOV_HTTPREQ_DEBUG")]
 public static class JOVHttpRequest
 {
     public const string PREF_KEY_LOGINFO = "HttpRequestLogInfo";

@@ -71,7 +71,7 @@ public partial class JOVAccountService : SingletonClass<JOVAccountService>
     // ---- the two forms ----
 
     /// <summary>Runs a task form and hands its outcome to the callback; an exception becomes -10001.</summary>
-    static async void Complete<T>(Func<Task<T>> start, Action<T>? callback, Func<string, T> fromException)
+    static void Complete<T>(Func<Task<T>> start, Action<T>? callback, Func<string, T> fromException) => Helper.Detach(async () =>
     {
         T outcome;
         try
@@ -83,7 +83,7 @@ public partial class JOVAccountService : SingletonClass<JOVAccountService>
             outcome = fromException(e.Message);
         }
         callback?.Invoke(outcome);
-    }
+    });
 
     static void Complete<TData>(Func<Task<APIResult<TData>>> start, Action<APIResult<TData>>? callback) =>
         Complete(start, callback, m => APIResult<TData>.Error(APICommonError.RequestError, m, 0));

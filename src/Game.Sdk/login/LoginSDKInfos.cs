@@ -9,11 +9,13 @@ public class DummyLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.huaweisdk.JOVHuaweiSDK"), SDKBuildConfig("huawei_sdk")]
 public class HuaWeiLoginSDKInfo : LoginSDKInfo
 {
     public string? APP_ID;
     public string? CP_ID;
     public string? BUOY_SECRET;
+    [JOVIODescription("Huawei/agconnect-services.json")]
     public string? huaweiServicesJsonFile = "Huawei/agconnect-services.json";
 
     public HuaWeiLoginSDKInfo() : base(LoginSDKEnum.HuaWeiLoginSDKInfo, false)
@@ -24,6 +26,7 @@ public class HuaWeiLoginSDKInfo : LoginSDKInfo
 }
 
 [Obsolete("no longer shipped")]
+[JOVObsoleteSDK]
 public class DouYuLoginSDKInfo : LoginSDKInfo
 {
     public DouYuLoginSDKInfo() : base(LoginSDKEnum.DouYuLoginSDKInfo, false)
@@ -33,6 +36,7 @@ public class DouYuLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOViOSSDK("JOVWeChatSDK"), JOVAndroidSDK("com.jov.wechat.JOVWeChatSDK"), SDKBuildConfig("wechat_sdk")]
 public class WeChatLoginSDKInfo : LoginSDKInfo
 {
     public string? AppID;
@@ -64,6 +68,7 @@ public class SMSLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOViOSSDK("JOVMSDK"), JOVAndroidSDK("com.jov.msdk.JOVMSdk"), SDKBuildConfig("msdk_sdk")]
 public class MsdkLoginSDKInfo : LoginSDKInfo
 {
     public string? MsdkKey;
@@ -91,6 +96,7 @@ public class DeviceLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOViOSSDK("JOVFacebookSDK"), JOVAndroidSDK("com.jov.facebooksdk.JOVFacebookSDK"), SDKBuildConfig("facebook_sdk")]
 public class FacebookLoginSDKInfo : LoginSDKInfo
 {
     public string? ApplicationId;
@@ -103,6 +109,7 @@ public class FacebookLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[SDKBuildConfig("ysdk_sdk")]
 public class YsdkLoginSDKInfo : LoginSDKInfo
 {
     public bool IsOnLine;
@@ -118,6 +125,7 @@ public class YsdkLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.oppool.JOVOppoOL"), SDKBuildConfig("oppool_sdk")]
 public class OppoOLLoginSDKInfo : LoginSDKInfo
 {
     public string? AppID;
@@ -132,6 +140,7 @@ public class OppoOLLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.xiaomi.JOVXiaomi"), SDKBuildConfig("xiaomi_sdk")]
 public class XiaoMiLoginSDKInfo : LoginSDKInfo
 {
     public string? APP_ID;
@@ -147,6 +156,7 @@ public class XiaoMiLoginSDKInfo : LoginSDKInfo
     public static void RealNameVerify(Action<string>? callback) { }
 }
 
+[JOVAndroidSDK("com.jov.ucol.JOVUCOL"), SDKBuildConfig("ucol_sdk")]
 public class UCOLLoginSDKInfo : LoginSDKInfo
 {
     public string? APP_ID;
@@ -159,6 +169,7 @@ public class UCOLLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.bilibili.BilibiliMainActivity", false)]
 public class BilibiliLoginSDKInfo : LoginSDKInfo
 {
     public string? APP_ID;
@@ -174,6 +185,7 @@ public class BilibiliLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.meizuol.JOVMeizuOL"), SDKBuildConfig("meizuol_sdk")]
 public class MeiZuOLLoginSDKInfo : LoginSDKInfo
 {
     public string? APP_ID;
@@ -186,6 +198,7 @@ public class MeiZuOLLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.m4399.JOVM4399OL"), SDKBuildConfig("m4399_sdk")]
 public class M4399OLLoginSDKInfo : LoginSDKInfo
 {
     public string? Game_Key;
@@ -197,6 +210,7 @@ public class M4399OLLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.vivool.JOVVivoOL")]
 public class VivoOLLoginSDKInfo : LoginSDKInfo
 {
     public string? APP_ID;
@@ -208,6 +222,7 @@ public class VivoOLLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.toutiao.JOVTouTiao"), SDKBuildConfig("toutiao_sdk")]
 public class ToutiaoLoginSDKInfo : LoginSDKInfo
 {
     public string? Client_ID;
@@ -220,6 +235,7 @@ public class ToutiaoLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.google.JOVGoogleSignIn"), SDKBuildConfig("google_signin_sdk")]
 public class GoogleLoginSDKInfo : LoginSDKInfo
 {
     public string? Client_ID;
@@ -233,6 +249,7 @@ public class GoogleLoginSDKInfo : LoginSDKInfo
 }
 
 [Obsolete("no longer shipped")]
+[JOVAndroidSDK("com.jov.guopan.JOVGuoPanActivity", false), JOVObsoleteSDK]
 public class GuoPanLoginSDKInfo : LoginSDKInfo
 {
     public string? appid;
@@ -269,6 +286,7 @@ public class SteamLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOViOSSDK("JOVAppleAuth"), SDKBuildConfig("appleauth_sdk")]
 public class AppleLoginSDKInfo : LoginSDKInfo
 {
     public AppleLoginSDKInfo() : base(LoginSDKEnum.AppleLoginSDKInfo, false)
@@ -287,6 +305,7 @@ public class UsernameLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOViOSSDK("JOVQQ"), JOVAndroidSDK("com.jov.qq.JOVQQ"), SDKBuildConfig("qq_sdk")]
 public class QQLoginSDKInfo : LoginSDKInfo
 {
     public string? AppID;
@@ -298,6 +317,7 @@ public class QQLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOViOSSDK("JOVTapTapLogin"), JOVAndroidSDK("com.jov.taptaplogin.JOVTapTapLogin"), SDKBuildConfig("taptaplogin_sdk")]
 public class TapTapLoginSDKInfo : LoginSDKInfo
 {
     public string? ClientID;
@@ -309,6 +329,7 @@ public class TapTapLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.rocketcn.JOVRocketCN"), SDKBuildConfig("rocketcn_sdk")]
 public class RocketCNLoginSDKInfo : LoginSDKInfo
 {
     public string? AppID;
@@ -323,6 +344,7 @@ public class RocketCNLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.kwai.JOVKwai"), SDKBuildConfig("kwai_sdk")]
 public class KwaiLoginSDKInfo : LoginSDKInfo
 {
     public string? Kwai_QQ_ID;
@@ -336,6 +358,7 @@ public class KwaiLoginSDKInfo : LoginSDKInfo
     }
 }
 
+[JOVAndroidSDK("com.jov.uc.JOVUC"), SDKBuildConfig("uc_sdk")]
 public class UCLoginSDKInfo : LoginSDKInfo
 {
     public string? APP_ID;

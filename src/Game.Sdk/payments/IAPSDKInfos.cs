@@ -22,6 +22,7 @@ public class HuaWeiIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class YiJieIAPSDKInfo : IAPSDKInfo
 {
     public YiJieIAPSDKInfo() : base(IAPSDKEnum.YiJieIAPSDKInfo, false)
@@ -31,6 +32,7 @@ public class YiJieIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class EngineIAPSDKInfo : IAPSDKInfo
 {
     public EngineIAPSDKInfo() : base(IAPSDKEnum.EngineIAPSDKInfo, false)
@@ -40,6 +42,7 @@ public class EngineIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class JinLiIAPSDKInfo : IAPSDKInfo
 {
     public JinLiIAPSDKInfo() : base(IAPSDKEnum.JinLiIAPSDKInfo, false)
@@ -49,6 +52,7 @@ public class JinLiIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK, JOVAndroidSDK("com.jov.oppo.OppoApplication", false)]
 public class OppoIAPSDKInfo : IAPSDKInfo
 {
     public OppoIAPSDKInfo() : base(IAPSDKEnum.OppoIAPSDKInfo, false)
@@ -58,6 +62,7 @@ public class OppoIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class VivoIAPSDKInfo : IAPSDKInfo
 {
     public VivoIAPSDKInfo() : base(IAPSDKEnum.VivoIAPSDKInfo, false)
@@ -106,6 +111,7 @@ public class MidasIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class ZSYIAPSDKInfo : IAPSDKInfo
 {
     public ZSYIAPSDKInfo() : base(IAPSDKEnum.ZSYIAPSDKInfo, false)
@@ -124,6 +130,7 @@ public class YSDKIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class DangLeIAPSDKInfo : IAPSDKInfo
 {
     public DangLeIAPSDKInfo() : base(IAPSDKEnum.DangLeIAPSDKInfo, false)
@@ -142,6 +149,7 @@ public class AlipayIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class Engine2017IAPSDKInfo : IAPSDKInfo
 {
     public Engine2017IAPSDKInfo() : base(IAPSDKEnum.Engine2017IAPSDKInfo, false)
@@ -178,6 +186,7 @@ public class UCOLIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class M4399IAPSDKInfo : IAPSDKInfo
 {
     public M4399IAPSDKInfo() : base(IAPSDKEnum.M4399IAPSDKInfo, false)
@@ -250,6 +259,7 @@ public class ToutiaoIAPSDKInfo : IAPSDKInfo
     }
 }
 
+[JOVObsoleteSDK]
 public class GuoPanIAPSDKInfo : IAPSDKInfo
 {
     public GuoPanIAPSDKInfo() : base(IAPSDKEnum.GuoPanIAPSDKInfo, false)

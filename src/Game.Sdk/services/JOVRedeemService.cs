@@ -39,20 +39,20 @@ public static class JOVRedeemService
         else if (result == DnsLocationDetector.ResultEnum.China) s_url = cfg.REDEEM_SERVER_CHINA;
     }
 
-    public static async void redeem(string? code, Action<APIResult<RedeemResult>>? callback, string? userId)
+    public static void redeem(string? code, Action<APIResult<RedeemResult>>? callback, string? userId) => Helper.Detach(async () =>
     {
         var r = await redeem(code, userId);
         callback?.Invoke(r);
-    }
+    });
 
     public static Task<APIResult<RedeemResult>> redeem(string? code, string? userId) =>
         Send<RedeemResult>(code, userId, "DoRedeem", "v2/code", checkEcho: true);
 
-    public static async void queryRedeemContent(string? code, Action<APIResult<string>>? callback, string? userId)
+    public static void queryRedeemContent(string? code, Action<APIResult<string>>? callback, string? userId) => Helper.Detach(async () =>
     {
         var r = await query(code, userId);
         callback?.Invoke(r);
-    }
+    });
 
     public static Task<APIResult<string>> query(string? code, string? userId) =>
         Send<string>(code, userId, "QueryRedeemContent", "v2/content/query", checkEcho: false);

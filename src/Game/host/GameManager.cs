@@ -99,7 +99,8 @@ public partial class GameManager : Manager, IEventListener
         StartupStep?.Invoke("Manifest");
         DataBase.AutoLocalization.initData();
         StartupStep?.Invoke("Localization");
-        LauncherStart();
+        if (!World.Device.IsMobile || AppConst.LuaBundleMode) LauncherStart();
+        else CoroutineController.Instance.StartRoutine(CopyLuaFiles(LauncherStart));
     }
 
     void LauncherStart()

@@ -29,13 +29,20 @@ public class LuaLoader : LuaFileLoader
     }
 
     /// <summary>
-    /// Opens one script archive: the patch folder's copy when it exists, else the package's (or the
-    /// app-bundle asset pack's). Null when nothing could be opened or the file is damaged.
+    /// Opens one script archive: the patch folder's copy when it exists, else the app-bundle asset pack's
+    /// (when the build is an app bundle) or the package's. Null when nothing could be opened or the file is damaged.
     /// </summary>
-    public Bundle? LoadAssetBundle(string abName)
+    public Bundle? LoadAssetBundle(string abName) => LoadAssetBundle(abName, AppConst.IsAAB);
+
+    internal static Bundle? LoadAssetBundle(string abName, bool fromAssetPack)
     {
         string folder = Util.GetLuaFolder();
         string patch = Util.LuaPatchPath + abName.ToLowerInvariant();
+        if (!File.Exists(patch) && fromAssetPack)
+        {
+            // The pack keeps the name as written (not lower-cased); a missing entry is logged by the locator.
+            return ZUVuzivUvez.ResourceManager.Instance.LoadAssetBundleFromAAB(ZUVuzivUvez.ResourceManager.AabPackName, AppConst.AssetDir + "/" + folder + abName);
+        }
         string path = File.Exists(patch)
             ? patch
             : Platform.Engine.World.Current.Paths.PackagedContent + "/" + folder + abName.ToLowerInvariant();

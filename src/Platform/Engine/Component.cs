@@ -74,6 +74,12 @@ public abstract class Component
     /// <summary>The first live component of the named type on the owner or a descendant.</summary>
     public Component? GetComponentInChildrenByName(string typeName, bool includeInactive = false) => Owner.GetComponentInChildrenByName(typeName, includeInactive);
 
+    /// <summary>Calls the method of that name on every component of the owner that has one.</summary>
+    public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        ComponentMessages.Send(Owner, methodName, value, options);
+
+    public void SendMessage(string methodName, SendMessageOptions options) => ComponentMessages.Send(Owner, methodName, null, options);
+
     /// <summary>Starts a routine on this component; it runs its first step now.</summary>
     public Routine StartRoutine(System.Collections.IEnumerator body) => World.Routines.Start(this, body);
 

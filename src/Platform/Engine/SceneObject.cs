@@ -309,5 +309,11 @@ public sealed class SceneObject
         _parent = null;
     }
 
+    /// <summary>Calls the method of that name on every component of this object that has one (see <see cref="ComponentMessages"/>).</summary>
+    public void SendMessage(string methodName, object? value = null, SendMessageOptions options = SendMessageOptions.RequireReceiver) =>
+        ComponentMessages.Send(this, methodName, value, options);
+
+    public void SendMessage(string methodName, SendMessageOptions options) => ComponentMessages.Send(this, methodName, null, options);
+
     public override string ToString() => Name;
 }

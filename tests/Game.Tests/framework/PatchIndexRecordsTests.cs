@@ -66,4 +66,43 @@ public sealed class PatchIndexRecordsTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void The_folder_catalogue_takes_a_name_once_and_reads_its_json()
+    {
+        var log = new List<string>();
+        Platform.Engine.LogHandler onLog = (k, m, _) => { if (k == Platform.Engine.LogKind.Error) lock (log) log.Add(m); };
+        Platform.Engine.EngineLog.LineWritten += onLog;
+        var dir = Path.Combine(Path.GetTempPath(), "res-path-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');
+        try
+        {
+            Directory.CreateDirectory(dir + "/ui/Shop");
+            Directory.CreateDirectory(dir + "/ui/Bag/Deep"); // only direct sub-folders count
+            Directory.CreateDirectory(dir + "/icons/Items");
+            var info = new ResPathInfo();
+            Assert.Equal("Assets/Gromble/Config", info.GetInfoDict()["grombleconfig"].Path);
+            info.AddFolder("GrombleConfig", "elsewhere", ".txt");
+            Assert.Equal("Assets/Gromble/Config", info.GetInfoDict()["grombleconfig"].Path);
+            Assert.Contains("grombleconfig已经存在！", log);
+
+            bool done = false;
+            info.AddFolderWithJson($$"""
+                { "abs": [ { "name": "Audio", "path": "Assets/Gromble/Audio", "parten": ".ogg" } ],
+                  "folders": [ "{{dir}}/ui" ], "pngFolders": [ "{{dir}}/icons" ] }
+                """, () => done = true);
+            Assert.True(done);
+            var d = info.GetInfoDict();
+            Assert.Equal(".ogg", d["audio"].Parten);
+            Assert.Equal((dir + "/ui/Shop", ResPathInfo.TemplatePattern), (d["/shop"].Path, d["/shop"].Parten));
+            Assert.Equal(dir + "/ui/Bag", d["/bag"].Path);
+            Assert.Equal(".png", d["/items"].Parten);
+            Assert.Equal(5, d.Count);
+            Assert.Throws<FormatException>(() => info.AddFolderWithJson("""{ "abs": [ { "name": "x" } ] }""", null));
+        }
+        finally
+        {
+            Platform.Engine.EngineLog.LineWritten -= onLog;
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -96,6 +96,38 @@ public sealed class LuaManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_app_bundle_build_opens_archives_from_the_asset_pack_under_their_written_name()
+    {
+        NewManager(AppConst.E_BuildConfigType.Android);
+        string pack = Path.Combine(_h.Root, "pack.bin");
+        var archive = BundleFile.Write(new[] { new BundleEntry("Probe.lua.bytes", AssetKind.Text, "return 'pack'"u8.ToArray()) });
+        File.WriteAllBytes(pack, [.. new byte[32], .. archive]);
+        var asked = new List<string>();
+        var oldLocator = NativeSeam.GetAssetLocation;
+        NativeSeam.GetAssetLocation = (p, a) =>
+        {
+            asked.Add(p + ":" + a);
+            return a.EndsWith("/Lua_Pack" + AppConst.ExtName) ? new AssetPackLocation(true, pack, 32, 0, "") : new AssetPackLocation(false, "", 0, -10003, "not in pack");
+        };
+        try
+        {
+            var b = LuaLoader.LoadAssetBundle("lua/Lua_Pack" + AppConst.ExtName, fromAssetPack: true);
+            Assert.Equal("Grombleria:StreamingAssets/" + Util.GetLuaFolder() + "lua/Lua_Pack" + AppConst.ExtName, asked.Single());
+            Assert.Equal("return 'pack'", b!.Load<Platform.Engine.Assets.TextResource>("Probe.lua.bytes")!.Text);
+            b.Unload(true);
+            Assert.Null(LuaLoader.LoadAssetBundle("lua/Lua_None" + AppConst.ExtName, fromAssetPack: true));
+
+            // The patch copy still comes first.
+            WriteArchive(Util.LuaPatchPath + "lua/lua_pack" + AppConst.ExtName, ("Probe.lua.bytes", "return 'patch'"));
+            b = LuaLoader.LoadAssetBundle("lua/Lua_Pack" + AppConst.ExtName, fromAssetPack: true);
+            Assert.Equal("return 'patch'", b!.Load<Platform.Engine.Assets.TextResource>("Probe.lua.bytes")!.Text);
+            b.Unload(true);
+            Assert.Equal(2, asked.Count);
+        }
+        finally { NativeSeam.GetAssetLocation = oldLocator; }
+    }
+
+    [Fact]
     public void Native_modules_and_callback_constructors_are_there_without_files()
     {
         var m = NewManager(AppConst.E_BuildConfigType.Android);

@@ -41,6 +41,7 @@ public sealed class LuaBinderTreeTests
         lib Platform.Engine.Application
         enum Platform.Engine.SystemLanguage
         enum Platform.Engine.DevicePlatform
+        enum Platform.Engine.SendMessageOptions
         lib Platform.Engine.Time
         class Platform.Engine.Texture
         class Platform.Engine.Sprite

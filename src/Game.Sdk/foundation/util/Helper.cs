@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using JOV.Core;
+using Platform.Engine;
 
 namespace JOV;
 
@@ -51,6 +52,31 @@ public static class Helper
         }
     }
 
+    /// <summary>
+    /// Starts an operation whose outcome goes to a callback, with no caller waiting on it; a fault it
+    /// raises is logged. The callback forms of the API use this instead of async void methods: those
+    /// register with the caller's synchronization context as outstanding work, so a host that waits for
+    /// such work would wait for good on an answer that a shut-down world never delivers.
+    /// </summary>
+    public static void Detach(Func<Task>? work)
+    {
+        if (work == null) return;
+        Task task;
+        try { task = work(); }
+        catch (Exception e)
+        {
+            SdkEngine.LogException(e);
+            return;
+        }
+        if (task.IsCompleted) LogFault(task);
+        else task.ContinueWith(LogFault, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    static void LogFault(Task task)
+    {
+        if (task.Exception is { } e) SdkEngine.LogException(e.InnerExceptions.Count == 1 ? e.InnerException! : e);
+    }
+
     public static T ParseEnum<T>(string value) where T : struct, Enum => Enum.Parse<T>(value, true);
 
     /// <summary>True when both sequences hold the same elements with the same counts, in any order.</summary>
@@ -92,4 +118,39 @@ public static class Helper
 
     /// <summary>The device IMEI from the Android native layer, or empty text when that call fails.</summary>
     public static string GetAndroid_IMEI() => FoundationNative.Current.Android_GetIMEI() ?? "";
+
+    /// <summary>Build-time edit of an iOS project: allows arbitrary loads in its "Info.plist" unless the transport-security key is already set.</summary>
+    public static void EnableAdOniOS9(string pathToBuiltProject)
+    {
+        var file = Path.Combine(pathToBuiltProject, "Info.plist");
+        if (!TryReadPList(file, out var plist) || plist.ContainsKey("NSAppTransportSecurity")) return;
+        plist["NSAppTransportSecurity"] = new Dictionary<string, object?> { ["NSAllowsArbitraryLoads"] = true };
+        PListManager.SavePlistToFile(file, plist);
+    }
+
+    /// <summary>Build-time edit of an iOS project: sets "ITSAppUsesNonExemptEncryption" in its "Info.plist".</summary>
+    public static void SetNonExemptEncryption(string pathToBuiltProject, bool encryption)
+    {
+        var file = Path.Combine(pathToBuiltProject, "Info.plist");
+        if (!TryReadPList(file, out var plist)) return;
+        plist["ITSAppUsesNonExemptEncryption"] = encryption;
+        PListManager.SavePlistToFile(file, plist);
+    }
+
+    static bool TryReadPList(string file, out Dictionary<string, object?> plist)
+    {
+        Dictionary<string, object?>? read = new();
+        plist = read;
+        try
+        {
+            if (!PListManager.ParsePListFile(file, ref read) || read == null) return false;
+        }
+        catch (System.Xml.XmlException e)
+        {
+            EngineLog.Error("Info.plist could not be read: " + file + ": " + e.Message);
+            return false;
+        }
+        plist = read;
+        return true;
+    }
 }

@@ -203,11 +203,11 @@ public static class JOVSMS
 
         // ---- country codes ----
 
-        public async void RefreshSMSCountryCode(JOVSMSCountryCodeUpdateCallback? callback)
+        public void RefreshSMSCountryCode(JOVSMSCountryCodeUpdateCallback? callback) => Helper.Detach(async () =>
         {
             var list = await RefreshSMSCountryCodeAsync();
             callback?.Invoke(list);
-        }
+        });
 
         public async Task<List<string>> RefreshSMSCountryCodeAsync()
         {
@@ -235,7 +235,7 @@ public static class JOVSMS
 
         // ---- pre-verification ----
 
-        public async void RequestPreVerification(JOVSMS_PreVerifyResultCallback? callback, SMSSDKEnum? selectedSDK = null)
+        public void RequestPreVerification(JOVSMS_PreVerifyResultCallback? callback, SMSSDKEnum? selectedSDK = null) => Helper.Detach(async () =>
         {
             APIResult<JOVSMS_PreVerificationResult> result;
             if (!s_inited) result = APIResult<JOVSMS_PreVerificationResult>.Error(APICommonError.NotInited, "sms manager not inited", -1);
@@ -245,7 +245,7 @@ public static class JOVSMS
                 catch (Exception e) { result = APIResult<JOVSMS_PreVerificationResult>.Error(APICommonError.DevError, e.Message, -1); }
             }
             callback?.Invoke(result);
-        }
+        });
 
         public async Task<APIResult<JOVSMS_PreVerificationResult>> RequestPreVerification(SMSSDKEnum? selectedSDK)
         {
@@ -273,8 +273,8 @@ public static class JOVSMS
 
         // ---- verification ----
 
-        public async void RequestVerification(JOVSMSVerifyType type, SMSSDKEnum? selectedSDK, string? zone, string? phone, string? template,
-            Dictionary<string, object?>? extra, JOVSMSVerifyResultCallback? callback)
+        public void RequestVerification(JOVSMSVerifyType type, SMSSDKEnum? selectedSDK, string? zone, string? phone, string? template,
+            Dictionary<string, object?>? extra, JOVSMSVerifyResultCallback? callback) => Helper.Detach(async () =>
         {
             APIResult<JOVSMSVerificationResult> result;
             if (!s_inited) result = APIResult<JOVSMSVerificationResult>.Error(APICommonError.NotInited, "sms maanger not inited", -1);
@@ -284,7 +284,7 @@ public static class JOVSMS
                 catch (Exception e) { result = APIResult<JOVSMSVerificationResult>.Error(APICommonError.DevError, e.Message, -1); }
             }
             callback?.Invoke(result);
-        }
+        });
 
         static APIResult<JOVSMSVerificationResult> NoSdk() => APIResult<JOVSMSVerificationResult>.Error(APICommonError.NoSDKSupported, "NoSDKSupported", 0);
 

@@ -21,7 +21,7 @@ public class DummySocialSDKInfo : SocialSDKInfo
     public DummySocialSDKInfo() : base(SocialSDKEnum.DummySocialSDKInfo, false) { AvailableType = 1; AvailablePlatform = 3; }
 }
 
-[JOViOSSDK("JOVMobShare"), JOVAndroidSDK("com.jov.mob.JOVMobSDK"), SDKBuildConfig("sharesocial_sdk")]
+[JOViOSSDK("JOVMobShare"), JOVAndroidSDK("com.jov.mob.JOVMobSDK"), SDKBuildConfig("sharesocial_sdk"), JOVObsoleteSDK]
 public class ShareSocialSDKInfo : SocialSDKInfo
 {
     public string? appkey;

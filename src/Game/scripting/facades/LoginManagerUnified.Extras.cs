@@ -110,7 +110,7 @@ public partial class LoginManagerUnified
 
     // ---- link codes ----
 
-    public static async void LinkCreate()
+    public static void LinkCreate() => Helper.Detach(async () =>
     {
         try
         {
@@ -121,9 +121,9 @@ public partial class LoginManagerUnified
         {
             EngineLog.Exception(e);
         }
-    }
+    });
 
-    public static async void LinkApply(string? linkCode)
+    public static void LinkApply(string? linkCode) => Helper.Detach(async () =>
     {
         try
         {
@@ -135,5 +135,5 @@ public partial class LoginManagerUnified
         {
             EngineLog.Exception(e);
         }
-    }
+    });
 }

@@ -80,6 +80,42 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
         Assert.Equal(new object?[] { 103.0, 103.0 }, _lua.DoString("local g = Network.got[3] return g.id, g.held"));
     }
 
+    sealed class Receiver : Component
+    {
+        public readonly List<string> Got = new();
+        void Ping() => Got.Add("ping");
+        public void Take(int n) => Got.Add("take " + n);
+        public void Named(string? text) => Got.Add("named " + (text ?? "nil"));
+    }
+
+    [Fact]
+    public void The_engine_forms_of_SendMessage_call_the_named_method_on_the_managers_object()
+    {
+        var receiver = SceneObject.Find("GameManager")!.AddComponent<Receiver>();
+        var errors = new List<string>();
+        LogHandler h = (k, m, _) => { if (k == LogKind.Error) lock (errors) errors.Add(m); };
+        EngineLog.LineWritten += h;
+        try
+        {
+            _lua.DoString("""
+                local O = Platform.Engine.SendMessageOptions
+                nm:SendMessage('Ping')
+                nm:SendMessage('Take', 5)
+                nm:SendMessage('Named', 'hi', O.RequireReceiver)
+                nm:SendMessage('Named', nil)
+                nm:SendMessage('Nobody', O.DontRequireReceiver)
+                nm:SendMessage('Nobody', 1, O.DontRequireReceiver)
+                nm:SendMessage('Nobody')
+                nm:SendMessage('Take', 'not a number')
+                """);
+        }
+        finally { EngineLog.LineWritten -= h; }
+        Assert.Equal(["ping", "take 5", "named hi", "named nil"], receiver.Got);
+        Assert.Contains("SendMessage Nobody has no receiver!", errors);
+        Assert.Equal(1, errors.Count(e => e.Contains("Nobody")));
+        Assert.Contains(errors, e => e.StartsWith("SendMessage Take: Receiver.Take takes a Int32"));
+    }
+
     [Fact]
     public void Wrong_arguments_on_the_buffer_and_manager_tables_raise_the_binding_errors()
     {
@@ -89,8 +125,10 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
             ("GameHost.ByteBuffer.New():WriteInt('x')", "bad argument #2"),
             ("GameHost.ByteBuffer.New():ReadInt()", "the buffer is for writing"),
             ("GameHost.ByteBuffer.New('ab'):ReadInt()", "Unable to read beyond the end of the stream"),
-            ("nm:SendMessage()", "no overload for method takes '1' arguments"),
-            ("nm:SendMessage('x')", "bad argument #2"),
+            ("nm:SendMessage()", "invalid arguments to method: GameHost.NetworkManager.SendMessage"),
+            ("nm:SendMessage(1)", "invalid arguments to method: GameHost.NetworkManager.SendMessage"),
+            ("nm:SendMessage('x', 1, 2)", "invalid arguments to method: GameHost.NetworkManager.SendMessage"),
+            ("nm:SendMessage('x', 1, 2, 3, 4)", "invalid arguments to method: GameHost.NetworkManager.SendMessage"),
             ("nm.SendConnect()", "no overload for method takes '0' arguments"),
             ("GameHost.NetworkManager.AddEvent(1)", "no overload for method takes '1' arguments"),
         ];

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using JOV;
 
 namespace Game.Tests.sdk.foundation;
@@ -21,6 +22,47 @@ public class HelperTests
         Assert.Throws<FormatException>(() => Helper.Base64Decode("%%"));
         Assert.Equal("cba", Helper.reverse("abc"));
         Assert.Matches("^[0-9a-f]{8}(-[0-9a-f]{4}){3}-[0-9a-f]{12}$", BasisHelper.GUID());
+    }
+
+    /// <summary>Counts the async work that registers with it, as a test runner's context does.</summary>
+    sealed class CountingContext : SynchronizationContext
+    {
+        public int Started;
+        public override void OperationStarted() => Interlocked.Increment(ref Started);
+    }
+
+    [Fact]
+    public void Detached_work_never_registers_with_the_callers_context_and_its_fault_is_logged()
+    {
+        var never = new TaskCompletionSource();
+        var context = new CountingContext();
+        var old = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        try
+        {
+            Helper.Detach(async () => await never.Task);
+            Helper.Detach(() => throw new InvalidOperationException("sync fault"));
+            Helper.Detach(null);
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(old); }
+        Assert.Equal(0, context.Started);
+        // An answer that comes after all is still handled, and a later fault only logs.
+        Helper.Detach(async () => { await Task.Yield(); throw new InvalidOperationException("late fault"); });
+        never.SetResult();
+    }
+
+    [Fact]
+    public void No_method_of_the_game_or_sdk_is_async_void()
+    {
+        // An async void method registers with the caller's context as outstanding work; a test runner then
+        // waits for an answer a disposed world never delivers. Callback forms go through Helper.Detach.
+        var found = new List<string>();
+        foreach (var asm in new[] { typeof(Helper).Assembly, typeof(AppFacade).Assembly, typeof(Platform.Engine.World).Assembly })
+            foreach (var type in asm.GetTypes())
+                foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+                    if (m.ReturnType == typeof(void) && m.GetCustomAttribute<AsyncStateMachineAttribute>() != null)
+                        found.Add(type.FullName + "." + m.Name);
+        Assert.Empty(found);
     }
 
     [Fact]
@@ -216,7 +258,38 @@ public class HelperTests
         Assert.Equal(new[] { typeof(int), typeof(string) }, r.RelatedType);
         Assert.False(JOVObsoleteSDKAttribute.IsObsolete((ISDKInfo?)null));
         Assert.False(JOVObsoleteSDKAttribute.IsObsolete("JOV.ShareSocialSDKInfo"));
+        Assert.True(JOVObsoleteSDKAttribute.IsObsolete("ShareSocialSDKInfo"));
+        Assert.False(JOVObsoleteSDKAttribute.IsObsolete("QQSocialSDKInfo"));
         var newest = typeof(JOVModuleFrameworksAssistant).GetField("Version")!.GetCustomAttributes<VersionAssistantAttribute>().Last();
         Assert.Equal(JOVModuleFrameworksAssistant.Version, newest.Version);
+    }
+
+    [Fact]
+    public void The_retired_descriptors_carry_the_obsolete_mark()
+    {
+        // Retired descriptors of the ad and analytics modules and the Tapjoy one are not part of this build.
+        string[] absent = ["ChanceAdSDKInfo", "WZAdSDKInfo", "YoMobAdSDKInfo", "MobvistaAdSDKInfo", "FacebookGASDKInfo", "ToutiaoGASDKInfo", "TapjoySupplementarySDKInfo"];
+        string[] retired = ["YiJieIAPSDKInfo", "EngineIAPSDKInfo", "Engine2017IAPSDKInfo", "JinLiIAPSDKInfo", "OppoIAPSDKInfo", "VivoIAPSDKInfo",
+            "ZSYIAPSDKInfo", "DangLeIAPSDKInfo", "M4399IAPSDKInfo", "GuoPanIAPSDKInfo", "DouYuLoginSDKInfo", "GuoPanLoginSDKInfo", "ShareSocialSDKInfo",
+            "QRLaunchSupplementarySDKInfo", "QRScanSupplementarySDKInfo", "LocaleInfoSupplementarySDKInfo", "ImagePickerSupplementarySDKInfo",
+            "EngineUIDialogBoxSupplementarySDKInfo", "SaveImageSupplementarySDKInfo", "PasteboardSupplementarySDKInfo"];
+        var sdk = typeof(JOVApp).Assembly;
+        foreach (var name in retired)
+        {
+            var t = sdk.GetType("JOV." + name);
+            Assert.True(t != null, name);
+            Assert.True(JOVObsoleteSDKAttribute.IsObsolete(t!), name);
+            Assert.True(JOVObsoleteSDKAttribute.IsObsolete(name), name);
+        }
+        Assert.All(absent, n => Assert.Null(sdk.GetType("JOV." + n)));
+        var marked = sdk.GetTypes().Where(t => t.GetCustomAttribute<JOVObsoleteSDKAttribute>() != null).Select(t => t.Name).Order();
+        Assert.Equal(retired.Order(), marked);
+
+        var oppo = typeof(OppoIAPSDKInfo).GetCustomAttribute<JOVAndroidSDK>()!;
+        Assert.Equal(("com.jov.oppo.OppoApplication", false, PlatformEnum.Android), (oppo.PackageName, oppo.Instancing, oppo.Platform));
+        var qq = typeof(QQLoginSDKInfo).GetCustomAttribute<JOVAndroidSDK>()!;
+        Assert.Equal(("com.jov.qq.JOVQQ", true), (qq.PackageName, qq.Instancing));
+        Assert.Equal("Huawei/agconnect-services.json",
+            typeof(HuaWeiLoginSDKInfo).GetField("huaweiServicesJsonFile")!.GetCustomAttribute<JOVIODescriptionAttribute>()!.GetFilePath());
     }
 }

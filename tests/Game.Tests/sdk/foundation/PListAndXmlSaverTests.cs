@@ -103,4 +103,36 @@ public sealed class PListAndXmlSaverTests : IDisposable
         finally { SdkSettings.XmlSaverKey = key; }
         Assert.Throws<FormatException>(() => XmlSaver.Decrypt("not base64!"));
     }
+
+    [Fact]
+    public void The_build_time_edits_of_an_ios_project_change_its_info_list()
+    {
+        Write("Info.plist", "<dict><key>CFBundleName</key><string>Game</string></dict>");
+        Helper.EnableAdOniOS9(_dir);
+        Helper.SetNonExemptEncryption(_dir, false);
+        Dictionary<string, object?>? t = null;
+        Assert.True(PListManager.ParsePListFile(Path.Combine(_dir, "Info.plist"), ref t));
+        Assert.Equal("Game", t!["CFBundleName"]);
+        Assert.Equal(new Dictionary<string, object?> { ["NSAllowsArbitraryLoads"] = true }, (Dictionary<string, object?>)t["NSAppTransportSecurity"]!);
+        Assert.Equal(false, t["ITSAppUsesNonExemptEncryption"]);
+
+        // A key already set stays as it is; the encryption flag is replaced.
+        Write("Info.plist", "<dict><key>NSAppTransportSecurity</key><dict><key>Own</key><true/></dict><key>ITSAppUsesNonExemptEncryption</key><false/></dict>");
+        Helper.EnableAdOniOS9(_dir);
+        Helper.SetNonExemptEncryption(_dir, true);
+        t = null;
+        Assert.True(PListManager.ParsePListFile(Path.Combine(_dir, "Info.plist"), ref t));
+        Assert.Equal(new Dictionary<string, object?> { ["Own"] = true }, (Dictionary<string, object?>)t!["NSAppTransportSecurity"]!);
+        Assert.Equal(true, t["ITSAppUsesNonExemptEncryption"]);
+
+        // No list or a broken one: nothing is written.
+        var empty = Path.Combine(_dir, "none");
+        Directory.CreateDirectory(empty);
+        Helper.EnableAdOniOS9(empty);
+        Helper.SetNonExemptEncryption(empty, true);
+        Assert.False(File.Exists(Path.Combine(empty, "Info.plist")));
+        File.WriteAllText(Path.Combine(empty, "Info.plist"), "<plist version=\"1.0\"><dict>");
+        Helper.SetNonExemptEncryption(empty, true);
+        Assert.Equal("<plist version=\"1.0\"><dict>", File.ReadAllText(Path.Combine(empty, "Info.plist")));
+    }
 }

@@ -50,6 +50,7 @@ public static class EngineModule
         ApplicationWrap.Register(c);
         SystemLanguageWrap.Register(c);
         DevicePlatformWrap.Register(c);
+        SendMessageOptionsWrap.Register(c);
         TimeWrap.Register(c);
         TextureWrap.Register(c);
         SpriteWrap.Register(c);
