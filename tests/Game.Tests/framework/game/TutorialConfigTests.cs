@@ -13,7 +13,9 @@ public sealed class TutorialConfigTests : IDisposable
 
     public TutorialConfigTests()
     {
-        _onLog = (k, m, _) => { if (k == LogKind.Error) lock (_errors) _errors.Add(m); };
+        // Only this test's world thread: tests running beside it write to the same process-wide log.
+        int thread = Environment.CurrentManagedThreadId;
+        _onLog = (k, m, _) => { if (k == LogKind.Error && Environment.CurrentManagedThreadId == thread) lock (_errors) _errors.Add(m); };
         EngineLog.LineWritten += _onLog;
     }
 
