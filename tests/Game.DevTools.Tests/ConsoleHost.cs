@@ -34,6 +34,9 @@ public sealed class ConsoleHost : IDisposable
     public DevToolService Service { get; private set; } = null!;
     public DevToolUIBase Ui { get; }
 
+    /// <summary>The console's world; use it on the console's thread (<see cref="Invoke{T}"/>).</summary>
+    public World World => m_world!;
+
     /// <summary>Starts a console over <paramref name="ui"/> (the system's pages by default) at <paramref name="port"/> (a free one by default).</summary>
     public ConsoleHost(DevToolUIBase? ui = null, int? port = null)
     {

@@ -18,6 +18,9 @@ public sealed class ScreenInfo
     /// <summary>Seconds of idleness before the screen dims; -1 never, -2 the system setting.</summary>
     public int SleepTimeout { get; set; } = -2;
 
+    /// <summary>The orientation the game asks for; a desktop window keeps its shape whatever is set.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
+
     /// <summary>The part of the screen not covered by notches or rounded corners (whole screen by default).</summary>
     public RectF SafeArea
     {

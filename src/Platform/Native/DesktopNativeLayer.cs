@@ -71,6 +71,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         Add(new LocalNotificationProtocol());
         Add(new GameServicesProtocol(world.Device.IsIPhone));
         Add(new KeyboardProtocol());
+        Add(new CrashReporterProtocol());
+        Add(new TapTapProtocol(TapTapProtocol.ANTI_ADDICTION));
+        Add(new TapTapProtocol(TapTapProtocol.FORUM));
         if (world.Device.IsIPhone)
         {
             Add(new TrackingConsentProtocol());
@@ -81,6 +84,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
             Add(new ScreenFitProtocol());
             Add(new MsaIdsProtocol());
             Add(new AppPreferenceProtocol());
+            Add(new AssetPackProtocol());
         }
         Java = new DesktopJavaRuntime(Options);
         TestLogin = new DesktopTestLoginProtocol(Options.TestLoginFile ?? Path.Combine(world.Paths.PersistentData, DesktopTestLoginProtocol.FILE_NAME),
@@ -442,12 +446,64 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         }
     }
 
-    internal string? GetClipboard() =>
-        World.Backend is IClipboard c ? c.GetClipboardText() : Volatile.Read(ref _memoryClipboard);
+    /// <summary>How long a clipboard call from another thread waits for the main thread.</summary>
+    static readonly TimeSpan ClipboardWait = TimeSpan.FromSeconds(5);
 
-    internal void SetClipboard(string text)
+    /// <summary>
+    /// The clipboard text. The window's clipboard is only touched on the main thread: a call from another thread
+    /// (a console evaluation) waits for the next frame to read it, and gets null when no frame comes in time.
+    /// </summary>
+    internal string? GetClipboard()
     {
-        if (World.Backend is IClipboard c) c.SetClipboardText(text);
-        else Volatile.Write(ref _memoryClipboard, text);
+        if (World.Backend is not IClipboard c) return Volatile.Read(ref _memoryClipboard);
+        if (World.IsMainThread) return c.GetClipboardText();
+        return OnMainThread(c.GetClipboardText, out var text) ? text : null;
+    }
+
+    /// <summary>Sets the clipboard text (on the main thread, as <see cref="GetClipboard"/>); false when it could not be reached.</summary>
+    internal bool SetClipboard(string text)
+    {
+        if (World.Backend is not IClipboard c)
+        {
+            Volatile.Write(ref _memoryClipboard, text);
+            return true;
+        }
+        if (World.IsMainThread)
+        {
+            c.SetClipboardText(text);
+            return true;
+        }
+        return OnMainThread(() =>
+        {
+            c.SetClipboardText(text);
+            return true;
+        }, out _);
+    }
+
+    bool OnMainThread<T>(Func<T> work, out T? result)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        World.Post(() =>
+        {
+            try { done.TrySetResult(work()); }
+            catch (Exception e) { done.TrySetException(e); }
+        });
+        try
+        {
+            if (done.Task.Wait(ClipboardWait))
+            {
+                result = done.Task.Result;
+                return true;
+            }
+        }
+        catch (AggregateException e)
+        {
+            EngineLog.Error("[DesktopNative] clipboard failed: " + e.InnerException?.Message);
+            result = default;
+            return false;
+        }
+        EngineLog.Warning("[DesktopNative] clipboard: no frame ran in time");
+        result = default;
+        return false;
     }
 }

@@ -3,6 +3,15 @@ namespace Platform.Native;
 /// <summary>Settings of the desktop native layer.</summary>
 public sealed class DesktopNativeOptions
 {
+    /// <summary>The TapTap anti-addiction answers: the player's state check fails with the time limit when true.</summary>
+    public bool AntiAddictionLimited { get; set; }
+
+    /// <summary>Largest payment the TapTap anti-addiction check allows; no limit when null.</summary>
+    public long? AntiAddictionPayLimit { get; set; }
+
+    /// <summary>The player's user type the TapTap anti-addiction SDK reports.</summary>
+    public int AntiAddictionUserType { get; set; }
+
     /// <summary>Whether "OpenURL" hands http(s) addresses to the desktop's opener. Off by default; tests leave it off.</summary>
     public bool AllowOpenUrls { get; set; }
 

@@ -92,8 +92,9 @@ public sealed class DeviceProtocol : IDesktopProtocol
                     .Set("appReceipt", receipt != null ? NativeMessage.Result(true, receipt) : NativeMessage.Result(false, null, -10003, "no app receipt")));
                 break;
             case "AbortApplication":
+                // Aborting would end the desktop game at once; it is logged instead.
+                EngineLog.Error("[DesktopNative] abort requested (the phone would end the app here; the desktop game keeps running)");
                 layer.Record("AbortApplication");
-                layer.World.RequestQuit();
                 break;
             case "StartToCrash":
                 // A test crash would only kill the desktop game; it is logged instead.
@@ -110,6 +111,10 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 layer.Record("SetsStatusBarHidden " + msg.GetBool("hide", false));
                 break;
             case "OpenAppPreference":
+                // The app's system settings page: an in-window panel naming it, as the settings pages of the apppreference SDK.
+                layer.Record(msg.Method);
+                layer.Dialogs.Show(new DesktopDialog("Settings", "App settings of " + layer.World.Device.AppIdentifier, new[] { "Back" }, null));
+                break;
             case "GetPackageSignature":
                 layer.Record(msg.Method);
                 break;
@@ -168,8 +173,9 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 var clip = layer.GetClipboard();
                 return clip == null ? r : r.Set("ret", clip);
             case "SetPasteBoardString":
-                layer.SetClipboard(msg.GetString("content") ?? "");
-                return r.Set("ret", NativeMessage.Result(true));
+                return r.Set("ret", layer.SetClipboard(msg.GetString("content") ?? "")
+                    ? NativeMessage.Result(true)
+                    : NativeMessage.Result(false, null, -10006, "the clipboard could not be reached"));
             case "GetDevToolStatus":
                 return r.Set("enable", layer.Options.DevTool);
             case "GetBuildUUID":

@@ -261,7 +261,7 @@ public sealed class EngineTypesLuaTests : IDisposable
                 E.TrackedReference.Exists(nil), E.Purchasing.PurchaseFailureReason.UserCancelled == E.Purchasing.PurchaseFailureReason.IntToEnum(4)
             """);
         Assert.Equal(new object?[] { "gems_100", "com.game.gems100", "100 Gems", 4.99, "4.99 USD", false, "Hello", 24.0, true, true, false, true }, r);
-        Assert.Equal("Hello", text.text);
+        Assert.Equal("Hello", text.Text);
         p.SetPurchased("T1", "receipt");
         Assert.Equal(new object?[] { true, "T1" }, _lua.DoString("return product.hasReceipt, product.transactionID"));
         p.ConfirmConsumed();

@@ -98,13 +98,13 @@ public sealed class GameUtilLuaApiTests : IDisposable
         var o = new SceneObject("list");
         var sr = o.AddComponent<Platform.Engine.UI.ScrollRect>();
         int other = 0;
-        sr.onValueChanged.AddListener(_ => other++);
+        sr.OnValueChanged.AddListener(_ => other++);
         _lua["sv"] = o;
         _lua.DoString("a, b = 0, 0 G.SetScrollRectValueChangeFunc(sv, nil)");
-        Assert.Equal(1, sr.onValueChanged.Count); // a nil function leaves the listeners there
+        Assert.Equal(1, sr.OnValueChanged.Count); // a nil function leaves the listeners there
         _lua.DoString("G.SetScrollRectValueChangeFunc(sv, function(...) a = a + 1 + select('#', ...) end)");
         _lua.DoString("G.SetScrollRectValueChangeFunc(sv, function() b = b + 1 end)");
-        Assert.Equal(1, sr.onValueChanged.Count);
+        Assert.Equal(1, sr.OnValueChanged.Count);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class GameUtilLuaApiTests : IDisposable
         var text = new SceneObject("label").AddComponent<VGTextPro>();
         _lua["tp"] = text;
         _lua.DoString("tp.shaderMaterialName = 'PingFang SDF Outline' tp.richImageSize = { x = 24, y = 20, z = 0 } tp:SetTextEnableEffect(false, true)");
-        Assert.Equal(("PingFang SDF Outline", new Vector2(24, 20), false), (text.shaderMaterialName, text.richImageSize, text.textEnable));
+        Assert.Equal(("PingFang SDF Outline", new Vector2(24, 20), false), (text.ShaderMaterialName, text.RichImageSize, text.textEnable));
 
         var spinner = new SceneObject("spin").AddComponent<AutoRotation>();
         _lua["a"] = spinner;

@@ -62,21 +62,21 @@ public sealed class ScrollbarAndInputFieldLuaTests : IDisposable
         var view = Rect(_canvas, "View", 100, 100, 200, 200);
         var content = Rect(view.Owner, "Content", 0, 0, 200, 600, image: false);
         var sr = view.Owner.AddComponent<ScrollRect>();
-        sr.content = content;
-        sr.horizontal = false;
+        sr.Content = content;
+        sr.Horizontal = false;
         var barRect = Rect(_canvas, "Bar", 300, 100, 20, 200);
         var bar = barRect.Owner.AddComponent<UIScrollbar>();
-        bar.handleRect = Rect(barRect.Owner, "Handle", 0, 0, 0, 0);
+        bar.HandleRect = Rect(barRect.Owner, "Handle", 0, 0, 0, 0);
         bar.SetValueWithoutNotify(1);
-        sr.verticalScrollbar = bar;
+        sr.VerticalScrollbar = bar;
         _lua["sv"] = view.Owner;
         _lua["bar"] = barRect.Owner;
         _lua.DoString("moves, values = 0, {} G.SetScrollRectValueChangeFunc(sv, function() moves = moves + 1 end)");
         _lua.DoString("G.SetScrollbarValueChangeFunc(bar, function(v) values[#values + 1] = v end)");
         PointerAt(200, 200);
         _w.Frames(2);
-        Assert.Equal(1f / 3, bar.size, 3);
-        Assert.Equal(1f, bar.value);
+        Assert.Equal(1f / 3, bar.Size, 3);
+        Assert.Equal(1f, bar.Value);
         Assert.Equal(0, Convert.ToInt32(_lua["moves"]));
 
         // One notch down: 40 pixels; the bar follows and Lua hears one change from each.
@@ -94,7 +94,7 @@ public sealed class ScrollbarAndInputFieldLuaTests : IDisposable
         // A touch on the bar's track near its bottom brings the handle there: the view scrolls to the end.
         _w.World.Input.Tap(310, 295);
         _w.Frames(3);
-        Assert.Equal(0f, bar.value);
+        Assert.Equal(0f, bar.Value);
         Assert.Equal(400f, content.Owner.LocalPosition.Y, 3);
         Assert.Equal(3, Convert.ToInt32(_lua["moves"]));
         Assert.Equal(new[] { 0.9, 1.0, 0.0 }, List("values").Select(v => Math.Round(Convert.ToDouble(v), 3)));
@@ -102,7 +102,7 @@ public sealed class ScrollbarAndInputFieldLuaTests : IDisposable
         // The wheel over the bar moves it too.
         PointerAt(310, 200);
         Wheel(1);
-        Assert.Equal(0.1f, bar.value, 3);
+        Assert.Equal(0.1f, bar.Value, 3);
         Assert.Equal(360f, content.Owner.LocalPosition.Y, 1);
 
         // A wheel over no scroll view, and content smaller than its view: nothing moves, nothing is heard.
@@ -117,7 +117,7 @@ public sealed class ScrollbarAndInputFieldLuaTests : IDisposable
         Wheel(2);
         Assert.Equal(settled, Convert.ToInt32(_lua["moves"]));
         Assert.True(settled - before <= 1); // the shrink itself is one change at most
-        Assert.Equal(1f, bar.size);
+        Assert.Equal(1f, bar.Size);
     }
 
     [Fact]

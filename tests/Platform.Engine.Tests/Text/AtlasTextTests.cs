@@ -31,19 +31,19 @@ public class AtlasTextTests
         using var tw = new TestWorld();
         tw.World.ClearColor = new Color32(40, 40, 40);
         var (_, t) = MakeText<AtlasText>(tw.World, 60, 200, 600, 200);
-        t.font = Font();
-        t.fontSize = 64;
-        t.color = new Color32(255, 220, 0);
-        t.alignment = TextAlignmentOptions.Center;
-        t.fontSharedMaterial = TextMaterial.Outline("cn Outline", new Vector4(0.8f, 0, 0, 1), 4);
-        t.text = "你好，世界！";
+        t.Font = Font();
+        t.FontSize = 64;
+        t.Color = new Color32(255, 220, 0);
+        t.Alignment = TextAlignmentOptions.Center;
+        t.FontSharedMaterial = TextMaterial.Outline("cn Outline", new Vector4(0.8f, 0, 0, 1), 4);
+        t.Text = "你好，世界！";
         tw.World.StepFrames(2, 0);
         string path = Path.Combine(tw.Root, "atlas-cn-outline.png");
         Assert.True(tw.World.SaveFrame(path));
         SkeletonTests.CopyForInspection(tw.Root);
         var png = PngFile.Decode(File.ReadAllBytes(path))!.Value;
 
-        Assert.Equal(1, t.lineCount);
+        Assert.Equal(1, t.LineCount);
         int face = Count(png, 60, 200, 600, 200, c => c.R > 200 && c.G > 180 && c.B < 80);
         int ring = Count(png, 60, 200, 600, 200, c => c.R > 150 && c.G < 60 && c.B < 60);
         Assert.True(face > 2000, $"face pixels {face}");
@@ -60,9 +60,9 @@ public class AtlasTextTests
     {
         using var tw = new TestWorld();
         var (_, t) = MakeText<AtlasText>(tw.World, 0, 0, 400, 300);
-        t.font = Font();
-        t.fontSize = 30;
-        t.text = "a<sprite=\"ui:star\">b<sprite=\"ui:coin 20 10\">c<sprite=ui:gem 12 12><sprite=\"ui:x 5\"><sprite=7>";
+        t.Font = Font();
+        t.FontSize = 30;
+        t.Text = "a<sprite=\"ui:star\">b<sprite=\"ui:coin 20 10\">c<sprite=ui:gem 12 12><sprite=\"ui:x 5\"><sprite=7>";
         t.Rebuild(new RectF(0, 0, 400, 300));
         Assert.Equal(new[] { "ui:star", "ui:coin 20 10", "ui:gem 12 12" }, t.m_spriteString);
         Assert.Equal(3, t.m_curImageCount);
@@ -74,18 +74,18 @@ public class AtlasTextTests
         // Images sit on the line, left to right.
         Assert.True(t.m_ImagesInfo[0].position.X < t.m_ImagesInfo[1].position.X);
 
-        t.richImageSize = new Vector2(16, 24);
+        t.RichImageSize = new Vector2(16, 24);
         t.Rebuild(new RectF(0, 0, 400, 300));
         Assert.Equal(new Vector2(16, 24), t.m_ImagesInfo[0].size);
 
-        t.text = "第一行很长的中文句子会在这里自动换行显示出来";
+        t.Text = "第一行很长的中文句子会在这里自动换行显示出来";
         t.Rebuild(new RectF(0, 0, 200, 300));
-        Assert.True(t.lineCount >= 3, $"lines {t.lineCount}");
-        t.overflowMode = TextOverflowModes.Truncate;
-        t.enableAutoSizing = true;
-        t.fontSizeMax = 60;
+        Assert.True(t.LineCount >= 3, $"lines {t.LineCount}");
+        t.OverflowMode = TextOverflowModes.Truncate;
+        t.EnableAutoSizing = true;
+        t.FontSizeMax = 60;
         t.Rebuild(new RectF(0, 0, 200, 60));
-        Assert.True(t.layoutFontSize < 30, $"auto size {t.layoutFontSize}");
+        Assert.True(t.LayoutFontSize < 30, $"auto size {t.LayoutFontSize}");
     }
 
     [Fact]
@@ -95,15 +95,15 @@ public class AtlasTextTests
         var (_, t) = MakeText<AtlasText>(tw.World, 0, 0, 400, 100);
         var tex = new Texture("star", 4, 4, new byte[64]);
         var star = new Sprite("star", tex);
-        AtlasText.richTextImageDict["ui:star"] = star;
-        t.font = Font();
-        t.text = "<sprite=\"ui:star\"><sprite=\"ui:star\"><sprite=\"ui:star\">";
+        AtlasText.RichTextImageDict["ui:star"] = star;
+        t.Font = Font();
+        t.Text = "<sprite=\"ui:star\"><sprite=\"ui:star\"><sprite=\"ui:star\">";
         t.Rebuild(new RectF(0, 0, 400, 100));
         t.SetRichImage(true, true);
         Assert.Equal(3, t.m_ImagesPool.Count);
         Assert.All(t.m_ImagesPool, i => Assert.True(i.Enabled && i.Sprite == star));
         Assert.Equal("richTextImage-3", t.m_ImagesPool[2].Owner.Name);
-        t.text = "<sprite=\"ui:star\">";
+        t.Text = "<sprite=\"ui:star\">";
         t.Rebuild(new RectF(0, 0, 400, 100));
         t.SetRichImage(false, true);
         Assert.True(t.m_ImagesPool[0].Enabled);

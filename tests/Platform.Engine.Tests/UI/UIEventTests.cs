@@ -36,8 +36,8 @@ public sealed class UIEventTests : IDisposable
         for (int i = 0; i < 6; i++)
             Rect(content.Owner, "Item" + i, new(0, i * 100), new(0, i * 100 + 90), Vector2.Zero, new Vector2(1, 0));
         var scroll = view.Owner.AddComponent<ScrollRect>();
-        scroll.content = content;
-        scroll.horizontal = false;
+        scroll.Content = content;
+        scroll.Horizontal = false;
         var log = new List<string>();
         var trigger = view.Owner.AddComponent<EventTrigger>();
         foreach (EventTriggerType t in Enum.GetValues<EventTriggerType>())
@@ -73,7 +73,7 @@ public sealed class UIEventTests : IDisposable
         float after = content.Owner.LocalPosition.Y;
         Assert.True(after > atRelease, "inertia carries the content on");
         for (int i = 0; i < 120; i++) W.Step(1 / 60.0);
-        Assert.Equal(Vector2.Zero, scroll.velocity);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
         Assert.Equal(400f, content.Owner.LocalPosition.Y, 2); // carried to the end, sprung back onto it
     }
 
@@ -89,7 +89,7 @@ public sealed class UIEventTests : IDisposable
         for (int i = 0; i < 120; i++) W.Step(1 / 60.0);
         Assert.Equal(0f, content.Owner.LocalPosition.Y, 2);
 
-        scroll.movementType = ScrollMovementType.Clamped;
+        scroll.MovementType = ScrollMovementType.Clamped;
         Touch(true, 360, 600);
         foreach (var y in new[] { 620f, 700, 800 }) Touch(true, 360, y);
         Assert.Equal(0f, content.Owner.LocalPosition.Y, 3);

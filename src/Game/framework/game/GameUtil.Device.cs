@@ -62,8 +62,8 @@ public partial class GameUtil
     {
         if (antTrans is null || func is null) return;
         if (antTrans.GetComponent<ScrollRect>() is not { } sr) return;
-        sr.onValueChanged.RemoveAllListeners();
-        sr.onValueChanged.AddListener(_ => Util.CallFunction(func));
+        sr.OnValueChanged.RemoveAllListeners();
+        sr.OnValueChanged.AddListener(_ => Util.CallFunction(func));
     }
 
     /// <summary>Replaces every value-changed listener of the object's input field with one calling func(text).</summary>
@@ -80,8 +80,8 @@ public partial class GameUtil
     {
         if (trans is null || func is null) return;
         if (trans.GetComponent<UIScrollbar>() is not { } bar) return;
-        bar.onValueChanged.RemoveAllListeners();
-        bar.onValueChanged.AddListener(_ => Util.CallFunction(func, bar.value));
+        bar.OnValueChanged.RemoveAllListeners();
+        bar.OnValueChanged.AddListener(_ => Util.CallFunction(func, bar.Value));
     }
 
     /// <summary>Sets the "_Progress" of the renderer's own material, clamped to 0..1.</summary>

@@ -176,7 +176,7 @@ public partial class GameUtil
         if (antTrans is null) return Vector3.Zero;
         float scale;
         Skeleton? sk;
-        if (UIAnt(antTrans) is { } g) { scale = g.canvas?.ReferencePixelsPerUnit ?? 100; sk = g.Skeleton; }
+        if (UIAnt(antTrans) is { } g) { scale = g.Canvas?.ReferencePixelsPerUnit ?? 100; sk = g.Skeleton; }
         else if (WorldAnt(antTrans) is { } w) { scale = 1; sk = w.Skeleton; }
         else return Vector3.Zero;
         var bone = sk?.FindBone(szBoneName);
@@ -218,14 +218,14 @@ public partial class GameUtil
         var material = w.Material;
         antTrans.World.DestroyNow(w);
         var g = antTrans.AddComponent<SkeletonGraphic>();
-        g.skeletonDataAsset = asset;
-        g.material = material;
+        g.SkeletonDataAsset = asset;
+        g.Material = material;
         var data = asset?.GetSkeletonData(true);
         if (data is null) return g;
         var skin = data.DefaultSkin ?? (data.Skins.Count > 0 ? data.Skins[0] : throw new InvalidOperationException("The skeleton has no skin."));
         g.Initialize(false);
         g.Skeleton!.SetSkin(skin);
-        g.initialSkinName = skin.Name;
+        g.InitialSkinName = skin.Name;
         g.Skeleton.UpdateWorldTransform();
         g.UpdateMesh();
         return g;

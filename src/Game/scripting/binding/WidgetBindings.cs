@@ -20,16 +20,16 @@ public static class WidgetBindings
         c.BeginClass(typeof(AtlasText), typeof(AtlasTextBase));
         c.RegFunction("RichTextLoadSprite", static s => { s.CheckCount(2); AtlasText.RichTextLoadSprite(s.CheckString(1)!, s.CheckDelegate<Action<object?[]>>(2)!); return 0; });
         c.RegFunction("__eq", Eq);
-        c.RegVar("fontAssetName", static s => { s.Push(s.CheckVarSelf<AtlasText>("fontAssetName").fontAssetName); return 1; },
-            static s => { s.CheckVarSelf<AtlasText>("fontAssetName").fontAssetName = s.CheckString(2); return 0; });
+        c.RegVar("fontAssetName", static s => { s.Push(s.CheckVarSelf<AtlasText>("fontAssetName").FontAssetName); return 1; },
+            static s => { s.CheckVarSelf<AtlasText>("fontAssetName").FontAssetName = s.CheckString(2); return 0; });
         c.RegVar("m_fontAssetName", static s => { s.Push(s.CheckVarSelf<AtlasText>("m_fontAssetName").m_fontAssetName); return 1; },
             static s => { s.CheckVarSelf<AtlasText>("m_fontAssetName").m_fontAssetName = s.CheckString(2); return 0; });
-        c.RegVar("shaderMaterialName", static s => { s.Push(s.CheckVarSelf<AtlasText>("shaderMaterialName").shaderMaterialName); return 1; },
-            static s => { s.CheckVarSelf<AtlasText>("shaderMaterialName").shaderMaterialName = s.CheckString(2); return 0; });
+        c.RegVar("shaderMaterialName", static s => { s.Push(s.CheckVarSelf<AtlasText>("shaderMaterialName").ShaderMaterialName); return 1; },
+            static s => { s.CheckVarSelf<AtlasText>("shaderMaterialName").ShaderMaterialName = s.CheckString(2); return 0; });
         c.RegVar("m_shaderMaterialName", static s => { s.Push(s.CheckVarSelf<AtlasText>("m_shaderMaterialName").m_shaderMaterialName); return 1; },
             static s => { s.CheckVarSelf<AtlasText>("m_shaderMaterialName").m_shaderMaterialName = s.CheckString(2); return 0; });
-        c.RegVar("richImageSize", static s => { var v = s.CheckVarSelf<AtlasText>("richImageSize").richImageSize; s.PushVariant(new System.Numerics.Vector3(v.X, v.Y, 0)); return 1; },
-            static s => { var v = GameUtilBindings.ReadVector(s, 2); s.CheckVarSelf<AtlasText>("richImageSize").richImageSize = new System.Numerics.Vector2(v.X, v.Y); return 0; });
+        c.RegVar("richImageSize", static s => { var v = s.CheckVarSelf<AtlasText>("richImageSize").RichImageSize; s.PushVariant(new System.Numerics.Vector3(v.X, v.Y, 0)); return 1; },
+            static s => { var v = GameUtilBindings.ReadVector(s, 2); s.CheckVarSelf<AtlasText>("richImageSize").RichImageSize = new System.Numerics.Vector2(v.X, v.Y); return 0; });
         c.RegVar("m_richImageSize", static s => { var v = s.CheckVarSelf<AtlasText>("m_richImageSize").m_richImageSize; s.PushVariant(new System.Numerics.Vector3(v.X, v.Y, 0)); return 1; },
             static s => { var v = GameUtilBindings.ReadVector(s, 2); s.CheckVarSelf<AtlasText>("m_richImageSize").m_richImageSize = new System.Numerics.Vector2(v.X, v.Y); return 0; });
         c.RegVar("m_spriteString", static s => { s.PushObject(s.CheckVarSelf<AtlasText>("m_spriteString").m_spriteString); return 1; },

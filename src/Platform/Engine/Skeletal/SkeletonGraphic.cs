@@ -13,11 +13,11 @@ public sealed class SkeletonGraphic : UIGraphic
     Texture? _canvas;
     bool _meshDirty = true;
 
-    public SkeletonDataAsset? skeletonDataAsset { get; set; }
-    public Material? material { get; set; }
-    public string? initialSkinName { get; set; }
-    public string? startingAnimation { get; set; }
-    public bool startingLoop { get; set; }
+    public SkeletonDataAsset? SkeletonDataAsset { get; set; }
+    public Material? Material { get; set; }
+    public string? InitialSkinName { get; set; }
+    public string? StartingAnimation { get; set; }
+    public bool StartingLoop { get; set; }
 
     public Skeleton? Skeleton { get; private set; }
     AnimationState? _state;
@@ -26,7 +26,7 @@ public sealed class SkeletonGraphic : UIGraphic
     public AnimationState? AnimationState => _state;
 
     /// <summary>The canvas this graphic is drawn in (the nearest one above it).</summary>
-    public UICanvas? canvas => Owner.GetComponentInParent<UICanvas>();
+    public UICanvas? Canvas => Owner.GetComponentInParent<UICanvas>();
 
     public bool IsValid => Skeleton != null;
 
@@ -34,7 +34,7 @@ public sealed class SkeletonGraphic : UIGraphic
     public void Initialize(bool overwrite)
     {
         if (Skeleton != null && !overwrite) return;
-        if (skeletonDataAsset?.Instantiate(initialSkinName, startingAnimation, startingLoop) is not { } made) return;
+        if (SkeletonDataAsset?.Instantiate(InitialSkinName, StartingAnimation, StartingLoop) is not { } made) return;
         (Skeleton, _state) = made;
         _meshDirty = true;
     }
@@ -57,7 +57,7 @@ public sealed class SkeletonGraphic : UIGraphic
 
     public bool MeshDirty => _meshDirty;
 
-    public float PixelsPerUnitScale => (canvas?.ReferencePixelsPerUnit ?? 100) / 100f;
+    public float PixelsPerUnitScale => (Canvas?.ReferencePixelsPerUnit ?? 100) / 100f;
 
     public override void Paint(IPainter painter, in RectF rect)
     {
@@ -77,7 +77,7 @@ public sealed class SkeletonGraphic : UIGraphic
         float ox = 1 - x0 * s, oy = 1 + y1 * s;
         var c = Color;
         var tint = new Vector4(c.R, c.G, c.B, c.A) / 255f;
-        SkeletonRasterizer.Render(Skeleton, _canvas, ox, oy, s, tint, material is null ? null : [material]);
+        SkeletonRasterizer.Render(Skeleton, _canvas, ox, oy, s, tint, Material is null ? null : [Material]);
         float cx = rect.X + rect.Width / 2, cy = rect.Y + rect.Height / 2;
         painter.DrawTexture(_canvas, new RectF(0, 0, w, h), new RectF(cx - ox, cy - oy, w, h), Color32.White);
     }
@@ -92,13 +92,13 @@ public sealed class SkeletonGraphic : UIGraphic
 /// <summary>Keeps its UI rect on a bone of a skeleton graphic (the graphic on its parent, or the one set).</summary>
 public sealed class BoneFollowerGraphic : Component
 {
-    public SkeletonGraphic? skeletonGraphic { get; set; }
-    public string boneName { get; set; } = "";
+    public SkeletonGraphic? SkeletonGraphic { get; set; }
+    public string BoneName { get; set; } = "";
 
     protected override void OnLateFrame()
     {
-        var g = skeletonGraphic ?? Owner.Parent?.GetComponent<SkeletonGraphic>();
-        var bone = g?.Skeleton?.FindBone(boneName);
+        var g = SkeletonGraphic ?? Owner.Parent?.GetComponent<SkeletonGraphic>();
+        var bone = g?.Skeleton?.FindBone(BoneName);
         if (g == null || bone == null || GetComponent<UIRect>() is not { } r) return;
         float s = g.PixelsPerUnitScale;
         var size = r.SizeDelta;

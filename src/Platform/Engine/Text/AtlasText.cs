@@ -32,7 +32,7 @@ public class AtlasText : AtlasTextBase
     public static Action<string, Action<object?[]>>? SpriteLoader { get; set; }
 
     /// <summary>Sprites of inline images by name, shared by all atlas texts; each completed load replaces its entry.</summary>
-    public static Dictionary<string, Sprite> richTextImageDict { get; } = new();
+    public static Dictionary<string, Sprite> RichTextImageDict { get; } = new();
 
     readonly List<TextItem> _items = [];
     readonly List<PlacedItem> _placed = [];
@@ -43,10 +43,10 @@ public class AtlasText : AtlasTextBase
     RectF _lastRect;
     Vector2 _richImageSize;
 
-    public Vector2 m_richImageSize { get => _richImageSize; set => richImageSize = value; }
+    public Vector2 m_richImageSize { get => _richImageSize; set => RichImageSize = value; }
 
     /// <summary>Image size for image tags that give none; (0, 0) means the square of the font size.</summary>
-    public Vector2 richImageSize
+    public Vector2 RichImageSize
     {
         get => _richImageSize;
         set
@@ -58,9 +58,9 @@ public class AtlasText : AtlasTextBase
     }
 
     public string? m_shaderMaterialName;
-    public string? shaderMaterialName { get => m_shaderMaterialName; set => m_shaderMaterialName = value; }
+    public string? ShaderMaterialName { get => m_shaderMaterialName; set => m_shaderMaterialName = value; }
     public string? m_fontAssetName;
-    public string? fontAssetName { get => m_fontAssetName; set => m_fontAssetName = value; }
+    public string? FontAssetName { get => m_fontAssetName; set => m_fontAssetName = value; }
 
     /// <summary>The value of every image tag of the current text, in text order.</summary>
     public List<string> m_spriteString = [];
@@ -71,13 +71,9 @@ public class AtlasText : AtlasTextBase
 
     public AtlasText() => RaycastTarget = false;
 
-    public override string Text { get => text; set => text = value; }
-    public override float FontSize { get => fontSize; set => fontSize = value; }
-    public override TextAlignmentOptions Alignment { get => alignment; set => alignment = value; }
-    public override int LineCount => lineCount;
     public override void ForceMeshUpdate() => SetVerticesDirty();
 
-    public virtual string text
+    public override string Text
     {
         get => _text;
         set
@@ -90,7 +86,7 @@ public class AtlasText : AtlasTextBase
     }
 
     FontAsset? _font;
-    public FontAsset? font
+    public FontAsset? Font
     {
         get => _font;
         set
@@ -102,30 +98,31 @@ public class AtlasText : AtlasTextBase
     }
 
     float _fontSize = 36;
-    public float fontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; SetVerticesDirty(); } } }
-    public float fontSizeMin { get; set; } = 10;
-    public float fontSizeMax { get; set; } = 72;
-    public bool enableAutoSizing { get; set; }
+    public override float FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = value; SetVerticesDirty(); } } }
+    public float FontSizeMin { get; set; } = 10;
+    public float FontSizeMax { get; set; } = 72;
+    public bool EnableAutoSizing { get; set; }
 
     /// <summary>Extra line spacing in hundredths of the font size.</summary>
-    public float lineSpacing { get; set; }
-    public bool richText { get; set; } = true;
-    public TextAlignmentOptions alignment { get; set; } = TextAlignmentOptions.TopLeft;
-    public bool enableWordWrapping { get; set; } = true;
-    public TextOverflowModes overflowMode { get; set; } = TextOverflowModes.Overflow;
+    public float LineSpacing { get; set; }
+    public bool RichText { get; set; } = true;
+    TextAlignmentOptions _alignment = TextAlignmentOptions.TopLeft;
+    public override TextAlignmentOptions Alignment { get => _alignment; set { if (_alignment != value) { _alignment = value; SetVerticesDirty(); } } }
+    public bool EnableWordWrapping { get; set; } = true;
+    public TextOverflowModes OverflowMode { get; set; } = TextOverflowModes.Overflow;
 
     /// <summary>The material in use; the font's own one when none is set.</summary>
-    public Material? fontSharedMaterial { get; set; }
-    public Material? sharedMaterial => fontSharedMaterial ?? _font?.Material;
+    public Material? FontSharedMaterial { get; set; }
+    public Material? SharedMaterial => FontSharedMaterial ?? _font?.Material;
 
-    public Color32 color { get => Color; set => Color = value; }
-    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
+    protected override void OnColorChanged() => SetVerticesDirty();
 
     /// <summary>Lines of the last layout.</summary>
-    public int lineCount { get; private set; }
+    int _lineCount;
+    public override int LineCount => _lineCount;
 
     /// <summary>The font size the last layout used (auto sizing may have chosen it).</summary>
-    public float layoutFontSize { get; private set; }
+    public float LayoutFontSize { get; private set; }
     public IReadOnlyList<string> Links => _links;
     public IReadOnlyList<PlacedItem> Placed => _placed;
     public RectF LastRect => _lastRect;
@@ -154,18 +151,18 @@ public class AtlasText : AtlasTextBase
         m_canUpdateImage = true;
         m_curImageCount = 0;
         m_ImagesPool.RemoveAll(i => i is null || i.IsDestroyed);
-        if (_font is null || _font.IsDestroyed) { _placed.Clear(); lineCount = 0; return; }
+        if (_font is null || _font.IsDestroyed) { _placed.Clear(); _lineCount = 0; return; }
 
         float size = _fontSize;
-        if (enableAutoSizing)
+        if (EnableAutoSizing)
         {
             // The largest size within the limits at which the text fits its rectangle.
-            size = fontSizeMax;
-            while (size > fontSizeMin && !Fits(LayoutAt(size, rect))) size -= 1;
-            size = MathF.Max(size, fontSizeMin);
+            size = FontSizeMax;
+            while (size > FontSizeMin && !Fits(LayoutAt(size, rect))) size -= 1;
+            size = MathF.Max(size, FontSizeMin);
         }
         var (_, _, _) = LayoutAt(size, rect);
-        layoutFontSize = size;
+        LayoutFontSize = size;
         foreach (var tag in _imageTags) m_spriteString.Add(tag.Value);
 
         // Image centres in local space (origin at the rectangle's centre, y up).
@@ -173,7 +170,7 @@ public class AtlasText : AtlasTextBase
         foreach (var p in _placed)
         {
             if (p.Item.Kind != TextItemKind.Box || p.Item.Tag < 0 || m_curImageCount >= m_ImagesInfo.Count) continue;
-            if (overflowMode == TextOverflowModes.Truncate && p.Box.Bottom > rect.Height + 0.5f) continue;
+            if (OverflowMode == TextOverflowModes.Truncate && p.Box.Bottom > rect.Height + 0.5f) continue;
             float bottom = hh - p.Box.Bottom, top = hh - p.Box.Y;
             m_ImagesInfo[m_curImageCount].position = new Vector3(p.Box.X + p.Box.Width / 2 - hw, (bottom + top) / 2 - size / 6, 0);
             m_curImageCount++;
@@ -183,7 +180,7 @@ public class AtlasText : AtlasTextBase
     (int Lines, float Width, float Height) LayoutAt(float size, in RectF rect)
     {
         int isize = Math.Max(1, (int)MathF.Round(size));
-        RichTextParser.ParseAtlas(_text, richText, Color, isize, _items, _imageTags, _links, ImageBox);
+        RichTextParser.ParseAtlas(_text, RichText, Color, isize, _items, _imageTags, _links, ImageBox);
         m_ImagesInfo.Clear();
         foreach (var t in _imageTags)
         {
@@ -191,18 +188,18 @@ public class AtlasText : AtlasTextBase
                 : _richImageSize.X > 0 && _richImageSize.Y > 0 ? _richImageSize : new Vector2(isize, isize);
             m_ImagesInfo.Add(new TextImageInfo { name = t.Name, size = sz });
         }
-        int a = (int)alignment;
+        int a = (int)Alignment;
         var settings = new TextLayoutSettings
         {
             Width = rect.Width,
             Height = rect.Height,
-            Wrap = enableWordWrapping,
+            Wrap = EnableWordWrapping,
             Horizontal = (HorizontalAlign)(a % 3),
             Vertical = (VerticalAlign)(a / 3),
-            LineHeightFactor = 1.1f + lineSpacing / 100f,
+            LineHeightFactor = 1.1f + LineSpacing / 100f,
         };
         var r = TextLayout.Run(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items), _font!.Font, _font.AscentRatio, settings, _placed);
-        lineCount = r.Lines;
+        _lineCount = r.Lines;
         _fitHeight = r.Height;
         _fitWidth = r.Width;
         return r;
@@ -210,7 +207,7 @@ public class AtlasText : AtlasTextBase
 
     float _fitHeight, _fitWidth;
 
-    bool Fits((int Lines, float Width, float Height) r) => r.Height <= _lastRect.Height + 0.5f && (!enableWordWrapping ? r.Width <= _lastRect.Width + 0.5f : true);
+    bool Fits((int Lines, float Width, float Height) r) => r.Height <= _lastRect.Height + 0.5f && (!EnableWordWrapping ? r.Width <= _lastRect.Width + 0.5f : true);
 
     // An image is laid out as a box whose height is the font's ascender at the current size, width scaled alike.
     (float, float) ImageBox(ImageTag tag, int size)
@@ -228,11 +225,11 @@ public class AtlasText : AtlasTextBase
     public override void Paint(IPainter painter, in RectF rect)
     {
         if (_dirty || rect != _lastRect) Rebuild(rect);
-        var mat = sharedMaterial;
+        var mat = SharedMaterial;
         foreach (var p in _placed)
         {
             if (!p.HasGlyph || p.Item.Kind != TextItemKind.Glyph) continue;
-            if (overflowMode == TextOverflowModes.Truncate && p.Box.Bottom > rect.Height + 0.5f) continue;
+            if (OverflowMode == TextOverflowModes.Truncate && p.Box.Bottom > rect.Height + 0.5f) continue;
             var g = p.Glyph;
             var c = p.Item.Color;
             var face = new Color32(c.R, c.G, c.B, (byte)(c.A * Color.A / 255));
@@ -263,7 +260,7 @@ public class AtlasText : AtlasTextBase
             var info = m_ImagesInfo[k - 1];
             img.RaycastTarget = false;
             img.Enabled = false;
-            if (richTextImageDict.TryGetValue(info.name, out var sp) && Asset.IsLive(sp))
+            if (RichTextImageDict.TryGetValue(info.name, out var sp) && Asset.IsLive(sp))
             {
                 img.Sprite = sp;
                 img.Enabled = true;
@@ -277,7 +274,7 @@ public class AtlasText : AtlasTextBase
                     var s = objs.Length > 0 ? objs[0] as Sprite : null;
                     img.Sprite = s;
                     img.Enabled = true;
-                    if (s != null) richTextImageDict[name] = s;
+                    if (s != null) RichTextImageDict[name] = s;
                 });
             }
             var c = img.Color;

@@ -71,7 +71,7 @@ public class MeshText : UIGraphic
 
     public MeshText() => RaycastTarget = false;
 
-    public virtual string text
+    public virtual string Text
     {
         get => _text;
         set
@@ -83,30 +83,19 @@ public class MeshText : UIGraphic
         }
     }
 
-    public FontData? font { get; set; }
-    public FontStyle fontStyle { get; set; }
-    public int fontSize { get; set; } = 32;
-    public float lineSpacing { get; set; } = 1;
-    public bool supportRichText { get; set; } = true;
-    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
-    public bool alignByGeometry { get; set; }
-    public HorizontalWrapMode horizontalOverflow { get; set; }
-    public VerticalWrapMode verticalOverflow { get; set; }
-    public bool resizeTextForBestFit { get; set; }
-    public Material? material { get; set; }
+    public FontData? Font { get; set; }
+    public FontStyle FontStyle { get; set; }
+    public int FontSize { get; set; } = 32;
+    public float LineSpacing { get; set; } = 1;
+    public bool SupportRichText { get; set; } = true;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public bool AlignByGeometry { get; set; }
+    public HorizontalWrapMode HorizontalOverflow { get; set; }
+    public VerticalWrapMode VerticalOverflow { get; set; }
+    public bool ResizeTextForBestFit { get; set; }
+    public Material? Material { get; set; }
 
-    public Color32 color
-    {
-        get => Color;
-        set
-        {
-            if (Color == value) return;
-            Color = value;
-            SetVerticesDirty();
-        }
-    }
-
-    public bool raycastTarget { get => RaycastTarget; set => RaycastTarget = value; }
+    protected override void OnColorChanged() => SetVerticesDirty();
 
     /// <summary>The vertices of the last mesh build.</summary>
     public TextVertexBuffer Mesh { get; } = new();
@@ -128,31 +117,31 @@ public class MeshText : UIGraphic
         OnPopulateMesh(Mesh);
     }
 
-    /// <summary>Fills the vertex buffer; the base generates the glyph mesh of <see cref="text"/>.</summary>
+    /// <summary>Fills the vertex buffer; the base generates the glyph mesh of <see cref="Text"/>.</summary>
     protected virtual void OnPopulateMesh(TextVertexBuffer vb) => GenerateMesh(_text, vb);
 
     /// <summary>The glyph mesh of a text, laid out in the last rectangle.</summary>
     protected void GenerateMesh(string source, TextVertexBuffer vb)
     {
-        var f = font is { IsDestroyed: false } ? font : DefaultFont is { IsDestroyed: false } d ? d : null;
+        var f = Font is { IsDestroyed: false } ? Font : DefaultFont is { IsDestroyed: false } d ? d : null;
         if (f == null) return;
-        RichTextParser.ParseMesh(source, supportRichText, Color, fontSize, _items);
-        int a = (int)alignment;
+        RichTextParser.ParseMesh(source, SupportRichText, Color, FontSize, _items);
+        int a = (int)Alignment;
         var settings = new TextLayoutSettings
         {
             Width = _lastRect.Width,
             Height = _lastRect.Height,
-            Wrap = horizontalOverflow == HorizontalWrapMode.Wrap,
+            Wrap = HorizontalOverflow == HorizontalWrapMode.Wrap,
             Horizontal = (HorizontalAlign)(a % 3),
             Vertical = (VerticalAlign)(a / 3),
-            LineHeightFactor = 1.15f * lineSpacing,
+            LineHeightFactor = 1.15f * LineSpacing,
         };
         var (lines, _, _) = TextLayout.Run(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items), f, AscentOf(f), settings, _placed);
         LineCount = lines;
         float hw = _lastRect.Width / 2, hh = _lastRect.Height / 2;
         foreach (var p in _placed)
         {
-            if (verticalOverflow == VerticalWrapMode.Truncate && p.Box.Bottom > _lastRect.Height + 0.5f && p.Item.Kind != TextItemKind.Hidden)
+            if (VerticalOverflow == VerticalWrapMode.Truncate && p.Box.Bottom > _lastRect.Height + 0.5f && p.Item.Kind != TextItemKind.Hidden)
             {
                 vb.AddQuad(null, new Vector2(p.PenX - hw, hh - p.BaselineY), new Vector2(p.PenX - hw, hh - p.BaselineY), default, default, p.Item.Color);
                 continue;
@@ -191,7 +180,7 @@ public class MeshText : UIGraphic
             if (x1 - x0 <= 0 || y1 - y0 <= 0) continue;
             var src = new RectF(v0.UV.X, v0.UV.Y, v2.UV.X - v0.UV.X, v2.UV.Y - v0.UV.Y);
             var dst = new RectF(MathF.Round(cx + x0), MathF.Round(cy - y1), x1 - x0, y1 - y0);
-            GlyphPainter.Draw(painter, page, src, dst, v0.Color, material);
+            GlyphPainter.Draw(painter, page, src, dst, v0.Color, Material);
         }
     }
 

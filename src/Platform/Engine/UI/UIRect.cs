@@ -77,7 +77,21 @@ public sealed class UIRect : Transform
 /// <summary>A drawn UI element: a colour, and whether touches stop at it.</summary>
 public abstract class UIGraphic : Events.UIBehaviour
 {
-    public Color32 Color { get; set; } = Color32.White;
+    Color32 _color = Color32.White;
+
+    public Color32 Color
+    {
+        get => _color;
+        set
+        {
+            if (_color == value) return;
+            _color = value;
+            OnColorChanged();
+        }
+    }
+
+    /// <summary>Called when <see cref="Color"/> changed (texts that bake it into their mesh build it again).</summary>
+    protected virtual void OnColorChanged() { }
 
     /// <summary>A tint over <see cref="Color"/> set by the widget that owns the graphic (its state colour).</summary>
     public Color32 StateTint { get; set; } = Color32.White;

@@ -10,10 +10,10 @@ public enum ScrollbarDirection { LeftToRight = 0, RightToLeft = 1, BottomToTop =
 public sealed class ScrollbarEvent : UIValueEvent<float> { }
 
 /// <summary>
-/// A scroll bar: a handle (<see cref="handleRect"/>, a child laid out by the bar) inside the bar's rectangle.
-/// <see cref="value"/> (0 to 1) places the handle, <see cref="size"/> (0 to 1) is its share of the bar.
+/// A scroll bar: a handle (<see cref="HandleRect"/>, a child laid out by the bar) inside the bar's rectangle.
+/// <see cref="Value"/> (0 to 1) places the handle, <see cref="Size"/> (0 to 1) is its share of the bar.
 /// Dragging the handle or touching the track moves the value; arrow keys along the bar step it while the bar is
-/// selected; the wheel over it scrolls it. <see cref="onValueChanged"/> fires once per change of the value.
+/// selected; the wheel over it scrolls it. <see cref="OnValueChanged"/> fires once per change of the value.
 /// A scroll view with this bar as its scroll bar moves with it, and moves it.
 /// </summary>
 public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IScrollHandler
@@ -22,21 +22,21 @@ public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler,
     int _steps;
     float _grab; // where on the handle the drag began, as a fraction of the handle from its start
 
-    public UIRect? handleRect { get; set; }
+    public UIRect? HandleRect { get; set; }
 
     /// <summary>The scroll view this bar drives (set by the view).</summary>
     internal Action<float>? BoundView { get; set; }
 
     /// <summary>The scroll view that takes the wheel over this bar, so the bar scrolls as its view does.</summary>
     internal IScrollHandler? WheelTarget { get; set; }
-    public ScrollbarDirection direction { get; set; } = ScrollbarDirection.BottomToTop;
-    public ScrollbarEvent onValueChanged { get; } = new();
+    public ScrollbarDirection Direction { get; set; } = ScrollbarDirection.BottomToTop;
+    public ScrollbarEvent OnValueChanged { get; } = new();
 
-    public bool Vertical => direction is ScrollbarDirection.BottomToTop or ScrollbarDirection.TopToBottom;
-    bool Reversed => direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom;
+    public bool Vertical => Direction is ScrollbarDirection.BottomToTop or ScrollbarDirection.TopToBottom;
+    bool Reversed => Direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom;
 
-    /// <summary>Position of the handle from 0 to 1 (NaN counts as 0); setting it raises <see cref="onValueChanged"/> when it changed.</summary>
-    public float value
+    /// <summary>Position of the handle from 0 to 1 (NaN counts as 0); setting it raises <see cref="OnValueChanged"/> when it changed.</summary>
+    public float Value
     {
         get => _value;
         set => Set(value, notify: true);
@@ -54,18 +54,18 @@ public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler,
         if (!notify) return;
         // The bound scroll view moves first, apart from the listeners (which scripts may replace wholesale).
         BoundView?.Invoke(_value);
-        onValueChanged.Invoke(_value);
+        OnValueChanged.Invoke(_value);
     }
 
     /// <summary>The handle's share of the bar, from 0 to 1.</summary>
-    public float size
+    public float Size
     {
         get => _size;
         set { _size = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f); PlaceHandle(); }
     }
 
     /// <summary>Number of allowed values spread evenly from 0 to 1; 0 or 1 for any value.</summary>
-    public int numberOfSteps
+    public int NumberOfSteps
     {
         get => _steps;
         set { _steps = Math.Max(0, value); Set(_value, notify: true); }
@@ -76,7 +76,7 @@ public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler,
     /// <summary>Lays the handle out inside the bar: its anchors span its share at the value's place.</summary>
     void PlaceHandle()
     {
-        var h = handleRect;
+        var h = HandleRect;
         if (h == null || h.IsDestroyed) return;
         float start = (1 - _size) * (Reversed ? 1 - _value : _value);
         if (Vertical)
@@ -115,15 +115,15 @@ public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler,
     {
         base.OnPointerDown(eventData);
         if (!IsInteractable()) return;
-        var h = handleRect?.Rect ?? default;
+        var h = HandleRect?.Rect ?? default;
         var p = eventData.Position;
-        if (handleRect != null && h.Contains(p.X, p.Y))
+        if (HandleRect != null && h.Contains(p.X, p.Y))
             _grab = Vertical ? (h.Bottom - p.Y) / Math.Max(1, h.Height) : (p.X - h.X) / Math.Max(1, h.Width);
         else
         {
             // A touch on the track brings the handle's middle there.
             _grab = 0.5f;
-            value = ValueAt(p, _grab);
+            Value = ValueAt(p, _grab);
         }
     }
 
@@ -131,7 +131,7 @@ public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler,
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (IsInteractable()) value = ValueAt(eventData.Position, _grab);
+        if (IsInteractable()) Value = ValueAt(eventData.Position, _grab);
     }
 
     public void OnScroll(PointerEventData eventData)
@@ -142,7 +142,7 @@ public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler,
         float length = (Vertical ? t.Height : t.Width) * (1 - _size);
         if (length <= 0) return;
         float d = Vertical ? eventData.ScrollDelta.Y : -eventData.ScrollDelta.X;
-        value += (Reversed ? -d : d) / length;
+        Value += (Reversed ? -d : d) / length;
     }
 
     /// <summary>Arrow keys along the bar step its value by a tenth (or one step); the others move the selection.</summary>
@@ -152,7 +152,7 @@ public sealed class UIScrollbar : UISelectable, IInitializePotentialDragHandler,
         if (!along || !IsInteractable()) { base.OnMove(eventData); return; }
         float step = _steps > 1 ? 1f / (_steps - 1) : 0.1f;
         float sign = eventData.MoveDir is MoveDirection.Up or MoveDirection.Right ? 1 : -1;
-        value += (Reversed ? -sign : sign) * step;
+        Value += (Reversed ? -sign : sign) * step;
         eventData.Use();
     }
 }

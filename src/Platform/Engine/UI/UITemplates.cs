@@ -78,10 +78,10 @@ public static class UITemplates
         {
             // A skeletal animation from a skeleton JSON text of the template's own bundle.
             var g = o.AddComponent<Skeletal.SkeletonGraphic>();
-            g.skeletonDataAsset = new Skeletal.SkeletonDataAsset(skData, () => owner.Load<TextResource>(skData)?.Text ?? "{}");
-            g.initialSkinName = (string?)sk["skin"];
-            g.startingAnimation = (string?)sk["animation"];
-            g.startingLoop = (bool?)sk["loop"] ?? true;
+            g.SkeletonDataAsset = new Skeletal.SkeletonDataAsset(skData, () => owner.Load<TextResource>(skData)?.Text ?? "{}");
+            g.InitialSkinName = (string?)sk["skin"];
+            g.StartingAnimation = (string?)sk["animation"];
+            g.StartingLoop = (bool?)sk["loop"] ?? true;
             g.RaycastTarget = false;
             g.Initialize(true);
         }

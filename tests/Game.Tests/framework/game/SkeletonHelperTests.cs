@@ -51,7 +51,7 @@ public sealed class SkeletonHelperTests : IDisposable
     SkeletonGraphic AddGraphic(SceneObject o, string json)
     {
         var g = o.AddComponent<SkeletonGraphic>();
-        g.skeletonDataAsset = new SkeletonDataAsset("ui", () => json);
+        g.SkeletonDataAsset = new SkeletonDataAsset("ui", () => json);
         g.Initialize(false);
         return g;
     }
@@ -150,7 +150,7 @@ public sealed class SkeletonHelperTests : IDisposable
         var g = GameUtil.AntToUIAnt(o)!;
         Assert.True(anim.IsDestroyed);
         Assert.Null(o.GetComponent<SkeletonAnimation>());
-        Assert.Equal("default", g.initialSkinName);
+        Assert.Equal("default", g.InitialSkinName);
         Assert.NotNull(g.AnimationState);
         GameUtil.SetAnimationColor(o, new Vector4(1, 0, 0, 0.5f));
         Assert.Equal(new Color32(255, 0, 0, 128), g.Color);

@@ -26,7 +26,7 @@ public sealed class VGTextProTests : IDisposable
     {
         StrUtil.SetLangueType(_lang);
         VGTextProFontManager.m_fontAssetDict.Clear();
-        AtlasText.richTextImageDict.Clear();
+        AtlasText.RichTextImageDict.Clear();
         WidgetLinks.CallMethod = WidgetLinks.DefaultCallMethod;
         _w.Dispose();
     }
@@ -41,7 +41,7 @@ public sealed class VGTextProTests : IDisposable
         r.AnchorMin = r.AnchorMax = Vector2.Zero;
         r.OffsetMax = new Vector2(400, 100);
         var t = o.AddComponent<VGTextPro>();
-        t.text = text;
+        t.Text = text;
         return t;
     }
 
@@ -65,12 +65,12 @@ public sealed class VGTextProTests : IDisposable
 
         StrUtil.SetLangueType(LangueType.Kp);
         var t = Make("hello");
-        Assert.Equal(10, t.lineSpacing);
+        Assert.Equal(10, t.LineSpacing);
         _w.Frames(1, 0);
         Assert.True(t.m_bSetFont);
-        Assert.Equal("kr", t.fontAssetName);
-        Assert.Equal("kr", t.font!.Name);
-        Assert.Equal(BuiltInMaterials.DefaultMaterialName, t.shaderMaterialName);
+        Assert.Equal("kr", t.FontAssetName);
+        Assert.Equal("kr", t.Font!.Name);
+        Assert.Equal(BuiltInMaterials.DefaultMaterialName, t.ShaderMaterialName);
     }
 
     [Fact]
@@ -79,18 +79,18 @@ public sealed class VGTextProTests : IDisposable
         StrUtil.SetLangueType(LangueType.Cn);
         var t = Make("你好");
         _w.Frames(1, 0);
-        var first = t.fontSharedMaterial;
+        var first = t.FontSharedMaterial;
         Assert.Equal(BuiltInMaterials.DefaultMaterialName, first!.Name);
-        t.shaderMaterialName = BuiltInMaterials.DefaultMaterialName;
+        t.ShaderMaterialName = BuiltInMaterials.DefaultMaterialName;
         _w.Frames(1, 0);
-        Assert.Same(first, t.fontSharedMaterial);
-        t.shaderMaterialName = "PingFang SDF Outline";
+        Assert.Same(first, t.FontSharedMaterial);
+        t.ShaderMaterialName = "PingFang SDF Outline";
         _w.Frames(1, 0);
-        Assert.Equal("PingFang SDF Outline", t.fontSharedMaterial!.Name);
-        Assert.True(t.fontSharedMaterial.GetFloat(TextMaterial.OutlineWidth) > 0);
-        t.shaderMaterialName = "no such material";
+        Assert.Equal("PingFang SDF Outline", t.FontSharedMaterial!.Name);
+        Assert.True(t.FontSharedMaterial.GetFloat(TextMaterial.OutlineWidth) > 0);
+        t.ShaderMaterialName = "no such material";
         _w.Frames(1, 0);
-        Assert.Same(t.font!.Material, t.fontSharedMaterial); // falls back to the font's own material
+        Assert.Same(t.Font!.Material, t.FontSharedMaterial); // falls back to the font's own material
         Assert.True(VGTextProMaterialManager.m_materialDict.ContainsKey("cn/no such material"));
     }
 
@@ -99,12 +99,12 @@ public sealed class VGTextProTests : IDisposable
     {
         StrUtil.SetLangueType(LangueType.Cn);
         var star = new Sprite("star", new Texture("star", 2, 2, new byte[16]));
-        AtlasText.richTextImageDict["ui:star"] = star;
+        AtlasText.RichTextImageDict["ui:star"] = star;
         var effects = new List<(object?, object?)>();
         WidgetLinks.CallMethod = (m, f, args) => { if (m == "GameUtil" && f == "DisColorEffect") effects.Add((args[0], args[1])); };
         var t = Make("<sprite=\"ui:star\">a<sprite=\"ui:star\">b<sprite=\"ui:star\">");
-        t.color = new Color32(10, 20, 30, 200);
-        t.initcolor = t.color;
+        t.Color = new Color32(10, 20, 30, 200);
+        t.initcolor = t.Color;
         _w.Frames(3, 0);
         Assert.Equal(3, t.m_ImagesPool.Count(i => i.Enabled));
         Assert.Equal(3, effects.Count);
@@ -112,12 +112,12 @@ public sealed class VGTextProTests : IDisposable
 
         t.SetTextEnableEffect(false, true);
         _w.Frames(1, 0);
-        Assert.Equal(100, t.color.A);
+        Assert.Equal(100, t.Color.A);
         t.SetTextEnableEffect(false, false);
         _w.Frames(1, 0);
-        Assert.Equal(200, t.color.A);
+        Assert.Equal(200, t.Color.A);
 
-        t.text = "<sprite=\"ui:star\"> only one";
+        t.Text = "<sprite=\"ui:star\"> only one";
         _w.Frames(2, 0);
         Assert.Equal(new[] { true, false, false }, t.m_ImagesPool.Select(i => i.Enabled));
     }

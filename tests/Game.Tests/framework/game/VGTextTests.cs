@@ -49,9 +49,9 @@ public sealed class VGTextTests : IDisposable
         r.OffsetMin = new Vector2(x, y);
         r.OffsetMax = new Vector2(x + w, y + h);
         var t = o.AddComponent<VGText>();
-        t.font = s_font;
-        t.fontSize = 40;
-        t.alignment = TextAnchor.MiddleLeft;
+        t.Font = s_font;
+        t.FontSize = 40;
+        t.Alignment = TextAnchor.MiddleLeft;
         return t;
     }
 
@@ -59,7 +59,7 @@ public sealed class VGTextTests : IDisposable
     public void Image_tag_makes_one_pooled_image_of_its_size()
     {
         var t = Make();
-        t.text = "abc<quad name=ui:star size=30 width=1 />def";
+        t.Text = "abc<quad name=ui:star size=30 width=1 />def";
         Assert.Equal(new[] { 15 }, t.m_ImagesVertexIndex);
         var img = Assert.Single(t.m_ImagesPool);
         Assert.Equal("richTextImage-1", img.Owner.Name);
@@ -69,15 +69,15 @@ public sealed class VGTextTests : IDisposable
 
         // A second text with the same image takes the cached sprite without loading.
         var t2 = Make();
-        t2.text = "<quad name=ui:star size=20 width=1 />";
+        t2.Text = "<quad name=ui:star size=20 width=1 />";
         Assert.Single(_loads);
         Assert.Same(_star, t2.m_ImagesPool[0].Sprite);
 
-        t.text = "<quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 />";
-        t.text = "<quad name=ui:star size=30 width=1 />";
+        t.Text = "<quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 />";
+        t.Text = "<quad name=ui:star size=30 width=1 />";
         Assert.Equal(3, t.m_ImagesPool.Count);
         Assert.Equal(new[] { true, false, false }, t.m_ImagesPool.Select(i => i.Enabled));
-        t.text = "<quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 />";
+        t.Text = "<quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 /><quad name=ui:star size=30 width=1 />";
         Assert.Equal(3, t.m_ImagesPool.Count);
         Assert.All(t.m_ImagesPool, i => Assert.True(i.Enabled));
     }
@@ -86,14 +86,14 @@ public sealed class VGTextTests : IDisposable
     public void Links_become_blue_runs_with_vertex_ranges_and_catch_clicks()
     {
         var t = Make();
-        t.text = "plain";
-        Assert.False(t.raycastTarget);
-        t.text = "x<a href=go>Go</a>y";
+        t.Text = "plain";
+        Assert.False(t.RaycastTarget);
+        t.Text = "x<a href=go>Go</a>y";
         Assert.Equal("x<color=blue>Go</color>y", t.m_OutputText);
         var h = Assert.Single(t.m_HrefInfos);
         Assert.Equal((52, 59, "go"), (h.startIndex, h.endIndex, h.name));
-        Assert.True(t.raycastTarget);
-        t.text = "<a href=two words>no</a>";
+        Assert.True(t.RaycastTarget);
+        t.Text = "<a href=two words>no</a>";
         Assert.Empty(t.m_HrefInfos);
         Assert.Equal("<a href=two words>no</a>", t.m_OutputText);
     }
@@ -102,10 +102,10 @@ public sealed class VGTextTests : IDisposable
     public void A_wrapped_link_has_a_box_per_line_and_each_raises_once()
     {
         var t = Make(40, 100, 300, 300);
-        t.alignment = TextAnchor.UpperLeft;
+        t.Alignment = TextAnchor.UpperLeft;
         var clicks = new List<string>();
         t.onHrefClick.AddListener(clicks.Add);
-        t.text = "Read <a href=rules>the rules of the game here</a> now";
+        t.Text = "Read <a href=rules>the rules of the game here</a> now";
         _w.Frames(2, 0);
         var h = Assert.Single(t.m_HrefInfos);
         Assert.Equal(2, h.boxes.Count);
@@ -124,11 +124,11 @@ public sealed class VGTextTests : IDisposable
     {
         _w.World.ClearColor = new Color32(255, 255, 255);
         var t = Make(40, 100, 640, 120);
-        t.color = new Color32(0, 0, 0);
-        t.text = "KEY_HELLO";
+        t.Color = new Color32(0, 0, 0);
+        t.Text = "KEY_HELLO";
         _w.Frames(1, 0);
-        Assert.Equal("Hello", t.text); // looked up once at start
-        t.text = "Win <quad name=ui:star size=48 width=1 /> in the <a href=shop>shop</a>!";
+        Assert.Equal("Hello", t.Text); // looked up once at start
+        t.Text = "Win <quad name=ui:star size=48 width=1 /> in the <a href=shop>shop</a>!";
         _w.Frames(2, 0);
         string path = Path.Combine(_w.Root, "vgtext-rich.png");
         Assert.True(_w.World.SaveFrame(path));

@@ -67,9 +67,9 @@ public sealed class WidgetLuaTests : IDisposable
         for (int i = 0; i < 10; i++)
             Rect(content.Owner, "Item" + i, new(0, i * 100), new(0, i * 100 + 100), Vector2.Zero, new Vector2(1, 0));
         var scroll = view.Owner.AddComponent<ScrollRect>();
-        scroll.content = content;
-        scroll.horizontal = false;
-        scroll.inertia = false;
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.Inertia = false;
         view.Owner.AddComponent<EventTrigger>();
         var carousel = view.Owner.AddComponent<SVCorrectChildrenPos>();
         carousel.center = marker;

@@ -49,7 +49,7 @@ public sealed class MsdkBridgeTests : IClassFixture<AccountServerFixture>
     }
 
     [Fact]
-    public void Without_the_native_msdk_queries_take_their_defaults_and_web_view_events_reach_handlers()
+    public void The_desktop_msdk_answers_its_queries_and_web_view_events_reach_handlers()
     {
         using var w = new LoginTestWorld(null);
         JOVSupply.MSDK.ResetForTests();
@@ -59,8 +59,9 @@ public sealed class MsdkBridgeTests : IClassFixture<AccountServerFixture>
         Assert.False(JOVSupply.MSDK.IsQQAppInstalled());
         Assert.False(JOVSupply.MSDK.IsWeChatAppInstalled());
         Assert.True(JOVSupply.MSDK.Inited);
-        Assert.Equal("", JOVSupply.MSDK.GetEncodeURL("https://example.invalid/a b"));
-        Assert.Null(JOVSupply.MSDK.NoticeGetData("scene"));
+        // The desktop has no vendor login to add to a URL and no notices published to it.
+        Assert.Equal("https://example.invalid/a b", JOVSupply.MSDK.GetEncodeURL("https://example.invalid/a b"));
+        Assert.Empty(JOVSupply.MSDK.NoticeGetData("scene")!);
 
         var seen = new List<(JOVSupply.MSDK.JOVMSDKWebViewState, string?)>();
         JOVSupply.MSDK.MSDKWebviewNotify handler = (s, e) => seen.Add((s, e));

@@ -48,7 +48,9 @@ public class SmallFeatureTests
             APIDispatcher.HOOK_SEND_CALL = null;
             _w.World.Device.Platform = DevicePlatform.Android;
         }
-        Assert.Null(JOVSupply.PAD.Android_GetAssetLocation("pack", "asset")); // no asset packs on the desktop
+        // Asset packs are folders of the packaged content on the desktop: this one is not there.
+        var pad = JOVSupply.PAD.Android_GetAssetLocation("pack", "asset")!;
+        Assert.Equal((false, -10003L), (pad.success, pad.error!.code));
     }
 
     [Fact]
@@ -114,11 +116,14 @@ public class SmallFeatureTests
         Assert.Equal(2, state.Count);
         Assert.Equal("CHECK_SUCCESS", state[0].data);
         Assert.Equal((1030L, "TIME_LIMIT"), (state[1].error!.code, state[1].error!.message));
+        // The desktop's own answer (no limit) is held back, so the injected report is the only one.
+        APIDispatcher.HOOK_SEND_MSG = sent.Add;
         JOVSupply.TapTapAntiAddiction.CheckPayLimit(6, pay.Add);
+        APIDispatcher.HOOK_SEND_MSG = null;
         _w.Native.PostSupply("TapTapAntiAddiction_AntiAddicCallBackRet", 0, m => m.Set("resultCode", 1025));
         _w.Frame();
         Assert.Equal((1025L, "PAY_LIMIT"), (pay.Single().error!.code, pay[0].error!.message));
-        Assert.Equal(0, JOVSupply.TapTapAntiAddiction.GetUserType()); // no store SDK on the desktop
+        Assert.Equal(0, JOVSupply.TapTapAntiAddiction.GetUserType()); // the desktop's default user type
     }
 
     [Fact]

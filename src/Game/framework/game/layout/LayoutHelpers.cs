@@ -27,7 +27,7 @@ namespace ZUVuzivUvez
         protected override void OnFrame()
         {
             if (m_ogtext is null || m_ogtext.IsDestroyed) return;
-            m_ogtext.alignment = m_ogtext.lineCount < showLineNumber ? TextAlignmentOptions.MidlineLeft : TextAlignmentOptions.BottomLeft;
+            m_ogtext.Alignment = m_ogtext.LineCount < showLineNumber ? TextAlignmentOptions.MidlineLeft : TextAlignmentOptions.BottomLeft;
         }
     }
 }

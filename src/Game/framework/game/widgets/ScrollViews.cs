@@ -38,7 +38,7 @@ public class SVCorrectChildrenPos : Component
     {
         sc = Owner.GetComponent<ScrollRect>();
         if (sc == null) return;
-        choosePanel = sc.content;
+        choosePanel = sc.Content;
         if (Owner.GetComponent<EventTrigger>() is { } trigger)
         {
             trigger.Add(EventTriggerType.BeginDrag, _ => StartDrag());
@@ -88,14 +88,14 @@ public class SVCorrectChildrenPos : Component
         var range = sc.ScrollRange;
         var pos = choosePanel.Owner.LocalPosition;
         int last = Math.Max(0, elements.Length - 1);
-        if (sc.vertical && (pos.Y > range.Y || pos.Y < 0))
+        if (sc.Vertical && (pos.Y > range.Y || pos.Y < 0))
         {
             endDrag = false;
             speed = 0;
             Util.CallFunction(beginCorrectLuaFunc, pos.Y < 0 ? 0 : last);
             return true;
         }
-        if (sc.horizontal && (pos.X < -range.X || pos.X > 0))
+        if (sc.Horizontal && (pos.X < -range.X || pos.X > 0))
         {
             endDrag = false;
             speed = 0;
@@ -110,7 +110,7 @@ public class SVCorrectChildrenPos : Component
         if (sc == null || PastAnEnd()) return;
         var p = PointerNow;
         float dt = Now - startDragTime;
-        float moved = sc.vertical ? -(p.Y - startDragVec3.Y) : p.X - startDragVec3.X;
+        float moved = sc.Vertical ? -(p.Y - startDragVec3.Y) : p.X - startDragVec3.X;
         speed = dt > 0 ? moved / dt : 0;
         endDrag = true;
         minEleNum = -1;
@@ -137,7 +137,7 @@ public class SVCorrectChildrenPos : Component
             sc.StopMovement();
             var o = choosePanel.Owner;
             float step = speed * World.Time.Delta;
-            o.LocalPosition += new Vector3(sc.horizontal ? step : 0, sc.vertical ? step : 0, 0);
+            o.LocalPosition += new Vector3(sc.Horizontal ? step : 0, sc.Vertical ? step : 0, 0);
             return;
         }
         if (minEleNum == -1 && endDrag && center != null && elements.Length > 0)
@@ -147,8 +147,8 @@ public class SVCorrectChildrenPos : Component
             for (int i = 0; i < elements.Length; i++)
             {
                 var e = UIWorld.Of(elements[i]);
-                if (sc.horizontal) distanceToCenter[i] = MathF.Abs(marker.X - e.X);
-                if (sc.vertical) distanceToCenter[i] = MathF.Abs(marker.Y - e.Y);
+                if (sc.Horizontal) distanceToCenter[i] = MathF.Abs(marker.X - e.X);
+                if (sc.Vertical) distanceToCenter[i] = MathF.Abs(marker.Y - e.Y);
                 if (distanceToCenter[i] < best) { best = distanceToCenter[i]; minEleNum = i; }
             }
             Util.CallFunction(beginCorrectLuaFunc, minEleNum);
@@ -166,14 +166,14 @@ public class SVCorrectChildrenPos : Component
         var marker = UIWorld.Of(center);
         var chosen = UIWorld.Of(elements[minEleNum]);
         var pos = o.LocalPosition;
-        if (sc.horizontal)
+        if (sc.Horizontal)
         {
             float target = pos.X - (chosen.X - marker.X);
             float x = pos.X + (target - pos.X) * correctSpeedRate;
             if (MathF.Abs(x - target) < 0.011f) { o.LocalPosition = pos with { X = target }; Centred(); return; }
             o.LocalPosition = pos with { X = x };
         }
-        if (sc.vertical)
+        if (sc.Vertical)
         {
             pos = o.LocalPosition;
             float target = pos.Y - (chosen.Y - marker.Y);
@@ -215,8 +215,8 @@ public class RuleScrollView : Component
         if (ruleSc == null || moveSc == null) return;
         ruleSc.StopMovement();
         moveSc.StopMovement();
-        ruleSc.movementType = ScrollMovementType.Elastic;
-        moveSc.movementType = ScrollMovementType.Unrestricted;
+        ruleSc.MovementType = ScrollMovementType.Elastic;
+        moveSc.MovementType = ScrollMovementType.Unrestricted;
         moveByRule = true;
     }
 
@@ -225,22 +225,22 @@ public class RuleScrollView : Component
         if (ruleSc == null || moveSc == null) return;
         ruleSc.StopMovement();
         moveSc.StopMovement();
-        moveSc.movementType = ScrollMovementType.Elastic;
-        ruleSc.movementType = ScrollMovementType.Unrestricted;
+        moveSc.MovementType = ScrollMovementType.Elastic;
+        ruleSc.MovementType = ScrollMovementType.Unrestricted;
         moveByRule = false;
     }
 
     protected override void OnLateFrame()
     {
-        if (ruleSc?.content == null || moveSc?.content == null || m_camera == null) return;
-        if (ruleSc.content.Rect.Height <= camerHeight || moveSc.content.Rect.Height <= camerHeight) { camerHeight = 2 * m_camera.OrthographicSize; return; }
+        if (ruleSc?.Content == null || moveSc?.Content == null || m_camera == null) return;
+        if (ruleSc.Content.Rect.Height <= camerHeight || moveSc.Content.Rect.Height <= camerHeight) { camerHeight = 2 * m_camera.OrthographicSize; return; }
         camerHeight = 2 * m_camera.OrthographicSize;
         var driver = moveByRule ? ruleSc : moveSc;
         var driven = moveByRule ? moveSc : ruleSc;
-        float span = driver.content!.Rect.Height - camerHeight;
+        float span = driver.Content!.Rect.Height - camerHeight;
         if (span == 0) return;
-        var d = driven.content!.Owner;
-        float y = driver.content.Owner.LocalPosition.Y / span * (driven.content.Rect.Height - camerHeight);
+        var d = driven.Content!.Owner;
+        float y = driver.Content.Owner.LocalPosition.Y / span * (driven.Content.Rect.Height - camerHeight);
         d.LocalPosition = d.LocalPosition with { Y = y };
     }
 }
@@ -280,7 +280,7 @@ public class DynamicScrollView : Component
     {
         sr = Owner.GetComponent<ScrollRect>();
         if (sr == null) return;
-        sr.onValueChanged.RemoveAllListeners();
-        sr.onValueChanged.AddListener(_ => Util.CallFunction(func));
+        sr.OnValueChanged.RemoveAllListeners();
+        sr.OnValueChanged.AddListener(_ => Util.CallFunction(func));
     }
 }

@@ -66,18 +66,18 @@ public class VGText : MeshText, IPointerClickHandler
         set => m_OnHrefClick = value ?? new HrefClickEvent();
     }
 
-    protected override void OnCreate() => initcolor = color;
+    protected override void OnCreate() => initcolor = Color;
 
     protected override void OnStart()
     {
-        if (!string.IsNullOrEmpty(text)) text = WidgetLinks.GetText(text);
+        if (!string.IsNullOrEmpty(Text)) Text = WidgetLinks.GetText(Text);
     }
 
     protected override void OnFrame()
     {
-        if (text != m_oldString)
+        if (Text != m_oldString)
         {
-            m_oldString = text;
+            m_oldString = Text;
             SetVerticesDirty();
         }
     }
@@ -98,7 +98,7 @@ public class VGText : MeshText, IPointerClickHandler
     {
         base.SetVerticesDirty();
         UpdateQuadImage();
-        raycastTarget = m_HrefInfos.Count > 0;
+        RaycastTarget = m_HrefInfos.Count > 0;
     }
 
     /// <summary>The text handed to the generator: links become blue runs, and their vertex ranges are recorded.</summary>
@@ -127,7 +127,7 @@ public class VGText : MeshText, IPointerClickHandler
 
     void UpdateQuadImage()
     {
-        m_OutputText = GetOutputText(text);
+        m_OutputText = GetOutputText(Text);
         m_ImagesVertexIndex.Clear();
         int k = 0;
         foreach (Match m in s_ImageRegex.Matches(m_OutputText))
@@ -159,7 +159,7 @@ public class VGText : MeshText, IPointerClickHandler
                         richTextImageDict.TryAdd(spriteName, s);
                     });
             }
-            float size = float.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : fontSize;
+            float size = float.TryParse(m.Groups[2].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : FontSize;
             SetSize(img, size);
             img.Enabled = true;
             k++;
@@ -189,7 +189,7 @@ public class VGText : MeshText, IPointerClickHandler
             if (img.IsDestroyed) continue;
             var rect = img.GetComponent<UIRect>();
             float w = rect?.SizeDelta.X ?? 0, h = rect?.SizeDelta.Y ?? 0;
-            var centre = new Vector3(pos.X + w * 0.5f, pos.Y + fontSize * 2 / 5, 0);
+            var centre = new Vector3(pos.X + w * 0.5f, pos.Y + FontSize * 2 / 5, 0);
             AtlasText.PlaceImage(img, centre, new Vector2(w, h));
             for (int j = e - 3; j < e; j++) vb.SetPosition(j, pos);
         }
@@ -238,19 +238,19 @@ public class VGText : MeshText, IPointerClickHandler
     public void initByText(MeshText t)
     {
         ArgumentNullException.ThrowIfNull(t);
-        text = t.text;
-        font = t.font;
-        fontStyle = t.fontStyle;
-        fontSize = t.fontSize;
-        lineSpacing = t.lineSpacing;
-        supportRichText = t.supportRichText;
-        alignment = t.alignment;
-        alignByGeometry = t.alignByGeometry;
-        horizontalOverflow = t.horizontalOverflow;
-        verticalOverflow = t.verticalOverflow;
-        resizeTextForBestFit = t.resizeTextForBestFit;
-        color = t.color;
-        material = t.material;
-        raycastTarget = t.raycastTarget;
+        Text = t.Text;
+        Font = t.Font;
+        FontStyle = t.FontStyle;
+        FontSize = t.FontSize;
+        LineSpacing = t.LineSpacing;
+        SupportRichText = t.SupportRichText;
+        Alignment = t.Alignment;
+        AlignByGeometry = t.AlignByGeometry;
+        HorizontalOverflow = t.HorizontalOverflow;
+        VerticalOverflow = t.VerticalOverflow;
+        ResizeTextForBestFit = t.ResizeTextForBestFit;
+        Color = t.Color;
+        Material = t.Material;
+        RaycastTarget = t.RaycastTarget;
     }
 }

@@ -19,26 +19,26 @@ public class VGTextPro : AtlasText
 
     protected override void OnCreate()
     {
-        initcolor = color;
-        raycastTarget = false;
-        if (StrUtil.GetLangueType() == LangueType.Kp) lineSpacing = 10;
+        initcolor = Color;
+        RaycastTarget = false;
+        if (StrUtil.GetLangueType() == LangueType.Kp) LineSpacing = 10;
     }
 
     protected override void OnStart()
     {
-        if (!string.IsNullOrEmpty(text)) text = WidgetLinks.GetText(text);
+        if (!string.IsNullOrEmpty(Text)) Text = WidgetLinks.GetText(Text);
         InitFont();
     }
 
     public void InitFont()
     {
-        if (string.IsNullOrEmpty(fontAssetName)) fontAssetName = "cn";
-        VGTextProFontManager.GetFontAsset(fontAssetName, f =>
+        if (string.IsNullOrEmpty(FontAssetName)) FontAssetName = "cn";
+        VGTextProFontManager.GetFontAsset(FontAssetName, f =>
         {
             if (f is null || IsDestroyed) return;
-            font = f;
+            Font = f;
             m_bSetFont = true;
-            fontAssetName = f.Name;
+            FontAssetName = f.Name;
             UpdateFontMetarial(true);
         });
     }
@@ -52,13 +52,13 @@ public class VGTextPro : AtlasText
 
     public void UpdateFontMetarial(bool bForceRef)
     {
-        var shared = sharedMaterial;
-        if (shared is null || font is null) return;
-        if (string.IsNullOrEmpty(shaderMaterialName)) shaderMaterialName = shared.Name;
-        if (shared.Name == shaderMaterialName && !bForceRef) return;
-        var m = VGTextProMaterialManager.GetMaterial(font.Name, shaderMaterialName) ?? font.Material;
-        if (World.Device.IsMobile) m.MainTexture = font.AtlasTexture;
-        fontSharedMaterial = m;
+        var shared = SharedMaterial;
+        if (shared is null || Font is null) return;
+        if (string.IsNullOrEmpty(ShaderMaterialName)) ShaderMaterialName = shared.Name;
+        if (shared.Name == ShaderMaterialName && !bForceRef) return;
+        var m = VGTextProMaterialManager.GetMaterial(Font.Name, ShaderMaterialName) ?? Font.Material;
+        if (World.Device.IsMobile) m.MainTexture = Font.AtlasTexture;
+        FontSharedMaterial = m;
     }
 
     public void UpdateRichImage()
@@ -68,7 +68,7 @@ public class VGTextPro : AtlasText
         if (m_textEnableEffectDirty)
         {
             var c = initcolor;
-            color = bCanAlpha && !textEnable ? new Color32(c.R, c.G, c.B, (byte)(c.A * 0.5f)) : c;
+            Color = bCanAlpha && !textEnable ? new Color32(c.R, c.G, c.B, (byte)(c.A * 0.5f)) : c;
             m_textEnableEffectDirty = false;
         }
     }
@@ -87,11 +87,11 @@ public class VGTextPro : AtlasText
     public void initByVGText(VGText t)
     {
         ArgumentNullException.ThrowIfNull(t);
-        text = t.text;
-        fontSize = t.fontSize;
-        lineSpacing = t.lineSpacing;
-        richText = t.supportRichText;
-        alignment = t.alignment switch
+        Text = t.Text;
+        FontSize = t.FontSize;
+        LineSpacing = t.LineSpacing;
+        RichText = t.SupportRichText;
+        Alignment = t.Alignment switch
         {
             TextAnchor.UpperLeft => TextAlignmentOptions.TopLeft,
             TextAnchor.UpperCenter => TextAlignmentOptions.Top,
@@ -103,27 +103,27 @@ public class VGTextPro : AtlasText
             TextAnchor.LowerCenter => TextAlignmentOptions.Bottom,
             _ => TextAlignmentOptions.BottomRight,
         };
-        enableWordWrapping = t.horizontalOverflow != HorizontalWrapMode.Overflow;
-        overflowMode = t.verticalOverflow == VerticalWrapMode.Overflow ? TextOverflowModes.Overflow : TextOverflowModes.Truncate;
-        enableAutoSizing = t.resizeTextForBestFit;
-        color = t.color;
+        EnableWordWrapping = t.HorizontalOverflow != HorizontalWrapMode.Overflow;
+        OverflowMode = t.VerticalOverflow == VerticalWrapMode.Overflow ? TextOverflowModes.Overflow : TextOverflowModes.Truncate;
+        EnableAutoSizing = t.ResizeTextForBestFit;
+        Color = t.Color;
         initcolor = t.initcolor;
-        raycastTarget = t.raycastTarget;
+        RaycastTarget = t.RaycastTarget;
     }
 
     public void initByVGTextPro(VGTextPro t)
     {
         ArgumentNullException.ThrowIfNull(t);
-        text = t.text;
-        fontSize = t.fontSize;
-        lineSpacing = t.lineSpacing;
-        richText = t.richText;
-        alignment = t.alignment;
-        enableWordWrapping = t.enableWordWrapping;
-        overflowMode = t.overflowMode;
-        enableAutoSizing = t.enableAutoSizing;
-        color = t.color;
+        Text = t.Text;
+        FontSize = t.FontSize;
+        LineSpacing = t.LineSpacing;
+        RichText = t.RichText;
+        Alignment = t.Alignment;
+        EnableWordWrapping = t.EnableWordWrapping;
+        OverflowMode = t.OverflowMode;
+        EnableAutoSizing = t.EnableAutoSizing;
+        Color = t.Color;
         initcolor = t.initcolor;
-        raycastTarget = t.raycastTarget;
+        RaycastTarget = t.RaycastTarget;
     }
 }

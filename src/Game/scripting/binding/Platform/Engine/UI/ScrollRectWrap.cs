@@ -3,8 +3,9 @@ using Platform.Lua;
 namespace Platform.Engine.UI.Binding;
 
 /// <summary>Lua table of the scroll view (<see cref="ScrollRect"/>).</summary>
-[LuaClass(typeof(ScrollRect), Eq = true, Members = ["content", "viewport", "horizontal", "vertical", "elasticity", "inertia", "decelerationRate", "scrollSensitivity", "velocity", "onValueChanged", "normalizedPosition", "StopMovement", "IsDragging"],
-    Rename = ["isDragging=IsDragging"])]
+[LuaClass(typeof(ScrollRect), Eq = true, Members = ["Content", "Viewport", "Horizontal", "Vertical", "Elasticity", "Inertia", "DecelerationRate", "ScrollSensitivity", "Velocity", "OnValueChanged", "NormalizedPosition", "StopMovement", "IsDragging"],
+    Rename = ["content=Content", "viewport=Viewport", "horizontal=Horizontal", "vertical=Vertical", "elasticity=Elasticity", "inertia=Inertia", "decelerationRate=DecelerationRate",
+        "scrollSensitivity=ScrollSensitivity", "velocity=Velocity", "onValueChanged=OnValueChanged", "normalizedPosition=NormalizedPosition", "isDragging=IsDragging"])]
 public static partial class ScrollRectWrap
 {
 }

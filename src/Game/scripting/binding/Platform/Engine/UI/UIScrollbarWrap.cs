@@ -3,7 +3,8 @@ using Platform.Lua;
 namespace Platform.Engine.UI.Binding;
 
 /// <summary>Lua table of <see cref="UIScrollbar"/>.</summary>
-[LuaClass(typeof(UIScrollbar), Eq = true, Members = ["value", "size", "numberOfSteps", "handleRect", "direction", "onValueChanged", "SetValueWithoutNotify"])]
+[LuaClass(typeof(UIScrollbar), Eq = true, Members = ["Value", "Size", "NumberOfSteps", "HandleRect", "Direction", "OnValueChanged", "SetValueWithoutNotify"],
+    Rename = ["value=Value", "size=Size", "numberOfSteps=NumberOfSteps", "handleRect=HandleRect", "direction=Direction", "onValueChanged=OnValueChanged"])]
 public static partial class UIScrollbarWrap
 {
 }
