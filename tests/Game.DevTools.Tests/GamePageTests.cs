@@ -5,11 +5,11 @@ using Microsoft.Playwright;
 namespace Game.DevTools.Tests;
 
 /// <summary>The login, network, protocol and thread pages in chromium against the running game and its DevServer.</summary>
-public class GamePageTests : IClassFixture<GameConsoleFixture>
+public class GamePageTests : IClassFixture<SdkGameFixture>
 {
-    readonly GameConsoleFixture m_game;
+    readonly SdkGameFixture m_game;
 
-    public GamePageTests(GameConsoleFixture game)
+    public GamePageTests(SdkGameFixture game)
     {
         m_game = game;
     }

@@ -47,7 +47,8 @@ public class PageFrameworkTests
         var keys = root.NavItems.Select(n => n.Key).ToList();
         Assert.Equal(DevToolUISample.PageOrder.Where(keys.Contains), keys);
         Assert.Subset(keys.ToHashSet(), new HashSet<string> { "crashtest", "unittest", "JOVFCMSDK", "loginUnified", "deviceInfo", "protoverify", "ctool", "basis",
-            "crashhandler", "selfTestErrorTrace", "networkmgr", "automation", "supplementary", "androidPermssion", "nativeapi" });
+            "crashhandler", "selfTestErrorTrace", "networkmgr", "automation", "supplementary", "androidPermssion", "nativeapi",
+            "ad", "analytics", "msdk", "iapUnified", "SMS" });
         root.RegisterPages(new[] { typeof(FirstTestPage), typeof(SameIdTestPage), typeof(NotAPage) });
         Assert.IsType<FirstTestPage>(root.GetPage("t.first"));
         Assert.Equal("First", root.NavItems.Last().Value);

@@ -60,6 +60,8 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         TestStore = new TestStoreProtocol(this, Options.TestStoreFile ?? Path.Combine(world.Paths.PersistentData, TestStoreProtocol.FILE_NAME));
         Add(TestStore);
         Add(new ThinkingDataProtocol());
+        Add(new UMengProtocol());
+        Add(new TradPlusProtocol());
         Add(new DesktopTestAdProtocol());
         Add(new SocialProtocol());
         Add(new KeychainProtocol());

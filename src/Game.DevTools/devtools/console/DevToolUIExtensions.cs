@@ -5,7 +5,7 @@ namespace JOV.DevTool;
 /// <summary>Drawing helpers of the developer pages: an SDK result as one coloured line, and a small dictionary editor.</summary>
 public static class DevToolUIExtensions
 {
-    /// <summary>Pending (no result), success with the data's JSON, or failure with the error's text.</summary>
+    /// <summary>Pending (no result), success with the data's JSON (credentials left out), or failure with the error's text.</summary>
     public static void DrawUIResult(this UIContext ctx, JOV.APIResult? result, string msg, object? data = null)
     {
         if (result == null)
@@ -15,13 +15,22 @@ public static class DevToolUIExtensions
         }
         if (result.success)
         {
-            var shown = data ?? result.data;
-            // Credentials never reach the page, whichever record a page shows.
-            var text = shown == null ? "null" : DevToolCredentials.Json(shown);
+            var shown = data ?? DataOf(result);
+            // Credentials never reach the page: the known members, and any member named like one.
+            var text = shown == null ? "null" : DevToolCredentials.Strip(ConsoleSecrets.Json(shown));
             ctx.UIVerifyResult(msg + " - success data:" + Html(text), UIVerifyStatus.Success);
             return;
         }
         ctx.UIVerifyResult(msg + " - failed error:" + Html(DevToolCredentials.Strip(result.error?.ToString() ?? "")), UIVerifyStatus.Failed);
+    }
+
+    // A typed result held as its base type carries its data in its own "data" member, which hides the base one.
+    static object? DataOf(JOV.APIResult result)
+    {
+        for (var t = result.GetType(); t != null && t != typeof(JOV.APIResult); t = t.BaseType)
+            if (t.GetField("data", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly) is { } f)
+                return f.GetValue(result);
+        return result.data;
     }
 
     public static void DrawUIResult<T>(this UIContext ctx, JOV.APIResult<T>? result, string msg) =>
