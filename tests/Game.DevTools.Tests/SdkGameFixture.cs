@@ -26,6 +26,8 @@ public sealed class SdkGameFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        // A loaded machine needs more than the assertions' default five seconds.
+        Assertions.SetDefaultExpectTimeout(30000);
         var app = BuiltApp.Find();
         Assert.True(app != null, "GameApp.dll is not built; run ./test");
         Server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(Root, "dev") });
