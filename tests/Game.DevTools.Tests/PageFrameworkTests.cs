@@ -48,7 +48,8 @@ public class PageFrameworkTests
         Assert.Equal(DevToolUISample.PageOrder.Where(keys.Contains), keys);
         Assert.Subset(keys.ToHashSet(), new HashSet<string> { "crashtest", "unittest", "JOVFCMSDK", "loginUnified", "deviceInfo", "protoverify", "ctool", "basis",
             "crashhandler", "selfTestErrorTrace", "networkmgr", "automation", "supplementary", "androidPermssion", "nativeapi",
-            "ad", "analytics", "msdk", "iapUnified", "SMS" });
+            "ad", "analytics", "msdk", "iapUnified", "SMS", "ShareInstall", "socialShare", "friendship", "persistant_service",
+            "redeem", "runtimecfg", "notice" });
         root.RegisterPages(new[] { typeof(FirstTestPage), typeof(SameIdTestPage), typeof(NotAPage) });
         Assert.IsType<FirstTestPage>(root.GetPage("t.first"));
         Assert.Equal("First", root.NavItems.Last().Value);
