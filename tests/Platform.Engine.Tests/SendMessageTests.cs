@@ -33,13 +33,13 @@ public class SendMessageTests
             b.SendMessage("Hit", SendMessageOptions.DontRequireReceiver);
             Assert.Equal(["A 2.5", "A 0"], a.Got);
             Assert.Equal(2, b.Hits);
-            Assert.Equal(2, lines.Count(l => l.Item2.Contains("receiver fails"))); // logged, the others still ran
+            lock (lines) Assert.Equal(2, lines.Count(l => l.Item2.Contains("receiver fails"))); // logged, the others still ran
 
             o.SetActive(false);
             o.SendMessage("Hit", SendMessageOptions.DontRequireReceiver);
             o.SendMessage("Hit");
             Assert.Equal(2, a.Got.Count);
-            Assert.Contains((LogKind.Error, "SendMessage Hit has no receiver!"), lines.Where(l => l.Item2.StartsWith("SendMessage")));
+            lock (lines) Assert.Contains((LogKind.Error, "SendMessage Hit has no receiver!"), lines);
         }
         finally { EngineLog.LineWritten -= h; }
     }

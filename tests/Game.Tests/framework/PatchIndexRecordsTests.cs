@@ -83,7 +83,7 @@ public sealed class PatchIndexRecordsTests
             Assert.Equal("Assets/Gromble/Config", info.GetInfoDict()["grombleconfig"].Path);
             info.AddFolder("GrombleConfig", "elsewhere", ".txt");
             Assert.Equal("Assets/Gromble/Config", info.GetInfoDict()["grombleconfig"].Path);
-            Assert.Contains("grombleconfig已经存在！", log);
+            lock (log) Assert.Contains("grombleconfig已经存在！", log);
 
             bool done = false;
             info.AddFolderWithJson($$"""

@@ -52,7 +52,7 @@ public sealed class CopyLuaFilesTests : IDisposable
         }
         finally { EngineLog.LineWritten -= onLog; }
         Assert.True(called);
-        Assert.Contains(errors, e => e.StartsWith("Loading error:jar:file://") && e.Contains("Gone.lua"));
+        lock (errors) Assert.Contains(errors, e => e.StartsWith("Loading error:jar:file://") && e.Contains("Gone.lua"));
         Assert.Equal("main", File.ReadAllText(data + folder + "lua/Main.lua"));
     }
 }

@@ -202,7 +202,7 @@ public sealed class LuaBinderTreeTests
         class ZUVuzivUvez.SMSManager
         class ZUVuzivUvez.ServiceHelper
         class ZUVuzivUvez.PersistentService
-        class ZUVuzivUvez.ZipHelper
+        lib ZUVuzivUvez.ZipHelper
         class ZUVuzivUvez.VGDragUI
         enum ZUVuzivUvez.DragUIEventType
         class ZUVuzivUvez.RedeemService
@@ -225,13 +225,13 @@ public sealed class LuaBinderTreeTests
         function ZUVuzivUvez.OnTouchEventHandle
         module ZUVuzivUvez.ResourceManager
         function ZUVuzivUvez.ResourceManager.LoadFontCallback
-        todo module ZUVuzivUvez.GameUtil
-        todo function ZUVuzivUvez.GameUtil.ScaleCallBack
-        todo function ZUVuzivUvez.GameUtil.TwirlEffectCallBack
-        todo function ZUVuzivUvez.GameUtil.AutoSizeCallBack
-        todo function ZUVuzivUvez.GameUtil.MoveEndCallBack
-        todo function ZUVuzivUvez.GameUtil.RotateAroundCallBack
-        todo function ZUVuzivUvez.GameUtil.FadeEndCallBack
+        module ZUVuzivUvez.GameUtil
+        function ZUVuzivUvez.GameUtil.ScaleCallBack
+        function ZUVuzivUvez.GameUtil.TwirlEffectCallBack
+        function ZUVuzivUvez.GameUtil.AutoSizeCallBack
+        function ZUVuzivUvez.GameUtil.MoveEndCallBack
+        function ZUVuzivUvez.GameUtil.RotateAroundCallBack
+        function ZUVuzivUvez.GameUtil.FadeEndCallBack
 
         # The runtime-permission plug-in's module
         module RuntimePermissions
@@ -252,8 +252,8 @@ public sealed class LuaBinderTreeTests
         class JOV.QuitingGame
         enum JOV.FriendFailureType
         class JOV.LoginFCMData
-        enum JOV.RatingQueryStatus
         enum JOV.RatingPlatform
+        enum JOV.RatingQueryStatus
         class JOV.IAPProductInfo
         class JOV.IAPSubscriptionInfo
         class JOV.SingletonBehaviourClass_JOV_QuitingGame

@@ -84,9 +84,9 @@ public static class DeviceFeatureBindings
 
     public static void RegisterEnums(ClassRegistry r)
     {
-        r.BeginEnum(typeof(RatingQueryStatus));
-        r.EndEnum();
         r.BeginEnum(typeof(RatingPlatform));
+        r.EndEnum();
+        r.BeginEnum(typeof(RatingQueryStatus));
         r.EndEnum();
     }
 

@@ -152,6 +152,15 @@ public static class LuaBinder
         c.BeginModule("ResourceManager");
         c.RegFunction("LoadFontCallback", DelegateCtor(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback)));
         c.EndModule();
+        // The tween callbacks' constructors again, after the class tables (they replace the class's own, alike).
+        c.BeginModule("GameUtil");
+        c.RegFunction("ScaleCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack)));
+        c.RegFunction("TwirlEffectCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.TwirlEffectCallBack)));
+        c.RegFunction("AutoSizeCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.AutoSizeCallBack)));
+        c.RegFunction("MoveEndCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.MoveEndCallBack)));
+        c.RegFunction("RotateAroundCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.RotateAroundCallBack)));
+        c.RegFunction("FadeEndCallBack", DelegateCtor(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack)));
+        c.EndModule();
         c.EndModule();
     }
 

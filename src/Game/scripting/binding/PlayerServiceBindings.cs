@@ -36,12 +36,12 @@ public static class PlayerServiceBindings
         r.EndClass();
     }
 
-    /// <summary>The text forms of the gzip helper, with which the game packs its save texts.</summary>
+    /// <summary>The text forms of the gzip helper (the static library "ZipHelper"), with which the game packs its save texts.</summary>
     public static void RegisterZipHelper(ClassRegistry r)
     {
-        r.BeginClass(typeof(ZipHelper), typeof(object));
+        r.BeginStaticLibs("ZipHelper");
         r.RegFunction("CompressString", static s => { s.CheckCount(1); s.Push(ZipHelper.CompressString(s.CheckString(1) ?? "")); return 1; });
         r.RegFunction("DecompressString", static s => { s.CheckCount(1); s.Push(ZipHelper.DecompressString(s.CheckString(1) ?? "")); return 1; });
-        r.EndClass();
+        r.EndStaticLibs();
     }
 }

@@ -12,6 +12,7 @@ public sealed class TestProbeTests
         var lines = new List<(LogKind, string)>();
         LogHandler onLog = (k, m, _) => { lock (lines) lines.Add((k, m)); }; // other tests log at the same time
         EngineLog.LineWritten += onLog;
+        List<(LogKind, string)> Snapshot() { lock (lines) return lines.ToList(); }
         try
         {
             var probe = new ZUVuzivUvez.TestClass();
@@ -19,7 +20,7 @@ public sealed class TestProbeTests
             probe.TestFunc("a");
             probe.TestFunc("a", "b");
             Assert.Equal(["TestFunc()", "TestFunc(string str) a", "TestFunc(string str1, string str2)a  b"],
-                lines.Where(l => l.Item1 == LogKind.Info && l.Item2.StartsWith("TestFunc")).Select(l => l.Item2));
+                Snapshot().Where(l => l.Item1 == LogKind.Info && l.Item2.StartsWith("TestFunc")).Select(l => l.Item2));
 
             var scene = new SceneObject(g.World, "Scene");
             scene.AddComponent<uiabTest>();
@@ -28,7 +29,7 @@ public sealed class TestProbeTests
             var create = uiabTest.ButtonRects[1];
             g.World.Input.Tap(create.X + 20, create.Y + 20);
             g.Frames(3);
-            Assert.Contains((LogKind.Error, "uiabTest: nothing loaded to create (press Load first)"), lines);
+            Assert.Contains((LogKind.Error, "uiabTest: nothing loaded to create (press Load first)"), Snapshot());
             Assert.Equal(objects, g.World.RootObjects.Count);
         }
         finally { EngineLog.LineWritten -= onLog; }

@@ -17,6 +17,8 @@ public sealed class TutorialConfigTests : IDisposable
         EngineLog.LineWritten += _onLog;
     }
 
+    List<string> Errors() { lock (_errors) return _errors.ToList(); }
+
     public void Dispose()
     {
         EngineLog.LineWritten -= _onLog;
@@ -95,13 +97,13 @@ public sealed class TutorialConfigTests : IDisposable
         Assert.False(t.haveClick);
         Assert.Equal(4, t.clickStandPoint);
         Assert.Equal(new Vector3(3, 4, 0), t.clickAntLocalPosition);
-        Assert.Empty(_errors);
+        Assert.DoesNotContain("Anchor 错误！", Errors()); // other tests log errors at the same time
 
         var odd = Step("5", new(0.25f, 0), totalActive: true, bottomActive: false);
         var o = odd.AddComponent<TutorialConfig>();
         _w.Frame();
         Assert.Equal(-1, o.textWndStandPoint);
-        Assert.Contains("Anchor 错误！", _errors);
+        Assert.Contains("Anchor 错误！", Errors());
         Assert.Equal(1, o.bgType);
         Assert.Equal(3, o.focusStandPoint); // recording went on after the bad anchor
         Assert.NotNull(o.clickAntTrans);

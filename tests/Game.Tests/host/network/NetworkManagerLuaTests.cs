@@ -111,9 +111,12 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
         }
         finally { EngineLog.LineWritten -= h; }
         Assert.Equal(["ping", "take 5", "named hi", "named nil"], receiver.Got);
-        Assert.Contains("SendMessage Nobody has no receiver!", errors);
-        Assert.Equal(1, errors.Count(e => e.Contains("Nobody")));
-        Assert.Contains(errors, e => e.StartsWith("SendMessage Take: Receiver.Take takes a Int32"));
+        lock (errors)
+        {
+            Assert.Contains("SendMessage Nobody has no receiver!", errors);
+            Assert.Equal(1, errors.Count(e => e.Contains("Nobody")));
+            Assert.Contains(errors, e => e.StartsWith("SendMessage Take: Receiver.Take takes a Int32"));
+        }
     }
 
     [Fact]
