@@ -182,6 +182,8 @@ namespace GameApp
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
             o.Native.TestStoreKey = TestStoreKey();
             o.Native.SmsGatewayUrl = DevServerUrl();
+            // A developer's build records SDK coverage to the DevServer's collector.
+            if (o.Native.DevTool) o.Native.CodeCoverUrl = o.Native.SmsGatewayUrl;
             UseGameServer();
             o.Native.TestStoreAnswer = o.StoreAnswer;
             (o.Native.GameServicesUrl, o.Native.GameServicesCertificate) = GameServicesServer();

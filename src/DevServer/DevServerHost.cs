@@ -181,6 +181,8 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.SmsGatewayService.Map(app, host);
         Services.ReferralService.Map(app, host);
         Services.InboxService.Map(app, host);
+        Services.TestFileService.Map(app);
+        Services.CodeCoverService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -43,13 +43,13 @@ public class PageFrameworkTests
     {
         var root = new DevToolUISample();
         root.RegisterPages(DevToolUISample.FindPageTypes(typeof(DevToolService).Assembly));
-        Assert.Equal(new[]
-            {
-                "unittest", "ad", "analytics", "msdk", "iapUnified", "SMS", "ShareInstall", "socialShare", "supplementary", "deviceInfo",
-                "friendship", "ctool", "androidPermssion", "basis", "crashhandler", "selfTestErrorTrace", "nativeapi", "persistant_service",
-                "redeem", "runtimecfg", "notice", "automation",
-            },
-            root.NavItems.Select(n => n.Key));
+        // The system's pages, in the sidebar's order.
+        var keys = root.NavItems.Select(n => n.Key).ToList();
+        Assert.Equal(DevToolUISample.PageOrder.Where(keys.Contains), keys);
+        Assert.Subset(keys.ToHashSet(), new HashSet<string> { "crashtest", "unittest", "JOVFCMSDK", "loginUnified", "deviceInfo", "protoverify", "ctool", "basis",
+            "crashhandler", "selfTestErrorTrace", "networkmgr", "automation", "supplementary", "androidPermssion", "nativeapi",
+            "ad", "analytics", "msdk", "iapUnified", "SMS", "ShareInstall", "socialShare", "friendship", "persistant_service",
+            "redeem", "runtimecfg", "notice" });
         root.RegisterPages(new[] { typeof(FirstTestPage), typeof(SameIdTestPage), typeof(NotAPage) });
         Assert.IsType<FirstTestPage>(root.GetPage("t.first"));
         Assert.Equal("First", root.NavItems.Last().Value);

@@ -28,6 +28,8 @@ public class ServicePagesGameTests : IClassFixture<GameConsoleFixture>
     {
         var page = await m_game.Open();
         await page.Locator("nav.console-sidebar [data-key=\"" + id + "\"]").ClickAsync();
+        // A frame built after the selection, not only the cached one sent on connecting.
+        await page.WaitForFunctionAsync("() => (document.getElementById('frame').dataset.history || '').split(',').includes('fresh')");
         await page.Locator("[data-xid=\"" + xid + "\"]").WaitForAsync();
         return page;
     }
@@ -166,6 +168,15 @@ public class ServicePagesGameTests : IClassFixture<GameConsoleFixture>
         while (DateTime.UtcNow < end && !(File.Exists(tradplus) && File.ReadAllText(tradplus).Contains("\"channel\":\"qa\"", StringComparison.Ordinal)))
             await Task.Delay(100);
         Assert.Contains("\"customTags\":{\"channel\":\"qa\"}", File.ReadAllText(tradplus));
+        // Banning one network turns its switch off; the other one plays once it has loaded.
+        await Click(page, "ad.ban.DesktopTestBAdSDKInfo");
+        await Assertions.Expect(X(page, "button", "ad.enable.DesktopTestBAdSDKInfo")).ToHaveTextAsync("Enable:False");
+        await Assertions.Expect(X(page, "button", "ad.play")).ToHaveClassAsync(new Regex("btn-success"));
+        if (await page.Locator("#modal.show").IsVisibleAsync()) await page.Locator("#modal-confirm").ClickAsync();
+        await Click(page, "ad.play");
+        await Assertions.Expect(page.Locator("#modal.show #modal-title")).ToHaveTextAsync("PlayAd");
+        await Assertions.Expect(page.Locator("#modal-body")).ToHaveTextAsync("True DesktopTestAds");
+        await Assertions.Expect(Labelled(page, "Logs")).ToHaveValueAsync(new Regex("Show Ad:networkSourceName:"));
         await page.Context.CloseAsync();
 
         async Task ShownAgain()

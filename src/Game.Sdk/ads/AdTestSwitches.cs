@@ -24,14 +24,3 @@ namespace JOV
         public static void OnAdFinish(string? adtype) { }
     }
 }
-
-namespace JOV.Android
-{
-    /// <summary>Build option read by the build tooling: the Android compile API level a module needs.</summary>
-    [AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
-    public sealed class AndroidBuildOptionCompileSDKVersion(int version, string? subproj = null) : Attribute
-    {
-        public int CompileSDKVersion { get; } = version;
-        public string? Subproject { get; } = subproj;
-    }
-}

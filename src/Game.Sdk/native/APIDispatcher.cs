@@ -103,7 +103,8 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
         return send_Impl(msg);
     }
 
-    long send_Impl(APIMessage msg)
+    /// <summary>The send without the hook (trace hooks call it after writing their line).</summary>
+    public long send_Impl(APIMessage msg)
     {
         if (JOVApp.IsMainOnMainThread()) OnSendMsg(msg);
         else JOVApp.RunOnMainThread(() => OnSendMsg(msg));
@@ -132,7 +133,8 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
         return call_Impl(msg);
     }
 
-    APIMessage? call_Impl(APIMessage msg)
+    /// <summary>The synchronous call without the hook.</summary>
+    public APIMessage? call_Impl(APIMessage msg)
     {
         var reply = APIMessage.ParseFromJson(OnSendMsgCall(msg));
         return reply ?? OnSendMsgCallRemote(msg);
@@ -199,7 +201,8 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
 
     // Text from outside: anything unreadable is logged and dropped, and a failing receiver
     // ends only its own message, so waiting callbacks stay waiting for their own replies.
-    void OnReceiveMsg_Impl(string? json)
+    /// <summary>The handling of a native message without the hook.</summary>
+    public void OnReceiveMsg_Impl(string? json)
     {
         APIMessage? msg;
         try

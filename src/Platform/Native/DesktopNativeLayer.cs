@@ -26,6 +26,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
     public const string DISPATCHER_OBJECT = "JOV.API.APIDispatcher";
     public const string DISPATCHER_METHOD = "OnReceiveMsg";
 
+    /// <summary>The shared preference from which the coverage recorder reads its collection address.</summary>
+    public const string CODECOVER_URL_PREF = "com.jov.codecover.url";
+
     readonly Dictionary<string, IDesktopProtocol> _protocols = new(StringComparer.Ordinal);
     readonly object _protocolsLock = new();
     readonly Action<string, string, string> _deliver;
@@ -92,10 +95,13 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         foreach (var vendor in new[] { VendorAppsProtocol.WECHAT, VendorAppsProtocol.MSDK, VendorAppsProtocol.YSDK }) Add(new VendorAppsProtocol(vendor));
         Add(new SmsProtocol());
         Add(new ShareInstallProtocol());
+        Add(new ProtocolVerifyProtocol());
         _plugins = new PermissionPlugins(this);
         _gamePlugins = new GamePlugins(this);
         // The quit question goes to the protocol named here, as the phone's native layer registers it.
         SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
+        // The QA set-up's coverage collection address, when one is given.
+        if (!string.IsNullOrEmpty(Options.CodeCoverUrl)) SharedPrefs.SetString(CODECOVER_URL_PREF, Options.CodeCoverUrl);
     }
 
     public World World { get; }

@@ -124,6 +124,9 @@ public sealed class DesktopNativeOptions
 
     /// <summary>File of the desktop test login's user; by default in the persistent data folder.</summary>
     public string? TestLoginFile { get; set; }
+
+    /// <summary>The coverage collector's base address (the DevServer's), written to the shared preference the coverage recorder reads; none by default.</summary>
+    public string? CodeCoverUrl { get; set; }
 }
 
 /// <summary>What the desktop SMS SDK does with a verification request.</summary>

@@ -16,11 +16,12 @@ public static class DevToolUIExtensions
         if (result.success)
         {
             var shown = data ?? DataOf(result);
-            var text = shown == null ? "null" : ConsoleSecrets.Json(shown);
+            // Credentials never reach the page: the known members, and any member named like one.
+            var text = shown == null ? "null" : DevToolCredentials.Strip(ConsoleSecrets.Json(shown));
             ctx.UIVerifyResult(msg + " - success data:" + Html(text), UIVerifyStatus.Success);
             return;
         }
-        ctx.UIVerifyResult(msg + " - failed error:" + Html(result.error?.ToString() ?? ""), UIVerifyStatus.Failed);
+        ctx.UIVerifyResult(msg + " - failed error:" + Html(DevToolCredentials.Strip(result.error?.ToString() ?? "")), UIVerifyStatus.Failed);
     }
 
     // A typed result held as its base type carries its data in its own "data" member, which hides the base one.

@@ -78,7 +78,7 @@ public partial class JOVApp
 
         RecordMainThread();
         LOG_VERB = JOVNative.GetDevToolStatus();
-        DevSampleCrashTest.PrintThreadId("JOVApp Init");
+        ThreadLog.PrintThreadId("JOVApp Init");
 
         instance.CreateInstance();
         Step("ids");
@@ -241,11 +241,11 @@ public partial class JOVApp
         return true;
     }
 
-    /// <summary>The coverage recorder's switch: off unless the options ask for it (the recorder comes with the console).</summary>
+    /// <summary>Starts the coverage recorder when the options ask for it (the default), else tells the native layer it is off; it comes with the console.</summary>
     public static void StartCodeCover()
     {
-        if (s_initOptions?.enableCodeCover == true) return;
-        FoundationNative.Current.SetSharedPref(KEY_CODECOVER_ENABLE, "0");
+        if ((s_initOptions ?? new JOVAppInitOptions()).enableCodeCover) JOVCodeCover.instance.Init();
+        else JOVCodeCover.SetCodeCoverEnable(false);
     }
 
     internal static void ResetInitForTests()

@@ -67,6 +67,7 @@ public static partial class JOVSupply
 
         public static void LaunchPlatformRating(string? appId, RatingPlatform platform, Action<RatingQueryStatus>? callback)
         {
+            TODO.Message("move appId to native init");
             Impl.onLaunchPlatformRatingRet = callback == null ? null : s => callback(s);
             JOVSupplyImpl.Send_Rating_LaunchPlatformRating(RATING_PROTOCOL, appId, platform);
         }

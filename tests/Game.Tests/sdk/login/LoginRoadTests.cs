@@ -57,7 +57,7 @@ public sealed class LoginRoadTests : IClassFixture<AccountServerFixture>
                 Assert.Equal("android-" + JOVApp.DeviceID, held.auths!.Single().id);
                 Assert.Equal(userId, JOVApp.AccountId);
                 Assert.Equal(userId, PrefHelper.GetString(JOVApp.KEY_JOVAPP_ACCOUNTID, null));
-                Assert.Equal("login/loginreq/success", JOVCodeCover.instance.Events.Single(e => e.path.StartsWith("login/loginreq", StringComparison.Ordinal)).path);
+                Assert.Equal("login/loginreq/success", JOVCodeCover.instance.Events.Single(e => e.path!.StartsWith("login/loginreq", StringComparison.Ordinal)).path);
 
                 // The sign-in request: device login id in the header and body, no session yet, the device trait.
                 var req = _dev.Last("/signin");

@@ -36,6 +36,7 @@ sealed class LoginTestWorld : AppRunWorld
         }
         JOVServerConfig.ResetForTests();
         JOVCodeCover.instance.IsActive = true;
+        JOVCodeCover.instance.ModuleInfo["login"] = "test";
         JOVCodeCover.instance.Clear();
         _ = JOVApp.instance;
         _ = APIDispatcher.instance;
