@@ -1,4 +1,5 @@
 using JOV.DevTool;
+using APICommonError = JOV.APICommonError;
 
 namespace Game.DevTools.Tests;
 
@@ -19,7 +20,7 @@ public class ProtocolTests
 
         Assert.Equal("{\"data\":\"abc\",\"error\":null,\"success\":true}", APIResult<string>.Success("abc").ToJson());
         Assert.Equal("{code:-10003 msg:x rawcode:7}", APIError.create(APICommonError.NotFound, "x", 7).ToString());
-        Assert.Equal(-10010, APICommonError.DevError.Value());
+        Assert.Equal(-10010, JOV.APICommonErrorExtension.Value(APICommonError.DevError));
     }
 
     [Fact]

@@ -532,6 +532,20 @@ public static class AccountService
             var (_, a) = RequireSession(c, host, ctx);
             var rule = PassportRule.Of(host);
             JsonObject? bound = null;
+            string? owner = null;
+            if (auth != null)
+            {
+                auth = Verified(c, host, auth);
+                owner = Authenticate(c, auth);
+                if (owner != null && owner != a.UserId)
+                {
+                    if (!wantTransfer) throw AuthInUse();
+                    // The login belongs to another account: the caller gets that account's transfer code
+                    // in place of the binding (to sign in there, or to move the login over); nothing is bound.
+                    CheckUsable(FindAccount(c, owner));
+                    return new JsonObject { ["auth"] = null, ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime) };
+                }
+            }
             if (passport != null)
             {
                 passport = Verified(c, host, passport);
@@ -539,16 +553,6 @@ public static class AccountService
             }
             if (auth != null)
             {
-                auth = Verified(c, host, auth);
-                var owner = Authenticate(c, auth);
-                if (owner != null && owner != a.UserId)
-                {
-                    if (!wantTransfer) throw AuthInUse();
-                    // The login belongs to another account: the caller gets that account's transfer code
-                    // in place of the binding (to sign in there, or to move the login over).
-                    CheckUsable(FindAccount(c, owner));
-                    return new JsonObject { ["auth"] = null, ["transfer"] = NewCode(c, host, "transfer", owner, LinkCodeLifetime) };
-                }
                 if (owner == null && passport == null && rule != null && rule.Requires(auth.Type) && !HasPassport(c, rule, a.UserId))
                     throw PassportRequired(rule);
                 if (owner == null) AddAuth(c, a.UserId, auth);

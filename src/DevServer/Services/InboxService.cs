@@ -1,7 +1,4 @@
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 
 namespace DevServer.Services;
 
@@ -24,13 +21,13 @@ public static class InboxService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapGet(Path, (Func<HttpContext, IResult>)(ctx => Guarded(host, ctx, user => List(host, user, ctx.Request.Headers["returnread"].ToString()))));
-        app.MapPost(Path + "/ack", (Func<HttpContext, Task<IResult>>)(async ctx =>
+        app.MapGet(Path, (Func<HttpContext, IResult>)(ctx => PlayerInbox.Guarded(host, ctx, user => List(host, user, ctx.Request.Headers["returnread"].ToString()))));
+        PlayerInbox.MapMarking(app, host, Path + "/ack", "messageids", "acked", (c, user, id) =>
         {
-            using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-            var text = await reader.ReadToEndAsync();
-            return Guarded(host, ctx, user => Ack(host, user, text));
-        }));
+            using var cmd = PlayerInbox.Cmd(c, "UPDATE sns_messages SET read_at = $t WHERE id = $i AND recipient = $u AND read_at = 0",
+                ("$t", host.Now.ToUnixTimeSeconds()), ("$i", id), ("$u", user));
+            return cmd.ExecuteNonQuery();
+        });
     }
 
     /// <summary>Puts a message into a player's inbox; returns its id.</summary>
@@ -38,76 +35,27 @@ public static class InboxService
     {
         var id = Guid.NewGuid().ToString("N");
         using var c = host.Store.Open();
-        using var cmd = Cmd(c, "INSERT INTO sns_messages(id, sender, recipient, subject, body, sent) VALUES($i, $s, $r, $j, $b, $t)",
+        using var cmd = PlayerInbox.Cmd(c, "INSERT INTO sns_messages(id, sender, recipient, subject, body, sent) VALUES($i, $s, $r, $j, $b, $t)",
             ("$i", id), ("$s", sender), ("$r", to), ("$j", subject), ("$b", body), ("$t", host.Now.ToUnixTimeSeconds()));
         cmd.ExecuteNonQuery();
         return id;
     }
 
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
-
-    static IResult Error(int status, int code, string message) =>
-        Results.Text(new JsonObject { ["code"] = code, ["message"] = message }.ToJsonString(), "application/json", Encoding.UTF8, status);
-
-    static IResult Guarded(DevServerHost host, HttpContext ctx, Func<string, IResult> handler)
-    {
-        var refusal = AccountService.CheckCaller(host, ctx, out var user);
-        return refusal != null ? Error(refusal.Status, refusal.Code, refusal.Message) : handler(user);
-    }
-
     static IResult List(DevServerHost host, string user, string returnRead)
     {
         bool unreadOnly = string.Equals(returnRead, "false", StringComparison.OrdinalIgnoreCase);
-        using var c = host.Store.Open();
-        using var cmd = Cmd(c, "SELECT id, sender, recipient, body, subject, sent, read_at FROM sns_messages WHERE recipient = $u" +
-                               (unreadOnly ? " AND read_at = 0" : "") + " ORDER BY sent, rowid", ("$u", user));
-        using var r = cmd.ExecuteReader();
-        var list = new JsonArray();
-        while (r.Read())
-            list.Add(new JsonObject
-            {
-                ["msgID"] = r.GetString(0),
-                ["sender"] = r.GetString(1),
-                ["to"] = r.GetString(2),
-                ["body"] = r.GetString(3),
-                ["subject"] = r.GetString(4),
-                ["isRead"] = r.GetInt64(6) != 0 ? 1 : 0,
-                ["sentDate"] = r.GetInt64(5),
-                ["readDate"] = r.GetInt64(6),
-            });
-        return Results.Text(new JsonObject { ["messages"] = list }.ToJsonString(), "application/json");
-    }
-
-    static IResult Ack(DevServerHost host, string user, string body)
-    {
-        var ids = new List<string>();
-        try
+        var list = PlayerInbox.List(host, r => new JsonObject
         {
-            if (JsonNode.Parse(body) is not JsonObject o || o["messageids"] is not JsonArray a) return Error(400, 100, "the body must be {\"messageids\": [...]}");
-            foreach (var n in a)
-            {
-                if (n is not JsonValue v || !v.TryGetValue<string>(out var id)) return Error(400, 100, "every message id must be text");
-                ids.Add(id);
-            }
-        }
-        catch (JsonException) { return Error(400, 100, "the body is not valid JSON"); }
-        int acked = AccountService.Transact(host, c =>
-        {
-            int n = 0;
-            long now = host.Now.ToUnixTimeSeconds();
-            foreach (var id in ids)
-            {
-                using var cmd = Cmd(c, "UPDATE sns_messages SET read_at = $t WHERE id = $i AND recipient = $u AND read_at = 0", ("$t", now), ("$i", id), ("$u", user));
-                n += cmd.ExecuteNonQuery();
-            }
-            return n;
-        });
-        return Results.Text(new JsonObject { ["success"] = true, ["acked"] = acked }.ToJsonString(), "application/json");
+            ["msgID"] = r.GetString(0),
+            ["sender"] = r.GetString(1),
+            ["to"] = r.GetString(2),
+            ["body"] = r.GetString(3),
+            ["subject"] = r.GetString(4),
+            ["isRead"] = r.GetInt64(6) != 0 ? 1 : 0,
+            ["sentDate"] = r.GetInt64(5),
+            ["readDate"] = r.GetInt64(6),
+        }, "SELECT id, sender, recipient, body, subject, sent, read_at FROM sns_messages WHERE recipient = $u" +
+           (unreadOnly ? " AND read_at = 0" : "") + " ORDER BY sent, rowid", ("$u", user));
+        return PlayerInbox.Json(new JsonObject { ["messages"] = list });
     }
 }

@@ -6,21 +6,9 @@ namespace Game.Tests.scripting;
 [Collection(FrameworkCollection.Name)]
 public sealed class FacadeTablesLuaTests : IDisposable
 {
-    readonly GameWorld _w = new();
-    readonly LuaState _lua = new();
+    readonly BoundLua _lua = new();
 
-    public FacadeTablesLuaTests()
-    {
-        LuaBinder.Bind(_lua);
-        DelegateFactory.Register(_lua);
-        _lua.Start();
-    }
-
-    public void Dispose()
-    {
-        _lua.Dispose();
-        _w.Dispose();
-    }
+    public void Dispose() => _lua.Dispose();
 
     [Fact]
     public void Every_facade_class_has_its_constructor_and_text_form()

@@ -128,7 +128,7 @@ public sealed class ScrollbarAndInputFieldLuaTests : IDisposable
         _lua.DoString("texts = {} G.SetInputFieldValueChangeFunc(f, nil)");
         _lua.DoString("G.SetInputFieldValueChangeFunc(f, function(t) texts[#texts + 1] = 'first ' .. t end)");
         _lua.DoString("G.SetInputFieldValueChangeFunc(f, function(t) texts[#texts + 1] = t end)");
-        Assert.Equal(1, field.onValueChanged.Count);
+        Assert.Equal(1, field.OnValueChanged.Count);
         _w.World.Input.Tap(250, 130);
         _w.Frames(2);
         ((HeadlessBackend)_w.World.Backend).OnPoll = f => { foreach (var c in "id42") f.AddText(c); };

@@ -6,21 +6,9 @@ namespace Game.Tests.scripting;
 [Collection(FrameworkCollection.Name)]
 public sealed class SdkTypesLuaTests : IDisposable
 {
-    readonly GameWorld _w = new();
-    readonly LuaState _lua = new();
+    readonly BoundLua _lua = new();
 
-    public SdkTypesLuaTests()
-    {
-        LuaBinder.Bind(_lua);
-        DelegateFactory.Register(_lua);
-        _lua.Start();
-    }
-
-    public void Dispose()
-    {
-        _lua.Dispose();
-        _w.Dispose();
-    }
+    public void Dispose() => _lua.Dispose();
 
     object?[] Do(string code) => _lua.DoString(code);
 

@@ -157,7 +157,7 @@ public class SkeletonTests
         anim.SkeletonDataAsset = asset;
         anim.Scale = 2;
         anim.Initialize(false);
-        anim.state!.SetAnimation(0, "walk", true);
+        anim.State!.SetAnimation(0, "walk", true);
 
         string dir = Path.Combine(tw.Root, "shots");
         Directory.CreateDirectory(dir);

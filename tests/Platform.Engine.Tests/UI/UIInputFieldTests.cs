@@ -29,9 +29,9 @@ public sealed class UIInputFieldTests : IDisposable
         o.AddComponent<UIImage>().Color = new Color32(250, 250, 250);
         _field = o.AddComponent<UIInputField>();
         _field.TextView!.Font = s_font;
-        _field.onValueChanged.AddListener(_changes.Add);
-        _field.onEndEdit.AddListener(_ends.Add);
-        _field.onSubmit.AddListener(_submits.Add);
+        _field.OnValueChanged.AddListener(_changes.Add);
+        _field.OnEndEdit.AddListener(_ends.Add);
+        _field.OnSubmit.AddListener(_submits.Add);
         _world.StepFrames(1);
     }
 
@@ -72,21 +72,21 @@ public sealed class UIInputFieldTests : IDisposable
     {
         Focus();
         Type("hello world");
-        Assert.Equal("hello world", _field.text);
+        Assert.Equal("hello world", _field.Text);
         Press(Key.Left, Key.LeftControl);          // to the start of "world"
         Press(Key.Backspace);                      // removes the space
-        Assert.Equal("helloworld", _field.text);
+        Assert.Equal("helloworld", _field.Text);
         Press(Key.Home);
         Type("A");
         Press(Key.End);
         Press(Key.Left);
         Press(Key.Delete);
-        Assert.Equal("Ahelloworl", _field.text);
+        Assert.Equal("Ahelloworl", _field.Text);
         Press(Key.Left, Key.LeftShift);
         Press(Key.Left, Key.LeftShift);
         Assert.Equal((8, 10), _field.Selection);
         Type("中文");                               // typed text replaces the selection; CJK as any other text
-        Assert.Equal("Ahellowo中文", _field.text);
+        Assert.Equal("Ahellowo中文", _field.Text);
         // One change per edit (caret moves are none), each with the whole text.
         Assert.Equal(["hello world", "helloworld", "Ahelloworld", "Ahelloworl", "Ahellowo中文"], _changes);
     }
@@ -101,20 +101,20 @@ public sealed class UIInputFieldTests : IDisposable
         Press(Key.C, Key.LeftControl);
         Assert.Equal("abcdef", TextEditing.GetClipboard(_world));
         Press(Key.X, Key.LeftControl);
-        Assert.Equal("", _field.text);
+        Assert.Equal("", _field.Text);
         // Control characters and a lone surrogate are dropped; a surrogate pair is one character; the rest is cut to the limit.
         TextEditing.SetClipboard(_world, "ab\u0007c\ud800d\r\ne😀fghijk");
         Press(Key.V, Key.LeftControl);
-        Assert.Equal("abcde😀fg", _field.text);
-        Assert.Equal(8, TextEditing.Length(_field.text));
+        Assert.Equal("abcde😀fg", _field.Text);
+        Assert.Equal(8, TextEditing.Length(_field.Text));
         Press(Key.V, Key.LeftControl); // full: nothing more goes in and nothing changes
-        Assert.Equal("abcde😀fg", _field.text);
+        Assert.Equal("abcde😀fg", _field.Text);
         Assert.Equal(["abcdef", "", "abcde😀fg"], _changes.Skip(_changes.Count - 3));
         Press(Key.Backspace);
         Press(Key.Backspace);
-        Assert.Equal("abcde😀", _field.text);
+        Assert.Equal("abcde😀", _field.Text);
         Press(Key.Backspace); // a surrogate pair goes as one
-        Assert.Equal("abcde", _field.text);
+        Assert.Equal("abcde", _field.Text);
     }
 
     [Fact]
@@ -127,13 +127,13 @@ public sealed class UIInputFieldTests : IDisposable
         Assert.Equal(["user01"], _ends);
         Assert.False(_field.IsFocused);
         Type("more"); // no longer focused: nothing typed goes in
-        Assert.Equal("user01", _field.text);
+        Assert.Equal("user01", _field.Text);
 
         // Setting the text from code: cleaned, a single line, one change.
         _changes.Clear();
-        _field.text = "a\nb\tc";
-        Assert.Equal("ab c", _field.text);
-        _field.text = "ab c";
+        _field.Text = "a\nb\tc";
+        Assert.Equal("ab c", _field.Text);
+        _field.Text = "ab c";
         Assert.Equal(["ab c"], _changes);
     }
 
@@ -145,21 +145,21 @@ public sealed class UIInputFieldTests : IDisposable
         Type("one");
         Press(Key.Enter);
         Type("two");
-        Assert.Equal("one\ntwo", _field.text);
+        Assert.Equal("one\ntwo", _field.Text);
         Press(Key.Home);
         Assert.Equal(4, _field.CaretPosition);
         Assert.Empty(_submits);
 
         _field.LineType = InputLineType.SingleLine;
         _field.ContentType = InputContentType.Password;
-        _field.text = "secret";
+        _field.Text = "secret";
         Assert.Equal("******", _field.DisplayText);
         TextEditing.SetClipboard(_world, "before");
         Press(Key.A, Key.LeftControl);
         Press(Key.C, Key.LeftControl);
         Press(Key.X, Key.LeftControl);
         Assert.Equal("before", TextEditing.GetClipboard(_world));
-        Assert.Equal("secret", _field.text);
+        Assert.Equal("secret", _field.Text);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class UIInputFieldTests : IDisposable
             Assert.Equal(Color32.Black, frame.GetPixel(10, y));
             Assert.Equal(Color32.Black, frame.GetPixel(230, y));
         }
-        _field.text = "abcdef";
+        _field.Text = "abcdef";
         _world.StepFrames(1);
         _world.Input.Tap(31, 85); // left edge of the text
         _world.StepFrames(2);

@@ -1,35 +1,24 @@
-using System.Globalization;
 using System.Text.Json.Serialization;
 
 namespace JOV.DevTool;
 
-/// <summary>An error the console raises itself: code, message and the source's code.</summary>
-public class APIError
+/// <summary>An error the console raises itself: the SDK's error record (code, message, the source's code), with the SDK's common codes.</summary>
+public class APIError : JOV.APIError
 {
-    [JsonInclude] public long code;
-    [JsonInclude] public string? message;
-    [JsonInclude] public long rawcode;
-
     public APIError()
     {
     }
 
-    public APIError(long code, string? message, long rawcode)
+    public APIError(long code, string? message, long rawcode) : base(code, message, rawcode)
     {
-        this.code = code;
-        this.message = message;
-        this.rawcode = rawcode;
     }
 
-    public static APIError create(long code, string? message, long rawcode) => new(code, message, rawcode);
+    public new static APIError create(long code, string? message, long rawcode) => new(code, message, rawcode);
 
-    public static APIError create(APICommonError code, string? message, long rawcode) => new(code.Value(), message, rawcode);
-
-    public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "{{code:{0} msg:{1} rawcode:{2}}}", code, message, rawcode);
+    public new static APIError create(APICommonError code, string? message, long rawcode) => new(code.Value(), message, rawcode);
 }
 
-/// <summary>An error with a value that goes with it.</summary>
+/// <summary>A console error with a value that goes with it.</summary>
 public class APIError<T> : APIError
 {
     [JsonInclude] public T? extra;
@@ -38,8 +27,5 @@ public class APIError<T> : APIError
     {
     }
 
-    public APIError(long code, string? message, T? extra, long rawcode) : base(code, message, rawcode)
-    {
-        this.extra = extra;
-    }
+    public APIError(long code, string? message, T? extra, long rawcode) : base(code, message, rawcode) => this.extra = extra;
 }

@@ -1,53 +1,23 @@
 namespace JOV.DevTool;
 
 /// <summary>The half of the console that talks to the browser: writes what the source emits, reads what arrives.</summary>
-public abstract class UIRenderBase
+public abstract class UIRenderBase : UIPipelineEnd
 {
-    Action<UIMessage> m_onRenderMsg = delegate { };
-
     /// <summary>Raised with every message received from the browser.</summary>
     public event Action<UIMessage> OnRenderMsg
     {
-        add
-        {
-            Action<UIMessage> old, next;
-            do
-            {
-                old = Volatile.Read(ref m_onRenderMsg);
-                next = old + value;
-            } while (!ReferenceEquals(Interlocked.CompareExchange(ref m_onRenderMsg, next, old), old));
-        }
-        remove
-        {
-            Action<UIMessage> old, next;
-            do
-            {
-                old = Volatile.Read(ref m_onRenderMsg);
-                next = (old - value) ?? old;
-            } while (!ReferenceEquals(Interlocked.CompareExchange(ref m_onRenderMsg, next, old), old));
-        }
+        add => Subscribe(value, true);
+        remove => Subscribe(value, false);
     }
 
-    public Func<UIMessage, bool>? OnRenderMsgHook;
+    /// <summary>When it returns true for a message from the browser, the message goes no further.</summary>
+    public Func<UIMessage, bool>? OnRenderMsgHook
+    {
+        get => Hook;
+        set => Hook = value;
+    }
 
     public abstract void ProcessSourceMsg(UIMessage msg);
 
-    public virtual void OnBind()
-    {
-    }
-
-    public virtual void OnUnBind()
-    {
-    }
-
-    public abstract void Update();
-
-    public abstract void Destroy();
-
-    public void DispatchRenderMsg(UIMessage msg)
-    {
-        var hook = OnRenderMsgHook;
-        if (hook != null && hook(msg)) return;
-        Volatile.Read(ref m_onRenderMsg)(msg);
-    }
+    public void DispatchRenderMsg(UIMessage msg) => Raise(msg);
 }

@@ -1,35 +1,21 @@
 namespace JOV.DevTool;
 
 /// <summary>The half of the console that owns the pages: builds frames and takes in what the browser sent.</summary>
-public abstract class UISourceBase
+public abstract class UISourceBase : UIPipelineEnd
 {
-    Action<UIMessage> m_onSourceMsg = delegate { };
-
     /// <summary>Raised with every message the source emits.</summary>
     public event Action<UIMessage> OnSourceMsg
     {
-        add
-        {
-            Action<UIMessage> old, next;
-            do
-            {
-                old = Volatile.Read(ref m_onSourceMsg);
-                next = old + value;
-            } while (!ReferenceEquals(Interlocked.CompareExchange(ref m_onSourceMsg, next, old), old));
-        }
-        remove
-        {
-            Action<UIMessage> old, next;
-            do
-            {
-                old = Volatile.Read(ref m_onSourceMsg);
-                next = (old - value) ?? old;
-            } while (!ReferenceEquals(Interlocked.CompareExchange(ref m_onSourceMsg, next, old), old));
-        }
+        add => Subscribe(value, true);
+        remove => Subscribe(value, false);
     }
 
     /// <summary>When it returns true for a message, the message goes no further.</summary>
-    public Func<UIMessage, bool>? OnSourceMsgHook;
+    public Func<UIMessage, bool>? OnSourceMsgHook
+    {
+        get => Hook;
+        set => Hook = value;
+    }
 
     public virtual ProcessEvalRefl? OnRrocessEvalRefl { get; set; }
 
@@ -39,22 +25,5 @@ public abstract class UISourceBase
 
     public abstract void ProcessRenderMsg(UIMessage msg);
 
-    public virtual void OnBind()
-    {
-    }
-
-    public virtual void OnUnBind()
-    {
-    }
-
-    public abstract void Update();
-
-    public abstract void Destroy();
-
-    public void DispatchSourceMsg(UIMessage msg)
-    {
-        var hook = OnSourceMsgHook;
-        if (hook != null && hook(msg)) return;
-        Volatile.Read(ref m_onSourceMsg)(msg);
-    }
+    public void DispatchSourceMsg(UIMessage msg) => Raise(msg);
 }

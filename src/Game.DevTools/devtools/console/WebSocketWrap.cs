@@ -65,15 +65,7 @@ public class WebSocketWrap
         remove => Swap(ref m_onClose, value, false);
     }
 
-    static void Swap<T>(ref T field, T value, bool add) where T : Delegate
-    {
-        T old, next;
-        do
-        {
-            old = Volatile.Read(ref field);
-            next = add ? (T)Delegate.Combine(old, value) : (T?)Delegate.Remove(old, value) ?? old;
-        } while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, old), old));
-    }
+    static void Swap<T>(ref T field, T value, bool add) where T : Delegate => UIPipelineEnd.Swap(ref field, value, add);
 
     public bool IsListening => m_server != null && Volatile.Read(ref m_listening);
 
@@ -156,9 +148,9 @@ public class WebSocketWrap
 
     // The main thread may carry a context that runs continuations only between frames; the server's own
     // work must not wait for it, so starting and stopping run on the pool and the caller waits.
-    static void Blocking(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
+    internal static void Blocking(Func<Task> work) => Task.Run(work).GetAwaiter().GetResult();
 
-    static void DisposeServer(WebApplication server)
+    internal static void DisposeServer(WebApplication server)
     {
         try
         {
@@ -179,7 +171,10 @@ public class WebSocketWrap
         }
     }
 
-    WebApplication CreateServer(int port)
+    WebApplication CreateServer(int port) => CreateServer(port, ctx => Handle(ctx, port));
+
+    /// <summary>A loopback server on the port (not started yet) whose every request goes to <paramref name="handle"/>.</summary>
+    internal static WebApplication CreateServer(int port, RequestDelegate handle)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -196,7 +191,7 @@ public class WebSocketWrap
         });
         var app = builder.Build();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(30) });
-        app.Run(ctx => Handle(ctx, port));
+        app.Run(handle);
         return app;
     }
 
@@ -238,11 +233,14 @@ public class WebSocketWrap
         public Action? OnSocketOpened;
         public Action? OnClosed;
 
+        /// <summary>Where the connection's own lines go (the console's log unless the owner says otherwise).</summary>
+        internal Action<string> Log = line => DevToolUISetttings.Log(line);
+
         readonly List<string> m_pendingMsg = new();
         readonly object m_lock = new();
         bool m_opened;
         bool m_closed;
-        WebSocket? m_socket;
+        System.Net.WebSockets.WebSocket? m_socket;
         readonly Channel<string> m_out = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueuedMessages)
         {
             FullMode = BoundedChannelFullMode.DropOldest,
@@ -268,14 +266,14 @@ public class WebSocketWrap
 
         internal void Abort() => m_socket?.Abort();
 
-        internal async Task Run(WebSocket ws)
+        internal async Task Run(System.Net.WebSockets.WebSocket ws)
         {
             m_socket = ws;
             var writer = Task.Run(() => WriteLoop(ws));
             // The open callback's own sends (the cached frame) go out before those queued while opening.
             lock (m_lock)
             {
-                DevToolUISetttings.Log("Socket Open");
+                Log("Socket Open");
                 m_opened = true;
                 try
                 {
@@ -283,7 +281,7 @@ public class WebSocketWrap
                 }
                 catch (Exception e)
                 {
-                    DevToolUISetttings.Log("Socket onerror" + e.Message + " " + e);
+                    Log("Socket onerror" + e.Message + " " + e);
                 }
                 foreach (var m in m_pendingMsg) m_out.Writer.TryWrite(m);
                 m_pendingMsg.Clear();
@@ -296,7 +294,7 @@ public class WebSocketWrap
             }
             catch (Exception e)
             {
-                DevToolUISetttings.Log("Socket onerror" + e.Message + " " + e);
+                Log("Socket onerror" + e.Message + " " + e);
                 code = (int)(ws.CloseStatus ?? WebSocketCloseStatus.EndpointUnavailable);
             }
             lock (m_lock)
@@ -313,11 +311,11 @@ public class WebSocketWrap
             {
                 // The writer ends with the socket.
             }
-            DevToolUISetttings.Log("Socket close:" + reason + " code:" + ((ushort)code).ToString(CultureInfo.InvariantCulture));
+            Log("Socket close:" + reason + " code:" + ((ushort)code).ToString(CultureInfo.InvariantCulture));
             OnClosed?.Invoke();
         }
 
-        async Task WriteLoop(WebSocket ws)
+        async Task WriteLoop(System.Net.WebSockets.WebSocket ws)
         {
             await foreach (var text in m_out.Reader.ReadAllAsync())
             {
@@ -327,7 +325,7 @@ public class WebSocketWrap
             }
         }
 
-        async Task<(int code, string reason)> ReadLoop(WebSocket ws)
+        async Task<(int code, string reason)> ReadLoop(System.Net.WebSockets.WebSocket ws)
         {
             var buffer = new byte[16 * 1024];
             var message = new MemoryStream();
@@ -362,12 +360,12 @@ public class WebSocketWrap
                 }
                 catch (Exception e)
                 {
-                    DevToolUISetttings.Log("Socket onerror" + e.Message + " " + e);
+                    Log("Socket onerror" + e.Message + " " + e);
                 }
             }
         }
 
-        static async Task CloseWith(WebSocket ws, WebSocketCloseStatus status, string why)
+        static async Task CloseWith(System.Net.WebSockets.WebSocket ws, WebSocketCloseStatus status, string why)
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             try

@@ -71,8 +71,8 @@ public partial class GameUtil
     {
         if (trans is null || func is null) return;
         if (trans.GetComponent<UIInputField>() is not { } field) return;
-        field.onValueChanged.RemoveAllListeners();
-        field.onValueChanged.AddListener(_ => Util.CallFunction(func, field.text));
+        field.OnValueChanged.RemoveAllListeners();
+        field.OnValueChanged.AddListener(_ => Util.CallFunction(func, field.Text));
     }
 
     /// <summary>Replaces every value-changed listener of the object's scroll bar with one calling func(value).</summary>

@@ -16,10 +16,10 @@ public partial class GameUtil
 
     // The state, world animation first; a present but uninitialised preferred component gives none.
     static AnimationState? StateWorldFirst(SceneObject o) =>
-        WorldAnt(o) is { } w ? w.state : UIAnt(o)?.AnimationState;
+        WorldAnt(o) is { } w ? w.State : UIAnt(o)?.AnimationState;
 
     static AnimationState? StateUIFirst(SceneObject o) =>
-        UIAnt(o) is { } g ? g.AnimationState : WorldAnt(o)?.state;
+        UIAnt(o) is { } g ? g.AnimationState : WorldAnt(o)?.State;
 
     static bool HasAnt(SceneObject o) => WorldAnt(o) != null || UIAnt(o) != null;
 
@@ -70,7 +70,7 @@ public partial class GameUtil
     {
         if (antTrans is null) return 0;
         if (WorldAnt(antTrans) is { } w)
-            return w.state is null ? 0 : w.Skeleton?.Data.FindAnimation(szAntName)?.Duration ?? 0;
+            return w.State is null ? 0 : w.Skeleton?.Data.FindAnimation(szAntName)?.Duration ?? 0;
         if (UIAnt(antTrans) is { } g)
             return g.AnimationState is null ? 0 : g.Skeleton?.Data.FindAnimation(szAntName)?.Duration ?? 0;
         LogNoAnimation(antTrans);
@@ -86,7 +86,7 @@ public partial class GameUtil
         if (antTrans is null) return -1;
         if (WorldAnt(antTrans) is { } w)
         {
-            if (w.state is null || w.Skeleton is null) return -1;
+            if (w.State is null || w.Skeleton is null) return -1;
             foreach (var a in w.Skeleton.Data.Animations)
             {
                 if (a.Name != szAntName || a.Timelines.Count == 0 || a.Timelines[^1] is not EventTimeline et) continue;
@@ -200,7 +200,7 @@ public partial class GameUtil
         {
             wsk.SetSkin(szSkinName);
             wsk.SetSlotsToSetupPose();
-            w.state?.Apply(wsk);
+            w.State?.Apply(wsk);
         }
         if (UIAnt(antTrans) is { Skeleton: { } usk } g && usk.Data.FindSkin(szSkinName) != null)
         {

@@ -129,13 +129,13 @@ public abstract class SkeletonComponentBase : Component
 }
 
 /// <summary>
-/// A skeletal animation in the world, drawn at its object's position (frame pixels). Its <see cref="state"/> is
+/// A skeletal animation in the world, drawn at its object's position (frame pixels). Its <see cref="State"/> is
 /// empty until the component has initialised. The renderer part keeps the materials that replace the generated ones.
 /// </summary>
 public sealed class SkeletonAnimation : SkeletonComponentBase
 {
     /// <summary>The animation state; null until initialised.</summary>
-    public AnimationState? state => StateField;
+    public AnimationState? State => StateField;
 
     /// <summary>The renderer's own material (the per-renderer copy).</summary>
     public Material Material { get; set; } = new("Skeleton");

@@ -18,7 +18,7 @@ public sealed class InputFieldEvent : UIValueEvent<string> { }
 /// Delete, Left/Right (with Shift to select, with Control by word), Home/End, Control+A, Control+C/X/V
 /// through the clipboard, Enter (submits a single-line field, breaks the line in a multi-line one) and
 /// Escape (ends the edit). Pasted and typed text is cleaned of control characters and broken surrogates and
-/// cut to <see cref="CharacterLimit"/>. <see cref="onValueChanged"/> fires once per change of the text,
+/// cut to <see cref="CharacterLimit"/>. <see cref="OnValueChanged"/> fires once per change of the text,
 /// <see cref="onEndEdit"/> when the field loses the selection or is submitted, <see cref="onSubmit"/> on Enter.
 /// The text is drawn by the field's <see cref="UIInputText"/> (made on a child when missing).
 /// </summary>
@@ -29,9 +29,9 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, IUpdateSe
     bool _editing;
     double _caretSince;
 
-    public InputFieldEvent onValueChanged { get; } = new();
-    public InputFieldEvent onEndEdit { get; } = new();
-    public InputFieldEvent onSubmit { get; } = new();
+    public InputFieldEvent OnValueChanged { get; } = new();
+    public InputFieldEvent OnEndEdit { get; } = new();
+    public InputFieldEvent OnSubmit { get; } = new();
 
     /// <summary>Most characters (code points) the text may hold; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -48,14 +48,14 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, IUpdateSe
     public bool MultiLine => LineType == InputLineType.MultiLine;
     public bool IsFocused => _editing;
 
-    /// <summary>The text; setting it cleans it, cuts it to the limit and raises <see cref="onValueChanged"/> when it changed.</summary>
-    public string text
+    /// <summary>The text; setting it cleans it, cuts it to the limit and raises <see cref="OnValueChanged"/> when it changed.</summary>
+    public string Text
     {
         get => _text;
         set => SetText(value, notify: true);
     }
 
-    /// <summary>Sets the text without raising <see cref="onValueChanged"/>.</summary>
+    /// <summary>Sets the text without raising <see cref="OnValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string? value) => SetText(value, notify: false);
 
     void SetText(string? value, bool notify)
@@ -67,19 +67,19 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, IUpdateSe
         _text = clean;
         _caret = _anchor = Math.Min(_caret, _text.Length);
         RefreshPlaceholder();
-        if (notify) onValueChanged.Invoke(_text);
+        if (notify) OnValueChanged.Invoke(_text);
     }
 
     string Limit(string s) => CharacterLimit > 0 && TextEditing.Length(s) > CharacterLimit ? TextEditing.Truncate(s, CharacterLimit) : s;
 
-    /// <summary>Caret position as an index into <see cref="text"/> (UTF-16 units, never inside a surrogate pair).</summary>
+    /// <summary>Caret position as an index into <see cref="Text"/> (UTF-16 units, never inside a surrogate pair).</summary>
     public int CaretPosition
     {
         get => _caret;
         set { _caret = _anchor = Snap(value); _caretSince = Now; }
     }
 
-    /// <summary>The selected range [start, end) of <see cref="text"/>; empty when start equals end.</summary>
+    /// <summary>The selected range [start, end) of <see cref="Text"/>; empty when start equals end.</summary>
     public (int Start, int End) Selection => (Math.Min(_caret, _anchor), Math.Max(_caret, _anchor));
 
     /// <summary>Selects [start, end) with the caret at the end.</summary>
@@ -181,7 +181,7 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, IUpdateSe
         if (next == _text) return;
         _text = next;
         RefreshPlaceholder();
-        onValueChanged.Invoke(_text);
+        OnValueChanged.Invoke(_text);
     }
 
     public void Backspace()
@@ -248,7 +248,7 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, IUpdateSe
     /// <summary>Enter on a single-line field: submit and end the edit.</summary>
     public void Submit()
     {
-        onSubmit.Invoke(_text);
+        OnSubmit.Invoke(_text);
         EndEdit(deselect: true);
     }
 
@@ -257,7 +257,7 @@ public sealed class UIInputField : UISelectable, IPointerClickHandler, IUpdateSe
         if (!_editing) return;
         _editing = false;
         _anchor = _caret;
-        onEndEdit.Invoke(_text);
+        OnEndEdit.Invoke(_text);
         if (deselect && UIEventSystem.For(World).CurrentSelected == Owner) UIEventSystem.For(World).SetSelected(null);
     }
 

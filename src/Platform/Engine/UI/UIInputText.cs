@@ -137,7 +137,7 @@ public sealed class UIInputText : UIGraphic
     /// <summary>The caret index nearest to a frame pixel, from the last drawn layout.</summary>
     public int IndexAt(Vector2 screen)
     {
-        if (_count == 0 || _cache == null) return Field?.text.Length ?? 0;
+        if (_count == 0 || _cache == null) return Field?.Text.Length ?? 0;
         float lineH = _cache.Size * LineSpacing;
         bool multi = Field?.MultiLine ?? false;
         float top = multi ? _rect.Y : _rect.Y + (_rect.Height - lineH) / 2f;

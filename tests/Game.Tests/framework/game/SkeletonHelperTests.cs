@@ -64,13 +64,13 @@ public sealed class SkeletonHelperTests : IDisposable
     {
         var o = WorldHero(out var anim);
         var g = AddGraphic(o, OtherJson);
-        anim.state!.TimeScale = 2;
+        anim.State!.TimeScale = 2;
         g.AnimationState!.TimeScale = 3;
         Assert.Equal(1f, GameUtil.GetAnimationOnceTime(o, "walk"));     // world first
         Assert.Equal(0f, GameUtil.GetAnimationOnceTime(o, "only_ui"));  // the world answers alone
         Assert.Equal(3f, GameUtil.GetAnimationTimeScale(o));            // UI first
         GameUtil.SetAnimationTimeScale(o, 0.5f);
-        Assert.Equal((2f, 0.5f), (anim.state.TimeScale, g.AnimationState.TimeScale));
+        Assert.Equal((2f, 0.5f), (anim.State.TimeScale, g.AnimationState.TimeScale));
         Assert.True(GameUtil.GetAnimationHaveBone(o, "root"));
         Assert.False(GameUtil.GetAnimationHaveBone(o, "head")); // the UI skeleton has no head
         Assert.Equal(-1f, GameUtil.GetAnimationTimeScale(null));
@@ -105,11 +105,11 @@ public sealed class SkeletonHelperTests : IDisposable
         Assert.Equal(5.0, Lua("#n.ev"));
 
         GameUtil.SetAnimationInfo(o, "no such", 1, true, null, null, null);
-        Assert.Equal("walk", anim.state!.GetCurrent(0)!.Animation.Name);
-        Assert.Equal(0, anim.state.CompleteListenerCount + anim.state.StartListenerCount + anim.state.EndListenerCount);
-        Assert.Equal(1, anim.state.EventListenerCount); // user-event listeners stay
+        Assert.Equal("walk", anim.State!.GetCurrent(0)!.Animation.Name);
+        Assert.Equal(0, anim.State.CompleteListenerCount + anim.State.StartListenerCount + anim.State.EndListenerCount);
+        Assert.Equal(1, anim.State.EventListenerCount); // user-event listeners stay
         GameUtil.ClearAnimationEventFunc(o);
-        Assert.Equal(0, anim.state.EventListenerCount);
+        Assert.Equal(0, anim.State.EventListenerCount);
     }
 
     [Fact]
@@ -117,10 +117,10 @@ public sealed class SkeletonHelperTests : IDisposable
     {
         var o = WorldHero(out var anim);
         GameUtil.SetAnimationTrackTime(o, "walk", 0.5f); // empty track 0: nothing
-        Assert.Null(anim.state!.GetCurrent(0));
-        anim.state.SetAnimation(0, "walk", true);
+        Assert.Null(anim.State!.GetCurrent(0));
+        anim.State.SetAnimation(0, "walk", true);
         GameUtil.SetAnimationTrackTime(o, "ignored", 0.5f);
-        Assert.Equal(0.5f, anim.state.GetCurrent(0)!.TrackTime);
+        Assert.Equal(0.5f, anim.State.GetCurrent(0)!.TrackTime);
 
         GameUtil.SetAnimationSkin(o, "red");
         Assert.Equal("red", anim.Skeleton!.Skin!.Name);

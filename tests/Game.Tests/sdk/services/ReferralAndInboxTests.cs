@@ -2,9 +2,7 @@ using System.Text.Json.Nodes;
 using DevServer.Services;
 using Game.Tests.host;
 using Game.Tests.sdk.login;
-using GameHost;
 using JOV;
-using Platform.Engine;
 
 namespace Game.Tests.sdk.services;
 
@@ -13,45 +11,19 @@ namespace Game.Tests.sdk.services;
 public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>, IDisposable
 {
     readonly AccountServerFixture _dev;
-    readonly LoginTestWorld _w;
-    readonly LuaManager _lua;
+    readonly LuaFacadeRun<LoginTestWorld> _run;
 
     public ReferralAndInboxTests(AccountServerFixture dev)
     {
         _dev = dev;
-        AppFacade.ResetForTests();
-        _w = new LoginTestWorld(dev.Server);
-        new SceneObject(_w.World, "GameManager").KeepAcrossScenes();
-        JOV.PromotionManager.instance.ResetForTests();
-        JOV.SDK.JOVShareInstall.instance.ResetForTests();
-        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
-        _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
-        _lua.lua!.DoString("""
-            calls = {}
-            function rec(name)
-              return function(...)
-                local parts = { name }
-                for i = 1, select('#', ...) do parts[#parts + 1] = tostring((select(i, ...))) end
-                calls[#calls + 1] = table.concat(parts, "|")
-              end
-            end
-            P = ZUVuzivUvez.PromotionManager
-            """);
+        _run = new LuaFacadeRun<LoginTestWorld>(() => new LoginTestWorld(dev.Server), "P = ZUVuzivUvez.PromotionManager", _ =>
+        {
+            JOV.PromotionManager.instance.ResetForTests();
+            JOV.SDK.JOVShareInstall.instance.ResetForTests();
+        });
     }
 
-    public void Dispose()
-    {
-        _w.Dispose();
-        AppFacade.ResetForTests();
-    }
-
-    string[] Calls() => ((_lua.lua!.DoString("return table.concat(calls, ';')")[0] as string) ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
-
-    string Next(int count)
-    {
-        _w.PumpUntil(() => Calls().Length >= count);
-        return Calls()[count - 1];
-    }
+    public void Dispose() => _run.Dispose();
 
     static (string User, string Session) SignedIn(AccountServerFixture dev)
     {
@@ -61,7 +33,7 @@ public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>,
     }
 
     JOV.PromotionManager.ReferralResultResp Accept(string user, string code) =>
-        _w.Wait(Call<JOV.PromotionManager.ReferralResultResp>(cb => JOV.PromotionManager.instance.ReferralAccept(user, code, null, cb)));
+        _run.W.Wait(Call<JOV.PromotionManager.ReferralResultResp>(cb => JOV.PromotionManager.instance.ReferralAccept(user, code, null, cb)));
 
     static Task<T> Call<T>(Action<Action<T>> start)
     {
@@ -74,10 +46,10 @@ public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>,
     public void One_code_per_user_a_repeated_or_unknown_accept_and_a_bad_session_give_their_codes_and_the_referees_are_listed()
     {
         var (a, aSession) = SignedIn(_dev);
-        _lua.lua!["a"] = a;
-        _lua.lua.DoString("P.Init() P.CreateReferral(a, '', rec('share')) P.CreateReferral(a, 'from the test', rec('share'))");
-        var first = Next(1).Split('|', 3);
-        var second = Next(2).Split('|', 3);
+        _run.Manager.lua!["a"] = a;
+        _run.Lua("P.Init() P.CreateReferral(a, '', rec('share')) P.CreateReferral(a, 'from the test', rec('share'))");
+        var first = _run.Next(1).Split('|', 3);
+        var second = _run.Next(2).Split('|', 3);
         Assert.Equal("true", first[1]);
         var code = JsonNode.Parse(first[2])!["data"]!["code"]!.GetValue<string>();
         Assert.Equal(code, JsonNode.Parse(second[2])!["data"]!["code"]!.GetValue<string>());
@@ -98,20 +70,20 @@ public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>,
         // Two accepts of one player at once: exactly one is taken.
         var t1 = Call<JOV.PromotionManager.ReferralResultResp>(cb => JOV.PromotionManager.instance.ReferralAccept(c, code, "one", cb));
         var t2 = Call<JOV.PromotionManager.ReferralResultResp>(cb => JOV.PromotionManager.instance.ReferralAccept(c, code, "two", cb));
-        var both = new[] { _w.Wait(t1), _w.Wait(t2) };
+        var both = new[] { _run.W.Wait(t1), _run.W.Wait(t2) };
         Assert.Single(both, r => r.success);
         Assert.Single(both, r => r.error?.code == (int)JOV.PromotionManager.ReferralCode.DuplicatedAcception);
 
         // Another account's session cannot speak for a.
         JOVApp.JOVAccountSignin(c, cSession, null);
-        _lua.lua.DoString("P.GetRefereesInfos(a, rec('referees'))");
-        var refused = JsonNode.Parse(Next(3).Split('|', 2)[1])!;
+        _run.Lua("P.GetRefereesInfos(a, rec('referees'))");
+        var refused = JsonNode.Parse(_run.Next(3).Split('|', 2)[1])!;
         Assert.False(refused["success"]!.GetValue<bool>());
         Assert.Equal(ReferralService.InvalidSession, refused["error"]!["code"]!.GetValue<int>());
 
         JOVApp.JOVAccountSignin(a, aSession, null);
-        _lua.lua.DoString("P.GetRefereesInfos(a, rec('referees'))");
-        var list = JsonNode.Parse(Next(4).Split('|', 2)[1])!;
+        _run.Lua("P.GetRefereesInfos(a, rec('referees'))");
+        var list = JsonNode.Parse(_run.Next(4).Split('|', 2)[1])!;
         Assert.True(list["success"]!.GetValue<bool>());
         Assert.Null(list["error"]);
         Assert.Equal(new[] { b, c }, list["data"]!.AsArray().Select(n => n!["userId"]!.GetValue<string>()));
@@ -121,25 +93,25 @@ public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>,
     [Fact]
     public void The_install_record_comes_from_the_referral_file_or_the_launch_address_and_answers_one_request_per_report()
     {
-        File.WriteAllText(Path.Combine(_w.World.Paths.PackagedContent, "PromotionManagerConfig.json"), """
+        File.WriteAllText(Path.Combine(_run.W.World.Paths.PackagedContent, "PromotionManagerConfig.json"), """
             {"platform": 2, "region": 0, "sdks": {"Android": [{"$type": "JOV.ShareInstallPromotionSDKInfo, Game", "IsActive": true}]}}
             """);
-        Directory.CreateDirectory(_w.World.Paths.PersistentData);
-        File.WriteAllText(Path.Combine(_w.World.Paths.PersistentData, Platform.Native.ShareInstallProtocol.FILE_NAME),
+        Directory.CreateDirectory(_run.W.World.Paths.PersistentData);
+        File.WriteAllText(Path.Combine(_run.W.World.Paths.PersistentData, Platform.Native.ShareInstallProtocol.FILE_NAME),
             """{"code": "FRIEND42", "app": "grombleria", "user": "u-1"}""");
-        _lua.lua!.DoString("P.Init() P.GetInstallInfo(rec('install'))");
-        Assert.Equal("install|FRIEND42|grombleria|u-1", Next(1));
+        _run.Lua("P.Init() P.GetInstallInfo(rec('install'))");
+        Assert.Equal("install|FRIEND42|grombleria|u-1", _run.Next(1));
 
         // A launch address wins over the file.
-        _w.Native.Options.LaunchUrls.Add("grombleria://install?code=LINK7&app=grombleria&user=u-2");
-        _lua.lua.DoString("P.GetInstallInfo(rec('install'))");
-        Assert.Equal("install|LINK7|grombleria|u-2", Next(2));
+        _run.W.Native.Options.LaunchUrls.Add("grombleria://install?code=LINK7&app=grombleria&user=u-2");
+        _run.Lua("P.GetInstallInfo(rec('install'))");
+        Assert.Equal("install|LINK7|grombleria|u-2", _run.Next(2));
 
         // Without a record the native SDK reports an empty one, which still answers the request.
-        _w.Native.Options.LaunchUrls.Clear();
-        File.Delete(Path.Combine(_w.World.Paths.PersistentData, Platform.Native.ShareInstallProtocol.FILE_NAME));
-        _lua.lua.DoString("P.GetInstallInfo(rec('install'))");
-        Assert.Equal("install|nil|nil|nil", Next(3));
+        _run.W.Native.Options.LaunchUrls.Clear();
+        File.Delete(Path.Combine(_run.W.World.Paths.PersistentData, Platform.Native.ShareInstallProtocol.FILE_NAME));
+        _run.Lua("P.GetInstallInfo(rec('install'))");
+        Assert.Equal("install|nil|nil|nil", _run.Next(3));
 
         // With no provider answering, reports answer the oldest waiting request, one each; a report nobody waits for is dropped.
         var m = JOV.PromotionManager.instance;
@@ -161,22 +133,22 @@ public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>,
         var id = InboxService.Send(_dev.Server, user, "support", "Welcome", "Thanks for playing!");
         InboxService.Send(_dev.Server, "someone-else", "support", "Hi", "not yours");
         SNS.Init(_dev.Server.BaseUrl + InboxService.Path, user, session);
-        var messages = _w.Wait(Call<SNS.Messages?>(cb => SNS.GetSNSMessages(m => cb(m))));
+        var messages = _run.W.Wait(Call<SNS.Messages?>(cb => SNS.GetSNSMessages(m => cb(m))));
         var message = Assert.Single(messages!.messages!);
         Assert.Equal((id, "support", user, "Welcome", "Thanks for playing!", 0), (message.msgID, message.sender, message.to, message.subject, message.body, message.isRead));
 
         SNS.ACKSNSMessages(messages.messages);
-        _w.PumpUntil(() => _dev.Count("/service/sns/messages/ack") == 1);
+        _run.W.PumpUntil(() => _dev.Count("/service/sns/messages/ack") == 1);
         Assert.Equal("{\"messageids\":[\"" + id + "\"]}", System.Text.Encoding.UTF8.GetString(_dev.Last("/service/sns/messages/ack").Body));
-        _w.PumpUntil(() => InboxUnread(user) == 0);
-        var after = _w.Wait(Call<SNS.Messages?>(cb => SNS.GetSNSMessages(m => cb(m))));
+        _run.W.PumpUntil(() => InboxUnread(user) == 0);
+        var after = _run.W.Wait(Call<SNS.Messages?>(cb => SNS.GetSNSMessages(m => cb(m))));
         Assert.Empty(after!.messages!);
 
         // A bad session reads nothing; an empty acknowledgement posts an empty list.
         SNS.Init(_dev.Server.BaseUrl + InboxService.Path, user, "not-a-session");
-        Assert.Null(_w.Wait(Call<SNS.Messages?>(cb => SNS.GetSNSMessages(m => cb(m)))));
+        Assert.Null(_run.W.Wait(Call<SNS.Messages?>(cb => SNS.GetSNSMessages(m => cb(m)))));
         SNS.ACKSNSMessages(new List<SNS.Message>());
-        _w.PumpUntil(() => _dev.Count("/service/sns/messages/ack") == 2);
+        _run.W.PumpUntil(() => _dev.Count("/service/sns/messages/ack") == 2);
         Assert.Equal("{\"messageids\":[]}", System.Text.Encoding.UTF8.GetString(_dev.Last("/service/sns/messages/ack").Body));
     }
 

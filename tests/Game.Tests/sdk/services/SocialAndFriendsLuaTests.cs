@@ -1,8 +1,7 @@
 using System.Text.Json.Nodes;
 using Game.Tests.host;
-using GameHost;
+using Game.Tests.sdk.login;
 using JOV;
-using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Native;
 
@@ -18,53 +17,37 @@ public sealed class SocialAndFriendsLuaTests : IClassFixture<FriendServerFixture
 
     readonly FriendServerFixture _dev;
     readonly FriendsWorld _w;
-    readonly LuaManager _lua;
+    readonly LuaFacadeRun<LoginTestWorld> _run;
 
     public SocialAndFriendsLuaTests(FriendServerFixture dev)
     {
         _dev = dev;
-        AppFacade.ResetForTests();
-        _w = new FriendsWorld(dev, SocialConfig);
-        new SceneObject(_w.W.World, "GameManager").KeepAcrossScenes();
-        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
-        _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
-        Lua("""
-            calls = {}
-            function rec(name)
-              return function(...)
-                local parts = { name }
-                for i = 1, select('#', ...) do parts[#parts + 1] = tostring((select(i, ...))) end
-                calls[#calls + 1] = table.concat(parts, "|")
-              end
-            end
-            """);
+        FriendsWorld? friends = null;
+        _run = new LuaFacadeRun<LoginTestWorld>(() => (friends = new FriendsWorld(dev, SocialConfig)).W, "");
+        _w = friends!;
     }
 
     public void Dispose()
     {
-        _w.Dispose();
-        AppFacade.ResetForTests();
+        FriendsService.ResetForTests();
+        _run.Dispose();
     }
-
-    void Lua(string chunk) => _lua.lua!.DoString(chunk);
-
-    string[] Calls() => ((_lua.lua!.DoString("return table.concat(calls, ';')")[0] as string) ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
     public void A_picture_shared_to_a_claimed_network_lands_in_the_shares_folder_and_an_unclaimed_one_fails()
     {
         var pixels = new byte[8 * 4 * 4];
         for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = 200; pixels[i + 1] = 40; pixels[i + 2] = 10; pixels[i + 3] = 255; }
-        _lua.lua!["tex"] = new Texture("shot", 8, 4, pixels);
-        Lua("""
+        _run.Manager.lua!["tex"] = new Texture("shot", 8, 4, pixels);
+        _run.Lua("""
             S = ZUVuzivUvez.SocialManager
             S.Init(rec("share"))
             S.PostImage(JOV.SocialSDKEnum.ShareSocialSDKInfo, JOV.JOVSocialType.WeChat, tex, "look at this", "https://example.invalid/game")
             """);
         Assert.Equal(new[] { JOVSocialType.WeChat, JOVSocialType.WeChatMoments, JOVSocialType.QQ, JOVSocialType.Facebook, JOVSocialType.SinaWeibo },
             JOVSocial.GetAllSupportedSocialTypeList());
-        _w.W.PumpUntil(() => Calls().Length == 1);
-        Assert.Equal("share|true|22", Calls()[0]);
+        _w.W.PumpUntil(() => _run.Calls().Length == 1);
+        Assert.Equal("share|true|22", _run.Calls()[0]);
         var dir = Assert.Single(Directory.GetDirectories(SocialProtocol.FolderOf(_w.W.Native)));
         var record = JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "share.json")))!;
         Assert.Equal((22, "look at this", "https://example.invalid/game", "Grombleria"),
@@ -75,12 +58,12 @@ public sealed class SocialAndFriendsLuaTests : IClassFixture<FriendServerFixture
         Assert.Contains(_w.W.Native.Toasts, t => t.Message.Contains("22"));
 
         // The callback hears the network as its number; an unclaimed network fails at once; a cancelled share answers false.
-        Lua("S.PostImage(JOV.SocialSDKEnum.ShareSocialSDKInfo, JOV.JOVSocialType.Douyin, tex, 'x', '')");
-        Assert.Equal("share|false|1200", Calls()[1]);
+        _run.Lua("S.PostImage(JOV.SocialSDKEnum.ShareSocialSDKInfo, JOV.JOVSocialType.Douyin, tex, 'x', '')");
+        Assert.Equal("share|false|1200", _run.Calls()[1]);
         _w.W.Native.Options.SocialShareOutcome = DesktopShareOutcome.Cancel;
-        Lua("S.PostImage(JOV.SocialSDKEnum.ShareSocialSDKInfo, JOV.JOVSocialType.QQ, tex, 'x', '')");
-        _w.W.PumpUntil(() => Calls().Length == 3);
-        Assert.Equal("share|false|24", Calls()[2]);
+        _run.Lua("S.PostImage(JOV.SocialSDKEnum.ShareSocialSDKInfo, JOV.JOVSocialType.QQ, tex, 'x', '')");
+        _w.W.PumpUntil(() => _run.Calls().Length == 3);
+        Assert.Equal("share|false|24", _run.Calls()[2]);
         Assert.Single(Directory.GetDirectories(SocialProtocol.FolderOf(_w.W.Native)));
     }
 
@@ -89,29 +72,29 @@ public sealed class SocialAndFriendsLuaTests : IClassFixture<FriendServerFixture
     {
         using var b = _dev.NewPeer();
         b.Login();
-        Lua("""
+        _run.Lua("""
             F = ZUVuzivUvez.FriendsHelper
             F.Init()
             F.Login(rec("login"))
             """);
-        _w.W.PumpUntil(() => Calls().Length == 1);
-        Assert.Equal("login|OK|" + _w.UserId, Calls()[0]);
-        Assert.True((bool)_lua.lua!.DoString("return F.IsLogined()")[0]!);
+        _w.W.PumpUntil(() => _run.Calls().Length == 1);
+        Assert.Equal("login|OK|" + _w.UserId, _run.Calls()[0]);
+        Assert.True((bool)_run.Lua("return F.IsLogined()")[0]!);
 
-        _lua.lua!["peer"] = b.UserId;
-        Lua("F.SendFriendRequest(peer, rec('invite'))");
-        _w.W.PumpUntil(() => Calls().Length == 2);
-        Assert.StartsWith("invite|OK|{\"sender\":\"" + _w.UserId + "\",\"receiver\":\"" + b.UserId + "\"", Calls()[1]);
-        Lua("F.CancelRequest(peer .. ',x', rec('cancel'))");
-        _w.W.PumpUntil(() => Calls().Length == 3);
-        Assert.Equal("cancel|OK|" + b.UserId + ",x", Calls()[2]);
+        _run.Manager.lua!["peer"] = b.UserId;
+        _run.Lua("F.SendFriendRequest(peer, rec('invite'))");
+        _w.W.PumpUntil(() => _run.Calls().Length == 2);
+        Assert.StartsWith("invite|OK|{\"sender\":\"" + _w.UserId + "\",\"receiver\":\"" + b.UserId + "\"", _run.Calls()[1]);
+        _run.Lua("F.CancelRequest(peer .. ',x', rec('cancel'))");
+        _w.W.PumpUntil(() => _run.Calls().Length == 3);
+        Assert.Equal("cancel|OK|" + b.UserId + ",x", _run.Calls()[2]);
         // Both flags false: nothing is sent and nothing is called.
-        Lua("F.UpdateMail('m1', false, false, rec('update'))");
+        _run.Lua("F.UpdateMail('m1', false, false, rec('update'))");
 
         DevServer.Services.FriendService.RevokeTokens(_dev.Server, _w.UserId);
-        Lua("F.SendFriendRequest(peer, function(status, kind) calls[#calls + 1] = status .. '|' .. tostring(kind) end)");
-        _w.W.PumpUntil(() => Calls().Length == 4);
+        _run.Lua("F.SendFriendRequest(peer, function(status, kind) calls[#calls + 1] = status .. '|' .. tostring(kind) end)");
+        _w.W.PumpUntil(() => _run.Calls().Length == 4);
         // Enumeration values reach Lua as their numbers: 25 is TokenExpire.
-        Assert.Equal("Failed|25", Calls()[3]);
+        Assert.Equal("Failed|25", _run.Calls()[3]);
     }
 }

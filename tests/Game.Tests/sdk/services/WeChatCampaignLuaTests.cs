@@ -1,10 +1,8 @@
 using DevServer.Services;
 using Game.Tests.host;
 using Game.Tests.sdk.login;
-using GameHost;
 using JOV;
 using JOV.Service;
-using Platform.Engine;
 
 namespace Game.Tests.sdk.services;
 
@@ -13,44 +11,26 @@ namespace Game.Tests.sdk.services;
 public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>, IDisposable
 {
     readonly AccountServerFixture _dev;
-    readonly LoginTestWorld _w;
-    readonly LuaManager _lua;
+    readonly LuaFacadeRun<LoginTestWorld> _run;
     readonly string _user;
 
     public WeChatCampaignLuaTests(AccountServerFixture dev)
     {
         _dev = dev;
-        AppFacade.ResetForTests();
-        _w = new LoginTestWorld(dev.Server);
-        new SceneObject(_w.World, "GameManager").KeepAcrossScenes();
-        // The redeem service follows the region probe; an earlier test's decision must not pick another host.
-        JOV.DnsChecker.result = DnsLocationDetector.ResultEnum.Faild;
-        JOVRedeemService.ResetForTests();
-        string session;
-        (_user, session) = AccountService.OpenTestSession(dev.Server);
-        JOVApp.JOVAccountSignin(_user, session, null);
-        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
-        _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
-        _lua.lua!.DoString("""
-            calls = {}
-            function rec(name)
-              return function(...)
-                local parts = { name }
-                for i = 1, select('#', ...) do parts[#parts + 1] = tostring((select(i, ...))) end
-                calls[#calls + 1] = table.concat(parts, "|")
-              end
-            end
-            W = ZUVuzivUvez.WeChatActivityManager
-            """);
+        string user = "";
+        _run = new LuaFacadeRun<LoginTestWorld>(() => new LoginTestWorld(dev.Server), "W = ZUVuzivUvez.WeChatActivityManager", _ =>
+        {
+            // The redeem service follows the region probe; an earlier test's decision must not pick another host.
+            JOV.DnsChecker.result = DnsLocationDetector.ResultEnum.Faild;
+            JOVRedeemService.ResetForTests();
+            string session;
+            (user, session) = AccountService.OpenTestSession(dev.Server);
+            JOVApp.JOVAccountSignin(user, session, null);
+        });
+        _user = user;
     }
 
-    public void Dispose()
-    {
-        _w.Dispose();
-        AppFacade.ResetForTests();
-    }
-
-    string[] Calls() => ((_lua.lua!.DoString("return table.concat(calls, ';')")[0] as string) ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
+    public void Dispose() => _run.Dispose();
 
     [Fact]
     public void A_code_is_redeemed_and_a_reservation_reported_both_are_marked_and_the_next_check_finds_them_marked()
@@ -59,9 +39,9 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         DevServer.Services.AssignmentService.Assign(_dev.Server, _user, DevServer.Services.RedeemService.DemoCode, config);
         DevServer.Services.AssignmentService.Assign(_dev.Server, _user, "reservation__spring", config);
         DevServer.Services.AssignmentService.Assign(_dev.Server, _user, "reservation__again", config);
-        _lua.lua!.DoString("W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
-        _w.PumpUntil(() => Calls().Count(c => c.StartsWith("attention", StringComparison.Ordinal)) == 1, 60);
-        var calls = Calls();
+        _run.Lua("W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
+        _run.W.PumpUntil(() => _run.Calls().Count(c => c.StartsWith("attention", StringComparison.Ordinal)) == 1, 60);
+        var calls = _run.Calls();
         // Only the first reservation is reported; neither function gets a final "false".
         Assert.Single(calls, "appointment|ok");
         var attention = Assert.Single(calls, c => c.StartsWith("attention", StringComparison.Ordinal));
@@ -69,29 +49,29 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         Assert.DoesNotContain(calls, c => c.EndsWith("|false", StringComparison.Ordinal));
 
         // Marking is fire-and-forget: wait until the code and the first reservation are processed.
-        _w.PumpUntil(() => _dev.Count("/redeem/assignment/process") == 2, 60);
+        _run.W.PumpUntil(() => _dev.Count("/redeem/assignment/process") == 2, 60);
         // The marked entries are listed as such now.
         var marked = new TaskCompletionSource<List<JOV.AssignmentService.AssignmentInfo>?>();
         JOV.AssignmentService.GetMarkedAssignment(config, (_, list) => marked.TrySetResult(list));
-        Assert.Equal(new[] { DevServer.Services.RedeemService.DemoCode, "reservation__spring" }, _w.Wait(marked.Task)!.Select(a => a.Content));
+        Assert.Equal(new[] { DevServer.Services.RedeemService.DemoCode, "reservation__spring" }, _run.W.Wait(marked.Task)!.Select(a => a.Content));
 
         // The next check reports the unmarked second reservation; no code is left to redeem. (Its marked
         // answer may arrive after the full list released both handles, so "ok_marked" is not waited for.)
-        _lua.lua.DoString("calls = {} W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
-        _w.PumpUntil(() => Calls().Contains("attention|false") && Calls().Contains("appointment|ok"), 60);
-        Assert.DoesNotContain("appointment|false", Calls());
+        _run.Lua("calls = {} W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
+        _run.W.PumpUntil(() => _run.Calls().Contains("attention|false") && _run.Calls().Contains("appointment|ok"), 60);
+        Assert.DoesNotContain("appointment|false", _run.Calls());
     }
 
     [Fact]
     public void An_unreadable_inbox_answers_false_to_both_and_a_missing_qr_image_fails_the_save()
     {
         JOVApp.JOVAccountSignin(_user, "not-a-session", null);
-        _lua.lua!.DoString("W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
-        _w.PumpUntil(() => Calls().Length == 2, 60);
-        Assert.Equal(new[] { "attention|false", "appointment|false" }, Calls());
+        _run.Lua("W.CheckWeChatAssignment(rec('attention'), rec('appointment'))");
+        _run.W.PumpUntil(() => _run.Calls().Length == 2, 60);
+        Assert.Equal(new[] { "attention|false", "appointment|false" }, _run.Calls());
 
-        _lua.lua.DoString("W.SaveAttentionImg(rec('saved'), rec('notsaved'))");
-        _w.PumpUntil(() => Calls().Length == 3, 60);
-        Assert.Equal("notsaved", Calls()[2]);
+        _run.Lua("W.SaveAttentionImg(rec('saved'), rec('notsaved'))");
+        _run.W.PumpUntil(() => _run.Calls().Length == 3, 60);
+        Assert.Equal("notsaved", _run.Calls()[2]);
     }
 }

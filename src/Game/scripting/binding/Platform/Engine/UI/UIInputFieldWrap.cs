@@ -3,8 +3,8 @@ using Platform.Lua;
 namespace Platform.Engine.UI.Binding;
 
 /// <summary>Lua table of <see cref="UIInputField"/>.</summary>
-[LuaClass(typeof(UIInputField), Eq = true, Members = ["text", "onValueChanged", "onEndEdit", "onSubmit", "SetTextWithoutNotify", "CharacterLimit", "DisplayText", "IsFocused", "ValidateInput", "Insert"],
-    Rename = ["characterLimit=CharacterLimit", "displayText=DisplayText", "isFocused=IsFocused", "onValidateInput=ValidateInput"])]
+[LuaClass(typeof(UIInputField), Eq = true, Members = ["Text", "OnValueChanged", "OnEndEdit", "OnSubmit", "SetTextWithoutNotify", "CharacterLimit", "DisplayText", "IsFocused", "ValidateInput", "Insert"],
+    Rename = ["text=Text", "onValueChanged=OnValueChanged", "onEndEdit=OnEndEdit", "onSubmit=OnSubmit", "characterLimit=CharacterLimit", "displayText=DisplayText", "isFocused=IsFocused", "onValidateInput=ValidateInput"])]
 public static partial class UIInputFieldWrap
 {
 }

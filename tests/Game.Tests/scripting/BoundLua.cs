@@ -1,0 +1,25 @@
+using Platform.Lua;
+
+namespace Game.Tests.scripting;
+
+/// <summary>A real Lua state with the game's bindings and delegate factories, started over a headless world of its own.</summary>
+sealed class BoundLua : IDisposable
+{
+    readonly GameWorld _world = new();
+    readonly LuaState _state = new();
+
+    public BoundLua()
+    {
+        LuaBinder.Bind(_state);
+        DelegateFactory.Register(_state);
+        _state.Start();
+    }
+
+    public object?[] DoString(string code) => _state.DoString(code);
+
+    public void Dispose()
+    {
+        _state.Dispose();
+        _world.Dispose();
+    }
+}
