@@ -212,12 +212,12 @@ public sealed class DevServerHost : IAsyncDisposable
         }
         catch (BadHttpRequestException e)
         {
-            LogError(FormattableString.Invariant($"{ctx.Request.Method} {ctx.Request.Path} refused: {e.Message}"));
+            LogError(FormattableString.Invariant($"{ctx.Request.Method} {LoggedPath(ctx.Request.Path)} refused: {e.Message}"));
             await FailAnswer(ctx, e.StatusCode, 100, e.Message);
         }
         catch (Exception e) when (!ctx.RequestAborted.IsCancellationRequested)
         {
-            LogError(FormattableString.Invariant($"{ctx.Request.Method} {ctx.Request.Path} failed: {e}"));
+            LogError(FormattableString.Invariant($"{ctx.Request.Method} {LoggedPath(ctx.Request.Path)} failed: {e}"));
             await FailAnswer(ctx, 500, -1, "internal server error");
         }
         finally
@@ -225,9 +225,17 @@ public sealed class DevServerHost : IAsyncDisposable
             if (Options.RequestLog is { } log)
             {
                 var ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-                lock (log) log.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss.fff} {ctx.Request.Method} {ctx.Request.Path} {ctx.Response.StatusCode} {ms:0.0}ms"));
+                lock (log) log.WriteLine(FormattableString.Invariant($"{DateTime.UtcNow:HH:mm:ss.fff} {ctx.Request.Method} {LoggedPath(ctx.Request.Path)} {ctx.Response.StatusCode} {ms:0.0}ms"));
             }
         }
+    }
+
+    /// <summary>A request path as the log shows it: a share code in the path (it reads a snapshot) is masked.</summary>
+    public static string LoggedPath(PathString path)
+    {
+        var text = path.Value ?? "";
+        const string shared = Services.SnapshotService.Base + "shared/";
+        return text.StartsWith(shared, StringComparison.Ordinal) ? shared + "***" : text;
     }
 
     static async Task FailAnswer(HttpContext ctx, int status, int code, string message)

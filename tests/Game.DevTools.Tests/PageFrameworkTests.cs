@@ -45,8 +45,9 @@ public class PageFrameworkTests
         root.RegisterPages(DevToolUISample.FindPageTypes(typeof(DevToolService).Assembly));
         Assert.Equal(new[]
             {
-                "unittest", "ad", "analytics", "msdk", "iapUnified", "SMS", "supplementary", "deviceInfo", "ctool", "androidPermssion", "basis",
-                "crashhandler", "selfTestErrorTrace", "nativeapi", "automation",
+                "unittest", "ad", "analytics", "msdk", "iapUnified", "SMS", "ShareInstall", "socialShare", "supplementary", "deviceInfo",
+                "friendship", "ctool", "androidPermssion", "basis", "crashhandler", "selfTestErrorTrace", "nativeapi", "persistant_service",
+                "redeem", "runtimecfg", "notice", "automation",
             },
             root.NavItems.Select(n => n.Key));
         root.RegisterPages(new[] { typeof(FirstTestPage), typeof(SameIdTestPage), typeof(NotAPage) });

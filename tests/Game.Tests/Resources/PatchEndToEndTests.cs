@@ -33,7 +33,11 @@ public sealed class PatchEndToEndTests : IDisposable
         public readonly World World;
         public Run(string data, string content)
         {
-            // Managers of an earlier world in this process are forgotten, so the start-up adds fresh ones.
+            // A new start of the app: the process-wide state of earlier tests (a signed-in account among it) is
+            // cleared, and managers of an earlier world are forgotten, so the start-up adds fresh ones.
+            ProcessStatics.ResetAll();
+            // Requests the demo leaves in flight when its world goes are not the test's to wait for.
+            SynchronizationContext.SetSynchronizationContext(null);
             AppFacade.ResetForTests();
             UIManager.Instance.Init();
             ResourceManager.Instance.ResetForTests();

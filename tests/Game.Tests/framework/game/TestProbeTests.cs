@@ -10,7 +10,9 @@ public sealed class TestProbeTests
     {
         using var g = new GameWorld();
         var lines = new List<(LogKind, string)>();
-        LogHandler onLog = (k, m, _) => { lock (lines) lines.Add((k, m)); }; // other tests log at the same time
+        // Only this thread's lines: tests running beside this one log (and call the probes) at the same time.
+        int thread = Environment.CurrentManagedThreadId;
+        LogHandler onLog = (k, m, _) => { if (Environment.CurrentManagedThreadId == thread) lock (lines) lines.Add((k, m)); };
         EngineLog.LineWritten += onLog;
         List<(LogKind, string)> Snapshot() { lock (lines) return lines.ToList(); }
         try

@@ -8,16 +8,21 @@ namespace Game.Tests.framework.game;
 public sealed class TutorialConfigTests : IDisposable
 {
     readonly GameWorld _w = new();
-    readonly List<string> _errors = new();
+    readonly List<(int Thread, string Text)> _errors = new();
     readonly LogHandler _onLog;
 
     public TutorialConfigTests()
     {
-        _onLog = (k, m, _) => { if (k == LogKind.Error) lock (_errors) _errors.Add(m); };
+        _onLog = (k, m, _) => { if (k == LogKind.Error) lock (_errors) _errors.Add((Environment.CurrentManagedThreadId, m)); };
         EngineLog.LineWritten += _onLog;
     }
 
-    List<string> Errors() { lock (_errors) return _errors.ToList(); }
+    /// <summary>Errors written on the calling thread, the one stepping this world: tests beside it log the same texts.</summary>
+    List<string> Errors()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        lock (_errors) return _errors.Where(e => e.Thread == thread).Select(e => e.Text).ToList();
+    }
 
     public void Dispose()
     {
@@ -97,7 +102,7 @@ public sealed class TutorialConfigTests : IDisposable
         Assert.False(t.haveClick);
         Assert.Equal(4, t.clickStandPoint);
         Assert.Equal(new Vector3(3, 4, 0), t.clickAntLocalPosition);
-        Assert.DoesNotContain("Anchor 错误！", Errors()); // other tests log errors at the same time
+        Assert.DoesNotContain("Anchor 错误！", Errors());
 
         var odd = Step("5", new(0.25f, 0), totalActive: true, bottomActive: false);
         var o = odd.AddComponent<TutorialConfig>();

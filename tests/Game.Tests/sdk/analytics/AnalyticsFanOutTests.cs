@@ -15,31 +15,26 @@ namespace Game.Tests.sdk.analytics;
 [Collection("SdkStatics")]
 public sealed class AnalyticsFanOutTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "analytics-test-" + Guid.NewGuid().ToString("N"));
-    readonly World _world;
-    readonly DesktopNativeLayer _native;
+    /// <summary>A run of the app (the process-wide state cleared) with the analytics configuration packaged.</summary>
+    sealed class FanOutWorld : AppRunWorld
+    {
+        public FanOutWorld() : base("analytics-test-", null)
+        {
+            var config = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "StreamingAssets", "AnalyticsManagerConfig.json");
+            Package("AnalyticsManagerConfig.json", File.ReadAllText(config));
+        }
+
+        protected override void OnDispose()
+        {
+            JOVAnalytics.ResetForTests();
+            base.OnDispose();
+        }
+    }
+
+    readonly FanOutWorld _w = new();
     readonly List<(GASDKEnum Sdk, bool Ok)> _inits = new();
 
-    public AnalyticsFanOutTests()
-    {
-        JOVAnalytics.ResetForTests();
-        _world = new World(new WorldOptions { DataRoot = _root });
-        _world.MakeCurrent();
-        JOVApp.RecordMainThread();
-        _native = new DesktopNativeLayer(_world);
-        _native.Attach();
-        Directory.CreateDirectory(_world.Paths.PackagedContent);
-        var config = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "StreamingAssets", "AnalyticsManagerConfig.json");
-        File.Copy(config, Path.Combine(_world.Paths.PackagedContent, "AnalyticsManagerConfig.json"));
-    }
-
-    public void Dispose()
-    {
-        JOVAnalytics.ResetForTests();
-        _native.Dispose();
-        _world.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
+    public void Dispose() => _w.Dispose();
 
     void Init() => JOVAnalytics.InitSDKs((sdk, ok, _) => _inits.Add((sdk, ok)));
 
@@ -49,7 +44,7 @@ public sealed class AnalyticsFanOutTests : IDisposable
 
     List<JsonElement> ThinkingData()
     {
-        var file = ThinkingDataProtocol.FileOf(_native);
+        var file = ThinkingDataProtocol.FileOf(_w.Native);
         if (!File.Exists(file)) return new();
         return File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.Clone()).Where(e => e.GetProperty("@MET").GetString() != "Flush").ToList();
     }
@@ -102,7 +97,7 @@ public sealed class AnalyticsFanOutTests : IDisposable
         Assert.Equal("AdClick", mine[2].GetProperty("name").GetString());
         Assert.Equal("u42", mine[4].GetProperty("user").GetString());
 
-        _world.StepFrames(3);
+        _w.World.StepFrames(3);
         var td = ThinkingData();
         Assert.Equal(new[] { "LogEvent", "SetSuperProperties", "LogEvent", "LogTransaction", "LogException", "Login" }, td.Select(e => e.GetProperty("@MET").GetString()));
         Assert.Equal(1.99, td[3].GetProperty("price").GetDouble());
@@ -142,18 +137,18 @@ public sealed class AnalyticsFanOutTests : IDisposable
         JOVAdTracking.ResetForTests();
         JOVAdTracking.Init();
         JOVAdTracking.Init();
-        _native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("provider", "Adjust")
+        _w.Native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("provider", "Adjust")
             .Set("data", new System.Text.Json.Nodes.JsonObject { ["campaign"] = "spring", ["clicks"] = 3 }));
-        _native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("data", "{}"));
-        _native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("provider", "AppsFlyer").Set("data", "organic"));
-        _world.StepFrames(3);
+        _w.Native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("data", "{}"));
+        _w.Native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("provider", "AppsFlyer").Set("data", "organic"));
+        _w.World.StepFrames(3);
         var data = JOVAdTracking.TrackingData;
         Assert.Equal(new[] { "Adjust", "AppsFlyer" }, data.Keys.Order());
         Assert.Equal("spring", data["Adjust"]["campaign"]);
         Assert.Equal("3", data["Adjust"]["clicks"]);
         Assert.Equal("organic", data["AppsFlyer"]["data"]);
         // Stored encrypted: neither key nor value in the clear.
-        var prefs = string.Concat(Directory.GetFiles(_root, "*", SearchOption.AllDirectories).Select(File.ReadAllText));
+        var prefs = string.Concat(Directory.GetFiles(_w.Root, "*", SearchOption.AllDirectories).Select(File.ReadAllText));
         Assert.DoesNotContain("spring", prefs);
         Assert.DoesNotContain(JOVAdTracking.PREF_KEY, prefs);
         JOVAdTracking.ResetForTests();
