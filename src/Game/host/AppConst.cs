@@ -24,8 +24,8 @@ public readonly struct AppConfig
     public readonly bool IsLuaByte;
 }
 
-/// <summary>The host's build constants and the selected build-configuration preset.</summary>
-public static class AppConst
+/// <summary>The host's build constants and the selected build-configuration preset (static members; Lua may make an instance, which holds nothing).</summary>
+public class AppConst
 {
     public enum E_BuildConfigType
     {

@@ -37,6 +37,7 @@ public sealed class LuaApiTests : IDisposable
     [InlineData("RM:UnloadAllAssetBundle(true, true, true)", "invalid arguments to method: ZUVuzivUvez.ResourceManager.UnloadAllAssetBundle")]
     [InlineData("ZUVuzivUvez.StrUtil.GetText(5)", "invalid arguments to method: ZUVuzivUvez.StrUtil.GetText")]
     [InlineData("GameHost.AppConst.BigVersion = 1", "read-only")]
+    [InlineData("GameHost.AppConst.New(1)", "invalid arguments to ctor method: GameHost.AppConst.New")]
     public void WrongCallsRaiseTheirErrors(string chunk, string message)
     {
         var e = Assert.Throws<LuaException>(() => _lua.DoString(chunk));
@@ -72,6 +73,7 @@ public sealed class LuaApiTests : IDisposable
         Assert.Equal(".bundle", Eval("return GameHost.AppConst.ExtName"));
         Assert.Equal(true, Eval("return GameHost.AppConst.LuaBundleMode"));
         Assert.Equal(30.0, Eval("return GameHost.AppConst.GameFrameRate"));
+        Assert.Equal("GameHost.AppConst", Eval("return tostring(GameHost.AppConst.New())"));
         Assert.Equal("function", Eval("return type(ZUVuzivUvez.ResourceManager.LoadFontCallback)"));
     }
 

@@ -11,4 +11,11 @@ namespace GameHost.Binding;
     "UnitTest", "BuildVersion", "IsAAB"])]
 public static partial class AppConstWrap
 {
+    static void RegisterExtra(ClassRegistry c) =>
+        c.RegFunction("New", static s =>
+        {
+            if (s.Top != 0) throw LuaStack.NoCtor(typeof(AppConst));
+            s.PushObject(new AppConst());
+            return 1;
+        });
 }

@@ -24,7 +24,8 @@ public sealed class DebugMgrTests
     public void The_counter_draws_nothing_until_an_exception_is_reported_then_the_count_in_red()
     {
         using var g = new GameWorld();
-        var mgr = JOV.DebugMgr.instance;
+        // A counter of this world's own, not the shared instance: other tests report exceptions at the same time.
+        var mgr = new SceneObject(g.World, "DebugMgr").AddComponent<JOV.DebugMgr>();
         mgr.processException(null);
         g.Frames(2);
         Assert.Equal(0, mgr.m_excepcount);
