@@ -11,25 +11,6 @@ public static class FrameworkBindings
 
     static LuaArgumentException InvalidCtor(string type) => new("invalid arguments to ctor method: ZUVuzivUvez." + type + ".New");
 
-    // ---------------------------------------------------------------- StrUtil
-
-    public static void RegisterStrUtil(ClassRegistry r)
-    {
-        r.BeginClass(typeof(StrUtil), typeof(object));
-        r.RegFunction("Init", static s => { s.CheckCount(0); StrUtil.Init(); return 0; });
-        r.RegFunction("GetText", static s =>
-        {
-            int n = s.Top;
-            if (n == 1 && s.IsString(1)) { s.Push(StrUtil.GetText(s.ToStringValue(1)!)); return 1; }
-            if (n >= 2 && s.IsString(1)) { s.Push(StrUtil.GetText(s.ToStringValue(1)!, s.ToParamsArray(2)!)); return 1; }
-            throw Invalid("StrUtil.GetText");
-        });
-        r.RegFunction("SetLangueType", static s => { s.CheckCount(1); StrUtil.SetLangueType(s.CheckEnum<LangueType>(1)); return 0; });
-        r.RegFunction("GetLangueType", static s => { s.CheckCount(0); s.PushObject(StrUtil.GetLangueType()); return 1; });
-        r.RegFunction("New", static s => { if (s.Top != 0) throw InvalidCtor("StrUtil"); s.PushObject(new StrUtil()); return 1; });
-        r.EndClass();
-    }
-
     // ---------------------------------------------------------------- UIManager
 
     public static void RegisterUIManager(ClassRegistry r)
@@ -205,41 +186,6 @@ public static class FrameworkBindings
             static s => { s.PushObject(s.CheckSelf<ResourceManager>().FontPingfang); return 1; },
             static s => { s.CheckSelf<ResourceManager>().FontPingfang = s.CheckObject<FontData>(2); return 0; });
         r.RegFunction("LoadFontCallback", LuaBinder.DelegateCtor(typeof(ResourceManager.LoadFontCallback)));
-        r.EndClass();
-    }
-
-    // ---------------------------------------------------------------- singletons, helpers
-
-    public static void RegisterSingleton<T>(ClassRegistry r, string luaName) where T : Singleton<T>, new()
-    {
-        r.BeginClass(typeof(Singleton<T>), typeof(object), luaName);
-        r.RegFunction("Init", static s => { s.CheckCount(1); s.CheckSelf<Singleton<T>>().Init(); return 0; });
-        r.RegVar("Instance", static s => { s.PushObject(Singleton<T>.Instance); return 1; }, null);
-        r.EndClass();
-    }
-
-    public static void RegisterMethodExtension(ClassRegistry r)
-    {
-        r.BeginStaticLibs("MethodExtension");
-        r.RegFunction("DestroyChildren", static s => { s.CheckCount(1); MethodExtension.DestroyChildren(s.CheckObject<SceneObject>(1)!); return 0; });
-        r.EndStaticLibs();
-    }
-
-    /// <summary>The global table "UIDepth": the sorting order of a UI part or of sprite renderers.</summary>
-    public static void RegisterUIDepth(ClassRegistry r)
-    {
-        r.BeginClass(typeof(UIDepth), typeof(Component), "UIDepth");
-        r.RegFunction("SetSortingOrder", static s => { s.CheckCount(2); s.CheckSelf<UIDepth>().SetSortingOrder(s.CheckInt(2)); return 0; });
-        r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
-        r.RegVar("order", static s => { s.Push(s.CheckSelf<UIDepth>().order); return 1; }, static s => { s.CheckSelf<UIDepth>().order = s.CheckInt(2); return 0; });
-        r.RegVar("isUI", static s => { s.Push(s.CheckSelf<UIDepth>().isUI); return 1; }, static s => { s.CheckSelf<UIDepth>().isUI = s.CheckBoolean(2); return 0; });
-        r.EndClass();
-    }
-
-    public static void RegisterLoadingScene(ClassRegistry r)
-    {
-        r.BeginClass(typeof(LoadingScene), typeof(Component));
-        r.RegFunction("__eq", static s => { s.Push(ReferenceEquals(s.ToObject(1), s.ToObject(2))); return 1; });
         r.EndClass();
     }
 

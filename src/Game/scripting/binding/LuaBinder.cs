@@ -46,9 +46,9 @@ public static class LuaBinder
 
     static void BindGlobals(ClassRegistry c)
     {
-        ZUVuzivUvez.Binding.AdBindings.RegisterAdManager(c);
+        ZUVuzivUvez.Binding.JOV_AdManagerWrap.Register(c);
         RuntimePermissionsPlugin.Binding.RuntimePermissionsWrap.Register(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIDepth(c);
+        ZUVuzivUvez.Binding.UIDepthWrap.Register(c);
         GameHost.Binding.HostBindings.RegisterManager(c);
         GameHost.Binding.BaseWrap.Register(c);
     }
@@ -97,7 +97,7 @@ public static class LuaBinder
     static void BindZUVuzivUvez(ClassRegistry c)
     {
         c.BeginModule("ZUVuzivUvez");
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterStrUtil(c);
+        ZUVuzivUvez.Binding.StrUtilWrap.Register(c);
         ZUVuzivUvez.Binding.LangueTypeWrap.Register(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIManager(c);
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterResourceManager(c);
@@ -105,7 +105,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.EnumTouchEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterFloor(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterClickObject(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterMethodExtension(c);
+        ZUVuzivUvez.Binding.MethodExtensionWrap.Register(c);
         ZUVuzivUvez.Binding.GameUtilBindings.Register(c);
         ZUVuzivUvez.Binding.EncryptStringWrap.Register(c);
         ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
@@ -116,24 +116,24 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.WidgetBindings.RegisterVGText(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGSwitch(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSVCorrectChildrenPos(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterLoadingScene(c);
+        ZUVuzivUvez.Binding.LoadingSceneWrap.Register(c);
         ZUVuzivUvez.Binding.CustomerManagerWrap.Register(c);
         ZUVuzivUvez.Binding.TouchFuncTypeWrap.Register(c);
         ZUVuzivUvez.Binding.CollideTriggerTypeWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterCollideCheck(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPProductInfo(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterVGIAPSubscriptionInfo(c);
+        ZUVuzivUvez.Binding.VGIAPProductInfoWrap.Register(c);
+        ZUVuzivUvez.Binding.VGIAPSubscriptionInfoWrap.Register(c);
         ZUVuzivUvez.Binding.SocialManagerWrap.Register(c);
         ZUVuzivUvez.Binding.MoveTrackTypeWrap.Register(c);
-        ZUVuzivUvez.Binding.AnalyticsBindings.RegisterAnalyticsManager(c);
+        ZUVuzivUvez.Binding.AnalyticsManagerWrap.Register(c);
         ZUVuzivUvez.Binding.ChangeGrombleEggAntTextureWrap.Register(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterSupplementaryManager(c);
-        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginManagerUnified(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPManagerUnified(c);
+        ZUVuzivUvez.Binding.SupplementaryManagerWrap.Register(c);
+        ZUVuzivUvez.Binding.LoginManagerUnifiedWrap.Register(c);
+        ZUVuzivUvez.Binding.IAPManagerUnifiedWrap.Register(c);
         ZUVuzivUvez.Binding.SMSManagerWrap.Register(c);
         ZUVuzivUvez.Binding.ServiceHelperWrap.Register(c);
-        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterPersistentService(c);
-        ZUVuzivUvez.Binding.PlayerServiceBindings.RegisterZipHelper(c);
+        ZUVuzivUvez.Binding.PersistentServiceWrap.Register(c);
+        ZUVuzivUvez.Binding.ZipHelperWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGDragUI(c);
         ZUVuzivUvez.Binding.DragUIEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.RedeemServiceWrap.Register(c);
@@ -144,13 +144,13 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterRuleScrollView(c);
         ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
         ZUVuzivUvez.Binding.NativeClipboardWrap.Register(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterPermissionsHelper(c);
+        ZUVuzivUvez.Binding.PermissionsHelperWrap.Register(c);
         ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
         ZUVuzivUvez.Binding.PromotionManagerWrap.Register(c);
         ZUVuzivUvez.Binding.QRHelperWrap.Register(c);
         ZUVuzivUvez.Binding.StudioAndroidWrap.Register(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.UIManager>(c, "Singleton_ZUVuzivUvez_UIManager");
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterSingleton<ZUVuzivUvez.ResourceManager>(c, "Singleton_ZUVuzivUvez_ResourceManager");
+        ZUVuzivUvez.Binding.Singleton_ZUVuzivUvez_UIManagerWrap.Register(c);
+        ZUVuzivUvez.Binding.Singleton_ZUVuzivUvez_ResourceManagerWrap.Register(c);
         // The system's own additions: the preferences library and the touch handler's class.
         ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterTouchHandle(c);
@@ -182,25 +182,26 @@ public static class LuaBinder
     static void BindJOV(ClassRegistry c)
     {
         c.BeginModule("JOV");
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterReinstallPersistent(c);
+        JOV.Binding.ReinstallPersistentWrap.Register(c);
         JOV.Binding.JOVSocialTypeWrap.Register(c);
         JOV.Binding.SocialSDKEnumWrap.Register(c);
         JOV.Binding.RetCodeWrap.Register(c);
         JOV.Binding.JOVSMSRetCodeWrap.Register(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPDeal(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSDKEnum(c);
-        ZUVuzivUvez.Binding.LoginBindings.RegisterLoginSDKEnum(c);
+        JOV.Binding.IAPDealWrap.Register(c);
+        JOV.Binding.IAPSDKEnumWrap.Register(c);
+        JOV.Binding.LoginSDKEnumWrap.Register(c);
         JOV.Binding.QuitingGameWrap.Register(c);
         JOV.Binding.FriendFailureTypeWrap.Register(c);
         JOV.Binding.LoginFCMDataWrap.Register(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterEnums(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPProductInfo(c);
-        ZUVuzivUvez.Binding.IAPBindings.RegisterIAPSubscriptionInfo(c);
+        JOV.Binding.RatingPlatformWrap.Register(c);
+        JOV.Binding.RatingQueryStatusWrap.Register(c);
+        JOV.Binding.IAPProductInfoWrap.Register(c);
+        JOV.Binding.IAPSubscriptionInfoWrap.Register(c);
         JOV.Binding.SingletonBehaviourClass_JOV_QuitingGameWrap.Register(c);
         // The system's own addition: the deal list handed to purchase callbacks.
-        ZUVuzivUvez.Binding.IAPBindings.RegisterDealList(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterQRScan(c);
-        ZUVuzivUvez.Binding.DeviceFeatureBindings.RegisterImage(c);
+        JOV.Binding.DealListWrap.Register(c);
+        JOV.Binding.QRScanWrap.Register(c);
+        JOV.Binding.ImageWrap.Register(c);
         c.BeginModule("Service");
         JOV.Binding.JOVRedeemErrorCodeWrap.Register(c);
         c.EndModule();

@@ -1,0 +1,10 @@
+using Platform.Lua;
+
+namespace JOV.Binding;
+
+/// <summary>Lua table of the subscription record <see cref="IAPSubscriptionInfo"/> in module "JOV".</summary>
+[LuaClass(typeof(IAPSubscriptionInfo), Members = [
+    "New", "PayItem", "TransactionID", "processed", "subIsTrialPeriod", "subOriginalPurchaseDate", "subPurchaseDate", "subExpirationDate"])]
+public static partial class IAPSubscriptionInfoWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace JOV.Binding;
+
+/// <summary>Lua table of enum <see cref="RatingPlatform"/> in module "JOV".</summary>
+[LuaEnum(typeof(RatingPlatform))]
+public static partial class RatingPlatformWrap
+{
+}

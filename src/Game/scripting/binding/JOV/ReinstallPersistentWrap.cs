@@ -1,0 +1,11 @@
+using Platform.Lua;
+
+namespace JOV.Binding;
+
+/// <summary>Lua table of the reinstall-surviving storage <see cref="ReinstallPersistent"/> in module "JOV".</summary>
+[LuaClass(typeof(ReinstallPersistent), Members = [
+    "New", "IOSSetKeyChainValue", "IOSGetKeyChainValue", "SharedKeychainPut", "SharedKeychainGet", "SharedKeychainRemove", "SharedKeychainClear",
+    "GetSDRootPath", "SetKeyValue", "GetValue"])]
+public static partial class ReinstallPersistentWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua library "MethodExtension" of <see cref="MethodExtension"/> in module "ZUVuzivUvez".</summary>
+[LuaStaticLib(typeof(MethodExtension), "MethodExtension", Members = ["DestroyChildren"])]
+public static partial class MethodExtensionWrap
+{
+}

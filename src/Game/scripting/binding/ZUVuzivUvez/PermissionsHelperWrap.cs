@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua library "PermissionsHelper" of the storage-permission helper <see cref="PermissionsHelper"/> in module "ZUVuzivUvez".</summary>
+[LuaStaticLib(typeof(PermissionsHelper), "PermissionsHelper", Members = ["Init", "CheckStoragePermission", "CheckPermissions"])]
+public static partial class PermissionsHelperWrap
+{
+}

@@ -1,0 +1,22 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the device-feature façade <see cref="SupplementaryManager"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(SupplementaryManager), Members = [
+    "Init", "IOS_LaunchInGameRating", "LaunchPlatformRating", "IsSupportingInGameRating", "LaunchRating", "RegisterLocalNotification",
+    "HasLocalNotificationPermission", "ScheduleNotification", "CleanAllNotifications", "GetCountryName", "IsSupportWebView"])]
+public static partial class SupplementaryManagerWrap
+{
+    // A url and up to two page callbacks; the missing ones are none.
+    static void RegisterExtra(ClassRegistry c)
+    {
+        c.RegFunction("New", static s => { if (s.Top != 0) throw LuaStack.NoCtor(typeof(SupplementaryManager)); s.PushObject(new SupplementaryManager()); return 1; });
+        c.RegFunction("OpenWebViewUrl", static s =>
+        {
+            if (s.Top is < 1 or > 3) throw LuaStack.NoMatch(typeof(SupplementaryManager), "OpenWebViewUrl");
+            SupplementaryManager.OpenWebViewUrl(s.CheckString(1), s.Top >= 2 ? s.CheckFunction(2) : null, s.Top >= 3 ? s.CheckFunction(3) : null);
+            return 0;
+        });
+    }
+}
