@@ -3,11 +3,11 @@ using Microsoft.Playwright;
 namespace Game.DevTools.Tests;
 
 /// <summary>The device features, native API and permission pages in chromium, against the running game and its desktop native layer.</summary>
-public class DeviceFeaturePagesBrowserTests : IClassFixture<RunningGameFixture>
+public class DeviceFeaturePagesBrowserTests : IClassFixture<GameConsoleFixture>
 {
-    readonly RunningGameFixture m_game;
+    readonly GameConsoleFixture m_game;
 
-    public DeviceFeaturePagesBrowserTests(RunningGameFixture game)
+    public DeviceFeaturePagesBrowserTests(GameConsoleFixture game)
     {
         m_game = game;
     }
@@ -62,7 +62,7 @@ public class DeviceFeaturePagesBrowserTests : IClassFixture<RunningGameFixture>
         await Enter(X(page, "input.native.vibration.interval"), "0.25");
         await X(page, "button.native.vibration").ClickAsync();
         await Assertions.Expect(Line(page, "Build Vibration - failed")).ToHaveCountAsync(0);
-        Assert.DoesNotContain("Exception", m_game.Output().Split('\n').Where(l => l.Contains("pump", StringComparison.Ordinal)));
+        Assert.DoesNotContain("Exception", m_game.Output.Where(l => l.Contains("pump", StringComparison.Ordinal)));
     }
 
     [Fact]

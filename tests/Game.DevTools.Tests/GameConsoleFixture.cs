@@ -1,5 +1,9 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Net.Security;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using DevServer;
 using Microsoft.Playwright;
@@ -8,24 +12,28 @@ using Tests.Shared;
 namespace Game.DevTools.Tests;
 
 /// <summary>
-/// The built game with its console, against a DevServer of its own, and one headless chromium: shared by the
-/// tests of a class. The game runs headless and paced in a temporary folder, signs in by device as the demo
-/// does and answers the test store's sheet with "pay". Its output and every console message the browser
-/// received are kept, so that tests can check that no secret went through either.
+/// The built game with its console (--devtool), signed in by device to a DevServer of its own (which also answers
+/// the region probe), and one headless chromium: shared by the page tests of a class. The game runs headless and
+/// paced in a temporary folder and answers the test store's sheet with "pay". Its output, every request the
+/// DevServer saw and every console message a page opened through <see cref="Open()"/> received are kept, so that
+/// tests can check that no secret went through any of them.
 /// </summary>
 public sealed class GameConsoleFixture : IAsyncLifetime
 {
-    const float Timeout = 30000;
+    public const float Timeout = 30000;
 
-    IPlaywright? m_playwright;
+    readonly BrowserFixture m_browser = new();
     Process? m_game;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "devtool-game-" + Guid.NewGuid().ToString("N"));
     public DevServerHost Server { get; private set; } = null!;
-    public IBrowser Browser { get; private set; } = null!;
+    public IBrowser Browser => m_browser.Browser;
 
     /// <summary>The console page of the running game (a new address after each restart).</summary>
     public string PageUrl { get; private set; } = "";
+
+    /// <summary>The account the running game signed in as.</summary>
+    public string UserId { get; private set; } = "";
 
     /// <summary>Every output line of every run of the game.</summary>
     public ConcurrentQueue<string> Output { get; } = new();
@@ -36,41 +44,44 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     /// <summary>One line per DevServer request ("time method path status duration").</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
 
+    /// <summary>Every DevServer request with its headers and body.</summary>
+    public ConcurrentQueue<RecordedRequest> RequestsSeen { get; } = new();
+
     /// <summary>How many DevServer requests there were when the running game was started.</summary>
     public int RequestsAtStart { get; private set; }
 
     /// <summary>The game's data folder (kept across restarts).</summary>
     public string DataDir => Path.Combine(Root, "data");
 
+    /// <summary>The game's persistent data folder.</summary>
+    public string PersistentData => Path.Combine(DataDir, "persistent");
+
     public async Task InitializeAsync()
     {
+        // A loaded machine needs more than the assertions' default five seconds.
+        Assertions.SetDefaultExpectTimeout(Timeout);
         Server = await DevServerHost.StartAsync(new DevServerOptions
         {
             DataDir = Path.Combine(Root, "dev"),
-            ServeDns = false,
             RequestLog = new LineWriter(Requests),
         });
-        m_playwright = await Playwright.CreateAsync();
-        Browser = await m_playwright.Chromium.LaunchAsync(new BrowserTypeLaunchOptions
-        {
-            ExecutablePath = BrowserFixture.ChromiumPath,
-            Headless = true,
-            Args = new[] { "--no-sandbox", "--disable-gpu", "--disable-dev-shm-usage" },
-        });
+        Server.RequestSeen += r => RequestsSeen.Enqueue(r);
+        var browser = m_browser.InitializeAsync();
         await StartGame();
+        await browser;
     }
 
     async Task StartGame()
     {
         var app = BuiltApp.Find();
         Assert.True(app != null, "GameApp.dll is not built; run ./test");
-        int port = ConsoleHost.FreePort();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app!, "--headless", "--paced", "--frames", "1000000", "--devtool", "--devtool-port", port.ToString(),
+        foreach (var a in new[] { app!, "--headless", "--paced", "--frames", "2000000", "--devtool", "--devtool-port", ConsoleHost.FreePort().ToString(),
                      "--store-answer", "pay", "--data", DataDir, "--shared-storage", Path.Combine(Root, "shared") })
             psi.ArgumentList.Add(a);
         psi.Environment["JOV_DEVSERVER_INFO"] = Path.Combine(Root, "dev", DevServerHost.InfoFile);
         var address = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var user = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         var signedIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var p = new Process { StartInfo = psi };
         RequestsAtStart = Requests.Count;
@@ -78,8 +89,10 @@ public sealed class GameConsoleFixture : IAsyncLifetime
         {
             if (line == null) return;
             Output.Enqueue(line);
-            var m = Regex.Match(line, @"DevTool console page: (http://127\.0\.0\.1:\d+/\?t=[0-9a-f]{32})");
-            if (m.Success) address.TrySetResult(m.Groups[1].Value);
+            var page = Regex.Match(line, @"DevTool console page: (http://127\.0\.0\.1:\d+/\?t=[0-9a-f]{32})");
+            if (page.Success) address.TrySetResult(page.Groups[1].Value);
+            var login = Regex.Match(line, @"\[Login\] signed in, user (\S+)");
+            if (login.Success) user.TrySetResult(login.Groups[1].Value);
             if (line.Contains("OnSignin user: ", StringComparison.Ordinal)) signedIn.TrySetResult();
         }
         p.ErrorDataReceived += (_, e) => Watch(e.Data);
@@ -88,8 +101,16 @@ public sealed class GameConsoleFixture : IAsyncLifetime
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         m_game = p;
-        PageUrl = await address.Task.WaitAsync(TimeSpan.FromSeconds(90));
-        await signedIn.Task.WaitAsync(TimeSpan.FromSeconds(90));
+        try
+        {
+            PageUrl = await address.Task.WaitAsync(TimeSpan.FromSeconds(120));
+            UserId = await user.Task.WaitAsync(TimeSpan.FromSeconds(120));
+            await signedIn.Task.WaitAsync(TimeSpan.FromSeconds(120));
+        }
+        catch (TimeoutException)
+        {
+            throw new InvalidOperationException("The game did not start its console or sign in:\n" + string.Join("\n", Output.TakeLast(50)));
+        }
     }
 
     void StopGame()
@@ -130,6 +151,15 @@ public sealed class GameConsoleFixture : IAsyncLifetime
         return page;
     }
 
+    /// <summary>A new browser page on the console, connected, with the sidebar page <paramref name="pageId"/> open.</summary>
+    public async Task<IPage> Open(string pageId)
+    {
+        var page = await Open();
+        await page.Locator("nav.console-sidebar [data-key=\"" + pageId + "\"]").ClickAsync();
+        await page.Locator("#log div", new() { HasTextString = "[sidebar] " + pageId }).First.WaitForAsync();
+        return page;
+    }
+
     /// <summary>Waits for an output line of the game that matches; false when none comes in time.</summary>
     public async Task<bool> WaitForOutput(Func<string, bool> match, int seconds = 30)
     {
@@ -146,10 +176,35 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     public int RequestsSinceStart(string path) =>
         Requests.Skip(RequestsAtStart).Count(l => l.Contains(" " + path + " ", StringComparison.Ordinal));
 
+    /// <summary>An HTTPS client of the DevServer that trusts its certificate.</summary>
+    public HttpClient Http()
+    {
+        var sha = Server.CertificateSha256;
+        return new HttpClient(new SocketsHttpHandler
+        {
+            SslOptions = new SslClientAuthenticationOptions
+            {
+                RemoteCertificateValidationCallback = (_, cert, _, _) =>
+                    cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
+            },
+        })
+        { BaseAddress = new Uri(Server.BaseUrl) };
+    }
+
+    /// <summary>Posts JSON as a signed-in player (the referral service's session header) and returns the answer.</summary>
+    public async Task<JsonNode?> PostAs(string session, string path, JsonObject body)
+    {
+        using var http = Http();
+        using var req = new HttpRequestMessage(HttpMethod.Post, path) { Content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json") };
+        req.Headers.Add("X-API-SESSION", session);
+        using var resp = await http.SendAsync(req);
+        return JsonNode.Parse(await resp.Content.ReadAsStringAsync());
+    }
+
     /// <summary>Keeps each written line in a queue.</summary>
     sealed class LineWriter(ConcurrentQueue<string> lines) : TextWriter
     {
-        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override Encoding Encoding => Encoding.UTF8;
 
         public override void WriteLine(string? value) => lines.Enqueue(value ?? "");
     }
@@ -157,8 +212,7 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     public async Task DisposeAsync()
     {
         StopGame();
-        if (Browser != null) await Browser.CloseAsync();
-        m_playwright?.Dispose();
+        await m_browser.DisposeAsync();
         if (Server != null) await Server.DisposeAsync();
         try
         {

@@ -5,11 +5,11 @@ using Microsoft.Playwright;
 namespace Game.DevTools.Tests;
 
 /// <summary>The login, network, protocol and thread pages in chromium against the running game and its DevServer.</summary>
-public class GamePageTests : IClassFixture<SdkGameFixture>
+public class GamePageTests : IClassFixture<GameConsoleFixture>
 {
-    readonly SdkGameFixture m_game;
+    readonly GameConsoleFixture m_game;
 
-    public GamePageTests(SdkGameFixture game)
+    public GamePageTests(GameConsoleFixture game)
     {
         m_game = game;
     }
@@ -39,7 +39,7 @@ public class GamePageTests : IClassFixture<SdkGameFixture>
         await page.ReloadAsync();
         await page.Locator("#status", new() { HasText = "connected" }).WaitForAsync();
         // The page lists the login SDKs active when it opens: those of the game's own start.
-        Assert.True(await m_game.WaitForLine(l => l.StartsWith("OnSignin user: ", StringComparison.Ordinal), 90), string.Join("\n", m_game.Lines.TakeLast(30)));
+        Assert.True(await m_game.WaitForOutput(l => l.StartsWith("OnSignin user: ", StringComparison.Ordinal), 90), string.Join("\n", m_game.Output.TakeLast(30)));
         await Sidebar(page, "loginUnified").ClickAsync();
         await Xid(page, "button.init").ClickAsync();
         await Xid(page, "formselect.sdk").SelectOptionAsync("DeviceLoginSDKInfo");
@@ -56,7 +56,7 @@ public class GamePageTests : IClassFixture<SdkGameFixture>
         Assert.Equal("JOVAPP_UserId: " + userId, (await Xid(page, "text.app.userid").InnerTextAsync()).Trim());
 
         // The DevServer holds the session the game signs with, and it is this account's.
-        var sessions = m_game.Requests.Select(r => r.Header("X-API-SESSION")).Where(s => !string.IsNullOrEmpty(s)).Distinct().ToList();
+        var sessions = m_game.RequestsSeen.Select(r => r.Header("X-API-SESSION")).Where(s => !string.IsNullOrEmpty(s)).Distinct().ToList();
         Assert.NotEmpty(sessions);
         Assert.Contains(sessions, s => AccountService.SessionUser(m_game.Server, s!) == userId);
 
@@ -78,7 +78,7 @@ public class GamePageTests : IClassFixture<SdkGameFixture>
         foreach (var secret in secrets)
         {
             Assert.DoesNotContain(frames, f => f.Contains(secret!, StringComparison.Ordinal));
-            Assert.DoesNotContain(m_game.Lines, l => l.Contains(secret!, StringComparison.Ordinal));
+            Assert.DoesNotContain(m_game.Output, l => l.Contains(secret!, StringComparison.Ordinal));
             Assert.DoesNotContain(secret!, log);
         }
         Assert.Contains(frames, f => f.Contains("SigninResult - success", StringComparison.Ordinal));
@@ -141,7 +141,7 @@ public class GamePageTests : IClassFixture<SdkGameFixture>
         var end = DateTime.UtcNow.AddSeconds(60);
         while (DateTime.UtcNow < end && labels.Count < 100)
         {
-            foreach (var l in m_game.Lines)
+            foreach (var l in m_game.Output)
             {
                 var at = l.IndexOf("label:NTPService_", StringComparison.Ordinal);
                 if (at >= 0 && l.Contains("[Thread ", StringComparison.Ordinal)) labels.Add(l[(at + "label:".Length)..].Trim());
@@ -149,10 +149,10 @@ public class GamePageTests : IClassFixture<SdkGameFixture>
             await Task.Delay(100);
         }
         Assert.Equal(Enumerable.Range(0, 100).Select(i => "NTPService_" + i).ToHashSet(), labels);
-        Assert.Contains(m_game.Lines, l => l.Contains("background:False threadPool:False label:NTPService_0", StringComparison.Ordinal));
+        Assert.Contains(m_game.Output, l => l.Contains("background:False threadPool:False label:NTPService_0", StringComparison.Ordinal));
 
         await Xid(page, "button.crash.webasync").ClickAsync();
-        Assert.True(await m_game.WaitForLine(l => l.EndsWith(">>>" + TestFileService.DefaultSize, StringComparison.Ordinal), 60), string.Join("\n", m_game.Lines.TakeLast(30)));
-        Assert.True(await m_game.WaitForLine(l => l.Contains("label:JOVWebReq_async_resp_2", StringComparison.Ordinal)));
+        Assert.True(await m_game.WaitForOutput(l => l.EndsWith(">>>" + TestFileService.DefaultSize, StringComparison.Ordinal), 60), string.Join("\n", m_game.Output.TakeLast(30)));
+        Assert.True(await m_game.WaitForOutput(l => l.Contains("label:JOVWebReq_async_resp_2", StringComparison.Ordinal)));
     }
 }

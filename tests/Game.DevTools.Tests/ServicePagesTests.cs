@@ -10,11 +10,11 @@ namespace Game.DevTools.Tests;
 /// The service pages in chromium against the running game and its DevServer: cloud save, redeem,
 /// runtime configuration and notices, referrals, social share and friends, with their bad-input rows.
 /// </summary>
-public class ServicePagesTests : IClassFixture<ServiceGameFixture>
+public class ServicePagesTests : IClassFixture<GameConsoleFixture>
 {
-    readonly ServiceGameFixture m_game;
+    readonly GameConsoleFixture m_game;
 
-    public ServicePagesTests(ServiceGameFixture game)
+    public ServicePagesTests(GameConsoleFixture game)
     {
         m_game = game;
     }
@@ -38,15 +38,15 @@ public class ServicePagesTests : IClassFixture<ServiceGameFixture>
     static Task Shows(ILocator locator) => locator.First.WaitForAsync();
 
     static Task HasValue(IPage page, string xid, string part) =>
-        Assertions.Expect(X(page, xid)).ToHaveValueAsync(new Regex(Regex.Escape(part)), new() { Timeout = ServiceGameFixture.Timeout });
+        Assertions.Expect(X(page, xid)).ToHaveValueAsync(new Regex(Regex.Escape(part)), new() { Timeout = GameConsoleFixture.Timeout });
 
     static Task HasText(IPage page, string xid, string part) =>
-        Assertions.Expect(X(page, xid)).ToContainTextAsync(part, new() { Timeout = ServiceGameFixture.Timeout });
+        Assertions.Expect(X(page, xid)).ToContainTextAsync(part, new() { Timeout = GameConsoleFixture.Timeout });
 
     /// <summary>Waits for a toast of this title, checks its text and closes it.</summary>
     static async Task Toast(IPage page, string title, string body)
     {
-        await Assertions.Expect(page.Locator("#modal.show #modal-title")).ToHaveTextAsync(title, new() { Timeout = ServiceGameFixture.Timeout });
+        await Assertions.Expect(page.Locator("#modal.show #modal-title")).ToHaveTextAsync(title, new() { Timeout = GameConsoleFixture.Timeout });
         await Assertions.Expect(page.Locator("#modal-body")).ToHaveTextAsync(body);
         await page.Locator("#modal-confirm").ClickAsync();
     }
@@ -64,9 +64,9 @@ public class ServicePagesTests : IClassFixture<ServiceGameFixture>
     void NowhereShown(string secret)
     {
         Assert.False(string.IsNullOrEmpty(secret));
-        Assert.DoesNotContain(secret, m_game.Frames);
-        Assert.DoesNotContain(secret, m_game.Output);
-        Assert.DoesNotContain(secret, m_game.ServerLog);
+        Assert.DoesNotContain(m_game.Frames, f => f.Contains(secret, StringComparison.Ordinal));
+        Assert.DoesNotContain(m_game.Output, l => l.Contains(secret, StringComparison.Ordinal));
+        Assert.DoesNotContain(m_game.Requests, l => l.Contains(secret, StringComparison.Ordinal));
     }
 
     string? Scalar(string sql, params (string, object)[] args)
