@@ -481,7 +481,10 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             Assert.All(over, e => Assert.Equal((eFCMNoPlayReason.noGameTime, 0L, eFCMTimeHint.None), (e.reason, e.timeRemains, e.timeHint)));
             Assert.InRange(over[0].timePlayed, 3600, 3604);
             // The first check without time left came after the remaining seconds of engine time, in steps of 5.
-            Assert.Equal((int)Math.Ceiling((3600 - counted) / 5.0) + 3, tick);
+            // Every twelfth check refreshes the account, and the server's count has gone on in real time since it
+            // was set: on a slow machine that moves the run-out by one check either way.
+            int expected = (int)Math.Ceiling((3600 - counted) / 5.0) + 3;
+            Assert.InRange(tick, expected - 1, expected + 1);
 
             // At 21:00 the evening hour is over for everyone.
             run.W.Frame(3600);
