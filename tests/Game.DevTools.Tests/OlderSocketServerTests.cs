@@ -34,7 +34,7 @@ public class OlderSocketServerTests
         NativeHost.Install(world, native);
         _ = APIDispatcher.instance;
 
-        int port = ConsoleHost.FreePort();
+        int port = ConsoleHost.FreePortPair();
         var taken = new TcpListener(IPAddress.Loopback, port);
         taken.Start();
         var wrap = new JOV.WebSocket.WebSocketWrap("127.0.0.1", port);
