@@ -27,6 +27,8 @@ public class OlderSocketServerTests
     [Fact]
     public async Task A_taken_port_moves_on_the_token_is_required_and_a_closed_connection_stops_it_until_the_next_start()
     {
+        // A new app: an earlier test's SDK world would otherwise receive the main-thread work (the toast).
+        ProcessStatics.ResetAll();
         using var world = new World();
         world.MakeCurrent();
         using var native = new DesktopNativeLayer(world);
