@@ -30,6 +30,7 @@ static class LuaWrappers
         public string? Name;
         public string[]? Members;
         public string[] Exclude = new string[0];
+        public string[] ReadOnly = new string[0];
         public Dictionary<string, string> LuaNames = new();
         public bool Eq;
         public Location Where = Location.None;
@@ -70,6 +71,7 @@ static class LuaWrappers
                 case "Eq": o.Eq = named.Value.Value is true; break;
                 case "Members": o.Members = Strings(named.Value); break;
                 case "Exclude": o.Exclude = Strings(named.Value) ?? o.Exclude; break;
+                case "ReadOnly": o.ReadOnly = Strings(named.Value) ?? o.ReadOnly; break;
                 case "Rename":
                     foreach (var r in Strings(named.Value) ?? new string[0])
                     {
@@ -131,7 +133,7 @@ static class LuaWrappers
                     e.Line($"c.RegConstant({Names.Literal(lua)}, {t}.{Names.Id(f.Name)});");
                     break;
                 case var v:
-                    Variable(e, bodies, id, type, lua, v);
+                    Variable(e, bodies, id, type, lua, v, o.ReadOnly.Contains(v.Name));
                     break;
             }
         }
@@ -153,7 +155,7 @@ static class LuaWrappers
         var type = o.Type;
         var all = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public && !m.IsImplicitlyDeclared).ToList();
         bool staticOnly = kind == Kind.Library;
-        foreach (var name in o.Exclude.Concat(o.LuaNames.Keys).Concat(o.Members ?? new string[0]))
+        foreach (var name in o.Exclude.Concat(o.LuaNames.Keys).Concat(o.ReadOnly).Concat(o.Members ?? new string[0]))
             if (name != "New" && !all.Any(m => m.Name == name) || name == "New" && !all.Any(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor }))
                 diags.Add(Diagnostic.Create(Diagnostics.NoMember, o.Where, type.ToDisplayString(Names.Plain), name));
         if (diags.Count > 0) return new();
@@ -309,10 +311,12 @@ static class LuaWrappers
             b.Close();
             return;
         }
-        // Fixed counts first (fewer object arguments first), then the params forms, longest first.
+        // Fixed counts first (fewer object arguments first, then fewer callback-typed ones, so that a Lua
+        // function reaches a LuaFunction parameter before a callback type), then the params forms, longest first.
         var ordered = forms.Where(f => !f.Params)
             .OrderBy(f => f.Count + (f.Static ? 0 : 1))
             .ThenBy(f => f.Method.Parameters.Take(f.Count).Count(p => p.Type.SpecialType == SpecialType.System_Object))
+            .ThenBy(f => f.Method.Parameters.Take(f.Count).Count(p => p.Type.TypeKind == TypeKind.Delegate))
             .Concat(forms.Where(f => f.Params).OrderByDescending(f => f.Count)).ToList();
         bool mixed = forms.Any(f => f.Static) && forms.Any(f => !f.Static);
         b.Line("int n = s.Top;");
@@ -361,7 +365,7 @@ static class LuaWrappers
         return $"s.Push({value});";
     }
 
-    static void Variable(Emit e, Emit b, int id, INamedTypeSymbol type, string lua, ISymbol v)
+    static void Variable(Emit e, Emit b, int id, INamedTypeSymbol type, string lua, ISymbol v, bool readOnly)
     {
         string t = Names.TypeOf(type);
         ITypeSymbol vt;
@@ -385,6 +389,7 @@ static class LuaWrappers
                 break;
             default: return;
         }
+        canSet &= !readOnly;
         string owner = v.IsStatic ? t : $"s.CheckVarSelf<{t}>({Names.Literal(lua)})";
         string getter = $"Get{id}_{Safe(lua)}";
         b.Line();
