@@ -246,6 +246,7 @@ public sealed class WidgetLuaTests : IDisposable
         o.AddComponent<UIRect>();
         _lua["btn"] = o;
         _lua["sound"] = sound;
+        _lua["helpers"] = new object[] { o.AddComponent<ClickObject>(), o.AddComponent<VGDragUI>(), o.AddComponent<CollideCheck>() };
         var r = _lua.DoString(@"
             local clip = sound:LoadAudioClip('Music/Sound Effect/click')
             local full, half = sound:Play(clip, { x = 1, y = 2, z = 0 }), sound:Play(clip, { x = 0, y = 0, z = 0 }, 0.5)
@@ -255,12 +256,19 @@ public sealed class WidgetLuaTests : IDisposable
             l.onClick:SetHandle(rec('click again')) -- no new arguments: the slot keeps 'a', 'b'
             l:SetEventHandle(2, rec('down')) -- the kind by its number
             local ok, err = pcall(function() l.onClick.handleParams = {} end)
+            local Z = ZUVuzivUvez
+            helpers[0]:SetCallback(Z.TouchFuncType.TouchDown, 'Touch', 'On') -- no extra arguments: an empty list
+            helpers[1]:SetCallback(Z.DragUIEventType.BeginDrag, 'Drag', 'On')
+            helpers[2]:SetCallback(Z.CollideTriggerType.Enter, 'Hit', 'On')
             return full, half, err");
         var full = (AudioSource)r[0]!;
         Assert.Equal(1f, sound.m_audioSoucreToVolume[full]); // the volume may be left out
         Assert.Equal(new Vector3(1, 2, 0), full.Owner.LocalPosition);
         Assert.Equal(0.5f, sound.m_audioSoucreToVolume[(AudioSource)r[1]!]);
         Assert.Contains("read-only", (string)r[2]!);
+        Assert.Empty(o.GetComponent<ClickObject>()!.m_TouchFuncDict[TouchFuncType.TouchDown].args!);
+        Assert.Empty(o.GetComponent<VGDragUI>()!.m_DragFuncDict[DragUIEventType.BeginDrag].args!);
+        Assert.Empty(o.GetComponent<CollideCheck>()!.m_CollideFuncDict[CollideTriggerType.Enter].args!);
         var l = o.GetComponent<EventTriggerListener>()!;
         Assert.Equal(new object?[] { "a", "b" }, l.onClick!.handleParams);
         var data = new PointerEventData(null);
