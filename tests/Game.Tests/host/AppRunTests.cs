@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Tests.Shared;
 
 namespace Game.Tests.host;
 

@@ -1,5 +1,4 @@
 using DevServer;
-using Tests.Shared;
 
 namespace Game.Tests.host;
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using DevServer;
-using Tests.Shared;
 
 namespace Game.Tests.host;
 

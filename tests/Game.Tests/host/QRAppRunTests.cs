@@ -1,5 +1,4 @@
 using Platform.Engine.Assets;
-using Tests.Shared;
 using ZXing;
 
 namespace Game.Tests.host;

@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Tests.Shared;
 
 namespace Game.Tests.host;
 

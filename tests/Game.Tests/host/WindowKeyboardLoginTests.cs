@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text;
 using DevServer;
 using Microsoft.Data.Sqlite;
-using Tests.Shared;
 
 namespace Game.Tests.host;
 

@@ -1,6 +1,5 @@
 using DevServer;
 using DevServer.Services;
-using Tests.Shared;
 
 namespace Game.Tests.sdk.services;
 
