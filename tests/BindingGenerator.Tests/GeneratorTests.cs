@@ -53,6 +53,8 @@ public class GeneratorTests
         { "public class T { } [Platform.Lua.LuaClass(typeof(T), Members = [\"Nope\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), Members = [\"Nope\"])" },
         { "public class T { public void M(ref int x) { } } [Platform.Lua.LuaClass(typeof(T), Members = [\"M\"])] public static partial class W { }", "BG0202", "Platform.Lua.LuaClass(typeof(T), Members = [\"M\"])" },
         { "public class T { } [Platform.Lua.LuaEnum(typeof(T))] public static partial class W { }", "BG0203", "Platform.Lua.LuaEnum(typeof(T))" },
+        { "public class T { public T(int x) { } } [Platform.Lua.LuaClass(typeof(T), New = true)] public static partial class W { }", "BG0203", "Platform.Lua.LuaClass(typeof(T), New = true)" },
+        { "public class T { } [Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])" },
         { "public class T { } public class O { [Platform.Lua.LuaClass(typeof(T))] public static partial class W { } }", "BG0001", "W" },
     };
 

@@ -65,6 +65,34 @@ public sealed class ConsoleHost : IDisposable
         return port;
     }
 
+    /// <summary>
+    /// A free port whose next port is free too, for the fallback tests: other test processes open
+    /// loopback listeners and connections all the time, so a port's neighbour is not free by chance.
+    /// </summary>
+    public static int FreePortPair()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var l = new TcpListener(IPAddress.Loopback, 0);
+            l.Start();
+            int port = ((IPEndPoint)l.LocalEndpoint).Port;
+            var next = new TcpListener(IPAddress.Loopback, port + 1);
+            try
+            {
+                next.Start();
+                return port;
+            }
+            catch (SocketException) when (attempt < 100)
+            {
+            }
+            finally
+            {
+                next.Stop();
+                l.Stop();
+            }
+        }
+    }
+
     void Pump(int port)
     {
         try

@@ -158,7 +158,7 @@ public class ConsoleSocketTests
     [Fact]
     public void A_taken_port_falls_back_to_the_next_one_and_with_both_taken_the_console_stays_off()
     {
-        int port = ConsoleHost.FreePort();
+        int port = ConsoleHost.FreePortPair();
         var first = new TcpListener(IPAddress.Loopback, port);
         first.Start();
         try

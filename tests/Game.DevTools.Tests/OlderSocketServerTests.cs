@@ -27,6 +27,8 @@ public class OlderSocketServerTests
     [Fact]
     public async Task A_taken_port_moves_on_the_token_is_required_and_a_closed_connection_stops_it_until_the_next_start()
     {
+        // A new app: an earlier test's SDK world would otherwise receive the main-thread work (the toast).
+        ProcessStatics.ResetAll();
         using var world = new World();
         world.MakeCurrent();
         using var native = new DesktopNativeLayer(world);
@@ -34,7 +36,7 @@ public class OlderSocketServerTests
         NativeHost.Install(world, native);
         _ = APIDispatcher.instance;
 
-        int port = ConsoleHost.FreePort();
+        int port = ConsoleHost.FreePortPair();
         var taken = new TcpListener(IPAddress.Loopback, port);
         taken.Start();
         var wrap = new JOV.WebSocket.WebSocketWrap("127.0.0.1", port);

@@ -34,6 +34,12 @@ public partial class GeneratedWrapperTests
 
     public enum Kinds { Plain = 1, Fancy = 2 }
 
+    /// <summary>A class with only the implicit constructor.</summary>
+    public class Crate
+    {
+        public int Count = 2;
+    }
+
     public static class Tools
     {
         public const int Max = 9;
@@ -49,6 +55,9 @@ public partial class GeneratedWrapperTests
     [LuaEnum(typeof(Kinds))]
     public static partial class KindsWrap { }
 
+    [LuaClass(typeof(Crate), New = true, Members = ["Count"])]
+    public static partial class CrateWrap { }
+
     [LuaStaticLib(typeof(Tools), "tools")]
     public static partial class ToolsWrap { }
 
@@ -60,6 +69,7 @@ public partial class GeneratedWrapperTests
         c.BeginModule("Store");
         ShelfWrap.Register(c);
         KindsWrap.Register(c);
+        CrateWrap.Register(c);
         ToolsWrap.Register(c);
         c.EndModule();
         c.EndModule();
@@ -80,15 +90,16 @@ public partial class GeneratedWrapperTests
             a.Sort = Store.Kinds.Fancy
             return a:Put('cup'), a:Put(4), a:Put('cup', 2), b.Size, a.Size, S.Describe(a), S.Describe(b, true), S.Describe(nil),
                    a:Join('-', 1, 'x', true), S.Ratio, S.Kind, a.content, heard, a == a, a == b, a.Sort == Store.Kinds.Fancy,
-                   a:Extra(), Store.tools.Echo(nil), Store.tools.Max, S.New().Label, a.Fixed == nil and a.Take == nil");
+                   a:Extra(), Store.tools.Echo(nil), Store.tools.Max, S.New().Label, a.Fixed == nil and a.Take == nil, Store.Crate.New().Count");
         Assert.Equal(new object?[] { "top:cup", "top#4", "top:cupx2", 5.0, 3.0, "top", "LOW", "none", "1-x-True", 1.5, "shelf",
-            "[top]", "cup", true, false, true, "by hand", "nil", 9.0, "", true }, r);
+            "[top]", "cup", true, false, true, "by hand", "nil", 9.0, "", true, 2.0 }, r);
         Assert.Equal(0, lua.Top);
     }
 
     [Theory]
     [InlineData("Store.Shelf.New('a'):Put(true)", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Shelf.Put")]
     [InlineData("Store.Shelf.New(1, 2, 3)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Shelf.New")]
+    [InlineData("Store.Crate.New(1)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Crate.New")]
     [InlineData("Store.Shelf.New('a').Size = 2", "read-only")]
     [InlineData("Store.Shelf.New('a'):Sorted(2)", "Kinds expected")]
     [InlineData("Store.Shelf.Put(1, 'x')", "Shelf expected")]

@@ -32,6 +32,7 @@ static class LuaWrappers
         public string[] Exclude = new string[0];
         public Dictionary<string, string> LuaNames = new();
         public bool Eq;
+        public bool New;
         public Location Where = Location.None;
     }
 
@@ -68,6 +69,7 @@ static class LuaWrappers
                 case "Base": o.Base = named.Value.Value as ITypeSymbol; break;
                 case "Name": o.Name = named.Value.Value as string; break;
                 case "Eq": o.Eq = named.Value.Value is true; break;
+                case "New": o.New = named.Value.Value is true; break;
                 case "Members": o.Members = Strings(named.Value); break;
                 case "Exclude": o.Exclude = Strings(named.Value) ?? o.Exclude; break;
                 case "Rename":
@@ -88,6 +90,10 @@ static class LuaWrappers
             diags.Add(Diagnostic.Create(Diagnostics.BadBinding, where, $"'{type.ToDisplayString(Names.Plain)}' is not an enum"));
         if (kind == Kind.Class && type.TypeKind != TypeKind.Class)
             diags.Add(Diagnostic.Create(Diagnostics.BadBinding, where, $"'{type.ToDisplayString(Names.Plain)}' is not a class; an enum binds with [LuaEnum], a struct through a conversion"));
+        if (kind == Kind.Class && o.New && (type.IsAbstract || type.IsStatic
+            || type.InstanceConstructors.Any(c => !c.IsImplicitlyDeclared || c.DeclaredAccessibility != Accessibility.Public)))
+            diags.Add(Diagnostic.Create(Diagnostics.BadBinding, where,
+                $"New = true binds the implicit constructor, and '{type.ToDisplayString(Names.Plain)}' {(type.IsAbstract || type.IsStatic ? "cannot be made" : "declares constructors of its own")}"));
         if (diags.Count > 0) return new Generated(hint, null, diags);
 
         var e = Emit.ForType(wrapper, out int depth);
@@ -151,7 +157,8 @@ static class LuaWrappers
     static List<(string Lua, List<ISymbol> Group)> SelectMembers(Options o, Kind kind, List<Diagnostic> diags)
     {
         var type = o.Type;
-        var all = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public && !m.IsImplicitlyDeclared).ToList();
+        var all = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public
+            && (!m.IsImplicitlyDeclared || o.New && m is IMethodSymbol { MethodKind: MethodKind.Constructor, IsStatic: false })).ToList();
         bool staticOnly = kind == Kind.Library;
         foreach (var name in o.Exclude.Concat(o.LuaNames.Keys).Concat(o.Members ?? new string[0]))
             if (name != "New" && !all.Any(m => m.Name == name) || name == "New" && !all.Any(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor }))
@@ -159,6 +166,7 @@ static class LuaWrappers
         if (diags.Count > 0) return new();
 
         var order = o.Members?.ToList() ?? all.Select(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor } ? "New" : m.Name).Distinct().ToList();
+        if (o.New && !order.Contains("New")) order.Add("New");
         var result = new List<(string, List<ISymbol>)>();
         foreach (var name in order)
         {

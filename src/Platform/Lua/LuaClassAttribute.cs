@@ -33,4 +33,10 @@ public sealed class LuaClassAttribute : Attribute
 
     /// <summary>Registers "__eq" as the engine's object equality (same object, or both nil or destroyed).</summary>
     public bool Eq { get; set; }
+
+    /// <summary>
+    /// Binds the implicit constructor of a class that declares none as "New" (where <see cref="Members"/>
+    /// lists "New", else after the members).
+    /// </summary>
+    public bool New { get; set; }
 }

@@ -3,19 +3,10 @@ using Platform.Lua;
 namespace GameHost.Binding;
 
 /// <summary>Lua table of <see cref="AppConst"/> in module "GameHost".</summary>
-[LuaClass(typeof(AppConst), Members = [
+[LuaClass(typeof(AppConst), New = true, Members = [
     "GrombleBuildResPath", "GrombleNewPatch", "TimerInterval", "GameFrameRate", "AppName", "LuaTempDir", "LuaTempDir64",
     "LuaTempDir32", "LuaTempDirMac", "ExampleDir", "AppPrefix", "ExtName", "AssetDir", "PatchPath", "UserId", "SocketPort",
     "SocketAddress", "BuildConfigType", "GrombleBuildPatch", "GromblePatch", "FrameworkRoot", "Distribute", "DebugMode",
     "UpdateMode", "LuaBundleMode", "LuaByteMode", "BigVersion", "MiddleVersion", "SmallVersion", "BasePatchVersion",
     "UnitTest", "BuildVersion", "IsAAB"])]
-public static partial class AppConstWrap
-{
-    static void RegisterExtra(ClassRegistry c) =>
-        c.RegFunction("New", static s =>
-        {
-            if (s.Top != 0) throw LuaStack.NoCtor(typeof(AppConst));
-            s.PushObject(new AppConst());
-            return 1;
-        });
-}
+public static partial class AppConstWrap { }

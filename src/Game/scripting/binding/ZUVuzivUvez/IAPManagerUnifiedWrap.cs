@@ -4,7 +4,7 @@ using Platform.Lua;
 namespace ZUVuzivUvez.Binding;
 
 /// <summary>Lua table of the purchase façade <see cref="IAPManagerUnified"/> in module "ZUVuzivUvez".</summary>
-[LuaClass(typeof(IAPManagerUnified), Members = ["Purchase", "Purchase_XiaoMi", "RestorePurchase"])]
+[LuaClass(typeof(IAPManagerUnified), New = true, Members = ["Purchase", "Purchase_XiaoMi", "RestorePurchase"])]
 public static partial class IAPManagerUnifiedWrap
 {
     static LuaArgumentException Invalid(string method) => LuaStack.NoMatch(typeof(IAPManagerUnified), method);
@@ -43,7 +43,6 @@ public static partial class IAPManagerUnifiedWrap
     // Init takes number tables of the prices and up to three optional callbacks; the catalogue's faults become Lua errors.
     static void RegisterExtra(ClassRegistry c)
     {
-        c.RegFunction("New", static s => { if (s.Top != 0) throw LuaStack.NoCtor(typeof(IAPManagerUnified)); s.PushObject(new IAPManagerUnified()); return 1; });
         c.RegFunction("Init", static s =>
         {
             int n = s.Top;

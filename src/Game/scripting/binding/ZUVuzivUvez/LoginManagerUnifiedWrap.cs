@@ -6,7 +6,7 @@ namespace ZUVuzivUvez.Binding;
 /// Lua table of the login façade <see cref="LoginManagerUnified"/> in module "ZUVuzivUvez": sign-in, bind and
 /// unbind, identity check, play-time data and messages, SMS login and link codes.
 /// </summary>
-[LuaClass(typeof(LoginManagerUnified), Members = [
+[LuaClass(typeof(LoginManagerUnified), New = true, Members = [
     "Init", "Login", "Login_YYB_QQ", "Login_YYB_WeChat", "AutoLogin", "SignIn", "SignInAfterSDKChanged", "SignInFast",
     "SignInTransCode", "RefreshAccount", "Logout", "SDKLogout", "IsLogined",
     "UnBind", "VerifyUserIdentity", "GetFCMData", "IsWeChatInstalled", "IsQQInstalled", "GetCurrentLoginedPlatform_YSDK",
@@ -17,7 +17,6 @@ public static partial class LoginManagerUnifiedWrap
     // Bind() binds with the transfer token off, Bind(flag) as asked.
     static void RegisterExtra(ClassRegistry c)
     {
-        c.RegFunction("New", static s => { if (s.Top != 0) throw LuaStack.NoCtor(typeof(LoginManagerUnified)); s.PushObject(new LoginManagerUnified()); return 1; });
         c.RegFunction("Bind", static s =>
         {
             if (s.Top == 0) LoginManagerUnified.Bind(false);

@@ -3,13 +3,12 @@ using Platform.Lua;
 namespace ZUVuzivUvez.Binding;
 
 /// <summary>Lua table of the cloud-save façade <see cref="PersistentService"/> in module "ZUVuzivUvez".</summary>
-[LuaClass(typeof(PersistentService), Members = ["Init", "UploadData", "DownloadData"])]
+[LuaClass(typeof(PersistentService), New = true, Members = ["Init", "UploadData", "DownloadData"])]
 public static partial class PersistentServiceWrap
 {
     // The file's bytes reach the scripts as a host object, as the save code expects.
     static void RegisterExtra(ClassRegistry c)
     {
-        c.RegFunction("New", static s => { if (s.Top != 0) throw LuaStack.NoCtor(typeof(PersistentService)); s.PushObject(new PersistentService()); return 1; });
         c.RegFunction("ReadFile", static s =>
         {
             s.CheckCount(1);

@@ -3,7 +3,7 @@ using Platform.Lua;
 namespace ZUVuzivUvez.Binding;
 
 /// <summary>Lua table of the device-feature façade <see cref="SupplementaryManager"/> in module "ZUVuzivUvez".</summary>
-[LuaClass(typeof(SupplementaryManager), Members = [
+[LuaClass(typeof(SupplementaryManager), New = true, Members = [
     "Init", "IOS_LaunchInGameRating", "LaunchPlatformRating", "IsSupportingInGameRating", "LaunchRating", "RegisterLocalNotification",
     "HasLocalNotificationPermission", "ScheduleNotification", "CleanAllNotifications", "GetCountryName", "IsSupportWebView"])]
 public static partial class SupplementaryManagerWrap
@@ -11,7 +11,6 @@ public static partial class SupplementaryManagerWrap
     // A url and up to two page callbacks; the missing ones are none.
     static void RegisterExtra(ClassRegistry c)
     {
-        c.RegFunction("New", static s => { if (s.Top != 0) throw LuaStack.NoCtor(typeof(SupplementaryManager)); s.PushObject(new SupplementaryManager()); return 1; });
         c.RegFunction("OpenWebViewUrl", static s =>
         {
             if (s.Top is < 1 or > 3) throw LuaStack.NoMatch(typeof(SupplementaryManager), "OpenWebViewUrl");
