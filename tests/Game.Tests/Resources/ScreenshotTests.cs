@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Engine.Assets;
-using Tests.Shared;
 
 namespace Game.Tests.Resources;
 
