@@ -180,6 +180,8 @@ static class LuaWrappers
                 if (ctor && (type.IsAbstract || type.IsStatic || staticOnly)) continue;
                 if (staticOnly && !m.IsStatic && !(m is IFieldSymbol { IsConst: true })) continue;
                 string? why = Unbindable(m);
+                // Out parameters take placeholder arguments in Lua: such methods are bound only when listed.
+                if (why == null && !listed && m is IMethodSymbol { Parameters: var ps } && ps.Any(p => p.RefKind == RefKind.Out)) continue;
                 if (why == null) group.Add(m);
                 else if (listed) diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name, why));
             }
@@ -204,7 +206,7 @@ static class LuaWrappers
                 if (method.IsGenericMethod) return "generic methods are not bound";
                 foreach (var p in method.Parameters)
                 {
-                    if (p.RefKind != RefKind.None) return $"parameter '{p.Name}' is passed by reference";
+                    if (p.RefKind != RefKind.None && p.RefKind != RefKind.Out) return $"parameter '{p.Name}' is passed by reference";
                     if (p.IsParams && !(p.Type is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Object })) return "only 'params object[]' is bound";
                     if (!Readable(p.Type)) return $"parameter '{p.Name}' has type {p.Type.ToDisplayString()}";
                 }
@@ -270,6 +272,8 @@ static class LuaWrappers
     }
 
     /// <summary>The type test of argument <paramref name="i"/> used to tell overloads apart.</summary>
+    static string Test(IParameterSymbol p, string i) => p.RefKind == RefKind.Out ? "true" : Test(p.Type, i);
+
     static string Test(ITypeSymbol t, string i)
     {
         if (t is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } n)
@@ -317,10 +321,12 @@ static class LuaWrappers
             b.Close();
             return;
         }
-        // Fixed counts first (fewer object arguments first), then the params forms, longest first.
+        // Fixed counts first (fewer object arguments first; a Lua function where another form takes a callback
+        // type goes to the form that takes the function itself), then the params forms, longest first.
         var ordered = forms.Where(f => !f.Params)
             .OrderBy(f => f.Count + (f.Static ? 0 : 1))
             .ThenBy(f => f.Method.Parameters.Take(f.Count).Count(p => p.Type.SpecialType == SpecialType.System_Object))
+            .ThenBy(f => CallbackWhereFunction(f, forms))
             .Concat(forms.Where(f => f.Params).OrderByDescending(f => f.Count)).ToList();
         bool mixed = forms.Any(f => f.Static) && forms.Any(f => !f.Static);
         b.Line("int n = s.Top;");
@@ -334,7 +340,7 @@ static class LuaWrappers
             if (sameCount)
                 for (int k = 0; k < f.Count; k++)
                 {
-                    var test = Test(f.Method.Parameters[k].Type, (k + 1 + off).ToString());
+                    var test = Test(f.Method.Parameters[k], (k + 1 + off).ToString());
                     if (test != "true") tests.Add(test);
                 }
             b.Line($"if ({string.Join(" && ", tests)}) {{ {Call(type, f)} }}");
@@ -343,18 +349,49 @@ static class LuaWrappers
         b.Close();
     }
 
+    /// <summary>The Lua argument positions where this form takes a callback type and another form of its count a Lua function.</summary>
+    static int CallbackWhereFunction(Form f, List<Form> forms)
+    {
+        int off = f.Static ? 0 : 1, n = 0;
+        for (int k = 0; k < f.Count; k++)
+        {
+            if (f.Method.Parameters[k].Type.TypeKind != TypeKind.Delegate) continue;
+            int at = k + off;
+            if (forms.Any(g => g != f && !g.Params && g.Count + (g.Static ? 0 : 1) == f.Count + off && at - (g.Static ? 0 : 1) is int j
+                    && j >= 0 && j < g.Count && g.Method.Parameters[j].Type.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction"))
+                n++;
+        }
+        return n;
+    }
+
+    // An out parameter takes an argument (a placeholder, not read); its value is pushed after the result.
     static string Call(INamedTypeSymbol type, Form f)
     {
         var m = f.Method;
         int off = f.Static ? 0 : 1;
         var args = new List<string>();
-        for (int k = 0; k < f.Count; k++) args.Add(Read(m.Parameters[k].Type, (k + 1 + off).ToString()));
+        var outs = new List<(string Name, ITypeSymbol Type)>();
+        for (int k = 0; k < f.Count; k++)
+        {
+            var p = m.Parameters[k];
+            if (p.RefKind == RefKind.Out)
+            {
+                outs.Add(("out" + k, p.Type));
+                args.Add("out var out" + k);
+            }
+            else args.Add(Read(p.Type, (k + 1 + off).ToString()));
+        }
         if (f.Params) args.Add($"s.ToParamsArray({f.Count + 1 + off})!");
+        // A nullable params array gets null, not an empty array, when no argument is left for it.
+        else if (f.Count < m.Parameters.Length && m.Parameters[m.Parameters.Length - 1] is { IsParams: true } last && IsNullable(last.Type)) args.Add("null");
         string target = m.MethodKind == MethodKind.Constructor ? $"new {Names.TypeOf(type)}"
             : (f.Static ? Names.TypeOf(type) : $"s.CheckSelf<{Names.TypeOf(type)}>()") + "." + Names.Id(m.Name);
         string call = $"{target}({string.Join(", ", args)})";
         if (m.MethodKind == MethodKind.Constructor) return $"s.PushObject({call}); return 1;";
-        return m.ReturnsVoid ? $"{call}; return 0;" : $"{Push(m.ReturnType, call)} return 1;";
+        if (outs.Count == 0) return m.ReturnsVoid ? $"{call}; return 0;" : $"{Push(m.ReturnType, call)} return 1;";
+        string pushOuts = string.Join(" ", outs.Select(o => Push(o.Type, o.Name)));
+        return m.ReturnsVoid ? $"{call}; {pushOuts} return {outs.Count};"
+            : $"var result = {call}; {Push(m.ReturnType, "result")} {pushOuts} return {outs.Count + 1};";
     }
 
     /// <summary>The push of a value: Lua values for numbers, strings and booleans, host objects (enum values included) as userdata.</summary>
