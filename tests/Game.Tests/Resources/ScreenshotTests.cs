@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Assets;
+using Tests.Shared;
 
 namespace Game.Tests.Resources;
 

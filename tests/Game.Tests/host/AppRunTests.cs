@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Tests.Shared;
 
 namespace Game.Tests.host;
 

@@ -1,5 +1,6 @@
 using DevServer;
 using DevServer.Services;
+using Tests.Shared;
 
 namespace Game.Tests.host;
 

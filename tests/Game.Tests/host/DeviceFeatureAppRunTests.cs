@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Platform.Engine.Assets;
+using Tests.Shared;
 
 namespace Game.Tests.host;
 

@@ -1,4 +1,5 @@
 using DevServer;
+using Tests.Shared;
 
 namespace Game.Tests.host;
 

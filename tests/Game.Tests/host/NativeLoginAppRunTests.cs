@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using DevServer;
+using Tests.Shared;
 
 namespace Game.Tests.host;
 

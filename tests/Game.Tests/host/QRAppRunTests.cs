@@ -1,4 +1,5 @@
 using Platform.Engine.Assets;
+using Tests.Shared;
 using ZXing;
 
 namespace Game.Tests.host;

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Tests.Shared;
 
 namespace Game.Tests.host;
 
