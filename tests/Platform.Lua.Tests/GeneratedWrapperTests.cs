@@ -34,10 +34,18 @@ public partial class GeneratedWrapperTests
 
     public enum Kinds { Plain = 1, Fancy = 2 }
 
-    /// <summary>A class with only the implicit constructor.</summary>
-    public class Crate
+    /// <summary>Only the implicit constructor; overloads that take a Lua function or a host callback, a list or a rest.</summary>
+    public class Loader
     {
-        public int Count = 2;
+        public delegate void Labeler(string text);
+
+        public string Load(LuaFunction? f) { bool none = f is null; f?.Dispose(); return none ? "fn:nil" : "fn"; }
+        public string Load(Labeler? l) { l?.Invoke("host"); return l == null ? "cb:nil" : "cb"; }
+        public string Pick(string[] names) => "names:" + names.Length;
+        public string Pick(string name, params object?[] rest) => name + ":" + rest.Length;
+        public static string Show(object value) => value.ToString()!;
+        public static string Make(int n) => "int" + n;
+        public static T Make<T>(T v) => v; // generic: skipped beside the bindable overload
     }
 
     public static class Tools
@@ -55,8 +63,8 @@ public partial class GeneratedWrapperTests
     [LuaEnum(typeof(Kinds))]
     public static partial class KindsWrap { }
 
-    [LuaClass(typeof(Crate), New = true, Members = ["Count"])]
-    public static partial class CrateWrap { }
+    [LuaClass(typeof(Loader), New = true, Members = ["Load", "Pick", "Show", "Make", "Labeler"])]
+    public static partial class LoaderWrap { }
 
     [LuaStaticLib(typeof(Tools), "tools")]
     public static partial class ToolsWrap { }
@@ -69,11 +77,12 @@ public partial class GeneratedWrapperTests
         c.BeginModule("Store");
         ShelfWrap.Register(c);
         KindsWrap.Register(c);
-        CrateWrap.Register(c);
+        LoaderWrap.Register(c);
         ToolsWrap.Register(c);
         c.EndModule();
         c.EndModule();
         lua.Delegates.SetCreator(typeof(Action<string>), (f, _, _) => new Action<string>(x => f!.Call(x)));
+        lua.Delegates.SetCreator(typeof(Loader.Labeler), (f, _, _) => new Loader.Labeler(x => f!.Call(x)));
         return lua;
     }
 
@@ -90,16 +99,32 @@ public partial class GeneratedWrapperTests
             a.Sort = Store.Kinds.Fancy
             return a:Put('cup'), a:Put(4), a:Put('cup', 2), b.Size, a.Size, S.Describe(a), S.Describe(b, true), S.Describe(nil),
                    a:Join('-', 1, 'x', true), S.Ratio, S.Kind, a.content, heard, a == a, a == b, a.Sort == Store.Kinds.Fancy,
-                   a:Extra(), Store.tools.Echo(nil), Store.tools.Max, S.New().Label, a.Fixed == nil and a.Take == nil, Store.Crate.New().Count");
+                   a:Extra(), Store.tools.Echo(nil), Store.tools.Max, S.New().Label, a.Fixed == nil and a.Take == nil, a:Join('-')");
         Assert.Equal(new object?[] { "top:cup", "top#4", "top:cupx2", 5.0, 3.0, "top", "LOW", "none", "1-x-True", 1.5, "shelf",
-            "[top]", "cup", true, false, true, "by hand", "nil", 9.0, "", true, 2.0 }, r);
+            "[top]", "cup", true, false, true, "by hand", "nil", 9.0, "", true, "" }, r);
+        Assert.Equal(0, lua.Top);
+    }
+
+    [Fact]
+    public void Overloads_taking_a_function_or_a_host_callback_a_list_or_a_rest_are_told_apart()
+    {
+        using var lua = NewState();
+        var r = lua.DoString(@"
+            local L = Store.Loader
+            local o, heard = L.New(), nil
+            local cb = L.Labeler(function(x) heard = x end)
+            return o:Load(function() end), o:Load(nil), o:Load(cb), heard, o:Pick({ 'a', 'b' }), o:Pick('x'), o:Pick('x', 1, 2),
+                   L.Show(3), L.Make(4)");
+        Assert.Equal(new object?[] { "fn", "cb:nil", "cb", "host", "names:2", "x:0", "x:2", "3", "int4" }, r);
         Assert.Equal(0, lua.Top);
     }
 
     [Theory]
     [InlineData("Store.Shelf.New('a'):Put(true)", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Shelf.Put")]
     [InlineData("Store.Shelf.New(1, 2, 3)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Shelf.New")]
-    [InlineData("Store.Crate.New(1)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Crate.New")]
+    [InlineData("Store.Loader.New(1)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.New")]
+    [InlineData("Store.Loader.Show(nil)", "bad argument #1 (value expected, got nil)")]
+    [InlineData("Store.Loader.New():Load({})", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.Load")]
     [InlineData("Store.Shelf.New('a').Size = 2", "read-only")]
     [InlineData("Store.Shelf.New('a'):Sorted(2)", "Kinds expected")]
     [InlineData("Store.Shelf.Put(1, 'x')", "Shelf expected")]

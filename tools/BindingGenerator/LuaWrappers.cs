@@ -133,6 +133,13 @@ static class LuaWrappers
                     e.Line($"c.RegFunction({Names.Literal(lua)}, {fn});");
                     Function(bodies, fn, type, lua, group.Cast<IMethodSymbol>().ToList());
                     break;
+                case INamedTypeSymbol d:
+                    string ctorFn = "Fn" + id + "_" + Safe(lua);
+                    e.Line($"c.RegFunction({Names.Literal(lua)}, {ctorFn});");
+                    bodies.Line();
+                    bodies.Line($"// The callback constructor: (func) or (func, self); further arguments are ignored.");
+                    bodies.Line($"static int {ctorFn}({Stack} s) {{ s.PushObject(s.Top <= 1 ? s.CheckDelegate(typeof({Names.TypeOf(d)}), 1) : s.CheckDelegate(typeof({Names.TypeOf(d)}), 1, 2)); return 1; }}");
+                    break;
                 case IFieldSymbol f when f.IsConst && IsNumeric(f.Type):
                     e.Line($"c.RegConstant({Names.Literal(lua)}, {t}.{Names.Id(f.Name)});");
                     break;
@@ -173,16 +180,27 @@ static class LuaWrappers
             if (o.Exclude.Contains(name)) continue;
             bool listed = o.Members != null;
             var group = new List<ISymbol>();
+            (ISymbol, string)? unbound = null;
             foreach (var m in all)
             {
                 bool ctor = m is IMethodSymbol { MethodKind: MethodKind.Constructor };
                 if ((ctor ? "New" : m.Name) != name) continue;
                 if (ctor && (type.IsAbstract || type.IsStatic || staticOnly)) continue;
+                if (m is INamedTypeSymbol nested)
+                {
+                    // A nested callback type is bound (as its constructor) only when listed.
+                    if (listed && nested.TypeKind == TypeKind.Delegate && !nested.IsGenericType) group.Add(m);
+                    else if (listed) diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name, "only nested callback types are bound, as their constructor"));
+                    continue;
+                }
                 if (staticOnly && !m.IsStatic && !(m is IFieldSymbol { IsConst: true })) continue;
                 string? why = Unbindable(m);
                 if (why == null) group.Add(m);
-                else if (listed) diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name, why));
+                else unbound ??= (m, why);
             }
+            // A listed name binds its bindable overloads; it is an error only when none of them can be bound.
+            if (group.Count == 0 && listed && unbound is { } u)
+                diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), u.Item1.Name, u.Item2));
             if (group.Count == 0) continue;
             if (group.Count > 1 && !group.All(g => g is IMethodSymbol))
             {
@@ -246,7 +264,7 @@ static class LuaWrappers
             case SpecialType.System_Single: return $"s.CheckFloat({i})";
             case SpecialType.System_Double: return $"s.CheckNumber({i})";
             case SpecialType.System_String: return IsNullable(t) ? $"s.CheckString({i})" : $"(s.CheckString({i}) ?? \"\")";
-            case SpecialType.System_Object: return $"s.ToVariant({i}){bang}";
+            case SpecialType.System_Object: return IsNullable(t) ? $"s.ToVariant({i})" : $"s.CheckValue({i})";
         }
         if (IsNumeric(t)) return $"({Names.Code(t)})s.CheckNumber({i})";
         switch (t.ToDisplayString())
@@ -255,7 +273,7 @@ static class LuaWrappers
             case "System.Numerics.Vector2": return $"s.CheckVector2({i})";
         }
         if (t.TypeKind == TypeKind.Enum) return $"s.CheckEnum<{Names.TypeOf(t)}>({i})";
-        if (t.TypeKind == TypeKind.Delegate) return $"s.CheckDelegate<{Names.TypeOf(t)}>({i}){bang}";
+        if (t.TypeKind == TypeKind.Delegate) return $"s.CheckDelegate<{Names.Code(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated))}>({i}){bang}";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_String })
             return IsNullable(t) ? $"s.CheckStringArray({i})" : $"(s.CheckStringArray({i}) ?? [])";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }) return $"s.CheckBytes({i}){bang}";
@@ -301,7 +319,13 @@ static class LuaWrappers
             int required = m.Parameters.Count(p => !p.IsOptional && !p.IsParams);
             bool hasParams = m.Parameters.Length > 0 && m.Parameters[m.Parameters.Length - 1].IsParams;
             int max = hasParams ? m.Parameters.Length - 1 : m.Parameters.Length;
-            for (int k = required; k <= max; k++) forms.Add(new Form { Method = m, Count = k, Static = isStatic });
+            for (int k = required; k <= max; k++)
+            {
+                // An overload that already takes exactly these arguments keeps the form (f(a) beside f(a, params rest)).
+                if (forms.Any(f => !f.Params && f.Static == isStatic && f.Count == k && Enumerable.Range(0, k).All(
+                        i => SymbolEqualityComparer.Default.Equals(f.Method.Parameters[i].Type, m.Parameters[i].Type)))) continue;
+                forms.Add(new Form { Method = m, Count = k, Static = isStatic });
+            }
             if (hasParams) forms.Add(new Form { Method = m, Count = max, Static = isStatic, Params = true });
         }
         bool ctor = methods[0].MethodKind == MethodKind.Constructor;
@@ -328,13 +352,15 @@ static class LuaWrappers
         {
             int off = f.Static ? 0 : 1;
             int total = f.Count + off;
-            bool sameCount = ordered.Count(x => !x.Params && x.Count + (x.Static ? 0 : 1) == total) > 1 || f.Params || mixed;
+            bool sameCount = ordered.Count(x => !x.Params && x.Count + (x.Static ? 0 : 1) == total) > 1 || f.Params || mixed
+                || ordered.Any(x => x.Params && x.Count + (x.Static ? 0 : 1) <= total);
             var tests = new List<string> { f.Params ? $"n >= {total}" : $"n == {total}" };
             if (mixed && !f.Static) tests.Add($"s.ToObject(1) is {Names.TypeOf(type)}");
             if (sameCount)
                 for (int k = 0; k < f.Count; k++)
                 {
-                    var test = Test(f.Method.Parameters[k].Type, (k + 1 + off).ToString());
+                    var pt = f.Method.Parameters[k].Type;
+                    var test = CallbackTest(f, k, ordered) ?? Test(pt, (k + 1 + off).ToString());
                     if (test != "true") tests.Add(test);
                 }
             b.Line($"if ({string.Join(" && ", tests)}) {{ {Call(type, f)} }}");
@@ -343,13 +369,34 @@ static class LuaWrappers
         b.Close();
     }
 
+    /// <summary>
+    /// Where another form takes a Lua function at the same argument and this one a callback type (or the
+    /// other way round), a Lua function goes to the function form, nil and host callbacks to the other.
+    /// </summary>
+    static string? CallbackTest(Form f, int k, List<Form> forms)
+    {
+        int off = f.Static ? 0 : 1;
+        var t = f.Method.Parameters[k].Type;
+        bool isFunction = t.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction";
+        if (!isFunction && t.TypeKind != TypeKind.Delegate) return null;
+        foreach (var g in forms)
+        {
+            int gk = k + off - (g.Static ? 0 : 1);
+            if (g == f || gk < 0 || gk >= g.Count) continue;
+            var u = g.Method.Parameters[gk].Type;
+            bool other = isFunction ? u.TypeKind == TypeKind.Delegate : u.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction";
+            if (other) return isFunction ? $"s.IsFunction({k + 1 + off})" : $"s.IsObject<{Names.TypeOf(t)}>({k + 1 + off})";
+        }
+        return null;
+    }
+
     static string Call(INamedTypeSymbol type, Form f)
     {
         var m = f.Method;
         int off = f.Static ? 0 : 1;
         var args = new List<string>();
         for (int k = 0; k < f.Count; k++) args.Add(Read(m.Parameters[k].Type, (k + 1 + off).ToString()));
-        if (f.Params) args.Add($"s.ToParamsArray({f.Count + 1 + off})!");
+        if (f.Params) args.Add($"(s.ToParamsArray({f.Count + 1 + off}) ?? [])");
         string target = m.MethodKind == MethodKind.Constructor ? $"new {Names.TypeOf(type)}"
             : (f.Static ? Names.TypeOf(type) : $"s.CheckSelf<{Names.TypeOf(type)}>()") + "." + Names.Id(m.Name);
         string call = $"{target}({string.Join(", ", args)})";
