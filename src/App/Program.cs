@@ -207,20 +207,23 @@ namespace GameApp
             world.LoadScene(GameHost.FirstScene.Name);
 
             var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless || o.FixedStep, Paced = o.Paced };
+            bool shotSaved = false;
             if (o.Screenshot != null)
             {
                 long last = o.Frames;
+                // The last frame is the frame limit's, or the one in which the game asked to quit.
                 loop.AfterFrame = n =>
                 {
-                    if (last > 0 && n == last)
+                    if (!shotSaved && ((last > 0 && n == last) || world.QuitRequested))
                     {
+                        shotSaved = true;
                         Save(world, o.Screenshot);
                         if (o.HeadlessCopy != null && !world.SaveHeadlessCopy(o.HeadlessCopy)) Console.Error.WriteLine("Could not save the headless copy");
                     }
                 };
             }
             loop.Run();
-            if (o.Screenshot != null && o.Frames <= 0) Save(world, o.Screenshot);
+            if (o.Screenshot != null && !shotSaved) Save(world, o.Screenshot);
             return 0;
         }
 

@@ -50,9 +50,16 @@ internal static class BuiltApp
             foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(limitMs), "the game did not end");
-        return (p.ExitCode, output, err.Result);
+        var output = p.StandardOutput.ReadToEndAsync();
+        // The limit stands for a stuck run: the game (and, in a window, its X server) is ended and the test fails.
+        if (!p.WaitForExit(limitMs))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            Assert.Fail("the game did not end in " + limitMs / 1000 + " s\n" + output.Result + err.Result);
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, err.Result);
     }
 
     /// <summary>The rest of the last output line that holds <paramref name="prefix"/>, after it; null when none does.</summary>

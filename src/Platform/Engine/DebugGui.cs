@@ -19,8 +19,8 @@ public sealed class DebugGui
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     };
-    static FontData? s_systemFont;
-    static bool s_fontTried;
+    // Loaded once for the process; worlds on other threads wait for the first load instead of finding no font.
+    static readonly Lazy<FontData?> s_systemFont = new(LoadSystemFont, LazyThreadSafetyMode.ExecutionAndPublication);
 
     enum Kind { Fill, Text }
     readonly record struct Command(Kind Kind, RectF Rect, string? Text, Color32 Color, int Depth, int Order, int Size, bool Center);
@@ -227,23 +227,23 @@ public sealed class DebugGui
     {
         if (Font is { IsDestroyed: false } f) return f;
         if (UIText.DefaultFont is { IsDestroyed: false } d) return d;
-        if (!s_fontTried)
+        return s_systemFont.Value;
+    }
+
+    static FontData? LoadSystemFont()
+    {
+        foreach (var file in s_fontFiles)
         {
-            s_fontTried = true;
-            foreach (var file in s_fontFiles)
+            try
             {
-                try
-                {
-                    if (!File.Exists(file)) continue;
-                    var bytes = File.ReadAllBytes(file);
-                    s_systemFont = new FontData(Path.GetFileNameWithoutExtension(file), TrueTypeCollection.FirstFont(bytes));
-                    break;
-                }
-                catch (IOException e) { EngineLog.Warning("Debug interface font " + file + " unreadable: " + e.Message); }
+                if (!File.Exists(file)) continue;
+                var bytes = File.ReadAllBytes(file);
+                return new FontData(Path.GetFileNameWithoutExtension(file), TrueTypeCollection.FirstFont(bytes));
             }
-            if (s_systemFont == null) EngineLog.Warning("No font for the debug interface; its texts are not drawn.");
+            catch (IOException e) { EngineLog.Warning("Debug interface font " + file + " unreadable: " + e.Message); }
         }
-        return s_systemFont;
+        EngineLog.Warning("No font for the debug interface; its texts are not drawn.");
+        return null;
     }
 
     void DrawText(IPainter painter, in Command c)

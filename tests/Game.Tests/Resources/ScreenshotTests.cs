@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using Platform.Engine;
 using Platform.Engine.Assets;
+using Tests.Shared;
 
 namespace Game.Tests.Resources;
 
-/// <summary>Runs the game executable headless for 60 frames and checks the regions of its screenshot.</summary>
+/// <summary>Runs the game executable headless until its main panel is shown and checks the regions of its screenshot.</summary>
 public sealed class ScreenshotTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("shot-").FullName;
@@ -14,34 +14,33 @@ public sealed class ScreenshotTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    static string GameExe()
-    {
-        string root = Path.GetDirectoryName(BundleBuilderTests.ContentRoot)!;
-        foreach (var config in new[] { "Release", "Debug" })
-        {
-            string p = Path.Combine(root, "src/App/bin", config, "net10.0/GameApp");
-            if (File.Exists(p)) return p;
-        }
-        throw new FileNotFoundException("GameApp not built");
-    }
+    // The screenshot is taken when the main panel and the login panel over it are open and the language's font is
+    // in (bundle reads run on worker threads, so on a loaded machine they may take any number of frames), then a
+    // few frames later the script ends the game: its last frame is the screenshot. The frame limit stands for a stuck run.
+    const string Script = """
+        local RM = ZUVuzivUvez.Singleton_ZUVuzivUvez_ResourceManager.Instance
+        local function called(name)
+          for _, c in ipairs(Launcher.calls) do if c[1] == name then return true end end
+          return false
+        end
+        coroutine.start(function()
+          while not (called("LoginOpened") and RM.FontPingfang ~= nil) do coroutine.wait(0.1) end
+          coroutine.wait(0.5)
+          JOV.QuitingGame.instance:SDKConfirmQuitGame()
+        end)
+        """;
 
     [Fact]
-    public async Task SixtyHeadlessFramesShowTheMainPanelWithRealChineseGlyphs()
+    public void The_main_panel_shows_real_Chinese_glyphs_on_its_gradient()
     {
         string content = Path.Combine(_dir, "content");
         new BundleBuilder.Builder(BundleBuilderTests.ContentRoot, content, log: TextWriter.Null).Build();
         string shot = Path.Combine(_dir, "out.png");
-        var psi = new ProcessStartInfo(GameExe()) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--headless", "--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data"), "--shared-storage", Path.Combine(_dir, "shared"), "--content", content })
-            psi.ArgumentList.Add(a);
-        using (var p = Process.Start(psi)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            using var cts = new CancellationTokenSource(60_000);
-            await p.WaitForExitAsync(cts.Token);
-            Assert.True(p.ExitCode == 0, await err);
-        }
+        string lua = Path.Combine(_dir, "shot.lua");
+        File.WriteAllText(lua, Script);
+        var (code, output, err) = BuiltApp.Run(null, 180_000, "--headless", "--paced", "--frames", "3000", "--screenshot", shot, "--data", Path.Combine(_dir, "data"),
+            "--shared-storage", Path.Combine(_dir, "shared"), "--content", content, "--lua", lua);
+        Assert.True(code == 0, output + err);
         Assert.True(ImageCodec.TryDecode(File.ReadAllBytes(shot), out int w, out int h, out byte[] px, out string error), error);
         Assert.Equal((720, 1280), (w, h));
         Color32 At(int x, int y) { int i = (y * w + x) * 4; return new Color32(px[i], px[i + 1], px[i + 2], px[i + 3]); }

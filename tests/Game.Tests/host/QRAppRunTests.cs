@@ -7,7 +7,7 @@ namespace Game.Tests.host;
 /// <summary>
 /// The built game, headless: Lua draws a campaign's QR code with the QR helper, saves it, and reads it back from
 /// the texture, from the picked picture and live from the virtual camera playing the saved file; the text read
-/// live is on the screen.
+/// live is on the screen. The script ends the game when the code is read; the frame limit only stands for a stuck run.
 /// </summary>
 public sealed class QRAppRunTests : IDisposable
 {
@@ -36,12 +36,19 @@ public sealed class QRAppRunTests : IDisposable
                 print("saved at: " .. tostring(saved))
                 QRDemo.FromTexture()
                 QRDemo.FromPicture()
-                QRDemo.Live(function(text) print("live read: " .. text) end)
+                QRDemo.Live(function(text)
+                  print("live read: " .. text)
+                  -- A few frames with the result on the screen, then the game ends (its last frame is the screenshot).
+                  coroutine.start(function()
+                    coroutine.wait(0.2)
+                    JOV.QuitingGame.instance:SDKConfirmQuitGame()
+                  end)
+                end)
               end)
             end)
             """);
         var shot = Path.Combine(_root, "shot.png");
-        var (code, output, err) = BuiltApp.Run(null, 90_000, "--headless", "--paced", "--frames", "150", "--data", data,
+        var (code, output, err) = BuiltApp.Run(null, 180_000, "--headless", "--paced", "--frames", "3000", "--data", data,
             "--shared-storage", Path.Combine(_root, "shared"), "--pictures", album, "--camera", saved, "--lua", lua, "--screenshot", shot);
         var all = output + err;
         Assert.True(code == 0, all);

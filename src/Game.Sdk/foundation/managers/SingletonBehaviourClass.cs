@@ -32,27 +32,25 @@ public class SingletonBehaviourClass<T> : Component where T : SingletonBehaviour
             var live = Live;
             if (live != null) return live;
             var world = World.Current;
-            var found = world.FindComponents<T>().FirstOrDefault(c => c.IsActiveAndEnabled);
-            if (found != null)
+            // The answer is this world's component, never a re-read of the shared field: another world's thread
+            // may store its own instance there at any moment.
+            lock (s_syncObj)
             {
-                lock (s_syncObj)
+                live = Live;
+                if (live != null) return live;
+                var found = world.FindComponents<T>().FirstOrDefault(c => c.IsActiveAndEnabled);
+                if (found != null)
                 {
-                    if (Live == null) s_Instance = found;
+                    s_Instance = found;
+                    return found;
                 }
+                var obj = new SceneObject(world, typeof(T).FullName ?? typeof(T).Name);
+                var c = obj.AddComponent(new T());
+                live = Live;
+                if (live != null) return live;
+                if (!c.IsDestroyed) s_Instance = c;
+                return c;
             }
-            if (Live == null)
-            {
-                lock (s_syncObj)
-                {
-                    if (Live == null)
-                    {
-                        var obj = new SceneObject(world, typeof(T).FullName ?? typeof(T).Name);
-                        var c = obj.AddComponent(new T());
-                        if (Live == null && !c.IsDestroyed) s_Instance = c;
-                    }
-                }
-            }
-            return s_Instance!;
         }
     }
 

@@ -19,14 +19,15 @@ public sealed class SmsAppRunTests : IDisposable
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    // The demo may sign in with the device first; the script then takes the login module's answers over and logs in by SMS.
+    // The demo may sign in with the device first; the script then takes the login module's answers over, logs in by
+    // SMS and ends the game after the second answer (the frame limit only stands for a stuck run).
     const string Script = """
         local L = ZUVuzivUvez.LoginManagerUnified
         local codeFile = os.getenv("SMS_CODE_FILE")
         local phase = "wrong"
         coroutine.start(function()
-          local waited = 0
-          while not LoginManager.userId and waited < 5 do coroutine.wait(0.1) waited = waited + 0.1 end
+          -- The demo's device sign-in answers first (however long it takes on a loaded machine), unless it failed.
+          while not LoginManager.userId and LoginManager.stateKey ~= "登录失败" do coroutine.wait(0.1) end
           function LoginManager.OnRequestToken(code)
             print("[SmsRun] token " .. tostring(code))
             LoginManager.tokenDone = true
@@ -37,6 +38,8 @@ public sealed class SmsAppRunTests : IDisposable
             if phase == "wrong" then
               phase = "right"
               L.Login_Sms(LoginManager.smsCode)
+            else
+              JOV.QuitingGame.instance:SDKConfirmQuitGame()
             end
           end
           L.Init()
@@ -70,7 +73,7 @@ public sealed class SmsAppRunTests : IDisposable
             ["SMS_CODE_FILE"] = codeFile,
             ["SMS_PHONE"] = phone,
         };
-        var run = Task.Run(() => BuiltApp.Run(env, 90_000, "--headless", "--paced", "--frames", "1200", "--data", Path.Combine(_root, "data"), "--lua", lua));
+        var run = Task.Run(() => BuiltApp.Run(env, 180_000, "--headless", "--paced", "--frames", "4500", "--data", Path.Combine(_root, "data"), "--lua", lua));
         // The player reads the toast; the outbox holds the same message.
         while (!run.IsCompleted && SmsGatewayService.Outbox(server, "86" + phone).Count == 0) await Task.Delay(50);
         if (SmsGatewayService.Outbox(server, "86" + phone).Count == 0)
