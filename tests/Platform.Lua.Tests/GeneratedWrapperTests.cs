@@ -115,7 +115,7 @@ public partial class GeneratedWrapperTests
             local cb = L.Labeler(function(x) heard = x end)
             return o:Load(function() end), o:Load(nil), o:Load(cb), heard, o:Pick({ 'a', 'b' }), o:Pick('x'), o:Pick('x', 1, 2),
                    L.Show(3), L.Make(4)");
-        Assert.Equal(new object?[] { "fn", "cb:nil", "cb", "host", "names:2", "x:0", "x:2", "3", "int4" }, r);
+        Assert.Equal(new object?[] { "fn", "fn:nil", "cb", "host", "names:2", "x:0", "x:2", "3", "int4" }, r);
         Assert.Equal(0, lua.Top);
     }
 

@@ -195,6 +195,8 @@ static class LuaWrappers
                 }
                 if (staticOnly && !m.IsStatic && !(m is IFieldSymbol { IsConst: true })) continue;
                 string? why = Unbindable(m);
+                // Out parameters take placeholder arguments in Lua: such methods are bound only when listed.
+                if (why == null && !listed && m is IMethodSymbol { Parameters: var ps } && ps.Any(p => p.RefKind == RefKind.Out)) continue;
                 if (why == null) group.Add(m);
                 else unbound ??= (m, why);
             }
@@ -222,7 +224,7 @@ static class LuaWrappers
                 if (method.IsGenericMethod) return "generic methods are not bound";
                 foreach (var p in method.Parameters)
                 {
-                    if (p.RefKind != RefKind.None) return $"parameter '{p.Name}' is passed by reference";
+                    if (p.RefKind != RefKind.None && p.RefKind != RefKind.Out) return $"parameter '{p.Name}' is passed by reference";
                     if (p.IsParams && !(p.Type is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Object })) return "only 'params object[]' is bound";
                     if (!Readable(p.Type)) return $"parameter '{p.Name}' has type {p.Type.ToDisplayString()}";
                 }
@@ -288,6 +290,8 @@ static class LuaWrappers
     }
 
     /// <summary>The type test of argument <paramref name="i"/> used to tell overloads apart.</summary>
+    static string Test(IParameterSymbol p, string i) => p.RefKind == RefKind.Out ? "true" : Test(p.Type, i);
+
     static string Test(ITypeSymbol t, string i)
     {
         if (t is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T } n)
@@ -341,10 +345,12 @@ static class LuaWrappers
             b.Close();
             return;
         }
-        // Fixed counts first (fewer object arguments first), then the params forms, longest first.
+        // Fixed counts first (fewer object arguments first; a Lua function where another form takes a callback
+        // type goes to the form that takes the function itself), then the params forms, longest first.
         var ordered = forms.Where(f => !f.Params)
             .OrderBy(f => f.Count + (f.Static ? 0 : 1))
             .ThenBy(f => f.Method.Parameters.Take(f.Count).Count(p => p.Type.SpecialType == SpecialType.System_Object))
+            .ThenBy(f => CallbackWhereFunction(f, forms))
             .Concat(forms.Where(f => f.Params).OrderByDescending(f => f.Count)).ToList();
         bool mixed = forms.Any(f => f.Static) && forms.Any(f => !f.Static);
         b.Line("int n = s.Top;");
@@ -352,15 +358,13 @@ static class LuaWrappers
         {
             int off = f.Static ? 0 : 1;
             int total = f.Count + off;
-            bool sameCount = ordered.Count(x => !x.Params && x.Count + (x.Static ? 0 : 1) == total) > 1 || f.Params || mixed
-                || ordered.Any(x => x.Params && x.Count + (x.Static ? 0 : 1) <= total);
+            bool sameCount = ordered.Count(x => !x.Params && x.Count + (x.Static ? 0 : 1) == total) > 1 || f.Params || mixed;
             var tests = new List<string> { f.Params ? $"n >= {total}" : $"n == {total}" };
             if (mixed && !f.Static) tests.Add($"s.ToObject(1) is {Names.TypeOf(type)}");
             if (sameCount)
                 for (int k = 0; k < f.Count; k++)
                 {
-                    var pt = f.Method.Parameters[k].Type;
-                    var test = CallbackTest(f, k, ordered) ?? Test(pt, (k + 1 + off).ToString());
+                    var test = Test(f.Method.Parameters[k], (k + 1 + off).ToString());
                     if (test != "true") tests.Add(test);
                 }
             b.Line($"if ({string.Join(" && ", tests)}) {{ {Call(type, f)} }}");
@@ -369,39 +373,50 @@ static class LuaWrappers
         b.Close();
     }
 
-    /// <summary>
-    /// Where another form takes a Lua function at the same argument and this one a callback type (or the
-    /// other way round), a Lua function goes to the function form, nil and host callbacks to the other.
-    /// </summary>
-    static string? CallbackTest(Form f, int k, List<Form> forms)
+    /// <summary>The Lua argument positions where this form takes a callback type and another form of its count a Lua function.</summary>
+    static int CallbackWhereFunction(Form f, List<Form> forms)
     {
-        int off = f.Static ? 0 : 1;
-        var t = f.Method.Parameters[k].Type;
-        bool isFunction = t.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction";
-        if (!isFunction && t.TypeKind != TypeKind.Delegate) return null;
-        foreach (var g in forms)
+        int off = f.Static ? 0 : 1, n = 0;
+        for (int k = 0; k < f.Count; k++)
         {
-            int gk = k + off - (g.Static ? 0 : 1);
-            if (g == f || gk < 0 || gk >= g.Count) continue;
-            var u = g.Method.Parameters[gk].Type;
-            bool other = isFunction ? u.TypeKind == TypeKind.Delegate : u.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction";
-            if (other) return isFunction ? $"s.IsFunction({k + 1 + off})" : $"s.IsObject<{Names.TypeOf(t)}>({k + 1 + off})";
+            if (f.Method.Parameters[k].Type.TypeKind != TypeKind.Delegate) continue;
+            int at = k + off;
+            if (forms.Any(g => g != f && !g.Params && g.Count + (g.Static ? 0 : 1) == f.Count + off && at - (g.Static ? 0 : 1) is int j
+                    && j >= 0 && j < g.Count && g.Method.Parameters[j].Type.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction"))
+                n++;
         }
-        return null;
+        return n;
     }
 
+    // An out parameter takes an argument (a placeholder, not read); its value is pushed after the result.
     static string Call(INamedTypeSymbol type, Form f)
     {
         var m = f.Method;
         int off = f.Static ? 0 : 1;
         var args = new List<string>();
-        for (int k = 0; k < f.Count; k++) args.Add(Read(m.Parameters[k].Type, (k + 1 + off).ToString()));
-        if (f.Params) args.Add($"(s.ToParamsArray({f.Count + 1 + off}) ?? [])");
+        var outs = new List<(string Name, ITypeSymbol Type)>();
+        for (int k = 0; k < f.Count; k++)
+        {
+            var p = m.Parameters[k];
+            if (p.RefKind == RefKind.Out)
+            {
+                outs.Add(("out" + k, p.Type));
+                args.Add("out var out" + k);
+            }
+            else args.Add(Read(p.Type, (k + 1 + off).ToString()));
+        }
+        // The rest of the arguments; none is an empty array (as C# passes), or null for a nullable params array.
+        if (f.Params) args.Add(IsNullable(m.Parameters[m.Parameters.Length - 1].Type) ? $"s.ToParamsArray({f.Count + 1 + off})" : $"(s.ToParamsArray({f.Count + 1 + off}) ?? [])");
+        // A nullable params array gets null, not an empty array, when no argument is left for it.
+        else if (f.Count < m.Parameters.Length && m.Parameters[m.Parameters.Length - 1] is { IsParams: true } last && IsNullable(last.Type)) args.Add("null");
         string target = m.MethodKind == MethodKind.Constructor ? $"new {Names.TypeOf(type)}"
             : (f.Static ? Names.TypeOf(type) : $"s.CheckSelf<{Names.TypeOf(type)}>()") + "." + Names.Id(m.Name);
         string call = $"{target}({string.Join(", ", args)})";
         if (m.MethodKind == MethodKind.Constructor) return $"s.PushObject({call}); return 1;";
-        return m.ReturnsVoid ? $"{call}; return 0;" : $"{Push(m.ReturnType, call)} return 1;";
+        if (outs.Count == 0) return m.ReturnsVoid ? $"{call}; return 0;" : $"{Push(m.ReturnType, call)} return 1;";
+        string pushOuts = string.Join(" ", outs.Select(o => Push(o.Type, o.Name)));
+        return m.ReturnsVoid ? $"{call}; {pushOuts} return {outs.Count};"
+            : $"var result = {call}; {Push(m.ReturnType, "result")} {pushOuts} return {outs.Count + 1};";
     }
 
     /// <summary>The push of a value: Lua values for numbers, strings and booleans, host objects (enum values included) as userdata.</summary>

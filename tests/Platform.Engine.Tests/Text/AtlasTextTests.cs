@@ -64,19 +64,19 @@ public class AtlasTextTests
         t.FontSize = 30;
         t.Text = "a<sprite=\"ui:star\">b<sprite=\"ui:coin 20 10\">c<sprite=ui:gem 12 12><sprite=\"ui:x 5\"><sprite=7>";
         t.Rebuild(new RectF(0, 0, 400, 300));
-        Assert.Equal(new[] { "ui:star", "ui:coin 20 10", "ui:gem 12 12" }, t.m_spriteString);
-        Assert.Equal(3, t.m_curImageCount);
-        Assert.Equal(new Vector2(30, 30), t.m_ImagesInfo[0].size);   // no size and no richImageSize: the font size
-        Assert.Equal(new Vector2(20, 10), t.m_ImagesInfo[1].size);
-        Assert.Equal("ui:coin", t.m_ImagesInfo[1].name);
+        Assert.Equal(new[] { "ui:star", "ui:coin 20 10", "ui:gem 12 12" }, t.SpriteStrings);
+        Assert.Equal(3, t.CurImageCount);
+        Assert.Equal(new Vector2(30, 30), t.ImagesInfo[0].Size);   // no size and no richImageSize: the font size
+        Assert.Equal(new Vector2(20, 10), t.ImagesInfo[1].Size);
+        Assert.Equal("ui:coin", t.ImagesInfo[1].Name);
         // The malformed tags stay as plain text.
         Assert.Contains(t.Placed, p => p.Item.Codepoint == '5');
         // Images sit on the line, left to right.
-        Assert.True(t.m_ImagesInfo[0].position.X < t.m_ImagesInfo[1].position.X);
+        Assert.True(t.ImagesInfo[0].Position.X < t.ImagesInfo[1].Position.X);
 
         t.RichImageSize = new Vector2(16, 24);
         t.Rebuild(new RectF(0, 0, 400, 300));
-        Assert.Equal(new Vector2(16, 24), t.m_ImagesInfo[0].size);
+        Assert.Equal(new Vector2(16, 24), t.ImagesInfo[0].Size);
 
         t.Text = "第一行很长的中文句子会在这里自动换行显示出来";
         t.Rebuild(new RectF(0, 0, 200, 300));
@@ -100,15 +100,15 @@ public class AtlasTextTests
         t.Text = "<sprite=\"ui:star\"><sprite=\"ui:star\"><sprite=\"ui:star\">";
         t.Rebuild(new RectF(0, 0, 400, 100));
         t.SetRichImage(true, true);
-        Assert.Equal(3, t.m_ImagesPool.Count);
-        Assert.All(t.m_ImagesPool, i => Assert.True(i.Enabled && i.Sprite == star));
-        Assert.Equal("richTextImage-3", t.m_ImagesPool[2].Owner.Name);
+        Assert.Equal(3, t.ImagesPool.Count);
+        Assert.All(t.ImagesPool, i => Assert.True(i.Enabled && i.Sprite == star));
+        Assert.Equal("richTextImage-3", t.ImagesPool[2].Owner.Name);
         t.Text = "<sprite=\"ui:star\">";
         t.Rebuild(new RectF(0, 0, 400, 100));
         t.SetRichImage(false, true);
-        Assert.True(t.m_ImagesPool[0].Enabled);
-        Assert.False(t.m_ImagesPool[1].Enabled || t.m_ImagesPool[2].Enabled);
-        Assert.Equal(127, t.m_ImagesPool[0].Color.A); // disabled look with alpha: half
+        Assert.True(t.ImagesPool[0].Enabled);
+        Assert.False(t.ImagesPool[1].Enabled || t.ImagesPool[2].Enabled);
+        Assert.Equal(127, t.ImagesPool[0].Color.A); // disabled look with alpha: half
     }
 
     internal static int Count((int Width, int Height, byte[] Pixels) f, int x, int y, int w, int h, Func<Color32, bool> test)

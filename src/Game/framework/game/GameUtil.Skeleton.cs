@@ -184,7 +184,7 @@ public partial class GameUtil
         return antTrans.Position + new Vector3(scale * bone.WorldX, scale * bone.WorldY, 0) * antTrans.LossyScale;
     }
 
-    public static void SetAntSharedMaterials(SceneObject? antTrans, int nCount, object?[] args)
+    public static void SetAntSharedMaterials(SceneObject? antTrans, int nCount, params object?[] args)
     {
         if (antTrans is null) return;
         if (WorldAnt(antTrans) is { } w) w.SetSharedMaterials(nCount, args ?? []);

@@ -106,14 +106,14 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterFloor(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterClickObject(c);
         ZUVuzivUvez.Binding.MethodExtensionWrap.Register(c);
-        ZUVuzivUvez.Binding.GameUtilBindings.Register(c);
+        ZUVuzivUvez.Binding.GameUtilWrap.Register(c);
         ZUVuzivUvez.Binding.EncryptStringWrap.Register(c);
         ZUVuzivUvez.Binding.CameraMovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.MovePostionByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.ReSizeByReferenceWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGButton(c);
         ZUVuzivUvez.Binding.VGTextProWrap.Register(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterVGText(c);
+        ZUVuzivUvez.Binding.VGTextWrap.Register(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterVGSwitch(c);
         ZUVuzivUvez.Binding.InputWidgetBindings.RegisterSVCorrectChildrenPos(c);
         ZUVuzivUvez.Binding.LoadingSceneWrap.Register(c);
@@ -145,7 +145,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.FriendsHelperWrap.Register(c);
         ZUVuzivUvez.Binding.NativeClipboardWrap.Register(c);
         ZUVuzivUvez.Binding.PermissionsHelperWrap.Register(c);
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterAutoRotation(c);
+        ZUVuzivUvez.Binding.AutoRotationWrap.Register(c);
         ZUVuzivUvez.Binding.PromotionManagerWrap.Register(c);
         ZUVuzivUvez.Binding.QRHelperWrap.Register(c);
         ZUVuzivUvez.Binding.StudioAndroidWrap.Register(c);
@@ -218,7 +218,7 @@ public static class LuaBinder
         c.BeginModule("Platform");
         c.BeginModule("Engine");
         c.BeginModule("Text");
-        ZUVuzivUvez.Binding.WidgetBindings.RegisterAtlasText(c);
+        Platform.Engine.Text.Binding.AtlasTextWrap.Register(c);
         Platform.Engine.Text.Binding.AtlasTextBaseWrap.Register(c);
         c.EndModule();
         c.EndModule();

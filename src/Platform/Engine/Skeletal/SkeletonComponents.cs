@@ -141,24 +141,24 @@ public sealed class SkeletonAnimation : SkeletonComponentBase
     public Material Material { get; set; } = new("Skeleton");
 
     /// <summary>Materials that replace the generated ones when not empty.</summary>
-    public Material?[] cache_sharedMaterials = [];
+    public Material?[] CachedSharedMaterials = [];
 
     /// <summary>The materials the renderer assigned at its last update.</summary>
     public IReadOnlyList<Material?> SharedMaterials { get; private set; } = [];
 
-    /// <summary>Replaces <see cref="cache_sharedMaterials"/>: entries 0..count-1 that are materials are kept, the rest stay empty.</summary>
+    /// <summary>Replaces <see cref="CachedSharedMaterials"/>: entries 0..count-1 that are materials are kept, the rest stay empty.</summary>
     public void SetSharedMaterials(int nCount, object?[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
         if (nCount > args.Length) throw new IndexOutOfRangeException($"Count {nCount} is larger than the {args.Length} materials given.");
         var list = new Material?[args.Length];
         for (int i = 0; i < nCount; i++) list[i] = args[i] as Material;
-        cache_sharedMaterials = list;
+        CachedSharedMaterials = list;
     }
 
     protected override void OnDraw(IPainter painter)
     {
-        SharedMaterials = cache_sharedMaterials.Length > 0 ? cache_sharedMaterials : [Material];
+        SharedMaterials = CachedSharedMaterials.Length > 0 ? CachedSharedMaterials : [Material];
         if (!Camera.SeesLayer(World, Owner.Layer)) return;
         var p = Owner.Position;
         PaintAt(painter, p.X, p.Y, Vector4.One, SharedMaterials);

@@ -16,9 +16,9 @@ public enum TextOverflowModes { Overflow, Truncate }
 /// <summary>One inline image of an atlas text: centre (local space, y up), size and name ("bundle:asset").</summary>
 public sealed class TextImageInfo
 {
-    public Vector3 position;
-    public Vector2 size;
-    public string name = "";
+    public Vector3 Position;
+    public Vector2 Size;
+    public string Name = "";
 }
 
 /// <summary>
@@ -42,8 +42,7 @@ public class AtlasText : AtlasTextBase
     bool _dirty = true;
     RectF _lastRect;
     Vector2 _richImageSize;
-
-    public Vector2 m_richImageSize { get => _richImageSize; set => RichImageSize = value; }
+    List<string> _spriteStrings = [];
 
     /// <summary>Image size for image tags that give none; (0, 0) means the square of the font size.</summary>
     public Vector2 RichImageSize
@@ -57,17 +56,23 @@ public class AtlasText : AtlasTextBase
         }
     }
 
-    public string? m_shaderMaterialName;
-    public string? ShaderMaterialName { get => m_shaderMaterialName; set => m_shaderMaterialName = value; }
-    public string? m_fontAssetName;
-    public string? FontAssetName { get => m_fontAssetName; set => m_fontAssetName = value; }
+    public string? ShaderMaterialName { get; set; }
+    public string? FontAssetName { get; set; }
 
-    /// <summary>The value of every image tag of the current text, in text order.</summary>
-    public List<string> m_spriteString = [];
-    public List<TextImageInfo> m_ImagesInfo = [];
-    public List<UIImage> m_ImagesPool = [];
-    public int m_curImageCount;
-    public bool m_canUpdateImage;
+    /// <summary>The value of every image tag of the current text, in text order (never null: null sets an empty list).</summary>
+    public List<string> SpriteStrings { get => _spriteStrings; set => _spriteStrings = value ?? []; }
+
+    /// <summary>The inline images of the current text (names, sizes, centres once laid out).</summary>
+    public List<TextImageInfo> ImagesInfo = [];
+
+    /// <summary>The child images that show the inline images, reused from one text to the next.</summary>
+    public List<UIImage> ImagesPool = [];
+
+    /// <summary>How many inline images the last layout placed.</summary>
+    public int CurImageCount;
+
+    /// <summary>Set by each layout: the inline images may be placed again.</summary>
+    public bool CanUpdateImage;
 
     public AtlasText() => RaycastTarget = false;
 
@@ -146,11 +151,11 @@ public class AtlasText : AtlasTextBase
     {
         _lastRect = rect;
         _dirty = false;
-        m_spriteString.Clear();
-        m_ImagesInfo.Clear();
-        m_canUpdateImage = true;
-        m_curImageCount = 0;
-        m_ImagesPool.RemoveAll(i => i is null || i.IsDestroyed);
+        _spriteStrings.Clear();
+        ImagesInfo.Clear();
+        CanUpdateImage = true;
+        CurImageCount = 0;
+        ImagesPool.RemoveAll(i => i is null || i.IsDestroyed);
         if (_font is null || _font.IsDestroyed) { _placed.Clear(); _lineCount = 0; return; }
 
         float size = _fontSize;
@@ -163,17 +168,17 @@ public class AtlasText : AtlasTextBase
         }
         var (_, _, _) = LayoutAt(size, rect);
         LayoutFontSize = size;
-        foreach (var tag in _imageTags) m_spriteString.Add(tag.Value);
+        foreach (var tag in _imageTags) _spriteStrings.Add(tag.Value);
 
         // Image centres in local space (origin at the rectangle's centre, y up).
         float hw = rect.Width / 2, hh = rect.Height / 2;
         foreach (var p in _placed)
         {
-            if (p.Item.Kind != TextItemKind.Box || p.Item.Tag < 0 || m_curImageCount >= m_ImagesInfo.Count) continue;
+            if (p.Item.Kind != TextItemKind.Box || p.Item.Tag < 0 || CurImageCount >= ImagesInfo.Count) continue;
             if (OverflowMode == TextOverflowModes.Truncate && p.Box.Bottom > rect.Height + 0.5f) continue;
             float bottom = hh - p.Box.Bottom, top = hh - p.Box.Y;
-            m_ImagesInfo[m_curImageCount].position = new Vector3(p.Box.X + p.Box.Width / 2 - hw, (bottom + top) / 2 - size / 6, 0);
-            m_curImageCount++;
+            ImagesInfo[CurImageCount].Position = new Vector3(p.Box.X + p.Box.Width / 2 - hw, (bottom + top) / 2 - size / 6, 0);
+            CurImageCount++;
         }
     }
 
@@ -181,12 +186,12 @@ public class AtlasText : AtlasTextBase
     {
         int isize = Math.Max(1, (int)MathF.Round(size));
         RichTextParser.ParseAtlas(_text, RichText, Color, isize, _items, _imageTags, _links, ImageBox);
-        m_ImagesInfo.Clear();
+        ImagesInfo.Clear();
         foreach (var t in _imageTags)
         {
             var sz = t.HasSize ? new Vector2(t.Width, t.Height)
                 : _richImageSize.X > 0 && _richImageSize.Y > 0 ? _richImageSize : new Vector2(isize, isize);
-            m_ImagesInfo.Add(new TextImageInfo { name = t.Name, size = sz });
+            ImagesInfo.Add(new TextImageInfo { Name = t.Name, Size = sz });
         }
         int a = (int)Alignment;
         var settings = new TextLayoutSettings
@@ -244,9 +249,9 @@ public class AtlasText : AtlasTextBase
     /// </summary>
     public void SetRichImage(bool Enable, bool bAlpha)
     {
-        for (int k = 1; k <= m_curImageCount && k <= m_ImagesInfo.Count; k++)
+        for (int k = 1; k <= CurImageCount && k <= ImagesInfo.Count; k++)
         {
-            if (m_ImagesPool.Count < k)
+            if (ImagesPool.Count < k)
             {
                 var o = new SceneObject(World, "richTextImage-" + k) { Layer = Owner.Layer };
                 o.SetParent(Owner);
@@ -254,20 +259,20 @@ public class AtlasText : AtlasTextBase
                 o.LocalAngles = Vector3.Zero;
                 o.LocalScale = Vector3.One;
                 o.AddComponent<UIRect>();
-                m_ImagesPool.Add(o.AddComponent<UIImage>());
+                ImagesPool.Add(o.AddComponent<UIImage>());
             }
-            var img = m_ImagesPool[k - 1];
-            var info = m_ImagesInfo[k - 1];
+            var img = ImagesPool[k - 1];
+            var info = ImagesInfo[k - 1];
             img.RaycastTarget = false;
             img.Enabled = false;
-            if (RichTextImageDict.TryGetValue(info.name, out var sp) && Asset.IsLive(sp))
+            if (RichTextImageDict.TryGetValue(info.Name, out var sp) && Asset.IsLive(sp))
             {
                 img.Sprite = sp;
                 img.Enabled = true;
             }
             else
             {
-                string name = info.name;
+                string name = info.Name;
                 RichTextLoadSprite(name, objs =>
                 {
                     if (img.IsDestroyed) return;
@@ -280,11 +285,11 @@ public class AtlasText : AtlasTextBase
             var c = img.Color;
             img.Color = bAlpha && !Enable ? new Color32(c.R, c.G, c.B, (byte)(c.A * 0.5f)) : new Color32(c.R, c.G, c.B, 255);
             OnRichImageEffect(img, !Enable);
-            PlaceImage(img, info.position, info.size);
+            PlaceImage(img, info.Position, info.Size);
         }
-        for (int i = m_curImageCount; i < m_ImagesPool.Count; i++)
-            if (m_ImagesPool[i] is { IsDestroyed: false } extra) extra.Enabled = false;
-        m_curImageCount = 0;
+        for (int i = CurImageCount; i < ImagesPool.Count; i++)
+            if (ImagesPool[i] is { IsDestroyed: false } extra) extra.Enabled = false;
+        CurImageCount = 0;
     }
 
     /// <summary>Called for each laid-out image; derived widgets grey it out or restore it.</summary>

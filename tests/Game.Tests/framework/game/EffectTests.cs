@@ -98,7 +98,7 @@ public class EffectTests
         var swap = egg.AddComponent<ChangeGrombleEggAntTexture>();
         swap.SetGrombleEggTexture("a"); // before the start: kept, applied at start
         w.Frame();
-        Assert.Same(anim.Material, anim.cache_sharedMaterials.Single());
+        Assert.Same(anim.Material, anim.CachedSharedMaterials.Single());
         swap.SetGrombleEggTexture("b");
         // Without the egg bundle nothing arrives; the renderer keeps its texture.
         w.Frames(3);

@@ -132,9 +132,9 @@ public sealed class SkeletonHelperTests : IDisposable
 
         var m1 = new Material("m1");
         GameUtil.SetAntSharedMaterials(o, 1, [m1, new Material("m2")]);
-        Assert.Equal(new Material?[] { m1, null }, anim.cache_sharedMaterials);
+        Assert.Equal(new Material?[] { m1, null }, anim.CachedSharedMaterials);
         Assert.Throws<IndexOutOfRangeException>(() => GameUtil.SetAntSharedMaterials(o, 3, [m1]));
-        anim.cache_sharedMaterials = [m1];
+        anim.CachedSharedMaterials = [m1];
         _w.Frame();
         Assert.Same(m1, Assert.Single(anim.SharedMaterials));
     }

@@ -106,7 +106,7 @@ public sealed class VGTextProTests : IDisposable
         t.Color = new Color32(10, 20, 30, 200);
         t.initcolor = t.Color;
         _w.Frames(3, 0);
-        Assert.Equal(3, t.m_ImagesPool.Count(i => i.Enabled));
+        Assert.Equal(3, t.ImagesPool.Count(i => i.Enabled));
         Assert.Equal(3, effects.Count);
         Assert.Equal(false, effects[0].Item2);
 
@@ -119,6 +119,6 @@ public sealed class VGTextProTests : IDisposable
 
         t.Text = "<sprite=\"ui:star\"> only one";
         _w.Frames(2, 0);
-        Assert.Equal(new[] { true, false, false }, t.m_ImagesPool.Select(i => i.Enabled));
+        Assert.Equal(new[] { true, false, false }, t.ImagesPool.Select(i => i.Enabled));
     }
 }

@@ -63,8 +63,8 @@ public class VGTextPro : AtlasText
 
     public void UpdateRichImage()
     {
-        if (m_canUpdateImage) SetRichImage(textEnable, bCanAlpha);
-        m_canUpdateImage = false;
+        if (CanUpdateImage) SetRichImage(textEnable, bCanAlpha);
+        CanUpdateImage = false;
         if (m_textEnableEffectDirty)
         {
             var c = initcolor;

@@ -6,12 +6,12 @@ namespace JOV.Binding;
 /// Lua table "System.Collections.Generic.List_JOV_IAPDeal" of the deal list handed to restore callbacks:
 /// <c>list.Count</c>, <c>list[i]</c> (0-based) and <c>list:ToTable()</c>.
 /// </summary>
-public static class DealListWrap
+[LuaClass(typeof(List<IAPDeal>), Name = "System.Collections.Generic.List_JOV_IAPDeal", Members = ["Count"])]
+public static partial class DealListWrap
 {
-    public static void Register(ClassRegistry r)
+    // The indexer with its range error, and the array of the deals.
+    static void RegisterExtra(ClassRegistry r)
     {
-        r.BeginClass(typeof(List<IAPDeal>), typeof(object), "System.Collections.Generic.List_JOV_IAPDeal");
-        r.RegVar("Count", static s => { s.Push(Self(s).Count); return 1; }, null);
         r.RegFunction(".iget", Item);
         r.RegFunction("get_Item", Item);
         r.RegFunction("ToTable", static s =>
@@ -19,7 +19,6 @@ public static class DealListWrap
             s.PushObject(Self(s).ToArray());
             return 1;
         });
-        r.EndClass();
     }
 
     static List<IAPDeal> Self(LuaStack s) => s.CheckVarSelf<List<IAPDeal>>("Count");

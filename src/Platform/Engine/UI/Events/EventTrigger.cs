@@ -36,21 +36,21 @@ public sealed class EventTrigger : Component,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler,
     IUpdateSelectedHandler, ISelectHandler, IDeselectHandler, IMoveHandler
 {
-    public List<EventTriggerEntry> triggers { get; } = new();
+    public List<EventTriggerEntry> Triggers { get; } = new();
 
     /// <summary>Adds an entry for a kind and returns it.</summary>
     public EventTriggerEntry Add(EventTriggerType type, Action<BaseEventData> callback)
     {
         var e = new EventTriggerEntry(type);
         e.AddListener(callback);
-        triggers.Add(e);
+        Triggers.Add(e);
         return e;
     }
 
     void Run(EventTriggerType type, BaseEventData data)
     {
-        for (int i = 0; i < triggers.Count; i++)
-            if (triggers[i].EventID == type) triggers[i].Run(data);
+        for (int i = 0; i < Triggers.Count; i++)
+            if (Triggers[i].EventID == type) Triggers[i].Run(data);
     }
 
     public void OnPointerEnter(PointerEventData eventData) => Run(EventTriggerType.PointerEnter, eventData);

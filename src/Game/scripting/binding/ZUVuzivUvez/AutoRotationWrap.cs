@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the spinner <see cref="AutoRotation"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(AutoRotation), Eq = true, Members = ["AngleGap", "TimeGap"])]
+public static partial class AutoRotationWrap
+{
+}
