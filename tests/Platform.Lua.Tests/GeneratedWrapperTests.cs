@@ -41,6 +41,8 @@ public partial class GeneratedWrapperTests
 
         public string Load(LuaFunction? f) { bool none = f is null; f?.Dispose(); return none ? "fn:nil" : "fn"; }
         public string Load(Labeler? l) { l?.Invoke("host"); return l == null ? "cb:nil" : "cb"; }
+        public string Take(string name, Labeler? l) => name + (l == null ? ":nil" : ":cb");
+        public string Take(string[] names, LuaFunction? f) => "names:" + names.Length + (f is null ? ":nil" : ":fn");
         public string Pick(string[] names) => "names:" + names.Length;
         public string Pick(string name, params object?[] rest) => name + ":" + rest.Length;
         public static string Show(object value) => value.ToString()!;
@@ -63,7 +65,7 @@ public partial class GeneratedWrapperTests
     [LuaEnum(typeof(Kinds))]
     public static partial class KindsWrap { }
 
-    [LuaClass(typeof(Loader), New = true, Members = ["Load", "Pick", "Show", "Make", "Labeler"])]
+    [LuaClass(typeof(Loader), New = true, Members = ["Load", "Take", "Pick", "Show", "Make", "Labeler"])]
     public static partial class LoaderWrap { }
 
     [LuaStaticLib(typeof(Tools), "tools")]
@@ -114,8 +116,8 @@ public partial class GeneratedWrapperTests
             local o, heard = L.New(), nil
             local cb = L.Labeler(function(x) heard = x end)
             return o:Load(function() end), o:Load(nil), o:Load(cb), heard, o:Pick({ 'a', 'b' }), o:Pick('x'), o:Pick('x', 1, 2),
-                   L.Show(3), L.Make(4)");
-        Assert.Equal(new object?[] { "fn", "fn:nil", "cb", "host", "names:2", "x:0", "x:2", "3", "int4" }, r);
+                   L.Show(3), L.Make(4), o:Take('x', cb), o:Take({ 'a' }, function() end)");
+        Assert.Equal(new object?[] { "fn", "fn:nil", "cb", "host", "names:2", "x:0", "x:2", "3", "int4", "x:cb", "names:1:fn" }, r);
         Assert.Equal(0, lua.Top);
     }
 
@@ -124,6 +126,7 @@ public partial class GeneratedWrapperTests
     [InlineData("Store.Shelf.New(1, 2, 3)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Shelf.New")]
     [InlineData("Store.Loader.New(1)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.New")]
     [InlineData("Store.Loader.Show(nil)", "bad argument #1 (value expected, got nil)")]
+    [InlineData("Store.Loader.New():Take('x', function() end)", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.Take")]
     [InlineData("Store.Loader.New():Load({})", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.Load")]
     [InlineData("Store.Shelf.New('a').Size = 2", "read-only")]
     [InlineData("Store.Shelf.New('a'):Sorted(2)", "Kinds expected")]

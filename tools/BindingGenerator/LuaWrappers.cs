@@ -323,13 +323,7 @@ static class LuaWrappers
             int required = m.Parameters.Count(p => !p.IsOptional && !p.IsParams);
             bool hasParams = m.Parameters.Length > 0 && m.Parameters[m.Parameters.Length - 1].IsParams;
             int max = hasParams ? m.Parameters.Length - 1 : m.Parameters.Length;
-            for (int k = required; k <= max; k++)
-            {
-                // An overload that already takes exactly these arguments keeps the form (f(a) beside f(a, params rest)).
-                if (forms.Any(f => !f.Params && f.Static == isStatic && f.Count == k && Enumerable.Range(0, k).All(
-                        i => SymbolEqualityComparer.Default.Equals(f.Method.Parameters[i].Type, m.Parameters[i].Type)))) continue;
-                forms.Add(new Form { Method = m, Count = k, Static = isStatic });
-            }
+            for (int k = required; k <= max; k++) forms.Add(new Form { Method = m, Count = k, Static = isStatic });
             if (hasParams) forms.Add(new Form { Method = m, Count = max, Static = isStatic, Params = true });
         }
         bool ctor = methods[0].MethodKind == MethodKind.Constructor;
@@ -364,13 +358,27 @@ static class LuaWrappers
             if (sameCount)
                 for (int k = 0; k < f.Count; k++)
                 {
-                    var test = Test(f.Method.Parameters[k], (k + 1 + off).ToString());
+                    var test = CallbackBesideFunction(f, k, forms) ?? Test(f.Method.Parameters[k], (k + 1 + off).ToString());
                     if (test != "true") tests.Add(test);
                 }
             b.Line($"if ({string.Join(" && ", tests)}) {{ {Call(type, f)} }}");
         }
         b.Line(noMatch);
         b.Close();
+    }
+
+    /// <summary>
+    /// The test of a callback-type argument where another form of the count takes a Lua function there: only
+    /// nil or a host callback (a Lua function is for the function form), or null when no such form exists.
+    /// </summary>
+    static string? CallbackBesideFunction(Form f, int k, List<Form> forms)
+    {
+        var t = f.Method.Parameters[k].Type;
+        if (t.TypeKind != TypeKind.Delegate || f.Params) return null;
+        int off = f.Static ? 0 : 1, at = k + off;
+        bool beside = forms.Any(g => g != f && !g.Params && g.Count + (g.Static ? 0 : 1) == f.Count + off && at - (g.Static ? 0 : 1) is int j
+            && j >= 0 && j < g.Count && g.Method.Parameters[j].Type.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction");
+        return beside ? $"s.IsObject<{Names.TypeOf(t)}>({at + 1})" : null;
     }
 
     /// <summary>The Lua argument positions where this form takes a callback type and another form of its count a Lua function.</summary>
