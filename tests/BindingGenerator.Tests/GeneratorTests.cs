@@ -51,6 +51,7 @@ public class GeneratorTests
         { "public class M { [JOV.API.NativeMessages] interface I { void Go(); } }", "BG0001", "I" },
         { "[JOV.API.NativeMessages] interface I { void Go(); }", "BG0203", "I" },
         { "public class T { } [Platform.Lua.LuaClass(typeof(T), Members = [\"Nope\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), Members = [\"Nope\"])" },
+        { "public class T { public int N; } [Platform.Lua.LuaClass(typeof(T), ReadOnly = [\"M\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), ReadOnly = [\"M\"])" },
         { "public class T { public void M(ref int x) { } } [Platform.Lua.LuaClass(typeof(T), Members = [\"M\"])] public static partial class W { }", "BG0202", "Platform.Lua.LuaClass(typeof(T), Members = [\"M\"])" },
         { "public class T { } [Platform.Lua.LuaEnum(typeof(T))] public static partial class W { }", "BG0203", "Platform.Lua.LuaEnum(typeof(T))" },
         { "public class T { public T(int x) { } } [Platform.Lua.LuaClass(typeof(T), New = true)] public static partial class W { }", "BG0203", "Platform.Lua.LuaClass(typeof(T), New = true)" },

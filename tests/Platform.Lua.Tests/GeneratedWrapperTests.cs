@@ -30,9 +30,18 @@ public partial class GeneratedWrapperTests
         public void Sorted(Kinds k) => Sort = k;
         public bool Take(ref int n) => n > 0; // not bindable: skipped
         public string Content => "[" + Label + "]";
+        public int Shelves = 2;
+        public string Hand(Action<string>? f) => f == null ? "callback nil" : "callback";
+        public string Hand(LuaFunction? f) => f == null ? "function nil" : "function";
     }
 
     public enum Kinds { Plain = 1, Fancy = 2 }
+
+    /// <summary>A class with only the implicit constructor.</summary>
+    public class Crate
+    {
+        public int Count = 2;
+    }
 
     /// <summary>Only the implicit constructor; overloads that take a Lua function or a host callback, a list or a rest.</summary>
     public class Loader
@@ -56,7 +65,7 @@ public partial class GeneratedWrapperTests
         public static string Echo(string? s) => s ?? "nil";
     }
 
-    [LuaClass(typeof(Shelf), Eq = true, Rename = ["content=Content"], Exclude = ["Fixed"])]
+    [LuaClass(typeof(Shelf), Eq = true, Rename = ["content=Content"], Exclude = ["Fixed"], ReadOnly = ["Shelves"])]
     public static partial class ShelfWrap
     {
         static void RegisterExtra(ClassRegistry c) => c.RegFunction("Extra", s => { s.Push("by hand"); return 1; });
@@ -64,6 +73,9 @@ public partial class GeneratedWrapperTests
 
     [LuaEnum(typeof(Kinds))]
     public static partial class KindsWrap { }
+
+    [LuaClass(typeof(Crate), New = true, Members = ["Count"])]
+    public static partial class CrateWrap { }
 
     [LuaClass(typeof(Loader), New = true, Members = ["Load", "Take", "Pick", "Show", "Make", "Labeler"])]
     public static partial class LoaderWrap { }
@@ -79,6 +91,7 @@ public partial class GeneratedWrapperTests
         c.BeginModule("Store");
         ShelfWrap.Register(c);
         KindsWrap.Register(c);
+        CrateWrap.Register(c);
         LoaderWrap.Register(c);
         ToolsWrap.Register(c);
         c.EndModule();
@@ -101,9 +114,10 @@ public partial class GeneratedWrapperTests
             a.Sort = Store.Kinds.Fancy
             return a:Put('cup'), a:Put(4), a:Put('cup', 2), b.Size, a.Size, S.Describe(a), S.Describe(b, true), S.Describe(nil),
                    a:Join('-', 1, 'x', true), S.Ratio, S.Kind, a.content, heard, a == a, a == b, a.Sort == Store.Kinds.Fancy,
-                   a:Extra(), Store.tools.Echo(nil), Store.tools.Max, S.New().Label, a.Fixed == nil and a.Take == nil, a:Join('-')");
+                   a:Extra(), Store.tools.Echo(nil), Store.tools.Max, S.New().Label, a.Fixed == nil and a.Take == nil, Store.Crate.New().Count,
+                   a.Shelves, a:Hand(function() end), a:Hand(nil), a:Hand(a.OnPut), a:Join('-')");
         Assert.Equal(new object?[] { "top:cup", "top#4", "top:cupx2", 5.0, 3.0, "top", "LOW", "none", "1-x-True", 1.5, "shelf",
-            "[top]", "cup", true, false, true, "by hand", "nil", 9.0, "", true, "" }, r);
+            "[top]", "cup", true, false, true, "by hand", "nil", 9.0, "", true, 2.0, 2.0, "function", "function nil", "callback", "" }, r);
         Assert.Equal(0, lua.Top);
     }
 
@@ -124,11 +138,12 @@ public partial class GeneratedWrapperTests
     [Theory]
     [InlineData("Store.Shelf.New('a'):Put(true)", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Shelf.Put")]
     [InlineData("Store.Shelf.New(1, 2, 3)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Shelf.New")]
-    [InlineData("Store.Loader.New(1)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.New")]
+    [InlineData("Store.Crate.New(1)", "invalid arguments to ctor method: Platform.Lua.Tests.GeneratedWrapperTests.Crate.New")]
     [InlineData("Store.Loader.Show(nil)", "bad argument #1 (value expected, got nil)")]
     [InlineData("Store.Loader.New():Take('x', function() end)", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.Take")]
     [InlineData("Store.Loader.New():Load({})", "invalid arguments to method: Platform.Lua.Tests.GeneratedWrapperTests.Loader.Load")]
     [InlineData("Store.Shelf.New('a').Size = 2", "read-only")]
+    [InlineData("Store.Shelf.New('a').Shelves = 3", "read-only")]
     [InlineData("Store.Shelf.New('a'):Sorted(2)", "Kinds expected")]
     [InlineData("Store.Shelf.Put(1, 'x')", "Shelf expected")]
     public void Wrong_use_of_generated_entries_is_a_clear_Lua_error(string chunk, string expected)

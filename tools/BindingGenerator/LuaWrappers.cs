@@ -30,6 +30,7 @@ static class LuaWrappers
         public string? Name;
         public string[]? Members;
         public string[] Exclude = new string[0];
+        public string[] ReadOnly = new string[0];
         public Dictionary<string, string> LuaNames = new();
         public bool Eq;
         public bool New;
@@ -72,6 +73,7 @@ static class LuaWrappers
                 case "New": o.New = named.Value.Value is true; break;
                 case "Members": o.Members = Strings(named.Value); break;
                 case "Exclude": o.Exclude = Strings(named.Value) ?? o.Exclude; break;
+                case "ReadOnly": o.ReadOnly = Strings(named.Value) ?? o.ReadOnly; break;
                 case "Rename":
                     foreach (var r in Strings(named.Value) ?? new string[0])
                     {
@@ -144,7 +146,7 @@ static class LuaWrappers
                     e.Line($"c.RegConstant({Names.Literal(lua)}, {t}.{Names.Id(f.Name)});");
                     break;
                 case var v:
-                    Variable(e, bodies, id, type, lua, v);
+                    Variable(e, bodies, id, type, lua, v, o.ReadOnly.Contains(v.Name));
                     break;
             }
         }
@@ -167,7 +169,7 @@ static class LuaWrappers
         var all = type.GetMembers().Where(m => m.DeclaredAccessibility == Accessibility.Public
             && (!m.IsImplicitlyDeclared || o.New && m is IMethodSymbol { MethodKind: MethodKind.Constructor, IsStatic: false })).ToList();
         bool staticOnly = kind == Kind.Library;
-        foreach (var name in o.Exclude.Concat(o.LuaNames.Keys).Concat(o.Members ?? new string[0]))
+        foreach (var name in o.Exclude.Concat(o.LuaNames.Keys).Concat(o.ReadOnly).Concat(o.Members ?? new string[0]))
             if (name != "New" && !all.Any(m => m.Name == name) || name == "New" && !all.Any(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor }))
                 diags.Add(Diagnostic.Create(Diagnostics.NoMember, o.Where, type.ToDisplayString(Names.Plain), name));
         if (diags.Count > 0) return new();
@@ -439,7 +441,7 @@ static class LuaWrappers
         return $"s.Push({value});";
     }
 
-    static void Variable(Emit e, Emit b, int id, INamedTypeSymbol type, string lua, ISymbol v)
+    static void Variable(Emit e, Emit b, int id, INamedTypeSymbol type, string lua, ISymbol v, bool readOnly)
     {
         string t = Names.TypeOf(type);
         ITypeSymbol vt;
@@ -463,6 +465,7 @@ static class LuaWrappers
                 break;
             default: return;
         }
+        canSet &= !readOnly;
         string owner = v.IsStatic ? t : $"s.CheckVarSelf<{t}>({Names.Literal(lua)})";
         string getter = $"Get{id}_{Safe(lua)}";
         b.Line();

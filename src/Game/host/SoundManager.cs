@@ -296,7 +296,7 @@ public partial class SoundManager
 
     // ---- effects ----
 
-    public AudioSource Play(AudioClip? clip, Vector3 position, float volume) => PlayEffect(clip, position, volume, null);
+    public AudioSource Play(AudioClip? clip, Vector3 position, float volume = 1f) => PlayEffect(clip, position, volume, null);
 
     public AudioSource Play(AudioClip? clip, Vector3 position, float volume, LuaFunction? func) =>
         PlayEffect(clip, position, volume, LuaOnce(func));

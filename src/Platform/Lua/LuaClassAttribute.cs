@@ -28,6 +28,9 @@ public sealed class LuaClassAttribute : Attribute
     /// <summary>Members (C# names) left out.</summary>
     public string[]? Exclude { get; set; }
 
+    /// <summary>Variables (C# names) Lua may read but not set, though C# may.</summary>
+    public string[]? ReadOnly { get; set; }
+
     /// <summary>Lua names other than the C# ones, each "luaName=Member".</summary>
     public string[]? Rename { get; set; }
 

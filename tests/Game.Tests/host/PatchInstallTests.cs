@@ -108,12 +108,15 @@ public sealed class PatchInstallTests : IDisposable
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "PatchProbe.dll");
         var seen = new HashSet<string>();
-        // The new set takes 8 writes (the 3 live files, the 3 patch files, the version file, the marker).
+        // The new set takes 8 writes (the 3 live files, the 3 patch files, the version file, the marker). Up to
+        // write 7 the probe stops right after the write, so the kill lands there however slow the machine; after the
+        // marker it goes on, and the kill lands anywhere in the swap.
         foreach (int killAfter in new[] { 1, 3, 5, 6, 7, 8 })
         {
             if (Directory.Exists(Live)) Directory.Delete(Live, true);
             InstallOld();
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+            if (killAfter < 8) psi.Environment["PATCH_PROBE_PAUSE_AFTER"] = killAfter.ToString(System.Globalization.CultureInfo.InvariantCulture);
             psi.ArgumentList.Add(probe);
             psi.ArgumentList.Add(Patch);
             psi.ArgumentList.Add("2");

@@ -44,7 +44,8 @@ public partial class GameUtil
 
     /// <summary>Gets or adds the collision checker of the object and hands it the Lua callback by name.</summary>
     public static void SetCollideCheckCallBack(SceneObject obj, CollideTriggerType nCollideType, string luaClassName, string luaFunctionName, params object?[]? args) =>
-        Need(obj).GetOrAddComponent<CollideCheck>().SetCallback(nCollideType, luaClassName, luaFunctionName, args);
+        // No arguments stay null here (the Lua callback gets nil); the component's own Lua form hands an empty list.
+        Need(obj).GetOrAddComponent<CollideCheck>().SetCallback(nCollideType, luaClassName, luaFunctionName, args!);
 
     /// <summary>Gets or adds the dynamic scroll view of the rect's object; a given function becomes its value-change function.</summary>
     public static void CreateDynamicScrollView(UIRect trans, Platform.Lua.LuaFunction? scValueChangeFunc = null)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Tests.host;
 using GameHost;
 using Platform.Engine;
+using Platform.Engine.Audio;
 using Platform.Engine.UI;
 using Platform.Engine.UI.Events;
 using Platform.Lua;
@@ -231,6 +232,49 @@ public sealed class WidgetLuaTests : IDisposable
         button.m_playAudio = false;
         l.OnPointerClick(data);
         Assert.Equal(2, sound.m_soundEffectAudio.Count);
+    }
+
+    [Fact]
+    public void Sound_effects_and_touch_slots_keep_their_lua_forms()
+    {
+        var dir = Path.Combine(W.Paths.PackagedContent, "Music", "Sound Effect");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "click.wav"), Host.SoundManagerTests.Wav(0.2));
+        W.Step(1 / 60.0); // the sound service starts
+        var sound = AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound)!;
+        var o = new SceneObject(W, "Btn");
+        o.AddComponent<UIRect>();
+        _lua["btn"] = o;
+        _lua["sound"] = sound;
+        _lua["helpers"] = new object[] { o.AddComponent<ClickObject>(), o.AddComponent<VGDragUI>(), o.AddComponent<CollideCheck>() };
+        var r = _lua.DoString(@"
+            local clip = sound:LoadAudioClip('Music/Sound Effect/click')
+            local full, half = sound:Play(clip, { x = 1, y = 2, z = 0 }), sound:Play(clip, { x = 0, y = 0, z = 0 }, 0.5)
+            local T = ZUVuzivUvez.EnumTouchEventType
+            local l = ZUVuzivUvez.EventTriggerListener.Create(btn)
+            l:SetEventHandle(T.OnClick, rec('click'), 'a', 'b')
+            l.onClick:SetHandle(rec('click again')) -- no new arguments: the slot keeps 'a', 'b'
+            l:SetEventHandle(2, rec('down')) -- the kind by its number
+            local ok, err = pcall(function() l.onClick.handleParams = {} end)
+            local Z = ZUVuzivUvez
+            helpers[0]:SetCallback(Z.TouchFuncType.TouchDown, 'Touch', 'On') -- no extra arguments: an empty list
+            helpers[1]:SetCallback(Z.DragUIEventType.BeginDrag, 'Drag', 'On')
+            helpers[2]:SetCallback(Z.CollideTriggerType.Enter, 'Hit', 'On')
+            return full, half, err");
+        var full = (AudioSource)r[0]!;
+        Assert.Equal(1f, sound.m_audioSoucreToVolume[full]); // the volume may be left out
+        Assert.Equal(new Vector3(1, 2, 0), full.Owner.LocalPosition);
+        Assert.Equal(0.5f, sound.m_audioSoucreToVolume[(AudioSource)r[1]!]);
+        Assert.Contains("read-only", (string)r[2]!);
+        Assert.Empty(o.GetComponent<ClickObject>()!.m_TouchFuncDict[TouchFuncType.TouchDown].args!);
+        Assert.Empty(o.GetComponent<VGDragUI>()!.m_DragFuncDict[DragUIEventType.BeginDrag].args!);
+        Assert.Empty(o.GetComponent<CollideCheck>()!.m_CollideFuncDict[CollideTriggerType.Enter].args!);
+        var l = o.GetComponent<EventTriggerListener>()!;
+        Assert.Equal(new object?[] { "a", "b" }, l.onClick!.handleParams);
+        var data = new PointerEventData(null);
+        l.OnPointerClick(data);
+        l.OnPointerDown(data);
+        Assert.Equal(new[] { "click again", "down" }, LuaLog());
     }
 
     [Fact]

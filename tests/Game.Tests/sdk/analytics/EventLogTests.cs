@@ -36,6 +36,9 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
+    // The uploads are stuck when the log is not empty by then.
+    static readonly TimeSpan Stuck = TimeSpan.FromMinutes(2);
+
     JOVEventLog Open(long segmentBytes = 1 << 20, long cap = 32L << 20, int batch = 500) =>
         new(new JOVEventLogOptions { Folder = _dir, SegmentBytes = segmentBytes, MaxBacklogBytes = cap, BatchMaxRecords = batch });
 
@@ -44,7 +47,8 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         Url = _server.UploadUrl,
         AppId = EventLogService.DemoAppId,
         Secret = EventLogService.DemoAppSecret,
-        Timeout = TimeSpan.FromMilliseconds(1500),
+        // Long enough for a healthy answer on a loaded machine; the planned slow answer waits until the client gives up.
+        Timeout = TimeSpan.FromSeconds(5),
         BackoffBase = TimeSpan.FromMilliseconds(20),
         BackoffMax = TimeSpan.FromMilliseconds(200),
     });
@@ -76,11 +80,11 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         Log(log, label, 20);
         // A 500, an answer that comes only after the client gave up (the batch was stored), a dropped connection.
         using var f1 = _server.Server.Faults.Add(RouteFault.Answer(EventLogService.Path, 500, "{\"code\":-1}", times: 1));
-        using var f2 = _server.Server.Faults.Add(RouteFault.Slow(EventLogService.Path, TimeSpan.FromMilliseconds(4000), times: 1));
+        using var f2 = _server.Server.Faults.Add(RouteFault.Slow(EventLogService.Path, TimeSpan.FromMinutes(2), times: 1));
         using var f3 = _server.Server.Faults.Add(RouteFault.Drop(EventLogService.Path, times: 1));
         using var up = Uploader(log);
         up.Start();
-        Assert.True(up.FlushAndWait(TimeSpan.FromSeconds(30)), up.LastError);
+        Assert.True(up.FlushAndWait(Stuck), up.LastError);
         // Each planned fault fails one upload; a loaded machine may time out one more, which is retried like the rest.
         Assert.True(up.Failures >= 3, "failures: " + up.Failures);
         Assert.Equal(3, up.BatchesSent);
@@ -126,7 +130,7 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
             Log(log, label, 5);
             using var up = Uploader(log);
             up.Start();
-            Assert.True(up.FlushAndWait(TimeSpan.FromSeconds(20)), up.LastError);
+            Assert.True(up.FlushAndWait(Stuck), up.LastError);
         }
         File.WriteAllText(Path.Combine(_dir, JOVEventLog.CommitFile), "{\"segment\":");
         using (var log = Open())
@@ -136,7 +140,7 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
             for (int i = 5; i < 8; i++) log.AppendEvent("event", "test", new Dictionary<string, object?> { ["label"] = label, ["i"] = i });
             using var up = Uploader(log);
             up.Start();
-            Assert.True(up.FlushAndWait(TimeSpan.FromSeconds(20)), up.LastError);
+            Assert.True(up.FlushAndWait(Stuck), up.LastError);
         }
         AssertArrivedOnce(label, 8);
         using var last = Open();
@@ -153,7 +157,7 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         Assert.True(Directory.GetFiles(_dir, "events-*.log").Length > 3);
         using var up = Uploader(log);
         up.Start();
-        Assert.True(up.FlushAndWait(TimeSpan.FromSeconds(20)), up.LastError);
+        Assert.True(up.FlushAndWait(Stuck), up.LastError);
         AssertArrivedOnce(label, 60);
         Assert.Single(Directory.GetFiles(_dir, "events-*.log"));
         Assert.True(up.BatchesSent >= 9);

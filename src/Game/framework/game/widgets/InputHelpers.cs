@@ -36,7 +36,7 @@ public class VGDragUI : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     public UIRect? m_DraggingPlane;
     public Dictionary<DragUIEventType, DragFuncParam> m_DragFuncDict = new();
 
-    public void SetCallback(DragUIEventType type, string luaClassName, string luaFunctionName, params object?[]? args) =>
+    public void SetCallback(DragUIEventType type, string luaClassName, string luaFunctionName, params object?[] args) =>
         m_DragFuncDict[type] = new DragFuncParam { luaClassName = luaClassName, luaFunctionName = luaFunctionName, args = args };
 
     bool Target(DragUIEventType type, out DragFuncParam p) => m_DragFuncDict.TryGetValue(type, out p!);
@@ -146,7 +146,7 @@ public class ClickObject : Component, IPointerDownHandler, IPointerUpHandler, IP
     Vector3 _originalScale;
     Color32 _originalColor;
 
-    public void SetCallback(TouchFuncType type, string luaClassName, string luaFunctionName, params object?[]? args) =>
+    public void SetCallback(TouchFuncType type, string luaClassName, string luaFunctionName, params object?[] args) =>
         m_TouchFuncDict[type] = new TouchFuncParam { luaClassName = luaClassName, luaFunctionName = luaFunctionName, args = args };
 
     protected override void OnStart()
@@ -203,7 +203,7 @@ public class CollideCheck : Component, ITriggerHandler2D
 {
     public Dictionary<CollideTriggerType, CollideFuncParam> m_CollideFuncDict = new();
 
-    public void SetCallback(CollideTriggerType type, string luaClassName, string luaFunctionName, params object?[]? args) =>
+    public void SetCallback(CollideTriggerType type, string luaClassName, string luaFunctionName, params object?[] args) =>
         m_CollideFuncDict[type] = new CollideFuncParam { luaClassName = luaClassName, luaFunctionName = luaFunctionName, args = args };
 
     void Report(CollideTriggerType type)

@@ -1,0 +1,10 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the click helper <see cref="ClickObject"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(ClickObject), Eq = true, Members = ["SetCallback", "m_TouchFuncDict", "IsClickDark", "IsClickLarger", "IsDragCancel"],
+    ReadOnly = ["m_TouchFuncDict"])]
+public static partial class ClickObjectWrap
+{
+}

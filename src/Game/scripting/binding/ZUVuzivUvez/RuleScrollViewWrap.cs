@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua table of the ruler scroll view <see cref="RuleScrollView"/> in module "ZUVuzivUvez".</summary>
+[LuaClass(typeof(RuleScrollView), Eq = true, Members = ["StartDragRule", "StartDragMove", "m_camera", "m_moveContent", "m_ruleContent"])]
+public static partial class RuleScrollViewWrap
+{
+}
