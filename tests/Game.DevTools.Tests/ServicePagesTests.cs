@@ -329,7 +329,8 @@ public class ServicePagesTests : IClassFixture<GameConsoleFixture>
         await Click(page, "button.friend.find");
         await Shows(Line(page, "success", other.UserId));
         await Click(page, "button.friend.send");
-        await Shows(Line(page, "success", "好友模块结果:  - success"));
+        // The request's own answer (no data), not the search's line before it: a late answer would replace the next line.
+        await Shows(Line(page, "success", "好友模块结果:  - success data:null"));
 
         await Fill(page, "input.friend.recommendNumber", "ten");
         await Click(page, "button.friend.recommend");

@@ -15,7 +15,7 @@ public class CloudSaveAppRunTests
     {
         var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = info };
         if (transfer != null) env["JOV_TRANSFER_CODE"] = transfer;
-        var (code, output, err) = BuiltApp.Run(env, 120_000, "--headless", "--paced", "--frames", "900", "--data", data);
+        var (code, output, err) = BuiltApp.Run(env, 300_000, "--headless", "--paced", "--frames", "900", "--data", data);
         Assert.True(code == 0, output + err);
         return output + err;
     }

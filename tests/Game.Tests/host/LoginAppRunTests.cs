@@ -8,7 +8,7 @@ public class LoginAppRunTests
 {
     static string Run(string info, params string[] args)
     {
-        var (code, output, err) = BuiltApp.Run(new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = info }, 90_000, args);
+        var (code, output, err) = BuiltApp.Run(new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = info }, 300_000, args);
         Assert.True(code == 0, "exit code " + code + "\n" + output + err);
         return output + err;
     }

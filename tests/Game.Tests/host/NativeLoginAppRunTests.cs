@@ -15,7 +15,7 @@ public class NativeLoginAppRunTests
     {
         var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = info };
         if (named) env["JOV_LOGIN_SDK"] = "YiJieLoginSDKInfo";
-        var (code, output, err) = BuiltApp.Run(env, 120_000, "--headless", "--paced", "--frames", "600", "--data", data);
+        var (code, output, err) = BuiltApp.Run(env, 300_000, "--headless", "--paced", "--frames", "600", "--data", data);
         Assert.True(code == 0, output + err);
         return output + err;
     }

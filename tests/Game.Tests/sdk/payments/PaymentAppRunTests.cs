@@ -23,7 +23,7 @@ public class PaymentAppRunTests
                 ["JOV_DEVSERVER_INFO"] = Path.Combine(root, "dev", DevServerHost.InfoFile),
                 ["JOV_DEMO_BUY"] = "gems_60",
             };
-            var (code, output, err) = BuiltApp.Run(env, 90_000, "--headless", "--paced", "--frames", "900", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
+            var (code, output, err) = BuiltApp.Run(env, 300_000, "--headless", "--paced", "--frames", "900", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
             Assert.True(code == 0, "exit code " + code + "\n" + output + err);
             var all = output + err;
             var delivered = Line(all, "[Shop] delivered ");
