@@ -23,7 +23,19 @@ public class PaymentAppRunTests
                 ["JOV_DEVSERVER_INFO"] = Path.Combine(root, "dev", DevServerHost.InfoFile),
                 ["JOV_DEMO_BUY"] = "gems_60",
             };
-            var (code, output, err) = BuiltApp.Run(env, 300_000, "--headless", "--paced", "--frames", "900", "--data", Path.Combine(root, "data"), "--store-answer", "pay");
+            // The script ends the game once the shop has delivered (or given up on) the purchase; the frame limit
+            // only stands for a stuck run.
+            var lua = Path.Combine(root, "done.lua");
+            Directory.CreateDirectory(root);
+            File.WriteAllText(lua, """
+                coroutine.start(function()
+                  while not (Shop.started and Shop.buying == false) do coroutine.wait(0.1) end
+                  coroutine.wait(0.5)
+                  JOV.QuitingGame.instance:SDKConfirmQuitGame()
+                end)
+                """);
+            var (code, output, err) = BuiltApp.Run(env, 300_000, "--headless", "--paced", "--frames", "9000", "--data", Path.Combine(root, "data"),
+                "--store-answer", "pay", "--lua", lua);
             Assert.True(code == 0, "exit code " + code + "\n" + output + err);
             var all = output + err;
             var delivered = Line(all, "[Shop] delivered ");
