@@ -57,7 +57,8 @@ public sealed class OlderHttpClientTests : IDisposable
     [Fact]
     public void Timeouts_and_connection_failures()
     {
-        using var slow = new RawServer(async (_, s) => { await Task.Delay(2500); await RawServer.WriteAsync(s, 200, "late"); });
+        // The answer comes long after the time-out, so a late time-out timer on a loaded machine still fires first.
+        using var slow = new RawServer(async (_, s) => { await Task.Delay(30_000); await RawServer.WriteAsync(s, 200, "late"); });
         var late = Run(() => JOVHttpRequest.MakeJOVRequestWithString("Slow", "POST", slow.Url + "/t", "{}", null, 1.9f));
         Assert.Equal("Failed==>Request timeout url:127.0.0.1", late.result);
         Assert.Equal(0, late.resp!.StatusCode);
