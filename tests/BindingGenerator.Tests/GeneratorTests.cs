@@ -56,6 +56,7 @@ public class GeneratorTests
         { "public class T { } [Platform.Lua.LuaEnum(typeof(T))] public static partial class W { }", "BG0203", "Platform.Lua.LuaEnum(typeof(T))" },
         { "public class T { public T(int x) { } } [Platform.Lua.LuaClass(typeof(T), New = true)] public static partial class W { }", "BG0203", "Platform.Lua.LuaClass(typeof(T), New = true)" },
         { "public class T { } [Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])" },
+        { "public class T { public class N { } } [Platform.Lua.LuaClass(typeof(T), Members = [\"N\"])] public static partial class W { }", "BG0202", "Platform.Lua.LuaClass(typeof(T), Members = [\"N\"])" },
         { "public class T { } public class O { [Platform.Lua.LuaClass(typeof(T))] public static partial class W { } }", "BG0001", "W" },
     };
 

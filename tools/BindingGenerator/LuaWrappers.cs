@@ -135,6 +135,13 @@ static class LuaWrappers
                     e.Line($"c.RegFunction({Names.Literal(lua)}, {fn});");
                     Function(bodies, fn, type, lua, group.Cast<IMethodSymbol>().ToList());
                     break;
+                case INamedTypeSymbol d:
+                    string ctorFn = "Fn" + id + "_" + Safe(lua);
+                    e.Line($"c.RegFunction({Names.Literal(lua)}, {ctorFn});");
+                    bodies.Line();
+                    bodies.Line($"// The callback constructor: (func) or (func, self); further arguments are ignored.");
+                    bodies.Line($"static int {ctorFn}({Stack} s) {{ s.PushObject(s.Top <= 1 ? s.CheckDelegate(typeof({Names.TypeOf(d)}), 1) : s.CheckDelegate(typeof({Names.TypeOf(d)}), 1, 2)); return 1; }}");
+                    break;
                 case IFieldSymbol f when f.IsConst && IsNumeric(f.Type):
                     e.Line($"c.RegConstant({Names.Literal(lua)}, {t}.{Names.Id(f.Name)});");
                     break;
@@ -175,18 +182,29 @@ static class LuaWrappers
             if (o.Exclude.Contains(name)) continue;
             bool listed = o.Members != null;
             var group = new List<ISymbol>();
+            (ISymbol, string)? unbound = null;
             foreach (var m in all)
             {
                 bool ctor = m is IMethodSymbol { MethodKind: MethodKind.Constructor };
                 if ((ctor ? "New" : m.Name) != name) continue;
                 if (ctor && (type.IsAbstract || type.IsStatic || staticOnly)) continue;
+                if (m is INamedTypeSymbol nested)
+                {
+                    // A nested callback type is bound (as its constructor) only when listed.
+                    if (listed && nested.TypeKind == TypeKind.Delegate && !nested.IsGenericType) group.Add(m);
+                    else if (listed) diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name, "only nested callback types are bound, as their constructor"));
+                    continue;
+                }
                 if (staticOnly && !m.IsStatic && !(m is IFieldSymbol { IsConst: true })) continue;
                 string? why = Unbindable(m);
                 // Out parameters take placeholder arguments in Lua: such methods are bound only when listed.
                 if (why == null && !listed && m is IMethodSymbol { Parameters: var ps } && ps.Any(p => p.RefKind == RefKind.Out)) continue;
                 if (why == null) group.Add(m);
-                else if (listed) diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name, why));
+                else unbound ??= (m, why);
             }
+            // A listed name binds its bindable overloads; it is an error only when none of them can be bound.
+            if (group.Count == 0 && listed && unbound is { } u)
+                diags.Add(Diagnostic.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), u.Item1.Name, u.Item2));
             if (group.Count == 0) continue;
             if (group.Count > 1 && !group.All(g => g is IMethodSymbol))
             {
@@ -250,7 +268,7 @@ static class LuaWrappers
             case SpecialType.System_Single: return $"s.CheckFloat({i})";
             case SpecialType.System_Double: return $"s.CheckNumber({i})";
             case SpecialType.System_String: return IsNullable(t) ? $"s.CheckString({i})" : $"(s.CheckString({i}) ?? \"\")";
-            case SpecialType.System_Object: return $"s.ToVariant({i}){bang}";
+            case SpecialType.System_Object: return IsNullable(t) ? $"s.ToVariant({i})" : $"s.CheckValue({i})";
         }
         if (IsNumeric(t)) return $"({Names.Code(t)})s.CheckNumber({i})";
         switch (t.ToDisplayString())
@@ -259,7 +277,7 @@ static class LuaWrappers
             case "System.Numerics.Vector2": return $"s.CheckVector2({i})";
         }
         if (t.TypeKind == TypeKind.Enum) return $"s.CheckEnum<{Names.TypeOf(t)}>({i})";
-        if (t.TypeKind == TypeKind.Delegate) return $"s.CheckDelegate<{Names.TypeOf(t)}>({i}){bang}";
+        if (t.TypeKind == TypeKind.Delegate) return $"s.CheckDelegate<{Names.Code(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated))}>({i}){bang}";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_String })
             return IsNullable(t) ? $"s.CheckStringArray({i})" : $"(s.CheckStringArray({i}) ?? [])";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }) return $"s.CheckBytes({i}){bang}";
@@ -342,13 +360,27 @@ static class LuaWrappers
             if (sameCount)
                 for (int k = 0; k < f.Count; k++)
                 {
-                    var test = Test(f.Method.Parameters[k], (k + 1 + off).ToString());
+                    var test = CallbackBesideFunction(f, k, forms) ?? Test(f.Method.Parameters[k], (k + 1 + off).ToString());
                     if (test != "true") tests.Add(test);
                 }
             b.Line($"if ({string.Join(" && ", tests)}) {{ {Call(type, f)} }}");
         }
         b.Line(noMatch);
         b.Close();
+    }
+
+    /// <summary>
+    /// The test of a callback-type argument where another form of the count takes a Lua function there: only
+    /// nil or a host callback (a Lua function is for the function form), or null when no such form exists.
+    /// </summary>
+    static string? CallbackBesideFunction(Form f, int k, List<Form> forms)
+    {
+        var t = f.Method.Parameters[k].Type;
+        if (t.TypeKind != TypeKind.Delegate || f.Params) return null;
+        int off = f.Static ? 0 : 1, at = k + off;
+        bool beside = forms.Any(g => g != f && !g.Params && g.Count + (g.Static ? 0 : 1) == f.Count + off && at - (g.Static ? 0 : 1) is int j
+            && j >= 0 && j < g.Count && g.Method.Parameters[j].Type.ToDisplayString().TrimEnd('?') == "Platform.Lua.LuaFunction");
+        return beside ? $"s.IsObject<{Names.TypeOf(t)}>({at + 1})" : null;
     }
 
     /// <summary>The Lua argument positions where this form takes a callback type and another form of its count a Lua function.</summary>
@@ -383,7 +415,8 @@ static class LuaWrappers
             }
             else args.Add(Read(p.Type, (k + 1 + off).ToString()));
         }
-        if (f.Params) args.Add($"s.ToParamsArray({f.Count + 1 + off})!");
+        // The rest of the arguments; none is an empty array (as C# passes), or null for a nullable params array.
+        if (f.Params) args.Add(IsNullable(m.Parameters[m.Parameters.Length - 1].Type) ? $"s.ToParamsArray({f.Count + 1 + off})" : $"(s.ToParamsArray({f.Count + 1 + off}) ?? [])");
         // A nullable params array gets null, not an empty array, when no argument is left for it; by name, so optional
         // parameters before it keep their defaults.
         else if (f.Count < m.Parameters.Length && m.Parameters[m.Parameters.Length - 1] is { IsParams: true } last && IsNullable(last.Type)) args.Add(Names.Id(last.Name) + ": null");

@@ -13,9 +13,10 @@ public static class LuaHelper
     public static object? GetNetManager() => AppFacade.Instance.GetManager<object>(ManagerName.Network);
     public static SoundManager? GetSoundManager() => AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound);
 
-    /// <summary>Calls <paramref name="func"/> with the bytes (a Lua string of bytes).</summary>
-    public static void OnCallLuaFunc(byte[] data, LuaFunction func)
+    /// <summary>Calls <paramref name="func"/> with the bytes (a Lua string of bytes); null is no bytes.</summary>
+    public static void OnCallLuaFunc(byte[]? data, LuaFunction func)
     {
+        data ??= [];
         Util.CallFunction(func, new LuaByteBuffer(data));
         Util.LogWarning("OnCallLuaFunc length:>>" + data.Length);
     }

@@ -77,7 +77,8 @@ public class LuaManager : Manager
 
     public void OpenZbsDebugger() => OpenZbsDebugger("localhost");
 
-    public void OpenZbsDebugger(string ip)
+    /// <summary>Opens the debugger connection to <paramref name="ip"/> ("localhost" when null).</summary>
+    public void OpenZbsDebugger(string? ip)
     {
         string dir = LuaSettings.ZbsDebuggerDir ?? (World.Paths.PersistentData + "/Lua/mobdebug/");
         if (!Directory.Exists(dir))
@@ -88,7 +89,7 @@ public class LuaManager : Manager
         if (!LuaSettings.LuaSocket) OpenLuaSocket();
         if (!string.IsNullOrEmpty(LuaSettings.ZbsDebuggerDir)) loader!.AddSearchPath(dir);
         // The address is passed as a Lua string value, not spliced into code.
-        lua!["DebugServerIp"] = ip;
+        lua!["DebugServerIp"] = ip ?? "localhost";
     }
 
     public void InitStart()

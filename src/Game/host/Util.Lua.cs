@@ -223,7 +223,7 @@ public static partial class Util
     }
 
     /// <summary>The array goes to Lua as one value, so errors follow the one-argument routing.</summary>
-    public static void CallMethod(string module, string func, object?[] args)
+    public static void CallMethod(string module, string func, params object?[] args)
     {
         var lua = Lua;
         if (lua == null) return;

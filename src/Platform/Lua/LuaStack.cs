@@ -171,6 +171,9 @@ public readonly unsafe struct LuaStack
         return ToStringValue(index);
     }
 
+    /// <summary>Any value but nil (converted by <see cref="ToVariant"/>); nil is an argument error.</summary>
+    public object CheckValue(int index) => ToVariant(index) ?? throw ArgError(index, "value");
+
     /// <summary>The bytes of a Lua string; nil gives null.</summary>
     public byte[]? CheckBytes(int index)
     {

@@ -54,7 +54,7 @@ public partial class ResourceManager : Singleton<ResourceManager>
     static Routine StartRoutine(IEnumerator body) => Host.StartRoutine(body);
 
     /// <summary>Loads the manifest from its bundle; <paramref name="action"/> runs when it is in place.</summary>
-    public void Initialize(string manifestName, Action? action)
+    public void Initialize(string manifestName, Action? action = null)
     {
         LoadAsset<BundleManifest>(manifestName, [BundleManifest.AssetName], objs =>
         {
@@ -218,11 +218,11 @@ public partial class ResourceManager : Singleton<ResourceManager>
     public static string PackagedContentPath => World.Current.Paths.PackagedContent;
 
     /// <summary>A routine (not started) that loads the bundle file at <paramref name="path"/> and then calls <paramref name="callback"/>.</summary>
-    public IEnumerator LoadAssetBundleFromPathAsync(string path, Action<BundleLoadRequest> callback)
+    public IEnumerator LoadAssetBundleFromPathAsync(string path, Action<BundleLoadRequest>? callback)
     {
         var req = BundleLoader.LoadFromFileAsync(path);
         yield return req;
-        callback(req);
+        callback?.Invoke(req);
     }
 
     public IEnumerator LoadAssetBundleFromAABAsync(string packName, string assetName, Action<BundleLoadRequest> callback)

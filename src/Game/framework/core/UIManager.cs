@@ -55,7 +55,7 @@ public class UIManager : Singleton<UIManager>
     public void OpenUI(string uiType, LuaFunction? func, params object?[]? uiObjParams) =>
         OpenUI(false, [uiType], func, uiObjParams);
 
-    public void OpenUICloseOthers(string[] uiTypes, LuaFunction? func) => OpenUI(true, uiTypes, func, null);
+    public void OpenUICloseOthers(string[] uiTypes, LuaFunction? func = null) => OpenUI(true, uiTypes, func, null);
 
     public void OpenUICloseOthers(string uiType, LuaFunction? func, params object?[]? uiObjParams) =>
         OpenUI(true, [uiType], func, uiObjParams);
@@ -158,7 +158,7 @@ public class UIManager : Singleton<UIManager>
     /// <summary>True when more than one panel is open.</summary>
     public bool IsUIOpen() => dicOpenUIs.Count > 1;
 
-    public void PreloadPanels(string[] abNames, LuaFunction? func)
+    public void PreloadPanels(string[] abNames, LuaFunction? func = null)
     {
         preloadIndex = 0;
         PreloadNext(abNames, func);

@@ -49,7 +49,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.JOV_AdManagerWrap.Register(c);
         RuntimePermissionsPlugin.Binding.RuntimePermissionsWrap.Register(c);
         ZUVuzivUvez.Binding.UIDepthWrap.Register(c);
-        GameHost.Binding.HostBindings.RegisterManager(c);
+        GameHost.Binding.ManagerWrap.Register(c);
         GameHost.Binding.BaseWrap.Register(c);
     }
 
@@ -80,12 +80,12 @@ public static class LuaBinder
     static void BindGameHost(ClassRegistry c)
     {
         c.BeginModule("GameHost");
-        GameHost_UtilWrap.Register(c.State);
+        GameHost.Binding.UtilWrap.Register(c);
         GameHost.Binding.AppConstWrap.Register(c);
-        GameHost_LuaHelperWrap.Register(c.State);
+        GameHost.Binding.LuaHelperWrap.Register(c);
         GameHost.Binding.ByteBufferWrap.Register(c);
-        GameHost.Binding.HostBindings.RegisterGameManager(c);
-        GameHost_LuaManagerWrap.Register(c.State);
+        GameHost.Binding.GameManagerWrap.Register(c);
+        GameHost.Binding.LuaManagerWrap.Register(c);
         GameHost.Binding.SoundManagerWrap.Register(c);
         GameHost.Binding.NetworkManagerWrap.Register(c);
         c.BeginModule("SoundManager");
@@ -99,8 +99,8 @@ public static class LuaBinder
         c.BeginModule("ZUVuzivUvez");
         ZUVuzivUvez.Binding.StrUtilWrap.Register(c);
         ZUVuzivUvez.Binding.LangueTypeWrap.Register(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterUIManager(c);
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterResourceManager(c);
+        ZUVuzivUvez.Binding.UIManagerWrap.Register(c);
+        ZUVuzivUvez.Binding.ResourceManagerWrap.Register(c);
         ZUVuzivUvez.Binding.EventTriggerListenerWrap.Register(c);
         ZUVuzivUvez.Binding.EnumTouchEventTypeWrap.Register(c);
         ZUVuzivUvez.Binding.FloorWrap.Register(c);
@@ -152,7 +152,7 @@ public static class LuaBinder
         ZUVuzivUvez.Binding.Singleton_ZUVuzivUvez_UIManagerWrap.Register(c);
         ZUVuzivUvez.Binding.Singleton_ZUVuzivUvez_ResourceManagerWrap.Register(c);
         // The system's own additions: the preferences library and the touch handler's class.
-        ZUVuzivUvez.Binding.FrameworkBindings.RegisterGamePrefs(c);
+        ZUVuzivUvez.Binding.GamePrefsWrap.Register(c);
         ZUVuzivUvez.Binding.TouchHandleWrap.Register(c);
         c.RegFunction("OnTouchEventHandle", DelegateCtor(typeof(ZUVuzivUvez.OnTouchEventHandle)));
         c.BeginModule("ResourceManager");

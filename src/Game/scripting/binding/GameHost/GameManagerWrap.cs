@@ -1,0 +1,11 @@
+using Platform.Lua;
+
+namespace GameHost.Binding;
+
+/// <summary>Lua table of the game manager <see cref="GameManager"/> in module "GameHost": patches, quitting, hiding the scene.</summary>
+[LuaClass(typeof(GameManager), Eq = true, Members = [
+    "OBBDownloadComplete", "AskQuitGame", "HandleEvent", "HideEverything", "ShowEverything", "DownloadPatch", "PatchIndexUrl",
+    "FetchText", "Restart", "IsIphoneX"])]
+public static partial class GameManagerWrap
+{
+}

@@ -1,0 +1,9 @@
+using Platform.Lua;
+
+namespace GameHost.Binding;
+
+/// <summary>Lua table of the host managers' base <see cref="global::Manager"/> (global): scripts hold and compare managers.</summary>
+[LuaClass(typeof(global::Manager), Eq = true, Members = [])]
+public static partial class ManagerWrap
+{
+}

@@ -1,0 +1,10 @@
+using Platform.Engine;
+using Platform.Lua;
+
+namespace ZUVuzivUvez.Binding;
+
+/// <summary>Lua library "GamePrefs" in module "ZUVuzivUvez": the current world's persistent preferences (a library of this build).</summary>
+[LuaStaticLib(typeof(PlayerPreferences), "GamePrefs", Members = ["GetInt", "SetInt", "GetString", "SetString"])]
+public static partial class GamePrefsWrap
+{
+}
