@@ -95,6 +95,7 @@ public class BuildToolAndCredentialTests : IDisposable
     [InlineData("{\"userid\":\"u1\",\"token\":\"T\",\"extra\":{\"sessionKey\":\"S\",\"n\":1}}", "{\"userid\":\"u1\",\"extra\":{\"n\":1}}", "{\"userid\":\"u1\",\"token\":\"***\",\"extra\":{\"sessionKey\":\"***\",\"n\":1}}")]
     [InlineData("[{\"transfer\":\"X\",\"a\":[{\"user_seed\":\"Z\"}]}]", "[{\"a\":[{}]}]", "[{\"transfer\":\"***\",\"a\":[{\"user_seed\":\"***\"}]}]")]
     [InlineData("{\"data\":\"{\\\"password\\\":\\\"P\\\",\\\"ok\\\":true}\"}", "{\"data\":\"{\\\"ok\\\":true}\"}", "{\"data\":\"{\\\"password\\\":\\\"***\\\",\\\"ok\\\":true}\"}")]
+    [InlineData("{\"openKey\":\"K\",\"pf_key\":\"P\",\"transCode\":\"C\",\"appSig\":\"G\",\"openId\":\"o\"}", "{\"openId\":\"o\"}", "{\"openKey\":\"***\",\"pf_key\":\"***\",\"transCode\":\"***\",\"appSig\":\"***\",\"openId\":\"o\"}")]
     [InlineData("not json {\"token\":1", "not json {\"token\":1", "not json {\"token\":1")]
     public void Credential_members_are_left_out_or_masked_at_any_depth(string json, string stripped, string masked)
     {

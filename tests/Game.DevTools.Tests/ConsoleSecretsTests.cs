@@ -13,7 +13,7 @@ public class ConsoleSecretsTests
         {
             new() { transactionID = "T1", token = "dts1.receipt", purchaseRequest = new PurchaseRequest { sku = "gems_60" } },
         });
-        var json = ConsoleSecrets.Json(restore);
+        var json = DevToolCredentials.Json(restore);
         Assert.Contains("\"transactionID\":\"T1\"", json);
         Assert.Contains("\"sku\":\"gems_60\"", json);
         Assert.DoesNotContain("dts1.receipt", json);
@@ -24,8 +24,8 @@ public class ConsoleSecretsTests
             ["user"] = new Dictionary<string, object?> { ["openId"] = "o", ["openKey"] = "k", ["pfKey"] = "p", ["Token"] = "t" },
             ["list"] = new object?[] { new Dictionary<string, object?> { ["sessionKey"] = "s", ["password"] = "pw", ["name"] = "n" } },
         };
-        Assert.Equal("{\"user\":{\"openId\":\"o\"},\"list\":[{\"name\":\"n\"}]}", ConsoleSecrets.Json(table));
-        Assert.Equal("null", ConsoleSecrets.Json(null));
+        Assert.Equal("{\"user\":{\"openId\":\"o\"},\"list\":[{\"name\":\"n\"}]}", DevToolCredentials.Json(table));
+        Assert.Equal("null", DevToolCredentials.Json(null));
     }
 
     [Fact]

@@ -148,12 +148,7 @@ public class LifeCycleTests
             go.GetComponent<Probe>()!.OnFrameAction = p => { p.OnFrameAction = null; work = Work(); };
             work = Task.CompletedTask;
             w.Step(0.016);
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            while (seen.Count < 2 && sw.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(1);
-                w.Step(0.016);
-            }
+            GameWorld.PumpUntil(w, () => seen.Count >= 2, 10, 0.016);
         }
         Assert.Equal(2, seen.Count);
         Assert.All(seen, s => Assert.Equal(main, s.Thread));

@@ -4,21 +4,18 @@ using Platform.Engine.NativeCalls;
 
 namespace Platform.Native.Tests;
 
-/// <summary>A headless world with a desktop native layer whose deliveries are captured.</summary>
-sealed class NativeFixture : IDisposable
+/// <summary>A headless world (not made current) with a desktop native layer whose deliveries are captured.</summary>
+sealed class NativeFixture : GameWorld
 {
     public NativeFixture(DevicePlatform platform = DevicePlatform.Android, DesktopNativeOptions? options = null)
+        : base("native-test-", platform: platform, makeCurrent: false)
     {
-        Root = Path.Combine(Path.GetTempPath(), "native-test-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root, Platform = platform });
         Layer = new DesktopNativeLayer(World, options, (obj, method, text) =>
         {
             lock (Delivered) Delivered.Add((obj, method, text));
         });
     }
 
-    public string Root { get; }
-    public World World { get; }
     public DesktopNativeLayer Layer { get; }
     public List<(string Obj, string Method, string Text)> Delivered { get; } = new();
 
@@ -36,12 +33,7 @@ sealed class NativeFixture : IDisposable
         lock (Delivered) return Delivered.Select(d => (JsonObject)JsonNode.Parse(d.Text)!).ToList();
     }
 
-    public void Dispose()
-    {
-        Layer.Dispose();
-        World.Dispose();
-        try { Directory.Delete(Root, true); } catch (IOException) { }
-    }
+    protected override void OnDispose() => Layer.Dispose();
 }
 
 public class DesktopNativeLayerTests

@@ -9,14 +9,14 @@ namespace Game.Tests.Resources;
 /// A headless world whose packaged content is a temporary folder of small bundles, with the process-wide
 /// resource manager emptied and its manifest loaded. Tests using it run in the "Resources" collection.
 /// </summary>
-public sealed class BundleWorld : IDisposable
+public sealed class BundleWorld : GameWorld
 {
-    public readonly string Dir = Directory.CreateTempSubdirectory("rm-").FullName;
-    public readonly World World;
     public readonly List<string> Errors = [];
     readonly LogHandler _onLog;
 
-    public string Content => Path.Combine(Dir, "content");
+    /// <summary>The world's data root (removed on dispose); the bundles lie under it, in <see cref="Content"/>.</summary>
+    public string Dir => Root;
+    public string Content => World.Paths.PackagedContent;
 
     /// <summary>Bundles of the fixture: name, direct dependencies, assets (name and template or text).</summary>
     public static readonly (string Name, string[] Deps, string[] Templates)[] Layout =
@@ -31,10 +31,9 @@ public sealed class BundleWorld : IDisposable
         ("ui/uiicon.bundle", [], []),
     ];
 
-    public BundleWorld((string Name, string[] Deps, string[] Templates)[]? layout = null)
+    public BundleWorld((string Name, string[] Deps, string[] Templates)[]? layout = null) : base("rm-")
     {
         layout ??= Layout;
-        Directory.CreateDirectory(Content);
         foreach (var (name, _, templates) in layout)
             Write(name, templates.Select(t => new BundleEntry(t, AssetKind.Template,
                 Encoding.UTF8.GetBytes("{\"name\":\"" + t + "\",\"rect\":{\"anchorMin\":[0,0],\"anchorMax\":[1,1]},\"image\":{\"color\":\"#336699FF\"}}"))).ToArray());
@@ -42,8 +41,6 @@ public sealed class BundleWorld : IDisposable
             new BundleManifest(BundleManifest.AssetName, layout.Select(l => (l.Name, l.Deps)).ToList()).ToBytes()));
         _onLog = (kind, msg, _) => { if (kind >= LogKind.Error) lock (Errors) Errors.Add(msg); };
         EngineLog.LineWritten += _onLog;
-        World = new World(new WorldOptions { DataRoot = Path.Combine(Dir, "data"), PackagedContent = Content });
-        World.MakeCurrent();
         ResourceManager.Instance.ResetForTests();
         bool ready = false;
         ResourceManager.Instance.Initialize("StreamingAssets", () => ready = true);
@@ -59,29 +56,15 @@ public sealed class BundleWorld : IDisposable
 
     public void Step(int frames = 1) => World.StepFrames(frames);
 
-    /// <summary>
-    /// Steps frames until the condition holds; gives up only after both the frames and 30 s of real
-    /// time, since file reads on worker threads take longer on a loaded machine.
-    /// </summary>
-    public void StepUntil(Func<bool> done, int maxFrames = 200)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; !done() && (i < maxFrames || sw.Elapsed.TotalSeconds < 30); i++)
-        {
-            World.StepFrames(1);
-            if (!done()) Thread.Sleep(1); // worker-thread file reads
-        }
-        Assert.True(done(), "condition not met within " + maxFrames + " frames and 30 s");
-    }
+    /// <summary>Steps frames of 1/60 s until the condition holds; file reads on worker threads may take long on a loaded machine.</summary>
+    public void StepUntil(Func<bool> done) => PumpUntil(World, done, 30, 1.0 / 60.0);
 
     public int Count(string bundle) => ResourceManager.Instance.LoadedBundles.TryGetValue(bundle, out var i) ? i.m_ReferencedCount : -1;
 
-    public void Dispose()
+    protected override void OnDispose()
     {
         ResourceManager.Instance.ResetForTests();
         EngineLog.LineWritten -= _onLog;
-        World.Dispose();
-        try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }
 

@@ -28,10 +28,10 @@ public sealed class PatchEndToEndTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    sealed class Run : IDisposable
+    /// <summary>One run of the demo on a data folder (kept) and the built content.</summary>
+    sealed class Run : GameWorld
     {
-        public readonly World World;
-        public Run(string data, string content)
+        public Run(string data, string content) : base("patch-run-", data, packagedContent: content)
         {
             // A new start of the app: the process-wide state of earlier tests (a signed-in account among it) is
             // cleared, and managers of an earlier world are forgotten, so the start-up adds fresh ones.
@@ -41,8 +41,6 @@ public sealed class PatchEndToEndTests : IDisposable
             AppFacade.ResetForTests();
             UIManager.Instance.Init();
             ResourceManager.Instance.ResetForTests();
-            World = new World(new WorldOptions { DataRoot = data, PackagedContent = content });
-            World.MakeCurrent();
             FirstScene.Build(World);
         }
 
@@ -57,19 +55,14 @@ public sealed class PatchEndToEndTests : IDisposable
 
         public string AllCalls => string.Join(",", _earlier.Append(_last).Where(c => c.Length > 0));
 
-        public void StepUntil(Func<bool> done, double seconds = 30)
-        {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            while (!done())
+        /// <summary>Steps frames of 1/60 s until the condition holds, keeping the launcher's calls across restarts.</summary>
+        public void StepUntil(Func<bool> done, double seconds = 30) =>
+            PumpUntil(World, done, seconds, 1 / 60.0, () => "launcher calls: " + AllCalls, () =>
             {
-                if (sw.Elapsed.TotalSeconds > seconds) throw new TimeoutException("gave up waiting; launcher calls: " + AllCalls);
-                World.Step(1 / 60.0);
-                Thread.Sleep(1);
                 var now = Calls();
                 if (!now.StartsWith(_last, StringComparison.Ordinal)) _earlier.Add(_last);
                 _last = now;
-            }
-        }
+            });
 
         /// <summary>Yellow title-glyph pixels in the header band of the last frame.</summary>
         public int TitlePixels(string shot)
@@ -86,11 +79,7 @@ public sealed class PatchEndToEndTests : IDisposable
             return n;
         }
 
-        public void Dispose()
-        {
-            World.Dispose();
-            AppFacade.ResetForTests();
-        }
+        protected override void OnWorldDisposed() => AppFacade.ResetForTests();
     }
 
     [Fact]

@@ -1,25 +1,13 @@
 using System.Collections.Concurrent;
-using Platform.Engine;
 using ZUVuzivUvez;
 
 namespace Game.Tests.framework;
 
 public sealed class EventHubTests : IDisposable
 {
-    readonly string _root = Path.Combine(Path.GetTempPath(), "hub-" + Guid.NewGuid().ToString("N"));
-    readonly World _world;
+    readonly GameWorld _w = new();
 
-    public EventHubTests()
-    {
-        _world = new World(new WorldOptions { DataRoot = _root });
-        _world.MakeCurrent();
-    }
-
-    public void Dispose()
-    {
-        _world.Dispose();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
+    public void Dispose() => _w.Dispose();
 
     sealed class Recorder : IEventListener
     {
@@ -44,7 +32,7 @@ public sealed class EventHubTests : IDisposable
         var hub = EventHub.Instance;
         var rec = new Recorder();
         hub.AddListener("Tick", rec);
-        _world.Step(1 / 60.0); // hub started
+        _w.World.Step(1 / 60.0); // hub started
         int main = Environment.CurrentManagedThreadId;
         const int perThread = 200;
         var threads = Enumerable.Range(0, 10).Select(t => new Thread(() =>
@@ -54,7 +42,7 @@ public sealed class EventHubTests : IDisposable
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         Assert.Empty(rec.Seen); // nothing before the next frame
-        _world.Step(1 / 60.0);
+        _w.World.Step(1 / 60.0);
         Assert.Equal(10 * perThread, rec.Seen.Count);
         Assert.Equal(10 * perThread, rec.Seen.Distinct().Count());
         Assert.All(rec.Threads, id => Assert.Equal(main, id));
@@ -64,7 +52,7 @@ public sealed class EventHubTests : IDisposable
             var mine = rec.Seen.Select(s => int.Parse(s.Split(':')[1])).Where(v => v / 1000 == t).ToList();
             Assert.Equal(mine.OrderBy(v => v), mine);
         }
-        _world.Step(1 / 60.0);
+        _w.World.Step(1 / 60.0);
         Assert.Equal(10 * perThread, rec.Seen.Count);
     }
 
@@ -83,7 +71,7 @@ public sealed class EventHubTests : IDisposable
         a.OnEvent = e => { if (e.Name == "X" && (string?)e.Data == "1") hub.Brocast(new Event("X", "chained")); return true; };
         hub.Brocast(new Event("X", "1"));
         hub.Brocast(new Event("X", "2"));
-        _world.Step(1 / 60.0);
+        _w.World.Step(1 / 60.0);
         Assert.Equal(new[] { "aX", "bX", "aX", "bX", "aX", "bX" }, order); // 1, 2, then chained in the same pass
         Assert.Equal(new[] { "X:1", "X:2", "X:chained" }, a.Seen);
 
@@ -91,7 +79,7 @@ public sealed class EventHubTests : IDisposable
         Assert.False(hub.RemoveListener("X", a));
         Assert.True(hub.RemoveListener("X", b));
         Assert.True(hub.Brocast(new Event("X", "3"))); // the entry remains
-        _world.Step(1 / 60.0);
+        _w.World.Step(1 / 60.0);
         Assert.Equal(3, a.Seen.Count);
     }
 
@@ -116,7 +104,7 @@ public sealed class EventHubTests : IDisposable
     {
         var hub = EventHub.Instance;
         hub.AddListener("Z", new Recorder());
-        _world.DestroyNow(hub.Owner);
+        _w.World.DestroyNow(hub.Owner);
         var fresh = EventHub.Instance;
         Assert.NotSame(hub, fresh);
         Assert.False(fresh.Brocast(new Event("Z", null)));

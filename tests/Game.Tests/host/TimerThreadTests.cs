@@ -76,12 +76,7 @@ public sealed class TimerThreadTests : IDisposable
         job.evParams.Add(server.Url + "/file.bin");
         job.evParams.Add(file);
         threads.AddEvent(job, d => Volatile.Write(ref done, d)); // called on the worker
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while ((Volatile.Read(ref done) == null || !listener.Seen.Contains("OnFileDonwload")) && sw.Elapsed.TotalSeconds < 15)
-        {
-            Thread.Sleep(5);
-            _h.World.Step(1 / 60.0);
-        }
+        GameWorld.PumpUntil(_h.World, () => Volatile.Read(ref done) != null && listener.Seen.Contains("OnFileDonwload"), 15, 1 / 60.0);
         Assert.Equal(file, done!.evParam);
         Assert.Equal(body, File.ReadAllText(file, Encoding.UTF8));
         Assert.Contains("OnProgressChanged 100", listener.Seen);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -61,16 +60,7 @@ public sealed class WebRequestTests : IDisposable
         _tw.Dispose();
     }
 
-    void Pump(Func<bool> done)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.Elapsed.TotalSeconds > 10) throw new TimeoutException();
-            Thread.Sleep(1);
-            _tw.World.Step(1.0 / 60.0);
-        }
-    }
+    void Pump(Func<bool> done) => GameWorld.PumpUntil(_tw.World, done, 10, 1.0 / 60.0);
 
     [Fact]
     public void Completes_only_inside_a_frame_and_routines_can_wait_on_it()

@@ -4,10 +4,11 @@ using System.Text.Json.Nodes;
 namespace JOV.DevTool;
 
 /// <summary>
-/// Keeps credentials out of what the developer pages show, output and log: JSON members whose names are
-/// those of tokens, session keys, transfer texts, seeds, receipts, passwords, access keys or signatures are
-/// left out (<see cref="Strip"/>) or masked (<see cref="Mask"/>) at any depth, also inside string values that
-/// hold JSON text.
+/// Keeps credentials out of what the console and the developer pages show, output and log: JSON members whose
+/// names are those of login and verification tokens, session, platform and access keys, transfer texts and
+/// codes, per-account seeds, store receipts, passwords, app secrets or signatures are left out
+/// (<see cref="Strip"/>, <see cref="Json"/>) or masked (<see cref="Mask"/>) at any depth, also inside string
+/// values that hold JSON text.
 /// </summary>
 public static class DevToolCredentials
 {
@@ -16,13 +17,17 @@ public static class DevToolCredentials
     // Shown texts keep their characters; the pages encode them for display.
     static readonly JsonSerializerOptions s_write = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    // A member is a credential when its name (lower case, without "_" and "-") contains one of the parts or is
+    // one of the names: the platform keys, the short transfer code and the app signature match no part.
     static readonly string[] s_parts = { "token", "session", "transfer", "seed", "receipt", "password", "pwd", "secret", "accesskey", "signature" };
+    static readonly HashSet<string> s_names = new(StringComparer.Ordinal) { "openkey", "pfkey", "transcode", "appsig" };
 
     /// <summary>Whether a member of this name holds a credential.</summary>
     public static bool IsCredentialKey(string? name)
     {
         if (string.IsNullOrEmpty(name)) return false;
         var n = name.Replace("_", "", StringComparison.Ordinal).Replace("-", "", StringComparison.Ordinal).ToLowerInvariant();
+        if (s_names.Contains(n)) return true;
         foreach (var p in s_parts)
             if (n.Contains(p, StringComparison.Ordinal)) return true;
         return false;

@@ -16,8 +16,8 @@ public static class DevToolUIExtensions
         if (result.success)
         {
             var shown = data ?? DataOf(result);
-            // Credentials never reach the page: the known members, and any member named like one.
-            var text = shown == null ? "null" : DevToolCredentials.Strip(ConsoleSecrets.Json(shown));
+            // Credentials never reach the page.
+            var text = shown == null ? "null" : DevToolCredentials.Json(shown);
             ctx.UIVerifyResult(msg + " - success data:" + Html(text), UIVerifyStatus.Success);
             return;
         }

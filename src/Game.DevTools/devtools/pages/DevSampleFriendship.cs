@@ -54,6 +54,21 @@ public class DevSampleFriendship : DevToolUIPage
     /// <summary>The entered ids: the text split at every comma, untrimmed; none for a field never filled.</summary>
     static string[]? Ids(string? text) => text?.Split(',');
 
+    /// <summary>The answer of a V2 request call: its data in the result field, or the error.</summary>
+    void ShowRequestResult<T>(APIResult<T> r)
+    {
+        IsDirty = true;
+        if (r.success)
+        {
+            handleFriendResult = JsonHelper.jsonEncode(r.data);
+            friendshipRes = APIResult.Success();
+        }
+        else
+        {
+            friendshipRes = Failure(r.error?.code ?? -1, r.error?.message);
+        }
+    }
+
     static string LoginReturnText() => FriendsManager.instance.mLoginReturn?.ToLogText() ?? "null";
 
     void BlockInit()
@@ -187,19 +202,7 @@ public class DevSampleFriendship : DevToolUIPage
         Button("处理好友请求V2*", UIButtonTheme.primary, () =>
         {
             Log("Handle - RequestId is " + friendUserID);
-            FriendsService.HandleRequestV2(Ids(friendUserID), acceptFriendRequest, r =>
-            {
-                IsDirty = true;
-                if (r.success)
-                {
-                    handleFriendResult = JsonHelper.jsonEncode(r.data);
-                    friendshipRes = APIResult.Success();
-                }
-                else
-                {
-                    friendshipRes = Failure(r.error?.code ?? -1, r.error?.message);
-                }
-            });
+            FriendsService.HandleRequestV2(Ids(friendUserID), acceptFriendRequest, ShowRequestResult);
         }).xid("friend.handleV2");
         Button("取消好友请求*", UIButtonTheme.primary, () =>
         {
@@ -220,19 +223,7 @@ public class DevSampleFriendship : DevToolUIPage
         Button("取消好友请求V2*", UIButtonTheme.primary, () =>
         {
             Log("Cancel - RequestId is " + friendUserID);
-            FriendsService.CancelRequestV2(Ids(friendUserID), r =>
-            {
-                IsDirty = true;
-                if (r.success)
-                {
-                    handleFriendResult = JsonHelper.jsonEncode(r.data);
-                    friendshipRes = APIResult.Success();
-                }
-                else
-                {
-                    friendshipRes = Failure(r.error?.code ?? -1, r.error?.message);
-                }
-            });
+            FriendsService.CancelRequestV2(Ids(friendUserID), ShowRequestResult);
         }).xid("friend.cancelV2");
         this.DrawUIResult(friendshipRes, "好友模块结果: ");
         FormTextArea("好友模块结果", handleFriendResult, 3);

@@ -203,7 +203,7 @@ public class DevSampleIAPUnified : DevToolUIPage
         // A second answer of one SDK replaces its line.
         if (!m_initResult.ContainsKey(key)) m_initOrder.Add(key);
         m_initResult[key] = success
-            ? APIResult<string>.Success(extra == null ? null : ConsoleSecrets.Json(extra))
+            ? APIResult<string>.Success(extra == null ? null : DevToolCredentials.Json(extra))
             : APIResult<string>.Error(0L, "Failed", 0);
         IsDirty = true;
     }
@@ -252,7 +252,7 @@ public class DevSampleIAPUnified : DevToolUIPage
             CollapseEnd();
             request = JOVIAP.GetPurchaseRequest(m_skuUnified);
             if (request != null) request.extra = m_purchaseReqExtra;
-            Text("PurchaseRequest: " + ConsoleSecrets.Json(request), "p");
+            Text("PurchaseRequest: " + DevToolCredentials.Json(request), "p");
         }
         bool custom = m_customizeReqToggle;
         Button("购买物品 ", () =>
@@ -288,7 +288,7 @@ public class DevSampleIAPUnified : DevToolUIPage
                 ["Result"] = r.success ? "OK" : "Failed",
                 ["UnProcessed"] = r.success ? r.data : null,
             };
-            m_unprocessedResult = ConsoleSecrets.Json(table);
+            m_unprocessedResult = DevToolCredentials.Json(table);
             m_orderResults["Restore and QueryUnprocessed"] = r;
             IsDirty = true;
             SdkEngine.Log("Invoked result: " + m_unprocessedResult);
@@ -385,7 +385,7 @@ public class DevSampleIAPUnified : DevToolUIPage
                 result = APIResult.Error(APICommonError.OperationFailed, e.Message, 0);
             }
         }
-        output(ConsoleSecrets.Json(result));
+        output(DevToolCredentials.Json(result));
         m_orderResults[action] = result;
         IsDirty = true;
     }

@@ -58,7 +58,7 @@ public class DevSampleMSDK : DevToolUIPage
         OnGUISocial?.Invoke();
     }
 
-    static string Json(object? value) => ConsoleSecrets.Json(value);
+    static string Json(object? value) => DevToolCredentials.Json(value);
 
     public void IAPGUI()
     {

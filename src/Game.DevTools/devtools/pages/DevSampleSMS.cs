@@ -79,7 +79,7 @@ public class DevSampleSMS : DevToolUIPage
         else
         {
             m_sigin_data = null;
-            m_outputStrs.Append(ConsoleSecrets.Json(r)).Append('\n');
+            m_outputStrs.Append(DevToolCredentials.Json(r)).Append('\n');
         }
         // Shown at once rather than with the next frame built for another reason.
         IsDirty = true;
@@ -112,7 +112,7 @@ public class DevSampleSMS : DevToolUIPage
             r = APIResult<JOVSigninData>.Error(APICommonError.OperationFailed, e.Message, 0);
         }
         if (r.success) m_outputStrs.Append("AccountID:  ").Append(JOVApp.AccountId).Append('\n');
-        else m_outputStrs.Append(ConsoleSecrets.Json(r)).Append('\n');
+        else m_outputStrs.Append(DevToolCredentials.Json(r)).Append('\n');
         m_signinResult = r.success ? APIResult.Success() : APIResult.Error(r.error);
         IsDirty = true;
     }
@@ -218,14 +218,14 @@ public class DevSampleSMS : DevToolUIPage
     void OnPreVerify(APIResult<JOVSMS_PreVerificationResult> result)
     {
         m_preverify_result = result;
-        m_outputStrs.Append(ConsoleSecrets.Json(result)).Append('\n');
+        m_outputStrs.Append(DevToolCredentials.Json(result)).Append('\n');
         IsDirty = true;
     }
 
     void OnVerify(APIResult<JOVSMSVerificationResult> result)
     {
         m_result = result;
-        m_outputStrs.Append(ConsoleSecrets.Json(result)).Append('\n');
+        m_outputStrs.Append(DevToolCredentials.Json(result)).Append('\n');
         IsDirty = true;
     }
 }

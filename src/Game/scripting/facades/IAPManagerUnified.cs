@@ -17,6 +17,13 @@ public class IAPManagerUnified
     internal static JOVIAP.IAPAccountVerifier? _accountVerifier;
     internal static LuaFunction? _initCb, _purchaseCb, _purchaseFailedCb;
 
+    // A restore answer that comes while a purchase is under way waits until it ended: the purchase's own deal is
+    // on the server unprocessed by then, and a restore that marked it first would leave the purchase without an
+    // end (its mark refused, neither callback called). Deals the purchase delivered are not restored.
+    static int s_purchasesUnderWay;
+    static readonly List<(List<IAPDeal> Deals, Action<List<IAPDeal>>? Callback)> s_restoresWaiting = [];
+    static readonly HashSet<string> s_deliveredByPurchase = new(StringComparer.Ordinal);
+
     internal static void ResetForTests()
     {
         _products = null;
@@ -24,6 +31,9 @@ public class IAPManagerUnified
         _ogProductArray = null;
         _accountVerifier = null;
         _initCb = _purchaseCb = _purchaseFailedCb = null;
+        s_purchasesUnderWay = 0;
+        s_restoresWaiting.Clear();
+        s_deliveredByPurchase.Clear();
     }
 
     public static void Init(string[] ids, string[] names, double[] prices, string[] priceDisplays, string[] descriptions, string? currencyCode,
@@ -89,7 +99,30 @@ public class IAPManagerUnified
     }
 
     public static void Purchase(IAPSDKEnum sdk, string? sku) =>
-        JOVIAP.PurchaseProduct(sdk, sku, null, r => OnPurchased(sku, r));
+        StartPurchase(() => JOVIAP.PurchaseProduct(sdk, sku, null, r => OnPurchased(sku, r)));
+
+    static void StartPurchase(Action purchase)
+    {
+        s_purchasesUnderWay++;
+        try
+        {
+            purchase();
+        }
+        catch
+        {
+            PurchaseEnded();
+            throw;
+        }
+    }
+
+    static void PurchaseEnded()
+    {
+        if (s_purchasesUnderWay > 0) s_purchasesUnderWay--;
+        if (s_purchasesUnderWay > 0 || s_restoresWaiting.Count == 0) return;
+        var waiting = s_restoresWaiting.ToList();
+        s_restoresWaiting.Clear();
+        foreach (var (deals, callback) in waiting) TakeRestored(deals, callback);
+    }
 
     public static void Purchase_XiaoMi(string? sku)
     {
@@ -99,18 +132,32 @@ public class IAPManagerUnified
             request.extra ??= new Dictionary<string, object?>();
             request.extra["isUseProductCode"] = true;
         }
-        JOVIAP.PurchaseProduct(IAPSDKEnum.XiaoMiIAPSDKInfo, request, null, r => OnPurchased(sku, r));
+        StartPurchase(() => JOVIAP.PurchaseProduct(IAPSDKEnum.XiaoMiIAPSDKInfo, request, null, r => OnPurchased(sku, r)));
     }
 
     static void OnPurchased(string? sku, APIResult<IAPDeal> result)
     {
         if (!result.success || result.data == null)
         {
-            CallKept(_purchaseFailedCb, sku);
+            try { CallKept(_purchaseFailedCb, sku); }
+            finally { PurchaseEnded(); }
             return;
         }
         var deal = result.data;
-        _ = MarkProcessed(new List<string> { deal.TransactionID ?? "" }, new List<IAPDeal> { deal }, Deliver);
+        _ = DeliverPurchase(deal);
+    }
+
+    static async Task DeliverPurchase(IAPDeal deal)
+    {
+        try
+        {
+            if (await MarkProcessed(new List<string> { deal.TransactionID ?? "" }, new List<IAPDeal> { deal }, Deliver))
+                s_deliveredByPurchase.Add(deal.TransactionID ?? "");
+        }
+        finally
+        {
+            PurchaseEnded();
+        }
     }
 
     /// <summary>
@@ -125,7 +172,8 @@ public class IAPManagerUnified
         return _accountVerifier;
     }
 
-    static async Task MarkProcessed(List<string> transactionIds, List<IAPDeal> deals, Action<List<IAPDeal>>? then)
+    /// <summary>Marks the deals processed, then hands them on; false when the mark failed (nothing handed on).</summary>
+    static async Task<bool> MarkProcessed(List<string> transactionIds, List<IAPDeal> deals, Action<List<IAPDeal>>? then)
     {
         APIResult r;
         try
@@ -135,10 +183,12 @@ public class IAPManagerUnified
         catch (Exception e)
         {
             EngineLog.Exception(e);
-            return;
+            return false;
         }
         // A failed mark delivers nothing: the deal stays unprocessed and the next restore brings it back.
-        if (r.success) then?.Invoke(deals);
+        if (!r.success) return false;
+        then?.Invoke(deals);
+        return true;
     }
 
     static void Deliver(List<IAPDeal> deals)
@@ -169,6 +219,14 @@ public class IAPManagerUnified
         JOVIAP.RestorePurchaseWithQuery(JOVApp.AccountId, r =>
         {
             if (!r.success || r.data == null || r.data.Count == 0) return;
-            _ = MarkProcessed(r.data.Select(d => d.TransactionID ?? "").ToList(), r.data, callback);
+            if (s_purchasesUnderWay > 0) s_restoresWaiting.Add((r.data, callback));
+            else TakeRestored(r.data, callback);
         }, 5, 600);
+
+    static void TakeRestored(List<IAPDeal> deals, Action<List<IAPDeal>>? callback)
+    {
+        var left = deals.Where(d => !s_deliveredByPurchase.Contains(d.TransactionID ?? "")).ToList();
+        if (left.Count == 0) return;
+        _ = MarkProcessed(left.Select(d => d.TransactionID ?? "").ToList(), left, callback);
+    }
 }

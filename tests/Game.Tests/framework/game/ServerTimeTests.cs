@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Game.Tests.sdk.http;
 using Platform.Engine;
@@ -23,17 +22,10 @@ public sealed class ServerTimeTests : IClassFixture<DevServerFixture>, IDisposab
         (bool, string?)? outcome = null;
         int calls = 0;
         GameUtil.GetServerTime(url, (ok, body) => { outcome = (ok, body); calls++; });
-        var sw = Stopwatch.StartNew();
-        while (outcome is null)
-        {
-            if (sw.Elapsed.TotalSeconds > 60) throw new TimeoutException("no server-time answer");
-            Thread.Sleep(1);
-            _net.World.Step(0.25);
-            eachFrame?.Invoke();
-        }
+        GameWorld.PumpUntil(_net.World, () => outcome is not null, 60, 0.25, () => "no server-time answer", eachFrame);
         for (int i = 0; i < 40; i++) { Thread.Sleep(1); _net.World.Step(0.25); } // nothing more may come
         Assert.Equal(1, calls);
-        return outcome.Value;
+        return outcome!.Value;
     }
 
     [Fact]
@@ -103,12 +95,7 @@ public sealed class ServerTimeTests : IClassFixture<DevServerFixture>, IDisposab
         using var server = RawServer.Answering(200, "42.5");
         _net.World.Step(0);
         GameUtil.GetServerTime(server.Url + "/", f);
-        var sw = Stopwatch.StartNew();
-        while (lua.DoString("return #got")[0] is double d && d == 0 && sw.Elapsed.TotalSeconds < 20)
-        {
-            Thread.Sleep(1);
-            _net.World.Step(0.25);
-        }
+        GameWorld.PumpUntil(_net.World, () => lua.DoString("return #got")[0] is not 0.0, 20, 0.25);
         Assert.Equal("true|42.5", lua.DoString("return got[1]")[0]);
         Assert.False(f.IsAlive);
     }

@@ -135,6 +135,28 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
     }
 
     [Fact]
+    public void A_restore_answered_during_a_purchase_leaves_its_deal_to_the_purchase()
+    {
+        var user = InitFromLua();
+        // The purchase's mark is held, so the restore's first answer finds its deal verified and unprocessed.
+        var slowMark = RouteFault.Slow("/service/iap/IAP_Processed", TimeSpan.FromSeconds(3), times: 1);
+        using var _ = _dev.Server.Faults.Add(slowMark);
+        Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_60')");
+        _w.Tap(TestStoreAnswer.Pay);
+        _w.PumpUntil(() => slowMark.Hits > 0);
+        int queries = _dev.Count("/IAP_Unprocessed");
+        Lua("I.RestorePurchase(onRestore)");
+        _w.PumpUntil(() => Calls().Length == 2, 30);
+        var deal = Assert.Single(PaymentService.DealsOf(_dev.Server, user));
+        Assert.Equal("buy|" + deal.TransactionId + "|gems_60|1", Calls()[1]);
+        Assert.Equal((1, true), PaymentService.DealState(_dev.Server, deal.TransactionId));
+        // The restore asked and was answered, and delivered nothing more.
+        _w.PumpUntil(() => _dev.Count("/IAP_Unprocessed") > queries);
+        for (int i = 0; i < 20; i++) _w.Frame();
+        Assert.Equal(2, Calls().Length);
+    }
+
+    [Fact]
     public void The_payment_records_are_readable_and_built_from_Lua()
     {
         var r = _lua.lua!.DoString("""

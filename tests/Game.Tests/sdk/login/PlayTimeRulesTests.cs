@@ -47,12 +47,13 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         public void Start(JOVFCMSettings? settings = null)
         {
             JOVFCMAPI.ResetForTests();
-            var held = JOVAccountService.instance.GetLoginData();
             Fcm.Init(settings ?? new JOVFCMSettings());
             // Each test drives the checks itself.
             Fcm.StopTimerForTests();
             Fcm.EventOnFCMStateChange += Events.Add;
-            // The start refreshes a signed-in account: its answer is awaited, so no callback outlives the world.
+            // The start refreshes the account it holds (signed in, or restored from the cache as the start began): the
+            // answer comes in a later frame and is awaited, so no callback outlives the world.
+            var held = JOVAccountService.instance.GetLoginData();
             if (held != null) W.PumpUntil(() => JOVAccountService.instance.GetLoginData() != held, Patience);
         }
 
@@ -455,10 +456,12 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             long counted = account.fcm!.onlineTotal / 1000;
             Assert.InRange(counted, 3200, 3299);
 
-            // The engine clock drives both the time and the checks: one check per 5 seconds of it.
+            // The engine clock drives both the time and the checks: one check per 5 seconds of it. The clock's real time
+            // is a sum of frame times, so the seconds since the start are rounded, not cut: start + 5 - start may come
+            // out a hair under 5, which cut to 4 would move the run-out one check later.
             var clock = run.W.World.Time;
             double start = clock.RealTime;
-            run.Fcm.ClockForTests = () => (account.ts + (long)(clock.RealTime - start), true);
+            run.Fcm.ClockForTests = () => (account.ts + (long)Math.Round(clock.RealTime - start), true);
             var first = run.Fcm.CheckState();
             Assert.Equal((eFCMNoPlayReason.none, 3600 - counted, 15, "未成年人可游玩时间"), (first.reason, first.timeRemains, first.age, first.tip));
 
@@ -481,10 +484,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
             Assert.All(over, e => Assert.Equal((eFCMNoPlayReason.noGameTime, 0L, eFCMTimeHint.None), (e.reason, e.timeRemains, e.timeHint)));
             Assert.InRange(over[0].timePlayed, 3600, 3604);
             // The first check without time left came after the remaining seconds of engine time, in steps of 5.
-            // Every twelfth check refreshes the account, and the server's count has gone on in real time since it
-            // was set: on a slow machine that moves the run-out by one check either way.
-            int expected = (int)Math.Ceiling((3600 - counted) / 5.0) + 3;
-            Assert.InRange(tick, expected - 1, expected + 1);
+            Assert.Equal((int)Math.Ceiling((3600 - counted) / 5.0) + 3, tick);
 
             // At 21:00 the evening hour is over for everyone.
             run.W.Frame(3600);

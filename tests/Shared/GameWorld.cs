@@ -1,21 +1,12 @@
 using System.Diagnostics;
 using Platform.Engine;
 
-namespace Game.Tests;
-
-/// <summary>
-/// Tests that share the framework's process-wide state (the tween tables, the routine host, the
-/// sound service) run one after another in this collection.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class FrameworkCollection
-{
-    public const string Name = "Framework statics";
-}
+namespace Tests.Shared;
 
 /// <summary>
 /// A headless world in its own temporary folder (or a given one, kept on dispose), current on the creating
 /// thread unless asked otherwise; the one base of the test worlds, with the frame pumps the tests wait with.
+/// Linked into each test assembly that builds worlds (it needs only the engine).
 /// </summary>
 public class GameWorld : IDisposable
 {
@@ -25,11 +16,13 @@ public class GameWorld : IDisposable
     {
     }
 
-    protected GameWorld(string folderPrefix, string? root = null, DevicePlatform platform = DevicePlatform.Android, bool makeCurrent = true)
+    /// <param name="packagedContent">The packaged content folder; the world's own (under the root) when null.</param>
+    protected GameWorld(string folderPrefix, string? root = null, DevicePlatform platform = DevicePlatform.Android, bool makeCurrent = true,
+        string? packagedContent = null)
     {
         _ownsRoot = root == null;
         Root = root ?? Path.Combine(Path.GetTempPath(), folderPrefix + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataRoot = Root, Platform = platform });
+        World = new World(new WorldOptions { DataRoot = Root, Platform = platform, PackagedContent = packagedContent });
         if (makeCurrent) World.MakeCurrent();
     }
 
@@ -57,9 +50,11 @@ public class GameWorld : IDisposable
 
     /// <summary>
     /// Steps a world until the condition holds, a millisecond apart: each frame lasts <paramref name="frameSeconds"/>,
-    /// or the real time since the last one when it is null. After the limit it throws, with <paramref name="explain"/>'s text.
+    /// or the real time since the last one when it is null; <paramref name="afterFrame"/> runs after each frame, before
+    /// the condition is asked again. After the limit it throws, with <paramref name="explain"/>'s text.
     /// </summary>
-    public static void PumpUntil(World world, Func<bool> done, double limitSeconds = 15, double? frameSeconds = null, Func<string>? explain = null)
+    public static void PumpUntil(World world, Func<bool> done, double limitSeconds = 15, double? frameSeconds = null, Func<string>? explain = null,
+        Action? afterFrame = null)
     {
         var sw = Stopwatch.StartNew();
         double last = 0;
@@ -71,6 +66,7 @@ public class GameWorld : IDisposable
             double now = sw.Elapsed.TotalSeconds;
             world.Step(frameSeconds ?? Math.Max(now - last, 0.001));
             last = now;
+            afterFrame?.Invoke();
         }
     }
 
