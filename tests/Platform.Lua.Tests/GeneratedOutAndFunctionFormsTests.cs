@@ -25,9 +25,10 @@ public partial class GeneratedOutAndFunctionFormsTests
         public static void Later(int ticks, LuaFunction? func) { Last = "function " + ticks; func?.Call(); }
         public static bool TryPeek(out int v) { v = 1; return true; } // not listed: not bound
         public static string Rest(string tag, params object?[]? rest) => tag + (rest == null ? ":null" : ":" + rest.Length);
+        public static string Tail(string tag, int n = 7, params object?[]? rest) => tag + n + (rest == null ? ":null" : ":" + rest.Length);
     }
 
-    [LuaStaticLib(typeof(Clock), "clock", Members = ["Split", "Parse", "Later", "Last", "Rest"])]
+    [LuaStaticLib(typeof(Clock), "clock", Members = ["Split", "Parse", "Later", "Last", "Rest", "Tail"])]
     public static partial class ClockWrap { }
 
     [LuaStaticLib(typeof(Clock), "all")]
@@ -53,8 +54,8 @@ public partial class GeneratedOutAndFunctionFormsTests
             clock.Later(2, nil)
             local b = clock.Last
             clock.Later(3, done)
-            return w, rest, text, ok, calls, a, b, clock.Last, all.TryPeek == nil and all.Split == nil, clock.Rest('a'), clock.Rest('b', 1, 2)");
-        Assert.Equal(new object?[] { 2.0, 0.25, "x1", false, 1.0, "function 1", "function 2", "callback 3", true, "a:null", "b:2" }, r);
+            return w, rest, text, ok, calls, a, b, clock.Last, all.TryPeek == nil and all.Split == nil, clock.Rest('a'), clock.Rest('b', 1, 2), clock.Tail('c'), clock.Tail('d', 2)");
+        Assert.Equal(new object?[] { 2.0, 0.25, "x1", false, 1.0, "function 1", "function 2", "callback 3", true, "a:null", "b:2", "c7:null", "d2:null" }, r);
 
         var e = Assert.Throws<LuaException>(() => lua.DoString("clock.Split(1)", "bad"));
         Assert.Contains("no overload for method takes '1' arguments", e.Message);

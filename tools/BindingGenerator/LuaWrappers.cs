@@ -417,8 +417,9 @@ static class LuaWrappers
         }
         // The rest of the arguments; none is an empty array (as C# passes), or null for a nullable params array.
         if (f.Params) args.Add(IsNullable(m.Parameters[m.Parameters.Length - 1].Type) ? $"s.ToParamsArray({f.Count + 1 + off})" : $"(s.ToParamsArray({f.Count + 1 + off}) ?? [])");
-        // A nullable params array gets null, not an empty array, when no argument is left for it.
-        else if (f.Count < m.Parameters.Length && m.Parameters[m.Parameters.Length - 1] is { IsParams: true } last && IsNullable(last.Type)) args.Add("null");
+        // A nullable params array gets null, not an empty array, when no argument is left for it; by name, so optional
+        // parameters before it keep their defaults.
+        else if (f.Count < m.Parameters.Length && m.Parameters[m.Parameters.Length - 1] is { IsParams: true } last && IsNullable(last.Type)) args.Add(Names.Id(last.Name) + ": null");
         string target = m.MethodKind == MethodKind.Constructor ? $"new {Names.TypeOf(type)}"
             : (f.Static ? Names.TypeOf(type) : $"s.CheckSelf<{Names.TypeOf(type)}>()") + "." + Names.Id(m.Name);
         string call = $"{target}({string.Join(", ", args)})";
