@@ -15,6 +15,12 @@ sealed class BoundLua : IDisposable
         _state.Start();
     }
 
+    /// <summary>The world the state runs over.</summary>
+    public GameWorld World => _world;
+
+    /// <summary>The bound, started state.</summary>
+    public LuaState State => _state;
+
     public object?[] DoString(string code) => _state.DoString(code);
 
     public void Dispose()

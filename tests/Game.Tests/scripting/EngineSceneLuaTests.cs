@@ -8,21 +8,18 @@ namespace Game.Tests.scripting;
 [Collection(FrameworkCollection.Name)]
 public sealed class EngineSceneLuaTests : IDisposable
 {
-    readonly GameWorld _w = new();
-    readonly LuaState _lua = new();
+    readonly BoundLua _bound = new();
+
+    readonly GameWorld _w;
+    readonly LuaState _lua;
 
     public EngineSceneLuaTests()
     {
-        LuaBinder.Bind(_lua);
-        DelegateFactory.Init();
-        _lua.Start();
+        _w = _bound.World;
+        _lua = _bound.State;
     }
 
-    public void Dispose()
-    {
-        _lua.Dispose();
-        _w.Dispose();
-    }
+    public void Dispose() => _bound.Dispose();
 
     const string Script = """
         local E = Platform.Engine

@@ -13,21 +13,18 @@ namespace Game.Tests.scripting;
 [Collection(FrameworkCollection.Name)]
 public sealed class EngineTypesLuaTests : IDisposable
 {
-    readonly GameWorld _w = new();
-    readonly LuaState _lua = new();
+    readonly BoundLua _bound = new();
+
+    readonly GameWorld _w;
+    readonly LuaState _lua;
 
     public EngineTypesLuaTests()
     {
-        LuaBinder.Bind(_lua);
-        DelegateFactory.Init();
-        _lua.Start();
+        _w = _bound.World;
+        _lua = _bound.State;
     }
 
-    public void Dispose()
-    {
-        _lua.Dispose();
-        _w.Dispose();
-    }
+    public void Dispose() => _bound.Dispose();
 
     SoftwareFrame Frame => ((HeadlessBackend)_w.World.Backend).Frame;
 

@@ -9,22 +9,19 @@ namespace Game.Tests.scripting;
 [Collection(FrameworkCollection.Name)]
 public sealed class GameUtilLuaApiTests : IDisposable
 {
-    readonly GameWorld _w = new();
-    readonly LuaState _lua = new();
+    readonly BoundLua _bound = new();
+
+    readonly GameWorld _w;
+    readonly LuaState _lua;
 
     public GameUtilLuaApiTests()
     {
-        LuaBinder.Bind(_lua);
-        DelegateFactory.Init();
-        _lua.Start();
+        _w = _bound.World;
+        _lua = _bound.State;
         _lua.DoString("G = ZUVuzivUvez.GameUtil");
     }
 
-    public void Dispose()
-    {
-        _lua.Dispose();
-        _w.Dispose();
-    }
+    public void Dispose() => _bound.Dispose();
 
     object? Eval(string chunk) => _lua.DoString(chunk)[0];
 

@@ -12,21 +12,18 @@ namespace Game.Tests.scripting;
 [Collection(FrameworkCollection.Name)]
 public sealed class WidgetAndDealListLuaTests : IDisposable
 {
-    readonly GameWorld _w = new();
-    readonly LuaState _lua = new();
+    readonly BoundLua _bound = new();
+
+    readonly GameWorld _w;
+    readonly LuaState _lua;
 
     public WidgetAndDealListLuaTests()
     {
-        LuaBinder.Bind(_lua);
-        DelegateFactory.Init();
-        _lua.Start();
+        _w = _bound.World;
+        _lua = _bound.State;
     }
 
-    public void Dispose()
-    {
-        _lua.Dispose();
-        _w.Dispose();
-    }
+    public void Dispose() => _bound.Dispose();
 
     [Fact]
     public void Atlas_text_keeps_both_lua_names_and_the_vector_shape_of_the_image_size()
