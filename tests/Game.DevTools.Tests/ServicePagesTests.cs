@@ -137,7 +137,8 @@ public class ServicePagesTests : IClassFixture<GameConsoleFixture>
         await Shows(Line(page, "danger", "RedeemResult - failed error:"));
         Assert.Equal(1, RedeemService.Redemptions(m_game.Server, code));
 
-        // A double press sends one redemption; its answer is the one shown.
+        // A double press sends one redemption; its answer is the one shown. The answer is held back a while, so the
+        // second press surely comes while the first is pending (a quick answer could come between the two presses).
         var twice = Seed();
         await Fill(page, "input.redeem.code", twice);
         int before = 0;
@@ -148,8 +149,11 @@ public class ServicePagesTests : IClassFixture<GameConsoleFixture>
         m_game.Server.RequestSeen += Count;
         try
         {
-            await X(page, "button.redeem.redeem").DblClickAsync();
-            await Shows(Line(page, "success", twice));
+            using (m_game.Server.Faults.Add(RouteFault.Slow(RedeemService.Base, TimeSpan.FromSeconds(3), times: 1)))
+            {
+                await X(page, "button.redeem.redeem").DblClickAsync();
+                await Shows(Line(page, "success", twice));
+            }
         }
         finally
         {
