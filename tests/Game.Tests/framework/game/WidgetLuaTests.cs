@@ -193,14 +193,20 @@ public sealed class WidgetLuaTests : IDisposable
         Assert.Single(LuaLog());
     }
 
-    [Fact]
-    public void A_non_interactable_button_sounds_its_click_but_stops_taking_touches()
+    /// <summary>The sound service, started over a packaged click sound.</summary>
+    SoundManager SoundWithClick()
     {
         var dir = Path.Combine(W.Paths.PackagedContent, "Music", "Sound Effect");
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, "click.wav"), Host.SoundManagerTests.Wav(0.2));
         W.Step(1 / 60.0); // the sound service starts
-        var sound = AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound)!;
+        return AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound)!;
+    }
+
+    [Fact]
+    public void A_non_interactable_button_sounds_its_click_but_stops_taking_touches()
+    {
+        var sound = SoundWithClick();
         var o = new SceneObject(W, "Btn");
         o.AddComponent<UIRect>();
         var button = o.AddComponent<VGButton>();
@@ -237,11 +243,7 @@ public sealed class WidgetLuaTests : IDisposable
     [Fact]
     public void Sound_effects_and_touch_slots_keep_their_lua_forms()
     {
-        var dir = Path.Combine(W.Paths.PackagedContent, "Music", "Sound Effect");
-        Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "click.wav"), Host.SoundManagerTests.Wav(0.2));
-        W.Step(1 / 60.0); // the sound service starts
-        var sound = AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound)!;
+        var sound = SoundWithClick();
         var o = new SceneObject(W, "Btn");
         o.AddComponent<UIRect>();
         _lua["btn"] = o;
