@@ -206,6 +206,14 @@ namespace GameApp
             world.RegisterScene(GameHost.FirstScene.Name, FirstSceneBuilder.Build);
             world.LoadScene(GameHost.FirstScene.Name);
 
+            // A start-up whose scripts failed is shown in the window; a headless run ends at once with a failure code.
+            bool startupFailed = false;
+            GameHost.GameManager.StartupFailedEvent += _ =>
+            {
+                startupFailed = true;
+                if (o.Headless) world.RequestQuit();
+            };
+
             var loop = new FrameLoop(world) { MaxFrames = o.Frames, SimulatedTime = o.Headless || o.FixedStep, Paced = o.Paced };
             bool shotSaved = false;
             if (o.Screenshot != null)
@@ -224,7 +232,7 @@ namespace GameApp
             }
             loop.Run();
             if (o.Screenshot != null && !shotSaved) Save(world, o.Screenshot);
-            return 0;
+            return startupFailed ? 1 : 0;
         }
 
         static void RunLuaAfterLauncher(World world, string file)

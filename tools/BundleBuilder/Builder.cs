@@ -16,6 +16,11 @@ public sealed class Builder
     public const string ScriptFolder = "lua64/";
     public const string LocalizationBundle = "autolocalization";
     public const string LocalizationAsset = "AutoLocalization";
+    /// <summary>
+    /// The identity of one build of the packaged content (a hash over every output file), written beside the
+    /// bundles; an installed patch records the identity it was installed on.
+    /// </summary>
+    public const string ContentIdFile = "content.id";
 
     readonly string _content;
     readonly string _out;
@@ -65,6 +70,7 @@ public sealed class Builder
         written++;
         written += BuildScriptArchives();
         written += CopyTextResources();
+        WriteAtomic(Path.Combine(_out, ContentIdFile), Encoding.UTF8.GetBytes(ContentId(_out)));
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));
         _log.WriteLine($"bundles built: {written} files in {_out}");
         return written;
@@ -199,6 +205,21 @@ public sealed class Builder
             n++;
         }
         return n;
+    }
+
+    /// <summary>A hash over the names and bytes of every built file of an output folder (hidden files and the id file left out).</summary>
+    public static string ContentId(string outDir)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var f in Directory.EnumerateFiles(outDir, "*", SearchOption.AllDirectories)
+                     .Select(f => (Full: f, Rel: Path.GetRelativePath(outDir, f).Replace('\\', '/')))
+                     .Where(f => !f.Rel.StartsWith('.') && f.Rel != ContentIdFile)
+                     .OrderBy(f => f.Rel, StringComparer.Ordinal))
+        {
+            hash.AppendData(Encoding.UTF8.GetBytes(f.Rel + "\n"));
+            hash.AppendData(SHA256.HashData(File.ReadAllBytes(f.Full)));
+        }
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
     string Fingerprint()

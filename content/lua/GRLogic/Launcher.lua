@@ -109,6 +109,19 @@ function Launcher.CheckPatch(onNone)
             onNone()
             return
         end
+        -- A patch whose scripts failed to start here is not installed again; only a newer one is.
+        if index.version <= GameHost.GameManager.RejectedPatchVersion then
+            LogManager.Log("patch " .. index.version .. " failed to start before; waiting for a newer one")
+            onNone()
+            return
+        end
+        -- A patch built on other packaged content would hide this build's files.
+        local packaged = GameHost.GameManager.PackagedContentId
+        if type(index.base) == "string" and packaged ~= "" and index.base ~= packaged then
+            LogManager.Log("patch " .. index.version .. " was built for other packaged content; not installed")
+            onNone()
+            return
+        end
         local base = string.gsub(url, "index%.json$", "files/")
         local names, urls, hashes = {}, {}, {}
         for i, f in ipairs(index.files) do
@@ -238,6 +251,7 @@ function MainPanel.Refresh()
     text(panel, "LangButton/Label").text = StrUtil.GetText("切换语言")
     text(panel, "SdkState").text = MainPanel.SdkStateText()
     if LoginPanel.Refresh then LoginPanel.Refresh() end
+    if ShopPanel and ShopPanel.Refresh then ShopPanel.Refresh() end
 end
 
 -- "SDK: started | Region: Global"; "..." until the region probe answers.

@@ -7,6 +7,7 @@ ShopPanel = ShopPanel or {}
 local I = ZUVuzivUvez.IAPManagerUnified
 local STORE = JOV.IAPSDKEnum.DummyIAPSDKInfo
 local UIManager = ZUVuzivUvez.Singleton_ZUVuzivUvez_UIManager.Instance
+local StrUtil = ZUVuzivUvez.StrUtil
 
 local function log(text)
     -- Shown in release builds too: support reads these lines when a purchase goes missing.
@@ -17,9 +18,13 @@ end
 local function show()
     local panel = ShopPanel.root
     if not panel then return end
-    panel.transform:Find("Gems"):GetComponent("UIText").text = "宝石: " .. tostring(Shop.gems or 0)
+    panel.transform:Find("Gems"):GetComponent("UIText").text = StrUtil.GetText("宝石") .. ": " .. tostring(Shop.gems or 0)
+    panel.transform:Find("BuyButton/Label"):GetComponent("UIText").text = StrUtil.GetText("购买 60 宝石")
     panel.transform:Find("BuyButton"):GetComponent("UIButton").interactable = not Shop.buying
 end
+
+-- Texts in the language just chosen.
+ShopPanel.Refresh = show
 
 -- "gems_60" with count "1" gives 60 gems.
 local function add(item, count)

@@ -193,7 +193,7 @@ public partial class GameManager
             Util.Log("更新完成，开始复制!!");
             try
             {
-                PatchInstaller.Install(patch, pairs, newPatchVersion);
+                PatchInstaller.Install(patch, pairs, newPatchVersion, PackagedContentId);
                 GameUtil.PatchVersion = newPatchVersion;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -48,7 +48,7 @@ public partial class GameManager : Manager, IEventListener
 
     protected override void OnFrame()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) Util.CallMethod("Launcher", "AskQuitGame");
+        if (World.Input.GetKeyDown(Key.Escape)) OnBackKey();
     }
 
     protected override void OnPause(bool paused)
@@ -88,6 +88,7 @@ public partial class GameManager : Manager, IEventListener
         World.Screen.SleepTimeout = -1;
         World.Time.TargetFrameRate = AppConst.GameFrameRate;
         RecoverPatch();
+        SetAsideStalePatch();
         DeleteOlderPatch();
         AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.InitStart();
         ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, OnManifestLoaded);
@@ -105,12 +106,10 @@ public partial class GameManager : Manager, IEventListener
 
     void LauncherStart()
     {
-        var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua);
-        lua?.DoFile(LauncherFile);
         StartupStep?.Invoke("Launcher");
         bool mark = Environment.GetEnvironmentVariable(StartupMarkerVariable) is { Length: > 0 };
         if (mark) Mark(StartupMarker);
-        Util.CallMethod("Launcher", "Start");
+        RunLauncher("Start");
         if (mark) Mark(StartupReturnedMarker);
     }
 
@@ -161,7 +160,9 @@ public partial class GameManager : Manager, IEventListener
             {
                 var path = dir.Replace('\\', '/');
                 var name = path.Replace(dataPath, "");
-                if (name == GameUtil.MainVersion) continue;
+                // The live folder stays, and so do this version's set-aside patches (kept for a look, replaced by the next).
+                if (name == GameUtil.MainVersion || name == GameUtil.MainVersion + PatchInstaller.StaleSuffix
+                    || name == GameUtil.MainVersion + PatchInstaller.RejectedSuffix) continue;
                 Util.Log("删除 " + path);
                 try { Directory.Delete(path, true); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Util.LogError("Could not delete " + path + ": " + e.Message); }
@@ -228,11 +229,10 @@ public partial class GameManager : Manager, IEventListener
         lua?.Restart();
         yield return WaitFrameEnd.Instance;
         InitSafeArea();
-        lua?.DoFile(LauncherFile);
         ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, () =>
         {
             DataBase.AutoLocalization.initData();
-            Util.CallMethod("Launcher", "ReStart");
+            RunLauncher("ReStart");
             Util.Log("Re Initialize OK!!!");
         });
     }

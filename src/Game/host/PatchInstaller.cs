@@ -13,6 +13,12 @@ public static class PatchInstaller
 {
     public const string CompleteMarker = ".complete";
     public const string VersionFile = "patch.version";
+    /// <summary>The identity of the packaged content the patch was installed on.</summary>
+    public const string BaseFile = "patch.base";
+    /// <summary>Where a patch installed on other packaged content is set aside.</summary>
+    public const string StaleSuffix = ".stale";
+    /// <summary>Where a patch whose scripts failed to start is set aside.</summary>
+    public const string RejectedSuffix = ".rejected";
 
     /// <summary>Writes one file of the new set; tests replace it to fail as a full disk would.</summary>
     public static Action<string, byte[]> WriteFile { get; set; } = DefaultWrite;
@@ -47,7 +53,7 @@ public static class PatchInstaller
     /// relative to the patch folder) and swaps it in. On failure the live folder is untouched and
     /// the half-built set is removed; the error is thrown to the caller.
     /// </summary>
-    public static void Install(string patchPath, IReadOnlyList<(string Temp, string Relative)> files, int version)
+    public static void Install(string patchPath, IReadOnlyList<(string Temp, string Relative)> files, int version, string? contentId = null)
     {
         string live = LiveFolder(patchPath), next = live + ".new", old = live + ".old";
         try
@@ -72,6 +78,9 @@ public static class PatchInstaller
                 WriteFile(dst, File.ReadAllBytes(temp));
             }
             WriteFile(Path.Combine(next, VersionFile), System.Text.Encoding.UTF8.GetBytes(version.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            string baseFile = Path.Combine(next, BaseFile);
+            if (!string.IsNullOrEmpty(contentId)) WriteFile(baseFile, System.Text.Encoding.UTF8.GetBytes(contentId));
+            else if (File.Exists(baseFile)) File.Delete(baseFile);
             WriteFile(Path.Combine(next, CompleteMarker), []);
         }
         catch
@@ -110,6 +119,23 @@ public static class PatchInstaller
         var f = Path.Combine(LiveFolder(patchPath), VersionFile);
         try { return File.Exists(f) && int.TryParse(File.ReadAllText(f).Trim(), out int v) ? v : 0; }
         catch (IOException) { return 0; }
+    }
+
+    /// <summary>The packaged content identity the live folder was installed on; null when it records none.</summary>
+    public static string? InstalledBase(string patchPath)
+    {
+        var f = Path.Combine(LiveFolder(patchPath), BaseFile);
+        try { return File.Exists(f) ? File.ReadAllText(f).Trim() : null; }
+        catch (IOException) { return null; }
+    }
+
+    /// <summary>Moves the live folder to "&lt;main&gt;&lt;suffix&gt;" (replacing an earlier one there), so the packaged files show again.</summary>
+    public static void SetAside(string patchPath, string suffix)
+    {
+        string live = LiveFolder(patchPath), aside = live + suffix;
+        if (!Directory.Exists(live)) return;
+        if (Directory.Exists(aside)) Directory.Delete(aside, true);
+        Directory.Move(live, aside);
     }
 
     static void TryDelete(string dir)

@@ -26,11 +26,8 @@ public static partial class Util
         else s.Push(v);
     }
 
-    static void OneArgError(LuaException e)
-    {
-        LogError(e.Traceback.Length > 0 ? e.Traceback : e.StackTrace);
-        LogError(e.Message);
-    }
+    /// <summary>The error log only: the message with its traceback, once.</summary>
+    static void OneArgError(LuaException e) => LogError(e.Message);
 
     public static void CallFunction(LuaFunction? func)
     {

@@ -129,6 +129,121 @@ public sealed class PatchEndToEndTests : IDisposable
         }
     }
 
+    /// <summary>A copy of the demo content to edit, with <paramref name="edit"/> applied to it.</summary>
+    string EditedContent(string name, Action<string> edit)
+    {
+        string copy = Path.Combine(_dir, name);
+        foreach (var f in Directory.EnumerateFiles(BundleBuilderTests.ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            var dst = Path.Combine(copy, Path.GetRelativePath(BundleBuilderTests.ContentRoot, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+            File.Copy(f, dst);
+        }
+        edit(copy);
+        return copy;
+    }
+
+    [Fact]
+    public void An_edit_of_the_packaged_scripts_shows_although_a_patch_of_the_older_content_was_installed()
+    {
+        string content = Path.Combine(_dir, "content"), patch = Path.Combine(_dir, "patch"), data = Path.Combine(_dir, "data");
+        new Builder(BundleBuilderTests.ContentRoot, content, log: TextWriter.Null).Build();
+        Assert.True(PatchBuilder.Build(BundleBuilderTests.ContentRoot, content, patch, TextWriter.Null));
+        string firstId = File.ReadAllText(Path.Combine(content, Builder.ContentIdFile));
+        Assert.Contains("\"base\": \"" + firstId + "\"", File.ReadAllText(Path.Combine(patch, "index.json")));
+
+        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_dir, "dev"), WriteInfoFile = false, ServeDns = false, PatchDir = patch }));
+        try
+        {
+            WebTrust.PinCertificate(server.CertificateSha256);
+            GameManager.PatchIndexUrl = server.BaseUrl.TrimEnd('/') + "/patch/index.json";
+            using (var first = new Run(data, content))
+            {
+                first.StepUntil(() => first.Calls().Contains("ReStart") && first.Calls().EndsWith("MainOpened"));
+                Assert.Equal(firstId, PatchInstaller.InstalledBase(Util.PatchPath));
+                Assert.Equal("nil", first.Eval("tostring(EditMarker)"));
+            }
+
+            // The developer edits a script and rebuilds: the packaged content and the served patch are both new.
+            string edited = EditedContent("edited", c => File.AppendAllText(Path.Combine(c, "lua", "GRLogic", "GRGame.lua"), "\nEditMarker = \"edited\"\n"));
+            new Builder(edited, content, log: TextWriter.Null).Build();
+            Assert.True(PatchBuilder.Build(edited, content, patch, TextWriter.Null));
+            string secondId = File.ReadAllText(Path.Combine(content, Builder.ContentIdFile));
+            Assert.NotEqual(firstId, secondId);
+
+            using var second = new Run(data, content);
+            // The old patch's script archive, built without the edit, is set aside before Lua starts.
+            second.StepUntil(() => second.Calls().Contains("MainOpened"));
+            Assert.Equal("edited", second.Eval("EditMarker"));
+            Assert.True(Directory.Exists(PatchInstaller.LiveFolder(Util.PatchPath) + PatchInstaller.StaleSuffix));
+            // The patch of the new content is then installed as usual and keeps the edit.
+            second.StepUntil(() => second.AllCalls.Contains("ReStart") && second.Calls().EndsWith("MainOpened"));
+            Assert.Equal(secondId, PatchInstaller.InstalledBase(Util.PatchPath));
+            Assert.Equal("edited", second.Eval("EditMarker"));
+            Assert.Equal("patched", second.Eval("Launcher.scripts"));
+        }
+        finally
+        {
+            NetWorld.Sync(server.DisposeAsync().AsTask());
+        }
+    }
+
+    [Fact]
+    public void With_the_demo_patch_installed_every_language_shows_every_text_translated()
+    {
+        string content = Path.Combine(_dir, "content"), patch = Path.Combine(_dir, "patch");
+        new Builder(BundleBuilderTests.ContentRoot, content, log: TextWriter.Null).Build();
+        Assert.True(PatchBuilder.Build(BundleBuilderTests.ContentRoot, content, patch, TextWriter.Null));
+        var sheet = Builder.ReadSheet(Path.Combine(BundleBuilderTests.ContentRoot, "text", "localization.tsv"));
+        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_dir, "dev"), WriteInfoFile = false, ServeDns = false, PatchDir = patch }));
+        try
+        {
+            WebTrust.PinCertificate(server.CertificateSha256);
+            GameManager.PatchIndexUrl = server.BaseUrl.TrimEnd('/') + "/patch/index.json";
+            using var run = new Run(Path.Combine(_dir, "data"), content);
+            run.StepUntil(() => run.Calls().Contains("ReStart") && run.Calls().EndsWith("MainOpened"));
+            run.Eval("Launcher.AskQuitGame() or true");
+            run.StepUntil(() => UIManager.Instance.OpenPanels.ContainsKey("Quit"));
+            foreach (var (lang, cell) in new (LangueType, Func<LocalizationTableWriter.Row, string>)[]
+                     { (LangueType.En, r => r.En), (LangueType.Cht, r => r.Cht), (LangueType.Kp, r => r.Kr), (LangueType.Jp, r => r.Jp) })
+            {
+                run.Eval($"ZUVuzivUvez.StrUtil.SetLangueType(ZUVuzivUvez.LangueType.{lang}) or true");
+                // Every row of the base sheet is in the patched table, in this language (the title is the patch's own).
+                foreach (var row in sheet.Where(r => r.Key != "欢迎来到演示游戏"))
+                    Assert.Equal(cell(row), StrUtil.GetText(row.Key));
+                Assert.Contains("(", StrUtil.GetText("欢迎来到演示游戏").Replace('（', '('));
+                if (lang != LangueType.En) continue;
+                run.Eval("MainPanel.Refresh() or true");
+                QuitPanelTexts(run);
+                foreach (var panel in UIManager.Instance.OpenPanels.Values)
+                    foreach (var (name, text) in ShownTexts(panel))
+                        Assert.False(text.Any(c => c is >= '\u4e00' and <= '\u9fff'), $"untranslated text in English: \"{text}\" ({name})");
+            }
+        }
+        finally
+        {
+            NetWorld.Sync(server.DisposeAsync().AsTask());
+        }
+    }
+
+    /// <summary>The texts of the active objects under a panel, with their object names.</summary>
+    static IEnumerable<(string Name, string Text)> ShownTexts(SceneObject o)
+    {
+        if (!o.ActiveSelf) yield break;
+        if (o.GetComponent<Platform.Engine.UI.UIText>() is { } t && !string.IsNullOrEmpty(t.Text)) yield return (o.Name, t.Text);
+        foreach (var c in o.Children)
+            foreach (var x in ShownTexts(c)) yield return x;
+    }
+
+    /// <summary>The quit question's texts are set when it opens: it is opened again in the current language.</summary>
+    static void QuitPanelTexts(Run run)
+    {
+        run.Eval("QuitPanel.Close() or true");
+        run.StepUntil(() => !UIManager.Instance.OpenPanels.ContainsKey("Quit"));
+        run.Eval("Launcher.AskQuitGame() or true");
+        run.StepUntil(() => UIManager.Instance.OpenPanels.ContainsKey("Quit"));
+    }
+
     [Theory]
     [InlineData("{\"version\":4294967297,\"files\":[{\"name\":\"a.txt\",\"hash\":\"HASH\"}]}", "version")]
     [InlineData("{\"version\":\"2\",\"files\":[{\"name\":\"a.txt\",\"hash\":\"HASH\"}]}", "version")]

@@ -56,7 +56,7 @@ function event:Clear()
   self.list, self.adding = {}, {}
 end
 
-local function handler(e) return traceback(tostring(e), 2) end
+local function handler(e) return traceback(tostring(e), 1) end
 
 -- A failing listener is logged and the others still run.
 function event:__call(...)

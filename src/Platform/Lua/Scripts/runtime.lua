@@ -27,7 +27,7 @@ function R.traceback(e)
   -- An error coming back out of a nested host call has its traceback from where it began, the
   -- deepest point; one more per level would make deep errors grow with the square of their depth.
   if find(e, "stack traceback:", 1, true) then return e end
-  return traceback(e, 2)
+  return traceback(e, 1)
 end
 
 local GET, SET, BASE, NAME = ".get", ".set", ".base", ".name"
