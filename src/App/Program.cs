@@ -170,6 +170,9 @@ namespace GameApp
                 Title = "Game",
             });
             world.MakeMain();
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO")))
+                EngineLog.Warning("No DevServer is set: JOV_DEVSERVER_INFO names the server.json of a running DevServer, so the online " +
+                    "services (sign-in, patches, payments, cloud saves) have nothing to answer them; ./play starts one and sets it.");
             if (o.AppId != null) world.Device.AppIdentifier = o.AppId;
             // The virtual camera plays a picture or a folder of pictures.
             world.Device.CameraSource = o.Camera;

@@ -34,8 +34,12 @@ public class LuaLoader : LuaFileLoader
     /// </summary>
     public Bundle? LoadAssetBundle(string abName) => LoadAssetBundle(abName, AppConst.IsAAB);
 
-    internal static Bundle? LoadAssetBundle(string abName, bool fromAssetPack)
+    internal static Bundle? LoadAssetBundle(string abName, bool fromAssetPack) => LoadAssetBundle(abName, fromAssetPack, out _);
+
+    /// <summary>As above; <paramref name="missing"/> tells that no archive of the name exists (not logged here).</summary>
+    static Bundle? LoadAssetBundle(string abName, bool fromAssetPack, out bool missing)
     {
+        missing = false;
         string folder = Util.GetLuaFolder();
         string patch = Util.LuaPatchPath + abName.ToLowerInvariant();
         if (!File.Exists(patch) && fromAssetPack)
@@ -48,7 +52,7 @@ public class LuaLoader : LuaFileLoader
             : Platform.Engine.World.Current.Paths.PackagedContent + "/" + folder + abName.ToLowerInvariant();
         if (!File.Exists(path))
         {
-            Util.LogWarning("script archive not found: " + path);
+            missing = true;
             return null;
         }
         var bundle = BundleLoader.LoadFromFile(path, out string error);
@@ -58,13 +62,26 @@ public class LuaLoader : LuaFileLoader
 
     public void AddBundle(string bundleName)
     {
-        var bundle = LoadAssetBundle(bundleName);
-        AddArchive(BundleKey(bundleName), bundle == null ? null : new BundleArchive(bundle));
+        if (!AddBundle(bundleName, out _)) Util.LogWarning("script archive not found: " + bundleName);
     }
 
+    bool AddBundle(string bundleName, out Bundle? bundle)
+    {
+        bundle = LoadAssetBundle(bundleName, AppConst.IsAAB, out bool missing);
+        AddArchive(BundleKey(bundleName), bundle == null ? null : new BundleArchive(bundle));
+        return !missing;
+    }
+
+    /// <summary>
+    /// Adds every archive of the list. The list names every script folder a game may have, so archives that this
+    /// build does not ship are reported in one line, not one line each.
+    /// </summary>
     public void AddBundles(string[] bundlePaths)
     {
-        foreach (var name in bundlePaths) AddBundle(name);
+        var missing = new List<string>();
+        foreach (var name in bundlePaths)
+            if (!AddBundle(name, out _)) missing.Add(BundleKey(name));
+        if (missing.Count > 0) Util.Log(missing.Count + " optional script archives are not in this build: " + string.Join(", ", missing));
     }
 
     public override byte[]? ReadFile(string fileName) => base.ReadFile(fileName);
