@@ -40,6 +40,8 @@ setup_build() {
     setup_web || return 1
     (cd "$ROOT" && dotnet build Game.sln -c "$CONFIG" -nologo -clp:ErrorsOnly -v:q) || return 1
     setup_content || return 1
+    # The Lua API reference is written from the binding, so it follows every change of it.
+    dotnet "$ROOT/tools/LuaApiDoc/bin/$CONFIG/net10.0/LuaApiDoc.dll" "$ROOT/docs/lua-api.md" >/dev/null || return 1
 }
 
 # Packs content/ into the bundles, manifest and script archives under build/StreamingAssets (skipped when unchanged).

@@ -17,6 +17,8 @@ public sealed class ClassRegistry
     readonly Stack<int> _modules = new();
     readonly Stack<string> _modulePaths = new();
     readonly List<string> _registrations = new();
+    List<BoundMember>? _members;
+    string _currentPath = "";
     string _pendingKind = "class";
     int _objectMeta;
     int _sharedEq;          // the one "__eq" of host object classes (Lua compares with __eq only when both sides share it)
@@ -127,6 +129,19 @@ public sealed class ClassRegistry
     /// </summary>
     public IReadOnlyList<string> Registrations => _registrations;
 
+    /// <summary>
+    /// When set before the binding runs, every member entry is recorded too (<see cref="Members"/>): the API
+    /// reference is written from them. Off by default, so a game's start-up keeps no such list.
+    /// </summary>
+    public bool RecordMembers
+    {
+        get => _members != null;
+        set => _members = value ? _members ?? [] : null;
+    }
+
+    /// <summary>The member entries of the tables registered while <see cref="RecordMembers"/> was set, in order.</summary>
+    public IReadOnlyList<BoundMember> Members => _members ?? [];
+
     string PathOf(string name) => _modulePaths.Count == 0 || _modulePaths.Peek() == "" ? name : _modulePaths.Peek() + "." + name;
 
     // ---------------------------------------------------------------- modules
@@ -173,7 +188,8 @@ public sealed class ClassRegistry
         if (_current != 0) throw new LuaException($"class {FullName(type)} begun inside {_currentName}");
         BeginClassTable(type, baseType, FullName(type));
         SetInModule(luaName ?? LuaName(type));
-        _registrations.Add(_pendingKind + " " + PathOf(luaName ?? LuaName(type)));
+        _currentPath = PathOf(luaName ?? LuaName(type));
+        _registrations.Add(_pendingKind + " " + _currentPath);
         _pendingKind = "class";
     }
 
@@ -183,7 +199,8 @@ public sealed class ClassRegistry
         if (_modules.Count == 0) throw new LuaException($"library {name} begun outside any module");
         BeginClassTable(null, null, name);
         SetInModule(name);
-        _registrations.Add("lib " + PathOf(name));
+        _currentPath = PathOf(name);
+        _registrations.Add("lib " + _currentPath);
     }
 
     /// <summary>Begins the enum table of <paramref name="type"/>: its values, IntToEnum, ToInt, comparison and text form.</summary>
@@ -291,6 +308,7 @@ public sealed class ClassRegistry
             return;
         }
         RequireCurrent("function " + name);
+        _members?.Add(new BoundMember(_currentPath, _currentType, name, BoundMemberKind.Function));
         if (name == "__tostring") _hasToString = true;
         if (name == "__eq") _hasEq = true;
         IntPtr L = this.L;
@@ -306,6 +324,7 @@ public sealed class ClassRegistry
     public void RegVar(string name, LuaCSFunction get, LuaCSFunction? set)
     {
         RequireCurrent("variable " + name);
+        _members?.Add(new BoundMember(_currentPath, _currentType, name, set != null ? BoundMemberKind.Variable : BoundMemberKind.ReadOnly));
         IntPtr L = this.L;
         lua_rawgeti(L, LUA_REGISTRYINDEX, _current);
         _state.PushString(".get");
@@ -335,6 +354,7 @@ public sealed class ClassRegistry
         _resolved.Clear();
         _current = 0;
         _currentType = null;
+        _currentPath = "";
     }
 
     void FinishCurrent()
@@ -387,3 +407,9 @@ public sealed class ClassRegistry
         lua_rawgeti(L, LUA_REGISTRYINDEX, r);
     }
 }
+
+/// <summary>What a bound member entry is: a function, a variable with a setter, or a read-only one.</summary>
+public enum BoundMemberKind { Function, Variable, ReadOnly }
+
+/// <summary>One member entry of a bound table: the table's Lua path, its host type (null for a library), name and kind.</summary>
+public readonly record struct BoundMember(string Table, Type? Type, string Name, BoundMemberKind Kind);
