@@ -304,6 +304,8 @@
             o.value = k;
             sel.appendChild(o);
           });
+          // The page's current choice; without one the first option shows.
+          if (typeof p.value === 'string' && Object.prototype.hasOwnProperty.call(items, p.value)) sel.value = p.value;
           if (p.change) sel.addEventListener('change', function () { sendEvent(p.id, 'change', sel.value); });
           else sel.disabled = true;
           top().appendChild(field(p, sel));

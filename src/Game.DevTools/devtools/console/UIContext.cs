@@ -366,7 +366,11 @@ public class UIContext
         return new UIDrawCmdBuilder(cmd, wrap);
     }
 
-    public UIDrawCmdBuilder FormSelect(string? label, Dictionary<string, string?> items, Action<string?>? change)
+    /// <summary>
+    /// A drop-down of <paramref name="items"/> (option key to label) showing the option <paramref name="value"/>
+    /// (the page's current choice; the browser keeps its own when none is given).
+    /// </summary>
+    public UIDrawCmdBuilder FormSelect(string? label, Dictionary<string, string?> items, Action<string?>? change, string? value = null)
     {
         var cmd = Push(UIDrawCmdType.FormSelect);
         var id = NextItemId(UIDrawCmdType.FormSelect);
@@ -374,13 +378,14 @@ public class UIContext
         cmd.parameters["items"] = items;
         cmd.parameters["label"] = label;
         cmd.parameters["change"] = change != null;
+        cmd.parameters["value"] = value;
         var wrap = TextListener(change, false);
         Listen(id, "change", wrap);
         return new UIDrawCmdBuilder(cmd, wrap);
     }
 
-    /// <summary>A drop-down over the names of <typeparamref name="T"/>, in ascending order of value.</summary>
-    public UIDrawCmdBuilder FormSelect<T>(string? label, Action<T>? change) where T : struct, Enum
+    /// <summary>A drop-down over the names of <typeparamref name="T"/>, in ascending order of value, showing <paramref name="value"/>.</summary>
+    public UIDrawCmdBuilder FormSelect<T>(string? label, Action<T>? change, T? value = null) where T : struct, Enum
     {
         var items = s_enumTypes.GetOrAdd(typeof(T), _ =>
             Enum.GetValues<T>().OrderBy(v => Convert.ToInt64(v, CultureInfo.InvariantCulture))
@@ -389,7 +394,7 @@ public class UIContext
         {
             if (text == null || change == null) return;
             if (Enum.GetNames<T>().Contains(text)) change(Enum.Parse<T>(text));
-        });
+        }, value?.ToString());
     }
 
     public UIDrawCmdBuilder BeginChildren() => new(Push(UIDrawCmdType.BeginChildren));

@@ -214,12 +214,12 @@ public class DevSampleIAPUnified : DevToolUIPage
         {
             OnSDKEnumSelect(name);
             IsDirty = true;
-        }).xid("iap.sdk");
+        }, m_selSDK.ToString()).xid("iap.sdk");
         FormSelect("物品SKU", m_skuItems, sku =>
         {
             m_skuUnified = sku;
             IsDirty = true;
-        }).xid("iap.sku");
+        }, m_skuUnified).xid("iap.sku");
         Button("模拟丢单: " + (JOVIAP.JOVIAPImpl.DevToolTransRecoverTest ? "True" : "False"), UIButtonTheme.danger,
             () => JOVIAP.JOVIAPImpl.DevToolTransRecoverTest = !JOVIAP.JOVIAPImpl.DevToolTransRecoverTest).xid("iap.lost");
         Button("刷新物品", () =>
