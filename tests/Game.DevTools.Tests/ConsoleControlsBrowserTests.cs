@@ -25,6 +25,31 @@ public sealed class SelectTestPage : DevToolUIPage
     }
 }
 
+/// <summary>
+/// Three buttons under a row that holds one more button in every other frame, so that the buttons' places among
+/// the frame's buttons change from frame to frame; the row keeps its height, so nothing moves on the screen.
+/// </summary>
+[DevTooUI("Stream test", "t.stream")]
+public sealed class StreamTestPage : DevToolUIPage
+{
+    public static readonly string[] Names = { "a", "b", "c" };
+    public readonly List<string> Clicks = new();
+    public int Frames;
+
+    protected override void Init()
+    {
+    }
+
+    public override void OnGUI()
+    {
+        Frames++;
+        BeginGroup("0px").style(new Dictionary<string, object?> { ["height"] = "48px", ["overflow"] = "hidden" });
+        if (Frames % 2 == 0) Button("blink", () => Clicks.Add("blink"));
+        EndGroup();
+        foreach (var name in Names) Button(name, () => Clicks.Add(name)).xid("t." + name);
+    }
+}
+
 /// <summary>The console page's controls in chromium as a person uses them.</summary>
 [Collection(ConsoleCollection.Name)]
 public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
@@ -65,5 +90,48 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
         await Assertions.Expect(Xid(page, "text.t.chosen")).ToHaveTextAsync("chosen: pear");
         await Assertions.Expect(Xid(page, "formselect.t.fruit")).ToHaveValueAsync("pear");
         Assert.Equal("pear", host.Invoke(() => ((SelectTestPage)((DevToolUISample)host.Ui).GetPage("t.select")!).Chosen));
+    }
+
+    [Fact]
+    public async Task Every_click_lands_on_its_own_button_while_frames_stream_at_full_rate()
+    {
+        using var host = new ConsoleHost();
+        var page = await Open(host, "t.stream");
+        var stream = (StreamTestPage)((DevToolUISample)host.Ui).GetPage("t.stream")!;
+        await Xid(page, "button.t.c").WaitForAsync();
+        using var stop = new CancellationTokenSource();
+        // The page asks for a new frame all the time: the console sends one on every step.
+        var dirty = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                Volatile.Write(ref stream.IsDirty, true);
+                await Task.Delay(1);
+            }
+        });
+        int shownBefore = int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
+        var expected = new List<string>();
+        try
+        {
+            for (int round = 0; round < 10; round++)
+            {
+                foreach (var name in StreamTestPage.Names)
+                {
+                    await Xid(page, "button.t." + name).ClickAsync();
+                    expected.Add(name);
+                }
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            await dirty;
+        }
+        int shownAfter = int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
+        Assert.True(shownAfter - shownBefore > expected.Count, "frames did not stream: " + (shownAfter - shownBefore));
+        var end = DateTime.UtcNow.AddSeconds(20);
+        List<string> clicks;
+        while ((clicks = host.Invoke(() => stream.Clicks.ToList())).Count < expected.Count && DateTime.UtcNow < end) await Task.Delay(20);
+        Assert.Equal(expected, clicks);
     }
 }

@@ -155,23 +155,10 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     public async Task<IPage> Open(string pageId)
     {
         var page = await Open();
-        var item = page.Locator("nav.console-sidebar [data-key=\"" + pageId + "\"]");
-        var selected = page.Locator("#log div", new() { HasTextString = "[sidebar] " + pageId }).First;
-        // The frame a new connection is sent may replace the sidebar while the click is under way, and that click is
-        // lost: click again until the game logs the selection (selecting the shown page again changes nothing).
-        var end = DateTime.UtcNow.AddMilliseconds(Timeout);
-        while (true)
-        {
-            await item.ClickAsync();
-            try
-            {
-                await selected.WaitForAsync(new() { Timeout = 3000 });
-                return page;
-            }
-            catch (TimeoutException) when (DateTime.UtcNow < end)
-            {
-            }
-        }
+        // The page keeps its elements across frames, so the click lands even when a frame arrives during it.
+        await page.Locator("nav.console-sidebar [data-key=\"" + pageId + "\"]").ClickAsync();
+        await page.Locator("#log div", new() { HasTextString = "[sidebar] " + pageId }).First.WaitForAsync();
+        return page;
     }
 
     /// <summary>Waits for an output line of the game that matches; false when none comes in time.</summary>
