@@ -400,7 +400,9 @@ public class UIContext
         var cmd = Push(UIDrawCmdType.FormSelect);
         var id = NextItemId(UIDrawCmdType.FormSelect);
         cmd.parameters["id"] = id;
-        cmd.parameters["items"] = items;
+        // The frame owns what it sends: it is cached and written on the server's threads while the page
+        // refills its own lists on the main thread.
+        cmd.parameters["items"] = items == null ? new Dictionary<string, string?>() : new Dictionary<string, string?>(items, StringComparer.Ordinal);
         cmd.parameters["label"] = label;
         cmd.parameters["change"] = change != null;
         cmd.parameters["value"] = value;

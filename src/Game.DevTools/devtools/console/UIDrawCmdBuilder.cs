@@ -49,7 +49,8 @@ public class UIDrawCmdBuilder
 
     public UIDrawCmdBuilder style(Dictionary<string, object?> css)
     {
-        ParamUpdateOrAdd("style", css);
+        // A copy: the frame is written on other threads while the caller may change its map.
+        ParamUpdateOrAdd("style", new Dictionary<string, object?>(css));
         return this;
     }
 
