@@ -32,4 +32,27 @@ public class PageStateTests
         });
         Assert.Equal(sent, d.Host.Invoke(() => ConsoleJson.WriteObject(cached)));
     }
+
+    [Fact]
+    public void A_double_click_on_a_products_Delete_removes_that_product_only()
+    {
+        using var d = new PageDriver("iapUnified", native: false);
+        var page = d.Host.Invoke(() => d.Page<DevSampleIAPUnified>());
+        d.Host.Invoke(() =>
+        {
+            page.m_cacheProductInfo.Clear();
+            foreach (var sku in new[] { "a", "b", "c" }) page.m_cacheProductInfo.Add(new IAPProductInfo { sku = sku });
+        });
+        var id = d.Frame().First(c => c.cmd == UIDrawCmdType.Button && (string?)c.parameters["text"] == "Delete").getId()!;
+        var root = (DevToolUISample)d.Host.Ui;
+        // Both clicks of a double click in one step, then a third one from the same frame after the page was drawn again.
+        d.Host.Invoke(() =>
+        {
+            root.DispatchEvent(new UIEventData { id = id, evt = "click" });
+            root.DispatchEvent(new UIEventData { id = id, evt = "click" });
+        });
+        d.Frame();
+        d.Raise(id, "click");
+        Assert.Equal(new[] { "b", "c" }, d.Host.Invoke(() => page.m_cacheProductInfo.Select(p => p.sku).ToArray()));
+    }
 }
