@@ -62,7 +62,7 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
         m_browser = browser;
     }
 
-    async Task<IPage> Open(ConsoleHost host, string pageId)
+    async Task<IPage> OpenTab(ConsoleHost host)
     {
         var ctx = await m_browser.Browser.NewContextAsync();
         var page = await ctx.NewPageAsync();
@@ -70,6 +70,12 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
         Assertions.SetDefaultExpectTimeout(Timeout);
         await page.GotoAsync(host.PageUrl);
         await page.Locator("#status", new() { HasText = "connected" }).WaitForAsync();
+        return page;
+    }
+
+    async Task<IPage> Open(ConsoleHost host, string pageId)
+    {
+        var page = await OpenTab(host);
         await page.Locator("nav.console-sidebar [data-key=\"" + pageId + "\"]").ClickAsync();
         await page.Locator("#log div", new() { HasTextString = "[sidebar] " + pageId }).First.WaitForAsync();
         return page;
@@ -133,5 +139,25 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
         List<string> clicks;
         while ((clicks = host.Invoke(() => stream.Clicks.ToList())).Count < expected.Count && DateTime.UtcNow < end) await Task.Delay(20);
         Assert.Equal(expected, clicks);
+    }
+
+    [Fact]
+    public async Task A_tab_that_a_newer_tab_took_over_says_so_and_can_take_the_console_back()
+    {
+        using var host = new ConsoleHost();
+        var first = await OpenTab(host);
+        var second = await OpenTab(host);
+        await Assertions.Expect(first.Locator("#status")).ToHaveTextAsync("replaced by a newer tab");
+        await Assertions.Expect(first.Locator("#replaced")).ToBeVisibleAsync();
+        await Assertions.Expect(second.Locator("#status")).ToHaveTextAsync("connected");
+        await Assertions.Expect(second.Locator("#replaced")).ToBeHiddenAsync();
+
+        await first.Locator("#replaced-take").ClickAsync();
+        await Assertions.Expect(first.Locator("#status")).ToHaveTextAsync("connected");
+        await Assertions.Expect(first.Locator("#replaced")).ToBeHiddenAsync();
+        await Assertions.Expect(second.Locator("#status")).ToHaveTextAsync("replaced by a newer tab");
+        // The first tab gets the game's frames again.
+        await first.Locator("nav.console-sidebar [data-key=\"t.select\"]").ClickAsync();
+        await Xid(first, "formselect.t.fruit").WaitForAsync();
     }
 }

@@ -43,6 +43,7 @@
     socket = new WebSocket('ws://' + location.host + '/?t=' + encodeURIComponent(token));
     socket.onopen = function () {
       retryDelay = 500;
+      showReplaced(false);
       setStatus('connected', 'success');
       send(MSG.init, null);
     };
@@ -50,9 +51,21 @@
     socket.onclose = function () {
       setStatus('disconnected', 'danger');
       setTimeout(connect, retryDelay);
-      retryDelay = Math.min(retryDelay * 2, 5000);
+      retryDelay = Math.min(Math.max(retryDelay, 250) * 2, 5000);
     };
   }
+
+  // The game sends to its newest page only; an older one is told so and can take the console back.
+  function showReplaced(replaced) {
+    document.getElementById('replaced').hidden = !replaced;
+    if (replaced) setStatus('replaced by a newer tab', 'warning');
+  }
+
+  document.getElementById('replaced-take').addEventListener('click', function () {
+    // A new connection is the newest one again; the close handler connects at once.
+    retryDelay = 0;
+    if (socket) socket.close();
+  });
 
   function send(type, data) {
     if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify({ data: data, type: type, ts: 0 }));
@@ -69,7 +82,11 @@
     switch (msg.type) {
       case MSG.frame: if (msg.data) renderFrame(msg.data, msg.ts); break;
       case MSG.action: if (msg.data) queueAction(msg.data); break;
-      case MSG.log: if (msg.data) appendLine('log', '[' + msg.data.tag + '] ' + msg.data.data); break;
+      case MSG.log:
+        if (!msg.data) break;
+        appendLine('log', '[' + msg.data.tag + '] ' + msg.data.data);
+        if (msg.data.tag === 'devtool.replaced') showReplaced(true);
+        break;
       case MSG.eval: answerEval(msg.data); break;
       case MSG.eval_ret: if (msg.data) appendLine('eval-results', '#' + msg.data.id + ' ' + JSON.stringify(msg.data.ret)); break;
     }
