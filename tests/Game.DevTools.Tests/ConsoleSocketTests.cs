@@ -191,4 +191,20 @@ public class ConsoleSocketTests
             first.Stop();
         }
     }
+
+    [Fact]
+    public async Task Messages_a_stalled_page_leaves_waiting_beyond_the_connections_bound_are_dropped_with_a_log_line()
+    {
+        using var host = new ConsoleHost();
+        // A page that reads nothing: its socket's buffers fill, then the connection's queue.
+        await using var stalled = await SocketClient.Connect(host.SocketUrl, "http://127.0.0.1:" + host.Port, read: false);
+        Assert.True(host.WaitForLog(l => l == "Socket Open"));
+        var big = new string('x', 64 * 1024);
+        for (int i = 0; i < 2 * WebSocketWrap.MaxQueuedMessages && !host.Logs.Any(IsDrop); i++)
+            host.Service.render!.Socket.SendMessage(big);
+        Assert.True(host.WaitForLog(IsDrop), string.Join("\n", host.Logs.TakeLast(20)));
+        Assert.Contains(host.Logs, l => l.StartsWith("DevTool: too many messages waiting for a connection, dropped one of ", StringComparison.Ordinal));
+    }
+
+    static bool IsDrop(string line) => line.StartsWith("DevTool: too many messages waiting for a connection", StringComparison.Ordinal);
 }

@@ -76,8 +76,11 @@ public sealed class GameConsoleFixture : IAsyncLifetime
         var app = BuiltApp.Find();
         Assert.True(app != null, "GameApp.dll is not built; run ./test");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        Directory.CreateDirectory(Root);
+        var lua = Path.Combine(Root, "console-test.lua");
+        File.WriteAllText(lua, TestLua);
         foreach (var a in new[] { app!, "--headless", "--paced", "--frames", "2000000", "--devtool", "--devtool-port", ConsoleHost.FreePort().ToString(),
-                     "--store-answer", "pay", "--data", DataDir, "--shared-storage", Path.Combine(Root, "shared") })
+                     "--store-answer", "pay", "--data", DataDir, "--shared-storage", Path.Combine(Root, "shared"), "--lua", lua })
             psi.ArgumentList.Add(a);
         psi.Environment["JOV_DEVSERVER_INFO"] = Path.Combine(Root, "dev", DevServerHost.InfoFile);
         var address = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -129,6 +132,32 @@ public sealed class GameConsoleFixture : IAsyncLifetime
         p.Dispose();
     }
 
+    /// <summary>
+    /// Run by the game's Lua state after the launcher: each time <see cref="AskLuaWarning"/> drops its request file,
+    /// the scripts write "lua warning N" to the engine's log with <c>Util.LogWarning</c> (checked every 10 frames).
+    /// </summary>
+    string TestLua => """
+        local ask = [[
+        """ + LuaWarningRequest + """
+        ]]
+        local n, frames = 0, 0
+        UpdateBeat:Add(function()
+            frames = frames + 1
+            if frames % 10 ~= 0 then return end
+            local f = io.open(ask, "r")
+            if not f then return end
+            f:close()
+            os.remove(ask)
+            n = n + 1
+            GameHost.Util.LogWarning("lua warning " .. n)
+        end)
+        """;
+
+    string LuaWarningRequest => Path.Combine(Root, "lua-warning-request");
+
+    /// <summary>Asks the game's scripts to write one warning line to the engine's log.</summary>
+    public void AskLuaWarning() => File.WriteAllText(LuaWarningRequest, "");
+
     /// <summary>Ends the game as a player would by killing it, and starts it again on the same data.</summary>
     public Task RestartGame()
     {
@@ -155,23 +184,10 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     public async Task<IPage> Open(string pageId)
     {
         var page = await Open();
-        var item = page.Locator("nav.console-sidebar [data-key=\"" + pageId + "\"]");
-        var selected = page.Locator("#log div", new() { HasTextString = "[sidebar] " + pageId }).First;
-        // The frame a new connection is sent may replace the sidebar while the click is under way, and that click is
-        // lost: click again until the game logs the selection (selecting the shown page again changes nothing).
-        var end = DateTime.UtcNow.AddMilliseconds(Timeout);
-        while (true)
-        {
-            await item.ClickAsync();
-            try
-            {
-                await selected.WaitForAsync(new() { Timeout = 3000 });
-                return page;
-            }
-            catch (TimeoutException) when (DateTime.UtcNow < end)
-            {
-            }
-        }
+        // The page keeps its elements across frames, so the click lands even when a frame arrives during it.
+        await page.Locator("nav.console-sidebar [data-key=\"" + pageId + "\"]").ClickAsync();
+        await page.Locator("#log div", new() { HasTextString = "[sidebar] " + pageId }).First.WaitForAsync();
+        return page;
     }
 
     /// <summary>Waits for an output line of the game that matches; false when none comes in time.</summary>

@@ -132,6 +132,17 @@ public class GamePageTests : IClassFixture<GameConsoleFixture>
     }
 
     [Fact]
+    public async Task A_warning_the_games_scripts_write_to_the_engines_log_shows_on_the_open_error_trace_page()
+    {
+        var page = await m_game.Open("selfTestErrorTrace");
+        // The page is open before the scripts write the line.
+        await page.Locator("button", new() { HasTextString = "Clear" }).First.WaitForAsync();
+        m_game.AskLuaWarning();
+        // The page redraws when the entry arrives: nothing else is clicked.
+        await page.Locator("[data-act=\"collapse\"]", new() { HasTextRegex = new System.Text.RegularExpressions.Regex("^Warning! lua warning \\d+----------Time: ") }).First.WaitForAsync();
+    }
+
+    [Fact]
     public async Task The_thread_page_logs_the_thread_of_each_of_100_network_time_calls_and_of_a_download()
     {
         var page = await m_game.Open();

@@ -146,10 +146,10 @@ public class PageFrameworkTests
         page.dispatchEvent(new UIEventData { id = "Input-1", evt = "finish", data = "b" });
         page.beginFrame();
         page.OnGUI();
-        page.dispatchEvent(new UIEventData { id = "Button-2", evt = "click" });
+        page.dispatchEvent(new UIEventData { id = "Button-1", evt = "click" });
         Assert.Equal("2", page.Dict["b"]);
         Assert.Equal(1, page.Changes);
-        page.dispatchEvent(new UIEventData { id = "Button-1", evt = "click" });
+        page.dispatchEvent(new UIEventData { id = "Button-0", evt = "click" });
         Assert.False(page.Dict.ContainsKey("a"));
         Assert.Equal(1, page.Changes);
     }

@@ -17,13 +17,14 @@ public sealed class SocketClient : IAsyncDisposable
 
     public static Task<SocketClient> Connect(ConsoleHost host) => Connect(host.SocketUrl, "http://127.0.0.1:" + host.Port);
 
-    public static async Task<SocketClient> Connect(string url, string origin)
+    /// <summary>With <paramref name="read"/> false the client reads nothing, as a page that has stopped.</summary>
+    public static async Task<SocketClient> Connect(string url, string origin, bool read = true)
     {
         var c = new SocketClient();
         c.m_ws.Options.SetRequestHeader("Origin", origin);
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(20));
         await c.m_ws.ConnectAsync(new Uri(url), cts.Token);
-        c.m_reader = Task.Run(c.Read);
+        if (read) c.m_reader = Task.Run(c.Read);
         return c;
     }
 

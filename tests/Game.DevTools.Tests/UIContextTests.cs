@@ -15,7 +15,7 @@ public class UIContextTests
     static object Json(string json) => JsonDocument.Parse(json).RootElement.Clone();
 
     [Fact]
-    public void Item_ids_restart_at_one_in_later_frames_and_events_reach_the_control_that_holds_the_id()
+    public void Item_ids_stay_the_same_from_frame_to_frame_and_events_reach_the_control_that_holds_the_id()
     {
         var ctx = new Ctx();
         var clicks = new List<string>();
@@ -27,12 +27,39 @@ public class UIContextTests
         Draw();
         Assert.Equal(new[] { "Button-0", "Button-1", "Button-2" }, ctx.Commands.Select(c => c.getId()));
         Draw();
-        Assert.Equal(new[] { "Button-1", "Button-2", "Button-3" }, ctx.Commands.Select(c => c.getId()));
-        Assert.True(ctx.dispatchEvent(Evt("Button-3", "click")));
-        Assert.True(ctx.dispatchEvent(Evt("Button-1", "click")));
+        Assert.Equal(new[] { "Button-0", "Button-1", "Button-2" }, ctx.Commands.Select(c => c.getId()));
+        Assert.True(ctx.dispatchEvent(Evt("Button-2", "click")));
+        Assert.True(ctx.dispatchEvent(Evt("Button-0", "click")));
         Assert.False(ctx.dispatchEvent(Evt("Button-9", "click")));
         Assert.False(ctx.dispatchEvent(Evt("Button-1", "finish")));
         Assert.Equal(new[] { "c", "a" }, clicks);
+    }
+
+    [Fact]
+    public void A_control_with_an_automation_id_keeps_its_item_id_when_controls_before_it_come_and_go()
+    {
+        var ctx = new Ctx();
+        var clicks = new List<string>();
+        void Draw(bool extra)
+        {
+            ctx.beginFrame();
+            if (extra) ctx.Button("extra", () => clicks.Add("extra"));
+            ctx.Button("a", () => clicks.Add("a")).xid("t.a");
+            ctx.Button("b", () => clicks.Add("b")).xid("t.same");
+            ctx.Button("c", () => clicks.Add("c")).xid("t.same");
+            ctx.Button("plain", () => clicks.Add("plain"));
+        }
+        Draw(false);
+        var ids = ctx.Commands.Select(c => c.getId()).ToList();
+        Assert.Equal(new[] { "Button-t.a", "Button-t.same", "Button-t.same#2", "Button-3" }, ids);
+        Draw(true);
+        Assert.Equal(new[] { "Button-0", "Button-t.a", "Button-t.same", "Button-t.same#2", "Button-4" }, ctx.Commands.Select(c => c.getId()));
+        // Events sent from the first frame reach the same keyed controls; the places that the keyed controls took
+        // in the numbering hold no control, so an event from the first frame's "plain" (Button-3) is dropped
+        // rather than reaching another control.
+        foreach (var id in ids) ctx.dispatchEvent(Evt(id!, "click"));
+        Assert.False(ctx.dispatchEvent(Evt("Button-1", "click")));
+        Assert.Equal(new[] { "a", "b", "c" }, clicks);
     }
 
     [Fact]

@@ -43,6 +43,7 @@
     socket = new WebSocket('ws://' + location.host + '/?t=' + encodeURIComponent(token));
     socket.onopen = function () {
       retryDelay = 500;
+      showReplaced(false);
       setStatus('connected', 'success');
       send(MSG.init, null);
     };
@@ -50,9 +51,21 @@
     socket.onclose = function () {
       setStatus('disconnected', 'danger');
       setTimeout(connect, retryDelay);
-      retryDelay = Math.min(retryDelay * 2, 5000);
+      retryDelay = Math.min(Math.max(retryDelay, 250) * 2, 5000);
     };
   }
+
+  // The game sends to its newest page only; an older one is told so and can take the console back.
+  function showReplaced(replaced) {
+    document.getElementById('replaced').hidden = !replaced;
+    if (replaced) setStatus('replaced by a newer tab', 'warning');
+  }
+
+  document.getElementById('replaced-take').addEventListener('click', function () {
+    // A new connection is the newest one again; the close handler connects at once.
+    retryDelay = 0;
+    if (socket) socket.close();
+  });
 
   function send(type, data) {
     if (socket && socket.readyState === WebSocket.OPEN) socket.send(JSON.stringify({ data: data, type: type, ts: 0 }));
@@ -69,7 +82,11 @@
     switch (msg.type) {
       case MSG.frame: if (msg.data) renderFrame(msg.data, msg.ts); break;
       case MSG.action: if (msg.data) queueAction(msg.data); break;
-      case MSG.log: if (msg.data) appendLine('log', '[' + msg.data.tag + '] ' + msg.data.data); break;
+      case MSG.log:
+        if (!msg.data) break;
+        appendLine('log', '[' + msg.data.tag + '] ' + msg.data.data);
+        if (msg.data.tag === 'devtool.replaced') showReplaced(true);
+        break;
       case MSG.eval: answerEval(msg.data); break;
       case MSG.eval_ret: if (msg.data) appendLine('eval-results', '#' + msg.data.id + ' ' + JSON.stringify(msg.data.ret)); break;
     }
@@ -139,12 +156,11 @@
     return out;
   }
 
+  // A frame is drawn into a detached tree, which is then merged into the shown one: elements are matched by
+  // key (a control's item id, a sidebar item's key, else their tag and place among their siblings) and only
+  // what changed is updated, so a control under the pointer or holding the focus stays the same element.
+  // Controls carry what they report in data attributes; one listener per event kind on the frame reads them.
   function renderFrame(frame, ts) {
-    var focused = document.activeElement;
-    var keep = null;
-    if (focused && frameRoot.contains(focused) && focused.getAttribute('data-id')) {
-      keep = { id: focused.getAttribute('data-id'), value: focused.value, start: focused.selectionStart, end: focused.selectionEnd };
-    }
     var root = el('div', 'console-root');
     var stack = [root];
     function top() { return stack[stack.length - 1]; }
@@ -154,16 +170,13 @@
     var cmds = Array.isArray(frame.draw_commands) ? frame.draw_commands : [];
     cmds.forEach(function (c) {
       if (!c || typeof c !== 'object') return;
-      try { draw(c.cmd, c.parameters || {}, top, push, pop, enter); } catch (e) { top().appendChild(el('div', 'alert alert-warning', 'draw error: ' + e.message)); }
+      var p = c.parameters && typeof c.parameters === 'object' ? c.parameters : {};
+      try { draw(c.cmd, p, top, push, pop, enter); } catch (e) { top().appendChild(el('div', 'alert alert-warning', 'draw error: ' + e.message)); }
     });
-    frameRoot.replaceChildren(root);
-    if (keep) {
-      var again = frameRoot.querySelector('[data-id="' + CSS.escape(keep.id) + '"]');
-      if (again && 'value' in again) {
-        again.value = keep.value;
-        again.focus();
-        try { again.setSelectionRange(keep.start, keep.end); } catch (e) { /* not a text field */ }
-      }
+    if (frameRoot.firstChild && frameRoot.firstChild.nodeType === Node.ELEMENT_NODE && frameRoot.childNodes.length === 1) {
+      morph(frameRoot.firstChild, root);
+    } else {
+      frameRoot.replaceChildren(root);
     }
     var count = Number(frameRoot.getAttribute('data-count')) + 1;
     frameRoot.setAttribute('data-count', String(count));
@@ -173,6 +186,62 @@
     frameRoot.setAttribute('data-history', history.slice(-20).join(','));
   }
 
+  // Keys of a list of sibling nodes: the element's data-rkey when it has one, else its tag (or #text) and
+  // its place among the siblings of that tag that have none.
+  function siblingKeys(nodes) {
+    var seen = {};
+    return nodes.map(function (n) {
+      if (n.nodeType === Node.ELEMENT_NODE && n.hasAttribute('data-rkey')) return n.tagName + '#' + n.getAttribute('data-rkey');
+      var tag = n.nodeType === Node.ELEMENT_NODE ? n.tagName : '#' + n.nodeType;
+      seen[tag] = (seen[tag] || 0) + 1;
+      return tag + '@' + seen[tag];
+    });
+  }
+
+  function morph(old, neu) {
+    if (old.nodeType !== Node.ELEMENT_NODE) {
+      if (old.nodeValue !== neu.nodeValue) old.nodeValue = neu.nodeValue;
+      return;
+    }
+    var i;
+    for (i = old.attributes.length - 1; i >= 0; i--) {
+      var name = old.attributes[i].name;
+      if (!neu.hasAttribute(name)) old.removeAttribute(name);
+    }
+    for (i = 0; i < neu.attributes.length; i++) {
+      var a = neu.attributes[i];
+      if (old.getAttribute(a.name) !== a.value) old.setAttribute(a.name, a.value);
+    }
+    morphChildren(old, neu);
+    var tag = old.tagName;
+    if ((tag === 'INPUT' || tag === 'TEXTAREA') && old !== document.activeElement && old.value !== neu.value) old.value = neu.value;
+    // A drop-down shows the page's choice when the frame carries one, else keeps the shown one.
+    if (tag === 'SELECT' && neu.hasAttribute('data-value') && old.value !== neu.getAttribute('data-value')) old.value = neu.getAttribute('data-value');
+  }
+
+  function morphChildren(oldParent, newParent) {
+    var olds = Array.prototype.slice.call(oldParent.childNodes);
+    var news = Array.prototype.slice.call(newParent.childNodes);
+    var oldKeys = siblingKeys(olds);
+    var newKeys = siblingKeys(news);
+    var byKey = {};
+    olds.forEach(function (n, i) { (byKey[oldKeys[i]] = byKey[oldKeys[i]] || []).push(n); });
+    news.forEach(function (n, i) {
+      var match = (byKey[newKeys[i]] || []).shift();
+      var target = match || n;
+      if (match) morph(match, n);
+      // Only what is out of place moves: a node taken out and put back would lose the pointer's press.
+      var at = oldParent.childNodes[i];
+      if (at !== target) oldParent.insertBefore(target, at || null);
+    });
+    while (oldParent.childNodes.length > news.length) oldParent.removeChild(oldParent.lastChild);
+  }
+
+  function keyed(e, kind, p) {
+    if (typeof p.id === 'string') e.setAttribute('data-rkey', kind + ':' + p.id);
+    return e;
+  }
+
   function field(p, control) {
     var group = el('div', 'form-group');
     if (p.label !== null && p.label !== undefined && p.label !== '') group.appendChild(el('label', null, p.label));
@@ -180,9 +249,9 @@
     return group;
   }
 
-  function finishing(control, id, enabled) {
-    if (!enabled) { control.readOnly = true; return; }
-    control.addEventListener('change', function () { sendEvent(id, 'finish', control.value); });
+  function finishing(control, enabled) {
+    if (!enabled) control.readOnly = true;
+    else control.setAttribute('data-act', 'finish');
   }
 
   function draw(kind, p, top, push, pop, enter) {
@@ -198,33 +267,27 @@
       case CMD.ListEnd:
         pop(); pop(); break;
       case CMD.Button:
-        e = decorate(el('button', 'btn btn-sm m-1', p.text), p);
+        e = keyed(decorate(el('button', 'btn btn-sm m-1', p.text), p), kind, p);
         e.type = 'button';
-        if (p.click) e.addEventListener('click', function () { sendEvent(p.id, 'click', null); });
+        if (p.click) e.setAttribute('data-act', 'click');
         top().appendChild(e); break;
       case CMD.Text:
         top().appendChild(decorate(el(safeTag(p.tag, 'p'), null, p.text), p)); break;
       case CMD.Alert:
         top().appendChild(decorate(el('div', 'alert alert-danger console-alert', p.text), p)); break;
       case CMD.SidebarBegin:
-        e = decorate(el('nav', 'console-sidebar list-group'), p);
+        e = keyed(decorate(el('nav', 'console-sidebar list-group'), p), kind, p);
         e.appendChild(el('div', 'list-group-item list-group-item-dark font-weight-bold', p.text));
         e.setAttribute('data-click', p.click ? 'true' : 'false');
         push(e); break;
       case CMD.SidebarItem:
-        (function () {
-          var bar = top();
-          var item = decorate(el('button', 'list-group-item list-group-item-action', p.text), p);
-          item.type = 'button';
-          item.setAttribute('data-key', String(p.key));
-          if (p.key === selectedSidebarKey) item.classList.add('active');
-          item.addEventListener('click', function () {
-            selectedSidebarKey = p.key;
-            if (bar.getAttribute('data-click') === 'true') sendEvent(bar.getAttribute('data-id'), 'click', p.key);
-          });
-          bar.appendChild(item);
-        })();
-        break;
+        e = decorate(el('button', 'list-group-item list-group-item-action', p.text), p);
+        e.type = 'button';
+        e.setAttribute('data-key', String(p.key));
+        e.setAttribute('data-rkey', 'key:' + String(p.key));
+        e.setAttribute('data-act', 'sidebar');
+        if (p.key === selectedSidebarKey) e.classList.add('active');
+        top().appendChild(e); break;
       case CMD.FlexBegin:
         push(decorate(el('div', 'd-flex flex-wrap align-items-start'), p)); break;
       case CMD.FlexItemBegin:
@@ -236,8 +299,8 @@
         e = decorate(el('input', 'form-control form-control-sm'), p);
         e.type = 'text';
         e.value = p.text === null || p.text === undefined ? '' : String(p.text);
-        finishing(e, p.id, p.finish);
-        top().appendChild(field(p, e)); break;
+        finishing(e, p.finish);
+        top().appendChild(keyed(field(p, e), kind, p)); break;
       case CMD.Divider:
         top().appendChild(decorate(el('hr'), p)); break;
       case CMD.CardBegin:
@@ -256,15 +319,13 @@
         push(el('li', 'list-group-item')); break;
       case CMD.CollapseBegin:
         (function () {
-          var card = decorate(el('div', 'card mb-1'), p);
+          var card = keyed(decorate(el('div', 'card mb-1'), p), kind, p);
           var head = el('button', 'btn btn-link text-left card-header', p.title);
           head.type = 'button';
+          head.setAttribute('data-act', 'collapse');
+          head.setAttribute('data-for', String(p.id));
           var inner = el('div', 'collapse card-body p-2');
           if (openCollapses[p.id]) inner.classList.add('show');
-          head.addEventListener('click', function () {
-            openCollapses[p.id] = !openCollapses[p.id];
-            inner.classList.toggle('show', !!openCollapses[p.id]);
-          });
           card.appendChild(head);
           card.appendChild(inner);
           top().appendChild(card);
@@ -273,14 +334,16 @@
         break;
       case CMD.TabBegin:
         (function () {
-          var box = decorate(el('div', 'mb-2'), p);
+          var box = keyed(decorate(el('div', 'mb-2'), p), kind, p);
           var nav = el('ul', 'nav nav-tabs');
           var active = activeTabs[p.id] || 0;
           (Array.isArray(p.tabs) ? p.tabs : []).forEach(function (title, i) {
             var li = el('li', 'nav-item');
             var a = el('button', 'nav-link btn btn-link' + (i === active ? ' active' : ''), title);
             a.type = 'button';
-            a.addEventListener('click', function () { activeTabs[p.id] = i; sendEvent(p.id, 'click', i); });
+            a.setAttribute('data-act', 'tab');
+            a.setAttribute('data-for', String(p.id));
+            a.setAttribute('data-tab', String(i));
             li.appendChild(a);
             nav.appendChild(li);
           });
@@ -292,9 +355,7 @@
         })();
         break;
       case CMD.FormBegin:
-        e = decorate(el('form'), p);
-        e.addEventListener('submit', function (ev) { ev.preventDefault(); });
-        push(e); break;
+        push(decorate(el('form'), p)); break;
       case CMD.FormSelect:
         (function () {
           var sel = decorate(el('select', 'form-control form-control-sm'), p);
@@ -304,9 +365,14 @@
             o.value = k;
             sel.appendChild(o);
           });
-          if (p.change) sel.addEventListener('change', function () { sendEvent(p.id, 'change', sel.value); });
+          // The page's current choice; without one the first option shows (or, once shown, the one chosen here).
+          if (typeof p.value === 'string' && Object.prototype.hasOwnProperty.call(items, p.value)) {
+            sel.value = p.value;
+            sel.setAttribute('data-value', p.value);
+          }
+          if (p.change) sel.setAttribute('data-act', 'change');
           else sel.disabled = true;
-          top().appendChild(field(p, sel));
+          top().appendChild(keyed(field(p, sel), kind, p));
         })();
         break;
       case CMD.FormInput:
@@ -314,14 +380,14 @@
         e.type = INPUT_TYPES[p.type] || 'text';
         e.autocomplete = 'off';
         e.value = p.text === null || p.text === undefined ? '' : String(p.text);
-        finishing(e, p.id, p.finish);
-        top().appendChild(field(p, e)); break;
+        finishing(e, p.finish);
+        top().appendChild(keyed(field(p, e), kind, p)); break;
       case CMD.FormTextArea:
         e = decorate(el('textarea', 'form-control form-control-sm'), p);
         e.rows = typeof p.rows === 'number' ? p.rows : 3;
         e.value = p.text === null || p.text === undefined ? '' : String(p.text);
-        finishing(e, p.id, p.finish);
-        top().appendChild(field(p, e)); break;
+        finishing(e, p.finish);
+        top().appendChild(keyed(field(p, e), kind, p)); break;
       case CMD.Element:
         top().appendChild(decorate(el(safeTag(p.tag, 'span'), null, p.text), p)); break;
       case CMD.BeginChildren:
@@ -336,6 +402,44 @@
         break; // kinds the game never draws
     }
   }
+
+  // What the controls report, read from the element at the time of the event.
+  frameRoot.addEventListener('click', function (ev) {
+    var t = ev.target.closest ? ev.target.closest('[data-act]') : null;
+    if (!t || !frameRoot.contains(t)) return;
+    var id = t.getAttribute('data-id') || t.getAttribute('data-for');
+    switch (t.getAttribute('data-act')) {
+      case 'click':
+        sendEvent(id, 'click', null); break;
+      case 'sidebar':
+        (function () {
+          var bar = t.closest('nav');
+          selectedSidebarKey = t.getAttribute('data-key');
+          bar.querySelectorAll('[data-act="sidebar"]').forEach(function (b) { b.classList.toggle('active', b === t); });
+          if (bar.getAttribute('data-click') === 'true') sendEvent(bar.getAttribute('data-id'), 'click', selectedSidebarKey);
+        })();
+        break;
+      case 'collapse':
+        openCollapses[id] = !openCollapses[id];
+        if (t.nextElementSibling) t.nextElementSibling.classList.toggle('show', !!openCollapses[id]);
+        break;
+      case 'tab':
+        (function () {
+          var i = Number(t.getAttribute('data-tab'));
+          activeTabs[id] = i;
+          t.closest('ul').querySelectorAll('[data-act="tab"]').forEach(function (b) { b.classList.toggle('active', b === t); });
+          sendEvent(id, 'click', i);
+        })();
+        break;
+    }
+  });
+  frameRoot.addEventListener('change', function (ev) {
+    var t = ev.target;
+    if (!t || !t.getAttribute) return;
+    var act = t.getAttribute('data-act');
+    if (act === 'finish' || act === 'change') sendEvent(t.getAttribute('data-id'), act, t.value);
+  });
+  frameRoot.addEventListener('submit', function (ev) { ev.preventDefault(); });
 
   // ---- toasts, questions and notices ----
 

@@ -11,6 +11,9 @@ public static class DevToolTrace
     static Queue<(LogKind type, string message, string time, string stackTrace)>? s_queue;
     static readonly object s_lock = new();
 
+    /// <summary>Raised after an entry was kept (on the thread that wrote the line).</summary>
+    public static event Action? Changed;
+
     /// <summary>The kept entries, oldest first; null while the trace is off.</summary>
     public static Queue<(LogKind type, string message, string time, string stackTrace)>? RealTimeTraceLogs
     {
@@ -61,5 +64,6 @@ public static class DevToolTrace
             q.Enqueue((type, logString, DateTime.Now.ToString("hh:mm:ss", CultureInfo.InvariantCulture), stackTrace));
             q.TrimExcess();
         }
+        Changed?.Invoke();
     }
 }

@@ -30,6 +30,7 @@ public class UIContext
         public UIFrameData? frame;
         public readonly Dictionary<string, Dictionary<string, UIEventCallbackWrap>> eventRegister = new(StringComparer.Ordinal);
         public readonly Dictionary<UIDrawCmdType, int> idBuilder = new();
+        public readonly HashSet<string> keyedIds = new(StringComparer.Ordinal);
         public readonly Dictionary<int, Action<object?>> evalRegister = new();
         public List<UIActionData> actions = new();
         public List<UIActionData> actionBuffered = new();
@@ -61,7 +62,9 @@ public class UIContext
     public UIContext beginFrame()
     {
         m_state.frame = new UIFrameData();
-        foreach (var k in m_state.idBuilder.Keys.ToList()) m_state.idBuilder[k] = 0;
+        // Every frame numbers each kind from 0, so a control keeps its id from one frame to the next.
+        foreach (var k in m_state.idBuilder.Keys.ToList()) m_state.idBuilder[k] = -1;
+        m_state.keyedIds.Clear();
         return this;
     }
 
@@ -141,6 +144,28 @@ public class UIContext
         return KindName(kind) + "-" + n.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// Gives a control that has an automation id the item id "{kind}-{xid}" (with "#2", "#3"... for repeats in
+    /// the frame) and moves its registration there: the id then follows the control, not its place in the frame,
+    /// so an event sent from an older frame never reaches a control drawn in its place.
+    /// </summary>
+    internal void KeyByXid(UIDrawCmd cmd, UIEventCallbackWrap? wrap, string unitTestId)
+    {
+        var old = cmd.getId();
+        if (old == null) return;
+        var s = m_state;
+        var id = KindName(cmd.cmd) + "-" + unitTestId;
+        for (int n = 2; !s.keyedIds.Add(id); n++) id = KindName(cmd.cmd) + "-" + unitTestId + "#" + n.ToString(CultureInfo.InvariantCulture);
+        cmd.setId(id);
+        if (wrap == null || !s.eventRegister.TryGetValue(old, out var byName)) return;
+        foreach (var evt in byName.Where(kv => ReferenceEquals(kv.Value, wrap)).Select(kv => kv.Key).ToList())
+        {
+            byName.Remove(evt);
+            Listen(id, evt, wrap);
+        }
+        if (byName.Count == 0) s.eventRegister.Remove(old);
+    }
+
     static readonly ConcurrentDictionary<UIDrawCmdType, string> s_kindNames = new();
 
     static string KindName(UIDrawCmdType kind) => s_kindNames.GetOrAdd(kind, k => k.ToString());
@@ -187,7 +212,7 @@ public class UIContext
         cmd.parameters["id"] = id;
         var wrap = new UIEventCallbackWrap(_ => click?.Invoke());
         Listen(id, "click", wrap);
-        return new UIDrawCmdBuilder(cmd, wrap).classes("btn-" + theme);
+        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this }.classes("btn-" + theme);
     }
 
     public UIDrawCmdBuilder Input(string? label, string? text, Action<string?>? onfinish = null)
@@ -200,7 +225,7 @@ public class UIContext
         cmd.parameters["finish"] = onfinish != null;
         var wrap = TextListener(onfinish, false);
         Listen(id, "finish", wrap);
-        return new UIDrawCmdBuilder(cmd, wrap);
+        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
     }
 
     public UIDrawCmdBuilder Text(string? text, string tag = "p")
@@ -319,7 +344,7 @@ public class UIContext
             click?.Invoke(n);
         });
         Listen(id, "click", wrap);
-        return new UIDrawCmdBuilder(cmd, wrap);
+        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
     }
 
     public UIDrawCmdBuilder TabEnd() => new(Push(UIDrawCmdType.TabEnd));
@@ -329,7 +354,7 @@ public class UIContext
         var cmd = Push(UIDrawCmdType.CollapseBegin);
         cmd.parameters["id"] = NextItemId(UIDrawCmdType.CollapseBegin);
         cmd.parameters["title"] = title;
-        return new UIDrawCmdBuilder(cmd);
+        return new UIDrawCmdBuilder(cmd) { itemOwner = this };
     }
 
     public UIDrawCmdBuilder CollapseEnd() => new(Push(UIDrawCmdType.CollapseEnd));
@@ -349,7 +374,7 @@ public class UIContext
         cmd.parameters["finish"] = finish != null;
         var wrap = TextListener(finish == null ? null : t => finish(t ?? ""), true);
         Listen(id, "finish", wrap);
-        return new UIDrawCmdBuilder(cmd, wrap);
+        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
     }
 
     public UIDrawCmdBuilder FormTextArea(string? label, string? text, int rows = 3, Action<string>? finish = null)
@@ -363,24 +388,31 @@ public class UIContext
         cmd.parameters["finish"] = finish != null;
         var wrap = TextListener(finish == null ? null : t => finish(t ?? ""), true);
         Listen(id, "finish", wrap);
-        return new UIDrawCmdBuilder(cmd, wrap);
+        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
     }
 
-    public UIDrawCmdBuilder FormSelect(string? label, Dictionary<string, string?> items, Action<string?>? change)
+    /// <summary>
+    /// A drop-down of <paramref name="items"/> (option key to label) showing the option <paramref name="value"/>
+    /// (the page's current choice; the browser keeps its own when none is given).
+    /// </summary>
+    public UIDrawCmdBuilder FormSelect(string? label, Dictionary<string, string?> items, Action<string?>? change, string? value = null)
     {
         var cmd = Push(UIDrawCmdType.FormSelect);
         var id = NextItemId(UIDrawCmdType.FormSelect);
         cmd.parameters["id"] = id;
-        cmd.parameters["items"] = items;
+        // The frame owns what it sends: it is cached and written on the server's threads while the page
+        // refills its own lists on the main thread.
+        cmd.parameters["items"] = items == null ? new Dictionary<string, string?>() : new Dictionary<string, string?>(items, StringComparer.Ordinal);
         cmd.parameters["label"] = label;
         cmd.parameters["change"] = change != null;
+        cmd.parameters["value"] = value;
         var wrap = TextListener(change, false);
         Listen(id, "change", wrap);
-        return new UIDrawCmdBuilder(cmd, wrap);
+        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
     }
 
-    /// <summary>A drop-down over the names of <typeparamref name="T"/>, in ascending order of value.</summary>
-    public UIDrawCmdBuilder FormSelect<T>(string? label, Action<T>? change) where T : struct, Enum
+    /// <summary>A drop-down over the names of <typeparamref name="T"/>, in ascending order of value, showing <paramref name="value"/>.</summary>
+    public UIDrawCmdBuilder FormSelect<T>(string? label, Action<T>? change, T? value = null) where T : struct, Enum
     {
         var items = s_enumTypes.GetOrAdd(typeof(T), _ =>
             Enum.GetValues<T>().OrderBy(v => Convert.ToInt64(v, CultureInfo.InvariantCulture))
@@ -389,7 +421,7 @@ public class UIContext
         {
             if (text == null || change == null) return;
             if (Enum.GetNames<T>().Contains(text)) change(Enum.Parse<T>(text));
-        });
+        }, value?.ToString());
     }
 
     public UIDrawCmdBuilder BeginChildren() => new(Push(UIDrawCmdType.BeginChildren));

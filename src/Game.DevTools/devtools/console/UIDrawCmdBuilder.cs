@@ -6,17 +6,26 @@ public class UIDrawCmdBuilder
     public UIDrawCmd cmd;
     public UIEventCallbackWrap? callbackWrap;
 
+    /// <summary>The context that gave the command its item id; an automation id then keys the item id too.</summary>
+    internal UIContext? itemOwner;
+
     public UIDrawCmdBuilder(UIDrawCmd cmd, UIEventCallbackWrap? callbackWrap = null)
     {
         this.cmd = cmd;
         this.callbackWrap = callbackWrap;
     }
 
-    /// <summary>Automation id: the kind's name in lower case, "." and the given id.</summary>
+    /// <summary>
+    /// Automation id: the kind's name in lower case, "." and the given id. A control with an item id takes
+    /// "{kind}-{id}" as its item id, so it keeps that id however the frame around it changes.
+    /// </summary>
     public UIDrawCmdBuilder xid(string unitTestId)
     {
         if (callbackWrap != null) callbackWrap.xid = unitTestId;
         ParamUpdateOrAdd("xid", cmd.cmd.ToString().ToLowerInvariant() + "." + unitTestId);
+        var owner = itemOwner;
+        itemOwner = null;
+        owner?.KeyByXid(cmd, callbackWrap, unitTestId);
         return this;
     }
 
@@ -40,7 +49,8 @@ public class UIDrawCmdBuilder
 
     public UIDrawCmdBuilder style(Dictionary<string, object?> css)
     {
-        ParamUpdateOrAdd("style", css);
+        // A copy: the frame is written on other threads while the caller may change its map.
+        ParamUpdateOrAdd("style", new Dictionary<string, object?>(css));
         return this;
     }
 

@@ -17,10 +17,16 @@ public class UIRenderSocket : UIRenderBase
         m_socket = new WebSocketWrap(shown, port);
         m_socket.OnReceiveCallback += OnReceive;
         m_socket.OnOpened += OnOpen;
+        m_socket.ReplacedNotice = new UIMessage<UILogData>(UIMessageType.log, new UILogData { tag = ReplacedTag, data = ReplacedText }).ToJson();
         m_socket.Start();
     }
 
     public WebSocketWrap Socket => m_socket;
+
+    /// <summary>Tag of the log line that tells a page a newer page took over the console.</summary>
+    public const string ReplacedTag = "devtool.replaced";
+
+    public const string ReplacedText = "A newer console tab took over: this tab receives no more frames.";
 
     public UIFrameData? CachedFrame => Volatile.Read(ref m_framedataCache);
 

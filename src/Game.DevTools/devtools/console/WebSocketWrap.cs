@@ -79,6 +79,12 @@ public class WebSocketWrap
 
     public string getSocketAddress() => Address(m_port);
 
+    /// <summary>
+    /// A text sent to the current connection when a newer one takes its place (the render side sets it), so
+    /// the older page can tell that it receives nothing more; none is sent while unset.
+    /// </summary>
+    public string? ReplacedNotice { get; set; }
+
     static string Address(int port) => string.Format(CultureInfo.InvariantCulture, "ws://127.0.0.1:{0}", port);
 
     /// <summary>Starts listening: this port, else the next one; a server that was given up stays off.</summary>
@@ -214,7 +220,9 @@ public class WebSocketWrap
             OnClosed = () => Volatile.Read(ref m_onClose)(),
             OnSocketOpened = () => Volatile.Read(ref m_onOpened)(),
         };
-        Interlocked.Exchange(ref m_processor, proc);
+        var previous = Interlocked.Exchange(ref m_processor, proc);
+        var notice = ReplacedNotice;
+        if (previous != null && !string.IsNullOrEmpty(notice)) previous.SendMessage(notice);
         lock (m_live) m_live.Add(proc);
         try
         {
@@ -241,11 +249,20 @@ public class WebSocketWrap
         bool m_opened;
         bool m_closed;
         System.Net.WebSockets.WebSocket? m_socket;
-        readonly Channel<string> m_out = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueuedMessages)
+        readonly Channel<string> m_out;
+
+        public WebSocketProcessor()
         {
-            FullMode = BoundedChannelFullMode.DropOldest,
-            SingleReader = true,
-        });
+            m_out = Channel.CreateBounded<string>(new BoundedChannelOptions(MaxQueuedMessages)
+            {
+                FullMode = BoundedChannelFullMode.DropOldest,
+                SingleReader = true,
+            }, Dropped);
+        }
+
+        /// <summary>A message the bounded queue let go (a page that does not read keeps it full).</summary>
+        void Dropped(string msg) =>
+            Log("DevTool: too many messages waiting for a connection, dropped one of " + msg.Length.ToString(CultureInfo.InvariantCulture) + " characters");
 
         /// <summary>Sends now when open; queued before it opens; dropped once it closed.</summary>
         public void SendMessage(string msg)
@@ -258,7 +275,11 @@ public class WebSocketWrap
                 }
                 else if (!m_closed)
                 {
-                    if (m_pendingMsg.Count >= MaxQueuedMessages) m_pendingMsg.RemoveAt(0);
+                    if (m_pendingMsg.Count >= MaxQueuedMessages)
+                    {
+                        Dropped(m_pendingMsg[0]);
+                        m_pendingMsg.RemoveAt(0);
+                    }
                     m_pendingMsg.Add(msg);
                 }
             }

@@ -102,7 +102,7 @@ public class DevSampleAnalytics : DevToolUIPage
         FormSelect("SepecialEvent", m_specialEvtMap, name =>
         {
             if (name != null && Enum.GetNames<AnalyticsSpecialEvent>().Contains(name)) m_specialEvent = Enum.Parse<AnalyticsSpecialEvent>(name);
-        }).xid("analytics.special");
+        }, m_specialEvent.ToString()).xid("analytics.special");
         this.DrawDictionary(specialEventData, newKeyString, newValueString, k => newKeyString = k, v => newValueString = v, null);
         Button("Log SepecialEvent:" + m_specialEvent, () => JOVAnalytics.LogSpecialEvent(m_specialEvent, specialEventData, null)).xid("analytics.logspecial");
         CardEnd();

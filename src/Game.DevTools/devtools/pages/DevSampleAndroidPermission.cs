@@ -43,7 +43,7 @@ public class DevSampleAndroidPermission : DevToolUIPage
             m_selectedPermission = key;
             if (key != CUSTOM) m_permissionToRequest = key;
             IsDirty = true;
-        }).xid("android_permissionlist");
+        }, m_selectedPermission).xid("android_permissionlist");
         if (m_selectedPermission == CUSTOM) Input("自定义权限", m_permissionToRequest, t => m_permissionToRequest = t);
         DrawException();
 

@@ -9,6 +9,8 @@ public class DevSampleErrorTrace : DevToolUIPage
 {
     protected override void Init()
     {
+        // A new entry shows at once while the page is open.
+        DevToolTrace.Changed += () => Volatile.Write(ref IsDirty, true);
     }
 
     public override void OnGUI()

@@ -233,7 +233,7 @@ public class DevSampleFriendship : DevToolUIPage
         {
             recommendationType = kind;
             IsDirty = true;
-        });
+        }, recommendationType);
         Button("获取推荐列表", UIButtonTheme.primary, () =>
         {
             if (!int.TryParse(recommendNumber, NumberStyles.Integer, CultureInfo.InvariantCulture, out var limit))
@@ -280,7 +280,7 @@ public class DevSampleFriendship : DevToolUIPage
         {
             mailType = kind;
             IsDirty = true;
-        });
+        }, mailType);
         Button("发送邮件*", UIButtonTheme.primary, () =>
         {
             var ids = Ids(mailFriendUserID);

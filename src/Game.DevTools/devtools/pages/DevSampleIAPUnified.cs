@@ -133,14 +133,17 @@ public class DevSampleIAPUnified : DevToolUIPage
         for (int i = 0; i < m_cacheProductInfo.Count; i++)
         {
             var p = m_cacheProductInfo[i];
-            int index = i;
             Text(string.Format(CultureInfo.InvariantCulture, "{0} desc:{1} price:{2} currency:{3}", p.sku, p.name, Str(p.price), p.currencyCode), "p");
+            // The button removes this product, wherever it is in the list by then: a second click that
+            // arrives after the first one's removal finds nothing to remove. Its automation id keys it to
+            // the product, so an event from an older frame never reaches the next product's button.
             Button("Delete", UIButtonTheme.danger, () =>
             {
+                int index = m_cacheProductInfo.FindIndex(x => ReferenceEquals(x, p));
                 IAPManager.Log(index + " " + m_cacheProductInfo.Count);
-                if (index < m_cacheProductInfo.Count) m_cacheProductInfo.RemoveAt(index);
+                if (index >= 0) m_cacheProductInfo.RemoveAt(index);
                 IsDirty = true;
-            });
+            }).xid("iap.delete." + p.sku);
             ListItemNext();
         }
         ListEnd();
@@ -214,12 +217,12 @@ public class DevSampleIAPUnified : DevToolUIPage
         {
             OnSDKEnumSelect(name);
             IsDirty = true;
-        }).xid("iap.sdk");
+        }, m_selSDK.ToString()).xid("iap.sdk");
         FormSelect("物品SKU", m_skuItems, sku =>
         {
             m_skuUnified = sku;
             IsDirty = true;
-        }).xid("iap.sku");
+        }, m_skuUnified).xid("iap.sku");
         Button("模拟丢单: " + (JOVIAP.JOVIAPImpl.DevToolTransRecoverTest ? "True" : "False"), UIButtonTheme.danger,
             () => JOVIAP.JOVIAPImpl.DevToolTransRecoverTest = !JOVIAP.JOVIAPImpl.DevToolTransRecoverTest).xid("iap.lost");
         Button("刷新物品", () =>

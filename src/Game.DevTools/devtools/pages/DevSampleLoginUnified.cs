@@ -107,7 +107,7 @@ public class DevSampleLoginUnified : DevToolUIPage
         {
             OnSDKEnumSelect(name);
             IsDirty = true;
-        })).xid("sdk");
+        }), Name(m_selSDK)).xid("sdk");
         if (m_selSDK == LoginSDKEnum.UsernameLoginSDKInfo)
         {
             Input("UserName", m_userName, t => m_userName = t).xid("login.user");
@@ -248,7 +248,7 @@ public class DevSampleLoginUnified : DevToolUIPage
         {
             m_queryEnum = p;
             IsDirty = true;
-        });
+        }, m_queryEnum);
         Button("QueryMyUserInfo", this.Safe("QueryMyUserInfo", () => MSDKLoginProvider.QueryMyUserInfo(m_queryEnum, r =>
         {
             m_callbackRet = DevToolCredentials.Json(r);
@@ -360,7 +360,7 @@ public class DevSampleLoginUnified : DevToolUIPage
         {
             m_unbindSDK = sdk;
             IsDirty = true;
-        });
+        }, m_unbindSDK);
         Button("UnBind", this.Safe("UnBind", () =>
         {
             var sdk = m_unbindSDK;

@@ -560,7 +560,7 @@ public class DevSampleNative : DevToolUIPage
         FormSelect("keys", keys, k =>
         {
             if (k != null && keys.TryGetValue(k, out var name)) prefsKey = name;
-        });
+        }, keys.FirstOrDefault(kv => kv.Value == prefsKey).Key);
         Input("Key", prefsKey, t => prefsKey = t);
         Input("Value", prefsVal, t => prefsVal = t);
         Button("bool Val? " + B(prefsBoolVal), prefsBoolVal ? UIButtonTheme.success : UIButtonTheme.danger, () => prefsBoolVal = !prefsBoolVal);

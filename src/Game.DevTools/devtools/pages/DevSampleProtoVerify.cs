@@ -69,7 +69,7 @@ public class DevSampleProtoVerify : DevToolUIPage
         Text("Result:" + m_fbGetFriendRet, "p");
         EndGroup();
         BeginGroup("Query Protocol");
-        FormSelect("ProtocolCategory", m_cateMap, c => m_selProtoCat = c);
+        FormSelect("ProtocolCategory", m_cateMap, c => m_selProtoCat = c, m_selProtoCat);
         Button("Query:" + m_selProtoCat, UIButtonTheme.primary, this.Safe("Query", () =>
             m_queryResult = Json(m_selProtoCat == null ? null : APIDispatcher.instance.queryRemoteProtocols(m_selProtoCat)))).xid("proto.query");
         Text("Result:" + m_queryResult, "p").xid("proto.queryresult");

@@ -29,6 +29,8 @@ public class DevSampleRuntimeConfig : DevToolUIPage
     public int m_year = 2020;
     public Dictionary<string, string?> m_cfgSetModules = new();
     public ConfigModule? cfgModule;
+    public string? m_cfgModuleName;
+    public string? m_cfgItemKey;
     public Dictionary<string, string?> m_cfgModuleItems = new();
     public ConfigItem? cfgItem;
     public RuntimeConfigParams m_cfgparam = RuntimeConfigParams.create();
@@ -216,13 +218,14 @@ public class DevSampleRuntimeConfig : DevToolUIPage
         }
         FormSelect("查询模块名", m_cfgSetModules, name =>
         {
+            m_cfgModuleName = name;
             cfgModule = RuntimeConfig.getConfigModule(curCfg, name);
             m_cfgModuleItems.Clear();
             if (cfgModule?.items != null)
                 foreach (var key in cfgModule.items.Keys) m_cfgModuleItems[key] = key;
             Output("moduleItems", JOVJsonConverter.SerializeObject(m_cfgModuleItems));
             IsDirty = true;
-        }).xid("runtime_selectModule");
+        }, m_cfgModuleName).xid("runtime_selectModule");
         Text("ConfigModule:  [" + (cfgModule != null ? typeof(ConfigModule).FullName : "None") + "]", "p");
         Divider();
         if (cfgModule == null)
@@ -232,9 +235,10 @@ public class DevSampleRuntimeConfig : DevToolUIPage
         }
         FormSelect("查询配置项", m_cfgModuleItems, key =>
         {
+            m_cfgItemKey = key;
             cfgItem = RuntimeConfig.getConfigItem(cfgModule, key);
             IsDirty = true;
-        }).xid("runtime_selectItem");
+        }, m_cfgItemKey).xid("runtime_selectItem");
         FormTextArea("ConfigItem", " [" + (cfgItem != null ? JsonHelper.jsonEncode(cfgItem) : "None") + "]", 4).xid("runtime_item");
         Divider();
         if (cfgItem == null)
@@ -274,7 +278,7 @@ public class DevSampleRuntimeConfig : DevToolUIPage
         {
             if (Enum.TryParse<RuntimeConfigParamType>(name, out var kind)) m_newenvPtype = kind;
             IsDirty = true;
-        });
+        }, m_newenvPtype.ToString());
         Input("New Param Value", m_newparamVal, text =>
         {
             m_newparamVal = text;

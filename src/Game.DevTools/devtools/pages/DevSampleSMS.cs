@@ -166,7 +166,7 @@ public class DevSampleSMS : DevToolUIPage
         {
             m_verifyType = v;
             IsDirty = true;
-        }).xid("sms.type");
+        }, m_verifyType).xid("sms.type");
         Input("区号", m_zone, text =>
         {
             m_zone = text;
@@ -185,7 +185,7 @@ public class DevSampleSMS : DevToolUIPage
             {
                 selectedSDK = v;
                 IsDirty = true;
-            }).xid("sms.sdk");
+            }, selectedSDK).xid("sms.sdk");
             Input("模版编号", m_template, text =>
             {
                 m_template = text;

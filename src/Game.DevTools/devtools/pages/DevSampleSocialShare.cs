@@ -130,14 +130,14 @@ public class DevSampleSocialShare : DevToolUIPage
         {
             selectedSocialType = Enum.TryParse<JOVSocialType>(key, out var n) && Enum.IsDefined(n) ? n : 0;
             IsDirty = true;
-        }).xid("share.network");
+        }, integratedSKDShwoDict.ContainsKey(Name(selectedSocialType)) ? Name(selectedSocialType) : "none").xid("share.network");
         if (shareTypeShowDict.TryGetValue(selectedSocialType, out var kinds))
         {
             FormSelect("切换内容类型", kinds, key =>
             {
                 selectedShareType = Enum.TryParse<JOVShareType>(key, out var k) && Enum.IsDefined(k) ? k : JOVShareType.Text;
                 IsDirty = true;
-            }).xid("share.kind");
+            }, Name(selectedShareType)).xid("share.kind");
             Button("分享:" + Name(selectedShareType), UIButtonTheme.primary, () => DoShare(selectedSocialType, selectedShareType)).xid("share.go");
         }
         foreach (var (network, results) in resultBox)

@@ -254,7 +254,7 @@ public class DevSampleSupplementary : DevToolUIPage
         {
             m_selPlat = v;
             IsDirty = true;
-        });
+        }, m_selPlat);
         FormInput("Appid", m_appId, UIInputType.text, t => m_appId = t);
         Button(string.Format(Inv, "OpenPlatformRating AppId:{0} Plat:{1}", m_appId, m_selPlat), m_err.On(block, () =>
         {
@@ -465,7 +465,7 @@ public class DevSampleSupplementary : DevToolUIPage
         {
             webview_config.style = v;
             IsDirty = true;
-        });
+        }, webview_config.style);
         Input("x:", F(webview_config.x), m_err.OnText(block, t => webview_config.x = ReadFloat(t)));
         Input("y:", F(webview_config.y), m_err.OnText(block, t => webview_config.y = ReadFloat(t)));
         Input("width:", F(webview_config.width), m_err.OnText(block, t => webview_config.width = ReadFloat(t)));
@@ -582,8 +582,8 @@ public class DevSampleSupplementary : DevToolUIPage
         this.DrawUIResult(m_gamesvc_reportscore, "ReportScore");
         if (GoogleGameSvcEnabled)
         {
-            FormSelect<JOVGameSvcTimeScope>("Google Time Scope", v => timeScope = v);
-            FormSelect<JOVGameSvcUserScope>("Google User Scope", v => userScope = v);
+            FormSelect<JOVGameSvcTimeScope>("Google Time Scope", v => timeScope = v, timeScope);
+            FormSelect<JOVGameSvcUserScope>("Google User Scope", v => userScope = v, userScope);
         }
         Button("Load Scores: " + m_gamesvc_leaderboardId, m_err.On(block, () =>
         {

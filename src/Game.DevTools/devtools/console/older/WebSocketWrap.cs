@@ -162,7 +162,12 @@ public class WebSocketWrap
                     m_connection.SendMessage(msg);
                     return;
                 }
-                if (m_pendingMsg.Count >= DevTool.WebSocketWrap.MaxQueuedMessages) m_pendingMsg.RemoveAt(0);
+                if (m_pendingMsg.Count >= DevTool.WebSocketWrap.MaxQueuedMessages)
+                {
+                    SdkEngine.Log("DevTool: too many messages waiting for a connection, dropped one of "
+                                  + m_pendingMsg[0].Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters");
+                    m_pendingMsg.RemoveAt(0);
+                }
                 m_pendingMsg.Add(msg);
             }
         }
