@@ -5,6 +5,7 @@ require "GRLogic/LoginManager"
 require "GRLogic/CloudSave"
 require "GRLogic/Shop"
 require "GRLogic/QRDemo"
+require "GRLogic/Services"
 
 Launcher = Launcher or {}
 
@@ -182,6 +183,11 @@ end
 -- The back key asks whether to quit; pressed again while asking, it closes the question.
 function Launcher.AskQuitGame()
     record("AskQuitGame")
+    -- The back key closes the services screen first.
+    if ServicesPanel and ServicesPanel.root then
+        Services.Close()
+        return
+    end
     LogManager.Log(StrUtil.GetText("确定要退出游戏吗？"))
     if QuitPanel.root then
         QuitPanel.Close()
@@ -249,9 +255,11 @@ function MainPanel.Refresh()
     text(panel, "Line2").text = StrUtil.GetText("点击下方按钮切换语言")
     text(panel, "Language").text = StrUtil.GetText("当前语言：中文")
     text(panel, "LangButton/Label").text = StrUtil.GetText("切换语言")
+    text(panel, "ServicesButton/Label").text = StrUtil.GetText("服务")
     text(panel, "SdkState").text = MainPanel.SdkStateText()
     if LoginPanel.Refresh then LoginPanel.Refresh() end
     if ShopPanel and ShopPanel.Refresh then ShopPanel.Refresh() end
+    if ServicesPanel and ServicesPanel.Refresh then ServicesPanel.Refresh() end
 end
 
 -- "SDK: started | Region: Global"; "..." until the region probe answers.
@@ -269,6 +277,7 @@ function MainPanel.OnAwake(panel)
     end
     MainPanel.Refresh()
     button(panel, "LangButton").onClick:AddListener(MainPanel.SwitchLanguage)
+    button(panel, "ServicesButton").onClick:AddListener(Services.Open)
     UpdateBeat:Add(MainPanel.Tick)
 end
 
@@ -283,6 +292,8 @@ function MainPanel.SwitchLanguage()
     ZUVuzivUvez.GamePrefs.SetInt(LANGUAGE_KEY, LangueType.ToInt(LANGUAGES[MainPanel.langIndex]))
     record("SwitchLanguage", MainPanel.langIndex)
     MainPanel.Refresh()
+    -- The cloud save's settings follow the language.
+    if CloudSave and CloudSave.Save then CloudSave.Save() end
 end
 
 function MainPanel.OnRelease()

@@ -26,23 +26,43 @@ end
 -- Texts in the language just chosen.
 ShopPanel.Refresh = show
 
+-- The gems are kept on the device per player as well as in the cloud save, so a save that could not be
+-- uploaded loses none of them.
+local function gemsKey(userId) return "demo.gems." .. tostring(userId or "") end
+
+function Shop.KeptGems(userId) return ZUVuzivUvez.GamePrefs.GetInt(gemsKey(userId), 0) end
+
+function Shop.SetGems(n)
+    Shop.gems = n
+    ZUVuzivUvez.GamePrefs.SetInt(gemsKey(LoginManager and LoginManager.userId), n)
+    show()
+end
+
+-- Gems earned (a purchase delivered, an ad watched): kept on the device at once, then saved to the cloud.
+function Shop.AddGems(n)
+    Shop.SetGems((Shop.gems or 0) + n)
+    if CloudSave and CloudSave.Save then CloudSave.Save() end
+end
+
 -- "gems_60" with count "1" gives 60 gems.
 local function add(item, count)
     local per = tonumber(string.match(item or "", "%d+")) or 0
-    Shop.gems = (Shop.gems or 0) + per * (tonumber(count) or 1)
-    show()
+    Shop.AddGems(per * (tonumber(count) or 1))
 end
 
 function Shop.Start()
     if Shop.started then return end
     Shop.started = true
+    Shop.gems = math.max(Shop.gems or 0, Shop.KeptGems(LoginManager and LoginManager.userId))
     I.Init({ "gems_60", "gems_330" }, { "60 宝石", "330 宝石" }, { 0.99, 4.99 }, { "$0.99", "$4.99" },
         { "一小袋宝石", "一箱宝石" }, "USD", Shop.OnInit, Shop.OnDelivered, Shop.OnFailed)
 end
 
 function Shop.OnInit(ok, catalogue, count)
     log("catalogue of " .. tostring(count) .. " products")
-    UIManager:OpenUI("Shop", function(panel) end)
+    UIManager:OpenUI("Shop", function(panel)
+        if ServicesPanel and ServicesPanel.Front then ServicesPanel.Front() end
+    end)
     I.RestorePurchase(Shop.OnRestored)
     -- A purchase asked for by whoever started the game (the app-run tests buy this way).
     local auto = os.getenv("JOV_DEMO_BUY")
@@ -60,12 +80,14 @@ function Shop.OnDelivered(transactionId, item, count)
     log("delivered " .. transactionId .. " " .. item .. " " .. count)
     Shop.buying = false
     add(item, count)
+    if Shop.onOutcome then Shop.onOutcome(true, item) end
 end
 
 function Shop.OnFailed(sku)
     log("purchase failed " .. tostring(sku))
     Shop.buying = false
     show()
+    if Shop.onOutcome then Shop.onOutcome(false, sku) end
 end
 
 function Shop.OnRestored(deals)

@@ -117,6 +117,17 @@ public class DummyLoginProvider : LoginSDKRemoteProvider
             m_inputAccount = "";
         }
 
+        /// <summary>"关闭": leaves the login view without an account; the login fails as with an empty account.</summary>
+        public void CloseLogin()
+        {
+            var cb = m_loginCallback;
+            m_loginCallback = null;
+            m_onLoginUI = false;
+            m_inputAccount = "";
+            LoginManager.Log("登陆取消");
+            cb?.Invoke(false, "");
+        }
+
         protected override void OnGui(DebugGui gui)
         {
             if (!m_onAutoLoginUI && !m_onLoginUI) return;
@@ -138,6 +149,7 @@ public class DummyLoginProvider : LoginSDKRemoteProvider
                 gui.Label("Acount");
                 m_inputAccount = gui.TextField(m_inputAccount);
                 if (gui.Button("登录")) PressLogin();
+                if (gui.Button("关闭")) CloseLogin();
                 gui.EndArea();
             }
         }

@@ -26,7 +26,10 @@ public partial class GameManager : Manager, IEventListener
     public int newPatchVersion;
     bool isIphoneX;
 
-    /// <summary>Raised when a start-up step is reached (for tools and tests): "Managers", "Manifest", "Localization", "Launcher".</summary>
+    /// <summary>
+    /// Raised when a start-up step is reached (for tools and tests): "Managers", "Manifest", "Localization", "Launcher";
+    /// "Launcher" again after each restart of the Lua side.
+    /// </summary>
     public static event Action<string>? StartupStep;
 
     public bool IsIphoneX
@@ -232,6 +235,8 @@ public partial class GameManager : Manager, IEventListener
         ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, () =>
         {
             DataBase.AutoLocalization.initData();
+            // The new Lua state reaches the launcher step again (tools that work in the state start over).
+            StartupStep?.Invoke("Launcher");
             RunLauncher("ReStart");
             Util.Log("Re Initialize OK!!!");
         });
