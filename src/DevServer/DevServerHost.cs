@@ -35,6 +35,9 @@ public sealed class DevServerOptions
     /// <summary>TCP port on 127.0.0.1 of the game server; 0 picks a free one.</summary>
     public int GameServerPort { get; init; }
 
+    /// <summary>Time a game-server connection may stay without a packet, or without taking any of its answer, before it is closed.</summary>
+    public TimeSpan GameServerIdleTimeout { get; init; } = Services.GameServerService.DefaultIdleTimeout;
+
     /// <summary>Whether to serve the game server's socket.</summary>
     public bool ServeGameServer { get; init; } = true;
 
@@ -195,7 +198,7 @@ public sealed class DevServerHost : IAsyncDisposable
             try { host.Dns = new DnsResponder(host.Port, () => host.Options.Region ?? regionNow); }
             catch (System.Net.Sockets.SocketException) { host.Dns = new DnsResponder(0, () => host.Options.Region ?? regionNow); }
         }
-        if (options.ServeGameServer) host.GameServer = new Services.GameServerService(options.GameServerPort, host.LogError);
+        if (options.ServeGameServer) host.GameServer = new Services.GameServerService(options.GameServerPort, host.LogError, options.GameServerIdleTimeout);
         if (options.WriteInfoFile) host.WriteInfo();
         return host;
     }
