@@ -275,7 +275,8 @@ public sealed class DevServerHost : IAsyncDisposable
             Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName,
             Services.PaymentService.StoreKey(this), GameServer != null ? "127.0.0.1:" + GameServer.EndPoint.Port : null);
         var path = Path.Combine(Options.DataDir, InfoFile);
-        ServerIdentity.WriteFileSafely(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
+        // It names the test store's key: owner-only like every file of the data folder.
+        PrivateFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

@@ -52,6 +52,39 @@ public sealed class DevServerHostTests : IDisposable
         Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(second.BaseUrl + "/ts/time")).StatusCode);
     }
 
+    /// <summary>
+    /// The data folder is 0700 and every file the server makes in it 0600 (the database's -wal and -shm files
+    /// too, and server.json, which holds the test store's key); a folder an older server left open is narrowed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_data_folder_and_every_file_in_it_are_readable_by_the_owner_only(bool leftOpenBefore)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode open = (UnixFileMode)0b110_100_100, openFolder = (UnixFileMode)0b111_101_101;
+        if (leftOpenBefore)
+        {
+            Directory.CreateDirectory(_dir);
+            File.SetUnixFileMode(_dir, openFolder);
+            foreach (var name in new[] { DevServerHost.InfoFile, DataStore.FileName, DataStore.FileName + "-wal", DataStore.FileName + "-shm" })
+            {
+                File.WriteAllBytes(Path.Combine(_dir, name), []);
+                File.SetUnixFileMode(Path.Combine(_dir, name), open);
+            }
+        }
+        await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false });
+        host.Store.SetMeta("written", "yes");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_dir));
+        var files = Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray();
+        foreach (var name in new[] { DevServerHost.InfoFile, DataStore.FileName, DataStore.FileName + "-wal", DataStore.FileName + "-shm",
+                     ServerIdentity.CertificateFile, ServerIdentity.SigningKeyFile, Services.PaymentService.StoreKeyFile })
+            Assert.Contains(name, files);
+        foreach (var name in files)
+            Assert.True(File.GetUnixFileMode(Path.Combine(_dir, name!)) == (UnixFileMode.UserRead | UnixFileMode.UserWrite),
+                name + " is " + File.GetUnixFileMode(Path.Combine(_dir, name!)));
+    }
+
     [Fact]
     public async Task Time_service_answers_decimal_seconds_of_the_server_clock()
     {
