@@ -91,7 +91,7 @@ public static class EventLogService
             var records = new List<(string Id, string? Session, string? Type, string? Name, string Json)>();
             try
             {
-                using var doc = JsonDocument.Parse(json);
+                using var doc = RequestBody.ParseDocument(json);
                 if (doc.RootElement.ValueKind != JsonValueKind.Array) return Error(400, -10002, "body must be a JSON array of events");
                 if (doc.RootElement.GetArrayLength() > MaxEvents) return Error(413, -10008, "a batch holds at most " + MaxEvents + " events");
                 foreach (var e in doc.RootElement.EnumerateArray())
@@ -102,9 +102,9 @@ public static class EventLogService
                     records.Add((idText, Text(e, "session"), Text(e, "type"), Text(e, "name"), e.GetRawText()));
                 }
             }
-            catch (JsonException e)
+            catch (BadRequestBodyException e)
             {
-                return Error(400, -10002, "body is not JSON: " + e.Message);
+                return Error(400, -10002, e.Message);
             }
 
             int added = 0;

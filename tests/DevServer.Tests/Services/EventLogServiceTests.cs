@@ -70,6 +70,7 @@ public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-
         { "not gzip", HttpStatusCode.BadRequest, -10002 },
         { "not json", HttpStatusCode.BadRequest, -10002 },
         { "not an array", HttpStatusCode.BadRequest, -10002 },
+        { "id given twice", HttpStatusCode.BadRequest, -10002 },
         { "event without id", HttpStatusCode.BadRequest, -10008 },
         { "id not text", HttpStatusCode.BadRequest, -10008 },
     };
@@ -92,6 +93,7 @@ public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-
             "not gzip" => await Post(Encoding.UTF8.GetBytes("[{\"id\":\"ok\"}]")),
             "not json" => await Post(Gzip("{{{")),
             "not an array" => await Post(Gzip("{\"id\":\"ok\"}")),
+            "id given twice" => await Post(Gzip("[{\"id\":\"ok\",\"id\":\"other\"}]")),
             "event without id" => await Post(Gzip("[{\"id\":\"ok\"},{\"name\":\"x\"}]")),
             _ => await Post(Gzip("[{\"id\":5}]")),
         };
