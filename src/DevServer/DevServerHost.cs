@@ -235,12 +235,27 @@ public sealed class DevServerHost : IAsyncDisposable
         }
     }
 
-    /// <summary>A request path as the log shows it: a share code in the path (it reads a snapshot) is masked.</summary>
+    /// <summary>
+    /// A request path as the log shows it, with the capabilities some paths carry masked: the rest of the path after
+    /// a share code's or a blob's address (either reads a save without a session) and the staff key of a staff read.
+    /// Routes match without regard to letter case, so the masks do too.
+    /// </summary>
     public static string LoggedPath(PathString path)
     {
         var text = path.Value ?? "";
-        const string shared = Services.SnapshotService.Base + "shared/";
-        return text.StartsWith(shared, StringComparison.Ordinal) ? shared + "***" : text;
+        foreach (var prefix in (string[])[Services.SnapshotService.Base + "shared/", Services.SaveService.FilesPath])
+        {
+            int at = text.IndexOf(prefix, StringComparison.OrdinalIgnoreCase);
+            if (at >= 0) return text[..(at + prefix.Length)] + "***";
+        }
+        const string store = Services.SaveService.StorePath;
+        int s = text.IndexOf(store, StringComparison.OrdinalIgnoreCase);
+        if (s >= 0)
+        {
+            int keyAt = s + store.Length, keyEnd = text.IndexOf('/', keyAt);
+            return text[..keyAt] + "***" + (keyEnd < 0 ? "" : text[keyEnd..]);
+        }
+        return text;
     }
 
     static async Task FailAnswer(HttpContext ctx, int status, int code, string message)
