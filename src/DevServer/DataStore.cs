@@ -12,9 +12,16 @@ public sealed class DataStore
 
     readonly string _connectionString;
 
+    /// <summary>Makes the data folder owner-only and narrows the server's files in it (see <see cref="PrivateFiles"/>).</summary>
+    public static void PrepareFolder(string dataDir) =>
+        PrivateFiles.PrepareFolder(dataDir, FileName, DevServerHost.InfoFile, ServerIdentity.CertificateFile, ServerIdentity.SigningKeyFile,
+            Services.PaymentService.StoreKeyFile);
+
     public DataStore(string dataDir)
     {
-        Directory.CreateDirectory(dataDir);
+        PrepareFolder(dataDir);
+        // SQLite gives the -wal and -shm files the database file's mode: the database starts as an empty owner-only file.
+        PrivateFiles.CreateEmpty(Path.Combine(dataDir, FileName));
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path.Combine(dataDir, FileName),

@@ -35,6 +35,9 @@ public sealed class DevServerOptions
     /// <summary>TCP port on 127.0.0.1 of the game server; 0 picks a free one.</summary>
     public int GameServerPort { get; init; }
 
+    /// <summary>Time a game-server connection may stay without a packet, or without taking any of its answer, before it is closed.</summary>
+    public TimeSpan GameServerIdleTimeout { get; init; } = Services.GameServerService.DefaultIdleTimeout;
+
     /// <summary>Whether to serve the game server's socket.</summary>
     public bool ServeGameServer { get; init; } = true;
 
@@ -195,7 +198,7 @@ public sealed class DevServerHost : IAsyncDisposable
             try { host.Dns = new DnsResponder(host.Port, () => host.Options.Region ?? regionNow); }
             catch (System.Net.Sockets.SocketException) { host.Dns = new DnsResponder(0, () => host.Options.Region ?? regionNow); }
         }
-        if (options.ServeGameServer) host.GameServer = new Services.GameServerService(options.GameServerPort, host.LogError);
+        if (options.ServeGameServer) host.GameServer = new Services.GameServerService(options.GameServerPort, host.LogError, options.GameServerIdleTimeout);
         if (options.WriteInfoFile) host.WriteInfo();
         return host;
     }
@@ -232,12 +235,27 @@ public sealed class DevServerHost : IAsyncDisposable
         }
     }
 
-    /// <summary>A request path as the log shows it: a share code in the path (it reads a snapshot) is masked.</summary>
+    /// <summary>
+    /// A request path as the log shows it, with the capabilities some paths carry masked: the rest of the path after
+    /// a share code's or a blob's address (either reads a save without a session) and the staff key of a staff read.
+    /// Routes match without regard to letter case, so the masks do too.
+    /// </summary>
     public static string LoggedPath(PathString path)
     {
         var text = path.Value ?? "";
-        const string shared = Services.SnapshotService.Base + "shared/";
-        return text.StartsWith(shared, StringComparison.Ordinal) ? shared + "***" : text;
+        foreach (var prefix in (string[])[Services.SnapshotService.Base + "shared/", Services.SaveService.FilesPath])
+        {
+            int at = text.IndexOf(prefix, StringComparison.OrdinalIgnoreCase);
+            if (at >= 0) return text[..(at + prefix.Length)] + "***";
+        }
+        const string store = Services.SaveService.StorePath;
+        int s = text.IndexOf(store, StringComparison.OrdinalIgnoreCase);
+        if (s >= 0)
+        {
+            int keyAt = s + store.Length, keyEnd = text.IndexOf('/', keyAt);
+            return text[..keyAt] + "***" + (keyEnd < 0 ? "" : text[keyEnd..]);
+        }
+        return text;
     }
 
     static async Task FailAnswer(HttpContext ctx, int status, int code, string message)
@@ -272,7 +290,8 @@ public sealed class DevServerHost : IAsyncDisposable
             Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName,
             Services.PaymentService.StoreKey(this), GameServer != null ? "127.0.0.1:" + GameServer.EndPoint.Port : null);
         var path = Path.Combine(Options.DataDir, InfoFile);
-        ServerIdentity.WriteFileSafely(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
+        // It names the test store's key: owner-only like every file of the data folder.
+        PrivateFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

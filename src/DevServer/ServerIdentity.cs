@@ -31,7 +31,7 @@ public sealed class ServerIdentity : IDisposable
 
     public static ServerIdentity LoadOrCreate(string dataDir)
     {
-        Directory.CreateDirectory(dataDir);
+        DataStore.PrepareFolder(dataDir);
         var certPath = Path.Combine(dataDir, CertificateFile);
         var keyPath = Path.Combine(dataDir, SigningKeyFile);
 
@@ -86,30 +86,8 @@ public sealed class ServerIdentity : IDisposable
         return req.CreateSelfSigned(now.AddDays(-1), now.AddYears(10));
     }
 
-    /// <summary>Writes a secret file readable by the owner only, crash-safe.</summary>
-    internal static void WritePrivateFile(string path, byte[] content) => WriteFileSafely(path, content, ownerOnly: true);
-
-    /// <summary>Writes a file crash-safe: a temporary file in the same folder, flushed to disk, renamed over the old one.</summary>
-    internal static void WriteFileSafely(string path, byte[] content, bool ownerOnly = false)
-    {
-        var tmp = path + "." + Environment.ProcessId + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
-        {
-            using (var fs = new FileStream(tmp, options))
-            {
-                fs.Write(content);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (IOException) { }
-            throw;
-        }
-    }
+    /// <summary>Writes a file readable by the owner only, crash-safe.</summary>
+    internal static void WritePrivateFile(string path, byte[] content) => PrivateFiles.Write(path, content);
 
     /// <summary>Base64 RSA PKCS#1 v1.5 SHA-256 signature of the UTF-8 bytes of a text.</summary>
     public string Sign(string text) =>

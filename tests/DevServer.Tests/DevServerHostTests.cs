@@ -52,6 +52,80 @@ public sealed class DevServerHostTests : IDisposable
         Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(second.BaseUrl + "/ts/time")).StatusCode);
     }
 
+    /// <summary>
+    /// The data folder is 0700 and every file the server makes in it 0600 (the database's -wal and -shm files
+    /// too, and server.json, which holds the test store's key); a folder an older server left open is narrowed.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_data_folder_and_every_file_in_it_are_readable_by_the_owner_only(bool leftOpenBefore)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode open = (UnixFileMode)0b110_100_100, openFolder = (UnixFileMode)0b111_101_101;
+        if (leftOpenBefore)
+        {
+            Directory.CreateDirectory(_dir);
+            File.SetUnixFileMode(_dir, openFolder);
+            foreach (var name in new[] { DevServerHost.InfoFile, DataStore.FileName, DataStore.FileName + "-wal", DataStore.FileName + "-shm" })
+            {
+                File.WriteAllBytes(Path.Combine(_dir, name), []);
+                File.SetUnixFileMode(Path.Combine(_dir, name), open);
+            }
+        }
+        await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false });
+        host.Store.SetMeta("written", "yes");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_dir));
+        var files = Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray();
+        foreach (var name in new[] { DevServerHost.InfoFile, DataStore.FileName, DataStore.FileName + "-wal", DataStore.FileName + "-shm",
+                     ServerIdentity.CertificateFile, ServerIdentity.SigningKeyFile, Services.PaymentService.StoreKeyFile })
+            Assert.Contains(name, files);
+        foreach (var name in files)
+            Assert.True(File.GetUnixFileMode(Path.Combine(_dir, name!)) == (UnixFileMode.UserRead | UnixFileMode.UserWrite),
+                name + " is " + File.GetUnixFileMode(Path.Combine(_dir, name!)));
+    }
+
+    /// <summary>
+    /// Paths that carry a capability (the staff key of a staff read, a blob's address, a share code) reach the
+    /// request log masked, in whatever letter case the client wrote them, as routing takes them.
+    /// </summary>
+    [Fact]
+    public async Task The_request_log_masks_the_capabilities_paths_carry()
+    {
+        var log = new StringWriter();
+        await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false, RequestLog = TextWriter.Synchronized(log) });
+        using var http = PinnedClient(host.CertificateSha256);
+        var staffKey = host.Store.GetMeta("save.staffKey")!;
+        var (user, _) = Services.AccountService.OpenTestSession(host);
+        Services.SaveService.Store(host, user, "v1", "main", 1, [1, 2, 3]);
+        var paths = new[]
+        {
+            (Services.SaveService.StorePath + staffKey + "/store/" + user + "/1/main", staffKey, HttpMethod.Get),
+            ("/SaveStore/" + staffKey + "/store/" + user + "/1/main", staffKey, HttpMethod.Get),
+            (Services.SaveService.FilesPath + "blob-secret-1", "blob-secret-1", HttpMethod.Get),
+            ("/SAVEFILE/Files/blob-secret-2", "blob-secret-2", HttpMethod.Get),
+            (Services.SnapshotService.Base + "shared/SHARESECRET1", "SHARESECRET1", HttpMethod.Post),
+            ("/V2/Snapshots/Shared/SHARESECRET2", "SHARESECRET2", HttpMethod.Post),
+        };
+        var statuses = new List<System.Net.HttpStatusCode>();
+        foreach (var (path, _, method) in paths)
+        {
+            using var r = await http.SendAsync(new HttpRequestMessage(method, host.BaseUrl + path));
+            statuses.Add(r.StatusCode);
+        }
+        // The staff read is served in either case: the mask covers what routing takes.
+        Assert.Equal((System.Net.HttpStatusCode.OK, System.Net.HttpStatusCode.OK), (statuses[0], statuses[1]));
+        Assert.NotEqual(System.Net.HttpStatusCode.NotFound, statuses[5]);
+        // Each line is written once its answer is complete, which may be just after the client has it.
+        using var late = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        while (log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length < paths.Length) await Task.Delay(20, late.Token);
+        var text = log.ToString();
+        foreach (var (_, secret, _) in paths) Assert.DoesNotContain(secret, text);
+        Assert.Contains(" GET /SaveStore/***/store/" + user + "/1/main ", text);
+        Assert.Contains(" GET " + Services.SaveService.FilesPath + "*** ", text);
+        Assert.Contains(" POST /V2/Snapshots/Shared/*** ", text);
+    }
+
     [Fact]
     public async Task Time_service_answers_decimal_seconds_of_the_server_clock()
     {

@@ -9,7 +9,7 @@ namespace DevServer.Tests;
 public sealed class DevToolsServicesTests() : PinnedServerTest("devserver-devtools-")
 {
     [Theory]
-    [InlineData("not json", "not JSON")]
+    [InlineData("not json", "not valid JSON")]
     [InlineData("{\"path\":\"login/init/success\"}", "JSON array")]
     [InlineData("[]", "no records")]
     [InlineData("[{\"path\":\"login/init/success\"}, 3]", "record 1 is not a JSON object")]

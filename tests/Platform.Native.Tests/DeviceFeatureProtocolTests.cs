@@ -54,6 +54,49 @@ public class DeviceFeatureProtocolTests
         }
     }
 
+    /// <summary>
+    /// The keychain holds the device id (the whole device-login credential): no file of it, not even the temporary
+    /// one a write goes through, is ever readable by others. A watcher looks at every file as it appears or changes.
+    /// </summary>
+    [Fact]
+    public void NoKeychainFileIsEverReadableByOthers()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var shared = Temp();
+        Directory.CreateDirectory(shared);
+        var seen = new List<string>();
+        void Look(string path)
+        {
+            if (path.EndsWith(".lock", StringComparison.Ordinal)) return; // an empty lock file holds nothing
+            try
+            {
+                var mode = File.GetUnixFileMode(path);
+                if ((mode & ~(UnixFileMode.UserRead | UnixFileMode.UserWrite)) != 0) lock (seen) seen.Add(Path.GetFileName(path) + " " + mode);
+            }
+            catch (IOException) { } // renamed or gone already
+        }
+        try
+        {
+            using var watcher = new FileSystemWatcher(shared) { IncludeSubdirectories = true };
+            watcher.Created += (_, e) => Look(e.FullPath);
+            watcher.Changed += (_, e) => Look(e.FullPath);
+            watcher.Renamed += (_, e) => Look(e.FullPath);
+            watcher.EnableRaisingEvents = true;
+            using var f = new NativeFixture(DevicePlatform.IPhone, new DesktopNativeOptions { SharedStorageRoot = shared });
+            for (int i = 0; i < 20; i++)
+            {
+                Assert.True(f.Call(KeychainProtocol.NAME, "SharedKeychainPut", $",\"key\":\"deviceid\",\"value\":\"device-{i}\",\"service\":\"s\"")!["success"]!.GetValue<bool>());
+                Look(Path.Combine(shared, KeychainProtocol.FILE));
+            }
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(shared, KeychainProtocol.FILE)));
+            lock (seen) Assert.Empty(seen);
+        }
+        finally
+        {
+            try { Directory.Delete(shared, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void PermissionsFollowTheTableAndTheRationaleIsADialog()
     {

@@ -125,27 +125,15 @@ public static class AccountService
         }
     }
 
-    static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+    static UTF8Encoding StrictUtf8 => RequestBody.StrictUtf8;
 
     static async Task<JsonObject> ReadBody(HttpContext ctx)
     {
-        using var ms = new MemoryStream();
-        await ctx.Request.Body.CopyToAsync(ms);
-        string text;
-        // Invalid bytes must not be replaced: two different byte strings would become one id.
-        try { text = StrictUtf8.GetString(ms.GetBuffer(), 0, (int)ms.Length); }
-        catch (DecoderFallbackException) { throw new Fail(400, ER_INVALID_ARGUMENT, "the request body is not valid UTF-8"); }
-        if (string.IsNullOrWhiteSpace(text)) return new JsonObject();
-        try
-        {
-            // A key given twice is refused: which of its values counts would be a guess.
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
-                   ?? throw new Fail(400, ER_INVALID_ARGUMENT, "the request body must be a JSON object");
-        }
-        catch (JsonException e)
-        {
-            throw new Fail(400, ER_INVALID_ARGUMENT, "the request body is not valid JSON: " + e.Message);
-        }
+        JsonNode? body;
+        try { body = await RequestBody.ReadJsonAsync(ctx); }
+        catch (BadRequestBodyException e) { throw new Fail(400, ER_INVALID_ARGUMENT, e.Message); }
+        if (body == null) return new JsonObject();
+        return body as JsonObject ?? throw new Fail(400, ER_INVALID_ARGUMENT, "the request body must be a JSON object");
     }
 
     static Task Write(HttpContext ctx, int status, object answer)

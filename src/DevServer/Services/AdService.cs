@@ -24,11 +24,11 @@ public static class AdService
             JsonObject? body;
             try
             {
-                body = await JsonNode.ParseAsync(ctx.Request.Body) as JsonObject;
+                body = await RequestBody.ReadJsonAsync(ctx) as JsonObject;
             }
-            catch (JsonException)
+            catch (BadRequestBodyException e)
             {
-                body = null;
+                return Results.Text(new JsonObject { ["code"] = -10008, ["message"] = e.Message }.ToJsonString(), "application/json", statusCode: 400);
             }
             var type = body?["idtype"] is JsonValue tv && tv.TryGetValue<string>(out var t) ? t : null;
             var ids = new List<string>();

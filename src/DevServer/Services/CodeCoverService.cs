@@ -51,23 +51,14 @@ public static class CodeCoverService
 
     static async Task<(List<JsonObject>? Records, string? Error)> Read(HttpContext ctx)
     {
-        if (ctx.Request.ContentLength > MaxBodyBytes) return (null, "the body is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
-        var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = await ctx.Request.Body.ReadAsync(chunk, ctx.RequestAborted)) > 0)
-        {
-            buffer.Write(chunk, 0, n);
-            if (buffer.Length > MaxBodyBytes) return (null, "the body is larger than " + MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
-        }
         JsonNode? body;
         try
         {
-            body = JsonNode.Parse(buffer.ToArray());
+            body = await RequestBody.ReadJsonAsync(ctx, MaxBodyBytes);
         }
-        catch (JsonException e)
+        catch (BadRequestBodyException e)
         {
-            return (null, "the body is not JSON: " + e.Message);
+            return (null, e.Message);
         }
         if (body is not JsonArray array) return (null, "the body must be a JSON array of coverage records");
         if (array.Count == 0) return (null, "the run holds no records");

@@ -12,8 +12,12 @@ public sealed record StoredEvent(string Id, string? AppId, string? Session, stri
 /// The publisher's event log service. "POST /service/eventlog/upload" takes a gzip-compressed JSON array
 /// of event records, each an object with a text "id"; the request is signed ("X-API-ID", "X-JOV-TS",
 /// "X-JOV-SIGN": hexadecimal HMAC-SHA256 under the app's secret of app id, time stamp and body, joined
-/// by new lines). Each id is stored once: a batch sent again is answered as accepted, its repeats
-/// counted as duplicates. App secrets are meta values "eventlog.secret.APPID"; the demo app's is built in.
+/// by new lines; the time stamp is unix milliseconds within <see cref="MaxClockSkew"/> of the server's
+/// clock, so a captured upload cannot be replayed later). Each id is stored once: a batch sent again is
+/// answered as accepted, its repeats counted as duplicates. A batch holds at most <see cref="MaxEvents"/>
+/// events and is stored in one transaction whose length grows linearly with it, so an upload holds the
+/// database's write lock only briefly. App secrets are meta values "eventlog.secret.APPID"; the demo app's
+/// is built in.
 /// </summary>
 public static class EventLogService
 {
@@ -21,6 +25,12 @@ public static class EventLogService
     public const string ListPath = "/service/eventlog/events";
     public const int MaxCompressedBytes = 4 << 20;
     public const int MaxBodyBytes = 16 << 20;
+
+    /// <summary>Events of one upload, at most; the game's event log sends 500 at a time.</summary>
+    public const int MaxEvents = 1000;
+
+    /// <summary>How far "X-JOV-TS" may be from the server's clock, either way.</summary>
+    public static readonly TimeSpan MaxClockSkew = TimeSpan.FromMinutes(5);
     public const string DemoAppId = "demo-app";
     public const string DemoAppSecret = "demo-app-secret";
 
@@ -35,6 +45,7 @@ public static class EventLogService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
+        host.Store.EnsureSchema("CREATE INDEX IF NOT EXISTS events_seq ON events(seq);");
         app.MapPost(Path, async (HttpContext ctx) =>
         {
             var appId = ctx.Request.Headers["X-API-ID"].FirstOrDefault();
@@ -44,6 +55,10 @@ public static class EventLogService
                 return Error(400, -10007, "X-API-ID, X-JOV-TS and X-JOV-SIGN are required");
             var secret = SecretOf(host, appId);
             if (secret == null) return Error(403, -10011, "unknown app");
+            if (!long.TryParse(ts, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tsMillis))
+                return Error(401, -10014, "X-JOV-TS must be unix milliseconds");
+            if (Math.Abs(host.Now.ToUnixTimeMilliseconds() - (double)tsMillis) > MaxClockSkew.TotalMilliseconds)
+                return Error(401, -10014, "X-JOV-TS is more than " + MaxClockSkew.TotalMinutes + " minutes from the server's time");
 
             byte[] raw;
             using (var ms = new MemoryStream())
@@ -76,8 +91,9 @@ public static class EventLogService
             var records = new List<(string Id, string? Session, string? Type, string? Name, string Json)>();
             try
             {
-                using var doc = JsonDocument.Parse(json);
+                using var doc = RequestBody.ParseDocument(json);
                 if (doc.RootElement.ValueKind != JsonValueKind.Array) return Error(400, -10002, "body must be a JSON array of events");
+                if (doc.RootElement.GetArrayLength() > MaxEvents) return Error(413, -10008, "a batch holds at most " + MaxEvents + " events");
                 foreach (var e in doc.RootElement.EnumerateArray())
                 {
                     if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("id", out var id) || id.ValueKind != JsonValueKind.String
@@ -86,24 +102,33 @@ public static class EventLogService
                     records.Add((idText, Text(e, "session"), Text(e, "type"), Text(e, "name"), e.GetRawText()));
                 }
             }
-            catch (JsonException e)
+            catch (BadRequestBodyException e)
             {
-                return Error(400, -10002, "body is not JSON: " + e.Message);
+                return Error(400, -10002, e.Message);
             }
 
             int added = 0;
             using (var c = host.Store.Open())
-            using (var tx = c.BeginTransaction())
+            using (var tx = c.BeginTransaction(deferred: false))
             {
+                // The next number is read once (from the index); each stored record takes the one after.
+                long seq;
+                using (var max = c.CreateCommand())
+                {
+                    max.Transaction = tx;
+                    max.CommandText = "SELECT COALESCE(MAX(seq), 0) FROM events";
+                    seq = (long)max.ExecuteScalar()!;
+                }
                 using var cmd = c.CreateCommand();
                 cmd.Transaction = tx;
                 cmd.CommandText = "INSERT OR IGNORE INTO events(id, appid, session, type, name, body, received, seq) " +
-                                  "VALUES($id, $app, $s, $t, $n, $b, $r, (SELECT COALESCE(MAX(seq), 0) + 1 FROM events))";
+                                  "VALUES($id, $app, $s, $t, $n, $b, $r, $seq)";
                 var pId = cmd.Parameters.Add("$id", Microsoft.Data.Sqlite.SqliteType.Text);
                 var pS = cmd.Parameters.Add("$s", Microsoft.Data.Sqlite.SqliteType.Text);
                 var pT = cmd.Parameters.Add("$t", Microsoft.Data.Sqlite.SqliteType.Text);
                 var pN = cmd.Parameters.Add("$n", Microsoft.Data.Sqlite.SqliteType.Text);
                 var pB = cmd.Parameters.Add("$b", Microsoft.Data.Sqlite.SqliteType.Text);
+                var pSeq = cmd.Parameters.Add("$seq", Microsoft.Data.Sqlite.SqliteType.Integer);
                 cmd.Parameters.AddWithValue("$app", appId);
                 cmd.Parameters.AddWithValue("$r", host.Now.ToString("O"));
                 foreach (var r in records)
@@ -113,7 +138,10 @@ public static class EventLogService
                     pT.Value = (object?)r.Type ?? DBNull.Value;
                     pN.Value = (object?)r.Name ?? DBNull.Value;
                     pB.Value = r.Json;
-                    added += cmd.ExecuteNonQuery();
+                    pSeq.Value = seq + 1;
+                    int stored = cmd.ExecuteNonQuery();
+                    seq += stored;
+                    added += stored;
                 }
                 tx.Commit();
             }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 
@@ -115,23 +114,10 @@ public static class FriendService
         await ctx.Response.WriteAsync(answer?.ToJsonString() ?? "null");
     }
 
-    static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
-
     static async Task<JsonNode?> ReadBody(HttpContext ctx)
     {
-        using var ms = new MemoryStream();
-        await ctx.Request.Body.CopyToAsync(ms);
-        if (ms.Length == 0) return null;
-        try
-        {
-            var text = StrictUtf8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
-            if (string.IsNullOrWhiteSpace(text)) return null;
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
-        }
-        catch (Exception e) when (e is DecoderFallbackException or JsonException)
-        {
-            throw new Refusal(ParameterException, "the request body is not valid JSON text: " + e.Message);
-        }
+        try { return await RequestBody.ReadJsonAsync(ctx); }
+        catch (BadRequestBodyException e) { throw new Refusal(ParameterException, e.Message); }
     }
 
     static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)

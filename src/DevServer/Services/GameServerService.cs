@@ -12,6 +12,10 @@ namespace DevServer.Services;
 /// with that many frames of id <see cref="PushId"/>, each the 16-bit index and those bytes;
 /// <see cref="CloseId"/> closes the connection; <see cref="ResetId"/> resets it. A payload too short
 /// for an id is dropped with a log line. Tests push and close from the host side too.
+/// Answers go out in chunks of at most <see cref="ChunkBytes"/>, each written before the next is built and
+/// before more is read, so a client that does not read holds up only its own connection and never more
+/// than a chunk of memory; a connection that sends nothing for the idle time-out, or does not take a chunk
+/// of its answer within it, is closed.
 /// </summary>
 public sealed class GameServerService : IAsyncDisposable
 {
@@ -22,11 +26,18 @@ public sealed class GameServerService : IAsyncDisposable
     /// <summary>Connections served at once; more are closed at once.</summary>
     public const int MaxConnections = 64;
 
+    /// <summary>Most bytes of an answer held for one connection before they are written.</summary>
+    public const int ChunkBytes = 64 * 1024;
+
+    /// <summary>Time a connection may stay without sending a packet, or without taking a written chunk of its answer.</summary>
+    public static readonly TimeSpan DefaultIdleTimeout = TimeSpan.FromMinutes(2);
+
     readonly TcpListener _listener;
     readonly CancellationTokenSource _stop = new();
     readonly ConcurrentDictionary<Peer, byte> _peers = new();
     readonly Action<string> _log;
     readonly Task _accepting;
+    readonly TimeSpan _idleTimeout;
 
     sealed class Peer(TcpClient client)
     {
@@ -35,9 +46,11 @@ public sealed class GameServerService : IAsyncDisposable
         public readonly SemaphoreSlim WriteLock = new(1, 1);
     }
 
-    public GameServerService(int port, Action<string> log)
+    public GameServerService(int port, Action<string> log, TimeSpan? idleTimeout = null)
     {
         _log = log;
+        _idleTimeout = idleTimeout ?? DefaultIdleTimeout;
+        if (_idleTimeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(idleTimeout), "the idle time-out must be positive");
         _listener = new TcpListener(IPAddress.Loopback, port);
         _listener.Start();
         _accepting = Accept();
@@ -77,47 +90,54 @@ public sealed class GameServerService : IAsyncDisposable
     {
         var buf = new byte[65536 + 8192];
         int held = 0;
+        var answer = new MemoryStream();
         try
         {
             while (true)
             {
-                int n = await peer.Stream.ReadAsync(buf.AsMemory(held, buf.Length - held), _stop.Token);
+                int n;
+                using (var idle = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token))
+                {
+                    idle.CancelAfter(_idleTimeout);
+                    try { n = await peer.Stream.ReadAsync(buf.AsMemory(held, buf.Length - held), idle.Token); }
+                    catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+                    {
+                        _log(FormattableString.Invariant($"game server: closed a connection idle for {_idleTimeout.TotalSeconds:0.#} s"));
+                        return;
+                    }
+                }
                 if (n == 0) return;
                 held += n;
                 int pos = 0;
-                var echo = new MemoryStream();
                 while (held - pos >= 2)
                 {
                     int len = BinaryPrimitives.ReadUInt16LittleEndian(buf.AsSpan(pos));
                     if (held - pos - 2 < len) break;
-                    var payload = buf.AsSpan(pos + 2, len);
                     if (len < 2) _log("game server: dropped a packet of " + len + " bytes, too short for its protocol id");
                     else
                     {
-                        switch (BinaryPrimitives.ReadUInt16LittleEndian(payload))
+                        switch (BinaryPrimitives.ReadUInt16LittleEndian(buf.AsSpan(pos + 2)))
                         {
                             case CloseId:
-                                await Flush(peer, echo);
+                                await Flush(peer, answer);
                                 Drop(peer, reset: false);
                                 return;
                             case ResetId:
-                                await Flush(peer, echo);
+                                await Flush(peer, answer);
                                 Drop(peer, reset: true);
                                 return;
                             case PushId:
-                                int count = len >= 4 ? BinaryPrimitives.ReadUInt16LittleEndian(payload[2..]) : 0;
-                                var rest = payload[Math.Min(4, len)..];
+                                int count = len >= 4 ? BinaryPrimitives.ReadUInt16LittleEndian(buf.AsSpan(pos + 4)) : 0;
+                                int restAt = pos + 2 + Math.Min(4, len), restLength = len - Math.Min(4, len);
                                 for (int i = 0; i < count; i++)
                                 {
-                                    var body = new byte[4 + rest.Length];
-                                    BinaryPrimitives.WriteUInt16LittleEndian(body, PushId);
-                                    BinaryPrimitives.WriteUInt16LittleEndian(body.AsSpan(2), (ushort)i);
-                                    rest.CopyTo(body.AsSpan(4));
-                                    WriteFrame(echo, body);
+                                    WritePushFrame(answer, (ushort)i, buf.AsSpan(restAt, restLength));
+                                    if (answer.Length >= ChunkBytes) await Flush(peer, answer);
                                 }
                                 break;
                             default:
-                                echo.Write(buf, pos, len + 2);
+                                answer.Write(buf, pos, len + 2);
+                                if (answer.Length >= ChunkBytes) await Flush(peer, answer);
                                 break;
                         }
                     }
@@ -125,11 +145,25 @@ public sealed class GameServerService : IAsyncDisposable
                 }
                 Buffer.BlockCopy(buf, pos, buf, 0, held - pos);
                 held -= pos;
-                await Flush(peer, echo);
+                await Flush(peer, answer);
             }
+        }
+        catch (OperationCanceledException) when (!_stop.IsCancellationRequested)
+        {
+            _log(FormattableString.Invariant($"game server: closed a connection that took no answer for {_idleTimeout.TotalSeconds:0.#} s"));
         }
         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
         finally { Drop(peer, reset: false); }
+    }
+
+    static void WritePushFrame(Stream to, ushort index, ReadOnlySpan<byte> rest)
+    {
+        Span<byte> head = stackalloc byte[6];
+        BinaryPrimitives.WriteUInt16LittleEndian(head, (ushort)(4 + rest.Length));
+        BinaryPrimitives.WriteUInt16LittleEndian(head[2..], PushId);
+        BinaryPrimitives.WriteUInt16LittleEndian(head[4..], index);
+        to.Write(head);
+        to.Write(rest);
     }
 
     static void WriteFrame(Stream to, ReadOnlySpan<byte> payload)
@@ -140,17 +174,20 @@ public sealed class GameServerService : IAsyncDisposable
         to.Write(payload);
     }
 
-    static async Task Flush(Peer peer, MemoryStream data)
+    async Task Flush(Peer peer, MemoryStream data)
     {
         if (data.Length == 0) return;
         await Send(peer, data.GetBuffer().AsMemory(0, (int)data.Length));
         data.SetLength(0);
     }
 
-    static async Task Send(Peer peer, ReadOnlyMemory<byte> bytes)
+    /// <summary>Writes to one connection; a write the client does not take within the idle time-out is cancelled.</summary>
+    async Task Send(Peer peer, ReadOnlyMemory<byte> bytes)
     {
-        await peer.WriteLock.WaitAsync();
-        try { await peer.Stream.WriteAsync(bytes); }
+        using var stalled = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        stalled.CancelAfter(_idleTimeout);
+        await peer.WriteLock.WaitAsync(stalled.Token);
+        try { await peer.Stream.WriteAsync(bytes, stalled.Token); }
         finally { peer.WriteLock.Release(); }
     }
 
@@ -183,7 +220,7 @@ public sealed class GameServerService : IAsyncDisposable
         foreach (var peer in _peers.Keys)
         {
             try { await Send(peer, bytes); }
-            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { Drop(peer, reset: false); }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or OperationCanceledException) { Drop(peer, reset: false); }
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 
@@ -104,16 +103,10 @@ public static class GameServicesService
 
     static async Task<JsonObject> Body(HttpContext ctx)
     {
-        using var reader = new StreamReader(ctx.Request.Body, new UTF8Encoding(false, true));
-        string text;
-        try { text = await reader.ReadToEndAsync(); }
-        catch (DecoderFallbackException) { throw new Refusal(400, ER_BAD_REQUEST, "body is not UTF-8"); }
-        try
-        {
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
-                   ?? throw new Refusal(400, ER_BAD_REQUEST, "body is not a JSON object");
-        }
-        catch (JsonException e) { throw new Refusal(400, ER_BAD_REQUEST, "body is not JSON: " + e.Message); }
+        JsonNode? body;
+        try { body = await RequestBody.ReadJsonAsync(ctx); }
+        catch (BadRequestBodyException e) { throw new Refusal(400, ER_BAD_REQUEST, e.Message); }
+        return body as JsonObject ?? throw new Refusal(400, ER_BAD_REQUEST, "body is not a JSON object");
     }
 
     static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));

@@ -6,7 +6,8 @@ namespace DevServer.Services;
 /// The mock server of the SDK's request proxies: "/req/proxy/get" and "/req/proxy/post" answer with the
 /// status of "X-PROXY-STATUS" (200 by default) after the milliseconds of "X-PROXY-TIMEOUT" (at most 60 s),
 /// with the body of "X-PROXY-RESP" read as "X-PROXY-RESPTYPE" says ("text" or "base64"), else an empty JSON
-/// object. The URL the client meant ("X-PROXY-REQURL") comes back in the same header.
+/// object. The URL the client meant ("X-PROXY-REQURL", printable ASCII) comes back in the same header.
+/// Only final statuses are played (200 to 599); 204, 205 and 304 go without a body, as HTTP has them.
 /// </summary>
 public static class MockProxyService
 {
@@ -27,9 +28,16 @@ public static class MockProxyService
         }
         int status = 200;
         var statusText = ctx.Request.Headers["X-PROXY-STATUS"].ToString();
-        if (statusText.Length > 0 && (!int.TryParse(statusText, NumberStyles.Integer, CultureInfo.InvariantCulture, out status) || status is < 100 or > 599))
+        // An informational status is no answer: the client would wait for the final one after it.
+        if (statusText.Length > 0 && (!int.TryParse(statusText, NumberStyles.Integer, CultureInfo.InvariantCulture, out status) || status is < 200 or > 599))
         {
-            await Fail(ctx, "X-PROXY-STATUS must be an HTTP status from 100 to 599");
+            await Fail(ctx, "X-PROXY-STATUS must be a final HTTP status from 200 to 599");
+            return;
+        }
+        var requestedUrl = ctx.Request.Headers["X-PROXY-REQURL"].ToString();
+        if (requestedUrl.Any(c => c is < ' ' or > '~'))
+        {
+            await Fail(ctx, "X-PROXY-REQURL must be printable ASCII (percent-encode other characters)");
             return;
         }
         int delay = 0;
@@ -60,8 +68,9 @@ public static class MockProxyService
         }
         if (delay > 0) await Task.Delay(delay, ctx.RequestAborted);
         ctx.Response.StatusCode = status;
+        ctx.Response.Headers["X-PROXY-REQURL"] = requestedUrl;
+        if (status is 204 or 205 or 304) return; // answers without a body
         ctx.Response.ContentType = "application/json; charset=utf-8";
-        ctx.Response.Headers["X-PROXY-REQURL"] = ctx.Request.Headers["X-PROXY-REQURL"].ToString();
         await ctx.Response.Body.WriteAsync(body);
     }
 

@@ -131,17 +131,11 @@ public static class PaymentService
 
     static async Task<JsonObject> ReadBody(HttpContext ctx)
     {
-        using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-        var text = await reader.ReadToEndAsync();
-        if (string.IsNullOrWhiteSpace(text)) throw new Fail(400, ParamMissing, "The request body is empty.");
-        try
-        {
-            return JsonNode.Parse(text) as JsonObject ?? throw new Fail(400, ParamInvalid, "The request body must be a JSON object.");
-        }
-        catch (JsonException)
-        {
-            throw new Fail(400, ParamInvalid, "The request body is not valid JSON.");
-        }
+        JsonNode? body;
+        try { body = await RequestBody.ReadJsonAsync(ctx); }
+        catch (BadRequestBodyException e) { throw new Fail(400, ParamInvalid, e.Message); }
+        if (body == null) throw new Fail(400, ParamMissing, "The request body is empty.");
+        return body as JsonObject ?? throw new Fail(400, ParamInvalid, "The request body must be a JSON object.");
     }
 
     static string? Str(JsonObject o, string key)

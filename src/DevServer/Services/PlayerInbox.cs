@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 
@@ -53,22 +52,22 @@ static class PlayerInbox
     {
         app.MapPost(path, (Func<HttpContext, Task<IResult>>)(async ctx =>
         {
-            using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-            var text = await reader.ReadToEndAsync();
+            string text;
+            try { text = await RequestBody.ReadTextAsync(ctx); }
+            catch (BadRequestBodyException e) { return Error(400, 100, e.Message); }
             return Guarded(host, ctx, user =>
             {
                 var ids = new List<string>();
-                try
+                JsonNode? body;
+                try { body = RequestBody.ParseJson(text); }
+                catch (BadRequestBodyException e) { return Error(400, 100, e.Message); }
+                if (body is not JsonObject o || o[member] is not JsonArray a)
+                    return Error(400, 100, "the body must be {\"" + member + "\": [...]}");
+                foreach (var n in a)
                 {
-                    if (JsonNode.Parse(text) is not JsonObject o || o[member] is not JsonArray a)
-                        return Error(400, 100, "the body must be {\"" + member + "\": [...]}");
-                    foreach (var n in a)
-                    {
-                        if (n is not JsonValue v || !v.TryGetValue<string>(out var id)) return Error(400, 100, "every id must be text");
-                        ids.Add(id);
-                    }
+                    if (n is not JsonValue v || !v.TryGetValue<string>(out var id)) return Error(400, 100, "every id must be text");
+                    ids.Add(id);
                 }
-                catch (JsonException) { return Error(400, 100, "the body is not valid JSON"); }
                 int marked = AccountService.Transact(host, c => ids.Sum(id => markOne(c, user, id)));
                 return Json(new JsonObject { ["success"] = true, [countName] = marked });
             });

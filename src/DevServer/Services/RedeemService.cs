@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 
@@ -139,14 +138,11 @@ public static class RedeemService
 
     static async Task<string> ReadCode(HttpContext ctx)
     {
-        using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-        var text = await reader.ReadToEndAsync();
-        try
-        {
-            if (JsonNode.Parse(text) is JsonObject o && o["codestring"] is JsonValue v && v.TryGetValue<string>(out var code) && code.Length > 0)
-                return code;
-        }
-        catch (JsonException) { }
+        JsonNode? body;
+        try { body = await RequestBody.ReadJsonAsync(ctx); }
+        catch (BadRequestBodyException e) { throw new Refusal(ER_BAD_REQUEST, e.Message); }
+        if (body is JsonObject o && o["codestring"] is JsonValue v && v.TryGetValue<string>(out var code) && code.Length > 0)
+            return code;
         throw new Refusal(ER_BAD_REQUEST, "the body must be {\"codestring\": code}");
     }
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 
@@ -63,14 +62,10 @@ public static class ReferralService
             JsonObject body = new();
             if (HttpMethods.IsPost(ctx.Request.Method))
             {
-                using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-                var text = await reader.ReadToEndAsync();
-                try
-                {
-                    body = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
-                           ?? throw new Refusal(400, InvalidParam, "the request body must be a JSON object");
-                }
-                catch (JsonException) { throw new Refusal(400, InvalidParam, "the request body is not valid JSON"); }
+                JsonNode? parsed;
+                try { parsed = await RequestBody.ReadJsonAsync(ctx); }
+                catch (BadRequestBodyException e) { throw new Refusal(400, InvalidParam, e.Message); }
+                body = parsed as JsonObject ?? throw new Refusal(400, InvalidParam, "the request body must be a JSON object");
             }
             var data = AccountService.Transact(host, c => work(c, body));
             return Answer(200, true, data);

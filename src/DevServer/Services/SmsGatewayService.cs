@@ -110,14 +110,10 @@ public static class SmsGatewayService
             JsonObject body = new();
             if (HttpMethods.IsPost(ctx.Request.Method))
             {
-                using var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8);
-                var text = await reader.ReadToEndAsync();
-                try
-                {
-                    body = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject
-                           ?? throw new Refusal(400, ER_BAD_REQUEST, "The request body must be a JSON object.");
-                }
-                catch (JsonException) { throw new Refusal(400, ER_BAD_REQUEST, "The request body is not valid JSON."); }
+                JsonNode? parsed;
+                try { parsed = await RequestBody.ReadJsonAsync(ctx); }
+                catch (BadRequestBodyException e) { throw new Refusal(400, ER_BAD_REQUEST, e.Message); }
+                body = parsed as JsonObject ?? throw new Refusal(400, ER_BAD_REQUEST, "The request body must be a JSON object.");
             }
             return handler(body);
         }

@@ -78,8 +78,8 @@ public sealed class KeychainProtocol : IDesktopProtocol
             var doc = Load(path);
             if (doc == null) return false; // unreadable: keep it untouched rather than lose every entry
             change(doc);
-            SafeFile.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            // Created owner-only from the start: the temporary file holds the device id as much as the final one.
+            SafeFile.WriteAllText(path, doc.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), ownerOnly: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,10 +25,10 @@ public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-
         return Convert.ToHexString(h.GetHashAndReset());
     }
 
-    async Task<(HttpStatusCode Status, JsonObject Body)> Post(byte[] body, string? appId = "demo-app", string secret = "demo-app-secret", string? sign = null)
+    async Task<(HttpStatusCode Status, JsonObject Body)> Post(byte[] body, string? appId = "demo-app", string secret = "demo-app-secret", string? sign = null, string? ts = null)
     {
         using var req = new HttpRequestMessage(HttpMethod.Post, EventLogService.Path) { Content = new ByteArrayContent(body) };
-        const string ts = "1700000000000";
+        ts ??= DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (appId != null)
         {
             req.Headers.Add("X-API-ID", appId);
@@ -63,9 +63,14 @@ public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-
         { "unknown app", HttpStatusCode.Forbidden, -10011 },
         { "wrong secret", HttpStatusCode.Unauthorized, -10014 },
         { "signature not hex", HttpStatusCode.Unauthorized, -10014 },
+        { "stale time stamp", HttpStatusCode.Unauthorized, -10014 },
+        { "time stamp ahead", HttpStatusCode.Unauthorized, -10014 },
+        { "time stamp not a number", HttpStatusCode.Unauthorized, -10014 },
+        { "too many events", HttpStatusCode.RequestEntityTooLarge, -10008 },
         { "not gzip", HttpStatusCode.BadRequest, -10002 },
         { "not json", HttpStatusCode.BadRequest, -10002 },
         { "not an array", HttpStatusCode.BadRequest, -10002 },
+        { "id given twice", HttpStatusCode.BadRequest, -10002 },
         { "event without id", HttpStatusCode.BadRequest, -10008 },
         { "id not text", HttpStatusCode.BadRequest, -10008 },
     };
@@ -81,9 +86,14 @@ public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-
             "unknown app" => await Post(good, appId: "other-app"),
             "wrong secret" => await Post(good, secret: "guess"),
             "signature not hex" => await Post(good, sign: "zz"),
+            "stale time stamp" => await Post(good, ts: DateTimeOffset.UtcNow.AddMinutes(-6).ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            "time stamp ahead" => await Post(good, ts: DateTimeOffset.UtcNow.AddMinutes(6).ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            "time stamp not a number" => await Post(good, ts: "yesterday"),
+            "too many events" => await Post(Events(EventLogService.MaxEvents + 1)),
             "not gzip" => await Post(Encoding.UTF8.GetBytes("[{\"id\":\"ok\"}]")),
             "not json" => await Post(Gzip("{{{")),
             "not an array" => await Post(Gzip("{\"id\":\"ok\"}")),
+            "id given twice" => await Post(Gzip("[{\"id\":\"ok\",\"id\":\"other\"}]")),
             "event without id" => await Post(Gzip("[{\"id\":\"ok\"},{\"name\":\"x\"}]")),
             _ => await Post(Gzip("[{\"id\":5}]")),
         };
@@ -91,5 +101,43 @@ public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-
         Assert.Equal(code, (int)r.Body["code"]!);
         Assert.False(string.IsNullOrEmpty((string?)r.Body["message"]));
         Assert.Empty(EventLogService.Events(_host));
+    }
+
+    static byte[] Events(int count, string prefix = "e") =>
+        Gzip("[" + string.Join(",", Enumerable.Range(0, count).Select(i => "{\"id\":\"" + prefix + i + "\",\"type\":\"event\"}")) + "]");
+
+    /// <summary>
+    /// Sign-ins sent one after another for as long as a large upload is in the server's hands all succeed: no
+    /// upload holds the database's write lock long enough to make another writer give up. A full batch is
+    /// stored whole and in order.
+    /// </summary>
+    [Fact]
+    public async Task Uploads_hold_the_write_lock_only_briefly_so_sign_ins_beside_them_succeed()
+    {
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _host.RequestSeen += r => { if (r.PathAndQuery == EventLogService.Path) seen.TrySetResult(); };
+        foreach (var (batch, status) in new[] { (Events(40000, "big"), HttpStatusCode.RequestEntityTooLarge), (Events(EventLogService.MaxEvents), HttpStatusCode.OK) })
+        {
+            seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var upload = Post(batch);
+            await seen.Task;
+            do
+            {
+                using var signin = new HttpRequestMessage(HttpMethod.Post, AccountService.Base + "signin")
+                {
+                    Content = new StringContent("{\"deviceId\":\"android-lock\",\"auth\":{\"type\":\"device\",\"id\":\"lock\",\"token\":\"t\"}}"),
+                };
+                signin.Headers.Add("X-API-ID", AccountService.DemoAppId);
+                signin.Headers.Add("X-API-SIG", AccountService.DemoAppSecret);
+                signin.Headers.Add("X-ACSDK-DEVICEID", "android-lock");
+                signin.Headers.Add("X-ACSDK-VER", "0.22.12");
+                signin.Headers.Add("X-API-DATE", DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture));
+                using var answer = await _http.SendAsync(signin);
+                Assert.True(answer.StatusCode == HttpStatusCode.OK, "sign-in beside an upload: " + answer.StatusCode + " " + await answer.Content.ReadAsStringAsync());
+            }
+            while (!upload.IsCompleted);
+            Assert.Equal(status, (await upload).Status);
+        }
+        Assert.Equal(Enumerable.Range(0, EventLogService.MaxEvents).Select(i => "e" + i), EventLogService.Events(_host).Select(e => e.Id));
     }
 }
