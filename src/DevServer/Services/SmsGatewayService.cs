@@ -11,7 +11,9 @@ namespace DevServer.Services;
 /// The SMS-code service under "/1.1/": "requestSmsCode" sends a six-digit code to a number (the
 /// caller names its app by "X-LC-Id" and "X-LC-Key"); "sms/inbox" is the receiving phone's view of
 /// the messages to its number; "onetap/token" is the carrier's one-tap answer, a masked number and a
-/// token for the SIM's number. Codes and tokens expire and work once: the account service's SMS
+/// token for the SIM's number. A carrier vouches only for the SIM of the device that asks: the carrier
+/// registers a device's SIM ("sim/register", with the carrier key), the device then proves itself with
+/// that SIM's key, and one-tap and the inbox answer it only for its own number. Codes and tokens expire and work once: the account service's SMS
 /// sign-in takes them (<see cref="TakeCode"/>, <see cref="TakeOneTapToken"/>) inside its own
 /// transaction. A number gets at most one code per interval. Codes and tokens are stored as hashes
 /// beside the message text the phone shows.
@@ -25,6 +27,7 @@ public static class SmsGatewayService
     public const int ER_INVALID_PHONE = 127;
     public const int ER_TOO_FREQUENT = 601;
     public const int ER_BAD_REQUEST = 107;
+    public const int ER_NOT_THE_SIM = 604;
 
     /// <summary>The demo's in-app SMS SDK (its configuration's APP_ID and APP_KEY).</summary>
     public const string DemoAppId = "jov-demo-sms";
@@ -44,6 +47,9 @@ public static class SmsGatewayService
             body TEXT NOT NULL, code_hash TEXT NOT NULL, sent_at INTEGER NOT NULL, expire_at INTEGER NOT NULL,
             used INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS sms_outbox_number ON sms_outbox(number, sent_at);
+        CREATE TABLE IF NOT EXISTS sms_sims (
+            device_id TEXT PRIMARY KEY, zone TEXT NOT NULL, phone TEXT NOT NULL, number TEXT NOT NULL UNIQUE,
+            registered_at INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS sms_onetap (
             token_hash TEXT PRIMARY KEY, zone TEXT NOT NULL, phone TEXT NOT NULL, expire_at INTEGER NOT NULL,
             used INTEGER NOT NULL DEFAULT 0);
@@ -61,9 +67,76 @@ public static class SmsGatewayService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
+        // The carrier's own secret, made once: whoever holds it provisions SIMs (the desktop phone's native layer, through server.json).
+        if (string.IsNullOrEmpty(host.Store.GetMeta(CarrierKeyMeta)))
+            host.Store.SetMeta(CarrierKeyMeta, Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)));
         app.MapPost(Base + "requestSmsCode", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => RequestCode(host, ctx, body))));
-        app.MapGet(Base + "sms/inbox", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, _ => Inbox(host, ctx.Request.Query["mobilePhoneNumber"].ToString()))));
-        app.MapPost(Base + "onetap/token", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => OneTap(host, body))));
+        app.MapGet(Base + "sms/inbox", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, _ => Inbox(host, ctx, ctx.Request.Query["mobilePhoneNumber"].ToString()))));
+        app.MapPost(Base + "onetap/token", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => OneTap(host, ctx, body))));
+        app.MapPost(Base + "sim/register", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => RegisterSim(host, ctx, body))));
+    }
+
+    const string CarrierKeyMeta = "sms.carrierKey";
+
+    /// <summary>The carrier's key: "X-Carrier-Key" of a SIM registration.</summary>
+    public static string CarrierKey(DevServerHost host) => host.Store.GetMeta(CarrierKeyMeta)
+        ?? throw new InvalidOperationException("the SMS service is not mapped");
+
+    /// <summary>The key of a device's SIM: derived from the carrier key, so the same SIM on the same device always has the same key.</summary>
+    static string SimKey(DevServerHost host, string deviceId, string zone, string phone) =>
+        Convert.ToBase64String(HMACSHA256.HashData(Convert.FromBase64String(CarrierKey(host)), Encoding.UTF8.GetBytes("sim\n" + deviceId + "\n" + zone + "\n" + phone)));
+
+    /// <summary>A device's registered SIM.</summary>
+    public sealed record Sim(string DeviceId, string Zone, string Phone)
+    {
+        public string Number => Zone + Phone;
+    }
+
+    /// <summary>Registers a SIM in a device: the number belongs to that device from now on (and to no other).</summary>
+    public static string RegisterSim(DevServerHost host, string deviceId, string zone, string phone)
+    {
+        CheckNumber(zone + phone);
+        AccountService.Transact(host, c =>
+        {
+            using (var moved = Cmd(c, "DELETE FROM sms_sims WHERE number = $n AND device_id <> $d", ("$n", zone + phone), ("$d", deviceId)))
+                moved.ExecuteNonQuery();
+            using var put = Cmd(c, "INSERT INTO sms_sims(device_id, zone, phone, number, registered_at) VALUES($d, $z, $p, $n, $t) " +
+                                   "ON CONFLICT(device_id) DO UPDATE SET zone = excluded.zone, phone = excluded.phone, number = excluded.number, registered_at = excluded.registered_at",
+                ("$d", deviceId), ("$z", zone), ("$p", phone), ("$n", zone + phone), ("$t", host.Now.ToUnixTimeMilliseconds()));
+            put.ExecuteNonQuery();
+            return 0;
+        });
+        return SimKey(host, deviceId, zone, phone);
+    }
+
+    static IResult RegisterSim(DevServerHost host, HttpContext ctx, JsonObject body)
+    {
+        if (!FixedEquals(CarrierKey(host), ctx.Request.Headers["X-Carrier-Key"].ToString()))
+            throw new Refusal(401, ER_UNAUTHORIZED, "Only the carrier registers SIMs.");
+        var deviceId = Text(body, "deviceId");
+        if (string.IsNullOrEmpty(deviceId) || deviceId.Length > 128 || !deviceId.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_'))
+            throw new Refusal(400, ER_BAD_REQUEST, "The device id is missing or malformed.");
+        var (zone, phone) = (Text(body, "zone"), Text(body, "phone"));
+        if (string.IsNullOrEmpty(zone) || !zone.All(char.IsAsciiDigit)) throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
+        return Answer(200, new JsonObject { ["simKey"] = RegisterSim(host, deviceId, zone, phone ?? "") });
+    }
+
+    /// <summary>The asking device's SIM: "X-SIM-Device" names the device, "X-SIM-Key" is its SIM's key.</summary>
+    static Sim AskingSim(DevServerHost host, HttpContext ctx)
+    {
+        var deviceId = ctx.Request.Headers["X-SIM-Device"].ToString();
+        var key = ctx.Request.Headers["X-SIM-Key"].ToString();
+        Sim? sim = null;
+        if (deviceId.Length > 0)
+        {
+            using var c = host.Store.Open();
+            using var cmd = Cmd(c, "SELECT zone, phone FROM sms_sims WHERE device_id = $d", ("$d", deviceId));
+            using var r = cmd.ExecuteReader();
+            if (r.Read()) sim = new Sim(deviceId, r.GetString(0), r.GetString(1));
+        }
+        if (sim == null || !FixedEquals(SimKey(host, sim.DeviceId, sim.Zone, sim.Phone), key))
+            throw new Refusal(401, ER_UNAUTHORIZED, "This device has no SIM registered with the carrier.");
+        return sim;
     }
 
     // ---- settings ----
@@ -165,9 +238,10 @@ public static class SmsGatewayService
         return Answer(200, new JsonObject());
     }
 
-    static IResult Inbox(DevServerHost host, string number)
+    static IResult Inbox(DevServerHost host, HttpContext ctx, string number)
     {
         CheckNumber(number);
+        if (AskingSim(host, ctx).Number != number) throw new Refusal(403, ER_NOT_THE_SIM, "The number is not this device's SIM.");
         var list = new JsonArray();
         foreach (var m in Outbox(host, number))
             list.Add(new JsonObject { ["id"] = m.Id, ["body"] = m.Body, ["sentAt"] = m.SentAt.ToUnixTimeMilliseconds() });
@@ -191,12 +265,12 @@ public static class SmsGatewayService
         return list;
     }
 
-    static IResult OneTap(DevServerHost host, JsonObject body)
+    static IResult OneTap(DevServerHost host, HttpContext ctx, JsonObject body)
     {
-        var zone = Text(body, "zone");
-        var phone = Text(body, "phone");
-        if (string.IsNullOrEmpty(zone) || !zone.All(char.IsAsciiDigit)) throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
-        CheckNumber(zone + phone);
+        // The carrier vouches for the asking device's own SIM; a number named in the request must be that one.
+        var sim = AskingSim(host, ctx);
+        var (zone, phone) = (Text(body, "zone") ?? sim.Zone, Text(body, "phone") ?? sim.Phone);
+        if (zone != sim.Zone || phone != sim.Phone) throw new Refusal(403, ER_NOT_THE_SIM, "The number is not this device's SIM.");
         var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
         long now = host.Now.ToUnixTimeMilliseconds();
         using (var c = host.Store.Open())
