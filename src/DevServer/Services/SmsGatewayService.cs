@@ -117,8 +117,8 @@ public static class SmsGatewayService
         if (string.IsNullOrEmpty(deviceId) || deviceId.Length > 128 || !deviceId.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_'))
             throw new Refusal(400, ER_BAD_REQUEST, "The device id is missing or malformed.");
         var (zone, phone) = (Text(body, "zone"), Text(body, "phone"));
-        if (string.IsNullOrEmpty(zone) || !zone.All(char.IsAsciiDigit)) throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
-        return Answer(200, new JsonObject { ["simKey"] = RegisterSim(host, deviceId, zone, phone ?? "") });
+        if (!IsZone(zone) || Split(zone + phone) is not { } split || split.Zone != zone) throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
+        return Answer(200, new JsonObject { ["simKey"] = RegisterSim(host, deviceId, zone!, phone!) });
     }
 
     /// <summary>The asking device's SIM: "X-SIM-Device" names the device, "X-SIM-Key" is its SIM's key.</summary>
@@ -205,13 +205,40 @@ public static class SmsGatewayService
 
     static string? Text(JsonObject o, string key) => o[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
 
-    /// <summary>A full number: digits only, 6 to 16 of them (the zone written in front of the national number).</summary>
-    static string CheckNumber(string? number)
+    /// <summary>
+    /// The assigned country calling codes. No code is the start of another, so a full number (the zone
+    /// written in front of the national number) splits into its zone and national number one way only.
+    /// </summary>
+    static readonly HashSet<string> Zones = new((
+        "1 7 20 27 30 31 32 33 34 36 39 40 41 43 44 45 46 47 48 49 51 52 53 54 55 56 57 58 60 61 62 63 64 65 66 81 82 84 86 " +
+        "90 91 92 93 94 95 98 211 212 213 216 218 220 221 222 223 224 225 226 227 228 229 230 231 232 233 234 235 236 237 " +
+        "238 239 240 241 242 243 244 245 246 247 248 249 250 251 252 253 254 255 256 257 258 260 261 262 263 264 265 266 " +
+        "267 268 269 290 291 297 298 299 350 351 352 353 354 355 356 357 358 359 370 371 372 373 374 375 376 377 378 380 " +
+        "381 382 383 385 386 387 389 420 421 423 500 501 502 503 504 505 506 507 508 509 590 591 592 593 594 595 596 597 " +
+        "598 599 670 672 673 674 675 676 677 678 679 680 681 682 683 685 686 687 688 689 690 691 692 850 852 853 855 856 " +
+        "880 886 960 961 962 963 964 965 966 967 968 970 971 972 973 974 975 976 977 992 993 994 995 996 998").Split(' '));
+
+    /// <summary>Whether a text is an assigned country calling code.</summary>
+    public static bool IsZone(string? zone) => zone != null && Zones.Contains(zone);
+
+    /// <summary>A full number's zone and national number, or null when it starts with no calling code or is malformed.</summary>
+    public static (string Zone, string Phone)? Split(string? number)
     {
-        if (string.IsNullOrEmpty(number) || number.Length is < 6 or > 16 || !number.All(char.IsAsciiDigit))
-            throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
-        return number;
+        if (string.IsNullOrEmpty(number) || number.Length is < 6 or > 16 || !number.All(char.IsAsciiDigit)) return null;
+        for (int n = 1; n <= 3; n++)
+            if (Zones.Contains(number[..n])) return number.Length - n >= 4 ? (number[..n], number[n..]) : null;
+        return null;
     }
+
+    /// <summary>
+    /// The account service's login id of a verified number: the zone and the national number apart,
+    /// so that the same national number in two zones is two logins.
+    /// </summary>
+    public static string LoginId(string zone, string phone) => zone + "-" + phone;
+
+    /// <summary>A full number: digits only, 6 to 16 of them, a calling code in front of a national number of at least 4 digits.</summary>
+    static string CheckNumber(string? number) =>
+        Split(number) is null ? throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.") : number!;
 
     static IResult RequestCode(DevServerHost host, HttpContext ctx, JsonObject body)
     {
@@ -297,6 +324,8 @@ public static class SmsGatewayService
     /// </summary>
     internal static bool TakeCode(SqliteConnection c, DevServerHost host, string zone, string phone, string code)
     {
+        // Zone "8" with "6..." is no number of zone 86: only a calling code splits a full number.
+        if (Split(zone + phone) is not { } split || split.Zone != zone) return false;
         var number = zone + phone;
         long now = host.Now.ToUnixTimeMilliseconds();
         using var cmd = Cmd(c, "SELECT id, code_hash, expire_at, used FROM sms_outbox WHERE number = $n ORDER BY id DESC LIMIT 1", ("$n", number));
@@ -311,13 +340,14 @@ public static class SmsGatewayService
         return take.ExecuteNonQuery() == 1;
     }
 
-    /// <summary>Takes a one-tap token: the national number it was issued for, or null when it is unknown, used or expired.</summary>
-    internal static string? TakeOneTapToken(SqliteConnection c, DevServerHost host, string token)
+    /// <summary>Takes a one-tap token: the zone and national number it was issued for, or null when it is unknown, used or expired.</summary>
+    internal static (string Zone, string Phone)? TakeOneTapToken(SqliteConnection c, DevServerHost host, string token)
     {
         long now = host.Now.ToUnixTimeMilliseconds();
-        using var cmd = Cmd(c, "UPDATE sms_onetap SET used = 1 WHERE token_hash = $h AND used = 0 AND expire_at > $n RETURNING phone",
+        using var cmd = Cmd(c, "UPDATE sms_onetap SET used = 1 WHERE token_hash = $h AND used = 0 AND expire_at > $n RETURNING zone, phone",
             ("$h", Hash(token)), ("$n", now));
-        return cmd.ExecuteScalar() as string;
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? (r.GetString(0), r.GetString(1)) : null;
     }
 
     static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));

@@ -69,4 +69,82 @@ public sealed class SmsGatewayServiceTests() : PinnedServerTest("devserver-sms-"
         Assert.Equal(HttpStatusCode.Unauthorized, (await Sms(HttpMethod.Post, "onetap/token", new JsonObject(), Sim("deviceA", keyA))).Status);
         Assert.Equal(HttpStatusCode.OK, (await Sms(HttpMethod.Post, "onetap/token", new JsonObject(), Sim("deviceB", keyB))).Status);
     }
+
+    async Task<Answer> Account(string path, JsonObject body, string? session = null)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Post, AccountService.Base + path) { Content = new StringContent(body.ToJsonString(), Encoding.UTF8) };
+        req.Headers.Add("X-API-DATE", "1700000000");
+        req.Headers.Add("X-ACSDK-VER", "0.22.12");
+        req.Headers.Add("X-ACSDK-DEVICEID", "android-test");
+        req.Headers.Add("X-API-ID", AccountService.DemoAppId);
+        req.Headers.Add("X-API-SIG", AccountService.DemoAppSecret);
+        if (session != null) req.Headers.Add("X-API-SESSION", session);
+        using var r = await _http.SendAsync(req);
+        var text = await r.Content.ReadAsStringAsync();
+        return new Answer(r.StatusCode, text.Length == 0 ? null : JsonNode.Parse(text) as JsonObject);
+    }
+
+    /// <summary>Signs in with an SMS code credential; the user id, or null with the refusal's code.</summary>
+    async Task<(string? UserId, long Code)> SignInByCode(string zone, string phone, string code)
+    {
+        var token = new JsonObject { ["zone"] = zone, ["code"] = code, ["phone"] = phone }.ToJsonString();
+        var a = await Account("signin", new JsonObject { ["deviceId"] = "android-sms", ["auth"] = new JsonObject { ["type"] = "sms", ["id"] = phone, ["token"] = token } });
+        if (a.Status != HttpStatusCode.OK) return (null, a.Code);
+        return ((await Account("accounts/me", new JsonObject(), a.Text("sessionKey"))).Text("userId"), 0);
+    }
+
+    async Task<string> SendCode(string number)
+    {
+        Assert.Equal(HttpStatusCode.OK, (await Sms(HttpMethod.Post, "requestSmsCode", new JsonObject { ["mobilePhoneNumber"] = number, ["template"] = "t" })).Status);
+        return SmsGatewayService.Outbox(_host, number)[0].Code;
+    }
+
+    [Fact]
+    public async Task The_same_national_number_in_two_zones_is_two_logins_and_a_zone_must_be_a_calling_code()
+    {
+        const string phone = "61234567";
+        var hk = await SignInByCode("852", phone, await SendCode("852" + phone));
+        var cn = await SignInByCode("86", phone, await SendCode("86" + phone));
+        Assert.NotNull(hk.UserId);
+        Assert.NotNull(cn.UserId);
+        Assert.NotEqual(hk.UserId, cn.UserId);
+        // Signing in again finds the same account per zone.
+        Assert.Equal(hk.UserId, (await SignInByCode("852", phone, await NextCode("852" + phone))).UserId);
+
+        // A code sent to 86 6... is no code of zone "8"; numbers without a calling code get no code at all.
+        var code = await SendCode("866" + phone);
+        Assert.Equal((null, (long)AccountService.ER_PROVIDER_TOKEN_INVALID), await SignInByCode("8", "66" + phone, code));
+        Assert.NotNull((await SignInByCode("86", "6" + phone, code)).UserId);
+        foreach (var bad in new[] { "0" + phone, "28" + phone, "86123" })
+            Assert.Equal((long)SmsGatewayService.ER_INVALID_PHONE, (await Sms(HttpMethod.Post, "requestSmsCode", new JsonObject { ["mobilePhoneNumber"] = bad, ["template"] = "t" })).Code);
+    }
+
+    [Fact]
+    public async Task A_login_stored_before_zones_were_kept_is_taken_over_by_the_home_zone_only()
+    {
+        const string phone = "13700001111";
+        var device = await Account("signin", new JsonObject { ["deviceId"] = "android-old", ["auth"] = new JsonObject { ["type"] = "device", ["id"] = "old", ["token"] = "t" } });
+        var owner = (await Account("accounts/me", new JsonObject(), device.Text("sessionKey"))).Text("userId")!;
+        using (var c = _host.Store.Open())
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "INSERT INTO ac_auths(type, auth_id, user_id, seq) VALUES('sms', $p, $u, 2)";
+            cmd.Parameters.AddWithValue("$p", phone);
+            cmd.Parameters.AddWithValue("$u", owner);
+            cmd.ExecuteNonQuery();
+        }
+        var other = await SignInByCode("852", phone, await SendCode("852" + phone));
+        Assert.NotEqual(owner, other.UserId);
+        Assert.Equal(owner, (await SignInByCode("86", phone, await SendCode("86" + phone))).UserId);
+        var me = await Account("accounts/me", new JsonObject(), device.Text("sessionKey"));
+        Assert.Contains(me.Body!["auths"]!.AsArray(), a => (string?)a!["type"] == "sms" && (string?)a["id"] == SmsGatewayService.LoginId("86", phone));
+    }
+
+    /// <summary>A further code for a number, past the service's interval between two codes.</summary>
+    async Task<string> NextCode(string number)
+    {
+        _host.Store.SetMeta("sms.intervalSeconds", "0");
+        try { return await SendCode(number); }
+        finally { _host.Store.SetMeta("sms.intervalSeconds", "60"); }
+    }
 }

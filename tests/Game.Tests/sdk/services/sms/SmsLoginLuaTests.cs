@@ -82,7 +82,7 @@ public sealed class SmsLoginLuaTests : IClassFixture<AccountServerFixture>, IDis
         var signedIn = _run.Next(5);
         var data = JOVAccountService.instance.GetLoginData()!;
         Assert.Equal("OnSignIn|0|" + data.userId + "|" + data.sessionKey, signedIn);
-        Assert.Contains(data.auths!, a => a.type == "sms" && a.id == _phone);
+        Assert.Contains(data.auths!, a => a.type == "sms" && a.id == SmsGatewayService.LoginId("86", _phone));
 
         // A code works once.
         _run.Lua("L.SignIn()");
