@@ -73,6 +73,9 @@ public static class AccountService
 
         /// <summary>What the caller needs to try again (the passport refusals name the accepted types).</summary>
         public JsonObject? RetryData { get; } = data;
+
+        /// <summary>What the refusal writes although everything else is rolled back.</summary>
+        public Action<SqliteConnection>? Keep { get; init; }
     }
 
     sealed record Account(string UserId, string TrackingId, string Status, bool IdValid, int Age, long DeletionAt);
@@ -215,13 +218,23 @@ public static class AccountService
     /// <summary>
     /// Runs one state change as one write transaction: it takes the database's write lock before its first
     /// read, so the checks it makes still hold when it writes. Parallel requests wait their turn; a
-    /// <see cref="Fail"/> or any other exception rolls everything back.
+    /// <see cref="Fail"/> or any other exception rolls everything back. A refusal that must leave a mark
+    /// (<see cref="Fail.Keep"/>: a wrong code counted) writes it after the rollback, still under the same lock.
     /// </summary>
     internal static T Transact<T>(DevServerHost host, Func<SqliteConnection, T> work)
     {
         using var c = host.Store.Open();
         using var tx = c.BeginTransaction(deferred: false);
-        var result = work(c);
+        tx.Save("work");
+        T result;
+        try { result = work(c); }
+        catch (Fail f) when (f.Keep != null)
+        {
+            tx.Rollback("work");
+            f.Keep(c);
+            tx.Commit();
+            throw;
+        }
         tx.Commit();
         return result;
     }
@@ -323,8 +336,10 @@ public static class AccountService
             var (zone, phone, code) = (Part("zone"), Part("phone"), Part("code"));
             // The caller's id, when given, is the national number or the zoned id.
             if (string.IsNullOrEmpty(zone) || string.IsNullOrEmpty(phone) || string.IsNullOrEmpty(code)
-                || (auth.Id != "" && auth.Id != phone && auth.Id != SmsGatewayService.LoginId(zone, phone))
-                || !SmsGatewayService.TakeCode(c, host, zone, phone, code)) throw refused;
+                || (auth.Id != "" && auth.Id != phone && auth.Id != SmsGatewayService.LoginId(zone, phone))) throw refused;
+            // A wrong code counts against the number's code even though the sign-in is rolled back.
+            if (SmsGatewayService.TakeCode(c, host, zone, phone, code) is { } wrong)
+                throw new Fail(403, ER_PROVIDER_TOKEN_INVALID, refused.Message) { Keep = wrong };
             return auth with { Id = SmsGatewayService.LoginId(zone, phone) };
         }
         var number = token.Length == 0 ? null : SmsGatewayService.TakeOneTapToken(c, host, token);

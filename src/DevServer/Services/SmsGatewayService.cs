@@ -15,7 +15,7 @@ namespace DevServer.Services;
 /// registers a device's SIM ("sim/register", with the carrier key), the device then proves itself with
 /// that SIM's key, and one-tap and the inbox answer it only for its own number. Codes and tokens expire and work once: the account service's SMS
 /// sign-in takes them (<see cref="TakeCode"/>, <see cref="TakeOneTapToken"/>) inside its own
-/// transaction. A number gets at most one code per interval. Codes and tokens are stored as hashes
+/// transaction. A number gets at most one code per interval and a few per day, and a code dies after a few wrong guesses. Codes and tokens are stored as hashes
 /// beside the message text the phone shows.
 /// </summary>
 public static class SmsGatewayService
@@ -27,6 +27,7 @@ public static class SmsGatewayService
     public const int ER_INVALID_PHONE = 127;
     public const int ER_TOO_FREQUENT = 601;
     public const int ER_BAD_REQUEST = 107;
+    public const int ER_DAILY_LIMIT = 602;
     public const int ER_NOT_THE_SIM = 604;
 
     /// <summary>The demo's in-app SMS SDK (its configuration's APP_ID and APP_KEY).</summary>
@@ -47,6 +48,7 @@ public static class SmsGatewayService
             body TEXT NOT NULL, code_hash TEXT NOT NULL, sent_at INTEGER NOT NULL, expire_at INTEGER NOT NULL,
             used INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS sms_outbox_number ON sms_outbox(number, sent_at);
+        CREATE TABLE IF NOT EXISTS sms_code_tries (outbox_id INTEGER PRIMARY KEY, wrong INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS sms_sims (
             device_id TEXT PRIMARY KEY, zone TEXT NOT NULL, phone TEXT NOT NULL, number TEXT NOT NULL UNIQUE,
             registered_at INTEGER NOT NULL);
@@ -165,6 +167,10 @@ public static class SmsGatewayService
     /// <summary>How long a number waits between two codes; "sms.intervalSeconds" overrides it.</summary>
     public static TimeSpan Interval(DevServerHost host) => Seconds(host, "sms.intervalSeconds", DefaultInterval);
 
+    /// <summary>How many codes a number gets in 24 hours; "sms.dailyLimit" overrides the default of 10.</summary>
+    public static int DailyLimit(DevServerHost host) =>
+        int.TryParse(host.Store.GetMeta("sms.dailyLimit"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 10;
+
     /// <summary>How long a code works; "sms.codeSeconds" overrides it.</summary>
     public static TimeSpan CodeLifetime(DevServerHost host) => Seconds(host, "sms.codeSeconds", DefaultCodeLifetime);
 
@@ -256,6 +262,10 @@ public static class SmsGatewayService
             using (var last = Cmd(c, "SELECT MAX(sent_at) FROM sms_outbox WHERE number = $n", ("$n", number)))
                 if (last.ExecuteScalar() is long at && now - at < (long)Interval(host).TotalMilliseconds)
                     throw new Refusal(429, ER_TOO_FREQUENT, "Can't send sms code too frequently.");
+            // With a few guesses per code, the codes a number gets in a day bound the guesses at its account.
+            using (var today = Cmd(c, "SELECT COUNT(*) FROM sms_outbox WHERE number = $n AND sent_at > $d", ("$n", number), ("$d", now - 86_400_000L)))
+                if (today.ExecuteScalar() is long sent && sent >= DailyLimit(host))
+                    throw new Refusal(429, ER_DAILY_LIMIT, "Too many sms codes for this number today.");
             using var insert = Cmd(c, "INSERT INTO sms_outbox(number, app_id, template, body, code_hash, sent_at, expire_at) VALUES($n, $a, $t, $b, $h, $s, $e)",
                 ("$n", number), ("$a", app), ("$t", template), ("$b", text), ("$h", Hash(number + ":" + code)), ("$s", now),
                 ("$e", now + (long)lifetime.TotalMilliseconds));
@@ -319,25 +329,40 @@ public static class SmsGatewayService
     // ---- the account service's checks (inside its transaction) ----
 
     /// <summary>
-    /// Takes a code sent to zone + phone: true when it is the number's newest unused code and still
-    /// works; it then works no more. Any other answer leaves the code as it was.
+    /// Takes a code sent to zone + phone. Null when it is the number's newest unused code and still
+    /// works: it then works no more. Otherwise the refusal's mark: for a wrong guess at a live code, the
+    /// write that counts it (the code dies at the <see cref="MaxWrongTries"/>th), else nothing to write.
     /// </summary>
-    internal static bool TakeCode(SqliteConnection c, DevServerHost host, string zone, string phone, string code)
+    internal static Action<SqliteConnection>? TakeCode(SqliteConnection c, DevServerHost host, string zone, string phone, string code)
     {
+        static void None(SqliteConnection _) { }
         // Zone "8" with "6..." is no number of zone 86: only a calling code splits a full number.
-        if (Split(zone + phone) is not { } split || split.Zone != zone) return false;
+        if (Split(zone + phone) is not { } split || split.Zone != zone) return None;
         var number = zone + phone;
         long now = host.Now.ToUnixTimeMilliseconds();
         using var cmd = Cmd(c, "SELECT id, code_hash, expire_at, used FROM sms_outbox WHERE number = $n ORDER BY id DESC LIMIT 1", ("$n", number));
         long id;
         using (var r = cmd.ExecuteReader())
         {
-            if (!r.Read()) return false;
-            if (r.GetInt64(3) != 0 || r.GetInt64(2) <= now || !FixedEquals(r.GetString(1), Hash(number + ":" + code))) return false;
+            if (!r.Read() || r.GetInt64(3) != 0 || r.GetInt64(2) <= now) return None;
             id = r.GetInt64(0);
+            if (!FixedEquals(r.GetString(1), Hash(number + ":" + code))) return w => CountWrongTry(w, id);
         }
         using var take = Cmd(c, "UPDATE sms_outbox SET used = 1 WHERE id = $i AND used = 0", ("$i", id));
-        return take.ExecuteNonQuery() == 1;
+        return take.ExecuteNonQuery() == 1 ? null : None;
+    }
+
+    /// <summary>How many wrong guesses a code takes before it dies.</summary>
+    public const int MaxWrongTries = 5;
+
+    static void CountWrongTry(SqliteConnection c, long id)
+    {
+        using var count = Cmd(c, "INSERT INTO sms_code_tries(outbox_id, wrong) VALUES($i, 1) ON CONFLICT(outbox_id) DO UPDATE SET wrong = wrong + 1 RETURNING wrong", ("$i", id));
+        if (count.ExecuteScalar() is long wrong && wrong >= MaxWrongTries)
+        {
+            using var kill = Cmd(c, "UPDATE sms_outbox SET used = 1 WHERE id = $i", ("$i", id));
+            kill.ExecuteNonQuery();
+        }
     }
 
     /// <summary>Takes a one-tap token: the zone and national number it was issued for, or null when it is unknown, used or expired.</summary>

@@ -22,8 +22,8 @@ public sealed class SmsProtocol : IDesktopProtocol
     public const string SDK_ID = "MobSMSSDKInfo";
     public const string PROVIDER = "sharesdk";
 
-    // Verify types: SMS 0, PhoneNumber 1. Result codes: send failed 8300, too frequent 8302, bad number 8303, cancelled 8306.
-    const int SendFail = 8300, TooFrequent = 8302, BadNumber = 8303, Cancelled = 8306;
+    // Verify types: SMS 0, PhoneNumber 1. Result codes: send failed 8300, send limit 8301, too frequent 8302, bad number 8303, cancelled 8306.
+    const int SendFail = 8300, SendLimit = 8301, TooFrequent = 8302, BadNumber = 8303, Cancelled = 8306;
 
     static readonly string[] Zones = { "1", "44", "60", "61", "62", "63", "65", "66", "81", "82", "84", "852", "853", "86", "886" };
 
@@ -188,7 +188,7 @@ public sealed class SmsProtocol : IDesktopProtocol
                 return;
             }
             var code = o?["code"]?.ToJsonString();
-            int errcode = code switch { "127" => BadNumber, "601" => TooFrequent, _ => SendFail };
+            int errcode = code switch { "127" => BadNumber, "601" => TooFrequent, "602" => SendLimit, _ => SendFail };
             answer.Send(false, Record(SendFail, type, zone, phone), errcode, o == null ? "the SMS service did not answer" : Text(o, "error"));
         }, sim);
 

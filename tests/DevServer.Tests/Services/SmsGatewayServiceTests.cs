@@ -147,4 +147,26 @@ public sealed class SmsGatewayServiceTests() : PinnedServerTest("devserver-sms-"
         try { return await SendCode(number); }
         finally { _host.Store.SetMeta("sms.intervalSeconds", "60"); }
     }
+
+    [Fact]
+    public async Task A_code_dies_after_a_few_wrong_guesses_even_in_parallel_and_a_number_gets_a_few_codes_a_day()
+    {
+        const string phone = "13700002222";
+        var code = await SendCode("86" + phone);
+        var wrong = code == "000000" ? "111111" : "000000";
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ => SignInByCode("86", phone, wrong)));
+        Assert.All(guesses, g => Assert.Equal((null, (long)AccountService.ER_PROVIDER_TOKEN_INVALID), g));
+        Assert.Equal((null, (long)AccountService.ER_PROVIDER_TOKEN_INVALID), await SignInByCode("86", phone, code));
+
+        // Fewer wrong guesses than the limit leave the right code working.
+        var next = await NextCode("86" + phone);
+        for (int i = 0; i < SmsGatewayService.MaxWrongTries - 1; i++) await SignInByCode("86", phone, next == wrong ? "222222" : wrong);
+        Assert.NotNull((await SignInByCode("86", phone, next)).UserId);
+
+        _host.Store.SetMeta("sms.intervalSeconds", "0");
+        _host.Store.SetMeta("sms.dailyLimit", "2");
+        var limited = await Sms(HttpMethod.Post, "requestSmsCode", new JsonObject { ["mobilePhoneNumber"] = "86" + phone, ["template"] = "t" });
+        Assert.Equal(((HttpStatusCode)429, (long)SmsGatewayService.ER_DAILY_LIMIT), (limited.Status, limited.Code));
+        Assert.Equal(HttpStatusCode.OK, (await Sms(HttpMethod.Post, "requestSmsCode", new JsonObject { ["mobilePhoneNumber"] = "86" + phone + "9", ["template"] = "t" })).Status);
+    }
 }
