@@ -81,6 +81,27 @@ public sealed class SaveServicesTests() : PinnedServerTest("devserver-save-")
         Assert.Equal(RedeemService.ER_BAD_REQUEST, JsonNode.Parse(text)!["error"]!["code"]!.GetValue<int>());
     }
 
+    [Fact]
+    public async Task A_callers_failed_code_lookups_are_throttled_also_in_parallel_and_other_callers_are_not()
+    {
+        var a = AccountService.OpenTestSession(_host);
+        var b = AccountService.OpenTestSession(_host);
+        async Task<(HttpStatusCode, int)> Query(string path, (string, string) caller, string code)
+        {
+            var r = await _http.SendAsync(Request(HttpMethod.Post, RedeemService.Base + path, caller, Encoding.UTF8.GetBytes(new JsonObject { ["codestring"] = code }.ToJsonString())));
+            return (r.StatusCode, JsonNode.Parse(await r.Content.ReadAsStringAsync())!["error"]?["code"]?.GetValue<int>() ?? 0);
+        }
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => Query(i % 2 == 0 ? "v2/content/query" : "v2/code", a, "GUESS-" + i)));
+        Assert.True(RedeemService.DefaultTriesPerWindow == guesses.Count(g => g == (HttpStatusCode.OK, RedeemService.ER_CODE_INVALID)), string.Join(",", guesses));
+        Assert.All(guesses.Where(g => g.Item2 != RedeemService.ER_CODE_INVALID), g => Assert.Equal(((HttpStatusCode)429, RedeemService.ER_TOO_MANY_TRIES), g));
+        // Throttled, the caller is refused even a real code; another caller is not.
+        Assert.Equal(((HttpStatusCode)429, RedeemService.ER_TOO_MANY_TRIES), await Query("v2/content/query", a, RedeemService.DemoCode));
+        Assert.Equal((HttpStatusCode.OK, 0), await Query("v2/content/query", b, RedeemService.DemoCode));
+        // Once the window has passed, the caller may try again.
+        _host.Options.ClockOffset += RedeemService.DefaultTryWindow + TimeSpan.FromSeconds(1);
+        Assert.Equal((HttpStatusCode.OK, 0), await Query("v2/code", a, RedeemService.DemoCode));
+    }
+
     [Theory]
     [InlineData("[1,2]")]
     [InlineData("{\"ids\":[1]}")]
