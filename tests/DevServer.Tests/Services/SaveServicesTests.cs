@@ -45,6 +45,26 @@ public sealed class SaveServicesTests() : PinnedServerTest("devserver-save-")
     }
 
     [Fact]
+    public async Task An_upload_older_than_the_stored_save_is_refused_and_leaves_it()
+    {
+        var caller = AccountService.OpenTestSession(_host);
+        foreach (var (path, api) in new[] { (SaveService.V1Path, "v1"), (SaveService.V2Path, "v2") })
+        {
+            async Task<HttpResponseMessage> Upload(string version, byte b) => await _http.SendAsync(Request(HttpMethod.Post, path, caller, new[] { b }, "main", version));
+            Assert.Equal(HttpStatusCode.OK, (await Upload("5", 5)).StatusCode);
+            var stale = await Upload("1", 1);
+            Assert.Equal(HttpStatusCode.Conflict, stale.StatusCode);
+            Assert.Contains("version 5", await stale.Content.ReadAsStringAsync());
+            Assert.Equal(new byte[] { 5 }, SaveService.StoredBlob(_host, caller.UserId, api, "main"));
+            // The same version again, or a newer one, is taken; the patch slot has its own version.
+            Assert.Equal(HttpStatusCode.OK, (await Upload("5", 55)).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await Upload("6", 6)).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await _http.SendAsync(Request(HttpMethod.Post, path, caller, new byte[] { 9 }, "patch", "1"))).StatusCode);
+            Assert.Equal(new byte[] { 6 }, SaveService.StoredBlob(_host, caller.UserId, api, "main"));
+        }
+    }
+
+    [Fact]
     public async Task Files_lists_and_staff_buckets_refuse_what_they_do_not_know()
     {
         Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(SaveService.FilesPath + "00000000000000000000000000000000")).StatusCode);
