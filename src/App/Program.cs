@@ -185,6 +185,7 @@ namespace GameApp
             o.Native.SharedStorageRoot ??= global::Platform.Native.DesktopNativeLayer.DefaultSharedStorageRoot(world.Device.AppIdentifier);
             o.Native.TestStoreKey = TestStoreKey();
             o.Native.SmsGatewayUrl = DevServerUrl();
+            o.Native.CarrierKey = CarrierKey();
             // A developer's build records SDK coverage to the DevServer's collector.
             if (o.Native.DevTool) o.Native.CodeCoverUrl = o.Native.SmsGatewayUrl;
             UseGameServer();
@@ -269,18 +270,23 @@ namespace GameApp
         }
 
         /// <summary>The test store's key from the DevServer's info file (JOV_DEVSERVER_INFO), when named.</summary>
-        static string? TestStoreKey()
+        static string? TestStoreKey() => InfoText("testStoreKey", "the test store key");
+
+        /// <summary>The carrier's key, with which the desktop phone registers its SIM, from the DevServer's info file, when named.</summary>
+        static string? CarrierKey() => InfoText("carrierKey", "the carrier key");
+
+        static string? InfoText(string key, string what)
         {
             var path = Environment.GetEnvironmentVariable("JOV_DEVSERVER_INFO");
             if (string.IsNullOrEmpty(path) || !File.Exists(path)) return null;
             try
             {
                 using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-                return doc.RootElement.TryGetProperty("testStoreKey", out var k) ? k.GetString() : null;
+                return doc.RootElement.TryGetProperty(key, out var k) ? k.GetString() : null;
             }
             catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
             {
-                Console.Error.WriteLine("Could not read the test store key: " + e.Message);
+                Console.Error.WriteLine("Could not read " + what + ": " + e.Message);
                 return null;
             }
         }

@@ -80,6 +80,21 @@ public sealed class DataStore
         Exec(c, ddl);
     }
 
+    /// <summary>Adds a column to a table made before the column existed ("ALTER TABLE ... ADD COLUMN" with the given definition).</summary>
+    public void EnsureColumn(string table, string column, string definition)
+    {
+        using var c = Open();
+        using (var info = c.CreateCommand())
+        {
+            info.CommandText = "SELECT 1 FROM pragma_table_info($t) WHERE name = $c";
+            info.Parameters.AddWithValue("$t", table);
+            info.Parameters.AddWithValue("$c", column);
+            if (info.ExecuteScalar() != null) return;
+        }
+        // Names come from the services' own code, never from a request.
+        Exec(c, "ALTER TABLE " + table + " ADD COLUMN " + column + " " + definition);
+    }
+
     public string? GetMeta(string key)
     {
         using var c = Open();

@@ -288,7 +288,8 @@ public sealed class DevServerHost : IAsyncDisposable
     {
         var info = new DevServerInfo(BaseUrl, CertificateSha256, SigningPublicKey,
             Dns != null ? "127.0.0.1:" + Dns.EndPoint.Port : null, DnsResponder.ChinaProbeName, DnsResponder.GlobalProbeName,
-            Services.PaymentService.StoreKey(this), GameServer != null ? "127.0.0.1:" + GameServer.EndPoint.Port : null);
+            Services.PaymentService.StoreKey(this), GameServer != null ? "127.0.0.1:" + GameServer.EndPoint.Port : null,
+            Services.SmsGatewayService.CarrierKey(this));
         var path = Path.Combine(Options.DataDir, InfoFile);
         // It names the test store's key: owner-only like every file of the data folder.
         PrivateFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
@@ -309,8 +310,8 @@ public sealed class DevServerHost : IAsyncDisposable
 
 /// <summary>What a client needs to reach and trust a running DevServer (the server.json file).</summary>
 /// <remarks><c>TestStoreKey</c> is the key the desktop test store signs receipts with, for the game run by ./play;
-/// <c>GameServer</c> the game server's "127.0.0.1:PORT".</remarks>
-public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey, string? Dns, string DnsProbeChina, string DnsProbeGlobal, string? TestStoreKey = null, string? GameServer = null)
+/// <c>GameServer</c> the game server's "127.0.0.1:PORT"; <c>CarrierKey</c> the key with which the desktop phone's carrier registers its SIM.</remarks>
+public sealed record DevServerInfo(string Url, string CertSha256, string SigningPublicKey, string? Dns, string DnsProbeChina, string DnsProbeGlobal, string? TestStoreKey = null, string? GameServer = null, string? CarrierKey = null)
 {
     internal static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 }

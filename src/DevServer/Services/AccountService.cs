@@ -73,6 +73,9 @@ public static class AccountService
 
         /// <summary>What the caller needs to try again (the passport refusals name the accepted types).</summary>
         public JsonObject? RetryData { get; } = data;
+
+        /// <summary>What the refusal writes although everything else is rolled back.</summary>
+        public Action<SqliteConnection>? Keep { get; init; }
     }
 
     sealed record Account(string UserId, string TrackingId, string Status, bool IdValid, int Age, long DeletionAt);
@@ -203,13 +206,23 @@ public static class AccountService
     /// <summary>
     /// Runs one state change as one write transaction: it takes the database's write lock before its first
     /// read, so the checks it makes still hold when it writes. Parallel requests wait their turn; a
-    /// <see cref="Fail"/> or any other exception rolls everything back.
+    /// <see cref="Fail"/> or any other exception rolls everything back. A refusal that must leave a mark
+    /// (<see cref="Fail.Keep"/>: a wrong code counted) writes it after the rollback, still under the same lock.
     /// </summary>
     internal static T Transact<T>(DevServerHost host, Func<SqliteConnection, T> work)
     {
         using var c = host.Store.Open();
         using var tx = c.BeginTransaction(deferred: false);
-        var result = work(c);
+        tx.Save("work");
+        T result;
+        try { result = work(c); }
+        catch (Fail f) when (f.Keep != null)
+        {
+            tx.Rollback("work");
+            f.Keep(c);
+            tx.Commit();
+            throw;
+        }
         tx.Commit();
         return result;
     }
@@ -268,9 +281,36 @@ public static class AccountService
 
     /// <summary>
     /// An SMS credential is taken at the SMS service: a code sent to the number (the token is
-    /// {"zone", "code", "phone"}) or a one-tap token, each once. The credential then names the national number.
+    /// {"zone", "code", "phone"}) or a one-tap token, each once. The credential then names the number
+    /// with its zone apart (<see cref="SmsGatewayService.LoginId"/>).
     /// </summary>
     static Auth Verified(SqliteConnection c, DevServerHost host, Auth auth)
+    {
+        var verified = VerifiedNumber(c, host, auth);
+        if (auth.Type != "sms") return auth;
+        AdoptLegacySmsId(c, host, verified.Id);
+        return verified;
+    }
+
+    /// <summary>
+    /// Logins made before the zone was kept hold the bare national number. Their zone is unknown, so such a
+    /// login is taken over only by the zone of the service's home region ("sms.legacyZone", "86" by default),
+    /// where nearly all of them came from, and renamed to the zoned id.
+    /// </summary>
+    static void AdoptLegacySmsId(SqliteConnection c, DevServerHost host, string loginId)
+    {
+        var legacyZone = host.Store.GetMeta("sms.legacyZone") ?? "86";
+        if (!loginId.StartsWith(legacyZone + "-", StringComparison.Ordinal)) return;
+        var phone = loginId[(legacyZone.Length + 1)..];
+        using (var taken = Cmd(c, "SELECT 1 FROM ac_auths WHERE type = 'sms' AND auth_id = $i", ("$i", loginId)))
+            if (taken.ExecuteScalar() != null) return;
+        using (var rename = Cmd(c, "UPDATE ac_auths SET auth_id = $i WHERE type = 'sms' AND auth_id = $p", ("$i", loginId), ("$p", phone)))
+            if (rename.ExecuteNonQuery() == 0) return;
+        using var sessions = Cmd(c, "UPDATE ac_sessions SET auth_id = $i WHERE auth_type = 'sms' AND auth_id = $p", ("$i", loginId), ("$p", phone));
+        sessions.ExecuteNonQuery();
+    }
+
+    static Auth VerifiedNumber(SqliteConnection c, DevServerHost host, Auth auth)
     {
         if (auth.Type != "sms") return auth;
         var refused = new Fail(403, ER_PROVIDER_TOKEN_INVALID, "The verification code is wrong or has expired.");
@@ -282,12 +322,16 @@ public static class AccountService
             catch (JsonException) { throw refused; }
             string? Part(string key) => o?[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
             var (zone, phone, code) = (Part("zone"), Part("phone"), Part("code"));
-            if (string.IsNullOrEmpty(zone) || string.IsNullOrEmpty(phone) || string.IsNullOrEmpty(code) || (auth.Id != "" && auth.Id != phone)
-                || !SmsGatewayService.TakeCode(c, host, zone, phone, code)) throw refused;
-            return auth with { Id = phone };
+            // The caller's id, when given, is the national number or the zoned id.
+            if (string.IsNullOrEmpty(zone) || string.IsNullOrEmpty(phone) || string.IsNullOrEmpty(code)
+                || (auth.Id != "" && auth.Id != phone && auth.Id != SmsGatewayService.LoginId(zone, phone))) throw refused;
+            // A wrong code counts against the number's code even though the sign-in is rolled back.
+            if (SmsGatewayService.TakeCode(c, host, zone, phone, code) is { } wrong)
+                throw new Fail(403, ER_PROVIDER_TOKEN_INVALID, refused.Message) { Keep = wrong };
+            return auth with { Id = SmsGatewayService.LoginId(zone, phone) };
         }
         var number = token.Length == 0 ? null : SmsGatewayService.TakeOneTapToken(c, host, token);
-        return number == null ? throw refused : auth with { Id = number };
+        return number is { } n ? auth with { Id = SmsGatewayService.LoginId(n.Zone, n.Phone) } : throw refused;
     }
 
     static Account? FindAccount(SqliteConnection c, string userId)

@@ -10,7 +10,9 @@ namespace DevServer.Services;
 /// The publisher's friends-and-mail server under "/service/friend/api/friend": login with a live account
 /// session, friend tokens, profiles, search and recommendations, invitations and friendships, mail with
 /// ids that sort in creation order, the poll with its mail mark, the second-version requests and recorded
-/// pushes. First-version failures answer 200 with a failure body {"failureType": n, "info": text};
+/// pushes. A friend token lives as long as the account session it was issued under and until the friend
+/// logout; only the login's token mints further tokens. Texts players write are bounded.
+/// First-version failures answer 200 with a failure body {"failureType": n, "info": text};
 /// second-version ones answer an API result with the error's code.
 /// </summary>
 public static class FriendService
@@ -51,6 +53,9 @@ public static class FriendService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
+        // A token lives only as long as the account session it was issued under; a minted one mints no more.
+        host.Store.EnsureColumn("fr_tokens", "session_hash", "TEXT");
+        host.Store.EnsureColumn("fr_tokens", "minted", "INTEGER NOT NULL DEFAULT 0");
         void V1(string path, Func<SqliteConnection, string?, JsonNode?, HttpContext, JsonNode?> handler) =>
             app.MapPost(Base + path, ctx => Run(ctx, host, handler, v2: false));
         void V2(string path, Func<SqliteConnection, string?, JsonNode?, HttpContext, JsonNode?> handler) =>
@@ -59,7 +64,7 @@ public static class FriendService
         app.MapPost(Base + "/login", ctx => Run(ctx, host, (c, _, body, _) => Login(c, host, body), v2: false, needsToken: false));
         V1("/logout", (c, me, _, ctx) => Logout(c, host, me!, ctx));
         V1("/getinfo", (c, me, _, _) => LoginAnswer(c, host, me!, null));
-        V1("/getusertoken", (c, me, body, _) => UserToken(c, host, me!, body));
+        V1("/getusertoken", (c, me, body, ctx) => UserToken(c, host, me!, body, ctx));
         V1("/setinfo", (c, me, body, _) => SetInfo(c, me!, body));
         V1("/getinfos", (c, _, body, _) => Profiles(c, IdList(body)));
         app.MapPost(Base + "/searchuser/{id?}", ctx => Run(ctx, host, (c, _, _, x) => Search(c, x.Request.RouteValues["id"] as string), v2: false));
@@ -180,22 +185,33 @@ public static class FriendService
 
     // ---- tokens ----
 
-    /// <summary>The user of a live friend token; an unknown, expired or revoked token is an expired one.</summary>
-    static string TokenOwner(SqliteConnection c, DevServerHost host, string token)
+    /// <summary>A live friend token: its user, the account session it was issued under and whether it was minted.</summary>
+    sealed record Token(string UserId, string SessionHash, bool Minted);
+
+    /// <summary>
+    /// The live friend token presented; an unknown, expired or revoked token, or one whose account session
+    /// has ended (logged out or expired), is an expired one.
+    /// </summary>
+    static Token TokenOf(SqliteConnection c, DevServerHost host, string token)
     {
         if (string.IsNullOrEmpty(token)) throw new Refusal(TokenExpire, "no friend token");
-        using var cmd = Cmd(c, "SELECT user_id, expire_at, revoked FROM fr_tokens WHERE token_hash = $h", ("$h", Hash(token)));
+        long now = host.Now.ToUnixTimeSeconds();
+        using var cmd = Cmd(c, """
+            SELECT t.user_id, t.session_hash, t.minted FROM fr_tokens t JOIN ac_sessions s ON s.key_hash = t.session_hash AND s.user_id = t.user_id
+            WHERE t.token_hash = $h AND t.revoked = 0 AND t.expire_at > $n AND s.expire_at > $n
+            """, ("$h", Hash(token)), ("$n", now));
         using var r = cmd.ExecuteReader();
-        if (!r.Read() || r.GetInt64(2) != 0 || r.GetInt64(1) <= host.Now.ToUnixTimeSeconds())
-            throw new Refusal(TokenExpire, "the friend token has expired; log in again");
-        return r.GetString(0);
+        if (!r.Read()) throw new Refusal(TokenExpire, "the friend token has expired; log in again");
+        return new Token(r.GetString(0), r.GetString(1), r.GetInt64(2) != 0);
     }
 
-    static string IssueToken(SqliteConnection c, DevServerHost host, string userId, TimeSpan lifetime)
+    static string TokenOwner(SqliteConnection c, DevServerHost host, string token) => TokenOf(c, host, token).UserId;
+
+    static string IssueToken(SqliteConnection c, DevServerHost host, string userId, string sessionHash, TimeSpan lifetime, bool minted)
     {
         var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
-        Exec(c, "INSERT INTO fr_tokens(token_hash, user_id, expire_at) VALUES($h, $u, $e)",
-            ("$h", Hash(token)), ("$u", userId), ("$e", host.Now.ToUnixTimeSeconds() + (long)lifetime.TotalSeconds));
+        Exec(c, "INSERT INTO fr_tokens(token_hash, user_id, expire_at, session_hash, minted) VALUES($h, $u, $e, $s, $m)",
+            ("$h", Hash(token)), ("$u", userId), ("$e", host.Now.ToUnixTimeSeconds() + (long)lifetime.TotalSeconds), ("$s", sessionHash), ("$m", minted ? 1 : 0));
         return token;
     }
 
@@ -249,7 +265,7 @@ public static class FriendService
             INSERT INTO fr_profiles(user_id, public_info, private_info, last_login, online) VALUES($u, NULL, NULL, $n, 1)
             ON CONFLICT(user_id) DO UPDATE SET last_login = excluded.last_login, online = 1
             """, ("$u", userId), ("$n", now));
-        var token = IssueToken(c, host, userId, DefaultTokenLifetime);
+        var token = IssueToken(c, host, userId, Hash(session), DefaultTokenLifetime, minted: false);
         return LoginAnswer(c, host, userId, token);
     }
 
@@ -268,24 +284,41 @@ public static class FriendService
         };
     }
 
+    /// <summary>The friend logout ends the login: its token and every token minted under the same account session.</summary>
     static JsonNode Logout(SqliteConnection c, DevServerHost host, string me, HttpContext ctx)
     {
-        Exec(c, "UPDATE fr_tokens SET revoked = 1 WHERE token_hash = $h", ("$h", Hash(ctx.Request.Headers.Authorization.ToString())));
+        var token = TokenOf(c, host, ctx.Request.Headers.Authorization.ToString());
+        Exec(c, "UPDATE fr_tokens SET revoked = 1 WHERE user_id = $u AND session_hash = $s", ("$u", me), ("$s", token.SessionHash));
         Exec(c, "UPDATE fr_profiles SET online = 0 WHERE user_id = $u", ("$u", me));
         return new JsonObject();
     }
 
-    static JsonNode UserToken(SqliteConnection c, DevServerHost host, string me, JsonNode? body)
+    /// <summary>Mints a token for the caller to hand on; only the login's own token mints, never a minted one.</summary>
+    static JsonNode UserToken(SqliteConnection c, DevServerHost host, string me, JsonNode? body, HttpContext ctx)
     {
+        var token = TokenOf(c, host, ctx.Request.Headers.Authorization.ToString());
+        if (token.Minted) throw new Refusal(ParameterException, "a minted token cannot mint tokens; use the login's token");
         long seconds = body is JsonObject o && o["expireTime"] is JsonValue v && v.TryGetValue(out long s) ? s : 0;
         if (seconds <= 0 || seconds > 30L * 24 * 3600) throw new Refusal(ParameterException, "expireTime must be 1 to 2592000 seconds");
-        return JsonValue.Create(IssueToken(c, host, me, TimeSpan.FromSeconds(seconds)))!;
+        return JsonValue.Create(IssueToken(c, host, me, token.SessionHash, TimeSpan.FromSeconds(seconds), minted: true))!;
+    }
+
+    // Limits of the texts players write: each is shown to other players, so it must stay small.
+    public const int MaxPublicInfo = 4096, MaxPrivateInfo = 16384, MaxMailMessage = 4096, MaxPushTitle = 256, MaxPushMessage = 2048;
+
+    /// <summary>A text of the body, refused past its limit.</summary>
+    static string? Bounded(JsonNode? body, string key, int limit)
+    {
+        var text = Text(body, key);
+        if (text != null && text.Length > limit)
+            throw new Refusal(ParameterException, "\"" + key + "\" is longer than " + limit.ToString(CultureInfo.InvariantCulture) + " characters");
+        return text;
     }
 
     static JsonNode? SetInfo(SqliteConnection c, string me, JsonNode? body)
     {
         Exec(c, "UPDATE fr_profiles SET public_info = $p, private_info = $q WHERE user_id = $u",
-            ("$p", Text(body, "publicInfo")), ("$q", Text(body, "privateInfo")), ("$u", me));
+            ("$p", Bounded(body, "publicInfo", MaxPublicInfo)), ("$q", Bounded(body, "privateInfo", MaxPrivateInfo)), ("$u", me));
         return JsonValue.Create(true);
     }
 
@@ -502,7 +535,7 @@ public static class FriendService
     {
         long type = body is JsonObject o && o["mailType"] is JsonValue v && v.TryGetValue(out long t) ? t : 0;
         if (type is not (0 or 1)) throw new Refusal(ParameterException, "mailType must be 0 or 1");
-        var mail = StoreMail(c, host, me, Text(body, "receiver"), Text(body, "message"), type);
+        var mail = StoreMail(c, host, me, Text(body, "receiver"), Bounded(body, "message", MaxMailMessage), type);
         return type == 0 ? mail : JsonValue.Create((string)mail["mailId"]!)!;
     }
 
@@ -510,9 +543,10 @@ public static class FriendService
     {
         var sent = new JsonArray();
         var failed = new JsonArray();
+        var message = Bounded(body, "message", MaxMailMessage);
         foreach (var to in IdList((body as JsonObject)?["receivers"]))
         {
-            try { sent.Add(StoreMail(c, host, me, to, Text(body, "message"), 1)["mailId"]!.GetValue<string>()); }
+            try { sent.Add(StoreMail(c, host, me, to, message, 1)["mailId"]!.GetValue<string>()); }
             catch (Refusal) { failed.Add(to); }
         }
         return new JsonObject { ["sent"] = sent, ["failed"] = failed };
@@ -569,7 +603,7 @@ public static class FriendService
         if (friend == me) throw new Refusal(SendBySelf, "a push to oneself goes through the self push");
         if (!AreFriends(c, me, friend)) throw new Refusal(NotFriend, "not a friend");
         Exec(c, "INSERT INTO fr_pushes(kind, from_user, to_user, title, message, send_ts, created) VALUES('friend', $f, $t, $ti, $m, 0, $n)",
-            ("$f", me), ("$t", friend), ("$ti", Text(body, "Title")), ("$m", Text(body, "Message")), ("$n", NowMs(host)));
+            ("$f", me), ("$t", friend), ("$ti", Bounded(body, "Title", MaxPushTitle)), ("$m", Bounded(body, "Message", MaxPushMessage)), ("$n", NowMs(host)));
         return null;
     }
 
@@ -577,7 +611,7 @@ public static class FriendService
     {
         long ts = body is JsonObject o && o["SendTs"] is JsonValue v && v.TryGetValue(out long t) ? t : 0;
         Exec(c, "INSERT INTO fr_pushes(kind, from_user, to_user, title, message, send_ts, created) VALUES('self', $f, $f, $ti, $m, $s, $n)",
-            ("$f", me), ("$ti", Text(body, "Title")), ("$m", Text(body, "Message")), ("$s", ts), ("$n", NowMs(host)));
+            ("$f", me), ("$ti", Bounded(body, "Title", MaxPushTitle)), ("$m", Bounded(body, "Message", MaxPushMessage)), ("$s", ts), ("$n", NowMs(host)));
         return null;
     }
 

@@ -10,7 +10,8 @@ namespace DevServer.Services;
 /// <summary>
 /// The publisher's payment service under "/service/iap": publisher orders, receipt verification
 /// (idempotent on the transaction id, which is unique in the store), the processed mark (all listed
-/// deals or none), the deal queries, the spending state and the pre-order check. Every answer is a
+/// deals or none), the deal queries, the spending state and the pre-order check. Orders are of the
+/// server's catalogue (<see cref="Catalogue"/>) at its prices; an unknown sku is refused. Every answer is a
 /// result object {"success", "data", "error"} signed with the server's key; every call but the
 /// pre-order check needs the signed-in player's session ("UserId" and "Authorization" headers).
 /// Receipts are the desktop test store's tokens, checked with the store key the server shares with it.
@@ -158,21 +159,56 @@ public static class PaymentService
         return cmd;
     }
 
+    // ---- the catalogue ----
+
+    /// <summary>A product as the server sells it: its price and currency.</summary>
+    public sealed record Product(double Price, string Currency);
+
+    /// <summary>The demo game's products (its shop's catalogue).</summary>
+    public static readonly IReadOnlyDictionary<string, Product> DemoCatalogue = new Dictionary<string, Product>
+    {
+        ["gems_60"] = new(0.99, "USD"),
+        ["gems_330"] = new(4.99, "USD"),
+    };
+
+    /// <summary>The products the server sells, sku to price: "iap.products" in the meta table (a JSON object) overrides the demo's.</summary>
+    public static IReadOnlyDictionary<string, Product> Catalogue(DevServerHost host)
+    {
+        var text = host.Store.GetMeta("iap.products");
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize<Dictionary<string, Product>>(text) is { } products
+                    && products.Values.All(p => p != null && double.IsFinite(p.Price) && p.Price >= 0 && !string.IsNullOrEmpty(p.Currency)))
+                    return products;
+                host.LogError("iap.products holds a product without a price or currency");
+            }
+            catch (JsonException e) { host.LogError("iap.products is not a JSON object of products: " + e.Message); }
+        }
+        return DemoCatalogue;
+    }
+
+    public static void SetCatalogue(DevServerHost host, IReadOnlyDictionary<string, Product> products) =>
+        host.Store.SetMeta("iap.products", JsonSerializer.Serialize(products));
+
     // ---- handlers ----
 
+    /// <summary>An order of a product of the catalogue, at the catalogue's price: what the client says the price is counts for nothing.</summary>
     static JsonNode CreateOrder(DevServerHost host, JsonObject body, string user)
     {
         var sku = Need(body, "sku");
         var sdk = Need(body, "sdk");
-        double price = 0;
-        if (body["price"] is JsonValue pv && !pv.TryGetValue(out price)) throw new Fail(400, ParamInvalid, "\"price\" must be a number.");
-        if (price < 0 || double.IsNaN(price) || double.IsInfinity(price)) throw new Fail(400, ParamInvalid, "\"price\" must not be negative.");
+        if (body["price"] is JsonValue pv && (!pv.TryGetValue(out double asked) || asked < 0 || !double.IsFinite(asked)))
+            throw new Fail(400, ParamInvalid, "\"price\" must be a number that is not negative.");
+        if (!Catalogue(host).TryGetValue(sku, out var product)) throw new Fail(400, ParamInvalid, "No product is sold under this sku.");
+        var (price, currency) = (product.Price, product.Currency);
         var orderId = "JOV" + host.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + Convert.ToHexString(RandomNumberGenerator.GetBytes(6));
         using var c = host.Store.Open();
         using var cmd = Cmd(c, "INSERT INTO iap_orders(order_id, client_id, sku, price, currency, sdk, meta, created_ms) VALUES($o, $c, $s, $p, $cu, $sdk, $m, $t)",
-            ("$o", orderId), ("$c", user), ("$s", sku), ("$p", price), ("$cu", Str(body, "currencyCode")), ("$sdk", sdk), ("$m", Str(body, "meta")), ("$t", NowMs(host)));
+            ("$o", orderId), ("$c", user), ("$s", sku), ("$p", price), ("$cu", currency), ("$sdk", sdk), ("$m", Str(body, "meta")), ("$t", NowMs(host)));
         cmd.ExecuteNonQuery();
-        return new JsonObject { ["jovOrderID"] = orderId, ["sku"] = sku, ["clientID"] = user, ["price"] = price, ["currencyCode"] = Str(body, "currencyCode") };
+        return new JsonObject { ["jovOrderID"] = orderId, ["sku"] = sku, ["clientID"] = user, ["price"] = price, ["currencyCode"] = currency };
     }
 
     static JsonNode Verify(DevServerHost host, byte[] storeKey, JsonObject body, string user)

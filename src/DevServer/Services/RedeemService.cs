@@ -9,7 +9,9 @@ namespace DevServer.Services;
 /// "v2/content/query" tells what a code grants, "code" is the older form of a redemption. Every answer is signed over its body, failures
 /// included, and a redemption's answer echoes the code and the caller. A redemption is taken in one
 /// transaction, so a code with one use left is given to exactly one of two callers at once; each
-/// player redeems at most one code of a group.
+/// player redeems at most one code of a group. A caller whose codes keep failing (codes that do not
+/// exist, are used or expired) is throttled: past a few failed lookups in a window every lookup is
+/// refused with 429 and <see cref="ER_TOO_MANY_TRIES"/>, so codes cannot be enumerated.
 /// </summary>
 public static class RedeemService
 {
@@ -22,6 +24,10 @@ public static class RedeemService
     public const int ER_CODE_INVALID = 1102;
     public const int ER_CODE_USED = 1103;
     public const int ER_GROUP_USED = 1104;
+    public const int ER_TOO_MANY_TRIES = 1105;
+
+    public static readonly TimeSpan DefaultTryWindow = TimeSpan.FromMinutes(10);
+    public const int DefaultTriesPerWindow = 10;
 
     /// <summary>The demo's gift code, one per player.</summary>
     public const string DemoCode = "JOV-WELCOME";
@@ -32,14 +38,17 @@ public static class RedeemService
             valid_to INTEGER NOT NULL, duration INTEGER NOT NULL, grp TEXT NOT NULL, uses INTEGER NOT NULL);
         CREATE TABLE IF NOT EXISTS redeem_uses (
             guid TEXT PRIMARY KEY, code TEXT NOT NULL, user_id TEXT NOT NULL, grp TEXT NOT NULL, at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS redeem_tries (id INTEGER PRIMARY KEY AUTOINCREMENT, user_id TEXT NOT NULL, at INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS redeem_tries_user ON redeem_tries(user_id, at);
         """;
 
     /// <summary>A code and what it grants; <see cref="Uses"/> is how many redemptions it allows in all.</summary>
     public sealed record Code(string Text, string Type, string Content, string Group, int ValidFrom = 0, int ValidTo = int.MaxValue, int Duration = 0, int Uses = 1);
 
-    sealed class Refusal(int code, string message) : Exception(message)
+    sealed class Refusal(int code, string message, int status = 200) : Exception(message)
     {
         public int Number { get; } = code;
+        public int Status { get; } = status;
     }
 
     public static void Map(WebApplication app, DevServerHost host)
@@ -94,15 +103,17 @@ public static class RedeemService
         var claimed = ctx.Request.Headers["UserId"].ToString();
         string? code = null;
         JsonNode answer;
+        int status = 200;
         try
         {
             code = await ReadCode(ctx);
             var refusal = AccountService.CheckCaller(host, ctx, out var user);
             if (refusal != null) throw new Refusal(ER_USER_INVALID, refusal.Message);
-            answer = redeem ? Redeem(host, code, user) : Query(host, code);
+            answer = Tried(host, user, () => redeem ? Redeem(host, code, user) : Query(host, code));
         }
         catch (Refusal r)
         {
+            status = r.Status;
             answer = new JsonObject
             {
                 ["success"] = false,
@@ -111,7 +122,36 @@ public static class RedeemService
                 ["data"] = redeem && code != null ? new JsonObject { ["code"] = new JsonObject { ["code"] = code, ["userId"] = claimed }, ["guid"] = null } : null,
             };
         }
-        return SignedAnswer.Text(host, answer.ToJsonString());
+        return SignedAnswer.Text(host, answer.ToJsonString(), status);
+    }
+
+    /// <summary>
+    /// Runs one code lookup of a caller: refused while the caller's failed lookups in the window reach
+    /// the limit ("redeem.triesPerWindow", "redeem.windowSeconds" override the defaults). The try is
+    /// counted before the lookup, under the write lock, so parallel requests cannot pass the limit
+    /// together; a lookup that succeeds is not counted.
+    /// </summary>
+    static JsonNode Tried(DevServerHost host, string user, Func<JsonNode> lookup)
+    {
+        var window = (long)(double.TryParse(host.Store.GetMeta("redeem.windowSeconds"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var w) && w > 0 ? TimeSpan.FromSeconds(w) : DefaultTryWindow).TotalMilliseconds;
+        var limit = int.TryParse(host.Store.GetMeta("redeem.triesPerWindow"), out var l) && l > 0 ? l : DefaultTriesPerWindow;
+        var id = AccountService.Transact(host, c =>
+        {
+            long now = host.Now.ToUnixTimeMilliseconds();
+            using (var old = Cmd(c, "DELETE FROM redeem_tries WHERE user_id = $u AND at <= $t", ("$u", user), ("$t", now - window)))
+                old.ExecuteNonQuery();
+            using (var count = Cmd(c, "SELECT COUNT(*) FROM redeem_tries WHERE user_id = $u", ("$u", user)))
+                if ((long)count.ExecuteScalar()! >= limit)
+                    throw new Refusal(ER_TOO_MANY_TRIES, "Too many codes tried. Please try again later.", 429);
+            using var add = Cmd(c, "INSERT INTO redeem_tries(user_id, at) VALUES($u, $t) RETURNING id", ("$u", user), ("$t", now));
+            return (long)add.ExecuteScalar()!;
+        });
+        var answer = lookup();
+        using var c = host.Store.Open();
+        using var forget = Cmd(c, "DELETE FROM redeem_tries WHERE id = $i", ("$i", id));
+        forget.ExecuteNonQuery();
+        return answer;
     }
 
     /// <summary>
@@ -125,13 +165,13 @@ public static class RedeemService
             var code = await ReadCode(ctx);
             var refusal = AccountService.CheckCaller(host, ctx, out var user);
             if (refusal != null) return Results.Text(new JsonObject { ["code"] = ER_USER_INVALID, ["message"] = refusal.Message }.ToJsonString(), "application/json", Encoding.UTF8, 401);
-            var data = Redeem(host, code, user)["data"]!.DeepClone().AsObject();
+            var data = Tried(host, user, () => Redeem(host, code, user))["data"]!.DeepClone().AsObject();
             data["code"]!.AsObject().Remove("userId");
             return SignedAnswer.Text(host, data.ToJsonString());
         }
         catch (Refusal r)
         {
-            var status = r.Number == ER_BAD_REQUEST ? 400 : 403;
+            var status = r.Number == ER_BAD_REQUEST ? 400 : r.Status == 429 ? 429 : 403;
             return Results.Text(new JsonObject { ["code"] = r.Number, ["message"] = r.Message }.ToJsonString(), "application/json", Encoding.UTF8, status);
         }
     }

@@ -9,7 +9,8 @@ namespace DevServer.Services;
 /// The referral service under "/api/referral/": "share/" gives the caller its referral code (one per
 /// user, the same on every call), "refer" accepts another player's code (once per player: a second
 /// accept is refused), "referees/{id}" lists the players a referrer brought in and
-/// "referee/userdata" updates a referee's free-form data. The caller's "X-API-SESSION" must be a live
+/// "referee/userdata" updates a referee's free-form data (bounded, <see cref="MaxUserData"/>). A player cannot refer
+/// itself, nor accept the code of a player it brought in (directly or through others). The caller's "X-API-SESSION" must be a live
 /// session of the account named in the request. Answers are {"success", "error": {"code", "message"}, "data"}.
 /// </summary>
 public static class ReferralService
@@ -82,6 +83,17 @@ public static class ReferralService
         return n is JsonValue v && v.TryGetValue(out string? s) ? s : throw new Refusal(400, InvalidParam, "\"" + key + "\" must be text");
     }
 
+    /// <summary>The longest free-form user data a referral keeps: the referrer's list shows it.</summary>
+    public const int MaxUserData = 4096;
+
+    static string? UserDataOf(JsonObject o)
+    {
+        var data = Text(o, "userData");
+        if (data != null && data.Length > MaxUserData)
+            throw new Refusal(413, InvalidParam, "\"userData\" is longer than " + MaxUserData.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters");
+        return data;
+    }
+
     /// <summary>The caller must hold a live session of the account the request names.</summary>
     static string Caller(DevServerHost host, HttpContext ctx, string? userId)
     {
@@ -113,7 +125,7 @@ public static class ReferralService
     static JsonNode? Share(DevServerHost host, SqliteConnection c, HttpContext ctx, JsonObject body)
     {
         var user = Caller(host, ctx, Text(body, "userId"));
-        var userData = Text(body, "userData");
+        var userData = UserDataOf(body);
         string? code;
         using (var find = Cmd(c, "SELECT code FROM referral_codes WHERE user_id = $u", ("$u", user)))
             code = find.ExecuteScalar() as string;
@@ -145,8 +157,16 @@ public static class ReferralService
             (referrer, app) = (r.GetString(0), r.GetString(1));
         }
         if (referrer == user) throw new Refusal(400, InvalidParam, "a player cannot accept its own referral code");
+        // A referral never goes round: the referrer must not have been brought in by this player, directly or through others.
+        using (var chain = Cmd(c, """
+                   WITH RECURSIVE up(id) AS (SELECT referrer FROM referral_referees WHERE user_id = $r
+                       UNION SELECT rr.referrer FROM referral_referees rr JOIN up ON rr.user_id = up.id)
+                   SELECT 1 FROM up WHERE id = $u LIMIT 1
+                   """, ("$r", referrer), ("$u", user)))
+            if (chain.ExecuteScalar() != null) throw new Refusal(400, InvalidParam, "this player brought the referrer in; referrals cannot go both ways");
+        var userData = UserDataOf(body);
         using var insert = Cmd(c, "INSERT INTO referral_referees(user_id, code, referrer, user_data, app, at) VALUES($u, $c, $r, $d, $a, $t)",
-            ("$u", user), ("$c", code.Trim().ToUpperInvariant()), ("$r", referrer), ("$d", Text(body, "userData")), ("$a", AppOf(ctx)),
+            ("$u", user), ("$c", code.Trim().ToUpperInvariant()), ("$r", referrer), ("$d", userData), ("$a", AppOf(ctx)),
             ("$t", host.Now.ToUnixTimeSeconds()));
         try { insert.ExecuteNonQuery(); }
         catch (SqliteException e) when (AccountService.IsUniqueViolation(e))
@@ -170,7 +190,7 @@ public static class ReferralService
     static JsonNode? UserData(DevServerHost host, SqliteConnection c, HttpContext ctx, JsonObject body)
     {
         var user = Caller(host, ctx, Text(body, "userId"));
-        using var cmd = Cmd(c, "UPDATE referral_referees SET user_data = $d WHERE user_id = $u", ("$d", Text(body, "userData")), ("$u", user));
+        using var cmd = Cmd(c, "UPDATE referral_referees SET user_data = $d WHERE user_id = $u", ("$d", UserDataOf(body)), ("$u", user));
         if (cmd.ExecuteNonQuery() == 0) throw new Refusal(404, UpdateDataNotFound, "this player is nobody's referee");
         return null;
     }

@@ -10,7 +10,8 @@ namespace DevServer.Services;
 /// The save service under "/savefile" (version 1 and its result-object form, text-encoded blobs) and
 /// "/v2/savefile" (version 2, byte-encoded blobs), kept apart since their encodings differ. Each
 /// player has a main and a patch blob per version; an upload writes a new blob and switches the
-/// player's slot to it in one transaction, so concurrent uploads leave one complete save. Files are
+/// player's slot to it in one transaction, so concurrent uploads leave one complete save; an upload of a
+/// version older than the stored one is refused with 409 (<see cref="ER_STALE_VERSION"/>). Files are
 /// served under unguessable addresses; friends' saves need a friendship on the friend server; version-2 downloads are one
 /// multi-file answer signed over its raw bytes. Staff read version-1 saves from the store bucket.
 /// </summary>
@@ -217,8 +218,14 @@ public static class SaveService
 
     internal static string NewId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
 
-    /// <summary>Writes the blob as a new row, switches the slot to it and drops the old blob, all in one transaction.</summary>
-    static void WriteSlot(DevServerHost host, string user, string api, string kind, int version, byte[] data)
+    /// <summary>The refusal of an upload whose version is older than the stored save's.</summary>
+    public const int ER_STALE_VERSION = 409;
+
+    /// <summary>
+    /// Writes the blob as a new row, switches the slot to it and drops the old blob, all in one transaction.
+    /// An upload older than the stored save (a stale client) is refused: it would roll the save back.
+    /// </summary>
+    static void WriteSlot(DevServerHost host, string user, string api, string kind, int version, byte[] data, bool refuseOlder = true)
     {
         using var c = host.Store.Open();
         var id = NewId();
@@ -228,11 +235,20 @@ public static class SaveService
             ins.Transaction = tx;
             ins.ExecuteNonQuery();
         }
-        string? old;
-        using (var q = Cmd(c, "SELECT blob_id FROM save_slots WHERE user_id = $u AND api = $a AND kind = $k", ("$u", user), ("$a", api), ("$k", kind)))
+        // The insert above holds the write lock: the version read here still holds when the slot is switched.
+        string? old = null;
+        using (var q = Cmd(c, "SELECT blob_id, version FROM save_slots WHERE user_id = $u AND api = $a AND kind = $k", ("$u", user), ("$a", api), ("$k", kind)))
         {
             q.Transaction = tx;
-            old = q.ExecuteScalar() as string;
+            using var r = q.ExecuteReader();
+            if (r.Read())
+            {
+                old = r.GetString(0);
+                var stored = r.GetInt64(1);
+                if (refuseOlder && version < stored)
+                    throw new Refused(409, ER_STALE_VERSION, FormattableString.Invariant(
+                        $"the stored {kind} save is version {stored}; an upload of version {version} would roll it back"));
+            }
         }
         using (var up = Cmd(c, "INSERT INTO save_slots(user_id, api, kind, version, blob_id, updated) VALUES($u, $a, $k, $v, $b, $t) " +
                                "ON CONFLICT(user_id, api, kind) DO UPDATE SET version = excluded.version, blob_id = excluded.blob_id, updated = excluded.updated",
@@ -273,7 +289,7 @@ public static class SaveService
     public static void Store(DevServerHost host, string userId, string api, string kind, int version, byte[] data)
     {
         if (api is not ("v1" or "v2") || kind is not ("main" or "patch")) throw new ArgumentException("api is v1 or v2, kind main or patch");
-        WriteSlot(host, userId, api, kind, version, data);
+        WriteSlot(host, userId, api, kind, version, data, refuseOlder: false);
     }
 
     /// <summary>Blob rows kept, including those not (or no longer) in a slot.</summary>

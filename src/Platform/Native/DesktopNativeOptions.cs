@@ -109,7 +109,10 @@ public sealed class DesktopNativeOptions
     public string SmsAppId { get; set; } = "jov-desktop-phone";
     public string SmsAppKey { get; set; } = "jov-desktop-phone-key";
 
-    /// <summary>The zone and national number of the desktop phone's SIM, which one-tap verifies.</summary>
+    /// <summary>The carrier's key ("carrierKey" in the DevServer's server.json): with it the phone registers its SIM for this device; without it one-tap and the inbox are refused.</summary>
+    public string? CarrierKey { get; set; }
+
+    /// <summary>The zone and national number of the desktop phone's SIM, which one-tap verifies and whose messages the phone receives.</summary>
     public string PhoneZone { get; set; } = "86";
     public string PhoneNumber { get; set; } = "13800138000";
 

@@ -8,9 +8,11 @@ namespace Platform.Native;
 /// <summary>
 /// The desktop's SMS SDK ("com.jov.desktop.sms", category "SMS", provider "MobSMSSDKInfo"). An SMS
 /// verification asks the SMS-code service of <see cref="DesktopNativeOptions.SmsGatewayUrl"/> to send a
-/// code to the number, then reads the desktop phone's inbox and shows the message as a toast, as the
-/// phone would; one-tap asks the service for a carrier token for the SIM's number
-/// (<see cref="DesktopNativeOptions.PhoneNumber"/>). Every one-way request gets exactly one answer on
+/// code to the number; when the number is the phone's own SIM it reads the phone's inbox and shows the
+/// message as a toast, as the phone would. One-tap asks the service for a carrier token for the SIM's
+/// number (<see cref="DesktopNativeOptions.PhoneNumber"/>). The carrier vouches only for the SIM of the
+/// device that asks: before the inbox or one-tap, the phone registers its SIM for this device with the
+/// carrier key and proves itself with the SIM's key. Every one-way request gets exactly one answer on
 /// "com.jov.sms" with the request's id.
 /// </summary>
 public sealed class SmsProtocol : IDesktopProtocol
@@ -20,8 +22,8 @@ public sealed class SmsProtocol : IDesktopProtocol
     public const string SDK_ID = "MobSMSSDKInfo";
     public const string PROVIDER = "sharesdk";
 
-    // Verify types: SMS 0, PhoneNumber 1. Result codes: send failed 8300, too frequent 8302, bad number 8303, cancelled 8306.
-    const int SendFail = 8300, TooFrequent = 8302, BadNumber = 8303, Cancelled = 8306;
+    // Verify types: SMS 0, PhoneNumber 1. Result codes: send failed 8300, send limit 8301, too frequent 8302, bad number 8303, cancelled 8306.
+    const int SendFail = 8300, SendLimit = 8301, TooFrequent = 8302, BadNumber = 8303, Cancelled = 8306;
 
     static readonly string[] Zones = { "1", "44", "60", "61", "62", "63", "65", "66", "81", "82", "84", "852", "853", "86", "886" };
 
@@ -96,11 +98,11 @@ public sealed class SmsProtocol : IDesktopProtocol
         }
         if (type == 1)
         {
-            Post(layer, "onetap/token", new JsonObject { ["zone"] = zone, ["phone"] = phone }, answer, type, zone, phone, o =>
+            WithSim(layer, sim => Post(layer, "onetap/token", new JsonObject { ["zone"] = zone, ["phone"] = phone }, answer, type, zone, phone, o =>
             {
                 layer.ShowToast("One-tap", "Verified " + Text(o, "maskedNumber") + " (" + Text(o, "operator") + ")");
                 answer.Send(true, Record(0, 1, null, null, Text(o, "token")));
-            });
+            }, sim));
             return;
         }
         if (type != 0)
@@ -112,14 +114,20 @@ public sealed class SmsProtocol : IDesktopProtocol
         var body = new JsonObject { ["mobilePhoneNumber"] = number, ["template"] = string.IsNullOrEmpty(msg.GetString("template")) ? "phone_verify" : msg.GetString("template") };
         Post(layer, "requestSmsCode", body, answer, type, zone, phone, _ =>
         {
+            // A message to another number goes to another phone.
+            if (zone != layer.Options.PhoneZone || phone != layer.Options.PhoneNumber)
+            {
+                answer.Send(true, Record(0, 0, zone, phone));
+                return;
+            }
             // The phone receives the message: the newest one in its inbox is shown.
-            Request(layer, "GET", "sms/inbox?mobilePhoneNumber=" + Uri.EscapeDataString(number ?? ""), null, (status, o) =>
+            WithSim(layer, sim => Request(layer, "GET", "sms/inbox?mobilePhoneNumber=" + Uri.EscapeDataString(number ?? ""), null, (status, o) =>
             {
                 var first = o?["results"] is JsonArray list && list.Count > 0 ? list[0] as JsonObject : null;
                 if (status == 200 && first != null) layer.ShowToast("SMS", Text(first, "body"), secret: true);
                 else EngineLog.Warning("[DesktopNative] the sent SMS did not reach the phone's inbox");
                 answer.Send(true, Record(0, 0, zone, phone));
-            });
+            }, sim));
         });
     }
 
@@ -133,7 +141,7 @@ public sealed class SmsProtocol : IDesktopProtocol
             return;
         }
         var body = new JsonObject { ["zone"] = layer.Options.PhoneZone, ["phone"] = layer.Options.PhoneNumber };
-        Request(layer, "POST", "onetap/token", body, (status, o) =>
+        WithSim(layer, sim => Request(layer, "POST", "onetap/token", body, (status, o) =>
         {
             if (status != 200 || o == null)
             {
@@ -148,11 +156,30 @@ public sealed class SmsProtocol : IDesktopProtocol
                 ["privacyUrl"] = "https://desktop-mobile.invalid/terms",
                 ["slogan"] = "Desktop Mobile verifies this number",
             }, 0, null, method);
-        });
+        }, sim));
+    }
+
+    /// <summary>
+    /// The carrier registers the phone's SIM for this device (the carrier key's request), then the
+    /// request goes on with the SIM's headers; without a registration they stay empty and the
+    /// service refuses what needs them.
+    /// </summary>
+    static void WithSim(DesktopNativeLayer layer, Action<(string Device, string Key)?> then)
+    {
+        var device = layer.World.Device.UniqueIdentifier;
+        var body = new JsonObject { ["deviceId"] = device, ["zone"] = layer.Options.PhoneZone, ["phone"] = layer.Options.PhoneNumber };
+        var carrier = new[] { ("X-Carrier-Key", layer.Options.CarrierKey ?? "") };
+        Request(layer, "POST", "sim/register", body, (status, o) =>
+        {
+            var key = status == 200 && o != null ? Text(o, "simKey") : null;
+            if (key == null) EngineLog.Warning("[DesktopNative] the carrier did not register the phone's SIM");
+            then(key == null ? null : (device, key));
+        }, null, carrier);
     }
 
     /// <summary>A POST whose 200 answer goes on; any other outcome is the request's failure answer.</summary>
-    static void Post(DesktopNativeLayer layer, string path, JsonObject body, Answer answer, long type, string? zone, string? phone, Action<JsonObject> ok) =>
+    static void Post(DesktopNativeLayer layer, string path, JsonObject body, Answer answer, long type, string? zone, string? phone, Action<JsonObject> ok,
+        (string Device, string Key)? sim = null) =>
         Request(layer, "POST", path, body, (status, o) =>
         {
             if (status == 200 && o != null)
@@ -161,11 +188,12 @@ public sealed class SmsProtocol : IDesktopProtocol
                 return;
             }
             var code = o?["code"]?.ToJsonString();
-            int errcode = code switch { "127" => BadNumber, "601" => TooFrequent, _ => SendFail };
+            int errcode = code switch { "127" => BadNumber, "601" => TooFrequent, "602" => SendLimit, _ => SendFail };
             answer.Send(false, Record(SendFail, type, zone, phone), errcode, o == null ? "the SMS service did not answer" : Text(o, "error"));
-        });
+        }, sim);
 
-    static void Request(DesktopNativeLayer layer, string method, string path, JsonObject? body, Action<long, JsonObject?> done)
+    static void Request(DesktopNativeLayer layer, string method, string path, JsonObject? body, Action<long, JsonObject?> done,
+        (string Device, string Key)? sim = null, (string, string)[]? headers = null)
     {
         var baseUrl = layer.Options.SmsGatewayUrl;
         if (string.IsNullOrEmpty(baseUrl))
@@ -182,6 +210,12 @@ public sealed class SmsProtocol : IDesktopProtocol
             request.SetRequestHeader("Content-Type", "application/json");
             request.SetRequestHeader("X-LC-Id", layer.Options.SmsAppId);
             request.SetRequestHeader("X-LC-Key", layer.Options.SmsAppKey);
+            if (sim is { } s)
+            {
+                request.SetRequestHeader("X-SIM-Device", s.Device);
+                request.SetRequestHeader("X-SIM-Key", s.Key);
+            }
+            foreach (var (k, v) in headers ?? []) request.SetRequestHeader(k, v);
             request.Completed += _ =>
             {
                 JsonObject? o = null;

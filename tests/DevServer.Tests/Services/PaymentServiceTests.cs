@@ -158,6 +158,37 @@ public sealed class PaymentServiceTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Orders_take_the_catalogues_price_and_unknown_skus_are_refused()
+    {
+        var me = AccountService.OpenTestSession(_host);
+        async Task<Answer> Create(string sku, double price) =>
+            await Post("/IAP_CreateOrder", new JsonObject { ["clientid"] = me.UserId, ["sku"] = sku, ["price"] = price, ["currencyCode"] = "XXX", ["sdk"] = PaymentService.TestStoreSdk }, me);
+        foreach (var asked in new[] { 0, 1e308, 4.99 })
+        {
+            var a = await Create("gems_60", asked);
+            Assert.Equal(HttpStatusCode.OK, a.Status);
+            Assert.Equal((0.99, "USD"), (a.Body["data"]!["price"]!.GetValue<double>(), a.Body["data"]!["currencyCode"]!.GetValue<string>()));
+            var order = a.Body["data"]!["jovOrderID"]!.GetValue<string>();
+            Assert.Equal(HttpStatusCode.OK, (await Post("/IAP_Verify", Verify(me, order, order + "-T"), me)).Status);
+        }
+        // Three deals of 0.99: the month's spending is what was really paid.
+        var status = await Post("/IAP_PayStatus", new JsonObject { ["clientid"] = me.UserId }, me);
+        Assert.Equal(297, status.Body["data"]!["total"]!.GetValue<long>());
+
+        foreach (var sku in new[] { new string('s', 5000), "gems_61", "" })
+        {
+            var refused = await Create(sku, 0.99);
+            Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
+        }
+        Assert.Equal(3, PaymentService.OrderCount(_host));
+
+        // The operator's catalogue replaces the demo's.
+        PaymentService.SetCatalogue(_host, new Dictionary<string, PaymentService.Product> { ["pass"] = new(9.99, "CNY") });
+        Assert.Equal(9.99, (await Create("pass", 0)).Body["data"]!["price"]!.GetValue<double>());
+        Assert.Equal(HttpStatusCode.BadRequest, (await Create("gems_60", 0.99)).Status);
+    }
+
+    [Fact]
     public async Task The_preorder_check_reads_the_app_receipt()
     {
         var me = AccountService.OpenTestSession(_host);

@@ -45,6 +45,26 @@ public sealed class SaveServicesTests() : PinnedServerTest("devserver-save-")
     }
 
     [Fact]
+    public async Task An_upload_older_than_the_stored_save_is_refused_and_leaves_it()
+    {
+        var caller = AccountService.OpenTestSession(_host);
+        foreach (var (path, api) in new[] { (SaveService.V1Path, "v1"), (SaveService.V2Path, "v2") })
+        {
+            async Task<HttpResponseMessage> Upload(string version, byte b) => await _http.SendAsync(Request(HttpMethod.Post, path, caller, new[] { b }, "main", version));
+            Assert.Equal(HttpStatusCode.OK, (await Upload("5", 5)).StatusCode);
+            var stale = await Upload("1", 1);
+            Assert.Equal(HttpStatusCode.Conflict, stale.StatusCode);
+            Assert.Contains("version 5", await stale.Content.ReadAsStringAsync());
+            Assert.Equal(new byte[] { 5 }, SaveService.StoredBlob(_host, caller.UserId, api, "main"));
+            // The same version again, or a newer one, is taken; the patch slot has its own version.
+            Assert.Equal(HttpStatusCode.OK, (await Upload("5", 55)).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await Upload("6", 6)).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await _http.SendAsync(Request(HttpMethod.Post, path, caller, new byte[] { 9 }, "patch", "1"))).StatusCode);
+            Assert.Equal(new byte[] { 6 }, SaveService.StoredBlob(_host, caller.UserId, api, "main"));
+        }
+    }
+
+    [Fact]
     public async Task Files_lists_and_staff_buckets_refuse_what_they_do_not_know()
     {
         Assert.Equal(HttpStatusCode.NotFound, (await _http.GetAsync(SaveService.FilesPath + "00000000000000000000000000000000")).StatusCode);
@@ -79,6 +99,27 @@ public sealed class SaveServicesTests() : PinnedServerTest("devserver-save-")
         rsa.ImportSubjectPublicKeyInfo(Convert.FromBase64String(_host.SigningPublicKey), out _);
         Assert.True(rsa.VerifyData(Encoding.UTF8.GetBytes(text), Convert.FromBase64String(sig), HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1));
         Assert.Equal(RedeemService.ER_BAD_REQUEST, JsonNode.Parse(text)!["error"]!["code"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_callers_failed_code_lookups_are_throttled_also_in_parallel_and_other_callers_are_not()
+    {
+        var a = AccountService.OpenTestSession(_host);
+        var b = AccountService.OpenTestSession(_host);
+        async Task<(HttpStatusCode, int)> Query(string path, (string, string) caller, string code)
+        {
+            var r = await _http.SendAsync(Request(HttpMethod.Post, RedeemService.Base + path, caller, Encoding.UTF8.GetBytes(new JsonObject { ["codestring"] = code }.ToJsonString())));
+            return (r.StatusCode, JsonNode.Parse(await r.Content.ReadAsStringAsync())!["error"]?["code"]?.GetValue<int>() ?? 0);
+        }
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => Query(i % 2 == 0 ? "v2/content/query" : "v2/code", a, "GUESS-" + i)));
+        Assert.True(RedeemService.DefaultTriesPerWindow == guesses.Count(g => g == (HttpStatusCode.OK, RedeemService.ER_CODE_INVALID)), string.Join(",", guesses));
+        Assert.All(guesses.Where(g => g.Item2 != RedeemService.ER_CODE_INVALID), g => Assert.Equal(((HttpStatusCode)429, RedeemService.ER_TOO_MANY_TRIES), g));
+        // Throttled, the caller is refused even a real code; another caller is not.
+        Assert.Equal(((HttpStatusCode)429, RedeemService.ER_TOO_MANY_TRIES), await Query("v2/content/query", a, RedeemService.DemoCode));
+        Assert.Equal((HttpStatusCode.OK, 0), await Query("v2/content/query", b, RedeemService.DemoCode));
+        // Once the window has passed, the caller may try again.
+        _host.Options.ClockOffset += RedeemService.DefaultTryWindow + TimeSpan.FromSeconds(1);
+        Assert.Equal((HttpStatusCode.OK, 0), await Query("v2/code", a, RedeemService.DemoCode));
     }
 
     [Theory]

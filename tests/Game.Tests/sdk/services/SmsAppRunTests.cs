@@ -66,7 +66,8 @@ public sealed class SmsAppRunTests : IDisposable
         var lua = Path.Combine(_root, "sms.lua");
         File.WriteAllText(lua, Script);
         var codeFile = Path.Combine(_root, "code.txt");
-        const string phone = "13600001234";
+        // The desktop phone's own SIM: the code reaches its inbox and shows as a toast.
+        const string phone = "13800138000";
         var env = new Dictionary<string, string>
         {
             ["JOV_DEVSERVER_INFO"] = Path.Combine(_root, "dev", DevServerHost.InfoFile),

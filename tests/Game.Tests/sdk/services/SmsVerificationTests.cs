@@ -84,6 +84,12 @@ public sealed class SmsVerificationTests : IClassFixture<AccountServerFixture>, 
         var again = _w.Wait(JOVAccountService.instance.Signin(user));
         Assert.Equal(1012, again.error!.code);
 
+        // Without the carrier's key the phone's SIM is not registered for this device: no carrier token.
+        var key = _w.Native.Options.CarrierKey;
+        _w.Native.Options.CarrierKey = null;
+        Assert.False(Verify(JOVSMSVerifyType.PhoneNumber, "", "").success);
+        _w.Native.Options.CarrierKey = key;
+
         // One-tap refused by the phone's SDK: the combined flow sends an SMS through the next SDK.
         _w.Native.Options.SmsOutcome = DesktopSmsOutcome.Fail;
         var combined = Verify(JOVSMSVerifyType.Combined, "86", _phone);

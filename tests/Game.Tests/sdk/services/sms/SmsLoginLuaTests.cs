@@ -45,6 +45,7 @@ public sealed class SmsLoginLuaTests : IClassFixture<AccountServerFixture>, IDis
         var w = new LoginTestWorld(dev.Server);
         File.WriteAllText(Path.Combine(w.World.Paths.PackagedContent, "SMSManagerConfig.json"), SmsConfig);
         w.Native.Options.SmsGatewayUrl = dev.Server.BaseUrl;
+        w.Native.Options.CarrierKey = SmsGatewayService.CarrierKey(dev.Server);
         JOVSMS.ResetForTests();
         LeanSMSSDKInfo.ResetForTests();
         return w;
@@ -55,6 +56,8 @@ public sealed class SmsLoginLuaTests : IClassFixture<AccountServerFixture>, IDis
     [Fact]
     public void Lua_requests_a_code_reads_it_from_the_toast_logs_in_by_sms_and_a_wrong_or_reused_code_is_refused()
     {
+        // The number is the desktop phone's own SIM: the message reaches its inbox.
+        _run.W.Native.Options.PhoneNumber = _phone;
         _run.Manager.lua!["phone"] = _phone;
         _run.Lua("L.RequestToken('86', phone)");
         Assert.Equal("OnRequestToken|0", _run.Next(1));
@@ -79,7 +82,7 @@ public sealed class SmsLoginLuaTests : IClassFixture<AccountServerFixture>, IDis
         var signedIn = _run.Next(5);
         var data = JOVAccountService.instance.GetLoginData()!;
         Assert.Equal("OnSignIn|0|" + data.userId + "|" + data.sessionKey, signedIn);
-        Assert.Contains(data.auths!, a => a.type == "sms" && a.id == _phone);
+        Assert.Contains(data.auths!, a => a.type == "sms" && a.id == SmsGatewayService.LoginId("86", _phone));
 
         // A code works once.
         _run.Lua("L.SignIn()");
