@@ -21,6 +21,9 @@ public sealed class DesktopNativeOptions
     /// <summary>File of the native shared preferences; by default "native_shared_prefs.json" in the persistent data folder.</summary>
     public string? SharedPrefsFile { get; set; }
 
+    /// <summary>The kernel's power-supply folder the battery is read from; by default "/sys/class/power_supply".</summary>
+    public string? PowerSupplyFolder { get; set; }
+
     /// <summary>The native version code of the app.</summary>
     public string VersionCode { get; set; } = "1";
 
