@@ -96,6 +96,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         foreach (var vendor in new[] { VendorAppsProtocol.WECHAT, VendorAppsProtocol.MSDK, VendorAppsProtocol.YSDK }) Add(new VendorAppsProtocol(vendor));
         Add(new SmsProtocol());
         Add(new ShareInstallProtocol());
+        Add(new AdTrackingProtocol());
         Add(new ProtocolVerifyProtocol());
         _plugins = new PermissionPlugins(this);
         _gamePlugins = new GamePlugins(this);
