@@ -191,6 +191,8 @@ namespace GameApp
             UseGameServer();
             o.Native.TestStoreAnswer = o.StoreAnswer;
             (o.Native.GameServicesUrl, o.Native.GameServicesCertificate) = GameServicesServer();
+            // The vendor SDKs' test records (attribution, notices) are the DevServer's too.
+            (o.Native.VendorServicesUrl, o.Native.VendorServicesCertificate) = (o.Native.GameServicesUrl, o.Native.GameServicesCertificate);
             using var native = new global::Platform.Native.DesktopNativeLayer(world, o.Native);
             native.Attach();
             // The desktop's default: after a sign-in the play-time rules watch minors and unverified players.

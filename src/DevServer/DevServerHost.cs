@@ -186,6 +186,7 @@ public sealed class DevServerHost : IAsyncDisposable
         Services.InboxService.Map(app, host);
         Services.TestFileService.Map(app);
         Services.CodeCoverService.Map(app, host);
+        Services.VendorRecordsService.Map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();

@@ -7,9 +7,9 @@ if (args.Length == 4 && args[0] == "--store")
 {
     // DeviceIdProbe --store FILE OLD STEP: writes OLD whole (unless it is "-"), then writes a new id and stops at
     // STEP of that write until killed, printing "at STEP" first.
-    var store = new JOV.Core.PersistentTextFile(args[1]);
+    var store = new JOV.PersistentFileStorage(args[1]);
     if (args[2] != "-" && !store.WriteData(args[2])) return 1;
-    JOV.Core.PersistentTextFile.StepReached = step =>
+    JOV.PersistentFileStorage.StepReached = step =>
     {
         if (step != args[3]) return;
         Console.WriteLine("at " + step);

@@ -268,6 +268,32 @@ public class DeviceFeaturePagesTests
     }
 
     [Fact]
+    public void The_native_api_page_presents_the_store_sheet_on_ios()
+    {
+        using var d = new PageDriver("nativeapi", native: true);
+        var page = d.Page<DevSampleNative>();
+        var layer = d.Layer!;
+        // An iOS device from here on: the facade's first iOS query registers its iOS receiver.
+        d.Host.Invoke(() =>
+        {
+            d.Host.World.Device.Platform = DevicePlatform.IPhone;
+            return JOVNative.GetNetworkStatus();
+        });
+        try
+        {
+            d.Type("AppID", "1234567");
+            d.Click("Present App Store View Controller");
+            d.WaitFor(() => page.m_VCresult == "True", "the store sheet's answer");
+            Assert.Equal(("App Store", "Product 1234567"), d.Host.Invoke(() => (layer.Dialogs.Current!.Title, layer.Dialogs.Current.Message)));
+            Assert.True(d.Host.Invoke(() => layer.Dialogs.Press("Close")));
+        }
+        finally
+        {
+            d.Host.Invoke(() => d.Host.World.Device.Platform = DevicePlatform.Android);
+        }
+    }
+
+    [Fact]
     public void The_permission_page_checks_and_requests_through_the_desktop_table()
     {
         var options = new DesktopNativeOptions();

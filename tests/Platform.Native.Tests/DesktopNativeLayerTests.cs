@@ -167,4 +167,103 @@ public class DesktopNativeLayerTests
             new object?[] { "{\"@PRTO\":\"com.jov.native.android\",\"@MET\":\"GetOSVersionSDK\",\"@MID\":2}" })!;
         Assert.Contains("\"version\":33", text);
     }
+
+    [Fact]
+    public void ImageCompressWritesAPictureOverTheLimitAgainWithinIt()
+    {
+        using var f = new NativeFixture();
+        // Noise compresses badly: the PNG is far over the limit.
+        var rng = new Random(7);
+        var rgba = new byte[256 * 256 * 4];
+        rng.NextBytes(rgba);
+        for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        var png = Path.Combine(f.Root, "noise.png");
+        File.WriteAllBytes(png, Platform.Engine.Assets.ImageCodec.EncodePng(256, 256, rgba));
+        long limit = 20_000;
+        Assert.True(new FileInfo(png).Length > limit * 5, "png " + new FileInfo(png).Length);
+
+        var ret = f.Call(A, "ImageCompress", $",\"filePath\":{JsonValue.Create(png).ToJsonString()},\"maxSize\":{limit}")!["ret"]!;
+        Assert.True(ret["success"]!.GetValue<bool>(), ret.ToJsonString());
+        var path = ret["data"]!.GetValue<string>();
+        Assert.NotEqual(png, path);
+        Assert.InRange(new FileInfo(path).Length, 1, limit);
+        Assert.True(Platform.Engine.Assets.ImageCodec.TryDecodePhoto(File.ReadAllBytes(path), out var w, out var h, out _, out var err), err);
+        Assert.True(w > 0 && h > 0);
+        // A JPEG (an album photo) is taken too.
+        var again = f.Call(A, "ImageCompress", $",\"filePath\":{JsonValue.Create(path).ToJsonString()},\"maxSize\":4000")!["ret"]!;
+        Assert.InRange(new FileInfo(again["data"]!.GetValue<string>()).Length, 1, 4000);
+        Assert.Equal(Platform.Engine.Assets.ImageCodec.EncodePng(256, 256, rgba).Length, new FileInfo(png).Length); // the original is left alone
+
+        // Within the limit: the same file; a limit no picture can meet, or a file that is no picture: failures.
+        Assert.Equal(png, f.Call(A, "ImageCompress", $",\"filePath\":{JsonValue.Create(png).ToJsonString()},\"maxSize\":{10_000_000}")!["ret"]!["data"]!.GetValue<string>());
+        var tiny = f.Call(A, "ImageCompress", $",\"filePath\":{JsonValue.Create(png).ToJsonString()},\"maxSize\":50")!["ret"]!;
+        Assert.Equal((false, -10006L), (tiny["success"]!.GetValue<bool>(), tiny["error"]!["code"]!.GetValue<long>()));
+        var text = Path.Combine(f.Root, "notes.png");
+        File.WriteAllText(text, new string('x', 5000));
+        var bad = f.Call(A, "ImageCompress", $",\"filePath\":{JsonValue.Create(text).ToJsonString()},\"maxSize\":100")!["ret"]!;
+        Assert.Equal((false, -10008L), (bad["success"]!.GetValue<bool>(), bad["error"]!["code"]!.GetValue<long>()));
+    }
+
+    [Fact]
+    public void BatteryChangesAreReportedOnceRegistered()
+    {
+        var sys = Path.Combine(Path.GetTempPath(), "power-supply-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(sys, "AC"));
+            File.WriteAllText(Path.Combine(sys, "AC", "type"), "Mains\n");
+            var bat = Path.Combine(sys, "BAT0");
+            Directory.CreateDirectory(bat);
+            File.WriteAllText(Path.Combine(bat, "type"), "Battery\n");
+            File.WriteAllText(Path.Combine(bat, "voltage_now"), "3900000\n");
+            File.WriteAllText(Path.Combine(bat, "temp"), "301\n");
+            File.WriteAllText(Path.Combine(bat, "current_now"), "-1500\n");
+            using var f = new NativeFixture(options: new DesktopNativeOptions { PowerSupplyFolder = sys });
+            List<(int, int)> Reports() => f.Messages().Where(m => m["@MET"]!.GetValue<string>() == "OnBatteryChanged")
+                .Select(m => (m["batteryInfo"]!["votage"]!.GetValue<int>(), m["batteryInfo"]!["temperature"]!.GetValue<int>())).ToList();
+            void Later()
+            {
+                f.Frame(DeviceProtocol.BatteryPollSeconds + 0.5);
+                f.Layer.Tick();
+            }
+
+            Later();
+            Assert.Empty(Reports()); // nothing before the game registers
+            Assert.Equal(-1500, f.Call(A, "GetBatteryInfo")!["batteryInfo"]!["current_now"]!.GetValue<int>());
+            f.Send(A, "RegistBatteryChangedEvent");
+            Assert.Equal(new[] { (3900, 301) }, Reports());
+            Later();
+            Assert.Single(Reports()); // unchanged: no report
+            File.WriteAllText(Path.Combine(bat, "voltage_now"), "3850000\n");
+            f.Layer.Tick();
+            Assert.Single(Reports()); // read only every few seconds
+            Later();
+            File.WriteAllText(Path.Combine(bat, "temp"), "315\n");
+            Later();
+            Assert.Equal(new[] { (3900, 301), (3850, 301), (3850, 315) }, Reports());
+        }
+        finally
+        {
+            Directory.Delete(sys, true);
+        }
+    }
+
+    [Fact]
+    public void TheStoreViewIsASheetNamingTheProduct()
+    {
+        using var f = new NativeFixture(DevicePlatform.IPhone);
+        f.Send(I, "PresentInAppStoreView", ",\"appID\":\"1234567\"", id: 5);
+        var d = f.Layer.Dialogs.Current!;
+        Assert.Contains("1234567", d.Message);
+        Assert.Equal(new[] { "Close" }, d.Buttons);
+        var ret = f.Messages().Single(m => m["@MET"]!.GetValue<string>() == "PresentInAppStoreViewRet");
+        Assert.Equal((5L, true), (ret["@MID"]!.GetValue<long>(), ret["res"]!.GetValue<bool>()));
+        Assert.True(f.Layer.Dialogs.Press("Close"));
+        Assert.Null(f.Layer.Dialogs.Current);
+        Assert.Single(f.Messages()); // closing reports nothing more
+
+        f.Send(I, "PresentInAppStoreView", ",\"appID\":\"\"", id: 6);
+        Assert.Null(f.Layer.Dialogs.Current);
+        Assert.False(f.Messages()[^1]["res"]!.GetValue<bool>());
+    }
 }

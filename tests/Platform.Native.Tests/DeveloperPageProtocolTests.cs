@@ -105,16 +105,20 @@ public class DeveloperPageProtocolTests
     }
 
     [Fact]
-    public void TheMsdkOpensUrlsAndHasNoNotices()
+    public void TheMsdkOpensUrlsInTheWebViewAndHasNoNoticesWithoutAServer()
     {
         using var f = new NativeFixture();
         const string M = VendorAppsProtocol.MSDK;
         Assert.Equal("[]", f.Call(M, "GetNoticeData", ",\"scene\":\"login\"")!["data"]!.GetValue<string>());
         Assert.Equal("https://a.b/?x=1", f.Call(M, "GetEncodeURL", ",\"url\":\"https://a.b/?x=1\"")!["encodeUrl"]!.GetValue<string>());
         f.Send(M, "OpenURL", ",\"url\":\"https://a.b/\"");
-        f.Send(M, "showNotice", ",\"scene\":\"login\"");
         Assert.Equal(new[] { "https://a.b/" }, f.Layer.OpenedUrls);
-        Assert.Equal(new[] { "showNotice login" }, f.Layer.Records);
+        Assert.Equal("https://a.b/", f.Layer.Get<WebViewProtocol>()!.OpenUrl);
+        f.Layer.Dialogs.Press("Close");
+        Assert.Equal(new[] { "opened", "closed" }, f.Messages().Where(m => m["@PRTO"]!.GetValue<string>() == M).Select(m => m["evt"]!.GetValue<string>()));
+        f.Send(M, "showNotice", ",\"scene\":\"login\"");
+        GameWorld.PumpUntil(f.World, () => f.Layer.Records.Contains("showNotice login 0"));
+        Assert.Equal(0, f.Layer.Dialogs.Count);
         Assert.Null(f.Call(VendorAppsProtocol.WECHAT, "GetNoticeData", ",\"scene\":\"login\""));
     }
 

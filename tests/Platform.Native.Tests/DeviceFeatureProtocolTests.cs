@@ -294,6 +294,23 @@ public class DeviceFeatureProtocolTests
         Assert.Equal(1, Last(none, "Location_RequestLocationRet")["status"]!.GetValue<int>());
     }
 
+    [Theory]
+    [InlineData(DesktopPermission.Granted, DesktopPermission.Denied, 0)]
+    [InlineData(DesktopPermission.Denied, DesktopPermission.Granted, 0)]
+    [InlineData(DesktopPermission.Denied, DesktopPermission.DeniedForGood, 2)]
+    [InlineData(DesktopPermission.DeniedForGood, DesktopPermission.DeniedForGood, 2)]
+    public void LocationFollowsThePermissionTable(DesktopPermission fine, DesktopPermission coarse, int status)
+    {
+        var options = new DesktopNativeOptions { Location = new DesktopLocation("FR", "Paris", "Marais", 2.35, 48.86) };
+        options.Permissions[LocationProtocol.FINE] = fine;
+        options.Permissions[LocationProtocol.COARSE] = coarse;
+        using var f = new NativeFixture(options: options);
+        f.Send("com.jov.location", "Location_RequestLocation");
+        var loc = Last(f, "Location_RequestLocationRet");
+        Assert.Equal(status, loc["status"]!.GetValue<int>());
+        Assert.Equal(status == 0, loc.ContainsKey("locality"));
+    }
+
     [Fact]
     public void ScreenshotKeysWriteTheFrameAndReportItOnceRegistered()
     {

@@ -5,7 +5,7 @@ namespace JOV;
 
 /// <summary>
 /// The ad mediation: reads "AdManagerConfig", keeps one adapter per active ad SDK, takes the tiers and
-/// weights from the ad-mediation document, keeps videos loaded (with retries, a load time-out and a
+/// weights from the ad-mediation document (refreshed on the configuration timer, after a region check), keeps videos loaded (with retries, a load time-out and a
 /// readiness check every 5 seconds while no ad shows) and chooses who shows a rewarded video: the
 /// first-impression network once per run, then the first tier with a ready network (weighted at
 /// random among the ready ones), then any ready network.
@@ -19,6 +19,9 @@ public class AdManager : BaseManager<AdManager, AdSDKInfo, AdSDKEnum>
     public const double CHECK_INTERVAL_SECONDS = 5;
     public const int MAX_LOAD_RETRIES = 3;
 
+    /// <summary>Seconds between two refreshes of the mediation document (the configuration timer).</summary>
+    public const double CONFIG_REFRESH_SECONDS = 120;
+
     /// <summary>Ad kind to its tiers (tier 1 first), each a table from network name to weight. Read and replaced directly.</summary>
     public static Dictionary<string, List<Dictionary<string, int>>> Priority = new();
 
@@ -30,6 +33,8 @@ public class AdManager : BaseManager<AdManager, AdSDKInfo, AdSDKEnum>
     bool _adInited;
     bool _firstImpressionUsed;
     double _nextCheck;
+    double _nextConfigRefresh;
+    bool _configRefreshing;
 
     public event Action<AdFinishResult>? EventVideoFinish;
     public event Action<AdLoadResult?>? EventVideoLoaded;
@@ -67,6 +72,7 @@ public class AdManager : BaseManager<AdManager, AdSDKInfo, AdSDKEnum>
             _providers.Add(p);
         }
         _nextCheck = Now + CHECK_INTERVAL_SECONDS;
+        _nextConfigRefresh = Now + ConfigRefreshSeconds;
         // With a document at hand the first loads start now; without one they wait for the fetch (or its failure),
         // so that they carry the fetched document's settings.
         var cached = FrameworkConfig.GetAdMediationConfig();
@@ -87,6 +93,34 @@ public class AdManager : BaseManager<AdManager, AdSDKInfo, AdSDKEnum>
     }
 
     public bool AdInited => _adInited;
+
+    /// <summary>Seconds between two refreshes of the mediation document; settable for tests.</summary>
+    public double ConfigRefreshSeconds { get; set; } = CONFIG_REFRESH_SECONDS;
+
+    /// <summary>How many timer refreshes of the mediation document have answered (with a document or not).</summary>
+    public int MediationRefreshes { get; private set; }
+
+    /// <summary>
+    /// The configuration timer's refresh: the region probe first (so the portal's address follows a changed
+    /// region), then the mediation document; a new document replaces the tiers and weights, a failed fetch keeps them.
+    /// The next refresh is timed from the answer, so refreshes never overlap.
+    /// </summary>
+    void RefreshMediationConfig()
+    {
+        _configRefreshing = true;
+        DnsChecker.MakeCheck(region =>
+        {
+            Log("ad mediation refresh after the region check: " + region);
+            FrameworkConfig.GetAdMediationConfigAsync(doc =>
+            {
+                if (doc != null) ApplyMediationConfig(doc);
+                else Log("ad mediation document not refreshed; the one in use stays");
+                MediationRefreshes++;
+                _configRefreshing = false;
+                _nextConfigRefresh = Now + ConfigRefreshSeconds;
+            });
+        });
+    }
 
     /// <summary>Whether the fetch of the mediation document at start has answered (with a document or not).</summary>
     public bool MediationFetched { get; private set; }
@@ -290,6 +324,7 @@ public class AdManager : BaseManager<AdManager, AdSDKInfo, AdSDKEnum>
         base.OnFrame();
         if (!_adInited) return;
         double now = Now;
+        if (!_configRefreshing && now >= _nextConfigRefresh && MediationFetched) RefreshMediationConfig();
         foreach (var p in _providers)
         {
             if (p.LoadState == AdLoadState.Loading && now - p.LoadStartedAt > LoadTimeoutSeconds)

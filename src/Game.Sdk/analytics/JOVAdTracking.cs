@@ -8,7 +8,8 @@ namespace JOV;
 /// <summary>
 /// Install attribution: the receiver of the native protocol "com.jov.adtracking". Each attribution SDK
 /// reports its data ("OnAttribution" {provider, data}: a table of texts, or its JSON text); the store
-/// keeps provider name to (key to value) in the encrypted preferences, so it survives restarts.
+/// keeps provider name to (key to value) in the encrypted preferences, so it survives restarts. Once registered
+/// it tells the native layer it listens ("RegistAttributionListener"), which then reports what it holds.
 /// </summary>
 public sealed class JOVAdTracking : IAPIReceiver
 {
@@ -40,6 +41,8 @@ public sealed class JOVAdTracking : IAPIReceiver
             s_registeredWith = d;
         }
         d.registReceiver(s_store, PROTOCOL);
+        // The native attribution SDKs hold their reports until the receiver listens.
+        d.send(APIMessage.Create(PROTOCOL, "RegistAttributionListener"));
     }
 
     static Dictionary<string, Dictionary<string, string>> Load()

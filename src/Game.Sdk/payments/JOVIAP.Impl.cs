@@ -163,11 +163,13 @@ public static partial class JOVIAP
             if (!order.success || string.IsNullOrEmpty(order.data?.jovOrderID))
             {
                 IAPManager.Log("order creation failed: " + order.error);
+                IAPLogger.Add(IAPLogger.STEP_ORDER_FAILED, p.Sdk, p.Request.sku, null, null, order.error?.code ?? 0);
                 p.Callback(order.success ? APIResult<IAPDeal>.Error(APICommonError.ParseFailed, "no order id", 0) : APIResult<IAPDeal>.Error(order.error));
                 return;
             }
             p.Request.jovOrderID = order.data.jovOrderID;
             p.Request.clientID = p.Account;
+            IAPLogger.Add(IAPLogger.STEP_ORDERED, p.Sdk, p.Request.sku, p.Request.jovOrderID, null);
             var msg = PurchaseProductMessage(p.Protocol, p.Request, extra);
             m_purchases.SendWithCallback(msg, p);
         }
@@ -183,12 +185,14 @@ public static partial class JOVIAP
             }
             if (result == null)
             {
+                IAPLogger.Add(IAPLogger.STEP_STORE_FAILED, p.Sdk, p.Request.sku, p.Request.jovOrderID, null, JOVIAPRetCode.STORE_FAILED);
                 p.Callback(APIResult<IAPDeal>.Error(JOVIAPRetCode.STORE_FAILED, "no purchase result", 0));
                 return;
             }
             if (!result.success)
             {
                 IAPManager.Log("store purchase of " + p.Request.sku + " failed: " + result.error);
+                IAPLogger.Add(IAPLogger.STEP_STORE_FAILED, p.Sdk, p.Request.sku, p.Request.jovOrderID, null, result.error?.code ?? JOVIAPRetCode.STORE_FAILED);
                 p.Callback(APIResult<IAPDeal>.Error(result.error ?? APIError.create(JOVIAPRetCode.STORE_FAILED, "store failed", 0)));
                 return;
             }
@@ -199,6 +203,7 @@ public static partial class JOVIAP
                 return;
             }
             t.purchaseRequest ??= p.Request;
+            IAPLogger.Add(IAPLogger.STEP_PAID, p.Sdk, t.purchaseRequest.sku, t.purchaseRequest.jovOrderID, t.transactionID);
             if (DevToolTransRecoverTest)
             {
                 IAPManager.Log("transaction " + t.transactionID + " left pending for restore");
@@ -237,6 +242,8 @@ public static partial class JOVIAP
                 if (r.success && r.data == null) r = APIResult<IAPDeal>.Error(APICommonError.ParseFailed, "verification gave no deal", 0);
                 bool rejected = !r.success && r.error?.code == JOVIAPRetCode.VERIFY_FAILED;
                 if (r.success || rejected) Send_FinishTransaction(protocol, id);
+                if (r.success || rejected)
+                    IAPLogger.Add(r.success ? IAPLogger.STEP_VERIFIED : IAPLogger.STEP_REJECTED, sdk, t.purchaseRequest?.sku, t.purchaseRequest?.jovOrderID, id, r.error?.code ?? 0);
                 if (r.success) GetAccountVerifier(account).Remember(r.data!);
                 else IAPManager.Log("verification of " + id + " failed: " + r.error);
                 return r;

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace JOV.Core
 {
     /// <summary>
@@ -48,8 +46,8 @@ namespace JOV.Core
     /// <summary>A crash-safe store for one text file with a ".back" copy.</summary>
     public interface IPersistentFile
     {
-        bool FileExist { get; }
-        bool ReadData(out string data);
+        bool FileExist();
+        bool ReadData([System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out string data);
         bool WriteData(string data);
     }
 
@@ -95,86 +93,6 @@ namespace JOV.Core
         public virtual void ReinstallSetKeyValue(string key, string value) { }
         public virtual string? KeychainGet(string key) => null;
         public virtual void KeychainSet(string key, string value) { }
-        public virtual IPersistentFile CreateFileStorage(string filePath) => new PersistentTextFile(filePath);
-    }
-
-    /// <summary>
-    /// One text file written crash-safely: the new text goes to path + ".temp", the old file becomes
-    /// path + ".back", then the temporary file is renamed over the path (the first copy as well, so the
-    /// path never holds half a text). Reads fall back to the ".back" copy.
-    /// </summary>
-    public sealed class PersistentTextFile : IPersistentFile
-    {
-        private readonly string _path;
-
-        public PersistentTextFile(string filePath)
-        {
-            _path = filePath;
-            var dir = Path.GetDirectoryName(filePath);
-            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
-            {
-                JOVFramework.Log("[FileStore] " + filePath);
-                Directory.CreateDirectory(dir);
-            }
-        }
-
-        public bool FileExist => File.Exists(_path);
-
-        public bool ReadData(out string data)
-        {
-            data = "";
-            foreach (var p in new[] { _path, _path + ".back" })
-            {
-                try
-                {
-                    if (!File.Exists(p)) continue;
-                    data = File.ReadAllText(p, Encoding.UTF8);
-                    if (!string.IsNullOrEmpty(data)) return true;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    JOVFramework.Log("[Error] Read file failed: " + p + " " + e.Message);
-                }
-            }
-            return false;
-        }
-
-        /// <summary>Told the name of each step of a write as it is reached; lets a test stop a writer there.</summary>
-        internal static Action<string>? StepReached;
-
-        public bool WriteData(string data)
-        {
-            try
-            {
-                // Also the first copy goes through the temporary file: a writer killed half-way must not leave a
-                // main file that exists but is empty or cut short, which would read as no id or a wrong one.
-                var temp = _path + ".temp";
-                WriteFlushed(temp, data);
-                StepReached?.Invoke("temp-written");
-                if (File.Exists(_path))
-                {
-                    File.Delete(_path + ".back");
-                    StepReached?.Invoke("back-removed");
-                    File.Move(_path, _path + ".back");
-                    StepReached?.Invoke("main-moved");
-                }
-                File.Move(temp, _path);
-                return true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                JOVFramework.Log("[Error] Write file failed: " + _path + " " + e.Message + "\n" + e.StackTrace);
-                return false;
-            }
-        }
-
-        private static void WriteFlushed(string path, string data)
-        {
-            using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-            StepReached?.Invoke("temp-created");
-            var bytes = Encoding.UTF8.GetBytes(data);
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
+        public virtual IPersistentFile CreateFileStorage(string filePath) => PersistentFileStorage.create(filePath);
     }
 }

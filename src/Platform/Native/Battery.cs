@@ -3,19 +3,27 @@ using System.Globalization;
 namespace Platform.Native;
 
 /// <summary>
-/// The machine's battery as the phone reports it (millivolts, tenths of a degree, microamperes),
-/// read from the kernel's power-supply folder; a machine without a battery reads as full and idle.
+/// The machine's battery as the phone reports it (millivolts, tenths of a degree, microamperes), read from
+/// the kernel's power-supply folder ("/sys/class/power_supply", or the folder the settings name); a machine
+/// without a battery reads as full and idle.
 /// </summary>
-static class Battery
+sealed class Battery
 {
-    const string Root = "/sys/class/power_supply";
+    public const string DefaultRoot = "/sys/class/power_supply";
 
-    static string? Folder()
+    readonly string _root;
+
+    public Battery(string? root)
+    {
+        _root = root ?? DefaultRoot;
+    }
+
+    string? Folder()
     {
         try
         {
-            return Directory.Exists(Root)
-                ? Directory.GetDirectories(Root).FirstOrDefault(d => Read(d, "type") == "Battery")
+            return Directory.Exists(_root)
+                ? Directory.GetDirectories(_root).Order(StringComparer.Ordinal).FirstOrDefault(d => Read(d, "type") == "Battery")
                 : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -41,7 +49,7 @@ static class Battery
         long.TryParse(Read(folder, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null;
 
     /// <summary>(voltage in millivolts, temperature in tenths of a degree Celsius).</summary>
-    public static (int Millivolts, int Temperature) Report()
+    public (int Millivolts, int Temperature) Report()
     {
         var f = Folder();
         if (f == null) return (4200, 250);
@@ -51,7 +59,7 @@ static class Battery
     }
 
     /// <summary>Current in microamperes; 0 without a battery.</summary>
-    public static int CurrentNow()
+    public int CurrentNow()
     {
         var f = Folder();
         return f != null && Number(f, "current_now") is { } c ? (int)c : 0;

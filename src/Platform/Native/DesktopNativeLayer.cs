@@ -52,6 +52,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         World = world;
         Options = options ?? new DesktopNativeOptions();
         _deliver = deliver ?? ((obj, method, text) => NativeMessages.Send(world, obj, method, text));
+        Vendor = new VendorRecords(Options);
         SharedPrefs = new NativeSharedPrefs(Options.SharedPrefsFile
                                             ?? Path.Combine(world.Paths.PersistentData, "native_shared_prefs.json"));
         Add(new DeviceProtocol(DeviceProtocol.ANDROID));
@@ -95,6 +96,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         foreach (var vendor in new[] { VendorAppsProtocol.WECHAT, VendorAppsProtocol.MSDK, VendorAppsProtocol.YSDK }) Add(new VendorAppsProtocol(vendor));
         Add(new SmsProtocol());
         Add(new ShareInstallProtocol());
+        Add(new AdTrackingProtocol());
         Add(new ProtocolVerifyProtocol());
         _plugins = new PermissionPlugins(this);
         _gamePlugins = new GamePlugins(this);
@@ -107,6 +109,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
     public World World { get; }
     public DesktopNativeOptions Options { get; }
     public NativeSharedPrefs SharedPrefs { get; }
+
+    /// <summary>The vendor SDKs' test records at the DevServer (attribution, notices).</summary>
+    public VendorRecords Vendor { get; }
 
     /// <summary>The in-window dialogs (permission rationales, ratings, web panels...).</summary>
     public DesktopDialogs Dialogs { get; } = new();
@@ -201,6 +206,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
     public void Dispose()
     {
         Java.Dispose();
+        Vendor.Dispose();
         lock (_protocolsLock)
             foreach (var p in _protocols.Values.OfType<IDisposable>()) p.Dispose();
         System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailability;

@@ -21,6 +21,9 @@ public sealed class DesktopNativeOptions
     /// <summary>File of the native shared preferences; by default "native_shared_prefs.json" in the persistent data folder.</summary>
     public string? SharedPrefsFile { get; set; }
 
+    /// <summary>The kernel's power-supply folder the battery is read from; by default "/sys/class/power_supply".</summary>
+    public string? PowerSupplyFolder { get; set; }
+
     /// <summary>The native version code of the app.</summary>
     public string VersionCode { get; set; } = "1";
 
@@ -95,6 +98,16 @@ public sealed class DesktopNativeOptions
 
     /// <summary>SHA-256 of the game-services server's certificate, trusted in addition to the system's.</summary>
     public string? GameServicesCertificate { get; set; }
+
+    /// <summary>Address of the vendor SDKs' test records (the DevServer's URL): attribution and notices; none makes those fetches fail.</summary>
+    public string? VendorServicesUrl { get; set; }
+
+    /// <summary>SHA-256 of that server's certificate, trusted in addition to the system's.</summary>
+    public string? VendorServicesCertificate { get; set; }
+
+    /// <summary>The desktop phone's vendor app id and key at the test-records server.</summary>
+    public string VendorAppId { get; set; } = "jov-desktop-phone";
+    public string VendorAppKey { get; set; } = "jov-desktop-phone-key";
 
     /// <summary>Name the local player of the game services shows on boards; by default the machine's user name.</summary>
     public string? GameServicesAlias { get; set; }

@@ -11,10 +11,11 @@ namespace Platform.Native;
 /// <summary>
 /// The device protocols "com.jov.native.android" and "com.jov.native.ios", answered from the desktop:
 /// device, OS and locale from the engine, shared preferences in their own file, the clipboard,
-/// battery (always full) and network state. Only the protocol of the platform the engine reports
+/// the machine's battery (reported again on each change once registered), network state, image
+/// recompression and the iOS store sheet. Only the protocol of the platform the engine reports
 /// answers, as on a phone.
 /// </summary>
-public sealed class DeviceProtocol : IDesktopProtocol
+public sealed class DeviceProtocol : IDesktopProtocol, IDesktopFrameListener
 {
     public const string ANDROID = "com.jov.native.android";
     public const string IOS = "com.jov.native.ios";
@@ -22,12 +23,24 @@ public sealed class DeviceProtocol : IDesktopProtocol
     static readonly string s_buildUuid =
         (Assembly.GetEntryAssembly() ?? typeof(DeviceProtocol).Assembly).ManifestModule.ModuleVersionId.ToString();
 
+    /// <summary>How often a registered battery watch reads the power supply, in seconds of the layer's clock.</summary>
+    public const double BatteryPollSeconds = 2;
+
     readonly bool _ios;
+    readonly object _batteryLock = new();
+    Battery? _battery;
+    (int Millivolts, int Temperature)? _lastBattery;
+    DateTime _nextBatteryPoll;
 
     public DeviceProtocol(string name)
     {
         Name = name;
         _ios = name == IOS;
+    }
+
+    Battery BatteryOf(DesktopNativeLayer layer)
+    {
+        lock (_batteryLock) return _battery ??= new Battery(layer.Options.PowerSupplyFolder);
     }
 
     public string Name { get; }
@@ -76,14 +89,17 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 Rationale(layer, msg);
                 break;
             case "RegistBatteryChangedEvent":
-                // One report now: the machine's battery when it has one, else a full, cool battery.
-                var (mv, temp) = Battery.Report();
-                layer.Post(NativeMessage.Create(Name, "OnBatteryChanged", 0)
-                    .Set("batteryInfo", new JsonObject { ["votage"] = mv, ["temperature"] = temp }));
+                // A report now (the machine's battery when it has one, else a full, cool battery), then one on each change.
+                var now = BatteryOf(layer).Report();
+                lock (_batteryLock)
+                {
+                    _lastBattery = now;
+                    _nextBatteryPoll = layer.Now.AddSeconds(BatteryPollSeconds);
+                }
+                PostBattery(layer, now);
                 break;
             case "PresentInAppStoreView":
-                // No store page on the desktop: the view reports that it did not show.
-                layer.Post(NativeMessage.Create(Name, "PresentInAppStoreViewRet", msg.Id).Set("res", false));
+                StoreSheet(layer, msg);
                 break;
             case "GetAppReceipt":
                 // The test store issues the app's receipt; without its key there is none.
@@ -192,9 +208,10 @@ public sealed class DeviceProtocol : IDesktopProtocol
                 // Like a phone without telephony: no IMEI to give.
                 return r.Set("result", NativeMessage.Result(false, null, -10012, "no IMEI on this device"));
             case "GetBatteryInfo":
-                return r.Set("batteryInfo", new JsonObject { ["current_now"] = Battery.CurrentNow() });
+                return r.Set("batteryInfo", new JsonObject { ["current_now"] = BatteryOf(layer).CurrentNow() });
             case "ImageCompress":
-                return r.Set("ret", Compress(msg.GetString("filePath"), msg.GetLong("maxSize", 0)));
+                return r.Set("ret", ImageCompressor.Compress(msg.GetString("filePath"), msg.GetLong("maxSize", 0),
+                    Path.Combine(world.Paths.TemporaryCache, "compressed")));
             case "GetIDFA":
                 return r.Set("value", Guid.Empty.ToString()); // advertising tracking not allowed
             case "GetIDFV":
@@ -343,12 +360,46 @@ public sealed class DeviceProtocol : IDesktopProtocol
         return arr;
     }
 
-    /// <summary>Images within the size limit pass unchanged; the desktop has no recompression.</summary>
-    static JsonObject Compress(string? path, long maxSize)
+    void PostBattery(DesktopNativeLayer layer, (int Millivolts, int Temperature) b) =>
+        layer.Post(NativeMessage.Create(Name, "OnBatteryChanged", 0)
+            .Set("batteryInfo", new JsonObject { ["votage"] = b.Millivolts, ["temperature"] = b.Temperature }));
+
+    /// <summary>Once the game registered for battery changes, reads the power supply every few seconds and reports a change.</summary>
+    public void OnFrame(DesktopNativeLayer layer)
     {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return NativeMessage.Result(false, null, -10008, "file not found");
-        var size = new FileInfo(path).Length;
-        if (maxSize <= 0 || size <= maxSize) return NativeMessage.Result(true, JsonValue.Create(path));
-        return NativeMessage.Result(false, null, -10006, "image larger than the limit and cannot be recompressed here");
+        if (!Live(layer)) return;
+        lock (_batteryLock)
+        {
+            if (_lastBattery == null || layer.Now < _nextBatteryPoll) return;
+            _nextBatteryPoll = layer.Now.AddSeconds(BatteryPollSeconds);
+        }
+        var now = BatteryOf(layer).Report();
+        lock (_batteryLock)
+        {
+            if (_lastBattery == now) return;
+            _lastBattery = now;
+        }
+        PostBattery(layer, now);
+    }
+
+    /// <summary>
+    /// The store's product page: a sheet in the window naming the product, with a close button. It answers
+    /// "PresentInAppStoreViewRet" true once shown; a request without a product id shows nothing and answers false.
+    /// </summary>
+    void StoreSheet(DesktopNativeLayer layer, NativeMessage msg)
+    {
+        var appId = msg.GetString("appID");
+        bool shown = !string.IsNullOrWhiteSpace(appId);
+        if (shown)
+        {
+            var b = layer.World.Backend;
+            float h = b.FrameHeight * 0.4f;
+            layer.Dialogs.Show(new DesktopDialog("App Store", "Product " + appId, new[] { "Close" }, null)
+            {
+                Frame = new RectF(0, b.FrameHeight - h, b.FrameWidth, h),
+            });
+            layer.Record("PresentInAppStoreView " + appId);
+        }
+        layer.Post(NativeMessage.Create(Name, "PresentInAppStoreViewRet", msg.Id).Set("res", shown));
     }
 }

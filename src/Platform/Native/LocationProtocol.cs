@@ -4,12 +4,16 @@ namespace Platform.Native;
 
 /// <summary>
 /// The location SDK ("com.jov.location"): the location comes from the settings (none set: the request
-/// fails), the telephony country code from the device locale.
+/// fails), the telephony country code from the device locale. A request needs a location permission of the
+/// permission table (fine or coarse granted, as "--permission" sets them); without one it reports
+/// PermissionRequired.
 /// </summary>
 public sealed class LocationProtocol : SupplyProtocol
 {
     public const string NAME = "com.jov.location";
-    const int Success = 0, Failed = 1;
+    public const string FINE = "android.permission.ACCESS_FINE_LOCATION";
+    public const string COARSE = "android.permission.ACCESS_COARSE_LOCATION";
+    const int Success = 0, Failed = 1, PermissionRequired = 2;
 
     public LocationProtocol() : base(NAME, "LocationSupplementarySDKInfo")
     {
@@ -19,9 +23,11 @@ public sealed class LocationProtocol : SupplyProtocol
     {
         if (msg.Method != "Location_RequestLocation") return;
         var l = layer.Options.Location;
+        bool allowed = layer.Permission(FINE) == DesktopPermission.Granted || layer.Permission(COARSE) == DesktopPermission.Granted;
         layer.PostSupply("Location_RequestLocationRet", msg.Id, m =>
         {
-            if (l == null) m.Set("status", Failed);
+            if (!allowed) m.Set("status", PermissionRequired);
+            else if (l == null) m.Set("status", Failed);
             else
                 m.Set("status", Success).Set("isoCountry", l.IsoCountry).Set("locality", l.Locality).Set("subLocality", l.SubLocality)
                     .Set("longitude", JsonValue.Create(l.Longitude)).Set("latitude", JsonValue.Create(l.Latitude));

@@ -24,12 +24,12 @@ public sealed class WebViewProtocol : SupplyProtocol, IDisposable
     sealed class View
     {
         public required string Url;
-        public JsonObject Report = new();
         public DesktopDialog? Panel;
         public Process? Browser;
         public bool Hidden;
         public JsonObject? Frame;
         public bool Closed;
+        public required Action OnClosed;
     }
 
     /// <summary>The open page's address, or null.</summary>
@@ -100,7 +100,18 @@ public sealed class WebViewProtocol : SupplyProtocol, IDisposable
         var url = msg.GetString("url") ?? "";
         var report = msg.GetNode("hashtable") is JsonObject h ? (JsonObject)h.DeepClone() : new JsonObject();
         report["url"] = url;
-        var view = new View { Url = url, Report = report, Frame = msg.GetNode("config")?.DeepClone() as JsonObject };
+        OpenPage(layer, url, msg.GetNode("config")?.DeepClone() as JsonObject,
+            () => layer.PostSupply("WebView_OnClose", 0, m => m.Set("hashtable", report.DeepClone())));
+    }
+
+    /// <summary>
+    /// Opens a page in the web view (a browser window in app mode when URLs may open, else the in-window panel),
+    /// closing the one before without its report; <paramref name="onClosed"/> runs once when the player closes it.
+    /// Other SDKs with a web view (the MSDK's, the game's own pages) open theirs here too.
+    /// </summary>
+    public void OpenPage(DesktopNativeLayer layer, string url, JsonObject? frame, Action onClosed)
+    {
+        var view = new View { Url = url, Frame = frame, OnClosed = onClosed };
         lock (_lock)
         {
             CloseSilently(layer, _view);
@@ -112,13 +123,13 @@ public sealed class WebViewProtocol : SupplyProtocol, IDisposable
         {
             view.Browser = browser;
             browser.EnableRaisingEvents = true;
-            browser.Exited += (_, _) => Closed(layer, view);
-            if (browser.HasExited) Closed(layer, view);
+            browser.Exited += (_, _) => Closed(view);
+            if (browser.HasExited) Closed(view);
             return;
         }
         // The panel names a page it cannot show as it is, and a web page by its address.
         var text = DesktopNativeLayer.IsWebUrl(url) ? url : "This address cannot be opened here:\n" + url;
-        view.Panel = new DesktopDialog("Web page", text, new[] { "Close" }, _ => Closed(layer, view)) { Frame = PanelFrame(layer, view.Frame) };
+        view.Panel = new DesktopDialog("Web page", text, new[] { "Close" }, _ => Closed(view)) { Frame = PanelFrame(layer, view.Frame) };
         layer.Dialogs.Show(view.Panel);
     }
 
@@ -146,10 +157,10 @@ public sealed class WebViewProtocol : SupplyProtocol, IDisposable
         if (v == null) return;
         if (v.Panel != null) layer.Dialogs.Dismiss(v.Panel);
         try { if (v.Browser is { HasExited: false }) v.Browser.Kill(); } catch (InvalidOperationException) { }
-        Closed(layer, v);
+        Closed(v);
     }
 
-    void Closed(DesktopNativeLayer layer, View v)
+    void Closed(View v)
     {
         lock (_lock)
         {
@@ -157,7 +168,7 @@ public sealed class WebViewProtocol : SupplyProtocol, IDisposable
             v.Closed = true;
             if (_view == v) _view = null;
         }
-        layer.PostSupply("WebView_OnClose", 0, m => m.Set("hashtable", v.Report.DeepClone()));
+        v.OnClosed();
     }
 
     static void CloseSilently(DesktopNativeLayer layer, View? v)

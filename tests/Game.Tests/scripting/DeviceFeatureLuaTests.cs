@@ -94,6 +94,32 @@ public sealed class DeviceFeatureLuaTests : IDisposable
     }
 
     [Fact]
+    public void OpenWebViewUrlShowsThePageAndCallsStartedThenFinishedOnce()
+    {
+        _lua.DoString("function started(u) calls[#calls + 1] = 'started ' .. u end function finished(u) calls[#calls + 1] = 'finished ' .. u end");
+        _lua.DoString("S.OpenWebViewUrl('https://example.invalid/first', finished, started)");
+        _w.Frame();
+        var web = _w.Native.Get<WebViewProtocol>()!;
+        Assert.Equal("https://example.invalid/first", web.OpenUrl);
+        Assert.Equal("https://example.invalid/first", _w.Native.Dialogs.Current!.Message);
+        Assert.Equal(1, Calls());
+        // A second page replaces the first: the first page's finished function is never called.
+        _lua.DoString("S.OpenWebViewUrl('https://example.invalid/second', finished)");
+        _w.Frame();
+        Assert.True(_w.Native.Dialogs.Press("Close"));
+        _w.Frame(2);
+        Assert.Equal(2, Calls());
+        Assert.Equal("started https://example.invalid/first", _lua.DoString("return calls[1]")[0]);
+        Assert.Equal("finished https://example.invalid/second", _lua.DoString("return calls[2]")[0]);
+        // Closing reports once; an empty address opens nothing and calls nothing.
+        _w.Frame(2);
+        _lua.DoString("S.OpenWebViewUrl('', finished, started)");
+        _w.Frame();
+        Assert.Equal(2, Calls());
+        Assert.Null(web.OpenUrl);
+    }
+
+    [Fact]
     public void ReinstallPersistentIsReachableFromLua()
     {
         _lua.DoString("JOV.ReinstallPersistent.SetKeyValue('lua', 'kept')");

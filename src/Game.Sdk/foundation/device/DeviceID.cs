@@ -126,17 +126,17 @@ public static class DeviceID
             if (!string.IsNullOrEmpty(value))
             {
                 JOVFramework.Log("[DeviceID] device id from preference");
-                if (s_deviceIdFileStorage != null && !s_deviceIdFileStorage.FileExist)
+                if (s_deviceIdFileStorage != null && !s_deviceIdFileStorage.FileExist())
                 {
                     JOVFramework.Log("[DeviceID] back up preference to file");
                     s_deviceIdFileStorage.WriteData(value);
                 }
                 return value;
             }
-            string data = "";
+            string? data = null;
             var ok = s_deviceIdFileStorage != null && s_deviceIdFileStorage.ReadData(out data);
             JOVFramework.Log(string.Format("[DeviceID] read from file result: {0}", ok ? "True" : "False"));
-            if (!ok) return null;
+            if (!ok || data == null) return null;
             JOVFramework.Log("[DeviceID] copy file back to preference");
             PrefHelper.SetString(s_prefKey, data);
             SavePrefs();

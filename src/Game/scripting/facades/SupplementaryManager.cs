@@ -41,9 +41,40 @@ public class SupplementaryManager
 
     public static bool IsSupportWebView() => JOV.JOVSupply.WebView.IsSupported();
 
-    /// <summary>Only logs the address: the game opens no web view from here.</summary>
-    public static void OpenWebViewUrl(string? url, LuaFunction? onPageFinished, LuaFunction? onPageStarted) =>
+    // The page-finished function of the page on screen: the web view has one close slot, so a later page replaces it.
+    static LuaFunction? s_pageFinished;
+
+    /// <summary>
+    /// Opens the address in the SDK's web view, full screen. The page-started function is called with the address
+    /// once the view is asked to open, the page-finished function with the address when the player closes the page;
+    /// each once, then released. Opening another page first releases the earlier page's finished function uncalled;
+    /// without a web view (or an address) neither is called and both are released.
+    /// </summary>
+    public static void OpenWebViewUrl(string? url, LuaFunction? onPageFinished, LuaFunction? onPageStarted)
+    {
         GameHost.Util.Log("OpenWebViewUrl --->>> 1 " + url);
+        var previous = s_pageFinished;
+        s_pageFinished = null;
+        previous?.Dispose();
+        if (string.IsNullOrEmpty(url) || !IsSupportWebView())
+        {
+            onPageFinished?.Dispose();
+            onPageStarted?.Dispose();
+            return;
+        }
+        s_pageFinished = onPageFinished;
+        JOV.JOVSupply.WebView.OpenURL(url, false, new JOV.WebViewFrameConfig { style = JOV.WebViewStyle.FullScreen }, _ =>
+        {
+            var f = s_pageFinished;
+            if (f == null || !ReferenceEquals(f, onPageFinished)) return;
+            s_pageFinished = null;
+            try { GameHost.Util.CallFunction(f, url); }
+            finally { f.Dispose(); }
+        });
+        if (onPageStarted == null) return;
+        try { GameHost.Util.CallFunction(onPageStarted, url); }
+        finally { onPageStarted.Dispose(); }
+    }
 
     /// <summary>A one-time callback that hands the status to the Lua function and then releases it; null without a function.</summary>
     static Action<JOV.RatingQueryStatus>? Once(LuaFunction? f)

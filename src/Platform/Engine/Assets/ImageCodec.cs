@@ -17,16 +17,37 @@ public static class ImageCodec
             error = "not a PNG picture";
             return false;
         }
+        return Decode(encoded, out width, out height, out rgba, out error);
+    }
+
+    /// <summary>Decodes a PNG or a JPEG picture (a photo from an album) to RGBA8 pixels.</summary>
+    public static bool TryDecodePhoto(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba, out string error)
+    {
+        width = height = 0;
+        rgba = [];
+        bool jpeg = encoded.Length >= 3 && encoded[0] == 0xFF && encoded[1] == 0xD8 && encoded[2] == 0xFF;
+        if (!jpeg && (encoded.Length < 8 || !encoded[..8].SequenceEqual(PngSignature)))
+        {
+            error = "not a PNG or JPEG picture";
+            return false;
+        }
+        return Decode(encoded, out width, out height, out rgba, out error);
+    }
+
+    static bool Decode(ReadOnlySpan<byte> encoded, out int width, out int height, out byte[] rgba, out string error)
+    {
+        width = height = 0;
+        rgba = [];
         ImageResult img;
         try { img = ImageResult.FromMemory(encoded.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or OverflowException)
         {
-            error = "PNG picture could not be decoded";
+            error = "picture could not be decoded";
             return false;
         }
         if (img.Data == null || img.Width <= 0 || img.Height <= 0 || img.Data.Length < img.Width * img.Height * 4)
         {
-            error = "PNG picture could not be decoded";
+            error = "picture could not be decoded";
             return false;
         }
         width = img.Width;

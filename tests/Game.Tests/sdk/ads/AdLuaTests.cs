@@ -130,6 +130,25 @@ public sealed class AdLuaTests : IDisposable
     }
 
     [Fact]
+    public void The_mediation_document_is_refreshed_on_the_configuration_timer()
+    {
+        AdManager.instance.ConfigRefreshSeconds = 30;
+        StartWith(Tiers);
+        Assert.Equal(2, AdManager.Priority[AdManager.KIND_VIDEO].Count);
+        PortalService.Put(_server, "AdMediationConfig", "GooglePlay",
+            """{"version":2,"rewarded":[{"network":"DesktopTestAds","tier":1,"weight":100,"fill":true}]}""");
+        Seconds(20);
+        Assert.Equal(0, AdManager.instance.MediationRefreshes); // not before the timer
+        PumpUntil(() => AdManager.instance.MediationRefreshes == 1, 60);
+        Assert.Equal("DesktopTestAds", Assert.Single(Assert.Single(AdManager.Priority[AdManager.KIND_VIDEO])).Key);
+
+        // A failed refresh keeps the document in use, and the timer goes on.
+        using (_server.Faults.Add(RouteFault.Answer("/", 503, "{}")))
+            PumpUntil(() => AdManager.instance.MediationRefreshes == 2, 60);
+        Assert.Single(AdManager.Priority[AdManager.KIND_VIDEO]);
+    }
+
+    [Fact]
     public void Not_ready_early_close_a_second_show_a_ban_and_a_pause_each_get_the_right_answer()
     {
         StartWith(Tiers);

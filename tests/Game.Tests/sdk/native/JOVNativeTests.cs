@@ -257,7 +257,11 @@ public class JOVNativeTests
             JOVNative.IOS_PresentInAppStoreView("1", r => results.Add("first " + r));
             JOVNative.IOS_PresentInAppStoreView("2", r => results.Add("second " + r));
             _w.Frame();
-            Assert.Equal(new[] { "second False", "second False" }, results);
+            // Each request shows the store sheet; only the latest callback hears the reports.
+            Assert.Equal(new[] { "second True", "second True" }, results);
+            Assert.Equal(2, _w.Native.Dialogs.Count);
+            Assert.Contains("1", _w.Native.Dialogs.Current!.Message);
+            _w.Native.Dialogs.Clear();
         }
         finally
         {

@@ -73,4 +73,57 @@ public sealed class MsdkBridgeTests : IClassFixture<AccountServerFixture>
         Assert.Equal(new[] { (JOVSupply.MSDK.JOVMSDKWebViewState.Opened, (string?)"x-opened"), (JOVSupply.MSDK.JOVMSDKWebViewState.Closed, "x-closed") }, seen);
         JOVSupply.MSDK.webviewCallback -= handler;
     }
+
+    [Fact]
+    public void Notices_come_from_the_server_show_in_the_window_and_the_web_view_reports_open_and_close()
+    {
+        using var w = new LoginTestWorld(_dev.Server);
+        w.Native.Options.VendorServicesUrl = _dev.Server.BaseUrl;
+        w.Native.Options.VendorServicesCertificate = _dev.Server.CertificateSha256;
+        JOVSupply.MSDK.ResetForTests();
+        VendorRecordsService.Put(_dev.Server, VendorRecordsService.KIND_NOTICES, "event", new JsonArray
+        {
+            new JsonObject { ["mNoticeId"] = "7", ["mNoticeTitle"] = "Spring event", ["mNoticeContent"] = "Double rewards", ["mNoticeType"] = 0 },
+            new JsonObject { ["mNoticeId"] = "8", ["mNoticeTitle"] = "Patch notes", ["mNoticeContent"] = "See the page", ["mNoticeContentType"] = 2,
+                ["mNoticeContentWebUrl"] = "https://example.invalid/notes" },
+        });
+
+        var data = JOVSupply.MSDK.NoticeGetData("event")!;
+        Assert.Equal(new[] { "Spring event", "Patch notes" }, data.Select(n => n.mNoticeTitle));
+        Assert.Equal(JOVSupply.MSDK.MSDKNoticeContentType.CONTENTTYPE_WEB, data[1].mNoticeContentType);
+        Assert.Empty(JOVSupply.MSDK.NoticeGetData("nothing-here")!);
+
+        // Shown as dialogs in the window; hidden again by scene.
+        JOVSupply.MSDK.NoticeShow("event");
+        w.PumpUntil(() => w.Native.Dialogs.Count == 2);
+        Assert.Equal(("Spring event", "Double rewards"), (w.Native.Dialogs.Current!.Title, w.Native.Dialogs.Current.Message));
+        JOVSupply.MSDK.NoticeHide("event");
+        Assert.Equal(0, w.Native.Dialogs.Count);
+
+        // A notice's page and the MSDK's URLs open in the web view, which reports "opened" and "closed".
+        var seen = new List<(JOVSupply.MSDK.JOVMSDKWebViewState, string?)>();
+        JOVSupply.MSDK.MSDKWebviewNotify handler = (s, e) => seen.Add((s, e));
+        JOVSupply.MSDK.webviewCallback += handler;
+        try
+        {
+            JOVSupply.MSDK.NoticeShow("event");
+            w.PumpUntil(() => w.Native.Dialogs.Count == 2);
+            Assert.True(w.Native.Dialogs.Press("Close"));
+            Assert.True(w.Native.Dialogs.Press("Open"));
+            w.PumpUntil(() => seen.Count == 1);
+            Assert.Equal((JOVSupply.MSDK.JOVMSDKWebViewState.Opened, (string?)"https://example.invalid/notes"), seen[0]);
+            Assert.Equal("https://example.invalid/notes", w.Native.Dialogs.Current!.Message);
+            JOVSupply.MSDK.OpenURL("https://example.invalid/next");
+            w.PumpUntil(() => seen.Count == 2);
+            Assert.True(w.Native.Dialogs.Press("Close"));
+            w.PumpUntil(() => seen.Count == 3);
+            Assert.Equal(new[] { JOVSupply.MSDK.JOVMSDKWebViewState.Opened, JOVSupply.MSDK.JOVMSDKWebViewState.Opened, JOVSupply.MSDK.JOVMSDKWebViewState.Closed },
+                seen.Select(x => x.Item1));
+            Assert.Equal("https://example.invalid/next", seen[2].Item2);
+        }
+        finally
+        {
+            JOVSupply.MSDK.webviewCallback -= handler;
+        }
+    }
 }

@@ -55,6 +55,13 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
         // Marked once: a second mark of the same deal fails, so it is never delivered twice.
         var again = w.Wait(JOVIAP.GetAccountVerifier(user).MarkProcessed(new List<string> { deal.TransactionID! }));
         Assert.Equal(JOVIAPRetCode.ALREADY_PROCESSED, again.error!.code);
+        // Each step is in the purchase log of the reinstall-surviving table, with ids but no receipt.
+        var log = IAPLogger.Entries().Where(e => e["sku"]?.GetValue<string>() == "gems_60").ToList();
+        Assert.Equal(new[] { IAPLogger.STEP_ORDERED, IAPLogger.STEP_PAID, IAPLogger.STEP_VERIFIED }, log.Select(e => e["step"]!.GetValue<string>()));
+        Assert.Equal(deal.TransactionID, log[^1]["transaction"]!.GetValue<string>());
+        var table = File.ReadAllText(ReinstallPersistent.TablePath);
+        Assert.Contains(IAPLogger.CACHE_KEY, table);
+        Assert.DoesNotContain("dts1.", table);
         EngineLog.LineWritten -= onLine;
         // The store's receipt reached the server and no log line.
         lock (lines) Assert.DoesNotContain(lines, l => l.Contains("dts1.", StringComparison.Ordinal));

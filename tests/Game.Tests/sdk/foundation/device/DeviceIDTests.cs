@@ -221,7 +221,7 @@ public class DeviceIDTests : IDisposable
             }
         }
 
-        var store = new PersistentTextFile(file);
+        var store = PersistentFileStorage.create(file);
         bool found = store.ReadData(out var id);
         if (hadId)
         {
@@ -234,11 +234,40 @@ public class DeviceIDTests : IDisposable
         {
             // No id yet: the store says so and holds no empty or partial main file that would stop it being written.
             Assert.False(found, "an id that was never written whole: " + id);
-            Assert.False(store.FileExist);
+            Assert.False(store.FileExist());
         }
         // The next write succeeds over what the killed writer left behind.
         Assert.True(store.WriteData("next-id"));
-        Assert.True(new PersistentTextFile(file).ReadData(out var next));
+        Assert.True(PersistentFileStorage.create(file).ReadData(out var next));
         Assert.Equal("next-id", next);
+    }
+
+    [Fact]
+    public void The_file_store_answers_from_back_only_for_a_missing_or_unreadable_main_file()
+    {
+        var file = Path.Combine(_root, "fresh", "dir", "store");
+        var store = PersistentFileStorage.create(file);
+        Assert.True(Directory.Exists(Path.GetDirectoryName(file)));
+        Assert.False(store.FileExist());
+        Assert.False(store.ReadData(out var none));
+        Assert.Null(none);
+
+        // The first write makes the main file alone; the second keeps the first as ".back".
+        Assert.True(store.WriteData("one"));
+        Assert.True(store.FileExist());
+        Assert.False(File.Exists(file + ".back"));
+        Assert.True(store.WriteData("two"));
+        Assert.Equal("one", File.ReadAllText(file + ".back"));
+        Assert.True(store.ReadData(out var data));
+        Assert.Equal("two", data);
+
+        // An empty main file was written empty: it reads as no data, ".back" is not consulted.
+        File.WriteAllText(file, "");
+        Assert.False(store.ReadData(out data));
+        Assert.Equal("", data);
+        // A missing main file (a write cut off between its renames) is answered from ".back".
+        File.Delete(file);
+        Assert.True(store.ReadData(out data));
+        Assert.Equal("one", data);
     }
 }
