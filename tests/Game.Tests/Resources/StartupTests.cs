@@ -64,6 +64,25 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void The_button_the_keyboard_selects_is_drawn_in_its_selected_tint()
+    {
+        StepUntil(() => _steps.Contains("Launcher"));
+        StepUntil(() => Calls("MainOpened") == 1);
+        var main = UIManager.Instance.OpenPanels["Main"];
+        SceneObject lang = main.FindChild("LangButton")!, services = main.FindChild("ServicesButton")!;
+        var events = Platform.Engine.UI.Events.UIEventSystem.For(_world);
+        events.SetSelected(lang);
+        _world.StepFrames(20);
+        var selected = new Color32(0x9C, 0xC4, 0xFF, 255);
+        Assert.Equal(selected, lang.GetComponent<UIImage>()!.StateTint);
+        _world.Input.PressKey(Key.Right);
+        _world.StepFrames(20);
+        Assert.Equal(services, events.CurrentSelected);
+        Assert.Equal(selected, services.GetComponent<UIImage>()!.StateTint);
+        Assert.Equal(Color32.White, lang.GetComponent<UIImage>()!.StateTint);
+    }
+
+    [Fact]
     public void StartsTheLauncherThenTheMainPanelAndForwardsEngineEventsToLua()
     {
         StepUntil(() => _steps.Contains("Launcher"));

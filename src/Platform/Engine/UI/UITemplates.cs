@@ -85,7 +85,13 @@ public static class UITemplates
             g.RaycastTarget = false;
             g.Initialize(true);
         }
-        if (node["button"] is JsonObject) o.AddComponent<UIButton>();
+        if (node["button"] is JsonObject bt)
+        {
+            var button = o.AddComponent<UIButton>();
+            // The tint of the button the keyboard has selected, so arrow keys and Enter show where they act.
+            if ((string?)bt["selectedColor"] is { Length: > 0 } sel)
+                button.Colors = button.Colors with { SelectedColor = ParseColor(sel, button.Colors.SelectedColor) };
+        }
         if (node["children"] is JsonArray kids)
             foreach (var k in kids)
                 if (k is JsonObject ko) Build(ko, owner, world, o, "Object");
