@@ -104,6 +104,24 @@ public sealed class AnalyticsFanOutTests : IDisposable
     }
 
     [Fact]
+    public void A_referral_origin_becomes_super_properties_and_an_origin_without_a_user_clears_them()
+    {
+        Init();
+        JOVAnalytics.RegistSuperProperty(new() { ["channel"] = "GooglePlay" });
+        Referral.setReferralInfo(new ReferData { user = "u-7", code = "FRIEND42", app = "grombleria" });
+        JOVAnalytics.LogEvent("Refer", "Set", null, 0, null, null);
+        Referral.setReferralInfo(new ReferData { user = "", code = "FRIEND42", app = "grombleria" });
+        JOVAnalytics.LogEvent("Refer", "Cleared", null, 0, null, null);
+        Referral.setReferralInfo(new ReferData { user = "u-8", code = "C2", app = "a2" });
+        Referral.setReferralInfo(null);
+        JOVAnalytics.LogEvent("Refer", "Null", null, 0, null, null);
+
+        static string Props(JsonElement e) => string.Join(",", e.GetProperty("props").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString()).Order());
+        Assert.Equal(new[] { "channel=GooglePlay,refer-app=grombleria,refer-code=FRIEND42,refer-user=u-7", "channel=GooglePlay", "channel=GooglePlay" },
+            Logged().Select(Props));
+    }
+
+    [Fact]
     public void Script_error_reports_reach_the_event_log_with_the_user_id()
     {
         var before = EngineAnalytics.CustomEvent("x", new Dictionary<string, object?>());
