@@ -65,6 +65,7 @@ public sealed class Builder
         written++;
         written += BuildScriptArchives();
         written += CopyTextResources();
+        written += QrImages.Draw(_content, _out);
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));
         _log.WriteLine($"bundles built: {written} files in {_out}");
         return written;
