@@ -60,6 +60,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         TestStore = new TestStoreProtocol(this, Options.TestStoreFile ?? Path.Combine(world.Paths.PersistentData, TestStoreProtocol.FILE_NAME));
         Add(TestStore);
         Add(new ThinkingDataProtocol());
+        Add(new TrackingIOProtocol());
         Add(new UMengProtocol());
         Add(new TradPlusProtocol());
         Add(new DesktopTestAdProtocol());
