@@ -1,7 +1,6 @@
 using System.Text;
 using Platform.Engine.Assets;
 using ZXing;
-using ZXing.Common;
 using ZXing.QrCode.Internal;
 
 namespace BundleBuilder;
