@@ -263,7 +263,7 @@ public class ServicePagesGameTests : IClassFixture<GameConsoleFixture>
     }
 
     [Fact]
-    public async Task The_payment_sdk_page_keeps_typed_values_and_shows_the_inactive_sdk_as_failures()
+    public async Task The_payment_sdk_page_keeps_typed_values_and_buys_and_restores_through_the_desktop_midas_store()
     {
         var page = await OpenPage("msdk", "button.msdk.init");
         await Fill(page, "input", "msdk.price", "abc");
@@ -275,11 +275,20 @@ public class ServicePagesGameTests : IClassFixture<GameConsoleFixture>
         await Assertions.Expect(X(page, "text", "msdk.summary1")).ToHaveTextAsync(new Regex(" meta:beta$"));
 
         await Click(page, "msdk.init");
+        // The game's desktop login plays another SDK than the MSDK: no Midas user.
         await Click(page, "msdk.inituser");
         await Assertions.Expect(X(page, "formtextarea", "msdk.inituserresult")).ToHaveValueAsync("null");
+        // The custom purchase shows no result; the sheet (answered "pay") and the server's deal do.
+        int deals = PaymentService.DealCount(Server, PaymentService.DesktopMidasSdk);
+        await Fill(page, "input", "msdk.sku", "gems_60");
+        await Click(page, "msdk.custombuy");
+        var end = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < end && PaymentService.DealCount(Server, PaymentService.DesktopMidasSdk) == deals) await Task.Delay(100);
+        Assert.Equal(deals + 1, PaymentService.DealCount(Server, PaymentService.DesktopMidasSdk));
         await Assertions.Expect(X(page, "text", "msdk.restoreresult")).ToHaveTextAsync("Result:");
         await Click(page, "msdk.restore");
-        await Assertions.Expect(X(page, "text", "msdk.restoreresult")).ToContainTextAsync("\"success\":false");
+        await Assertions.Expect(X(page, "text", "msdk.restoreresult")).ToContainTextAsync("\"success\":true");
+        // A server-token request names no goods, so the publisher's order cannot be made.
         await Click(page, "msdk.serverbuy");
         await Assertions.Expect(X(page, "formtextarea", "msdk.serverresult")).ToHaveValueAsync(new Regex("\"success\":false"));
         // An Android build: no ready-made purchase buttons.

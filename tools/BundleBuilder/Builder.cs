@@ -70,6 +70,7 @@ public sealed class Builder
         written++;
         written += BuildScriptArchives();
         written += CopyTextResources();
+        written += QrImages.Draw(_content, _out);
         WriteAtomic(Path.Combine(_out, ContentIdFile), Encoding.UTF8.GetBytes(ContentId(_out)));
         WriteAtomic(stampPath, Encoding.UTF8.GetBytes(stamp));
         _log.WriteLine($"bundles built: {written} files in {_out}");

@@ -23,6 +23,9 @@ public static class PaymentService
     /// <summary>The only store whose receipts this server can verify: the desktop test store.</summary>
     public const string TestStoreSdk = "DummyIAPSDKInfo";
 
+    /// <summary>The desktop's Midas store signs its receipts with the test store's key too.</summary>
+    public const string DesktopMidasSdk = "MidasIAPSDKInfo";
+
     public const string StoreKeyFile = "test-store.key";
 
     // Result codes as the SDK knows them.
@@ -238,7 +241,7 @@ public static class PaymentService
             if (r.GetString(3) != sdk) throw new Fail(409, VerifyFailed, "The order was made for another store.");
         }
         if (ownerOfOrder != user) throw new Fail(403, AccessForbidden, "The order belongs to another player.");
-        if (sdk != TestStoreSdk) throw new Fail(409, VerifyFailed, "Receipts of " + sdk + " cannot be verified here.");
+        if (sdk is not (TestStoreSdk or DesktopMidasSdk)) throw new Fail(409, VerifyFailed, "Receipts of " + sdk + " cannot be verified here.");
         var payload = ReadReceipt(storeKey, receipt) ?? throw new Fail(409, VerifyFailed, "The receipt is not valid.");
         if (payload.Tid != tid || payload.Order != orderId || payload.Sku != sku)
             throw new Fail(409, VerifyFailed, "The receipt does not match the transaction.");
@@ -408,6 +411,14 @@ public static class PaymentService
         var list = new List<(string, bool)>();
         while (r.Read()) list.Add((r.GetString(0), r.GetInt64(1) != 0));
         return list;
+    }
+
+    /// <summary>The deals made through one store, for tests.</summary>
+    public static int DealCount(DevServerHost host, string sdk)
+    {
+        using var c = host.Store.Open();
+        using var cmd = Cmd(c, "SELECT COUNT(*) FROM iap_deals WHERE sdk = $s", ("$s", sdk));
+        return (int)(long)cmd.ExecuteScalar()!;
     }
 
     public static int OrderCount(DevServerHost host)

@@ -10,4 +10,5 @@ public enum GASDKEnum
     AdjustGASDKInfo = 4,
     FirebaseGASDKInfo = 5,
     ThinkingDataGASDKInfo = 6,
+    TrackingIOGASDKInfo = 7,
 }

@@ -37,6 +37,17 @@ public class ThinkingDataGASDKInfo : GASDKInfo
     public override AnalyticsProvider? CreateProvider() => new ThinkingDataAnalyticsProvider(this);
 }
 
+/// <summary>The TrackingIO attribution SDK, reached through its native protocol; it reads the currency table to report payments in CNY.</summary>
+public class TrackingIOGASDKInfo : GASDKInfo
+{
+    [SDKInfoField] public string? AppKey;
+    [SDKInfoField] public string? Channel;
+
+    public TrackingIOGASDKInfo() : base(GASDKEnum.TrackingIOGASDKInfo, false) { }
+
+    public override AnalyticsProvider? CreateProvider() => new TrackingIOAnalyticsProvider(this);
+}
+
 /// <summary>Vendor SDKs that this build does not carry: listed so that configurations name them, never started.</summary>
 public class GoogleGASDKInfo() : GASDKInfo(GASDKEnum.GoogleGASDKInfo, false);
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using JOV.Core;
@@ -48,7 +49,7 @@ public partial class PersistentService
         if (callback == null) return;
         try
         {
-            if (result == JOVHttpRequest.RESULT_OK && resp != null)
+            if (Answered(result, resp))
             {
                 var body = resp.DataAsText;
                 if (resp.StatusCode == 200 && body == "true")
@@ -113,7 +114,7 @@ public partial class PersistentService
 
     static void ListDone(V1Download d, string result, HttpResponseRecord? resp)
     {
-        if (result != JOVHttpRequest.RESULT_OK || resp == null)
+        if (!Answered(result, resp))
         {
             d.Log(result);
             d.Answer(result);
@@ -152,6 +153,13 @@ public partial class PersistentService
         }
     }
 
+    /// <summary>
+    /// Whether the server answered at all. The older client reports a status of 400 or above as its own
+    /// failure text, yet the answer (status and body) arrived and is what the caller is told.
+    /// </summary>
+    static bool Answered(string result, [NotNullWhen(true)] HttpResponseRecord? resp) =>
+        resp is { StatusCode: > 0 } && (result == JOVHttpRequest.RESULT_OK || resp.StatusCode >= 400);
+
     static string? Member(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
 
@@ -165,7 +173,7 @@ public partial class PersistentService
 
     static byte[] ReadFile(V1Download d, string result, HttpResponseRecord? resp)
     {
-        if (result != JOVHttpRequest.RESULT_OK || resp == null) throw new InvalidOperationException(result);
+        if (!Answered(result, resp)) throw new InvalidOperationException(result);
         return TextEncode(resp.Data, d.Key);
     }
 
@@ -173,7 +181,7 @@ public partial class PersistentService
     {
         try
         {
-            if (resp != null && result == JOVHttpRequest.RESULT_OK && resp.StatusCode != 200)
+            if (Answered(result, resp) && resp.StatusCode != 200)
             {
                 FileStatusFailed(d, resp);
                 return;
@@ -199,7 +207,7 @@ public partial class PersistentService
     {
         try
         {
-            if (resp != null && result == JOVHttpRequest.RESULT_OK && resp.StatusCode != 200)
+            if (Answered(result, resp) && resp.StatusCode != 200)
             {
                 FileStatusFailed(d, resp);
                 return;

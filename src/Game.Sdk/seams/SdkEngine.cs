@@ -47,7 +47,9 @@ public static class SdkEngine
     public static string GraphicsDeviceName => World.CurrentOrNull?.Device.GraphicsDeviceName ?? "";
     public static string GraphicsDeviceVendor => World.CurrentOrNull?.Device.GraphicsDeviceVendor ?? "";
     public static string GraphicsDeviceVersion => World.CurrentOrNull?.Device.GraphicsDeviceVersion ?? "";
-    public static int GraphicsShaderLevel => 0;
+    public static int GraphicsDeviceID => World.CurrentOrNull?.Device.GraphicsDeviceId ?? 0;
+    public static int GraphicsDeviceVendorID => World.CurrentOrNull?.Device.GraphicsDeviceVendorId ?? 0;
+    public static int GraphicsShaderLevel => World.CurrentOrNull?.Device.GraphicsShaderLevel ?? 0;
     public static int GraphicsMemorySize => 0;
 
     /// <summary>Whether this is a development build; the desktop build counts as one.</summary>

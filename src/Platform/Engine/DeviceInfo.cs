@@ -66,6 +66,11 @@ public sealed class DeviceInfo
     public string GraphicsDeviceName { get; set; } = "";
     public string GraphicsDeviceVendor { get; set; } = "";
     public string GraphicsDeviceVersion { get; set; } = "";
+    /// <summary>PCI ids of the graphics device where its context reports them, else 0.</summary>
+    public int GraphicsDeviceId { get; set; }
+    public int GraphicsDeviceVendorId { get; set; }
+    /// <summary>The shading language version as major * 10 + minor (GLSL 4.60 is 46); 0 for the software renderer.</summary>
+    public int GraphicsShaderLevel { get; set; }
     public Reachability Reachability { get; set; } = Reachability.ViaLocalArea;
 
     /// <summary>Application identifier and version text as the store knows them.</summary>

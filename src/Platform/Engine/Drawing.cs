@@ -65,8 +65,12 @@ public interface IAudioOut
     void SetPitch(int voice, float pitch) { }
 }
 
-/// <summary>The graphics device as its driver names it: renderer, vendor and API version.</summary>
-public readonly record struct GraphicsDeviceFacts(string Name, string Vendor, string Version);
+/// <summary>
+/// The graphics device as its driver names it: renderer, vendor and API version; the PCI device and vendor ids
+/// where the context reports them (0 otherwise) and the shader level (the shading language version as
+/// major * 10 + minor, so GLSL 4.60 is 46; 0 without programmable shaders).
+/// </summary>
+public readonly record struct GraphicsDeviceFacts(string Name, string Vendor, string Version, int DeviceId = 0, int VendorId = 0, int ShaderLevel = 0);
 
 /// <summary>Raw input that a backend reports each frame, in frame pixels.</summary>
 public interface IInputSource

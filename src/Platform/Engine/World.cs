@@ -74,6 +74,9 @@ public sealed class World : IDisposable
         var g = Backend.Graphics;
         Device.GraphicsDeviceName = g.Name;
         Device.GraphicsDeviceVendor = g.Vendor;
+        Device.GraphicsDeviceId = g.DeviceId;
+        Device.GraphicsDeviceVendorId = g.VendorId;
+        Device.GraphicsShaderLevel = g.ShaderLevel;
         Device.GraphicsDeviceVersion = g.Version;
         _context = new WorldSynchronizationContext(this);
         _mainThreadId = Environment.CurrentManagedThreadId;

@@ -60,7 +60,11 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         Add(new QuitGameProtocol());
         TestStore = new TestStoreProtocol(this, Options.TestStoreFile ?? Path.Combine(world.Paths.PersistentData, TestStoreProtocol.FILE_NAME));
         Add(TestStore);
+        MidasStore = new TestStoreProtocol(this, Path.Combine(world.Paths.PersistentData, TestStoreProtocol.MIDAS_FILE_NAME),
+            TestStoreProtocol.MIDAS_NAME, TestStoreProtocol.MIDAS_SDK_ID, "Midas (desktop)");
+        Add(MidasStore);
         Add(new ThinkingDataProtocol());
+        Add(new TrackingIOProtocol());
         Add(new UMengProtocol());
         Add(new TradPlusProtocol());
         Add(new DesktopTestAdProtocol());
@@ -174,7 +178,10 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
     /// <summary>The desktop's payment SDK.</summary>
     public TestStoreProtocol TestStore { get; }
 
-    /// <summary>The test store's payment sheet, once <see cref="Attach"/> ran.</summary>
+    /// <summary>The desktop's Midas store, on the same sheet and receipts as the test store.</summary>
+    public TestStoreProtocol MidasStore { get; }
+
+    /// <summary>The stores' payment sheet, once <see cref="Attach"/> ran.</summary>
     public TestStoreSheet? Sheet { get; private set; }
 
     /// <summary>The toast overlay, once <see cref="Attach"/> ran with toasts drawn.</summary>
@@ -196,7 +203,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         _watcher = obj.AddComponent(new NativeEventsWatcher(this));
         obj.AddComponent(new FeatureFrames(this));
         if (Options.DrawToasts ?? !World.Backend.IsHeadless) Overlay = obj.AddComponent(new ToastOverlay());
-        Sheet = obj.AddComponent(new TestStoreSheet(TestStore, Options));
+        Sheet = obj.AddComponent(new TestStoreSheet(new[] { TestStore, MidasStore }, Options));
         obj.AddComponent(new DialogOverlay(Dialogs));
     }
 

@@ -17,6 +17,7 @@ public sealed class DesktopTestLoginProtocol : IDesktopProtocol
     public const string NAME = "com.jov.login.desktoptest";
     public const string LOGIN = "com.jov.login";
     public const string FILE_NAME = "desktop_test_login.json";
+    public const string MSDK_SDK_ID = "MsdkLoginSDKInfo";
     static readonly string[] s_categories = { "Login" };
 
     readonly object _lock = new();
@@ -83,7 +84,19 @@ public sealed class DesktopTestLoginProtocol : IDesktopProtocol
         ["email"] = null,
         ["ptype"] = _ptype,
         ["provider"] = null,
-        ["extra"] = null,
+        ["extra"] = MsdkExtra(),
+    };
+
+    /// <summary>
+    /// Playing the MSDK, the user record carries what the Midas store needs of it: the open id (the user id), the
+    /// open key (the user's token), the platform and its key (derived from the token).
+    /// </summary>
+    JsonObject? MsdkExtra() => _sdkId != MSDK_SDK_ID ? null : new JsonObject
+    {
+        ["openid"] = _userId,
+        ["openkey"] = _token,
+        ["pf"] = "desktop_m_qq-2001-android",
+        ["pfkey"] = Convert.ToHexString(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("pf:" + _token))).ToLowerInvariant()[..32],
     };
 
     JsonObject LoginRecord(bool signedInOnly)

@@ -14,8 +14,9 @@ public enum TestStoreAnswer
 }
 
 /// <summary>
-/// The desktop's payment SDK ("com.jov.iap.desktop", category IAP, the payment module's dummy
-/// descriptor): it sells by showing a pay / cancel / decline sheet in the window, hands out receipts
+/// A desktop payment SDK (category IAP): the test store ("com.jov.iap.desktop", the payment module's dummy
+/// descriptor) and the desktop's Midas store ("com.jov.iap.midas.desktop", the Midas descriptor, whose sales
+/// carry their zone). It sells by showing a pay / cancel / decline sheet in the window, hands out receipts
 /// the DevServer's payment service can verify, keeps paid transactions in a crash-safe file until
 /// the game finishes them, and reports them again on a restore. Answers go to "com.jov.iap" under
 /// the request's message id.
@@ -26,6 +27,9 @@ public sealed class TestStoreProtocol : IDesktopProtocol
     public const string SDK_ID = "DummyIAPSDKInfo";
     public const string MODULE_PROTOCOL = "com.jov.iap";
     public const string FILE_NAME = "test_store_transactions.json";
+    public const string MIDAS_NAME = "com.jov.iap.midas.desktop";
+    public const string MIDAS_SDK_ID = "MidasIAPSDKInfo";
+    public const string MIDAS_FILE_NAME = "midas_store_transactions.json";
 
     // Result codes of the payment module for a store failure.
     public const int USER_CANCEL = 9001;
@@ -52,18 +56,32 @@ public sealed class TestStoreProtocol : IDesktopProtocol
     }
 
     readonly DesktopNativeLayer _layer;
+    readonly string _name;
+    readonly string _sdkId;
     readonly Queue<Sale> _sales = new();
     readonly object _lock = new();
     readonly Dictionary<string, string> _config = new(StringComparer.Ordinal);
     Sale? _current;
 
-    internal TestStoreProtocol(DesktopNativeLayer layer, string file)
+    internal TestStoreProtocol(DesktopNativeLayer layer, string file, string name = NAME, string sdkId = SDK_ID, string title = "Test store")
     {
         _layer = layer;
+        _name = name;
+        _sdkId = sdkId;
+        Title = title;
         Unfinished = new UnfinishedTransactions(file);
     }
 
-    public string Name => NAME;
+    public string Name => _name;
+
+    /// <summary>The payment descriptor this store plays.</summary>
+    public string SdkId => _sdkId;
+
+    /// <summary>The store's name on the sheet.</summary>
+    public string Title { get; }
+
+    /// <summary>The Midas user the game last started ("initMidas"), or null.</summary>
+    public JsonObject? MidasUser { get; private set; }
     public IReadOnlyCollection<string> Categories => s_categories;
 
     /// <summary>Paid transactions the game has not finished.</summary>
@@ -109,7 +127,7 @@ public sealed class TestStoreProtocol : IDesktopProtocol
                     if (!ok) EngineLog.Error("[DesktopNative] the test store has no store key; it cannot sell");
                     var extra = new JsonObject();
                     if (!ok) extra["error"] = "the test store has no store key";
-                    layer.Post(ToModule("SDKInitResult", msg.Id).Set("sdkId", SDK_ID).Set("success", ok).Set("extra", extra));
+                    layer.Post(ToModule("SDKInitResult", msg.Id).Set("sdkId", _sdkId).Set("success", ok).Set("extra", extra));
                     break;
                 }
             case "PurchaseProduct":
@@ -123,7 +141,11 @@ public sealed class TestStoreProtocol : IDesktopProtocol
                 break;
             case "QueryProducts":
                 // The desktop store lists no products of its own: the game's catalogue stands as it is.
-                layer.Post(ToModule("QueryProductsResult", msg.Id).Set("sdkId", SDK_ID).Set("result", NativeMessage.Result(true, new JsonArray())));
+                layer.Post(ToModule("QueryProductsResult", msg.Id).Set("sdkId", _sdkId).Set("result", NativeMessage.Result(true, new JsonArray())));
+                break;
+            case "initMidas":
+                if (msg.GetNode("user") is JsonObject user)
+                    lock (_lock) MidasUser = (JsonObject)user.DeepClone();
                 break;
             case "SetSDKConfig":
                 if (msg.GetNode("config") is JsonObject config)
@@ -139,7 +161,7 @@ public sealed class TestStoreProtocol : IDesktopProtocol
         switch (msg.Method)
         {
             case "GetSDKId":
-                return msg.Reply().Set("id", SDK_ID);
+                return msg.Reply().Set("id", _sdkId);
             case "GetSDKConfig":
                 lock (_lock) return msg.Reply().Set("value", _config.TryGetValue(msg.GetString("key") ?? "", out var v) ? v : null);
             default:
@@ -199,11 +221,14 @@ public sealed class TestStoreProtocol : IDesktopProtocol
         }
         var tid = "DTS" + Convert.ToHexString(RandomNumberGenerator.GetBytes(10));
         var order = sale.Request["jovOrderID"] is JsonValue o && o.TryGetValue<string>(out var os) ? os : null;
+        var extra = new JsonObject();
+        // A Midas sale is made in a zone; the transaction says which.
+        if (sale.Request["extra"] is JsonObject requestExtra && requestExtra["zoneId"] is JsonNode zone) extra["zoneId"] = zone.DeepClone();
         var transaction = new JsonObject
         {
             ["purchaseRequest"] = sale.Request.DeepClone(),
             ["transactionID"] = tid,
-            ["ptype"] = "desktop",
+            ["ptype"] = _sdkId == MIDAS_SDK_ID ? "midas" : "desktop",
             ["token"] = StoreReceipt.Make(key, new JsonObject
             {
                 ["kind"] = "purchase",
@@ -212,7 +237,7 @@ public sealed class TestStoreProtocol : IDesktopProtocol
                 ["sku"] = sale.Sku,
                 ["at"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
             }),
-            ["extra"] = new JsonObject(),
+            ["extra"] = extra,
         };
         // Written before the game hears of it: a crash from here on leaves it for the next restore.
         Unfinished.Add(transaction);

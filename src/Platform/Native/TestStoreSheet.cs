@@ -17,19 +17,30 @@ public sealed class TestStoreSheet : Component
         (TestStoreAnswer.Decline, "Decline", new Color32(200, 60, 60, 255)),
     };
 
-    readonly TestStoreProtocol _store;
+    readonly TestStoreProtocol[] _stores;
     readonly DesktopNativeOptions _options;
     TestStoreProtocol.Sale? _drawn;
 
-    internal TestStoreSheet(TestStoreProtocol store, DesktopNativeOptions options)
+    internal TestStoreSheet(IEnumerable<TestStoreProtocol> stores, DesktopNativeOptions options)
     {
-        _store = store;
+        _stores = stores.ToArray();
         _options = options;
         Order = int.MaxValue - 2; // above the game, below the toasts and dialogs
     }
 
+    /// <summary>The store whose sale the sheet shows: the first with one waiting, in the order the stores were given.</summary>
+    (TestStoreProtocol Store, TestStoreProtocol.Sale Sale)? Showing()
+    {
+        foreach (var s in _stores)
+            if (s.Current is { } sale) return (s, sale);
+        return null;
+    }
+
     /// <summary>Whether a sale is on the sheet now.</summary>
-    public bool IsShown => _store.Current != null;
+    public bool IsShown => Showing() != null;
+
+    /// <summary>The store whose sale is on the sheet now, or null.</summary>
+    public TestStoreProtocol? ShownStore => Showing()?.Store;
 
     /// <summary>The sale drawn in the last frame, or null.</summary>
     public TestStoreProtocol.Sale? Drawn => _drawn;
@@ -61,12 +72,11 @@ public sealed class TestStoreSheet : Component
 
     protected override void OnFrame()
     {
-        var sale = _store.Current;
-        if (sale == null) return;
+        if (Showing() is not var (store, sale)) return;
         if (_options.TestStoreAnswer is { } auto)
         {
             // Answered only after the player could have seen it.
-            if (ReferenceEquals(_drawn, sale)) _store.Answer(auto);
+            if (ReferenceEquals(_drawn, sale)) store.Answer(auto);
             return;
         }
         var input = World.Input;
@@ -77,7 +87,7 @@ public sealed class TestStoreSheet : Component
             var r = ButtonRect(answer);
             if (p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height)
             {
-                _store.Answer(answer);
+                store.Answer(answer);
                 return;
             }
         }
@@ -85,15 +95,15 @@ public sealed class TestStoreSheet : Component
 
     protected override void OnDraw(IPainter painter)
     {
-        var sale = _store.Current;
-        _drawn = sale;
-        if (sale == null) return;
+        var showing = Showing();
+        _drawn = showing?.Sale;
+        if (showing is not var (store, sale)) return;
         painter.FillRect(new RectF(0, 0, painter.FrameWidth, painter.FrameHeight), new Color32(0, 0, 0, 120));
         var panel = PanelRect(painter.FrameWidth, painter.FrameHeight);
         painter.FillRect(panel, new Color32(245, 245, 245, 255));
         var dark = new Color32(20, 20, 20, 255);
         float left = panel.X + 32, right = panel.X + panel.Width - 32;
-        if (OverlayFont.Glyphs(28) is { } small) OverlayFont.DrawText(painter, small, "Test store", left, panel.Y + 28, right, new Color32(90, 90, 90, 255));
+        if (OverlayFont.Glyphs(28) is { } small) OverlayFont.DrawText(painter, small, store.Title, left, panel.Y + 28, right, new Color32(90, 90, 90, 255));
         if (OverlayFont.Glyphs(38) is { } big)
         {
             OverlayFont.DrawText(painter, big, sale.Title, left, panel.Y + 76, right, dark);

@@ -15,11 +15,11 @@ public class DevSampleBasis : DevToolUIPage
 
     protected override void Init()
     {
-        gfx_info = string.Format(CultureInfo.InvariantCulture, "graphicsDeviceID:{0}\n", 0)
+        gfx_info = string.Format(CultureInfo.InvariantCulture, "graphicsDeviceID:{0}\n", SdkEngine.GraphicsDeviceID)
                    + "graphicsDeviceName:" + SdkEngine.GraphicsDeviceName
                    + "\ngraphicsDeviceVendor:" + SdkEngine.GraphicsDeviceVendor
                    + "\n"
-                   + string.Format(CultureInfo.InvariantCulture, "graphicsDeviceVendorID:{0}\n", 0)
+                   + string.Format(CultureInfo.InvariantCulture, "graphicsDeviceVendorID:{0}\n", SdkEngine.GraphicsDeviceVendorID)
                    + "graphicsDeviceVersion:" + SdkEngine.GraphicsDeviceVersion
                    + "\n"
                    + string.Format(CultureInfo.InvariantCulture, "graphicsShaderLevel:{0}\n", SdkEngine.GraphicsShaderLevel);

@@ -6,7 +6,8 @@ namespace JOV.Samples;
 /// <summary>
 /// Purchases through the Midas payment SDK (used with the MSDK login) by hand: payment start-up, requests
 /// from typed values or a server token URL, the Midas user start and the unfinished transactions. On the
-/// desktop both vendor SDKs are inactive, so their answers are the payment module's failures.
+/// desktop the Midas store is the desktop's own (the test store's sheet and receipts), and the Midas user
+/// comes from the desktop's login SDK when it plays the MSDK.
 /// </summary>
 [DevTooUI("MSDK", "msdk")]
 public class DevSampleMSDK : DevToolUIPage

@@ -37,7 +37,7 @@ public sealed class QRScanRawImage : Component
     }
 
     /// <summary>Shows the view at (<paramref name="imgWidth"/>, <paramref name="imgHeight"/>) and scans the default camera at the requested resolution.</summary>
-    public void StartQRScan(Action<string, string>? callback, int width, int height, int imgWidth, int imgHeight)
+    public void StartQRScan(Action<string, string>? callback, int width = 512, int height = 512, int imgWidth = 512, int imgHeight = 512)
     {
         if (rawimage == null && !Find()) return;
         Owner.SetActive(true);

@@ -23,17 +23,19 @@ public class QRHelper
     /// that is a texture, and sets the picture's (0, 0, 256, 256) part as the image's sprite. An encoder error
     /// (a text too long) is raised and the image keeps its sprite.
     /// </summary>
-    public static void SetQRImage(UIImage? image, string? text, object? centerIcon, int width, int height)
+    public static void SetQRImage(UIImage? image, string? text, object? centerIcon, int width = 256, int height = 256)
     {
         ArgumentNullException.ThrowIfNull(image);
         var icon = centerIcon as Texture;
         var matrix = Encode((text ?? "").Replace("\"", ""), width, height);
         int w = matrix.Width, h = matrix.Height;
         var px = new byte[w * h * 4];
-        // The picture's (x, y) counts y up from the bottom; its rows are stored top row first.
+        // The picture's (x, y) counts y up from the bottom; its rows are stored top row first. A square picture
+        // holds the code a quarter turn round (pixel (c, r) is module column r, row c); a picture of another
+        // shape cannot be turned within itself, so it holds the code upright (row counted from the top).
         for (int r = 0; r < h; r++)
             for (int c = 0; c < w; c++)
-                Put(px, w, h, c, r, matrix[r, c] ? s_dark : s_light);
+                Put(px, w, h, c, r, (w == h ? matrix[r, c] : matrix[c, h - 1 - r]) ? s_dark : s_light);
         if (icon is { IsDestroyed: false })
         {
             int tw = w / 2, th = h / 2, iw = icon.Width / 2, ih = icon.Height / 2;

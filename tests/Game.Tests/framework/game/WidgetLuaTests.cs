@@ -303,6 +303,21 @@ public sealed class WidgetLuaTests : IDisposable
             thing:SetCallback(ZUVuzivUvez.TouchFuncType.TouchUp, 'Touch', 'On', 'up')
             zone:SetCallback(ZUVuzivUvez.CollideTriggerType.Enter, 'Zone', 'Hit', 'enter')
             zone:SetCallback(ZUVuzivUvez.CollideTriggerType.Exit, 'Zone', 'Hit', 'exit')");
+        // The callback tables are Lua variables: scripts hand them to another helper, and only those tables.
+        var second = new SceneObject(W, "Second").AddComponent<ClickObject>();
+        var otherZone = new SceneObject(W, "OtherZone").AddComponent<CollideCheck>();
+        _lua["second"] = second;
+        _lua["otherZone"] = otherZone;
+        var wrong = _lua.DoString(@"
+            second.m_TouchFuncDict = thing.m_TouchFuncDict
+            otherZone.m_CollideFuncDict = zone.m_CollideFuncDict
+            local ok1, e1 = pcall(function() second.m_TouchFuncDict = zone.m_CollideFuncDict end)
+            local ok2, e2 = pcall(function() otherZone.m_CollideFuncDict = {} end)
+            return ok1, ok2, e1");
+        Assert.Equal(new object?[] { false, false }, wrong[..2]);
+        Assert.Same(click.m_TouchFuncDict, second.m_TouchFuncDict);
+        Assert.Same(check.m_CollideFuncDict, otherZone.m_CollideFuncDict);
+        Assert.Equal("Touch", second.m_TouchFuncDict[TouchFuncType.TouchUp].luaClassName);
         W.Step(1 / 60.0);
 
         Touch(true, 100, 100);

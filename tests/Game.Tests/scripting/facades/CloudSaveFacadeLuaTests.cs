@@ -52,7 +52,9 @@ public sealed class CloudSaveFacadeLuaTests : IClassFixture<SaveServerFixture>, 
     [Fact]
     public void Lua_uploads_main_and_patch_and_downloads_the_same_texts()
     {
-        Assert.StartsWith("4|false|||" + JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 401", Run("P.DownloadData(1, '', '', record)"));
+        // Signed off, the server's refusal reaches Lua as it came.
+        Assert.Equal("4|false|||{\"responseStatus\":{\"errorCode\":\"" + AccountService.ER_INVALID_SESSION + "\",\"message\":\"Please log in first.\"}}",
+            Run("P.DownloadData(1, '', '', record)"));
         var user = SignIn(_w, "lua-save-" + Guid.NewGuid().ToString("N"));
         Assert.Equal("1|true", Run("P.DownloadData(1, 'm', 'p', record)"));
         Assert.Equal("2|true|OK", Run("P.UploadData('', true, 1, record)"));
@@ -65,6 +67,9 @@ public sealed class CloudSaveFacadeLuaTests : IClassFixture<SaveServerFixture>, 
 
         using (_dev.Server.Faults.Add(DevServer.RouteFault.Answer(SaveService.V1Path, 200, "false", times: 1)))
             Assert.Equal("2|false|OK 200 false", Run("P.UploadData('x', true, 1, record)"));
+        using (_dev.Server.Faults.Add(DevServer.RouteFault.Answer(SaveService.V1Path, 503, "busy, retry later", times: 1)))
+            Assert.Equal("2|false|" + JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 503 Service Unavailable url:127.0.0.1 503 busy, retry later",
+                Run("P.UploadData('x', true, 1, record)"));
         using (_dev.Server.Faults.Add(DevServer.RouteFault.Answer(SaveService.FilesPath, 200, "", times: 2)))
             Assert.Equal("3|true||", Run("P.DownloadData(1, '', '', record)"));
         using (_dev.Server.Faults.Add(new DevServer.RouteFault { PathPrefix = SaveService.V1Path, Method = "GET", DropConnection = true, Times = 1 }))

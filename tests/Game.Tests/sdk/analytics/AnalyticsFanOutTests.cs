@@ -20,8 +20,9 @@ public sealed class AnalyticsFanOutTests : IDisposable
     {
         public FanOutWorld() : base("analytics-test-", null)
         {
-            var config = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "StreamingAssets", "AnalyticsManagerConfig.json");
-            Package("AnalyticsManagerConfig.json", File.ReadAllText(config));
+            var assets = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "content", "StreamingAssets");
+            Package("AnalyticsManagerConfig.json", File.ReadAllText(Path.Combine(assets, "AnalyticsManagerConfig.json")));
+            Package(JOV.Service.CurrencyTool.RESOURCE_CURRENCY + ".json", File.ReadAllText(Path.Combine(assets, JOV.Service.CurrencyTool.RESOURCE_CURRENCY + ".json")));
         }
 
         protected override void OnDispose()
@@ -46,7 +47,12 @@ public sealed class AnalyticsFanOutTests : IDisposable
     {
         var file = ThinkingDataProtocol.FileOf(_w.Native);
         if (!File.Exists(file)) return new();
-        return File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.Clone()).Where(e => e.GetProperty("@MET").GetString() != "Flush").ToList();
+        // Starting the attribution SDK refreshes the currency table; with no configuration server here its failed
+        // request is reported as a web request error, which these tests leave out.
+        return File.ReadAllLines(file).Select(l => JsonDocument.Parse(l).RootElement.Clone())
+            .Where(e => e.GetProperty("@MET").GetString() != "Flush"
+                && !(e.TryGetProperty("name", out var n) && n.GetString()!.StartsWith("JOVWebReqErr", StringComparison.Ordinal)))
+            .ToList();
     }
 
     [Fact]
@@ -55,16 +61,16 @@ public sealed class AnalyticsFanOutTests : IDisposable
         Init();
         Assert.Equal(new[]
         {
-            (GASDKEnum.MarbeckGASDKInfo, true), (GASDKEnum.ThinkingDataGASDKInfo, true), (GASDKEnum.GoogleGASDKInfo, false),
-            (GASDKEnum.UMengGASDKInfo, false), (GASDKEnum.AdjustGASDKInfo, false),
+            (GASDKEnum.MarbeckGASDKInfo, true), (GASDKEnum.ThinkingDataGASDKInfo, true), (GASDKEnum.TrackingIOGASDKInfo, true),
+            (GASDKEnum.GoogleGASDKInfo, false), (GASDKEnum.UMengGASDKInfo, false), (GASDKEnum.AdjustGASDKInfo, false),
         }, _inits);
         Init();
-        Assert.Equal(5, _inits.Count);
+        Assert.Equal(6, _inits.Count);
         Assert.NotNull(Delegater.AnalyticsDelegateLogEventWithValue);
         Assert.NotNull(Delegater.AnalyticsDelegateLogTransaction);
         Assert.Null(Delegater.AnalyticsDelegateLogSpecialEvent);
         Assert.Null(Delegater.AnalyticsABTestingReport);
-        Assert.Equal(new[] { "ThinkingDataGASDKInfo" }, JOVAnalytics.GetExcludeSDKs(new() { "MarbeckGASDKInfo", "AdjustGASDKInfo" }));
+        Assert.Equal(new[] { "ThinkingDataGASDKInfo", "TrackingIOGASDKInfo" }, JOVAnalytics.GetExcludeSDKs(new() { "MarbeckGASDKInfo", "AdjustGASDKInfo" }));
         Assert.Null(JOVAnalytics.GetExcludeSDKs(new()));
         Assert.Equal(JOVUnitTestStatus.Touched, JOVUnitTestRecords.AllTestCases.Single(c => c.Key == "analytics.MarbeckGASDKInfo.init").Value.status);
     }
@@ -101,6 +107,43 @@ public sealed class AnalyticsFanOutTests : IDisposable
         var td = ThinkingData();
         Assert.Equal(new[] { "LogEvent", "SetSuperProperties", "LogEvent", "LogTransaction", "LogException", "Login" }, td.Select(e => e.GetProperty("@MET").GetString()));
         Assert.Equal(1.99, td[3].GetProperty("price").GetDouble());
+    }
+
+    [Fact]
+    public void Starting_the_attribution_sdk_loads_the_currency_table_which_turns_its_payments_into_cny()
+    {
+        Assert.Null(JOV.Service.CurrencyTool.CurrencyData);
+        Init();
+        // The shipped table, handed to the native layer's preference, which the native SDK reads.
+        Assert.Equal(0.1389f, JOV.Service.CurrencyTool.CurrencyData!["USD"]);
+        Assert.Contains("\"USD\":0.1389", _w.Native.SharedPrefs.GetString(JOV.Service.CurrencyTool.KEY_SPREF_CURRENCY));
+        JOVAnalytics.LogTransaction("gem", "t-usd", "sku1", 1.389, "USD", null, new() { "TrackingIOGASDKInfo" });
+        JOVAnalytics.LogTransaction("gem", "t-xyz", "sku1", 5, "XYZ", null, new() { "TrackingIOGASDKInfo" });
+        _w.World.StepFrames(3);
+        var payments = File.ReadAllLines(TrackingIOProtocol.FileOf(_w.Native)).Select(l => JsonDocument.Parse(l).RootElement.Clone())
+            .Where(e => e.GetProperty("@MET").GetString() == "SetPayment").ToList();
+        Assert.Equal(2, payments.Count);
+        Assert.Equal(("t-usd", 10.0), (payments[0].GetProperty("transactionId").GetString(), payments[0].GetProperty("priceCNY").GetDouble()));
+        Assert.Equal("XYZ", payments[1].GetProperty("unconverted").GetString());
+        Assert.False(payments[1].TryGetProperty("priceCNY", out _));
+    }
+
+    [Fact]
+    public void A_referral_origin_becomes_super_properties_and_an_origin_without_a_user_clears_them()
+    {
+        Init();
+        JOVAnalytics.RegistSuperProperty(new() { ["channel"] = "GooglePlay" });
+        Referral.setReferralInfo(new ReferData { user = "u-7", code = "FRIEND42", app = "grombleria" });
+        JOVAnalytics.LogEvent("Refer", "Set", null, 0, null, null);
+        Referral.setReferralInfo(new ReferData { user = "", code = "FRIEND42", app = "grombleria" });
+        JOVAnalytics.LogEvent("Refer", "Cleared", null, 0, null, null);
+        Referral.setReferralInfo(new ReferData { user = "u-8", code = "C2", app = "a2" });
+        Referral.setReferralInfo(null);
+        JOVAnalytics.LogEvent("Refer", "Null", null, 0, null, null);
+
+        static string Props(JsonElement e) => string.Join(",", e.GetProperty("props").EnumerateObject().Select(p => p.Name + "=" + p.Value.GetString()).Order());
+        Assert.Equal(new[] { "channel=GooglePlay,refer-app=grombleria,refer-code=FRIEND42,refer-user=u-7", "channel=GooglePlay", "channel=GooglePlay" },
+            Logged().Select(Props));
     }
 
     [Fact]

@@ -86,15 +86,15 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
                 case "expired":
                     dev.Server.Options.ClockOffset = AccountService.DefaultSessionLifetime + TimeSpan.FromMinutes(1);
                     result = Upload(w, U("second"), true);
-                    // The older client reports an error status as its own failure text.
-                    Assert.StartsWith(JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 401", result);
+                    // The client's text, the status and the server's body.
+                    Assert.Matches("^" + JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 401 [^{]* 401 \\{\"responseStatus\":.*expired", result);
                     break;
                 default:
                     SignIn(w, "fault-other-" + Guid.NewGuid().ToString("N"));
                     var otherSession = JOVApp.AccountSession;
                     JOVApp.JOVAccountSignin(user, otherSession, null);
                     result = Upload(w, U("second"), true);
-                    Assert.StartsWith(JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 401", result);
+                    Assert.Matches("^" + JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 401 [^{]* 401 \\{\"responseStatus\":.*no longer valid", result);
                     break;
             }
         }
@@ -116,7 +116,8 @@ public sealed class CloudSaveRoadTests(SaveServerFixture dev) : IClassFixture<Sa
         var me = SignIn(w, "friend-b-" + Guid.NewGuid().ToString("N"));
 
         var (refused, _, _) = Download(w, cb => PersistentService.DownloadFriendData(3, friend, cb));
-        Assert.StartsWith(JOVHttpRequest.RESULT_FAILED + "HTTP/1.1 403", refused);
+        // A refused list hands on the server's body.
+        Assert.Equal("{\"responseStatus\":{\"errorCode\":\"" + AccountService.ER_DATA_NOT_FOUND + "\",\"message\":\"That player is not your friend.\"}}", refused);
 
         FriendService.MakeFriends(dev.Server, me, friend);
         var (ok, main, patch) = Download(w, cb => PersistentService.DownloadFriendData(3, friend, cb));

@@ -133,6 +133,29 @@ public sealed class NativeLoginProviderTests : IClassFixture<AccountServerFixtur
     }
 
     [Fact]
+    public void Playing_the_msdk_the_desktop_login_gives_the_midas_store_its_user()
+    {
+        using var w = Started(null, "MsdkLoginSDKInfo", "msdk");
+        // No MSDK user before the login.
+        Assert.Null(MidasIAPProvider.InitWithUser("1"));
+        var login = w.Wait(JOVLogin.Login(LoginSDKEnum.MsdkLoginSDKInfo, null))!;
+        Assert.True(login.success, login.error?.ToString());
+        w.Package("IAPManagerConfig.json", """
+            {"platform": 2, "region": 0, "sdks": {"Android": [{"$type": "JOV.MidasIAPSDKInfo, Game", "IsActive": true, "TestMode": true}]}}
+            """);
+        var inits = new List<IAPSDKEnum>();
+        JOVIAP.Init(null, (sdk, _, _) => inits.Add(sdk), 0);
+        w.PumpUntil(() => inits.Count > 0);
+
+        var user = MidasIAPProvider.InitWithUser("1")!;
+        Assert.Equal((login.data!.userid, login.data.token, "1"), (user.openId, user.openKey, user.zoneId));
+        Assert.False(string.IsNullOrEmpty(user.pf));
+        Assert.Matches("^[0-9a-f]{32}$", user.pfKey!);
+        w.PumpUntil(() => w.Native.MidasStore.MidasUser != null);
+        Assert.Equal(login.data.userid, w.Native.MidasStore.MidasUser!["openId"]!.GetValue<string>());
+    }
+
+    [Fact]
     public void Msdk_wake_ups_and_switches_reach_the_account_listeners()
     {
         using var w = Started(null, "MsdkLoginSDKInfo", "msdk");

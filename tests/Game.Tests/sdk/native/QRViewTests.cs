@@ -107,6 +107,58 @@ public class QRViewTests
     }
 
     [Fact]
+    public void Lua_takes_the_shorter_forms_of_the_scan_start_and_of_the_code_drawing_with_their_default_sizes()
+    {
+        View(out var view);
+        using var lua = new Platform.Lua.LuaState();
+        LuaBinder.Bind(lua);
+        DelegateFactory.Register(lua);
+        lua.Start();
+        lua["view"] = view;
+        lua["img"] = Image();
+        // Arguments after the receiver, and the sizes they give: (camera width, height, view width, height) or the QR picture's.
+        var cases = new (string Call, string Expected)[]
+        {
+            ("view:StartQRScan(function() end)", "512x512 512x512"),
+            ("view:StartQRScan(function() end, 300)", "300x512 512x512"),
+            ("view:StartQRScan(function() end, 300, 200)", "300x200 512x512"),
+            ("view:StartQRScan(function() end, 300, 200, 100)", "300x200 100x512"),
+            ("view:StartQRScan(function() end, 300, 200, 100, 50)", "300x200 100x50"),
+            ("view:StartQRScan()", "invalid arguments to method: ZUVuzivUvez.QRScanRawImage.StartQRScan"),
+            ("view:StartQRScan(function() end, 1, 2, 3, 4, 5)", "invalid arguments to method: ZUVuzivUvez.QRScanRawImage.StartQRScan"),
+            ("ZUVuzivUvez.QRHelper.SetQRImage(img, 'hi', nil)", "256x256"),
+            ("ZUVuzivUvez.QRHelper.SetQRImage(img, 'hi', nil, 300)", "300x256"),
+            ("ZUVuzivUvez.QRHelper.SetQRImage(img, 'hi', nil, 300, 280)", "300x280"),
+            ("ZUVuzivUvez.QRHelper.SetQRImage(img, 'hi')", "invalid arguments to method: ZUVuzivUvez.QRHelper.SetQRImage"),
+            ("ZUVuzivUvez.QRHelper.SetQRImage(img, 'hi', nil, 1, 2, 3)", "invalid arguments to method: ZUVuzivUvez.QRHelper.SetQRImage"),
+        };
+        var got = new List<string>();
+        foreach (var (call, _) in cases)
+        {
+            var r = lua.DoString("local ok, e = pcall(function() " + call + " end) return ok, tostring(e)");
+            if (r[0] is not true)
+            {
+                var error = (string)r[1]!;
+                got.Add(error.Contains("invalid arguments to method: ", StringComparison.Ordinal) ? error[error.IndexOf("invalid arguments", StringComparison.Ordinal)..].Split('\n')[0].Trim() : error);
+            }
+            else if (call.StartsWith("view", StringComparison.Ordinal))
+            {
+                var cam = view.CameraTexture!;
+                var size = GameUtil.GetRectTransformSize(view.Owner.GetComponent<UIRect>());
+                got.Add($"{cam.RequestedWidth}x{cam.RequestedHeight} {size.X}x{size.Y}");
+                view.StopQRLiteScan();
+            }
+            else
+            {
+                var t = ((UIImage)lua["img"]!).Sprite!.Texture;
+                got.Add($"{t.Width}x{t.Height}");
+                Assert.Equal("hi", JOVSupply.QRScan.DecodeQR(t));
+            }
+        }
+        Assert.Equal(cases.Select(c => c.Expected), got);
+    }
+
+    [Fact]
     public void A_picked_picture_without_a_code_calls_back_OK_with_nothing()
     {
         View(out var view);

@@ -231,12 +231,61 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
         Assert.Equal(("g1", "商品", "无", 6.0, "beta"), (r.sku, r.name, r.desc, r.price, r.meta));
         Assert.False(r.extra!.ContainsKey(MidasIAPProvider.KEY_ZONE));
         Assert.Equal("1", MidasIAPProvider.CreatePurchaseRequest("", "", "g1", 6, "n", "d", "1", false).extra![MidasIAPProvider.KEY_ZONE]);
+        // The desktop's login SDK plays another SDK than the MSDK here: no Midas user.
         Assert.Null(MidasIAPProvider.InitWithUser("1"));
         string? ret = "unset";
         TapTapDLCIAPProvider.QueryPurchaseBySKU("dlc", s => ret = s);
         Assert.Null(ret);
-        var midas = w.Wait(JOVIAP.PurchaseProduct(IAPSDKEnum.MidasIAPSDKInfo, "gems_60"));
-        Assert.Equal(APICommonError.NoSDKSupported.Value(), midas.error!.code);
+    }
+
+    [Fact]
+    public void The_desktop_midas_store_sells_on_the_same_sheet_with_receipts_the_server_verifies_and_restores_what_is_unfinished()
+    {
+        using var w = new PaymentTestWorld(_dev.Server);
+        var user = w.SignIn();
+        Assert.Contains((IAPSDKEnum.MidasIAPSDKInfo, true), w.InitPayments());
+        Assert.Equal(TestStoreProtocol.MIDAS_NAME, IAPManager.instance.GetSDKProtocol(IAPSDKEnum.MidasIAPSDKInfo));
+        Task<APIResult<IAPDeal>> Buy(string zone)
+        {
+            var box = new TaskCompletionSource<APIResult<IAPDeal>>();
+            JOVIAP.PurchaseProduct(IAPSDKEnum.MidasIAPSDKInfo, MidasIAPProvider.CreatePurchaseRequest("", "beta", "gems_60", 6, "60 宝石", "60 宝石", zone, true),
+                null, r => box.TrySetResult(r));
+            return box.Task;
+        }
+
+        var task = Buy("1");
+        w.PumpUntil(() => w.Sheet.Drawn != null);
+        Assert.Same(w.Native.MidasStore, w.Sheet.ShownStore);
+        Assert.Equal(("60 宝石", "6.00"), (w.Native.MidasStore.Current!.Title, w.Native.MidasStore.Current!.PriceText));
+        w.Tap(TestStoreAnswer.Pay);
+        var r = w.Wait(task);
+        Assert.True(r.success, r.error?.ToString());
+        Assert.Equal(user, r.data!.clientID);
+        Assert.Equal((1, false), PaymentService.DealState(_dev.Server, r.data.TransactionID!));
+        w.PumpUntil(() => w.Native.MidasStore.Unfinished.Count == 0);
+
+        // A paid transaction the game did not hear of waits in the Midas store for the restore, with its zone.
+        JOVIAP.JOVIAPImpl.DevToolTransRecoverTest = true;
+        try
+        {
+            _ = Buy("999");
+            w.PumpUntil(() => w.Sheet.Drawn != null);
+            w.Tap(TestStoreAnswer.Pay);
+            w.PumpUntil(() => w.Native.MidasStore.Unfinished.Count == 1);
+        }
+        finally
+        {
+            JOVIAP.JOVIAPImpl.DevToolTransRecoverTest = false;
+        }
+        var restored = new TaskCompletionSource<APIResult<List<TransactionInfo>>>();
+        JOVIAP.RestorePurchase(IAPSDKEnum.MidasIAPSDKInfo, x => restored.TrySetResult(x));
+        var list = w.Wait(restored.Task);
+        Assert.True(list.success, list.error?.ToString());
+        var t = Assert.Single(list.data!);
+        Assert.Equal(("midas", "999"), (t.ptype, t.extra!["zoneId"]?.ToString()));
+        // The restore verifies it and the store forgets it.
+        w.PumpUntil(() => w.Native.MidasStore.Unfinished.Count == 0);
+        Assert.Equal((1, false), PaymentService.DealState(_dev.Server, t.transactionID!));
     }
 
     static void JOVIAPImplMerge(IAPProductInfo p) => JOVIAP.JOVIAPImpl.instance.MergeProducts(new[] { p }, JOVIAPProductOrigin.Client, false);

@@ -91,6 +91,43 @@ public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>,
     }
 
     [Fact]
+    public void A_referee_updates_its_data_which_the_referrer_lists_and_a_player_nobody_referred_gets_not_found()
+    {
+        var (a, aSession) = SignedIn(_dev);
+        var created = _run.W.Wait(Call<(bool Ok, string? Body)>(cb => JOV.PromotionManager.instance.CreateReferral(a, null, (ok, body) => cb((ok, body)))));
+        var code = JsonNode.Parse(created.Body!)!["data"]!["code"]!.GetValue<string>();
+        var (b, _) = SignedIn(_dev);
+        Assert.True(Accept(b, code).success);
+        JOV.PromotionManager.ReferralResultResp Update(string user, string? data) =>
+            _run.W.Wait(Call<JOV.PromotionManager.ReferralResultResp>(cb => JOV.PromotionManager.instance.UpdateRefereeUserData(user, data, cb)));
+
+        var updated = Update(b, "level=12");
+        Assert.True(updated.success, updated.error?.message);
+        // Both keys always go, an empty text too.
+        Assert.True(Update(b, "").success);
+        Assert.Equal("{\"userId\":\"" + b + "\",\"userData\":\"\"}", System.Text.Encoding.UTF8.GetString(_dev.Last("/api/referral/referee/userdata").Body));
+        Assert.True(Update(b, "level=13").success);
+
+        JOVApp.JOVAccountSignin(a, aSession, null);
+        var list = _run.W.Wait(Call<JOV.PromotionManager.ReferralResultResp<JOV.PromotionManager.ReferralUserInfo[]>>(cb => JOV.PromotionManager.instance.GetRefereesInfos(a, cb)));
+        Assert.Equal((b, "level=13"), (list.data!.Single().userId, list.data!.Single().userData));
+
+        // The referrer was referred by nobody: the service's 404 answer arrives decoded with its code.
+        var notFound = Update(a, "x");
+        Assert.Equal((false, (int)JOV.PromotionManager.ReferralCode.UpdateDataNotFound), (notFound.success, notFound.error!.code));
+    }
+
+    [Fact]
+    public void The_placeholder_promotion_component_starts_and_steps_without_effect()
+    {
+        var o = new Platform.Engine.SceneObject(_run.W.World, "promotion");
+        var dummy = o.AddComponent<PromotionManager_DummyPromotion>();
+        _run.W.Frames(3);
+        Assert.True(dummy.IsActiveAndEnabled);
+        Assert.Same(dummy, o.GetComponent<PromotionManager_DummyPromotion>());
+    }
+
+    [Fact]
     public void The_install_record_comes_from_the_referral_file_or_the_launch_address_and_answers_one_request_per_report()
     {
         File.WriteAllText(Path.Combine(_run.W.World.Paths.PackagedContent, "PromotionManagerConfig.json"), """

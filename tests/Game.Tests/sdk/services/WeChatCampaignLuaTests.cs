@@ -74,4 +74,22 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         _run.W.PumpUntil(() => _run.Calls().Length == 3, 60);
         Assert.Equal("notsaved", _run.Calls()[2]);
     }
+
+    [Fact]
+    public void The_packaged_qr_image_is_saved_to_the_album_and_reads_as_the_official_account_s_code()
+    {
+        var content = Game.Tests.Resources.BundleBuilderTests.ContentRoot;
+        Assert.Equal(1, BundleBuilder.QrImages.Draw(content, _run.W.World.Paths.PackagedContent));
+        _run.W.Package("SupplementaryManagerConfig.json", File.ReadAllText(Path.Combine(content, "StreamingAssets", "SupplementaryManagerConfig.json")));
+        JOVSupply.Init(null);
+        _run.Lua("W.SaveAttentionImg(rec('saved'), rec('notsaved'))");
+        _run.W.PumpUntil(() => _run.Calls().Length == 1, 60);
+        Assert.Equal("saved", _run.Calls()[0]);
+
+        var saved = Path.Combine(_run.W.Native.PicturesFolder, "Marbeck公众号二维码.png");
+        var picture = Platform.Engine.Assets.Texture.Decode("saved", File.ReadAllBytes(saved), out var error);
+        Assert.True(picture != null, error);
+        var text = new ZXing.BarcodeReaderGeneric().Decode(picture!.Pixels, picture.Width, picture.Height, ZXing.RGBLuminanceSource.BitmapFormat.RGBA32)?.Text;
+        Assert.Equal(File.ReadAllText(Path.Combine(content, BundleBuilder.QrImages.Folder, "WeChatQRCode.txt")).Trim(), text);
+    }
 }

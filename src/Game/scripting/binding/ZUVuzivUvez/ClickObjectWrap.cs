@@ -3,8 +3,7 @@ using Platform.Lua;
 namespace ZUVuzivUvez.Binding;
 
 /// <summary>Lua table of the click helper <see cref="ClickObject"/> in module "ZUVuzivUvez".</summary>
-[LuaClass(typeof(ClickObject), Eq = true, Members = ["SetCallback", "m_TouchFuncDict", "IsClickDark", "IsClickLarger", "IsDragCancel"],
-    ReadOnly = ["m_TouchFuncDict"])]
+[LuaClass(typeof(ClickObject), Eq = true, Members = ["SetCallback", "m_TouchFuncDict", "IsClickDark", "IsClickLarger", "IsDragCancel"])]
 public static partial class ClickObjectWrap
 {
 }

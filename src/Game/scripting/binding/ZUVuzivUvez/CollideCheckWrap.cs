@@ -3,7 +3,7 @@ using Platform.Lua;
 namespace ZUVuzivUvez.Binding;
 
 /// <summary>Lua table of the collision helper <see cref="CollideCheck"/> in module "ZUVuzivUvez".</summary>
-[LuaClass(typeof(CollideCheck), Eq = true, Members = ["SetCallback", "m_CollideFuncDict"], ReadOnly = ["m_CollideFuncDict"])]
+[LuaClass(typeof(CollideCheck), Eq = true, Members = ["SetCallback", "m_CollideFuncDict"])]
 public static partial class CollideCheckWrap
 {
 }
