@@ -115,45 +115,89 @@ public sealed class PaymentCrashTests : IClassFixture<PaymentServerFixture>
         "mark after its commit", "mark failed", "restore half-way", "Lua being told",
     };
 
-    [Theory]
-    [MemberData(nameof(Steps))]
-    public void A_purchase_killed_at_any_step_is_delivered_exactly_once_by_the_next_starts(string step)
+    /// <summary>A fresh data folder and player for the runs of one case; the runs are killed and the folder removed after it.</summary>
+    void Case(Action<List<Probe>> body)
     {
         _root = Path.Combine(Path.GetTempPath(), "iap-crash-" + Guid.NewGuid().ToString("N"));
         (_user, _session) = AccountService.OpenTestSession(_dev.Server);
         var runs = new List<Probe>();
         try
         {
-            string tid = KillFirstRun(step, runs);
-            var deals = PaymentService.DealsOf(_dev.Server, _user);
-            Assert.True(deals.Count <= 1, string.Join(",", deals));
-            // A kill while Lua was being told leaves the note, so the next start tells Lua once more, with the same id
-            // (the game had no chance to keep what it was given).
-            int expected = step == "Lua being told" ? 2 : 1;
-
-            var next = Run("restore");
-            runs.Add(next);
-            next.WaitFor(() => runs.Sum(r => r.Deliveries(tid)) >= expected && !Noted(_root).Contains(tid) && !StoreHolds(_root).Contains(tid),
-                "the delivery of " + tid + " after \"" + step + "\"");
-            Assert.Equal((1, true), PaymentService.DealState(_dev.Server, tid));
-            next.Kill();
-
-            int polls = _dev.Count("/IAP_Unprocessed");
-            var last = Run("restore");
-            runs.Add(last);
-            // The restore's five polls find nothing and Lua is told nothing more.
-            last.WaitFor(() => _dev.Count("/IAP_Unprocessed") >= polls + 5, "the last restore's polls");
-            Thread.Sleep(300);
-            Assert.NotNull(last.Line("started"));
-            Assert.Equal(expected, runs.Sum(r => r.Deliveries(tid)));
-            Assert.Equal(new[] { (tid, true) }, PaymentService.DealsOf(_dev.Server, _user));
-            Assert.Empty(Noted(_root));
+            body(runs);
         }
         finally
         {
             foreach (var r in runs) r.Dispose();
             try { Directory.Delete(_root, true); } catch (IOException) { }
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void A_purchase_killed_at_any_step_is_delivered_exactly_once_by_the_next_starts(string step) => Case(runs =>
+    {
+        string tid = KillFirstRun(step, runs);
+        var deals = PaymentService.DealsOf(_dev.Server, _user);
+        Assert.True(deals.Count <= 1, string.Join(",", deals));
+        // A kill while Lua was being told leaves the note, so the next start tells Lua once more, with the same id
+        // (the game had no chance to keep what it was given).
+        DeliveredByTheNextStart(tid, runs, step == "Lua being told" ? 2 : 1, step);
+    });
+
+    [Fact]
+    public void A_mark_answered_after_the_client_gave_up_is_delivered_once_by_the_next_start() => Case(runs =>
+    {
+        string tid;
+        // The server commits the mark and answers only after the client's 30 s time-out.
+        using (new HeldAnswer(_dev.Server, "/service/iap/IAP_Processed", TimeSpan.FromSeconds(45)))
+        {
+            var first = Run("buy", ("PROBE_SECONDS", "120"));
+            runs.Add(first);
+            first.WaitFor(() => first.Line("pending") != null, "the mark's time-out", 90);
+            tid = first.Line("pending")!.Split(' ')[2];
+            Assert.Equal((1, true), PaymentService.DealState(_dev.Server, tid));
+            Assert.Null(first.Line("delivered"));
+            Assert.Equal(new[] { tid }, Noted(_root));
+            first.Kill();
+        }
+        DeliveredByTheNextStart(tid, runs, 1, "the time-out");
+    });
+
+    [Fact]
+    public void A_restore_waits_for_a_slow_verification_and_delivers_its_deal_at_once() => Case(runs =>
+    {
+        var tid = KillFirstRun("the store's answer", runs);
+        // Slower than the time the restore gives a store to answer plus its five polls, well within the request time-out.
+        var slow = RouteFault.Slow("/service/iap/IAP_Verify", TimeSpan.FromSeconds(8), times: 1);
+        using var _ = _dev.Server.Faults.Add(slow);
+        var restore = Run("restore");
+        runs.Add(restore);
+        restore.WaitFor(() => restore.Line("restored") != null, "the restore", 60);
+        Assert.Equal(1, slow.Hits);
+        Assert.Equal("PROBE restored 1 " + tid, restore.Line("restored"));
+        Assert.Equal((1, true), PaymentService.DealState(_dev.Server, tid));
+    });
+
+    /// <summary>The next start tells Lua until it was told the expected number of times in all; the one after tells it nothing.</summary>
+    void DeliveredByTheNextStart(string tid, List<Probe> runs, int expected, string after)
+    {
+        var next = Run("restore");
+        runs.Add(next);
+        next.WaitFor(() => runs.Sum(r => r.Deliveries(tid)) >= expected && !Noted(_root).Contains(tid) && !StoreHolds(_root).Contains(tid),
+            "the delivery of " + tid + " after \"" + after + "\"");
+        Assert.Equal((1, true), PaymentService.DealState(_dev.Server, tid));
+        next.Kill();
+
+        int polls = _dev.Count("/IAP_Unprocessed");
+        var last = Run("restore");
+        runs.Add(last);
+        // The restore's five polls find nothing and Lua is told nothing more.
+        last.WaitFor(() => _dev.Count("/IAP_Unprocessed") >= polls + 5, "the last restore's polls");
+        Thread.Sleep(300);
+        Assert.NotNull(last.Line("started"));
+        Assert.Equal(expected, runs.Sum(r => r.Deliveries(tid)));
+        Assert.Equal(new[] { (tid, true) }, PaymentService.DealsOf(_dev.Server, _user));
+        Assert.Empty(Noted(_root));
     }
 
     /// <summary>Buys in a first run and kills it at the step; returns the deal's transaction id.</summary>
