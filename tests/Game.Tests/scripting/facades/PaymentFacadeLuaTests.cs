@@ -36,6 +36,7 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
             end
             function onBuy(tid, item, count) add("buy|" .. tid .. "|" .. item .. "|" .. count) end
             function onFail(sku) add("fail|" .. tostring(sku)) end
+            function onPending(tid, sku) add("pending|" .. tid .. "|" .. sku) end
             function onRestore(deals)
               local parts = { "restore", tostring(deals.Count) }
               for i = 0, deals.Count - 1 do parts[#parts + 1] = deals[i].TransactionID end
@@ -43,7 +44,7 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
             end
             function init()
               I.Init({ "gems_60", "gems_330" }, { "60 gems", "330 gems" }, { 0.99, 4.99 }, { "$0.99", "$4.99" },
-                { "a pouch", "a chest" }, "USD", onInit, onBuy, onFail)
+                { "a pouch", "a chest" }, "USD", onInit, onBuy, onFail, onPending)
             end
             """);
     }
@@ -115,15 +116,16 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
             Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_330')");
             _w.Tap(TestStoreAnswer.Pay);
             _w.PumpUntil(() => failMark.Hits > 0);
-            for (int i = 0; i < 20; i++) _w.Frame();
+            _w.PumpUntil(() => Calls().Length == 2);
         }
-        Assert.Single(Calls());
         var deal = Assert.Single(PaymentService.DealsOf(_dev.Server, user));
         Assert.False(deal.Processed);
+        // Paid and kept: the pending function hears of it, the purchase function does not.
+        Assert.Equal("pending|" + deal.TransactionId + "|gems_330", Calls()[1]);
 
         Lua("I.RestorePurchase(onRestore)");
-        _w.PumpUntil(() => Calls().Length == 2);
-        Assert.Equal("restore|1|" + deal.TransactionId, Calls()[1]);
+        _w.PumpUntil(() => Calls().Length == 3);
+        Assert.Equal("restore|1|" + deal.TransactionId, Calls()[2]);
         Assert.Equal((1, true), PaymentService.DealState(_dev.Server, deal.TransactionId));
 
         // Nothing left: the second restore calls nothing.
@@ -131,7 +133,7 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
         Lua("I.RestorePurchase(onRestore)");
         _w.PumpUntil(() => _dev.Count("/IAP_Unprocessed") == queries + 5, 20);
         for (int i = 0; i < 20; i++) _w.Frame();
-        Assert.Equal(2, Calls().Length);
+        Assert.Equal(3, Calls().Length);
     }
 
     [Fact]
