@@ -123,6 +123,13 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
         // Paid and kept: the pending function hears of it, the purchase function does not.
         Assert.Equal("pending|" + deal.TransactionId + "|gems_330", Calls()[1]);
 
+        // A restore without a function finds the deal and leaves it: nobody would be told of it.
+        int polled = _dev.Count("/IAP_Unprocessed");
+        Lua("I.RestorePurchase(nil)");
+        _w.PumpUntil(() => _dev.Count("/IAP_Unprocessed") > polled);
+        for (int i = 0; i < 20; i++) _w.Frame();
+        Assert.Equal((1, false), PaymentService.DealState(_dev.Server, deal.TransactionId));
+
         Lua("I.RestorePurchase(onRestore)");
         _w.PumpUntil(() => Calls().Length == 3);
         Assert.Equal("restore|1|" + deal.TransactionId, Calls()[2]);
