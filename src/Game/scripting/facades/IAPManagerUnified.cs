@@ -190,10 +190,11 @@ public class IAPManagerUnified
     }
 
     /// <summary>
-    /// Notes the deals, marks them processed, then hands them on and drops the notes; false when the mark failed
-    /// (nothing handed on). A deal that cannot be noted is not marked: it stays unprocessed for a later restore.
+    /// Notes the deals, marks them processed, then hands them on and drops the notes; false when the mark failed or
+    /// nobody could be told (nothing handed on, the notes kept). A deal that cannot be noted is not marked: it stays
+    /// unprocessed for a later restore.
     /// </summary>
-    static async Task<bool> MarkThenHand(string? account, List<IAPDeal> deals, Action<List<IAPDeal>> then)
+    static async Task<bool> MarkThenHand(string? account, List<IAPDeal> deals, Func<List<IAPDeal>, bool> tell)
     {
         if (string.IsNullOrEmpty(account) || deals.Count == 0) return false;
         var ids = deals.Select(d => d.TransactionID ?? "").ToList();
@@ -228,16 +229,27 @@ public class IAPManagerUnified
                 if (r.error?.code is JOVIAPRetCode.ALREADY_PROCESSED or (long)APICommonError.NotFound) Forget(notes, ids);
                 return false;
             }
-            foreach (var id in ids) s_delivered.Add(id);
+            // Lua's function may have gone meanwhile (a restart of the Lua side): the notes stay for the next one.
+            bool told = false;
             try
             {
-                then(deals);
+                told = tell(deals);
+            }
+            catch
+            {
+                // Lua was told, and failed in its own function.
+                told = true;
+                throw;
             }
             finally
             {
-                Forget(notes, ids);
+                if (told)
+                {
+                    foreach (var id in ids) s_delivered.Add(id);
+                    Forget(notes, ids);
+                }
             }
-            return true;
+            return told;
         }
         finally
         {
@@ -278,8 +290,10 @@ public class IAPManagerUnified
         if (deals.Count > 0) _ = MarkThenHand(account, deals, Deliver);
     }
 
-    static void Deliver(List<IAPDeal> deals)
+    /// <summary>Tells Lua's purchase function of each deal; false when there is no live one to tell.</summary>
+    static bool Deliver(List<IAPDeal> deals)
     {
+        if (_purchaseCb is not { IsAlive: true }) return false;
         foreach (var deal in deals)
         {
             var parts = (deal.PayItem ?? "").Split('*');
@@ -288,6 +302,7 @@ public class IAPManagerUnified
             GameHost.Util.Log("IAPManager 加资源：" + first + ", " + second);
             CallKept(_purchaseCb, deal.TransactionID, first, second);
         }
+        return true;
     }
 
     static void CallKept(LuaFunction? f, string? a)
@@ -333,6 +348,10 @@ public class IAPManagerUnified
         }
         var left = all.Where(d => !s_delivered.Contains(d.TransactionID ?? "") && !s_marking.Contains(d.TransactionID ?? "")).ToList();
         if (left.Count == 0) return;
-        _ = MarkThenHand(account, left, callback);
+        _ = MarkThenHand(account, left, d =>
+        {
+            callback(d);
+            return true;
+        });
     }
 }

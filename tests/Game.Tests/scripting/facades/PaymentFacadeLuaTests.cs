@@ -144,6 +144,31 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
     }
 
     [Fact]
+    public void A_deal_marked_while_Lua_had_no_purchase_function_is_kept_for_the_next_one()
+    {
+        var user = InitFromLua();
+        var slowMark = RouteFault.Slow("/service/iap/IAP_Processed", TimeSpan.FromMilliseconds(500), times: 1);
+        string tid;
+        using (_dev.Server.Faults.Add(slowMark))
+        {
+            Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_60')");
+            _w.Tap(TestStoreAnswer.Pay);
+            _w.PumpUntil(() => slowMark.Hits > 0);
+            // While the mark is on its way, Lua starts the façade again without its functions.
+            Lua("I.Init({ 'gems_60' }, { 'x' }, { 1 }, { 'y' }, { 'z' }, 'USD')");
+            tid = Assert.Single(PaymentService.DealsOf(_dev.Server, user)).TransactionId;
+            _w.PumpUntil(() => PaymentService.DealState(_dev.Server, tid) == (1, true));
+            for (int i = 0; i < 20; i++) _w.Frame();
+        }
+        Assert.Single(Calls());
+        // Marked, but nobody was told: the next Init with a purchase function marks it again and tells Lua.
+        Lua("init()");
+        _w.PumpUntil(() => Calls().Length == 3);
+        Assert.Equal("buy|" + tid + "|gems_60|1", Calls()[2]);
+        Assert.Empty(ZUVuzivUvez.IAPManagerUnified.Notes().All);
+    }
+
+    [Fact]
     public void A_restore_answered_during_a_purchase_leaves_its_deal_to_the_purchase()
     {
         var user = InitFromLua();
