@@ -90,9 +90,9 @@ public sealed class PaymentCrashTests : IClassFixture<PaymentServerFixture>
         public readonly RouteFault Fault;
         readonly IDisposable _installed;
 
-        public HeldAnswer(DevServerHost server, string path, TimeSpan? at_most = null)
+        public HeldAnswer(DevServerHost server, string path, TimeSpan? atMost = null)
         {
-            var limit = at_most ?? TimeSpan.FromSeconds(60);
+            var limit = atMost ?? TimeSpan.FromSeconds(60);
             Fault = RouteFault.Alter(path, body => { _release.Wait(limit); return body; }, times: 1);
             _installed = server.Faults.Add(Fault);
         }
