@@ -63,7 +63,7 @@ function Shop.OnFailed(sku)
     show()
 end
 
--- Paid, but the payment server's mark did not answer: the gems come later (the next start or restore), and
+-- Paid, but the payment server's mark failed or never answered: the gems come later (the next start or restore), and
 -- the shop takes new purchases meanwhile.
 function Shop.OnPending(transactionId, sku)
     log("purchase pending " .. tostring(transactionId) .. " " .. tostring(sku))
