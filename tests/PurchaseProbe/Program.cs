@@ -1,8 +1,10 @@
 // One run of the game's payment road, from Lua, for tests that kill it half-way:
 // PurchaseProbe DATA_ROOT CONFIG_FILE SERVER_URL CERT_SHA256 SIGNING_KEY STORE_KEY USER SESSION buy|restore
 // "buy" buys "gems_60" through the test store (paid at once); "restore" restores. Prints "PROBE ..." lines:
-// "started", "delivered TID ITEM COUNT" for a bought deal, "restored N TID..." for restored deals; runs
-// until killed or 20 s have passed.
+// "started", "delivered TID ITEM COUNT" for a bought deal (or one noted by an earlier run), "pending TID SKU"
+// for a paid deal whose mark failed, "failed SKU", "restored N TID..." for restored deals; runs until killed or
+// PROBE_SECONDS (20) have passed. With PROBE_HOLD_DELIVERY=1 the Lua purchase function never returns after
+// printing its line, so a kill lands while Lua is being told.
 using GameHost;
 using JOV;
 using JOV.API;
@@ -43,7 +45,12 @@ var lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
 lua.lua!.DoString("""
     I = ZUVuzivUvez.IAPManagerUnified
     mode = ...
-    local function onBuy(tid, item, count) GameHost.Util.Log("PROBE delivered " .. tid .. " " .. item .. " " .. count) end
+    hold = false
+    local function onBuy(tid, item, count)
+      GameHost.Util.Log("PROBE delivered " .. tid .. " " .. item .. " " .. count)
+      while hold do end
+    end
+    local function onPending(tid, sku) GameHost.Util.Log("PROBE pending " .. tid .. " " .. sku) end
     local function onRestore(deals)
       local parts = { "PROBE restored", tostring(deals.Count) }
       for i = 0, deals.Count - 1 do parts[#parts + 1] = deals[i].TransactionID end
@@ -53,12 +60,14 @@ lua.lua!.DoString("""
       GameHost.Util.Log("PROBE started")
       if mode == "buy" then I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, "gems_60") else I.RestorePurchase(onRestore) end
     end
-    I.Init({ "gems_60" }, { "60 gems" }, { 0.99 }, { "$0.99" }, { "a pouch" }, "USD", onInit, onBuy, function(sku) GameHost.Util.Log("PROBE failed " .. sku) end)
-    """.Replace("mode = ...", "mode = '" + (mode == "buy" ? "buy" : "restore") + "'"));
+    I.Init({ "gems_60" }, { "60 gems" }, { 0.99 }, { "$0.99" }, { "a pouch" }, "USD", onInit, onBuy, function(sku) GameHost.Util.Log("PROBE failed " .. sku) end, onPending)
+    """.Replace("mode = ...", "mode = '" + (mode == "buy" ? "buy" : "restore") + "'")
+    .Replace("hold = false", "hold = " + (Environment.GetEnvironmentVariable("PROBE_HOLD_DELIVERY") == "1" ? "true" : "false")));
 
 var clock = System.Diagnostics.Stopwatch.StartNew();
 double last = 0;
-while (clock.Elapsed.TotalSeconds < 20)
+double seconds = double.TryParse(Environment.GetEnvironmentVariable("PROBE_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 20;
+while (clock.Elapsed.TotalSeconds < seconds)
 {
     Thread.Sleep(5);
     double now = clock.Elapsed.TotalSeconds;

@@ -55,7 +55,7 @@ function Shop.Start()
     Shop.started = true
     Shop.gems = math.max(Shop.gems or 0, Shop.KeptGems(LoginManager and LoginManager.userId))
     I.Init({ "gems_60", "gems_330" }, { "60 宝石", "330 宝石" }, { 0.99, 4.99 }, { "$0.99", "$4.99" },
-        { "一小袋宝石", "一箱宝石" }, "USD", Shop.OnInit, Shop.OnDelivered, Shop.OnFailed)
+        { "一小袋宝石", "一箱宝石" }, "USD", Shop.OnInit, Shop.OnDelivered, Shop.OnFailed, Shop.OnPending)
 end
 
 function Shop.OnInit(ok, catalogue, count)
@@ -85,6 +85,15 @@ end
 
 function Shop.OnFailed(sku)
     log("purchase failed " .. tostring(sku))
+    Shop.buying = false
+    show()
+    if Shop.onOutcome then Shop.onOutcome(false, sku) end
+end
+
+-- Paid, but the payment server's mark failed or never answered: the gems come later (the next start or restore), and
+-- the shop takes new purchases meanwhile.
+function Shop.OnPending(transactionId, sku)
+    log("purchase pending " .. tostring(transactionId) .. " " .. tostring(sku))
     Shop.buying = false
     show()
     if Shop.onOutcome then Shop.onOutcome(false, sku) end

@@ -48,6 +48,14 @@ public static class PaymentService
             cancelled_ms INTEGER NOT NULL DEFAULT 0);
         """;
 
+    // Which device's mark made a deal processed: the same device may send that mark again (its first answer lost).
+    const string MarkSchema = """
+        CREATE TABLE IF NOT EXISTS iap_marks (
+            transaction_id TEXT PRIMARY KEY, client_id TEXT NOT NULL, mark_id TEXT NOT NULL);
+        """;
+
+    const int MaxMarkIdLength = 64;
+
     sealed class Fail(int status, int code, string message) : Exception(message)
     {
         public int Status { get; } = status;
@@ -78,6 +86,7 @@ public static class PaymentService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
+        host.Store.EnsureSchema(MarkSchema);
         var storeKey = Convert.FromBase64String(StoreKey(host));
         void Post(string path, bool session, Func<HttpContext, JsonObject, string?, JsonNode?> handler) =>
             app.MapPost(Base + path, ctx => Handle(ctx, host, session, handler));
@@ -257,34 +266,61 @@ public static class PaymentService
         return deal.Json();
     }
 
+    /// <summary>
+    /// Marks the listed deals processed, all or none. A deal marked before refuses the list, so no deal is
+    /// delivered twice, unless the same player marks it again under the same mark id (the device's id, "markid"):
+    /// that is the device repeating a mark whose answer it never heard, and it succeeds again.
+    /// </summary>
     static JsonNode? MarkProcessed(DevServerHost host, JsonObject body, string user)
     {
         if (body["trans"] is not JsonArray list || list.Count == 0) throw new Fail(400, ParamMissing, "\"trans\" must be a list of transaction ids.");
         var ids = new List<string>();
         foreach (var n in list)
             ids.Add(n is JsonValue v && v.TryGetValue<string>(out var s) && s.Length > 0 ? s : throw new Fail(400, ParamInvalid, "\"trans\" must hold transaction ids."));
+        var markId = Str(body, "markid");
+        if (markId != null && (markId.Length == 0 || markId.Length > MaxMarkIdLength || !markId.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '-' || ch == '_')))
+            throw new Fail(400, ParamInvalid, "\"markid\" must be 1 to " + MaxMarkIdLength + " letters, digits, '-' or '_'.");
         using var c = host.Store.Open();
         using var tx = c.BeginTransaction();
-        // All or nothing: a deal marked before means its delivery happened, so this list is not delivered again.
+        var fresh = new List<string>();
         foreach (var id in ids.Distinct(StringComparer.Ordinal))
         {
             var d = FindDeal(c, tx, "transaction_id", id);
             if (d == null || d.ClientId != user) throw new Fail(404, NotFound, "No deal " + id + " for this player.");
-            if (d.Processed) throw new Fail(409, AlreadyProcessed, "The deal " + id + " was already processed.");
+            if (!d.Processed) fresh.Add(id);
+            else if (markId == null || MarkIdOf(c, tx, id, user) != markId) throw new Fail(409, AlreadyProcessed, "The deal " + id + " was already processed.");
         }
         using (var upd = Cmd(c, "UPDATE iap_deals SET processed = 1, processed_ms = $t WHERE transaction_id = $id AND processed = 0"))
         {
             upd.Transaction = tx;
             upd.Parameters.AddWithValue("$t", NowMs(host));
             var p = upd.Parameters.Add("$id", SqliteType.Text);
-            foreach (var id in ids.Distinct(StringComparer.Ordinal))
+            foreach (var id in fresh)
             {
                 p.Value = id;
                 upd.ExecuteNonQuery();
             }
         }
+        if (markId != null)
+        {
+            using var ins = Cmd(c, "INSERT OR REPLACE INTO iap_marks(transaction_id, client_id, mark_id) VALUES($id, $c, $m)", ("$c", user), ("$m", markId));
+            ins.Transaction = tx;
+            var p = ins.Parameters.Add("$id", SqliteType.Text);
+            foreach (var id in fresh)
+            {
+                p.Value = id;
+                ins.ExecuteNonQuery();
+            }
+        }
         tx.Commit();
         return null;
+    }
+
+    static string? MarkIdOf(SqliteConnection c, SqliteTransaction tx, string transactionId, string user)
+    {
+        using var q = Cmd(c, "SELECT mark_id FROM iap_marks WHERE transaction_id = $t AND client_id = $c", ("$t", transactionId), ("$c", user));
+        q.Transaction = tx;
+        return q.ExecuteScalar() as string;
     }
 
     static JsonArray Deals(DevServerHost host, string user, bool processed)

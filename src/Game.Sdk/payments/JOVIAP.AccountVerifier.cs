@@ -45,15 +45,18 @@ public static partial class JOVIAP
 
         /// <summary>
         /// Tells the payment server that the deals were delivered. The server marks all of them or none:
-        /// a list holding a deal marked before fails, so no deal is delivered twice.
+        /// a list holding a deal marked before fails, so no deal is delivered twice. With a mark id (the
+        /// device's), a deal this device marked under that id before counts as marked now, so a mark whose
+        /// answer was lost can be sent again.
         /// </summary>
-        public async Task<APIResult> MarkProcessed(List<string>? transactionIds)
+        public async Task<APIResult> MarkProcessed(List<string>? transactionIds, string? markId = null)
         {
             if (NoAccount<object>() is { } none) return none;
             if (transactionIds == null || transactionIds.Count == 0 || transactionIds.Any(string.IsNullOrEmpty))
                 return APIResult.Error(APICommonError.ParamMissing, "no transaction ids to mark", 0);
             var body = Body();
             body["trans"] = transactionIds;
+            if (!string.IsNullOrEmpty(markId)) body["markid"] = markId;
             var r = await IAPServerAPI.Post<object>("IAPProcessDeals", "/IAP_Processed", body);
             if (!r.success) IAPManager.Log("processed mark failed: " + r.error);
             else foreach (var id in transactionIds) m_deals.Remove(id);

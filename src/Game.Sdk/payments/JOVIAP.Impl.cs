@@ -11,8 +11,8 @@ public static partial class JOVIAP
         /// <summary>A purchase sent to its SDK, waiting for the store's answer.</summary>
         sealed record PendingPurchase(IAPSDKEnum Sdk, string Protocol, string Account, PurchaseRequest Request, Action<APIResult<IAPDeal>> Callback);
 
-        /// <summary>A restore sent to its SDK, waiting for the store's report.</summary>
-        sealed record PendingRestore(IAPSDKEnum Sdk, string Protocol, Action<APIResult<List<TransactionInfo>>>? Callback, TaskCompletionSource Done);
+        /// <summary>A restore sent to its SDK: reported when the store answered, done when its transactions were verified.</summary>
+        sealed record PendingRestore(IAPSDKEnum Sdk, string Protocol, Action<APIResult<List<TransactionInfo>>>? Callback, TaskCompletionSource Reported, TaskCompletionSource Done);
 
         /// <summary>
         /// While set, a store's successful purchase answer is neither verified nor confirmed and the
@@ -256,17 +256,20 @@ public static partial class JOVIAP
 
         // ---- restore ----
 
-        internal Task Restore(IAPSDKEnum sdk, Action<APIResult<List<TransactionInfo>>>? callback)
+        internal Task Restore(IAPSDKEnum sdk, Action<APIResult<List<TransactionInfo>>>? callback) => StartRestore(sdk, callback).Done;
+
+        /// <summary>Asks the SDK to restore; the first task ends when the store reported, the second when its transactions were verified.</summary>
+        internal (Task Reported, Task Done) StartRestore(IAPSDKEnum sdk, Action<APIResult<List<TransactionInfo>>>? callback)
         {
             var protocol = IAPManager.instance.GetSDKProtocol(sdk);
             if (protocol == null)
             {
                 callback?.Invoke(APIResult<List<TransactionInfo>>.Error(APICommonError.NoSDKSupported, "no payment SDK serves " + sdk, 0));
-                return Task.CompletedTask;
+                return (Task.CompletedTask, Task.CompletedTask);
             }
-            var pending = new PendingRestore(sdk, protocol, callback, new TaskCompletionSource());
+            var pending = new PendingRestore(sdk, protocol, callback, new TaskCompletionSource(), new TaskCompletionSource());
             m_restores.SendWithCallback(APIMessage.Create(protocol, "RestorePurchase"), pending);
-            return pending.Done.Task;
+            return (pending.Reported.Task, pending.Done.Task);
         }
 
         [APIMethod("RestorePurchaseResult")]
@@ -278,6 +281,7 @@ public static partial class JOVIAP
                 SdkEngine.LogWarning("[JOV.IAPManager]RestorePurchaseResult for unknown message id " + APIDispatcher.ContextMsgId + " dropped");
                 return;
             }
+            p.Reported.TrySetResult();
             _ = VerifyRestored(p, result ?? APIResult<List<TransactionInfo>>.Error(JOVIAPRetCode.STORE_FAILED, "no restore result", 0));
         }
 

@@ -135,11 +135,15 @@ public static partial class JOVIAP
         APIResult<List<IAPDeal>> result;
         try
         {
-            var restores = IAPManager.instance.ValidSDKEnums.Select(s => JOVIAPImpl.instance.Restore(s, null)).ToList();
-            // The stores' reports are verified before the polls start; a store that never answers
-            // holds the polls back no longer than the polls themselves would take.
+            var restores = IAPManager.instance.ValidSDKEnums.Select(s => JOVIAPImpl.instance.StartRestore(s, null)).ToList();
+            // The stores' reports are verified before the polls start. A store that never answers holds the polls
+            // back no longer than the polls themselves would take; the verifications of what the stores did report
+            // are waited for whole (each request has its time-out), so a slow server's new deals are in the polls.
             if (restores.Count > 0)
-                await Task.WhenAny(Task.WhenAll(restores), MainThreadDelay.Wait(Math.Max(1000, tryTimes * tryInterval)));
+            {
+                await Task.WhenAny(Task.WhenAll(restores.Select(r => r.Reported)), MainThreadDelay.Wait(Math.Max(1000, tryTimes * tryInterval)));
+                await Task.WhenAll(restores.Where(r => r.Reported.IsCompleted).Select(r => r.Done));
+            }
             result = await GetAccountVerifier(accountID).QueryAllUnprocessDeals(tryTimes, tryInterval);
         }
         catch (Exception e)

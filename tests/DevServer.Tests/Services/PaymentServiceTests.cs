@@ -107,6 +107,8 @@ public sealed class PaymentServiceTests : IAsyncLifetime
             ("/IAP_Verify", Verify(other, order, "T1").ToJsonString(), other, HttpStatusCode.Forbidden, -10011),
             ("/IAP_Processed", "{\"clientid\":\"" + me.UserId + "\",\"trans\":[]}", me, HttpStatusCode.BadRequest, -10007),
             ("/IAP_Processed", "{\"clientid\":\"" + me.UserId + "\",\"trans\":[\"nope\"]}", me, HttpStatusCode.NotFound, -10003),
+            ("/IAP_Processed", "{\"clientid\":\"" + me.UserId + "\",\"trans\":[\"nope\"],\"markid\":\"a b\"}", me, HttpStatusCode.BadRequest, -10008),
+            ("/IAP_Processed", "{\"clientid\":\"" + me.UserId + "\",\"trans\":[\"nope\"],\"markid\":\"" + new string('m', 65) + "\"}", me, HttpStatusCode.BadRequest, -10008),
             ("/iOS_Preorder_Verify", "{\"verifycode\":\"dts1.e30.AAAA\"}", null, HttpStatusCode.Conflict, 9004),
         };
         foreach (var c in cases)
@@ -186,6 +188,32 @@ public sealed class PaymentServiceTests : IAsyncLifetime
         PaymentService.SetCatalogue(_host, new Dictionary<string, PaymentService.Product> { ["pass"] = new(9.99, "CNY") });
         Assert.Equal(9.99, (await Create("pass", 0)).Body["data"]!["price"]!.GetValue<double>());
         Assert.Equal(HttpStatusCode.BadRequest, (await Create("gems_60", 0.99)).Status);
+    }
+
+    [Fact]
+    public async Task The_device_that_marked_a_deal_may_mark_it_again_and_no_one_else()
+    {
+        var me = AccountService.OpenTestSession(_host);
+        foreach (var tid in new[] { "A", "B", "C" }) Assert.Equal(HttpStatusCode.OK, (await Post("/IAP_Verify", Verify(me, await Order(me), me.UserId + tid), me)).Status);
+        string a = me.UserId + "A", b = me.UserId + "B", c = me.UserId + "C";
+        JsonObject Mark(string? markId, params string[] ids)
+        {
+            var o = new JsonObject { ["clientid"] = me.UserId, ["trans"] = new JsonArray(ids.Select(i => (JsonNode)i).ToArray()) };
+            if (markId != null) o["markid"] = markId;
+            return o;
+        }
+        Assert.Equal(HttpStatusCode.OK, (await Post("/IAP_Processed", Mark(null, a), me)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Post("/IAP_Processed", Mark("dev-1", b), me)).Status);
+        // The answer was lost: the same device repeats the mark, alone or with a fresh deal.
+        Assert.Equal(HttpStatusCode.OK, (await Post("/IAP_Processed", Mark("dev-1", b), me)).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Post("/IAP_Processed", Mark("dev-1", b, c), me)).Status);
+        Assert.Equal((1, true), PaymentService.DealState(_host, c));
+        // Another device of the player, a mark without an id, or a deal marked without one: refused.
+        foreach (var (markId, id) in new[] { ("dev-2", b), (null, b), ("dev-1", a) })
+            Assert.Equal(9006, Code(await Post("/IAP_Processed", Mark(markId, id), me)));
+        var other = AccountService.OpenTestSession(_host);
+        var theirs = new JsonObject { ["clientid"] = other.UserId, ["trans"] = new JsonArray(b), ["markid"] = "dev-1" };
+        Assert.Equal(-10003, Code(await Post("/IAP_Processed", theirs, other)));
     }
 
     [Fact]

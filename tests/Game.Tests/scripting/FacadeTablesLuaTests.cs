@@ -26,7 +26,7 @@ public sealed class FacadeTablesLuaTests : IDisposable
     [Theory]
     [InlineData("ZUVuzivUvez.VGIAPProductInfo.New()", "invalid arguments to ctor method: ZUVuzivUvez.VGIAPProductInfo.New")]
     [InlineData("ZUVuzivUvez.VGIAPSubscriptionInfo.New('u')", "invalid arguments to ctor method: ZUVuzivUvez.VGIAPSubscriptionInfo.New")]
-    [InlineData("ZUVuzivUvez.IAPManagerUnified.Init({}, {}, {}, {}, {}, 'USD', nil, nil, nil, nil)", "invalid arguments to method: ZUVuzivUvez.IAPManagerUnified.Init")]
+    [InlineData("ZUVuzivUvez.IAPManagerUnified.Init({}, {}, {}, {}, {}, 'USD', nil, nil, nil, nil, nil)", "invalid arguments to method: ZUVuzivUvez.IAPManagerUnified.Init")]
     [InlineData("ZUVuzivUvez.IAPManagerUnified.Init({}, {}, {}, {}, {})", "invalid arguments to method: ZUVuzivUvez.IAPManagerUnified.Init")]
     [InlineData("ZUVuzivUvez.LoginManagerUnified.Bind(true, 1)", "invalid arguments to method: ZUVuzivUvez.LoginManagerUnified.Bind")]
     [InlineData("ZUVuzivUvez.SupplementaryManager.LaunchPlatformRating(JOV.RatingPlatform.GooglePlay)", "bad argument #1")]

@@ -36,6 +36,7 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
             end
             function onBuy(tid, item, count) add("buy|" .. tid .. "|" .. item .. "|" .. count) end
             function onFail(sku) add("fail|" .. tostring(sku)) end
+            function onPending(tid, sku) add("pending|" .. tid .. "|" .. sku) end
             function onRestore(deals)
               local parts = { "restore", tostring(deals.Count) }
               for i = 0, deals.Count - 1 do parts[#parts + 1] = deals[i].TransactionID end
@@ -43,7 +44,7 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
             end
             function init()
               I.Init({ "gems_60", "gems_330" }, { "60 gems", "330 gems" }, { 0.99, 4.99 }, { "$0.99", "$4.99" },
-                { "a pouch", "a chest" }, "USD", onInit, onBuy, onFail)
+                { "a pouch", "a chest" }, "USD", onInit, onBuy, onFail, onPending)
             end
             """);
     }
@@ -115,15 +116,23 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
             Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_330')");
             _w.Tap(TestStoreAnswer.Pay);
             _w.PumpUntil(() => failMark.Hits > 0);
-            for (int i = 0; i < 20; i++) _w.Frame();
+            _w.PumpUntil(() => Calls().Length == 2);
         }
-        Assert.Single(Calls());
         var deal = Assert.Single(PaymentService.DealsOf(_dev.Server, user));
         Assert.False(deal.Processed);
+        // Paid and kept: the pending function hears of it, the purchase function does not.
+        Assert.Equal("pending|" + deal.TransactionId + "|gems_330", Calls()[1]);
+
+        // A restore without a function finds the deal and leaves it: nobody would be told of it.
+        int polled = _dev.Count("/IAP_Unprocessed");
+        Lua("I.RestorePurchase(nil)");
+        _w.PumpUntil(() => _dev.Count("/IAP_Unprocessed") > polled);
+        for (int i = 0; i < 20; i++) _w.Frame();
+        Assert.Equal((1, false), PaymentService.DealState(_dev.Server, deal.TransactionId));
 
         Lua("I.RestorePurchase(onRestore)");
-        _w.PumpUntil(() => Calls().Length == 2);
-        Assert.Equal("restore|1|" + deal.TransactionId, Calls()[1]);
+        _w.PumpUntil(() => Calls().Length == 3);
+        Assert.Equal("restore|1|" + deal.TransactionId, Calls()[2]);
         Assert.Equal((1, true), PaymentService.DealState(_dev.Server, deal.TransactionId));
 
         // Nothing left: the second restore calls nothing.
@@ -131,7 +140,32 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
         Lua("I.RestorePurchase(onRestore)");
         _w.PumpUntil(() => _dev.Count("/IAP_Unprocessed") == queries + 5, 20);
         for (int i = 0; i < 20; i++) _w.Frame();
-        Assert.Equal(2, Calls().Length);
+        Assert.Equal(3, Calls().Length);
+    }
+
+    [Fact]
+    public void A_deal_marked_while_Lua_had_no_purchase_function_is_kept_for_the_next_one()
+    {
+        var user = InitFromLua();
+        var slowMark = RouteFault.Slow("/service/iap/IAP_Processed", TimeSpan.FromMilliseconds(500), times: 1);
+        string tid;
+        using (_dev.Server.Faults.Add(slowMark))
+        {
+            Lua("I.Purchase(JOV.IAPSDKEnum.DummyIAPSDKInfo, 'gems_60')");
+            _w.Tap(TestStoreAnswer.Pay);
+            _w.PumpUntil(() => slowMark.Hits > 0);
+            // While the mark is on its way, Lua starts the façade again without its functions.
+            Lua("I.Init({ 'gems_60' }, { 'x' }, { 1 }, { 'y' }, { 'z' }, 'USD')");
+            tid = Assert.Single(PaymentService.DealsOf(_dev.Server, user)).TransactionId;
+            _w.PumpUntil(() => PaymentService.DealState(_dev.Server, tid) == (1, true));
+            for (int i = 0; i < 20; i++) _w.Frame();
+        }
+        Assert.Single(Calls());
+        // Marked, but nobody was told: the next Init with a purchase function marks it again and tells Lua.
+        Lua("init()");
+        _w.PumpUntil(() => Calls().Length == 3);
+        Assert.Equal("buy|" + tid + "|gems_60|1", Calls()[2]);
+        Assert.Empty(ZUVuzivUvez.IAPManagerUnified.Notes().All);
     }
 
     [Fact]

@@ -40,13 +40,13 @@ public static partial class IAPManagerUnifiedWrap
         return s.CheckFunction(index);
     }
 
-    // Init takes number tables of the prices and up to three optional callbacks; the catalogue's faults become Lua errors.
+    // Init takes number tables of the prices and up to four optional callbacks; the catalogue's faults become Lua errors.
     static void RegisterExtra(ClassRegistry c)
     {
         c.RegFunction("Init", static s =>
         {
             int n = s.Top;
-            if (n < 6 || n > 9) throw Invalid("Init");
+            if (n < 6 || n > 10) throw Invalid("Init");
             var ids = Strings(s, 1, "Init");
             var names = Strings(s, 2, "Init");
             var prices = CheckNumberArray(s, 3, "Init") ?? throw Invalid("Init");
@@ -57,9 +57,10 @@ public static partial class IAPManagerUnifiedWrap
             var initCb = OptionalFunction(s, 7, "Init");
             var purchaseCb = OptionalFunction(s, 8, "Init");
             var failedCb = OptionalFunction(s, 9, "Init");
+            var pendingCb = OptionalFunction(s, 10, "Init");
             try
             {
-                IAPManagerUnified.Init(ids, names, prices, displays, descriptions, currency, initCb, purchaseCb, failedCb);
+                IAPManagerUnified.Init(ids, names, prices, displays, descriptions, currency, initCb, purchaseCb, failedCb, pendingCb);
             }
             catch (ArgumentException e)
             {
