@@ -83,6 +83,28 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_quits_through_the_native_flow_when_the_scripts_have_no_quit_question()
+    {
+        StepUntil(() => _steps.Contains("Launcher"));
+        StepUntil(() => Calls("MainOpened") == 1);
+        var saved = NativeSeam.QuitGame;
+        int asked = 0;
+        NativeSeam.QuitGame = answer => { asked++; answer(true); };
+        try
+        {
+            Eval("(function() Launcher.AskQuitGame = nil return true end)()");
+            _world.Input.PressKey(Key.Escape);
+            _world.StepFrames(3);
+            Assert.Equal(1, asked);
+            Assert.True(_world.QuitRequested);
+        }
+        finally
+        {
+            NativeSeam.QuitGame = saved;
+        }
+    }
+
+    [Fact]
     public void StartsTheLauncherThenTheMainPanelAndForwardsEngineEventsToLua()
     {
         StepUntil(() => _steps.Contains("Launcher"));
