@@ -81,3 +81,47 @@ public sealed class GameUtilNativeTests
         Assert.Equal(new object?[] { true, false }, lua.DoString("return got[1], got[2]"));
     }
 }
+
+/// <summary>The framework's older entry points: obsolete as errors, naming their replacements, and still forwarding.</summary>
+[Collection("bridge")]
+public sealed class FrameworkObsoleteEntryTests
+{
+    readonly BridgeWorld _w;
+
+    public FrameworkObsoleteEntryTests(BridgeWorld w)
+    {
+        _w = w;
+        _w.Enter();
+    }
+
+    [Theory]
+    [InlineData("Delegate_LoginGetAccountId", "use JOVApp.AcountId")]
+    [InlineData("Delegate_PromotionGetReferCode", "use JOVApp.PromotionRegisterDelegate instead")]
+    [InlineData("GetAccountId", "use JOVApp.AccountId instead")]
+    [InlineData("ReportException", "use JOVApp.FrameworkLogException")]
+    [InlineData("ShowNativeSimpleAlert", "use JOVNative.ShowToast instead")]
+    [InlineData("initNativeSDK", "use JOVApp.InitNativeSDK instead")]
+    [InlineData("getUserSession", "use JOVApp.AccountSession instead")]
+    [InlineData("getNativeSDKObject", "use JOVApp.GetNativeSDKObject instead")]
+    [InlineData("getNativeGlobalData", "use JOVApp.GetNativeGlobalData instead")]
+    public void Each_older_entry_is_an_obsolete_error_naming_its_replacement(string member, string message)
+    {
+        var m = typeof(JOVFramework).GetMember(member).Single();
+        var mark = (ObsoleteAttribute)Attribute.GetCustomAttribute(m, typeof(ObsoleteAttribute))!;
+        Assert.True(mark.IsError);
+        Assert.Equal(message, mark.Message);
+    }
+
+    [Fact]
+    public void The_native_forwarders_answer_as_the_app_does()
+    {
+        _w.Native.SharedPrefs.SetString("jov.test.global", "kept");
+        JOVApp.InitNativeSDK();
+        var data = typeof(JOVFramework).GetMethod("getNativeGlobalData")!;
+        var sdk = typeof(JOVFramework).GetMethod("getNativeSDKObject")!;
+        Assert.Equal("kept", JOVApp.GetNativeGlobalData("jov.test.global"));
+        Assert.Equal("kept", data.Invoke(null, ["jov.test.global"]));
+        Assert.Null(data.Invoke(null, ["jov.test.none"]));
+        Assert.Null(sdk.Invoke(null, ["QQLoginSDKInfo"])); // the desktop has no vendor SDK objects
+    }
+}
