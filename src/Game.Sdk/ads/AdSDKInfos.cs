@@ -32,7 +32,14 @@ public class YoMobAdSDKInfo() : AdSDKInfo(AdSDKEnum.YoMobAdSDKInfo, false);
 [JOVObsoleteSDK]
 public class MobvistaAdSDKInfo() : AdSDKInfo(AdSDKEnum.MobvistaAdSDKInfo, false);
 
-public class NGAdSDKInfo() : AdSDKInfo(AdSDKEnum.NGAdSDKInfo, false);
+public class NGAdSDKInfo : AdSDKInfo
+{
+    /// <summary>The channel's game configuration, a file of the native project.</summary>
+    [JOVIODescription("NGAd/assets/UCGameConfig.ini")]
+    public string? ChannelInfo = "NGAd/assets/UCGameConfig.ini";
+
+    public NGAdSDKInfo() : base(AdSDKEnum.NGAdSDKInfo, false) { }
+}
 
 public class QuellonAdSDKInfo() : AdSDKInfo(AdSDKEnum.QuellonAdSDKInfo, false);
 

@@ -48,7 +48,14 @@ public class GameGASDKInfo() : GASDKInfo(GASDKEnum.GameGASDKInfo, false);
 
 public class AdjustGASDKInfo() : GASDKInfo(GASDKEnum.AdjustGASDKInfo, false);
 
-public class FirebaseGASDKInfo() : GASDKInfo(GASDKEnum.FirebaseGASDKInfo, false);
+public class FirebaseGASDKInfo : GASDKInfo
+{
+    /// <summary>The services file of the native project.</summary>
+    [JOVIODescription("Firebase/google-services.json")]
+    public string? googleServicesJsonFile = "Firebase/google-services.json";
+
+    public FirebaseGASDKInfo() : base(GASDKEnum.FirebaseGASDKInfo, false) { }
+}
 
 [JOVObsoleteSDK]
 public class FacebookGASDKInfo() : GASDKInfo(GASDKEnum.FacebookGASDKInfo, false);
