@@ -19,6 +19,62 @@ public class AdSDKInfo : BaseSDKInfo<AdSDKEnum>
 /// <summary>Placeholder entry; no adapter.</summary>
 public class DummyAdSDKInfo() : AdSDKInfo(AdSDKEnum.DummyAdSDKInfo, false);
 
+/// <summary>Networks of the phones that this build carries no adapter for: listed so that configurations name them.</summary>
+[JOVObsoleteSDK]
+public class ChanceAdSDKInfo() : AdSDKInfo(AdSDKEnum.ChanceAdSDKInfo, false);
+
+[JOVObsoleteSDK]
+public class WZAdSDKInfo() : AdSDKInfo(AdSDKEnum.WZAdSDKInfo, false);
+
+[JOVObsoleteSDK]
+public class YoMobAdSDKInfo() : AdSDKInfo(AdSDKEnum.YoMobAdSDKInfo, false);
+
+[JOVObsoleteSDK]
+public class MobvistaAdSDKInfo() : AdSDKInfo(AdSDKEnum.MobvistaAdSDKInfo, false);
+
+public class NGAdSDKInfo : AdSDKInfo
+{
+    /// <summary>The channel's game configuration, a file of the native project.</summary>
+    [JOVIODescription("NGAd/assets/UCGameConfig.ini")]
+    public string? ChannelInfo = "NGAd/assets/UCGameConfig.ini";
+
+    public NGAdSDKInfo() : base(AdSDKEnum.NGAdSDKInfo, false) { }
+}
+
+public class QuellonAdSDKInfo() : AdSDKInfo(AdSDKEnum.QuellonAdSDKInfo, false);
+
+public class VarnixAdSDKInfo() : AdSDKInfo(AdSDKEnum.VarnixAdSDKInfo, false);
+
+public class TobrinAdSDKInfo() : AdSDKInfo(AdSDKEnum.TobrinAdSDKInfo, false);
+
+public class ZephraAdSDKInfo() : AdSDKInfo(AdSDKEnum.ZephraAdSDKInfo, false);
+
+public class KorvixAdSDKInfo() : AdSDKInfo(AdSDKEnum.KorvixAdSDKInfo, false);
+
+public class LumenoAdSDKInfo() : AdSDKInfo(AdSDKEnum.LumenoAdSDKInfo, false);
+
+public class PindleAdSDKInfo() : AdSDKInfo(AdSDKEnum.PindleAdSDKInfo, false);
+
+public class SkarbAdSDKInfo() : AdSDKInfo(AdSDKEnum.SkarbAdSDKInfo, false);
+
+public class WendleAdSDKInfo() : AdSDKInfo(AdSDKEnum.WendleAdSDKInfo, false);
+
+public class FaloraAdSDKInfo() : AdSDKInfo(AdSDKEnum.FaloraAdSDKInfo, false);
+
+public class GrivaAdSDKInfo() : AdSDKInfo(AdSDKEnum.GrivaAdSDKInfo, false);
+
+public class HolmarAdSDKInfo() : AdSDKInfo(AdSDKEnum.HolmarAdSDKInfo, false);
+
+public class JestraAdSDKInfo() : AdSDKInfo(AdSDKEnum.JestraAdSDKInfo, false);
+
+public class NuvelAdSDKInfo() : AdSDKInfo(AdSDKEnum.NuvelAdSDKInfo, false);
+
+public class OrrinAdSDKInfo() : AdSDKInfo(AdSDKEnum.OrrinAdSDKInfo, false);
+
+public class RestaAdSDKInfo() : AdSDKInfo(AdSDKEnum.RestaAdSDKInfo, false);
+
+public class UlvenAdSDKInfo() : AdSDKInfo(AdSDKEnum.UlvenAdSDKInfo, false);
+
 /// <summary>The ad aggregator SDK of the phones; it has no desktop adapter (its tags and placements still travel to its protocol).</summary>
 public class TradPlusAdSDKInfo() : AdSDKInfo(AdSDKEnum.TradPlusAdSDKInfo, false);
 
@@ -36,4 +92,25 @@ public class DesktopTestBAdSDKInfo : AdSDKInfo
     public DesktopTestBAdSDKInfo() : base(AdSDKEnum.DesktopTestBAdSDKInfo, true) { }
 
     protected override AdProvider? CreateProvider() => new DesktopTestAdProvider(this, "DesktopTestAdsB");
+}
+
+/// <summary>The advertising id of the supplementary module's list, carried by the ad module.</summary>
+public class FacebookAdvertisingSupplementarySDKInfo : SupplementarySDKInfo
+{
+    public FacebookAdvertisingSupplementarySDKInfo() : base(SupplementarySDKEnum.FacebookAdvertisingSupplementarySDKInfo, false)
+    {
+        AvailableType = 1;
+        AvailablePlatform = (int)(PlatformEnum.iOS | PlatformEnum.Android);
+    }
+}
+
+/// <summary>The retired offer-wall network of the supplementary module's list.</summary>
+[JOVObsoleteSDK]
+public class TapjoySupplementarySDKInfo : SupplementarySDKInfo
+{
+    public TapjoySupplementarySDKInfo() : base(SupplementarySDKEnum.TapjoySupplementarySDKInfo, false)
+    {
+        AvailableType = 1;
+        AvailablePlatform = (int)(PlatformEnum.iOS | PlatformEnum.Android);
+    }
 }

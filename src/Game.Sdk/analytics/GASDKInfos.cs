@@ -49,6 +49,8 @@ public class TrackingIOGASDKInfo : GASDKInfo
 }
 
 /// <summary>Vendor SDKs that this build does not carry: listed so that configurations name them, never started.</summary>
+public class DummyGASDKInfo() : GASDKInfo(GASDKEnum.DummyGASDKInfo, false);
+
 public class GoogleGASDKInfo() : GASDKInfo(GASDKEnum.GoogleGASDKInfo, false);
 
 public class UMengGASDKInfo() : GASDKInfo(GASDKEnum.UMengGASDKInfo, false);
@@ -57,4 +59,43 @@ public class GameGASDKInfo() : GASDKInfo(GASDKEnum.GameGASDKInfo, false);
 
 public class AdjustGASDKInfo() : GASDKInfo(GASDKEnum.AdjustGASDKInfo, false);
 
-public class FirebaseGASDKInfo() : GASDKInfo(GASDKEnum.FirebaseGASDKInfo, false);
+public class FirebaseGASDKInfo : GASDKInfo
+{
+    /// <summary>The services file of the native project.</summary>
+    [JOVIODescription("Firebase/google-services.json")]
+    public string? googleServicesJsonFile = "Firebase/google-services.json";
+
+    public FirebaseGASDKInfo() : base(GASDKEnum.FirebaseGASDKInfo, false) { }
+}
+
+[JOVObsoleteSDK]
+public class FacebookGASDKInfo() : GASDKInfo(GASDKEnum.FacebookGASDKInfo, false);
+
+[JOVObsoleteSDK]
+public class ToutiaoGASDKInfo() : GASDKInfo(GASDKEnum.ToutiaoGASDKInfo, false);
+
+public class QuellisGASDKInfo() : GASDKInfo(GASDKEnum.QuellisGASDKInfo, false);
+
+public class CorvaneGASDKInfo() : GASDKInfo(GASDKEnum.CorvaneGASDKInfo, false);
+
+public class AmbrelGASDKInfo() : GASDKInfo(GASDKEnum.AmbrelGASDKInfo, false);
+
+public class TesselGASDKInfo() : GASDKInfo(GASDKEnum.TesselGASDKInfo, false);
+
+public class OstrinGASDKInfo() : GASDKInfo(GASDKEnum.OstrinGASDKInfo, false);
+
+public class PyxlaGASDKInfo() : GASDKInfo(GASDKEnum.PyxlaGASDKInfo, false);
+
+public class ZubergGASDKInfo() : GASDKInfo(GASDKEnum.ZubergGASDKInfo, false);
+
+public class LumioGASDKInfo() : GASDKInfo(GASDKEnum.LumioGASDKInfo, false);
+
+/// <summary>The attribution SDK in the supplementary module's list, carried by the analytics module.</summary>
+public class AdjustSupplementarySDKInfo : SupplementarySDKInfo
+{
+    public AdjustSupplementarySDKInfo() : base(SupplementarySDKEnum.AdjustSupplementarySDKInfo, false)
+    {
+        AvailableType = 1;
+        AvailablePlatform = (int)(PlatformEnum.iOS | PlatformEnum.Android);
+    }
+}

@@ -83,6 +83,10 @@ public class MeiZuIAPSDKInfo : IAPSDKInfo
 
 public class UCIAPSDKInfo : IAPSDKInfo
 {
+    /// <summary>The pay picture the channel SDK shows, a file of the native project.</summary>
+    [JOVIODescription("UC/assets/UCPaySDK/pay.png")]
+    public string? PayImage = "UC/assets/UCPaySDK/pay.png";
+
     public UCIAPSDKInfo() : base(IAPSDKEnum.UCIAPSDKInfo, false)
     {
         AvailableType = 1;

@@ -111,42 +111,58 @@ public partial class ThreadManager
         },
     });
 
-    /// <summary>Downloads the job's URL into its file, reporting progress as the bytes come (on this thread).</summary>
+    /// <summary>
+    /// Starts the download of the job's URL into its file and returns: the bytes come on a pool thread, which
+    /// reports progress as they arrive, so the job lock is not held for the download.
+    /// </summary>
     void OnDownloadFile(List<object> evParams)
     {
         string url = evParams[0].ToString()!;
-        currDownFile = evParams[1].ToString()!;
+        string file = evParams[1].ToString()!;
+        currDownFile = file;
         sw.Restart();
-        using var response = s_http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).GetAwaiter().GetResult();
-        response.EnsureSuccessStatusCode();
-        long expected = response.Content.Headers.ContentLength ?? -1;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(currDownFile))!);
-        using var input = response.Content.ReadAsStream();
-        using var output = new FileStream(currDownFile, FileMode.Create, FileAccess.Write);
-        var buffer = new byte[81920];
-        long received = 0;
-        int n;
-        while ((n = input.Read(buffer)) > 0)
+        var watch = Stopwatch.StartNew(); // this download's own clock, should another one start meanwhile
+        _ = Task.Run(async () =>
         {
-            output.Write(buffer, 0, n);
-            received += n;
-            int percent = expected > 0 ? (int)(received * 100 / expected) : 0;
-            if (expected <= 0 && n < buffer.Length) percent = 100;
-            ProgressChanged(received, expected < 0 ? received : expected, percent);
-        }
-        output.Flush(true);
-        if (received == 0) ProgressChanged(0, 0, 100);
+            try { await DownloadAsync(url, file, watch).ConfigureAwait(false); }
+            catch (Exception ex) { Util.LogError(ex.Message); }
+        });
     }
 
-    void ProgressChanged(long bytesReceived, long totalBytes, int percent)
+    async Task DownloadAsync(string url, string file, Stopwatch watch)
     {
-        double seconds = Math.Max(sw.Elapsed.TotalSeconds, 1e-6);
+        using var response = await s_http.GetAsync(url, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+        long expected = response.Content.Headers.ContentLength ?? -1;
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+        long received = 0;
+        await using (var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
+        await using (var output = new FileStream(file, FileMode.Create, FileAccess.Write))
+        {
+            var buffer = new byte[81920];
+            int n;
+            while ((n = await input.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            {
+                await output.WriteAsync(buffer.AsMemory(0, n)).ConfigureAwait(false);
+                received += n;
+                if (received < expected) ProgressChanged(file, watch, received, expected, (int)(received * 100 / expected));
+            }
+            output.Flush(true);
+        }
+        // The last report (100 %) comes once the file is complete and closed.
+        long total = expected < 0 ? received : expected;
+        ProgressChanged(file, watch, received, total, total > 0 ? (int)(received * 100 / total) : 100);
+    }
+
+    void ProgressChanged(string file, Stopwatch watch, long bytesReceived, long totalBytes, int percent)
+    {
+        double seconds = Math.Max(watch.Elapsed.TotalSeconds, 1e-6);
         string speed = string.Format(CultureInfo.InvariantCulture, "{0}kb/s", (bytesReceived * (1d / 1024d) / seconds).ToString("0.00", CultureInfo.InvariantCulture));
-        _hub?.Brocast(new ZUVuzivUvez.Event("OnProgressChanged", new ProgressInfo(currDownFile, speed, percent)));
+        _hub?.Brocast(new ZUVuzivUvez.Event("OnProgressChanged", new ProgressInfo(file, speed, percent)));
         if (percent == 100 && bytesReceived == totalBytes)
         {
             sw.Reset();
-            m_SyncEvent?.Invoke(new NotiData(NotiConst.UPDATE_DOWNLOAD, currDownFile));
+            m_SyncEvent?.Invoke(new NotiData(NotiConst.UPDATE_DOWNLOAD, file));
             _hub?.Brocast(new ZUVuzivUvez.Event("OnFileDonwload", null));
         }
     }

@@ -44,7 +44,7 @@ public sealed class Camera : Component
     /// <summary>Draws the world into the target texture now (a camera without one draws with the frame).</summary>
     public void Render()
     {
-        if (TargetTexture is { IsDestroyed: false } target) World.RenderInto(target, ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor ? BackgroundColor : null);
+        if (TargetTexture is { IsDestroyed: false } target) World.RenderInto(target, ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor ? BackgroundColor : null, this);
     }
 
     /// <summary>Bit mask of the object layers (0 to 31) this camera draws; -1 draws all, 0 nothing.</summary>
@@ -58,14 +58,16 @@ public sealed class Camera : Component
     protected override void OnDisabled() => World.Cameras.Remove(this);
 
     /// <summary>
-    /// Whether something on an object layer is drawn: when the world has no enabled camera everything is
-    /// (tests and tools without cameras), otherwise when some enabled camera's mask holds the layer.
+    /// Whether something on an object layer is drawn: while a camera draws into its texture, when that camera's
+    /// mask holds the layer; otherwise (the frame) when the world has no enabled camera everything is (tests and
+    /// tools without cameras), else when some enabled camera's mask holds the layer.
     /// </summary>
     public static bool SeesLayer(World world, int layer)
     {
+        int bit = 1 << (layer & 31);
+        if (world.DrawingCamera is { } drawing) return (drawing.CullingMask & bit) != 0;
         var cams = world.Cameras;
         if (cams.Count == 0) return true;
-        int bit = 1 << (layer & 31);
         for (int i = 0; i < cams.Count; i++)
             if ((cams[i].CullingMask & bit) != 0) return true;
         return false;

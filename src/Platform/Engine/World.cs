@@ -536,6 +536,9 @@ public sealed class World : IDisposable
     }
 
     IBackend? _drawTarget;
+
+    /// <summary>The camera drawing into its texture now: only the layers it sees are drawn; null while the frame draws.</summary>
+    internal Camera? DrawingCamera { get; private set; }
     readonly List<Camera> _targetCameras = new();
 
     // Cameras with a render texture draw into it before the frame, so the frame shows what they drew.
@@ -556,7 +559,7 @@ public sealed class World : IDisposable
     /// frame into the render texture. <paramref name="clear"/> is the colour to start from, or null to draw over
     /// the texture's own pixels.
     /// </summary>
-    internal void RenderInto(RenderTexture target, Color32? clear)
+    internal void RenderInto(RenderTexture target, Color32? clear, Camera? camera = null)
     {
         if (_drawTarget != null) throw new InvalidOperationException("A camera cannot draw while another draw into a texture is under way.");
         using var soft = new HeadlessBackend();
@@ -566,8 +569,9 @@ public sealed class World : IDisposable
             System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(soft.Frame.Pixels.AsSpan()).Fill(c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24);
         else target.CopyTo(soft.Frame.Pixels, w, h);
         _drawTarget = soft;
+        DrawingCamera = camera;
         try { Broadcast(Hook.Draw); }
-        finally { _drawTarget = null; }
+        finally { _drawTarget = null; DrawingCamera = null; }
         target.CopyFrom(soft.Frame.Pixels, w, h);
     }
 

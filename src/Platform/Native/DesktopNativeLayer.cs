@@ -12,7 +12,7 @@ namespace Platform.Native;
 /// (iOS), answers each protocol as the phone's native layer would with the desktop's own facts, and
 /// delivers reports and events to the dispatcher's scene object with the engine's message call.
 /// </summary>
-public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
+public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthorization, IDisposable
 {
     public const string HOST_CLASS = "com.jov.jovframework.JOVApiDispatcher";
     public const string RECEIVE = "JOVAPIProtocol_Receive";
@@ -267,6 +267,35 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
     object? IJavaRuntime.NewObject(string className, object?[] args) => Java.NewObject(className, args);
     object? IJavaRuntime.Call(object target, string method, object?[] args) => Java.Call(target, method, args);
     object? IJavaRuntime.Get(object target, string field) => Java.Get(target, field);
+
+    // ---- the user's leave for the camera and the microphone ----
+
+    static string PermissionOf(UserAuthorization mode) =>
+        mode == UserAuthorization.Microphone ? "android.permission.RECORD_AUDIO" : "android.permission.CAMERA";
+
+    public bool HasUserAuthorization(UserAuthorization mode) => Permission(PermissionOf(mode)) == DesktopPermission.Granted;
+
+    /// <summary>
+    /// Answers at once when the permission table knows the answer (granted, or refused for good); otherwise asks
+    /// the player in the window, as a phone's permission prompt does, and keeps the answer in the table.
+    /// </summary>
+    public void RequestUserAuthorization(UserAuthorization mode, Action<bool> answered)
+    {
+        string name = PermissionOf(mode);
+        switch (Permission(name))
+        {
+            case DesktopPermission.Granted: answered(true); return;
+            case DesktopPermission.DeniedForGood: answered(false); return;
+        }
+        Record("RequestUserAuthorization " + mode);
+        string what = mode == UserAuthorization.Microphone ? "record audio" : "take pictures and record video";
+        Dialogs.Show(new DesktopDialog("Permission", "Allow " + World.Device.AppIdentifier + " to " + what + "?", new[] { "Deny", "Allow" }, pressed =>
+        {
+            bool granted = pressed == 1;
+            Options.Permissions[name] = granted ? DesktopPermission.Granted : DesktopPermission.Denied;
+            answered(granted);
+        }));
+    }
 
     object? Entry(string method, object?[] args)
     {

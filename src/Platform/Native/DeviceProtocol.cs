@@ -203,7 +203,7 @@ public sealed class DeviceProtocol : IDesktopProtocol, IDesktopFrameListener
             case "GetNetworkStatus":
                 return r.Set("status", (int)world.Device.Reachability);
             case "GetAndroidID":
-                return r.Set("androidID", StableId(world, "android-id")[..16]);
+                return r.Set("androidID", AndroidId(world));
             case "GetIMEI":
                 // Like a phone without telephony: no IMEI to give.
                 return r.Set("result", NativeMessage.Result(false, null, -10012, "no IMEI on this device"));
@@ -279,6 +279,9 @@ public sealed class DeviceProtocol : IDesktopProtocol, IDesktopFrameListener
     }
 
     /// <summary>A hexadecimal id that stays the same for this installation.</summary>
+    /// <summary>The device's Android id (16 hex digits), the same wherever the device reports it.</summary>
+    internal static string AndroidId(World world) => StableId(world, "android-id")[..16];
+
     static string StableId(World world, string purpose) =>
         Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(purpose + ":" + world.Device.UniqueIdentifier))).ToLowerInvariant();
 

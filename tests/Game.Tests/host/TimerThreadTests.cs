@@ -7,11 +7,16 @@ using ZUVuzivUvez;
 namespace Game.Tests.host;
 
 [Collection(HostStatics.Name)]
-public sealed class TimerThreadTests : IDisposable
+public sealed class TimerThreadTests : IClassFixture<DevServerFixture>, IDisposable
 {
     readonly HostWorld _h = new();
+    readonly DevServerFixture _dev;
 
-    public TimerThreadTests() => _h.World.MakeCurrent();
+    public TimerThreadTests(DevServerFixture dev)
+    {
+        _dev = dev;
+        _h.World.MakeCurrent();
+    }
 
     public void Dispose() => _h.Dispose();
 
@@ -81,5 +86,32 @@ public sealed class TimerThreadTests : IDisposable
         Assert.Equal(body, File.ReadAllText(file, Encoding.UTF8));
         Assert.Contains("OnProgressChanged 100", listener.Seen);
         Assert.Equal("OnFileDonwload", listener.Seen.Last());
+    }
+
+    [Fact]
+    public void A_download_under_way_holds_neither_the_job_queue_nor_the_worker()
+    {
+        // The DevServer holds the file's answer far longer than the test runs.
+        var held = DevServer.RouteFault.Slow(DevServer.Services.TestFileService.Path, TimeSpan.FromSeconds(60), times: 1);
+        using var _ = _dev.Server.Faults.Add(held);
+        var threads = new SceneObject(_h.World, "GameManager").AddComponent<ThreadManager>();
+        _h.World.Step(1 / 60.0);
+        var file = Path.Combine(_h.Root, "dl", "slow.bin");
+        var download = new ThreadEvent { Key = NotiConst.UPDATE_DOWNLOAD };
+        download.evParams.Add(_dev.Server.BaseUrl + DevServer.Services.TestFileService.Path + "?size=1000");
+        download.evParams.Add(file);
+        NotiData? downloaded = null;
+        threads.AddEvent(download, d => Volatile.Write(ref downloaded, d));
+        GameWorld.PumpUntil(_h.World, () => held.Hits == 1, 15, 1 / 60.0, () => "the download never reached the server");
+
+        // The main thread queues the next job while the download waits for its answer.
+        var seen = new List<NotiData>();
+        threads.AddEvent(new ThreadEvent { Key = NotiConst.UPDATE_EXTRACT }, d => { lock (seen) seen.Add(d); });
+        Assert.Null(Volatile.Read(ref downloaded));
+        // ... and the worker runs it meanwhile.
+        GameWorld.PumpUntil(_h.World, () => { lock (seen) return seen.Count == 1; }, 15, 1 / 60.0, () => "the extract job did not run");
+        Assert.Null(seen[0].evParam);
+        Assert.Null(Volatile.Read(ref downloaded));
+        Assert.False(File.Exists(file));
     }
 }

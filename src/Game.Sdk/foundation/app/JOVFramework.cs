@@ -52,6 +52,12 @@ public static class JOVFramework
     [Obsolete("use JOVApp.InitNativeSDK instead", true)]
     public static void initNativeSDK() { }
 
+    [Obsolete("use JOVApp.GetNativeSDKObject instead", true)]
+    public static object? getNativeSDKObject(string sdkid) => JOVApp.GetNativeSDKObject(sdkid);
+
+    [Obsolete("use JOVApp.GetNativeGlobalData instead", true)]
+    public static string? getNativeGlobalData(string key) => JOVApp.GetNativeGlobalData(key);
+
     /// <summary>Generic argument standing for this static class in the log hub.</summary>
     public sealed class JOVFrameworkMarker { }
 }

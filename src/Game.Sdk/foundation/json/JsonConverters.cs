@@ -85,12 +85,26 @@ public class JOVJsonFileInfoConverter : JsonConverter<FileInfo?>
 /// </summary>
 public class ObfuscationJsonConverter<T> : JsonConverter<T> where T : new()
 {
-    /// <summary>The name-hash routine; installed by the name-hash support. Without it, no names are added.</summary>
+    static readonly Func<string, string> s_hashGen = JOV.Obfuscation.ObfuscationHashGen.Translate;
+
+    /// <summary>
+    /// The name-hash routine: the build's (<see cref="JOV.Obfuscation.ObfuscationHashGen.Translate"/>), which adds
+    /// names only while it is initialised; null adds none.
+    /// </summary>
     public static Func<string, string>? NameTranslator { get; set; }
 
-    public static readonly ObfuscationJsonConverter<T> Converter = new();
+    public static readonly ObfuscationJsonConverter<T> Converter;
 
-    internal static readonly JsonSerializerOptions Options = JsonHelper.NewOptions(Converter);
+    internal static readonly JsonSerializerOptions Options;
+
+    // The name-hash routine is set up from the build configuration before the first use of the converter.
+    static ObfuscationJsonConverter()
+    {
+        JOV.Obfuscation.ObfuscationHashGen.InitWithConfig();
+        NameTranslator = s_hashGen;
+        Converter = new();
+        Options = JsonHelper.NewOptions(Converter);
+    }
 
     private static readonly JsonSerializerOptions s_inner = JsonHelper.NewOptions();
 
@@ -100,7 +114,7 @@ public class ObfuscationJsonConverter<T> : JsonConverter<T> where T : new()
     {
         var obj = JsonNode.Parse(ref reader) as JsonObject ?? throw new JsonException("expected a JSON object");
         var translate = NameTranslator;
-        if (translate != null)
+        if (translate != null && (translate != s_hashGen || JOV.Obfuscation.ObfuscationHashGen.IsInited))
         {
             var extra = obj.Select(kv => (translate(kv.Key), kv.Value?.DeepClone())).ToList();
             foreach (var (name, value) in extra) obj.Add(name, value);

@@ -236,7 +236,7 @@ public class BaseManager<TManager, TSDKInfo, TSDKEnum> : SingletonBehaviourClass
         return typeof(TSDKEnum).Assembly.GetType(full, false) ?? ReflectionHelper.AssemblyEngine.GetType(full, false);
     }
 
-    static bool IsObsoleteDescriptor(string memberName) => DescriptorClass(memberName)?.IsDefined(typeof(ObsoleteAttribute), false) == true;
+    static bool IsObsoleteDescriptor(string memberName) => JOVObsoleteSDKAttribute.IsObsolete(memberName);
 
     static TSDKInfo? NewDescriptor(string memberName)
     {

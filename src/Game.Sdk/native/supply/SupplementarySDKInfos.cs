@@ -241,6 +241,7 @@ public class XcrashSupplementarySDKInfo : SupplementarySDKInfo
 public class GMSGamesSupplementarySDKInfo : SupplementarySDKInfo
 {
     public string? AppId;
+    [JOVIODescription("Googleplay/games-ids.xml")]
     public string? games_ids_xml = "Googleplay/games-ids.xml";
 
     public GMSGamesSupplementarySDKInfo() : base(SupplementarySDKEnum.GMSGamesSupplementarySDKInfo, false)

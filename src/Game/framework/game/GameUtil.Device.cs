@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using GameHost;
 using Platform.Engine;
+using Platform.Engine.NativeCalls;
 using Platform.Engine.UI;
 
 namespace ZUVuzivUvez;
@@ -110,8 +111,15 @@ public partial class GameUtil
 
     public static string GetDeviceID() => JOV.DeviceID.GetDeviceID();
 
-    /// <summary>"ANDROID-" and the device's Android id (on the desktop, the device's unique identifier).</summary>
-    public static string GetAndroidMac() => "ANDROID-" + World.Current.Device.UniqueIdentifier;
+    /// <summary>The game's own Android class whose static "GetID"(activity) gives the device's Android id.</summary>
+    public const string ANDROID_ID_CLASS = "com.grombleria.android.DeviceID";
+
+    /// <summary>"ANDROID-" and the Android id that the game's Java class reads for the current activity.</summary>
+    public static string GetAndroidMac()
+    {
+        var activity = new NativeClass(StudioAndroid.PLAYER_CLASS).GetStatic<object>("currentActivity");
+        return "ANDROID-" + new NativeClass(ANDROID_ID_CLASS).CallStatic<string>("GetID", activity);
+    }
 
     static string? s_channel;
 
@@ -133,17 +141,20 @@ public partial class GameUtil
 
     public static int AndroidApiLevel { get; set; } = 34;
 
-    /// <summary>Asks for camera access, waits for the answer, then calls back whatever it was.</summary>
+    /// <summary>Asks the user for camera access, waits (across frames) for the answer, then calls back whatever it was.</summary>
     public static void RequestWebCam(Action? callback) => CoroutineController.Instance.StartRoutine(WebCamRequest(callback));
 
     static IEnumerator WebCamRequest(Action? callback)
     {
-        // The desktop has no permission dialog: the request completes on the next frame.
-        yield return null;
+        yield return Application.RequestUserAuthorization(UserAuthorization.WebCam);
         if (callback is null) yield break;
         try { callback(); }
         catch (Exception e) { EngineLog.Exception(e); }
     }
+
+    /// <summary>Asks for iOS app-tracking authorisation; <paramref name="callback"/> gets the answer's success flag once.</summary>
+    public static void IOS_RequestTrackingAuthorization(Action<bool>? callback) =>
+        JOV.JOVSupply.AppTrackingTransparency.IOS_RequestTrackingAuthorization(result => callback?.Invoke(result?.success == true));
 
     public static void OpenAppPreference() => JOV.JOVNative.OpenAppPreference();
 }

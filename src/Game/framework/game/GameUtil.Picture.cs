@@ -6,34 +6,43 @@ namespace ZUVuzivUvez;
 public partial class GameUtil
 {
     /// <summary>A new texture of the camera's whole view (opaque unless <paramref name="isTransparent"/>).</summary>
-    public static Texture CaptureCameraTexture(Camera camera, bool isTransparent)
+    public static Texture2D CaptureCameraTexture(Camera camera, bool isTransparent)
     {
         ArgumentNullException.ThrowIfNull(camera);
         return CaptureCameraTexture(camera, isTransparent, 0, 0, camera.PixelWidth, camera.PixelHeight);
     }
 
     /// <summary>
-    /// A new texture of a rectangle of the camera's view, in pixels from its lower-left corner. The view is the
-    /// frame the world drew last (the desktop draws every camera into that one frame).
+    /// A new texture of a rectangle of the camera's view, in pixels from its lower-left corner: the camera alone
+    /// draws once, now, into a temporary render target (only the layers it sees), and the rectangle is read back.
     /// </summary>
-    public static Texture CaptureCameraTexture(Camera camera, bool isTransparent, float x, float y, float width, float height)
+    public static Texture2D CaptureCameraTexture(Camera camera, bool isTransparent, float x, float y, float width, float height)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var frame = camera.World.Backend.ReadFrame(out int fw, out int fh)
-                    ?? throw new InvalidOperationException("the camera has drawn no frame yet");
+        int vw = camera.PixelWidth, vh = camera.PixelHeight;
         int rx = (int)x, ry = (int)y, rw = (int)width, rh = (int)height;
-        if (rw <= 0 || rh <= 0 || rx < 0 || ry < 0 || rx + rw > fw || ry + rh > fh)
-            throw new ArgumentOutOfRangeException(nameof(width), $"rectangle ({rx}, {ry}, {rw}, {rh}) is not inside the {fw} x {fh} view");
-        var px = new byte[rw * rh * 4];
-        for (int row = 0; row < rh; row++)
+        if (rw <= 0 || rh <= 0 || rx < 0 || ry < 0 || rx + rw > vw || ry + rh > vh)
+            throw new ArgumentOutOfRangeException(nameof(width), $"rectangle ({rx}, {ry}, {rw}, {rh}) is not inside the {vw} x {vh} view");
+        var target = RenderTexture.GetTemporary(vw, vh, 0);
+        var ownTarget = camera.TargetTexture;
+        var active = RenderTexture.Active;
+        try
         {
-            // Row 0 of the result is the rectangle's top row; the frame's rows run from the top.
-            int srcRow = fh - (ry + rh) + row;
-            Buffer.BlockCopy(frame, (srcRow * fw + rx) * 4, px, row * rw * 4, rw * 4);
+            camera.TargetTexture = target;
+            camera.Render();
+            RenderTexture.Active = target;
+            var tex = new Texture2D(rw, rh, isTransparent ? TextureFormat.ARGB32 : TextureFormat.RGB24, false);
+            tex.ReadPixels(new RectF(rx, ry, rw, rh), 0, 0);
+            tex.Apply();
+            return tex;
         }
-        if (!isTransparent)
-            for (int i = 3; i < px.Length; i += 4) px[i] = 255;
-        return new Texture("CameraCapture", rw, rh, px);
+        finally
+        {
+            // The camera draws where it drew before (normally the screen); the temporary target goes back to the pool.
+            camera.TargetTexture = ownTarget;
+            RenderTexture.Active = active;
+            RenderTexture.ReleaseTemporary(target);
+        }
     }
 
     /// <summary>A sprite of the centre part (<paramref name="width"/> / <paramref name="scale"/> by <paramref name="height"/> / <paramref name="scale"/>) of a rectangle of the camera's view.</summary>

@@ -96,7 +96,7 @@ public sealed class MeshRenderer : Renderer
         i < cols.Length ? new Vector4(cols[i].R, cols[i].G, cols[i].B, cols[i].A) / 255f : Vector4.One;
 
     /// <summary>Fills the pixels whose centres lie in the triangle (either winding), blended over what is there.</summary>
-    static void FillTriangle(byte[] rgba, int w, int h, int left, int top, Vector2 a, Vector2 b, Vector2 c,
+    internal static void FillTriangle(byte[] rgba, int w, int h, int left, int top, Vector2 a, Vector2 b, Vector2 c,
         Vector4 ca, Vector4 cb, Vector4 cc, Vector2 ua, Vector2 ub, Vector2 uc, Texture? tex, Vector4 tint)
     {
         float area = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);

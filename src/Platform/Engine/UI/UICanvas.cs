@@ -75,11 +75,18 @@ public sealed class UICanvas : Component
                 var old = g.Color;
                 g.Color = new Color32((byte)(old.R * tint.R / 255), (byte)(old.G * tint.G / 255), (byte)(old.B * tint.B / 255),
                     (byte)(old.A * tint.A / 255 * d.Alpha));
-                try { g.Paint(target, d.Rect); }
+                try { Paint(g, target, d.Rect); }
                 finally { g.Color = old; }
             }
-            else g.Paint(target, d.Rect);
+            else Paint(g, target, d.Rect);
         }
+    }
+
+    // An image whose mesh an effect changes is drawn by its vertices; everything else paints its rectangle.
+    static void Paint(UIGraphic g, IPainter target, in RectF rect)
+    {
+        if (g is UIImage image && UIMeshEffect.Applies(g)) UIMeshEffect.PaintMesh(image, target, rect);
+        else g.Paint(target, rect);
     }
 
     /// <summary>Lays the tree out for a frame of the given size and collects what is drawn.</summary>

@@ -134,4 +134,16 @@ public sealed class UIManagerTests : IDisposable
         UI.OpenUI("Shop", Recorder("open"));
         Assert.Equal("open ShopPanel", Got()[^1]);
     }
+
+    [Fact]
+    public void The_type_based_path_table_has_its_folders_and_no_panel_of_any_type()
+    {
+        Assert.Equal(["Prefabs/", "UIPrefab/Control/", "UIPrefab/SubUI/", "UI/Icon/"],
+            [UIPathDefines.UI_PREFAB, UIPathDefines.UI_CONTROLS_PREFAB, UIPathDefines.UI_SUBUI_PREFAB, UIPathDefines.UI_IOCN_PATH]);
+        foreach (var type in Enum.GetValues<EnumUIType>())
+        {
+            Assert.Equal("", UIPathDefines.GetPrefabPathByType(type));
+            Assert.Null(UIPathDefines.GetUIScriptByType(type));
+        }
+    }
 }

@@ -33,6 +33,41 @@ public class EffectTests
     }
 
     [Fact]
+    public void The_canvas_draws_a_slanted_image_by_its_mesh()
+    {
+        using var w = new GameWorld();
+        w.World.ClearColor = Color32.Black;
+        var canvas = new SceneObject(w.World, "Canvas");
+        canvas.AddComponent<UICanvas>();
+        var o = new SceneObject(w.World, "img");
+        o.SetParent(canvas);
+        var rect = o.AddComponent<UIRect>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.OffsetMin = new Vector2(-100, -50);
+        rect.OffsetMax = new Vector2(100, 50);
+        o.AddComponent<UIImage>().Color = new Color32(255, 255, 255);
+        o.AddComponent(new ParallelogramMesh { m_OffsetX = 40, m_OffsetY = 0 });
+        w.Frame(1 / 30.0);
+        var png = PngFile.Decode(File.ReadAllBytes(Shot(w)))!.Value;
+        Color32 At(int x, int y) { int i = (y * png.Width + x) * 4; return new Color32(png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2], png.Pixels[i + 3]); }
+        int cx = png.Width / 2, cy = png.Height / 2;
+        // The top edge moved right and the bottom edge left by 40: the corners of the old rectangle are cut off, the
+        // slanted ends stick out beyond it, and the middle is filled.
+        Assert.Equal(Color32.White, At(cx, cy));
+        Assert.Equal(Color32.Black, At(cx - 98, cy - 45)); // upper left of the rectangle
+        Assert.Equal(Color32.White, At(cx + 130, cy - 45)); // upper right, beyond the rectangle
+        Assert.Equal(Color32.Black, At(cx + 98, cy + 45)); // lower right of the rectangle
+        Assert.Equal(Color32.White, At(cx - 130, cy + 45)); // lower left, beyond it
+    }
+
+    static string Shot(GameWorld w)
+    {
+        var file = Path.Combine(w.Root, "slanted.png");
+        Assert.True(w.World.SaveFrame(file));
+        return file;
+    }
+
+    [Fact]
     public void Alpha_goes_once_without_loop_and_pulses_with_it()
     {
         using var w = new GameWorld();

@@ -73,7 +73,7 @@ public sealed class GameUtilDeviceTests : IDisposable
     }
 
     [Fact]
-    public void Web_cam_request_calls_back_after_a_frame()
+    public void Web_cam_request_without_a_platform_to_ask_calls_back_on_a_later_frame()
     {
         int calls = 0;
         GameUtil.RequestWebCam(() => calls++);

@@ -123,18 +123,47 @@ public class PictureTests
     }
 
     [Fact]
-    public void A_capture_is_the_cameras_last_frame_and_a_sprite_its_centre()
+    public void A_capture_draws_the_one_camera_now_without_what_only_other_cameras_see()
     {
+        const int ui = 5;
         using var world = new World(new WorldOptions { DataRoot = Path.Combine(Path.GetTempPath(), "capture-" + Guid.NewGuid().ToString("N")), Width = 1280, Height = 720 });
         world.ClearColor = new Color32(10, 20, 30, 255);
-        var camObj = new SceneObject(world, "cam");
+        var camObj = new SceneObject(world, "Main Camera");
         var cam = camObj.AddComponent<Camera>();
+        cam.CullingMask = ~(1 << ui);
+        new SceneObject(world, "GUI Camera") { Layer = ui }.AddComponent<Camera>().CullingMask = 1 << ui;
+        // A red square in the world, and a green UI panel over the whole screen.
+        var red = new Texture("red", 4, 4, Enumerable.Range(0, 64).Select(i => (byte)(i % 4 is 0 or 3 ? 255 : 0)).ToArray());
+        var square = new SceneObject(world, "square") { Position = new Vector3(640, 360, 0), LocalScale = new Vector3(25, 25, 1) };
+        square.AddComponent<SpriteRenderer>().Sprite = new Sprite("red", red, 0, 0, 4, 4);
+        var canvas = new SceneObject(world, "Canvas") { Layer = ui };
+        canvas.AddComponent<Platform.Engine.UI.UICanvas>();
+        var panel = new SceneObject(world, "panel") { Layer = ui };
+        panel.SetParent(canvas);
+        var rect = panel.AddComponent<Platform.Engine.UI.UIRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        panel.AddComponent<Platform.Engine.UI.UIImage>().Color = new Color32(0, 200, 0, 255);
+
+        // On demand: the camera draws even before the world's first frame (the new objects start with that frame).
+        var before = GameUtil.CaptureCameraTexture(cam, false);
+        Assert.Equal(new Vector4(49, 77, 121, 255) / 255f, Texel(before, 640, 360));
         world.StepFrames(1);
-        var t = GameUtil.CaptureCameraTexture(cam, false);
-        Assert.Equal((1280, 720), (t.Width, t.Height));
-        Assert.Equal(new Vector4(10, 20, 30, 255) / 255f, Texel(t, 640, 360));
-        var part = GameUtil.CaptureCameraTexture(cam, true, 10, 20, 30, 40);
-        Assert.Equal((30, 40), (part.Width, part.Height));
+        var frame = ((HeadlessBackend)world.Backend).Frame;
+        Assert.Equal(new Color32(0, 200, 0, 255), frame.GetPixel(640, 360)); // the screen shows the UI on top
+
+        var shot = GameUtil.CaptureCameraTexture(cam, false);
+        Assert.Equal((1280, 720, TextureFormat.RGB24), (shot.Width, shot.Height, shot.Format));
+        Assert.Null(cam.TargetTexture);
+        var png = PngFile.Decode(shot.EncodeToPNG())!.Value;
+        var picture = new Texture("shot", png.Width, png.Height, png.Pixels);
+        Assert.Equal(new Vector4(1, 0, 0, 1), Texel(picture, 640, 360)); // the world square, no UI over it
+        Assert.Equal(new Vector4(49, 77, 121, 255) / 255f, Texel(picture, 10, 10)); // the camera's background, opaque
+
+        var part = GameUtil.CaptureCameraTexture(cam, true, 560, 330, 80, 60);
+        Assert.Equal((80, 60, TextureFormat.ARGB32), (part.Width, part.Height, part.Format));
+        Assert.Equal(new Vector4(1, 0, 0, 1), Texel(part, 40, 30));
+        Assert.Equal(0, Texel(part, 0, 0).W * 255); // the background's own alpha is kept
         Assert.Throws<ArgumentOutOfRangeException>(() => GameUtil.CaptureCameraTexture(cam, true, 1270, 0, 30, 40));
         var sprite = GameUtil.CaptureCameraSprite(camObj, false, 0, 0, 400, 200, 2);
         Assert.Equal((200, 100), (sprite.Width, sprite.Height));

@@ -20,7 +20,7 @@ namespace ZUVuzivUvez.Binding;
     "SetScrollbarValueChangeFunc", "SetRectTransformHeight", "SetRectTransformWidth", "SetRectTransformSize", "GetRectTransformSize",
     "SetSpriteProgressFillAmount", "IsFileExist", "GetDeviceID", "GetAndroidMac", "GetCurrentChannel", "GetPatchRootFolder",
     "DebugSrackInfo", "SetIOSStatusBarActive", "IOS_GetOperationSystemVer", "IsIphoneX", "SetIsIphoneX", "GetServerTime",
-    "GetFolderFileNames", "IsFolderExist", "CreateFolder", "GetAndroidSDKLevel", "RequestWebCam", "OpenAppPreference",
+    "GetFolderFileNames", "IsFolderExist", "CreateFolder", "GetAndroidSDKLevel", "RequestWebCam", "IOS_RequestTrackingAuthorization", "OpenAppPreference",
     "LunarToGregorianTime", "New", "m_moveTransDict", "m_rotateTransDict", "m_autoSizeTransDict", "m_fadeToTransDict",
     "m_scaleTransDict", "CaptureCameraTexture", "CaptureCameraSprite", "MergePicture", "PatchVersion", "MainVersion"])]
 public static partial class GameUtilWrap

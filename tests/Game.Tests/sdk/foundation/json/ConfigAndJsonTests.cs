@@ -54,6 +54,15 @@ public class HashedNames
     public string? name;
 }
 
+/// <summary>A record read only by the build-configured converter: every key it gets, plain and hashed.</summary>
+public class BuildHashedRecord
+{
+    public int Level;
+
+    [System.Text.Json.Serialization.JsonExtensionData]
+    public Dictionary<string, System.Text.Json.JsonElement>? Keys;
+}
+
 [Collection("SdkStatics")]
 public class ConfigAndJsonTests
 {
@@ -208,6 +217,35 @@ public class ConfigAndJsonTests
         Assert.Equal(new[] { "$.sdks.Android.$values[0]", "$.sdks.Android.$values[1].Level" }, skipped);
         Assert.Throws<JsonException>(() => JOVTypedJson.Deserialize<TestSaveRecord>(json));
         Assert.Throws<JsonException>(() => JOVTypedJson.Deserialize<TestSaveRecord>("{\"sdks\":", (p, e) => { }));
+    }
+
+    [Fact]
+    public void DeserializeObjectAddsTheNamesHashedAsTheBuildConfigurationSays()
+    {
+        using var w = new SdkTestWorld();
+        w.Package("CommonConfig", $$$"""
+            {"$type": "{{{DictType}}}",
+             "Obfuscation": {"$type": "{{{DictType}}}", "Config": "{\"A\":\"seed-1\",\"B\":8,\"C\":19968,\"D\":8}"}}
+            """);
+        JOVCommonConfigDatabaseRuntime.Refresh();
+        JOV.Obfuscation.ObfuscationHashGen.ResetForTests();
+        try
+        {
+            // The converter's first use sets the routine up from the configuration.
+            var r = JOVJsonConverter.DeserializeObject<BuildHashedRecord>("{\"Level\":3,\"Coins\":9}")!;
+            Assert.True(JOV.Obfuscation.ObfuscationHashGen.IsInited);
+            Assert.Equal(3, r.Level);
+            string hashedLevel = JOV.Obfuscation.ObfuscationHashGen.Translate("Level");
+            Assert.NotEqual("Level", hashedLevel);
+            Assert.Equal(3, r.Keys![hashedLevel].GetInt32());
+            Assert.Equal(9, r.Keys[JOV.Obfuscation.ObfuscationHashGen.Translate("Coins")].GetInt32());
+            Assert.Equal(9, r.Keys["Coins"].GetInt32());
+        }
+        finally
+        {
+            JOV.Obfuscation.ObfuscationHashGen.ResetForTests();
+            JOVCommonConfigDatabaseRuntime.ResetForTests();
+        }
     }
 
     [Fact]

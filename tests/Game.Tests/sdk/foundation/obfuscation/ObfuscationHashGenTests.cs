@@ -3,6 +3,7 @@ using JOV.Obfuscation;
 namespace Game.Tests.sdk.foundation;
 
 /// <summary>The hashed names of the name obfuscator's run-time side.</summary>
+[Collection("SdkStatics")]
 public sealed class ObfuscationHashGenTests : IDisposable
 {
     public ObfuscationHashGenTests() => ObfuscationHashGen.ResetForTests();

@@ -267,9 +267,8 @@ public class HelperTests
     [Fact]
     public void The_retired_descriptors_carry_the_obsolete_mark()
     {
-        // Retired descriptors of the ad and analytics modules and the Tapjoy one are not part of this build.
-        string[] absent = ["ChanceAdSDKInfo", "WZAdSDKInfo", "YoMobAdSDKInfo", "MobvistaAdSDKInfo", "FacebookGASDKInfo", "ToutiaoGASDKInfo", "TapjoySupplementarySDKInfo"];
-        string[] retired = ["YiJieIAPSDKInfo", "EngineIAPSDKInfo", "Engine2017IAPSDKInfo", "JinLiIAPSDKInfo", "OppoIAPSDKInfo", "VivoIAPSDKInfo",
+        string[] retired = ["ChanceAdSDKInfo", "WZAdSDKInfo", "YoMobAdSDKInfo", "MobvistaAdSDKInfo", "FacebookGASDKInfo", "ToutiaoGASDKInfo", "TapjoySupplementarySDKInfo",
+            "YiJieIAPSDKInfo", "EngineIAPSDKInfo", "Engine2017IAPSDKInfo", "JinLiIAPSDKInfo", "OppoIAPSDKInfo", "VivoIAPSDKInfo",
             "ZSYIAPSDKInfo", "DangLeIAPSDKInfo", "M4399IAPSDKInfo", "GuoPanIAPSDKInfo", "DouYuLoginSDKInfo", "GuoPanLoginSDKInfo", "ShareSocialSDKInfo",
             "QRLaunchSupplementarySDKInfo", "QRScanSupplementarySDKInfo", "LocaleInfoSupplementarySDKInfo", "ImagePickerSupplementarySDKInfo",
             "EngineUIDialogBoxSupplementarySDKInfo", "SaveImageSupplementarySDKInfo", "PasteboardSupplementarySDKInfo"];
@@ -281,7 +280,6 @@ public class HelperTests
             Assert.True(JOVObsoleteSDKAttribute.IsObsolete(t!), name);
             Assert.True(JOVObsoleteSDKAttribute.IsObsolete(name), name);
         }
-        Assert.All(absent, n => Assert.Null(sdk.GetType("JOV." + n)));
         var marked = sdk.GetTypes().Where(t => t.GetCustomAttribute<JOVObsoleteSDKAttribute>() != null).Select(t => t.Name).Order();
         Assert.Equal(retired.Order(), marked);
 
