@@ -103,6 +103,7 @@ public sealed class JOVEventLog : IDisposable
             if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
                 _segments[n] = new FileInfo(path).Length;
         }
+        SafeFile.RemoveLeftovers(Path.Combine(_options.Folder, CommitFile));
         var commit = ReadCommit(out bool existed);
         if (commit == null && existed)
         {
