@@ -172,6 +172,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
     /// <summary>The test store's payment sheet, once <see cref="Attach"/> ran.</summary>
     public TestStoreSheet? Sheet { get; private set; }
 
+    /// <summary>The overlay that draws <see cref="Dialogs"/>, once <see cref="Attach"/> ran.</summary>
+    public DialogOverlay? DialogOverlay { get; private set; }
+
     /// <summary>The toast overlay, once <see cref="Attach"/> ran with toasts drawn.</summary>
     public ToastOverlay? Overlay { get; private set; }
 
@@ -192,7 +195,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IDisposable
         obj.AddComponent(new FeatureFrames(this));
         if (Options.DrawToasts ?? !World.Backend.IsHeadless) Overlay = obj.AddComponent(new ToastOverlay());
         Sheet = obj.AddComponent(new TestStoreSheet(TestStore, Options));
-        obj.AddComponent(new DialogOverlay(Dialogs));
+        DialogOverlay = obj.AddComponent(new DialogOverlay(Dialogs));
     }
 
     void OnNetworkAvailability(object? sender, System.Net.NetworkInformation.NetworkAvailabilityEventArgs e) =>

@@ -6,7 +6,8 @@ namespace Platform.Native;
 /// The test store's payment sheet, drawn over the game (into the in-memory frame when headless):
 /// the product and its price with the buttons "Pay", "Cancel" and "Decline". A tap or click on a
 /// button answers the sale; tests tap the buttons where <see cref="ButtonRect"/> says they are, or
-/// set an automatic answer, given once the sheet has been drawn.
+/// set an automatic answer, given once the sheet has been drawn. While a sale is on the sheet it holds
+/// the input: the game below gets no touch and no key.
 /// </summary>
 public sealed class TestStoreSheet : Component
 {
@@ -20,6 +21,7 @@ public sealed class TestStoreSheet : Component
     readonly TestStoreProtocol _store;
     readonly DesktopNativeOptions _options;
     TestStoreProtocol.Sale? _drawn;
+    InputCapture? _capture;
 
     internal TestStoreSheet(TestStoreProtocol store, DesktopNativeOptions options)
     {
@@ -59,6 +61,10 @@ public sealed class TestStoreSheet : Component
         return new RectF(panel.X + gap + i * (w + gap), panel.Y + panel.Height - h - 32, w, h);
     }
 
+    protected override void OnCreate() => _capture = World.Input.Capture(Order, () => _store.Current != null);
+
+    protected override void OnDestroyed() => _capture?.Dispose();
+
     protected override void OnFrame()
     {
         var sale = _store.Current;
@@ -69,7 +75,7 @@ public sealed class TestStoreSheet : Component
             if (ReferenceEquals(_drawn, sale)) _store.Answer(auto);
             return;
         }
-        var input = World.Input;
+        var input = _capture!.Input;
         if (!input.PointerUp) return;
         var p = input.PointerPosition;
         foreach (var (answer, _, _) in s_buttons)
