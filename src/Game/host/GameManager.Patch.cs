@@ -53,7 +53,7 @@ public class DownloadHandler
         }
         if (www.Error != null || www.ResponseCode is < 200 or >= 300)
         {
-            Util.LogError("Loading error:" + _url + "\n" + (www.Error ?? "HTTP " + www.ResponseCode));
+            Util.LogError("Loading error:" + Platform.Engine.Web.UrlSecrets.MaskQuery(_url) + "\n" + (www.Error ?? "HTTP " + www.ResponseCode));
             errorCallback?.Invoke(www);
             yield break;
         }
@@ -64,7 +64,7 @@ public class DownloadHandler
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Util.LogError("Loading error:" + _url + "\n" + e.Message);
+            Util.LogError("Loading error:" + Platform.Engine.Web.UrlSecrets.MaskQuery(_url) + "\n" + e.Message);
             errorCallback?.Invoke(www);
             yield break;
         }

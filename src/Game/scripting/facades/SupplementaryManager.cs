@@ -43,7 +43,7 @@ public class SupplementaryManager
 
     /// <summary>Only logs the address: the game opens no web view from here.</summary>
     public static void OpenWebViewUrl(string? url, LuaFunction? onPageFinished, LuaFunction? onPageStarted) =>
-        GameHost.Util.Log("OpenWebViewUrl --->>> 1 " + url);
+        GameHost.Util.Log("OpenWebViewUrl --->>> 1 " + Platform.Engine.Web.UrlSecrets.MaskQuery(url));
 
     /// <summary>A one-time callback that hands the status to the Lua function and then releases it; null without a function.</summary>
     static Action<JOV.RatingQueryStatus>? Once(LuaFunction? f)
