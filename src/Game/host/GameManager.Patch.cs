@@ -164,7 +164,7 @@ public partial class GameManager
         for (int i = 0; i < fileNames.Length && failed == null; i++)
         {
             string relative = fileNames[i].Trim().Replace('\\', '/');
-            if (!IsSafeRelative(relative)) { failed = fileNames[i]; reason = "unsafe file name"; break; }
+            if (!Util.IsSafeRelativePath(relative)) { failed = fileNames[i]; reason = "unsafe file name"; break; }
             string tempPath = (temp + relative).Trim();
             bool done = false, error = false;
             try
@@ -224,15 +224,6 @@ public partial class GameManager
             if (installed > 0 && installed != GameUtil.PatchVersion) GameUtil.PatchVersion = installed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Util.LogError("Patch recovery failed: " + e.Message); }
-    }
-
-    /// <summary>A relative path that stays inside the patch folder.</summary>
-    static bool IsSafeRelative(string path)
-    {
-        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains(':')) return false;
-        foreach (var part in path.Split('/'))
-            if (part is "" or "." or "..") return false;
-        return true;
     }
 
     void DoneUpgrade()
