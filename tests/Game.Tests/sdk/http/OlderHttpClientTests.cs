@@ -169,7 +169,7 @@ public sealed class OlderHttpClientTests : IDisposable
         JOVApp.LOG_VERB = true; // the SDK's log lines are written (the collection runs these tests one at a time)
         try
         {
-            Run(    () => JOVHttpRequest.MakeNormalRequestWithString("WechatAuth", "GET", missing.Url + "/sns/oauth2/access_token" + query, null, null, 5));
+            Run(() => JOVHttpRequest.MakeNormalRequestWithString("WechatAuth", "GET", missing.Url + "/sns/oauth2/access_token" + query, null, null, 5));
             lock (missing.Requests) Assert.Contains("secret=APPSECRET1", missing.Requests.Single().RequestLine);
             var failed = Assert.Single(HttpReqEvents());
             Assert.Equal(missing.Url + "/sns/oauth2/access_token?appid=wx1&secret=***&code=c1&grant_type=authorization_code", failed.data!["Url"]);
