@@ -43,6 +43,12 @@ public static class AssignmentService
         return id;
     }
 
+    /// <summary>The contents of a player's processed assignments of a campaign, oldest first (tests wait on it).</summary>
+    public static List<string> Marked(DevServerHost host, string userId, string configId) =>
+        PlayerInbox.List(host, r => new JsonObject { ["Content"] = r.GetString(0) },
+                "SELECT content FROM assignments WHERE user_id = $u AND processed = 1 AND config_id = $g ORDER BY ts, rowid", ("$u", userId), ("$g", configId))
+            .Select(n => n!["Content"]!.GetValue<string>()).ToList();
+
     static IResult List(DevServerHost host, string user, string? configId)
     {
         static JsonObject Row(SqliteDataReader r) => new() { ["AssignmentID"] = r.GetString(0), ["Content"] = r.GetString(1), ["Timestamp"] = r.GetInt64(2) };

@@ -15,7 +15,8 @@ namespace JOV;
 /// JSON text) to the current segment file and handed to the operating system at once, so a crash of
 /// the game loses nothing that was logged. The commit log holds the position up to which the server
 /// acknowledged the records; uploads read from there, and fully acknowledged segments are deleted.
-/// A torn record at the end (a crash in the middle of a write) is cut off when the log is opened.
+/// A torn record at the end (a crash in the middle of a write) is cut off when the log is opened; a damaged
+/// record elsewhere costs only itself: the reader finds the next intact record and goes on.
 /// </summary>
 public sealed class JOVEventLog : IDisposable
 {
@@ -102,6 +103,7 @@ public sealed class JOVEventLog : IDisposable
             if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
                 _segments[n] = new FileInfo(path).Length;
         }
+        SafeFile.RemoveLeftovers(Path.Combine(_options.Folder, CommitFile));
         var commit = ReadCommit(out bool existed);
         if (commit == null && existed)
         {
@@ -143,31 +145,61 @@ public sealed class JOVEventLog : IDisposable
         if (_committed.Segment > _current) _committed = new JOVEventLogPosition(_current, _end);
     }
 
-    /// <summary>Length of the whole records at the start of the stream: a record cut short or one whose last bytes do not check is torn.</summary>
+    /// <summary>
+    /// End of the last intact record of the segment. Damage in the middle stays in the file (the reader
+    /// skips it and goes on with the next intact record); only what follows the last intact record is torn.
+    /// </summary>
     static long ValidLength(FileStream fs)
     {
-        long len = fs.Length, off = 0;
-        Span<byte> header = stackalloc byte[HeaderBytes];
-        byte[] payload = Array.Empty<byte>();
+        var buf = new byte[fs.Length];
         fs.Position = 0;
-        while (off + HeaderBytes <= len)
+        fs.ReadExactly(buf);
+        int at = 0, valid = 0;
+        while (at + HeaderBytes <= buf.Length)
         {
-            fs.ReadExactly(header);
-            int n = BinaryPrimitives.ReadInt32LittleEndian(header);
-            uint crc = BinaryPrimitives.ReadUInt32LittleEndian(header[4..]);
-            if (n <= 0 || n > MaxRecordBytes || off + HeaderBytes + n > len) return off;
-            if (off + HeaderBytes + n == len)
+            if (IsRecord(buf, at, out int n))
             {
-                // The last record: a write cut short by a crash can leave its tail unwritten.
-                if (payload.Length < n) payload = new byte[n];
-                fs.ReadExactly(payload, 0, n);
-                return Crc32C.Compute(payload.AsSpan(0, n)) == crc ? len : off;
+                at += HeaderBytes + n;
+                valid = at;
+                continue;
             }
-            fs.Position = off + HeaderBytes + n;
-            off += HeaderBytes + n;
+            at = NextRecord(buf, at + 1);
+            if (at < 0) break;
         }
-        return off;
+        return valid;
     }
+
+    /// <summary>Whether an intact record starts at the offset: a length that fits and a checksum that holds.</summary>
+    static bool IsRecord(ReadOnlySpan<byte> buf, int at, out int n)
+    {
+        n = 0;
+        if (at + HeaderBytes > buf.Length) return false;
+        int len = BinaryPrimitives.ReadInt32LittleEndian(buf[at..]);
+        if (len <= 0 || len > MaxRecordBytes || len > buf.Length - at - HeaderBytes) return false;
+        if (Crc32C.Compute(buf.Slice(at + HeaderBytes, len)) != BinaryPrimitives.ReadUInt32LittleEndian(buf[(at + 4)..])) return false;
+        n = len;
+        return true;
+    }
+
+    /// <summary>
+    /// Offset of the first intact record at or after the offset, or -1. Records are JSON text, so a candidate
+    /// whose text cannot begin a JSON value is passed over before its checksum is computed.
+    /// </summary>
+    static int NextRecord(ReadOnlySpan<byte> buf, int from)
+    {
+        for (int at = from; at + HeaderBytes < buf.Length; at++)
+        {
+            int len = BinaryPrimitives.ReadInt32LittleEndian(buf[at..]);
+            if (len <= 0 || len > MaxRecordBytes || len > buf.Length - at - HeaderBytes) continue;
+            if (!CanStartJson(buf[at + HeaderBytes])) continue;
+            if (IsRecord(buf, at, out _)) return at;
+        }
+        return -1;
+    }
+
+    static bool CanStartJson(byte b) =>
+        b is (byte)'{' or (byte)'[' or (byte)'"' or (byte)'-' or (byte)'t' or (byte)'f' or (byte)'n' or (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n'
+        || b is >= (byte)'0' and <= (byte)'9';
 
     JOVEventLogPosition? ReadCommit(out bool existed)
     {
@@ -350,54 +382,45 @@ public sealed class JOVEventLog : IDisposable
         var records = new List<byte[]>();
         long bytes = 0;
         var pos = from;
-        Span<byte> header = stackalloc byte[HeaderBytes];
         foreach (var seg in segs)
         {
             long off = seg == from.Segment ? from.Offset : 0;
-            FileStream fs;
+            byte[] buf;
             try
             {
-                fs = new FileStream(SegmentPath(seg), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+                using var fs = new FileStream(SegmentPath(seg), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+                long limit = seg == current ? Math.Min(end, fs.Length) : fs.Length;
+                buf = new byte[Math.Max(0, limit - off)];
+                fs.Position = off;
+                fs.ReadExactly(buf);
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
             {
                 continue; // dropped meanwhile
             }
-            using (fs)
+            int at = 0;
+            while (at + HeaderBytes <= buf.Length)
             {
-                long limit = seg == current ? Math.Min(end, fs.Length) : fs.Length;
-                fs.Position = off;
-                while (off + HeaderBytes <= limit)
+                if (!IsRecord(buf, at, out int n))
                 {
-                    fs.ReadExactly(header);
-                    int n = BinaryPrimitives.ReadInt32LittleEndian(header);
-                    uint crc = BinaryPrimitives.ReadUInt32LittleEndian(header[4..]);
-                    if (n <= 0 || n > MaxRecordBytes || off + HeaderBytes + n > limit)
-                    {
-                        // No way to find the next record: the rest of this segment is lost.
-                        CorruptRecordsSkipped++;
-                        SdkEngine.LogWarning("[EventLog] unreadable record length in " + SegmentName(seg) + " at " + off + "; rest of the segment skipped");
-                        off = limit;
-                        pos = new JOVEventLogPosition(seg, off);
-                        break;
-                    }
-                    if (records.Count > 0 && (records.Count >= _options.BatchMaxRecords || bytes + n > _options.BatchMaxBytes))
-                        return new JOVEventBatch(records, pos);
-                    var payload = new byte[n];
-                    fs.ReadExactly(payload);
-                    off += HeaderBytes + n;
-                    pos = new JOVEventLogPosition(seg, off);
-                    if (Crc32C.Compute(payload) != crc)
-                    {
-                        CorruptRecordsSkipped++;
-                        SdkEngine.LogWarning("[EventLog] record with a bad checksum in " + SegmentName(seg) + " skipped");
-                        continue;
-                    }
-                    records.Add(payload);
-                    bytes += n;
+                    // Damaged: only this record is lost; reading goes on at the next intact one.
+                    int next = NextRecord(buf, at + 1);
+                    CorruptRecordsSkipped++;
+                    SdkEngine.LogWarning("[EventLog] damaged record in " + SegmentName(seg) + " at " + (off + at) + "; "
+                        + ((next < 0 ? buf.Length : next) - at) + " bytes skipped");
+                    at = next < 0 ? buf.Length : next;
+                    pos = new JOVEventLogPosition(seg, off + at);
+                    continue;
                 }
-                if (seg != current) pos = new JOVEventLogPosition(seg, Math.Max(off, limit));
+                if (records.Count > 0 && (records.Count >= _options.BatchMaxRecords || bytes + n > _options.BatchMaxBytes))
+                    return new JOVEventBatch(records, pos);
+                records.Add(buf.AsSpan(at + HeaderBytes, n).ToArray());
+                bytes += n;
+                at += HeaderBytes + n;
+                pos = new JOVEventLogPosition(seg, off + at);
             }
+            // A finished segment is read to its end, whatever short tail it has.
+            if (seg != current) pos = new JOVEventLogPosition(seg, off + buf.Length);
         }
         return new JOVEventBatch(records, pos);
     }

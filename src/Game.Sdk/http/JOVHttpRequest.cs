@@ -121,7 +121,7 @@ public static class JOVHttpRequest
     {
         HttpRequestLogInfo? log = string.IsNullOrEmpty(requestname)
             ? null
-            : new HttpRequestLogInfo { requestname = requestname, url = url, datetime = DateTime.Now };
+            : new HttpRequestLogInfo { requestname = requestname, url = UrlSecrets.MaskQuery(url), datetime = DateTime.Now };
         HttpRequestRecord record;
         try
         {
@@ -240,12 +240,19 @@ public static class JOVHttpRequest
         {
             var text = PrefHelper.GetString(PREF_KEY_LOGINFO, "{}");
             if (string.IsNullOrEmpty(text) || text == "{}") return;
-            JOVFramework.Log("SendJOVHttpReqeustMissedLogInfo:" + text);
-            if (JOVAnalyticsConfig.config.ReportJOVHttpReqLost)
+            // A damaged entry throws here and stays for a later start; it is never logged as it stands.
+            var records = JsonHelper.jsonDecode<List<HttpRequestLogInfo>>(text) ?? new List<HttpRequestLogInfo>();
+            // Records stored before secrets were masked may still hold them: they are masked before they are logged or reported.
+            bool masked = false;
+            foreach (var r in records)
             {
-                var records = JsonHelper.jsonDecode<List<HttpRequestLogInfo>>(text) ?? new List<HttpRequestLogInfo>();
-                foreach (var r in records) Report(r, "Lost", null);
+                var url = UrlSecrets.MaskQuery(r.url);
+                masked |= !ReferenceEquals(url, r.url);
+                r.url = url;
             }
+            JOVFramework.Log("SendJOVHttpReqeustMissedLogInfo:" + (masked ? JsonHelper.jsonEncode(records) : text));
+            if (JOVAnalyticsConfig.config.ReportJOVHttpReqLost)
+                foreach (var r in records) Report(r, "Lost", null);
             PrefHelper.SetString(PREF_KEY_LOGINFO, "{}");
         }
         catch (Exception e)

@@ -81,14 +81,14 @@ public partial class GameManager
             if (File.Exists(path)) done(File.ReadAllBytes(path));
             else
             {
-                Util.LogError("Loading error:" + url + " (not in the package)");
+                Util.LogError("Loading error:" + Platform.Engine.Web.UrlSecrets.MaskQuery(url) + " (not in the package)");
                 done(null);
             }
             yield break;
         }
         WebRequest? req = null;
         try { req = WebRequest.Get(url).Send(); }
-        catch (ArgumentException e) { Util.LogError("Loading error:" + url + " " + e.Message); }
+        catch (ArgumentException e) { Util.LogError("Loading error:" + Platform.Engine.Web.UrlSecrets.MaskQuery(url) + " " + e.Message); }
         if (req == null)
         {
             done(null);
@@ -97,7 +97,7 @@ public partial class GameManager
         yield return req;
         if (req.Error != null)
         {
-            Util.LogError("Loading error:" + url + " " + req.Error);
+            Util.LogError("Loading error:" + Platform.Engine.Web.UrlSecrets.MaskQuery(url) + " " + req.Error);
             done(null);
         }
         else done(req.Download?.Data);

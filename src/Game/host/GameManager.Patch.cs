@@ -53,7 +53,7 @@ public class DownloadHandler
         }
         if (www.Error != null || www.ResponseCode is < 200 or >= 300)
         {
-            Util.LogError("Loading error:" + _url + "\n" + (www.Error ?? "HTTP " + www.ResponseCode));
+            Util.LogError("Loading error:" + Platform.Engine.Web.UrlSecrets.MaskQuery(_url) + "\n" + (www.Error ?? "HTTP " + www.ResponseCode));
             errorCallback?.Invoke(www);
             yield break;
         }
@@ -64,7 +64,7 @@ public class DownloadHandler
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Util.LogError("Loading error:" + _url + "\n" + e.Message);
+            Util.LogError("Loading error:" + Platform.Engine.Web.UrlSecrets.MaskQuery(_url) + "\n" + e.Message);
             errorCallback?.Invoke(www);
             yield break;
         }
@@ -164,7 +164,7 @@ public partial class GameManager
         for (int i = 0; i < fileNames.Length && failed == null; i++)
         {
             string relative = fileNames[i].Trim().Replace('\\', '/');
-            if (!IsSafeRelative(relative)) { failed = fileNames[i]; reason = "unsafe file name"; break; }
+            if (!Util.IsSafeRelativePath(relative)) { failed = fileNames[i]; reason = "unsafe file name"; break; }
             string tempPath = (temp + relative).Trim();
             bool done = false, error = false;
             try
@@ -224,15 +224,6 @@ public partial class GameManager
             if (installed > 0 && installed != GameUtil.PatchVersion) GameUtil.PatchVersion = installed;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Util.LogError("Patch recovery failed: " + e.Message); }
-    }
-
-    /// <summary>A relative path that stays inside the patch folder.</summary>
-    static bool IsSafeRelative(string path)
-    {
-        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains(':')) return false;
-        foreach (var part in path.Split('/'))
-            if (part is "" or "." or "..") return false;
-        return true;
     }
 
     void DoneUpgrade()

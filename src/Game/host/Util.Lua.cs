@@ -26,8 +26,12 @@ public static partial class Util
         else s.Push(v);
     }
 
-    /// <summary>The error log only: the message with its traceback, once.</summary>
-    static void OneArgError(LuaException e) => LogError(e.Message);
+    /// <summary>The error log only: the traceback, then the message without it (the traceback is not written twice).</summary>
+    static void OneArgError(LuaException e)
+    {
+        LogError(e.Traceback.Length > 0 ? e.Traceback : e.StackTrace);
+        LogError(e.LuaMessage);
+    }
 
     public static void CallFunction(LuaFunction? func)
     {

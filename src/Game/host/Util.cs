@@ -17,6 +17,18 @@ public static partial class Util
 
     static World W => World.Current;
 
+    /// <summary>
+    /// A relative path ("/"-separated) that stays inside the folder it is joined to: not rooted, no drive, no
+    /// empty, "." or ".." part. Paths built from outside names (patch files, user ids) are checked with it.
+    /// </summary>
+    internal static bool IsSafeRelativePath(string path)
+    {
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains(':')) return false;
+        foreach (var part in path.Split('/'))
+            if (part is "" or "." or "..") return false;
+        return true;
+    }
+
     public static int Int(object o) => Convert.ToInt32(o, CultureInfo.InvariantCulture);
 
     /// <summary>Converted to single precision, then rounded to 2 decimals (halves to even) in double precision.</summary>

@@ -83,6 +83,11 @@ public sealed class InputFeed
 /// <summary>
 /// Keys and touches of the current frame. Backends feed it; tests inject through
 /// <see cref="PressKey"/>, <see cref="HoldKey"/>, <see cref="SetTouch"/> and <see cref="Tap"/>.
+/// A modal layer above the canvas (a sheet, a dialog, a full-window ad) takes the input with
+/// <see cref="Capture"/>: while its capture is up, everything below it reads no touch, no key, no
+/// typed text and no wheel, and only the layer reads the frame's input, through its capture's
+/// <see cref="InputCapture.Input"/>. A capture that ends in the middle of a frame keeps the rest of
+/// that frame from the layers below, so the tap that closed it never reaches them.
 /// </summary>
 public sealed class InputState
 {
@@ -109,20 +114,94 @@ public sealed class InputState
     int _touchCount;
     string _text = "";
     bool _prevPointerHeld;
+    Vector2 _pointerPosition;
+    Vector2 _scrollDelta;
+
+    // Captures, by order (the highest takes the input); the source's only: a capture's view has none.
+    readonly List<InputCapture> _captures = new();
+    InputCapture? _topAtFrameStart;
+    // Keys and fingers that went down under a capture stay the capture's until they come up: the game
+    // below never sees their release either.
+    readonly bool[] _hiddenKey = new bool[(int)Key.Count];
+    readonly HashSet<int> _hiddenFingers = new();
+    readonly Touch[] _gameTouches = new Touch[MaxTouches];
+    int _gameTouchCount;
+    long _captureSeq;
+
+    // A capture's view of the source's input, masked only by captures above its own.
+    readonly InputState? _source;
+    readonly InputCapture? _owner;
 
     internal InputState(World world) => _world = world;
 
+    InputState(InputState source, InputCapture owner)
+    {
+        _world = source._world;
+        _source = source;
+        _owner = owner;
+    }
+
+    InputState S => _source ?? this;
+
+    // What this reader sees of the frame: the game (no owner) not what went down under a capture.
+    bool Held(int k) => _source != null ? _source._held[k] : _held[k] && !_hiddenKey[k];
+    bool PrevHeld(int k) => _source != null ? _source._prevHeld[k] : _prevHeld[k] && !_hiddenKey[k];
+    bool Repeat(int k) => _source != null ? _source._repeat[k] : _repeat[k] && !_hiddenKey[k];
+    int RawTouchCount => _source != null ? _source._touchCount : _gameTouchCount;
+    Touch RawTouch(int i) => _source != null ? _source._touches[i] : _gameTouches[i];
+
+    /// <summary>
+    /// Whether this reader gets nothing now: a capture above it holds the input (or held it when the frame began),
+    /// or, for a capture's own view, the capture is not up.
+    /// </summary>
+    public bool Captured
+    {
+        get
+        {
+            var s = S;
+            var top = s._topAtFrameStart;
+            // A layer reads only while its capture is up (or was on top when the frame began).
+            if (_owner != null && top != _owner && !_owner.IsActive) return true;
+            if (top != null && top != _owner && (_owner == null || top.Above(_owner))) return true;
+            foreach (var c in s._captures)
+                if (c != _owner && (_owner == null || c.Above(_owner)) && c.IsActive) return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Takes the input for a modal layer drawn at <paramref name="order"/> (a higher order is above),
+    /// while <paramref name="active"/> holds (always when null) and until the capture is disposed.
+    /// </summary>
+    public InputCapture Capture(int order, Func<bool>? active = null)
+    {
+        if (_source != null) return _source.Capture(order, active);
+        var c = new InputCapture(this, order, ++_captureSeq, active);
+        c.Input = new InputState(this, c);
+        _captures.Add(c);
+        return c;
+    }
+
+    internal void Release(InputCapture capture) => _captures.Remove(capture);
+
+    InputCapture? TopActive()
+    {
+        InputCapture? top = null;
+        foreach (var c in _captures) if (c.IsActive && (top == null || c.Above(top))) top = c;
+        return top;
+    }
+
     /// <summary>Whether the key is held down.</summary>
-    public bool GetKey(Key key) => key > Key.None && key < Key.Count && _held[(int)key];
+    public bool GetKey(Key key) => key > Key.None && key < Key.Count && !Captured && Held((int)key);
 
     /// <summary>Whether the key went down in this frame.</summary>
-    public bool GetKeyDown(Key key) => key > Key.None && key < Key.Count && _held[(int)key] && !_prevHeld[(int)key];
+    public bool GetKeyDown(Key key) => key > Key.None && key < Key.Count && !Captured && Held((int)key) && !PrevHeld((int)key);
 
     /// <summary>Whether the key went down in this frame or repeated while held (for editing keys such as Backspace).</summary>
-    public bool GetKeyDownOrRepeat(Key key) => GetKeyDown(key) || (key > Key.None && key < Key.Count && _repeat[(int)key]);
+    public bool GetKeyDownOrRepeat(Key key) => GetKeyDown(key) || (key > Key.None && key < Key.Count && !Captured && Repeat((int)key));
 
     /// <summary>Whether the key went up in this frame.</summary>
-    public bool GetKeyUp(Key key) => key > Key.None && key < Key.Count && !_held[(int)key] && _prevHeld[(int)key];
+    public bool GetKeyUp(Key key) => key > Key.None && key < Key.Count && !Captured && !Held((int)key) && PrevHeld((int)key);
 
     /// <summary>The back key (Escape) went down in this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
@@ -132,31 +211,35 @@ public sealed class InputState
     {
         get
         {
-            foreach (var h in _held) if (h) return true;
-            return _touchCount > 0;
+            if (Captured) return false;
+            for (int k = 0; k < (int)Key.Count; k++) if (Held(k)) return true;
+            return RawTouchCount > 0;
         }
     }
 
     /// <summary>Text typed in this frame.</summary>
-    public string TypedText => _text;
+    public string TypedText => Captured ? "" : S._text;
 
-    public int TouchCount => _touchCount;
+    public int TouchCount => Captured ? 0 : RawTouchCount;
     public Touch GetTouch(int index) =>
-        (uint)index < (uint)_touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)TouchCount ? RawTouch(index) : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Whether the mouse button / first finger is held.</summary>
     public bool PointerHeld => FindTouch(0, out var t) && t.Phase != TouchPhase.Ended && t.Phase != TouchPhase.Canceled;
     public bool PointerDown => FindTouch(0, out var t) && t.Phase == TouchPhase.Began;
     public bool PointerUp => FindTouch(0, out var t) && t.Phase == TouchPhase.Ended;
-    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Where the pointer is (also under a capture: a position is no touch).</summary>
+    public Vector2 PointerPosition => S._pointerPosition;
 
     /// <summary>Wheel movement in this frame: x to the right, y away from the user; zero when none.</summary>
-    public Vector2 ScrollDelta { get; private set; }
+    public Vector2 ScrollDelta => Captured ? Vector2.Zero : S._scrollDelta;
 
     bool FindTouch(int id, out Touch touch)
     {
-        for (int i = 0; i < _touchCount; i++)
-            if (_touches[i].Id == id) { touch = _touches[i]; return true; }
+        int n = TouchCount;
+        for (int i = 0; i < n; i++)
+            if (RawTouch(i).Id == id) { touch = RawTouch(i); return true; }
         touch = default;
         return false;
     }
@@ -166,18 +249,25 @@ public sealed class InputState
     /// <summary>Presses the key for one frame: down next frame, up the frame after.</summary>
     public void PressKey(Key key)
     {
-        lock (_injectLock) if (key > Key.None && key < Key.Count) _injectPulse[(int)key] = true;
+        var s = S;
+        lock (s._injectLock) if (key > Key.None && key < Key.Count) s._injectPulse[(int)key] = true;
     }
 
     /// <summary>Holds or releases the key from the next frame on.</summary>
     public void HoldKey(Key key, bool held)
     {
-        lock (_injectLock) if (key > Key.None && key < Key.Count) _injectHeld[(int)key] = held;
+        var s = S;
+        lock (s._injectLock) if (key > Key.None && key < Key.Count) s._injectHeld[(int)key] = held;
     }
 
     /// <summary>Puts finger <paramref name="id"/> down (or moves it) at a point, or lifts it.</summary>
     public void SetTouch(int id, bool down, float x, float y)
     {
+        if (_source != null)
+        {
+            _source.SetTouch(id, down, x, y);
+            return;
+        }
         lock (_injectLock)
         {
             for (int i = 0; i < _injectedCount; i++)
@@ -196,12 +286,18 @@ public sealed class InputState
     /// <summary>Turns the wheel in the next frame (y positive scrolls up).</summary>
     public void Scroll(float x, float y)
     {
-        lock (_injectLock) _injectWheel += new Vector2(x, y);
+        var s = S;
+        lock (s._injectLock) s._injectWheel += new Vector2(x, y);
     }
 
     /// <summary>A tap of finger 0: down next frame, lifted the frame after.</summary>
     public void Tap(float x, float y)
     {
+        if (_source != null)
+        {
+            _source.Tap(x, y);
+            return;
+        }
         SetTouch(0, true, x, y);
         lock (_injectLock)
             for (int i = 0; i < _injectedCount; i++)
@@ -212,6 +308,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        _topAtFrameStart = TopActive();
         Array.Copy(_held, _prevHeld, _held.Length);
         _feed.Reset();
         _world.Backend.Poll(_feed);
@@ -222,7 +319,7 @@ public sealed class InputState
         _nowFingers[n++] = new Finger { Id = 0, Held = pointerHeld, Pos = _feed.PointerPosition };
         lock (_injectLock)
         {
-            ScrollDelta = _feed.Wheel + _injectWheel;
+            _scrollDelta = _feed.Wheel + _injectWheel;
             _injectWheel = Vector2.Zero;
             for (int k = 0; k < _held.Length; k++)
             {
@@ -247,9 +344,29 @@ public sealed class InputState
             }
             _injectedCount = w;
         }
-        PointerPosition = _nowFingers[0].Pos;
+        _pointerPosition = _nowFingers[0].Pos;
         _prevPointerHeld = _nowFingers[0].Held;
         BuildTouches(n);
+        HideWhatWentDownUnderACapture();
+    }
+
+    void HideWhatWentDownUnderACapture()
+    {
+        bool captured = _topAtFrameStart != null;
+        for (int k = 0; k < _held.Length; k++)
+        {
+            if (_held[k] && !_prevHeld[k]) _hiddenKey[k] = captured; // each press is decided anew
+            else if (!_held[k] && !_prevHeld[k]) _hiddenKey[k] = false; // its release was hidden last frame
+        }
+        _gameTouchCount = 0;
+        for (int i = 0; i < _touchCount; i++)
+        {
+            var t = _touches[i];
+            if (captured && t.Phase == TouchPhase.Began) _hiddenFingers.Add(t.Id);
+            bool hidden = _hiddenFingers.Contains(t.Id);
+            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _hiddenFingers.Remove(t.Id);
+            if (!hidden) _gameTouches[_gameTouchCount++] = t;
+        }
     }
 
     void BuildTouches(int n)
@@ -282,5 +399,44 @@ public sealed class InputState
         }
         Array.Copy(_nowFingers, _prevFingers, n);
         _prevCount = n;
+    }
+}
+
+/// <summary>
+/// A modal layer's hold on the input (see <see cref="InputState.Capture"/>): up while its condition holds,
+/// until disposed. Of several captures up at once the one of the highest order (the last taken on a tie)
+/// reads the input; the others and the game below read nothing.
+/// </summary>
+public sealed class InputCapture : IDisposable
+{
+    readonly InputState _state;
+    readonly Func<bool>? _active;
+    readonly long _seq;
+    bool _disposed;
+
+    internal InputCapture(InputState state, int order, long seq, Func<bool>? active)
+    {
+        _state = state;
+        Order = order;
+        _seq = seq;
+        _active = active;
+    }
+
+    /// <summary>Where the layer is drawn: a higher order is above.</summary>
+    public int Order { get; }
+
+    /// <summary>The frame's input as the layer holding the capture reads it.</summary>
+    public InputState Input { get; internal set; } = null!;
+
+    /// <summary>Whether the capture holds the input now.</summary>
+    public bool IsActive => !_disposed && (_active?.Invoke() ?? true);
+
+    internal bool Above(InputCapture other) => Order > other.Order || (Order == other.Order && _seq > other._seq);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _state.Release(this);
     }
 }

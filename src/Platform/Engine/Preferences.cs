@@ -138,7 +138,7 @@ public sealed class Preferences
 
     void Load()
     {
-        RemoveStaleTemporaries();
+        SafeFile.RemoveLeftovers(FilePath);
         if (!File.Exists(FilePath)) return;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(FilePath); }
@@ -205,20 +205,6 @@ public sealed class Preferences
                 problem = "unknown type " + type;
                 return false;
         }
-    }
-
-    void RemoveStaleTemporaries()
-    {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        if (!Directory.Exists(dir)) return;
-        try
-        {
-            foreach (var f in Directory.EnumerateFiles(dir, "." + Path.GetFileName(FilePath) + ".*.tmp"))
-            {
-                try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            }
-        }
-        catch (IOException) { }
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"Preferences({Count} keys, {FilePath})");

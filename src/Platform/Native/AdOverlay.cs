@@ -6,7 +6,8 @@ namespace Platform.Native;
 /// The desktop test ad network's full-window placeholder ad: the network and placement, a countdown
 /// to the reward and a close button (top right). Closing after the countdown earns the reward;
 /// closing earlier, or with the back key, does not. The countdown stands still while the game is
-/// paused. Drawn in the window and in headless frames alike.
+/// paused. Drawn in the window and in headless frames alike. While it shows it holds the input: the
+/// game below gets no touch and no key, the back key included.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -21,6 +22,7 @@ public sealed class AdOverlay : Component
     Action<bool>? _closed;
     double _lastTime;
     bool _paused;
+    InputCapture? _capture;
 
     public AdOverlay() => Order = int.MaxValue - 16;
 
@@ -63,6 +65,10 @@ public sealed class AdOverlay : Component
         closed?.Invoke(Remaining <= 0);
     }
 
+    protected override void OnCreate() => _capture = World.Input.Capture(Order, () => Showing);
+
+    protected override void OnDestroyed() => _capture?.Dispose();
+
     protected override void OnPause(bool paused) => _paused = paused;
 
     protected override void OnFrame()
@@ -71,7 +77,7 @@ public sealed class AdOverlay : Component
         double now = World.Time.UnscaledTime;
         if (!_paused) Remaining = Math.Max(0, Remaining - (now - _lastTime));
         _lastTime = now;
-        var input = World.Input;
+        var input = _capture!.Input;
         if (input.BackPressed || (input.PointerDown && CloseButton.Contains(input.PointerPosition.X, input.PointerPosition.Y))) Close();
     }
 

@@ -184,6 +184,9 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
     /// <summary>The stores' payment sheet, once <see cref="Attach"/> ran.</summary>
     public TestStoreSheet? Sheet { get; private set; }
 
+    /// <summary>The overlay that draws <see cref="Dialogs"/>, once <see cref="Attach"/> ran.</summary>
+    public DialogOverlay? DialogOverlay { get; private set; }
+
     /// <summary>The toast overlay, once <see cref="Attach"/> ran with toasts drawn.</summary>
     public ToastOverlay? Overlay { get; private set; }
 
@@ -204,7 +207,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
         obj.AddComponent(new FeatureFrames(this));
         if (Options.DrawToasts ?? !World.Backend.IsHeadless) Overlay = obj.AddComponent(new ToastOverlay());
         Sheet = obj.AddComponent(new TestStoreSheet(new[] { TestStore, MidasStore }, Options));
-        obj.AddComponent(new DialogOverlay(Dialogs));
+        DialogOverlay = obj.AddComponent(new DialogOverlay(Dialogs));
     }
 
     void OnNetworkAvailability(object? sender, System.Net.NetworkInformation.NetworkAvailabilityEventArgs e) =>

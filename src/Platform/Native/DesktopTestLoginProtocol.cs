@@ -52,6 +52,7 @@ public sealed class DesktopTestLoginProtocol : IDesktopProtocol
 
     void Load()
     {
+        SafeFile.RemoveLeftovers(_file);
         try
         {
             if (!File.Exists(_file)) return;

@@ -4,7 +4,8 @@ namespace Platform.Native;
 
 /// <summary>
 /// Draws the layer's front dialog over the game (dimmed background, a box with the title, the wrapped
-/// message and a row of buttons) and presses a button when the pointer goes down on it.
+/// message and a row of buttons) and presses a button when the pointer goes down on it. While a dialog
+/// is up it holds the input: the game below gets no touch and no key.
 /// </summary>
 public sealed class DialogOverlay : Component
 {
@@ -12,6 +13,7 @@ public sealed class DialogOverlay : Component
     readonly DesktopDialogs _dialogs;
     readonly List<RectF> _buttons = new();
     DesktopDialog? _drawn;
+    InputCapture? _capture;
 
     public DialogOverlay(DesktopDialogs dialogs)
     {
@@ -19,11 +21,19 @@ public sealed class DialogOverlay : Component
         Order = int.MaxValue; // above the game and the toasts
     }
 
+    /// <summary>The buttons of the dialog drawn last, in frame pixels (the pointer's space).</summary>
+    public IReadOnlyList<RectF> Buttons => _buttons;
+
+    protected override void OnCreate() => _capture = World.Input.Capture(Order, () => _dialogs.Current != null);
+
+    protected override void OnDestroyed() => _capture?.Dispose();
+
     protected override void OnFrame()
     {
         var d = _dialogs.Current;
-        if (d == null || d != _drawn || !World.Input.PointerDown) return;
-        var p = World.Input.PointerPosition;
+        var input = _capture!.Input;
+        if (d == null || d != _drawn || !input.PointerDown) return;
+        var p = input.PointerPosition;
         for (int i = 0; i < _buttons.Count; i++)
             if (_buttons[i].Contains(p.X, p.Y))
             {

@@ -150,6 +150,7 @@ public sealed class GameServicesProtocol : SupplyProtocol, IDisposable
         try
         {
             var path = File(layer);
+            SafeFile.RemoveLeftovers(path);
             if (!System.IO.File.Exists(path)) return;
             if (JsonNode.Parse(System.IO.File.ReadAllText(path)) is JsonObject o)
             {

@@ -92,6 +92,7 @@ public sealed class KeychainProtocol : IDesktopProtocol
     /// <summary>The keychain document; an empty one when there is no file, null when the file is unreadable.</summary>
     static JsonObject? Load(string path)
     {
+        SafeFile.RemoveLeftoversOnce(path);
         if (!File.Exists(path)) return new JsonObject();
         try
         {

@@ -90,6 +90,7 @@ public sealed class LocalNotificationProtocol : SupplyProtocol, IDesktopFrameLis
         if (_pending != null) return _pending;
         _pending = new List<Pending>();
         var path = PathOf(layer);
+        SafeFile.RemoveLeftovers(path);
         if (!File.Exists(path)) return _pending;
         try
         {

@@ -24,6 +24,7 @@ public sealed class NativeSharedPrefs
 
     void Load()
     {
+        SafeFile.RemoveLeftovers(_path);
         if (!File.Exists(_path)) return;
         try
         {

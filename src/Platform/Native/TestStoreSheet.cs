@@ -6,7 +6,8 @@ namespace Platform.Native;
 /// The test store's payment sheet, drawn over the game (into the in-memory frame when headless):
 /// the product and its price with the buttons "Pay", "Cancel" and "Decline". A tap or click on a
 /// button answers the sale; tests tap the buttons where <see cref="ButtonRect"/> says they are, or
-/// set an automatic answer, given once the sheet has been drawn.
+/// set an automatic answer, given once the sheet has been drawn. While a sale is on the sheet it holds
+/// the input: the game below gets no touch and no key.
 /// </summary>
 public sealed class TestStoreSheet : Component
 {
@@ -20,6 +21,7 @@ public sealed class TestStoreSheet : Component
     readonly TestStoreProtocol[] _stores;
     readonly DesktopNativeOptions _options;
     TestStoreProtocol.Sale? _drawn;
+    InputCapture? _capture;
 
     internal TestStoreSheet(IEnumerable<TestStoreProtocol> stores, DesktopNativeOptions options)
     {
@@ -70,6 +72,10 @@ public sealed class TestStoreSheet : Component
         return new RectF(panel.X + gap + i * (w + gap), panel.Y + panel.Height - h - 32, w, h);
     }
 
+    protected override void OnCreate() => _capture = World.Input.Capture(Order, () => Showing() != null);
+
+    protected override void OnDestroyed() => _capture?.Dispose();
+
     protected override void OnFrame()
     {
         if (Showing() is not var (store, sale)) return;
@@ -79,7 +85,7 @@ public sealed class TestStoreSheet : Component
             if (ReferenceEquals(_drawn, sale)) store.Answer(auto);
             return;
         }
-        var input = World.Input;
+        var input = _capture!.Input;
         if (!input.PointerUp) return;
         var p = input.PointerPosition;
         foreach (var (answer, _, _) in s_buttons)

@@ -30,6 +30,7 @@ public sealed class UnfinishedTransactions
 
     void Load()
     {
+        SafeFile.RemoveLeftovers(_path);
         if (!File.Exists(_path)) return;
         try
         {

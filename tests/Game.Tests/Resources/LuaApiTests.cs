@@ -58,6 +58,24 @@ public sealed class LuaApiTests : IDisposable
         Assert.Equal(-1, _w.Count("ui/shop.bundle"));
     }
 
+    [Theory]
+    [InlineData("bad file", "RM:LoadPrefab('Shop', {'ShopPanel'}, f)")]
+    [InlineData("no name", "RM:LoadTexture('Nowhere', {'ShopPanel'}, f)")]
+    [InlineData("no file", "RM:LoadSprite('UI/Nowhere', {'x'}, f)")]
+    [InlineData("no file", "RM:LoadFont('UI/Nowhere', 'x', f)")]
+    [InlineData("bad file", "RM:LoadCommonAssetBundle('Shop', f)")]
+    [InlineData("no name", "RM:LoadCommonAssetBundle('Nowhere', f)")]
+    [InlineData("no file", "RM:Initialize('UI/Nowhere', f)")]
+    public void A_load_whose_bundle_fails_releases_its_Lua_function_without_calling_it(string failure, string call)
+    {
+        if (failure == "bad file") File.WriteAllBytes(Path.Combine(_w.Content, "ui/shop.bundle"), [1, 2, 3]);
+        // The function is held only by the load (and weakly by the test): once released, Lua collects it.
+        _lua.DoString("called = false held = setmetatable({}, { __mode = 'k' }) local f = function() called = true end held[f] = true " + call);
+        _w.StepUntil(() => Eval("collectgarbage('collect') collectgarbage('collect') return next(held) == nil") is true);
+        Assert.Equal(false, Eval("return called"));
+        Assert.False(ResourceManager.Instance.HasPendingRequests);
+    }
+
     [Fact]
     public void TextLanguagesAndHostValues()
     {

@@ -31,6 +31,20 @@ public partial class ResourceManager : Singleton<ResourceManager>
         /// <summary>The Lua callback, wrapped so it is called once and its handle released.</summary>
         public Action<object?[]>? luaFunc;
         public Action<object?[]>? sharpFunc;
+        /// <summary>The Lua function behind the callbacks, if any: released when the request is dropped unserved.</summary>
+        public Platform.Lua.LuaFunction? luaHandle;
+    }
+
+    /// <summary>Drops requests that will never be served: their Lua functions are released, not called.</summary>
+    static void Drop(IEnumerable<LoadAssetRequest>? requests)
+    {
+        if (requests is null) return;
+        foreach (var r in requests)
+        {
+            r.luaFunc = r.sharpFunc = null;
+            r.luaHandle?.Dispose();
+            r.luaHandle = null;
+        }
     }
 
     public ResourceManager()
@@ -54,14 +68,14 @@ public partial class ResourceManager : Singleton<ResourceManager>
     static Routine StartRoutine(IEnumerator body) => Host.StartRoutine(body);
 
     /// <summary>Loads the manifest from its bundle; <paramref name="action"/> runs when it is in place.</summary>
-    public void Initialize(string manifestName, Action? action = null)
-    {
+    public void Initialize(string manifestName, Action? action = null) => Initialize(manifestName, action, null);
+
+    void Initialize(string manifestName, Action? action, Platform.Lua.LuaFunction? handle) =>
         LoadAsset<BundleManifest>(manifestName, [BundleManifest.AssetName], objs =>
         {
             if (objs.Length > 0) m_AssetBundleManifest = objs[0] as BundleManifest;
             action?.Invoke();
-        }, null);
-    }
+        }, null, handle);
 
     /// <summary>The bundle's full name: lower-cased with the extension, found in the manifest by its last path part.</summary>
     public string? GetRealAssetPath(string abName)
@@ -90,11 +104,19 @@ public partial class ResourceManager : Singleton<ResourceManager>
         return info;
     }
 
-    public void LoadAsset<T>(string abName, string[] assetNames, Action<object?[]>? action, Action<object?[]>? func) where T : class
+    public void LoadAsset<T>(string abName, string[] assetNames, Action<object?[]>? action, Action<object?[]>? func) where T : class =>
+        LoadAsset<T>(abName, assetNames, action, func, null);
+
+    /// <summary>A load whose callbacks call <paramref name="handle"/>: when the load fails the handle is released instead.</summary>
+    void LoadAsset<T>(string abName, string[] assetNames, Action<object?[]>? action, Action<object?[]>? func, Platform.Lua.LuaFunction? handle) where T : class
     {
         string? name = GetRealAssetPath(abName);
-        if (name is null) return;
-        var request = new LoadAssetRequest { assetType = typeof(T), assetNames = assetNames ?? [], luaFunc = func, sharpFunc = action };
+        if (name is null)
+        {
+            handle?.Dispose();
+            return;
+        }
+        var request = new LoadAssetRequest { assetType = typeof(T), assetNames = assetNames ?? [], luaFunc = func, sharpFunc = action, luaHandle = handle };
         if (m_LoadRequests.TryGetValue(name, out var list))
         {
             list.Add(request);
@@ -111,7 +133,7 @@ public partial class ResourceManager : Singleton<ResourceManager>
             yield return StartRoutine(OnLoadAssetBundle(name, typeof(T)));
             if (GetLoadedAssetBundle(name) is null)
             {
-                m_LoadRequests.Remove(name);
+                if (m_LoadRequests.Remove(name, out var dropped)) Drop(dropped);
                 EngineLog.Error("OnLoadAsset--->>>" + name);
                 yield break;
             }
@@ -128,6 +150,7 @@ public partial class ResourceManager : Singleton<ResourceManager>
                 {
                     LuaErrorLog(name + " 加载出错！");
                     m_LoadRequests.Remove(name);
+                    Drop(list.Skip(i));
                     yield break;
                 }
                 var op = info.m_AssetBundle.LoadAsync(req.assetNames[j], req.assetType);
@@ -146,6 +169,7 @@ public partial class ResourceManager : Singleton<ResourceManager>
                 try { lua(results); }
                 catch (Exception e) { EngineLog.Exception(e); }
             }
+            req.luaHandle = null; // served: the callback released it
             if (m_LoadedAssetBundles.TryGetValue(name, out var counted)) counted.m_ReferencedCount++;
         }
         m_LoadRequests.Remove(name);
@@ -250,23 +274,34 @@ public partial class ResourceManager : Singleton<ResourceManager>
         return null;
     }
 
-    public void LoadCommonAssetBundle(string abName, Action? action)
+    public void LoadCommonAssetBundle(string abName, Action? action) => LoadCommonAssetBundle(abName, action, null);
+
+    /// <summary>As above; when the bundle fails, <paramref name="handle"/> (the Lua function behind the action) is released.</summary>
+    void LoadCommonAssetBundle(string abName, Action? action, Platform.Lua.LuaFunction? handle)
     {
         string? name = GetRealAssetPath(abName);
-        if (name is null) return;
+        if (name is null)
+        {
+            handle?.Dispose();
+            return;
+        }
         if (GetLoadedAssetBundle(name) is not null)
         {
             action?.Invoke();
             return;
         }
-        StartRoutine(OnLoadCommonAssetBundle(name, action));
+        StartRoutine(OnLoadCommonAssetBundle(name, action, handle));
     }
 
-    IEnumerator OnLoadCommonAssetBundle(string name, Action? action)
+    IEnumerator OnLoadCommonAssetBundle(string name, Action? action, Platform.Lua.LuaFunction? handle)
     {
         yield return StartRoutine(OnLoadAssetBundle(name, null));
         var info = GetLoadedAssetBundle(name);
-        if (info is null) yield break;
+        if (info is null)
+        {
+            handle?.Dispose();
+            yield break;
+        }
         info.m_ReferencedCount++;
         action?.Invoke();
     }
@@ -359,6 +394,7 @@ public partial class ResourceManager : Singleton<ResourceManager>
         foreach (var info in m_LoadedAssetBundles.Values) info.m_AssetBundle.Unload(true);
         m_LoadedAssetBundles.Clear();
         m_Dependencies.Clear();
+        foreach (var list in m_LoadRequests.Values) Drop(list);
         m_LoadRequests.Clear();
         preloadAssets.Clear();
         m_AssetBundleManifest = null;

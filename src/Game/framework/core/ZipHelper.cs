@@ -3,7 +3,10 @@ using System.Text;
 
 namespace ZUVuzivUvez;
 
-/// <summary>Gzip for byte arrays, and for texts carried as Base64 of the gzip of their UTF-8 bytes.</summary>
+/// <summary>
+/// Gzip for byte arrays, and for texts carried as Base64 of the gzip of their UTF-8 bytes. Failures go to the
+/// error log, which distribution builds keep too.
+/// </summary>
 public static class ZipHelper
 {
     public static byte[] Compress(byte[] data)
@@ -16,7 +19,7 @@ public static class ZipHelper
         }
         catch (Exception e)
         {
-            GameHost.Util.Log("Compress error --->>> " + e);
+            GameHost.Util.LogError("Compress error --->>> " + e);
             throw new InvalidDataException(e.Message);
         }
     }
@@ -34,7 +37,7 @@ public static class ZipHelper
         }
         catch (Exception e)
         {
-            GameHost.Util.Log("Decompress error --->>> " + e);
+            GameHost.Util.LogError("Decompress error --->>> " + e);
             throw new InvalidDataException(e.Message);
         }
     }
@@ -45,7 +48,7 @@ public static class ZipHelper
         try { return Convert.ToBase64String(Compress(Encoding.UTF8.GetBytes(str))); }
         catch (Exception e)
         {
-            GameHost.Util.Log("CompressString error --->>> " + e.Message);
+            GameHost.Util.LogError("CompressString error --->>> " + e.Message);
             return str;
         }
     }
@@ -56,7 +59,7 @@ public static class ZipHelper
         try { return Encoding.UTF8.GetString(Decompress(Convert.FromBase64String(str))); }
         catch (Exception e)
         {
-            GameHost.Util.Log("DecompressString error --->>> " + e.Message);
+            GameHost.Util.LogError("DecompressString error --->>> " + e.Message);
             return str;
         }
     }

@@ -45,6 +45,7 @@ public class Record : Component
         if (loadFromLocal)
         {
             var id = recordUserId;
+            if (!IsSafeId(id)) return;
             var channel = appointChannel ?? "";
             StartRoutine(AfterSecond(() => HandleFiles(folder, folder + "/" + id + "main.dms", folder + "/" + id + "patch.dms", id, channel)));
             return;
@@ -57,15 +58,28 @@ public class Record : Component
             if (isAppointChannel)
             {
                 var clean = id.Trim().Replace("\r", "").Replace("\n", "");
-                if (clean.Length == 0) continue;
+                if (clean.Length == 0 || !IsSafeId(clean)) continue;
                 StartPair(folder, clean, appointChannel!, table[appointChannel!]);
             }
             else
             {
+                if (id.Length > 0 && !IsSafeId(id)) continue;
                 foreach (var (name, number) in table)
                     if (id.Length > 0) StartPair(folder, id, name, number);
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the files named after a user id stay inside the download folder: a user id names one file there,
+    /// never a folder (so its save addresses stay the player's own too). An id that would leave is refused with an
+    /// error, and nothing is fetched, written, read or deleted for it.
+    /// </summary>
+    static bool IsSafeId(string id)
+    {
+        if (id.IndexOfAny(['/', '\\']) < 0 && Util.IsSafeRelativePath(id + "main.dms")) return true;
+        EngineLog.Error("Record: user id refused, its files would not be plain files of the download folder: " + id);
+        return false;
     }
 
     /// <summary>The main or patch address of a user id in a channel; the channel 14 keeps its saves in channel 1's place.</summary>

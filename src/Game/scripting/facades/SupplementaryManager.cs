@@ -52,7 +52,7 @@ public class SupplementaryManager
     /// </summary>
     public static void OpenWebViewUrl(string? url, LuaFunction? onPageFinished, LuaFunction? onPageStarted)
     {
-        GameHost.Util.Log("OpenWebViewUrl --->>> 1 " + url);
+        GameHost.Util.Log("OpenWebViewUrl --->>> 1 " + Platform.Engine.Web.UrlSecrets.MaskQuery(url));
         var previous = s_pageFinished;
         s_pageFinished = null;
         previous?.Dispose();

@@ -129,6 +129,34 @@ public sealed class RecordToolTests : IClassFixture<RecordServerFixture>, IDispo
         Assert.Empty(Directory.GetFiles(folder));
     }
 
+    public static TheoryData<string, string> UnsafeIds => new()
+    {
+        { "../outside", "one channel" }, { "..\\outside", "every channel" }, { "a/b", "one channel" },
+        { "/tmp/abs", "every channel" }, { "C:x", "one channel" }, { "../outside", "local" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsafeIds))]
+    public void A_user_id_that_would_leave_the_download_folder_is_refused(string id, string mode)
+    {
+        var folder = _w.World.Paths.PersistentData + "/DownloadSystems";
+        // A file the local mode would read and then delete, one level up.
+        var outside = _w.World.Paths.PersistentData + "/outsidemain.dms";
+        File.WriteAllBytes(outside, Blob("not yours", "outside"));
+        var record = Place(id + ";" + (mode == "local" ? "" : NewUser()), mode == "one channel" ? "Oppo" : null, local: mode == "local");
+        if (mode == "local") record.recordUserId = id;
+        _w.World.Step(0.5);
+        _w.World.Step(0.7);
+        Assert.True(_log.Lines.Any(l => l.Contains("user id refused", StringComparison.Ordinal)), string.Join("\n", _log.Lines));
+        // Only the safe id of the list goes on.
+        Assert.Equal(mode switch { "one channel" => 1, "every channel" => 19, _ => 0 }, record.PairsStarted);
+        PumpUntil(() => CallCount() == record.PairsStarted);
+        Assert.True(File.Exists(outside));
+        Assert.DoesNotContain(Calls(), c => c.Contains("not yours", StringComparison.Ordinal));
+        Assert.DoesNotContain(Directory.GetFiles(_w.World.Paths.PersistentData, "*.dms", SearchOption.AllDirectories),
+            f => f != outside && !f.StartsWith(folder + "/", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Blobs_are_read_up_to_their_first_ten_million_bytes()
     {

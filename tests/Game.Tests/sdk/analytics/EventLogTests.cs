@@ -121,6 +121,68 @@ public sealed class EventLogTests : IClassFixture<FaultyEventServer>, IDisposabl
         Assert.Equal("after", all[^1].GetProperty("data").GetProperty("label").GetString());
     }
 
+    // Damage inside the log, away from its end: each case names the segment, the record and what is done to it.
+    public static TheoryData<string> InnerDamages => new()
+    {
+        "length past the file", "length a few bytes long", "zero length", "4 KB of zeros", "flipped byte in the text",
+        "flipped byte in the checksum", "bad length in an older segment", "zeros over two records of an older segment",
+    };
+
+    [Theory]
+    [MemberData(nameof(InnerDamages))]
+    public void A_damaged_record_inside_the_log_costs_only_the_records_it_touches(string damage)
+    {
+        bool older = damage.Contains("older segment");
+        long segmentBytes = older ? 8192 : 1 << 20;
+        using (var log = Open(segmentBytes)) Log(log, "inner", 200);
+        var segs = Directory.GetFiles(_dir, "events-*.log").Order().ToArray();
+        Assert.True(older ? segs.Length > 3 : segs.Length == 1);
+        var seg = segs[0];
+        var bytes = File.ReadAllBytes(seg);
+        // Where each record of the damaged segment starts, and its length, read from the intact file.
+        var starts = new List<(int At, int Size)>();
+        for (int at = 0; at < bytes.Length;)
+        {
+            int n = BitConverter.ToInt32(bytes, at);
+            starts.Add((at, 8 + n));
+            at += 8 + n;
+        }
+        int victim = older ? 20 : 100; // the 21st or the 101st record
+        var (vAt, vSize) = starts[victim];
+        int from = vAt, to;
+        switch (damage)
+        {
+            case "length past the file": BitConverter.GetBytes(0x7FFF0000).CopyTo(bytes, vAt); to = vAt + 4; break;
+            case "length a few bytes long": BitConverter.GetBytes(vSize - 8 + 3).CopyTo(bytes, vAt); to = vAt + 4; break;
+            case "zero length": BitConverter.GetBytes(0).CopyTo(bytes, vAt); to = vAt + 4; break;
+            case "bad length in an older segment": BitConverter.GetBytes(vSize * 40).CopyTo(bytes, vAt); to = vAt + 4; break;
+            case "flipped byte in the text": from = vAt + vSize / 2; to = from + 1; bytes[from] ^= 0x20; break;
+            case "flipped byte in the checksum": from = vAt + 5; to = from + 1; bytes[from] ^= 0x01; break;
+            case "4 KB of zeros": from = vAt + 3; to = from + 4096; Array.Clear(bytes, from, 4096); break;
+            default: from = vAt + 10; to = starts[victim + 1].At + 12; Array.Clear(bytes, from, to - from); break;
+        }
+        File.WriteAllBytes(seg, bytes);
+        int lost = starts.Count(r => r.At < to && r.At + r.Size > from);
+        Assert.InRange(lost, 1, damage == "4 KB of zeros" ? 30 : 2);
+
+        using var reopened = Open(segmentBytes, batch: 7);
+        Assert.Equal(0, reopened.TornRecordsSkipped);
+        Assert.Equal(bytes.Length, new FileInfo(seg).Length);
+        // Read as the uploader does: batch after batch, committing each.
+        var kept = new List<int>();
+        for (var batch = reopened.ReadBatch(); batch.Count > 0; batch = reopened.ReadBatch())
+        {
+            kept.AddRange(batch.Records.Select(r => JsonDocument.Parse(r).RootElement.GetProperty("data").GetProperty("i").GetInt32()));
+            reopened.Commit(batch.End);
+        }
+        var expected = Enumerable.Range(0, 200).Where(i => i < victim || i >= victim + lost).ToList();
+        Assert.Equal(expected, kept);
+        Assert.True(reopened.CorruptRecordsSkipped >= 1);
+        Assert.False(reopened.HasPending);
+        Log(reopened, "after", 1);
+        Assert.Equal("after", ReadAll(reopened).Single().GetProperty("data").GetProperty("label").GetString());
+    }
+
     [Fact]
     public void A_broken_commit_log_sends_the_kept_records_again_and_the_server_keeps_each_once()
     {

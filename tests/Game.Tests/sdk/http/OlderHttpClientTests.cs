@@ -161,6 +161,35 @@ public sealed class OlderHttpClientTests : IDisposable
     }
 
     [Fact]
+    public void Secrets_in_a_request_url_reach_the_peer_but_not_the_reports_or_the_log()
+    {
+        const string query = "?appid=wx1&secret=APPSECRET1&code=c1&grant_type=authorization_code";
+        using var missing = RawServer.Answering(404, "no");
+        using var log = new Game.Tests.sdk.native.LogCapture();
+        JOVApp.LOG_VERB = true; // the SDK's log lines are written (the collection runs these tests one at a time)
+        try
+        {
+            Run(() => JOVHttpRequest.MakeNormalRequestWithString("WechatAuth", "GET", missing.Url + "/sns/oauth2/access_token" + query, null, null, 5));
+            lock (missing.Requests) Assert.Contains("secret=APPSECRET1", missing.Requests.Single().RequestLine);
+            var failed = Assert.Single(HttpReqEvents());
+            Assert.Equal(missing.Url + "/sns/oauth2/access_token?appid=wx1&secret=***&code=c1&grant_type=authorization_code", failed.data!["Url"]);
+
+            // A record stored before masking (a quit in the middle of the request) is masked when it is reported and logged.
+            PrefHelper.SetString(JOVHttpRequest.PREF_KEY_LOGINFO,
+                "[{\"requestname\":\"WechatAuth\",\"url\":\"https://wx.test/sns/userinfo?access_token=TOKEN1&openid=o1\",\"datetime\":\"2026-01-01T00:00:00\",\"escapedtime\":0,\"backgroundcount\":0}]");
+            JOVHttpRequest.SendMissedLogInfo();
+            var lost = HttpReqEvents().Single(e => e.action == "Lost");
+            Assert.Equal("https://wx.test/sns/userinfo?access_token=***&openid=o1", lost.data!["Url"]);
+            Assert.Contains(log.Lines, l => l.Contains("SendJOVHttpReqeustMissedLogInfo:", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.Contains("APPSECRET1", StringComparison.Ordinal) || l.Contains("TOKEN1", StringComparison.Ordinal));
+        }
+        finally
+        {
+            JOVApp.LOG_VERB = false;
+        }
+    }
+
+    [Fact]
     public void Query_strings_escape_and_keep_order()
     {
         var q = new JOVHttpRequest.QueryString();

@@ -48,12 +48,14 @@ public sealed class WeChatCampaignLuaTests : IClassFixture<AccountServerFixture>
         Assert.StartsWith("attention|ok|{\"code\":{\"code\":\"" + DevServer.Services.RedeemService.DemoCode + "\"", attention);
         Assert.DoesNotContain(calls, c => c.EndsWith("|false", StringComparison.Ordinal));
 
-        // Marking is fire-and-forget: wait until the code and the first reservation are processed.
-        _run.W.PumpUntil(() => _dev.Count("/redeem/assignment/process") == 2, 60);
+        // Marking is fire-and-forget: wait until the server has marked the code and the first reservation (the
+        // requests are counted when they arrive, before they are handled, so their count says too little).
+        string[] expected = [DevServer.Services.RedeemService.DemoCode, "reservation__spring"];
+        _run.W.PumpUntil(() => DevServer.Services.AssignmentService.Marked(_dev.Server, _user, config).SequenceEqual(expected), 60);
         // The marked entries are listed as such now.
         var marked = new TaskCompletionSource<List<JOV.AssignmentService.AssignmentInfo>?>();
         JOV.AssignmentService.GetMarkedAssignment(config, (_, list) => marked.TrySetResult(list));
-        Assert.Equal(new[] { DevServer.Services.RedeemService.DemoCode, "reservation__spring" }, _run.W.Wait(marked.Task)!.Select(a => a.Content));
+        Assert.Equal(expected, _run.W.Wait(marked.Task)!.Select(a => a.Content));
 
         // The next check reports the unmarked second reservation; no code is left to redeem. (Its marked
         // answer may arrive after the full list released both handles, so "ok_marked" is not waited for.)
