@@ -92,7 +92,11 @@ public class PersistentFileStorage : IPersistentFile
 
     static void WriteFlushed(string path, string data)
     {
-        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Owner-only from its creation: these files hold ids (the device id among them) that sign a player in.
+        if (File.Exists(path)) File.Delete(path);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var fs = new FileStream(path, options);
         StepReached?.Invoke("temp-created");
         fs.Write(Encoding.UTF8.GetBytes(data));
         fs.Flush(true);

@@ -55,12 +55,12 @@ public class ReinstallPersistent
             var text = exists ? File.ReadAllText(path, Encoding.UTF8) : "";
             var table = text.Length == 0 ? new JsonObject() : JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the table is not a JSON object");
             table[key ?? throw new ArgumentNullException(nameof(key))] = value;
-            if (exists) SafeFile.WriteAllText(path + "-back", text);
+            if (exists) SafeFile.WriteAllText(path + "-back", text, ownerOnly: true);
             var json = table.ToJsonString(s_indented);
             JOVFramework.Log("ReinstallPersistent android write file path:" + path);
             // The values (a purchase log among them) stay out of the log.
             JOVFramework.Log("Content:" + table.Count + " keys");
-            SafeFile.WriteAllText(path, json);
+            SafeFile.WriteAllText(path, json, ownerOnly: true);
         }
         catch (Exception e)
         {

@@ -258,6 +258,10 @@ public class DeviceIDTests : IDisposable
         Assert.False(File.Exists(file + ".back"));
         Assert.True(store.WriteData("two"));
         Assert.Equal("one", File.ReadAllText(file + ".back"));
+        // The files hold ids that sign a player in: readable by the owner only.
+        if (!OperatingSystem.IsWindows())
+            foreach (var f in new[] { file, file + ".back" })
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f));
         Assert.True(store.ReadData(out var data));
         Assert.Equal("two", data);
 
