@@ -48,14 +48,6 @@ static class Names
         }
     }
 
-    /// <summary>The flat name without the namespace (the Lua constructor name inside its module).</summary>
-    public static string FlatInNamespace(INamedTypeSymbol t)
-    {
-        var full = Flat(t);
-        var ns = t.ContainingNamespace.IsGlobalNamespace ? "" : t.ContainingNamespace.ToDisplayString().Replace('.', '_') + "_";
-        return full.StartsWith(ns, System.StringComparison.Ordinal) ? full.Substring(ns.Length) : full;
-    }
-
     static string? Keyword(INamedTypeSymbol t) => t.SpecialType switch
     {
         SpecialType.System_Boolean => "bool",

@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library "RetCode" of module "JOV": the SDK's return codes as plain numbers.</summary>
 [LuaStaticLib(typeof(JOV.RetCode), "RetCode")]

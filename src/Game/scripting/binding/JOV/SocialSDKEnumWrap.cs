@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua enumeration of <see cref="JOV.SocialSDKEnum"/> in module "JOV".</summary>
 [LuaEnum(typeof(JOV.SocialSDKEnum))]
