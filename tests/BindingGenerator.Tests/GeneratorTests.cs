@@ -58,6 +58,12 @@ public class GeneratorTests
         { "public class T { } [Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])" },
         { "public class T { public class N { } } [Platform.Lua.LuaClass(typeof(T), Members = [\"N\"])] public static partial class W { }", "BG0202", "Platform.Lua.LuaClass(typeof(T), Members = [\"N\"])" },
         { "public class T { } public class O { [Platform.Lua.LuaClass(typeof(T))] public static partial class W { } }", "BG0001", "W" },
+        { "[Platform.Lua.LuaModule(\"M\", typeof(int))] public static partial class M { }", "BG0301", "Platform.Lua.LuaModule(\"M\", typeof(int))" },
+        { "[Platform.Lua.LuaModule(\"A..B\")] public static partial class M { }", "BG0203", "Platform.Lua.LuaModule(\"A..B\")" },
+        { "[Platform.Lua.LuaModule(\"M\", typeof(Action), typeof(Action))] public static partial class M { }", "BG0004",
+            "Platform.Lua.LuaModule(\"M\", typeof(Action), typeof(Action))" },
+        { "[Platform.Lua.LuaModule(\"M\", typeof(Action<>))] public static partial class M { }", "BG0002", "Platform.Lua.LuaModule(\"M\", typeof(Action<>))" },
+        { "[Platform.Lua.LuaModule(\"M\")] public static class M { }", "BG0001", "M" },
     };
 
     [Theory]

@@ -36,7 +36,7 @@ static class CallbackFamilies
                 diags.Add(Fault.Create(Diagnostics.Duplicate, where, cb.ToDisplayString(Names.Plain)));
                 continue;
             }
-            callbacks.Add((cb, invoke, Names.Flat(cb)));
+            callbacks.Add((cb, invoke, Names.Member(Names.Flat(cb), callbacks.Count + 1)));
         }
         if (diags.Count > 0) return new Generated(Names.Hint(type, "Callbacks"), null, diags);
 
@@ -115,7 +115,8 @@ static class CallbackFamilies
         e.Line("return c;");
         e.Close();
         e.Line();
-        e.Line($"public static bool Check_{flat}(global::Platform.Lua.LuaStack s, int index) => s.IsNil(index) || s.ToObject(index)?.GetType() == typeof({Names.TypeOf(cb)});");
+        e.Line($"public static bool Check_{flat}(global::Platform.Lua.LuaStack s, int index) =>");
+        e.Line($"    s.IsNil(index) || s.ToObject(index)?.GetType() == typeof({Names.TypeOf(cb)});");
         e.Line();
         e.Line($"public static void Push_{flat}(global::Platform.Lua.LuaStack s, {t}? d) => s.PushObject(d);");
     }

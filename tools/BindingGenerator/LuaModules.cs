@@ -39,7 +39,7 @@ static class LuaModules
             faults.Add(Fault.Create(Diagnostics.BadBinding, where, $"Module name '{name}' has an empty part"));
 
         var known = new Known(ctx.SemanticModel.Compilation);
-        var entries = new List<(Kind Kind, INamedTypeSymbol Type, IMethodSymbol? Invoke, string Lua)>();
+        var entries = new List<(Kind Kind, INamedTypeSymbol Type, IMethodSymbol? Invoke, string Lua, string Id)>();
         var seen = new HashSet<ITypeSymbol>(SymbolEqualityComparer.IncludeNullability);
         var luaNames = new HashSet<string>();
         foreach (var value in attr.ConstructorArguments[1].Values)
@@ -51,14 +51,14 @@ static class LuaModules
                 faults.Add(Fault.Create(Diagnostics.Duplicate, where, shown));
                 continue;
             }
-            if (known.IsModule(entry)) entries.Add((Kind.Module, entry, null, ""));
-            else if (known.IsWrapper(entry)) entries.Add((Kind.Register, entry, null, ""));
+            if (known.IsModule(entry)) entries.Add((Kind.Module, entry, null, "", ""));
+            else if (known.IsWrapper(entry)) entries.Add((Kind.Register, entry, null, "", ""));
             else if (entry.TypeKind == TypeKind.Delegate)
             {
                 if (CallbackFamilies.Check(entry, where, faults) is not IMethodSymbol invoke) continue;
                 string lua = LuaName(entry);
                 if (!luaNames.Add(lua)) faults.Add(Fault.Create(Diagnostics.Duplicate, where, $"{shown} (Lua name {lua})"));
-                else entries.Add((Kind.Callback, entry, invoke, lua));
+                else entries.Add((Kind.Callback, entry, invoke, lua, Names.Member(lua, entries.Count + 1)));
             }
             else faults.Add(Fault.Create(Diagnostics.NotModuleEntry, where, shown));
         }
@@ -68,30 +68,41 @@ static class LuaModules
         e.Line($"/// <summary>Registers module {(name == null ? "(global)" : "\"" + name + "\"")} and its entries in their order.</summary>");
         e.Open($"public static void Register({Registry} c)");
         foreach (var p in parts ?? new string?[] { null }) e.Line($"c.BeginModule({(p == null ? "null" : Names.Literal(p))});");
-        foreach (var (kind, entry, _, lua) in entries)
-            e.Line(kind == Kind.Callback ? $"c.RegFunction({Names.Literal(lua)}, New_{lua});" : $"{Names.TypeOf(entry)}.Register(c);");
+        foreach (var (kind, entry, _, lua, id) in entries)
+        {
+            if (kind != Kind.Callback) e.Line($"{Names.TypeOf(entry)}.Register(c);");
+            else if (lua.Length <= 96) e.Line($"c.RegFunction({Names.Literal(lua)}, New_{id});");
+            else
+            {
+                // A long name is written in parts, so that no line runs past the limit.
+                e.Line("c.RegFunction(");
+                for (int at = 0; at < lua.Length; at += 96)
+                    e.Line("    " + Names.Literal(lua.Substring(at, System.Math.Min(96, lua.Length - at))) + (at + 96 < lua.Length ? " +" : ","));
+                e.Line($"    New_{id});");
+            }
+        }
         foreach (var _ in parts ?? new string?[] { null }) e.Line("c.EndModule();");
         e.Close();
         e.Line();
         e.Line("/// <summary>The bridges of this module's callback types and its sub-modules', in entry order.</summary>");
         e.Open(CallbackFamilies.AddSignature);
-        foreach (var (kind, entry, _, lua) in entries)
+        foreach (var (kind, entry, _, _, id) in entries)
         {
-            if (kind == Kind.Callback) e.Line(CallbackFamilies.AddLine(entry, lua));
+            if (kind == Kind.Callback) e.Line(CallbackFamilies.AddLine(entry, id));
             else if (kind == Kind.Module) e.Line($"{Names.TypeOf(entry)}.AddDeclaredCallbacks(add);");
         }
         e.Close();
-        foreach (var (kind, entry, invoke, lua) in entries)
+        foreach (var (kind, entry, invoke, _, id) in entries)
         {
             if (kind != Kind.Callback) continue;
             e.Line();
             e.Line($"// The Lua constructor of {entry.ToDisplayString(Names.Plain)}: (func) or (func, self); further arguments are ignored.");
-            e.Open($"static int New_{lua}({Stack} s)");
+            e.Open($"static int New_{id}({Stack} s)");
             e.Line($"var t = typeof({Names.TypeOf(entry)});");
             e.Line("s.PushObject(s.Top <= 1 ? s.CheckDelegate(t, 1) : s.CheckDelegate(t, 1, 2));");
             e.Line("return 1;");
             e.Close();
-            CallbackFamilies.Bridge(e, entry, invoke!, lua);
+            CallbackFamilies.Bridge(e, entry, invoke!, id);
         }
         return new Generated(hint, e.Finish(depth), faults);
     }

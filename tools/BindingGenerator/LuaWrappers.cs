@@ -91,11 +91,13 @@ static class LuaWrappers
         if (kind == Kind.Enum && type.TypeKind != TypeKind.Enum)
             diags.Add(Fault.Create(Diagnostics.BadBinding, where, $"'{type.ToDisplayString(Names.Plain)}' is not an enum"));
         if (kind == Kind.Class && type.TypeKind != TypeKind.Class)
-            diags.Add(Fault.Create(Diagnostics.BadBinding, where, $"'{type.ToDisplayString(Names.Plain)}' is not a class; an enum binds with [LuaEnum], a struct through a conversion"));
+            diags.Add(Fault.Create(Diagnostics.BadBinding, where,
+                $"'{type.ToDisplayString(Names.Plain)}' is not a class; an enum binds with [LuaEnum], a struct through a conversion"));
         if (kind == Kind.Class && o.New && (type.IsAbstract || type.IsStatic
             || type.InstanceConstructors.Any(c => !c.IsImplicitlyDeclared || c.DeclaredAccessibility != Accessibility.Public)))
             diags.Add(Fault.Create(Diagnostics.BadBinding, where,
-                $"New = true binds the implicit constructor, and '{type.ToDisplayString(Names.Plain)}' {(type.IsAbstract || type.IsStatic ? "cannot be made" : "declares constructors of its own")}"));
+                $"New = true binds the implicit constructor, and '{type.ToDisplayString(Names.Plain)}' "
+                + (type.IsAbstract || type.IsStatic ? "cannot be made" : "declares constructors of its own")));
         if (diags.Count > 0) return new Generated(hint, null, diags);
 
         var k = new Known(ctx.SemanticModel.Compilation);
@@ -117,13 +119,15 @@ static class LuaWrappers
             .Any(m => m.IsStatic && m.Parameters.Length == 1 && Known.Is(m.Parameters[0].Type, k.Registry));
 
         var bodies = new Emit();
-        e.Line($"/// <summary>Registers the Lua {(kind == Kind.Library ? "library" : "table")} of {type.ToDisplayString(Names.Plain)} in the current module.</summary>");
+        string what = kind == Kind.Library ? "library" : "table";
+        e.Line($"/// <summary>Registers the Lua {what} of {type.ToDisplayString(Names.Plain)} in the current module.</summary>");
         e.Open($"public static void Register({Registry} c)");
         if (kind == Kind.Library) e.Line($"c.BeginStaticLibs({Names.Literal(o.Name ?? type.Name)});");
         else
         {
             var baseType = o.Base ?? (type.BaseType is { SpecialType: not SpecialType.System_Object } b ? b : null);
-            e.Line($"c.BeginClass(typeof({t}), {(baseType == null ? "typeof(object)" : "typeof(" + Names.TypeOf(baseType) + ")")}{(o.Name != null ? ", " + Names.Literal(o.Name) : "")});");
+            string baseOf = baseType == null ? "typeof(object)" : "typeof(" + Names.TypeOf(baseType) + ")";
+            e.Line($"c.BeginClass(typeof({t}), {baseOf}{(o.Name != null ? ", " + Names.Literal(o.Name) : "")});");
         }
         int id = 0;
         foreach (var (lua, group) in members)
@@ -141,7 +145,9 @@ static class LuaWrappers
                     e.Line($"c.RegFunction({Names.Literal(lua)}, {ctorFn});");
                     bodies.Line();
                     bodies.Line($"// The callback constructor: (func) or (func, self); further arguments are ignored.");
-                    bodies.Line($"static int {ctorFn}({Stack} s) {{ s.PushObject(s.Top <= 1 ? s.CheckDelegate(typeof({Names.TypeOf(d)}), 1) : s.CheckDelegate(typeof({Names.TypeOf(d)}), 1, 2)); return 1; }}");
+                    string dt = $"typeof({Names.TypeOf(d)})";
+                    bodies.Line($"static int {ctorFn}({Stack} s) {{ s.PushObject(s.Top <= 1 ? s.CheckDelegate({dt}, 1) "
+                        + $": s.CheckDelegate({dt}, 1, 2)); return 1; }}");
                     break;
                 case IFieldSymbol f when f.IsConst && IsNumeric(f.Type):
                     e.Line($"c.RegConstant({Names.Literal(lua)}, {t}.{Names.Id(f.Name)});");
@@ -171,11 +177,13 @@ static class LuaWrappers
             && (!m.IsImplicitlyDeclared || o.New && m is IMethodSymbol { MethodKind: MethodKind.Constructor, IsStatic: false })).ToList();
         bool staticOnly = kind == Kind.Library;
         foreach (var name in o.Exclude.Concat(o.LuaNames.Keys).Concat(o.ReadOnly).Concat(o.Members ?? new string[0]))
-            if (name != "New" && !all.Any(m => m.Name == name) || name == "New" && !all.Any(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor }))
+            if (name != "New" && !all.Any(m => m.Name == name)
+                || name == "New" && !all.Any(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor }))
                 diags.Add(Fault.Create(Diagnostics.NoMember, o.Where, type.ToDisplayString(Names.Plain), name));
         if (diags.Count > 0) return new();
 
-        var order = o.Members?.ToList() ?? all.Select(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor } ? "New" : m.Name).Distinct().ToList();
+        var order = o.Members?.ToList()
+            ?? all.Select(m => m is IMethodSymbol { MethodKind: MethodKind.Constructor } ? "New" : m.Name).Distinct().ToList();
         if (o.New && !order.Contains("New")) order.Add("New");
         var result = new List<(string, List<ISymbol>)>();
         foreach (var name in order)
@@ -193,7 +201,9 @@ static class LuaWrappers
                 {
                     // A nested callback type is bound (as its constructor) only when listed.
                     if (listed && nested.TypeKind == TypeKind.Delegate && !nested.IsGenericType) group.Add(m);
-                    else if (listed) diags.Add(Fault.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name, "only nested callback types are bound, as their constructor"));
+                    else if (listed)
+                        diags.Add(Fault.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), m.Name,
+                            "only nested callback types are bound, as their constructor"));
                     continue;
                 }
                 if (staticOnly && !m.IsStatic && !(m is IFieldSymbol { IsConst: true })) continue;
@@ -209,7 +219,8 @@ static class LuaWrappers
             if (group.Count == 0) continue;
             if (group.Count > 1 && !group.All(g => g is IMethodSymbol))
             {
-                diags.Add(Fault.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), name, "a method and a variable share the name"));
+                diags.Add(Fault.Create(Diagnostics.Unbindable, o.Where, type.ToDisplayString(Names.Plain), name,
+                    "a method and a variable share the name"));
                 continue;
             }
             result.Add((o.LuaNames.TryGetValue(name, out var lua) ? lua : name, group));
@@ -228,7 +239,8 @@ static class LuaWrappers
                 foreach (var p in method.Parameters)
                 {
                     if (p.RefKind != RefKind.None && p.RefKind != RefKind.Out) return $"parameter '{p.Name}' is passed by reference";
-                    if (p.IsParams && !(p.Type is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Object })) return "only 'params object[]' is bound";
+                    if (p.IsParams && !(p.Type is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Object }))
+                        return "only 'params object[]' is bound";
                     if (!Readable(p.Type)) return $"parameter '{p.Name}' has type {p.Type.ToDisplayString()}";
                 }
                 if (method.ReturnsByRef || method.ReturnsByRefReadonly) return "returns by reference";
@@ -247,7 +259,8 @@ static class LuaWrappers
         }
     }
 
-    static bool Readable(ITypeSymbol t) => !t.IsRefLikeType && t is not IPointerTypeSymbol && t is not IFunctionPointerTypeSymbol && t.TypeKind != TypeKind.TypeParameter;
+    static bool Readable(ITypeSymbol t) =>
+        !t.IsRefLikeType && t is not IPointerTypeSymbol && t is not IFunctionPointerTypeSymbol && t.TypeKind != TypeKind.TypeParameter;
 
     static bool IsNumeric(ITypeSymbol t) => t.SpecialType is SpecialType.System_Int32 or SpecialType.System_Int64 or SpecialType.System_Single
         or SpecialType.System_Double or SpecialType.System_Int16 or SpecialType.System_UInt16 or SpecialType.System_UInt32
@@ -275,7 +288,8 @@ static class LuaWrappers
         if (Known.Is(t, k.Vector3)) return $"s.CheckVector3({i})";
         if (Known.Is(t, k.Vector2)) return $"s.CheckVector2({i})";
         if (t.TypeKind == TypeKind.Enum) return $"s.CheckEnum<{Names.TypeOf(t)}>({i})";
-        if (t.TypeKind == TypeKind.Delegate) return $"s.CheckDelegate<{Names.Code(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated))}>({i}){bang}";
+        if (t.TypeKind == TypeKind.Delegate)
+            return $"s.CheckDelegate<{Names.Code(t.WithNullableAnnotation(NullableAnnotation.NotAnnotated))}>({i}){bang}";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_String })
             return IsNullable(t) ? $"s.CheckStringArray({i})" : $"(s.CheckStringArray({i}) ?? [])";
         if (t is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }) return $"s.CheckBytes({i}){bang}";
@@ -321,7 +335,8 @@ static class LuaWrappers
             if (hasParams) forms.Add(new Form { Method = m, Count = max, Static = isStatic, Params = true });
         }
         bool ctor = methods[0].MethodKind == MethodKind.Constructor;
-        string noMatch = ctor ? $"throw {Stack}.NoCtor(typeof({Names.TypeOf(type)}));" : $"throw {Stack}.NoMatch(typeof({Names.TypeOf(type)}), {Names.Literal(lua)});";
+        string noMatch = ctor ? $"throw {Stack}.NoCtor(typeof({Names.TypeOf(type)}));"
+            : $"throw {Stack}.NoMatch(typeof({Names.TypeOf(type)}), {Names.Literal(lua)});";
         b.Line();
         b.Open($"static int {fn}({Stack} s)");
         // A constructor's other counts raise the constructor's own text, also when it has one form.
@@ -408,10 +423,13 @@ static class LuaWrappers
             else args.Add(Read(known, p.Type, (k + 1 + off).ToString()));
         }
         // The rest of the arguments; none is an empty array (as C# passes), or null for a nullable params array.
-        if (f.Params) args.Add(IsNullable(m.Parameters[m.Parameters.Length - 1].Type) ? $"s.ToParamsArray({f.Count + 1 + off})" : $"(s.ToParamsArray({f.Count + 1 + off}) ?? [])");
+        int rest = f.Count + 1 + off;
+        if (f.Params)
+            args.Add(IsNullable(m.Parameters[m.Parameters.Length - 1].Type) ? $"s.ToParamsArray({rest})" : $"(s.ToParamsArray({rest}) ?? [])");
         // A nullable params array gets null, not an empty array, when no argument is left for it; by name, so optional
         // parameters before it keep their defaults.
-        else if (f.Count < m.Parameters.Length && m.Parameters[m.Parameters.Length - 1] is { IsParams: true } last && IsNullable(last.Type)) args.Add(Names.Id(last.Name) + ": null");
+        else if (f.Count < m.Parameters.Length && m.Parameters[m.Parameters.Length - 1] is { IsParams: true } last && IsNullable(last.Type))
+            args.Add(Names.Id(last.Name) + ": null");
         string target = m.MethodKind == MethodKind.Constructor ? $"new {Names.TypeOf(type)}"
             : (f.Static ? Names.TypeOf(type) : $"s.CheckSelf<{Names.TypeOf(type)}>()") + "." + Names.Id(m.Name);
         string call = $"{target}({string.Join(", ", args)})";
@@ -429,7 +447,8 @@ static class LuaWrappers
         if (t.SpecialType == SpecialType.System_Object) return $"s.PushVariant({value});";
         if (t.TypeKind == TypeKind.Struct && !IsNumeric(t) && t.SpecialType != SpecialType.System_Boolean
             && !k.IsVector(t)) return $"s.PushVariant({value});";
-        if (t.IsReferenceType && t.SpecialType != SpecialType.System_String && t is not IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }
+        if (t.IsReferenceType && t.SpecialType != SpecialType.System_String
+            && t is not IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte }
             && !k.IsLuaValue(t)) return $"s.PushObject({value});";
         return $"s.Push({value});";
     }

@@ -34,7 +34,8 @@ static class MessageSets
         }
         if (Names.NotPartial(owner) is INamedTypeSymbol np)
         {
-            diags.Add(Fault.Create(Diagnostics.NotPartial, ((TypeDeclarationSyntax)ctx.TargetNode).Identifier.GetLocation(), np.Name, "native message set"));
+            diags.Add(Fault.Create(Diagnostics.NotPartial, ((TypeDeclarationSyntax)ctx.TargetNode).Identifier.GetLocation(), np.Name,
+                "native message set"));
             return new Generated(hint, null, diags);
         }
 
@@ -60,12 +61,14 @@ static class MessageSets
             var outs = m.Parameters.Where(p => p.RefKind == RefKind.Out).ToList();
             if (receive && outs.Count > 0)
             {
-                diags.Add(Fault.Create(Diagnostics.MessageOutOfPlace, outs[0].Locations.FirstOrDefault() ?? where, m.Name, "a received message has no reply"));
+                diags.Add(Fault.Create(Diagnostics.MessageOutOfPlace, outs[0].Locations.FirstOrDefault() ?? where, m.Name,
+                    "a received message has no reply"));
                 continue;
             }
             if (m.Parameters.Any(p => p.Name == "_protocol" || p.Name == "__retmsg"))
             {
-                diags.Add(Fault.Create(Diagnostics.BadBinding, where, $"Message '{m.Name}': the names _protocol and __retmsg are the generated methods' own"));
+                diags.Add(Fault.Create(Diagnostics.BadBinding, where,
+                    $"Message '{m.Name}': the names _protocol and __retmsg are the generated methods' own"));
                 continue;
             }
             if (!first) e.Line();
@@ -74,12 +77,15 @@ static class MessageSets
             if (receive)
             {
                 e.Line($"[{Api}APIMethod({name})]");
-                e.Open($"public virtual void Receive_{m.Name}({string.Join(", ", ins.Select(p => (Key(k, p) != p.Name ? $"[{Api}APIParam({Names.Literal(Key(k, p))})] " : "") + Names.Code(p.Type) + " " + Names.Id(p.Name)))})");
+                var received = ins.Select(p => (Key(k, p) != p.Name ? $"[{Api}APIParam({Names.Literal(Key(k, p))})] " : "")
+                    + Names.Code(p.Type) + " " + Names.Id(p.Name));
+                e.Open($"public virtual void Receive_{m.Name}({string.Join(", ", received)})");
                 e.Close();
                 continue;
             }
             string args = ins.Count == 0 ? "string _protocol" : "string _protocol, " + Params(ins);
-            string create = $"{Api}APIMessage.Create(_protocol, {name})" + string.Concat(ins.Select(p => $"\n        .property({Names.Literal(Key(k, p))}, {Names.Id(p.Name)})"));
+            string create = $"{Api}APIMessage.Create(_protocol, {name})"
+                + string.Concat(ins.Select(p => $"\n        .property({Names.Literal(Key(k, p))}, {Names.Id(p.Name)})"));
             if (outs.Count == 0)
             {
                 e.Line($"public static long Send_{m.Name}({args}) =>");
@@ -89,7 +95,8 @@ static class MessageSets
             e.Line($"public static {Api}APIMessage? Send_{m.Name}({args}) =>");
             e.Line($"    {Api}APIDispatcher.instance.call({create.Replace("\n", "\n" + Pad(depth))});");
             e.Line();
-            e.Open($"public static bool Parse_{m.Name}({Api}APIMessage? __retmsg, {string.Join(", ", outs.Select(p => "ref " + Names.Code(p.Type) + " " + Names.Id(p.Name)))})");
+            var refs = outs.Select(p => "ref " + Names.Code(p.Type) + " " + Names.Id(p.Name));
+            e.Open($"public static bool Parse_{m.Name}({Api}APIMessage? __retmsg, {string.Join(", ", refs)})");
             e.Line("if (__retmsg == null) return false;");
             foreach (var p in outs) e.Line($"{Names.Id(p.Name)} = __retmsg.getProperty({Names.Literal(Key(k, p))}, {Names.Id(p.Name)});");
             e.Line("return true;");
