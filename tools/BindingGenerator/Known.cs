@@ -20,6 +20,7 @@ sealed class Known
         ModuleAttribute = c.GetTypeByMetadataName(LuaModules.Attribute);
         ReceiveAttribute = c.GetTypeByMetadataName(MessageSets.ReceiveAttribute);
         ParamAttribute = c.GetTypeByMetadataName(MessageSets.ParamAttribute);
+        DeliverAttribute = c.GetTypeByMetadataName(MessageSets.DeliverAttribute);
     }
 
     public INamedTypeSymbol? Registry { get; }
@@ -34,6 +35,7 @@ sealed class Known
     public INamedTypeSymbol? ModuleAttribute { get; }
     public INamedTypeSymbol? ReceiveAttribute { get; }
     public INamedTypeSymbol? ParamAttribute { get; }
+    public INamedTypeSymbol? DeliverAttribute { get; }
 
     /// <summary>Whether <paramref name="t"/> is <paramref name="known"/> (nullable annotations aside).</summary>
     public static bool Is(ITypeSymbol? t, INamedTypeSymbol? known) =>

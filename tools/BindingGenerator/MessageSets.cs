@@ -11,12 +11,14 @@ namespace BindingGenerator;
 /// - void, no out parameters: a message that nobody answers; Send_X(protocol, ...) returns its id;
 /// - void with out parameters: a call; Send_X(protocol, ...) returns the reply and Parse_X(reply, ref ...)
 ///   reads the out parameters' keys from it (false for no reply);
-/// - [NativeReceive]: a message the native layer sends; virtual Receive_X(...) bound by name.
+/// - [NativeReceive]: a message the native layer sends; virtual Receive_X(...) bound by name;
+/// - [NativeDeliver]: an answer the app side gives itself; Send_X(msgId, protocol, ...) delivers it under msgId.
 /// </summary>
 static class MessageSets
 {
     public const string Attribute = "JOV.API.NativeMessagesAttribute";
     public const string ReceiveAttribute = "JOV.API.NativeReceiveAttribute";
+    public const string DeliverAttribute = "JOV.API.NativeDeliverAttribute";
     public const string ParamAttribute = "JOV.API.APIParamAttribute";
     const string Api = "global::JOV.API.";
 
@@ -57,18 +59,19 @@ static class MessageSets
                 continue;
             }
             bool receive = Known.Has(m, k.ReceiveAttribute);
+            bool deliver = Known.Has(m, k.DeliverAttribute);
             var ins = m.Parameters.Where(p => p.RefKind == RefKind.None).ToList();
             var outs = m.Parameters.Where(p => p.RefKind == RefKind.Out).ToList();
-            if (receive && outs.Count > 0)
+            if ((receive || deliver) && outs.Count > 0)
             {
                 diags.Add(Fault.Create(Diagnostics.MessageOutOfPlace, outs[0].Locations.FirstOrDefault() ?? where, m.Name,
-                    "a received message has no reply"));
+                    receive ? "a received message has no reply" : "a delivered message has no reply"));
                 continue;
             }
-            if (m.Parameters.Any(p => p.Name == "_protocol" || p.Name == "__retmsg"))
+            if (m.Parameters.Any(p => p.Name is "_protocol" or "__retmsg" or "msgId"))
             {
                 diags.Add(Fault.Create(Diagnostics.BadBinding, where,
-                    $"Message '{m.Name}': the names _protocol and __retmsg are the generated methods' own"));
+                    $"Message '{m.Name}': the names _protocol, __retmsg and msgId are the generated methods' own"));
                 continue;
             }
             if (!first) e.Line();
@@ -86,6 +89,16 @@ static class MessageSets
             string args = ins.Count == 0 ? "string _protocol" : "string _protocol, " + Params(ins);
             string create = $"{Api}APIMessage.Create(_protocol, {name})"
                 + string.Concat(ins.Select(p => $"\n        .property({Names.Literal(Key(k, p))}, {Names.Id(p.Name)})"));
+            if (deliver)
+            {
+                e.Open($"public static long Send_{m.Name}(long msgId, {args})");
+                e.Line($"var msg = {create.Replace("\n", "\n" + Pad(depth))}");
+                e.Line("    .setMsgId(msgId);");
+                e.Line($"{Api}APIDispatcher.instance.onReceive(msg);");
+                e.Line("return msgId;");
+                e.Close();
+                continue;
+            }
             if (outs.Count == 0)
             {
                 e.Line($"public static long Send_{m.Name}({args}) =>");
