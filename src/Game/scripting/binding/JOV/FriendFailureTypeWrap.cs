@@ -1,4 +1,3 @@
-using JOV;
 using Platform.Lua;
 
 namespace Game.Scripting.Binding;

@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Lua;
-using ZUVuzivUvez;
 
 namespace Game.Scripting.Binding;
 

@@ -1,5 +1,4 @@
 using Platform.Lua;
-using ZUVuzivUvez;
 
 namespace Game.Scripting.Binding;
 

@@ -1,4 +1,3 @@
-using Platform.Engine;
 using Platform.Lua;
 
 namespace Game.Scripting.Binding;

@@ -1,4 +1,3 @@
-using Platform.Engine;
 using Platform.Engine.Events;
 using Platform.Lua;
 

@@ -1,4 +1,3 @@
-using Platform.Engine;
 using Platform.Engine.Purchasing;
 using Platform.Lua;
 

@@ -1,4 +1,3 @@
-using GameHost;
 using Platform.Lua;
 
 namespace Game.Scripting.Binding;

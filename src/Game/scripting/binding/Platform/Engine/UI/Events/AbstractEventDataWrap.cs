@@ -1,5 +1,3 @@
-using Platform.Engine;
-using Platform.Engine.UI;
 using Platform.Engine.UI.Events;
 using Platform.Lua;
 
