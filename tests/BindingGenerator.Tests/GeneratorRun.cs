@@ -18,13 +18,46 @@ static class GeneratorRun
             .Concat(own).Distinct().Select(p => (MetadataReference)MetadataReference.CreateFromFile(p)).ToArray();
     }
 
+    static CSharpCompilation Compile(params SyntaxTree[] trees) =>
+        CSharpCompilation.Create("Probe", trees, References,
+            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+
+    static SyntaxTree Parse(CSharpParseOptions parse, string source, string path) =>
+        CSharpSyntaxTree.ParseText("global using System;\nglobal using System.Collections.Generic;\n" + source, parse, path: path);
+
+    /// <summary>
+    /// Runs the generator on the declarations and a second file, then again after <paramref name="edited"/> replaced the
+    /// second file: the second run's result, with its tracked steps.
+    /// </summary>
+    public static GeneratorRunResult RunAfterEdit(string source, string other, string edited)
+    {
+        var parse = new CSharpParseOptions(LanguageVersion.Latest);
+        var otherTree = Parse(parse, other, "Other.cs");
+        var compilation = Compile(Parse(parse, source, "Declarations.cs"), otherTree);
+        GeneratorDriver driver = CSharpGeneratorDriver.Create([new Generator().AsSourceGenerator()], parseOptions: parse,
+            driverOptions: new GeneratorDriverOptions(IncrementalGeneratorOutputKind.None, trackIncrementalGeneratorSteps: true));
+        driver = driver.RunGenerators(compilation);
+        driver = driver.RunGenerators(compilation.ReplaceSyntaxTree(otherTree, Parse(parse, edited, "Other.cs")));
+        return driver.GetRunResult().Results.Single();
+    }
+
+    /// <summary>The assembly compiled from the declarations and the generated sources (it must compile).</summary>
+    public static System.Reflection.Assembly Load(string source)
+    {
+        var parse = new CSharpParseOptions(LanguageVersion.Latest);
+        GeneratorDriver driver = CSharpGeneratorDriver.Create([new Generator().AsSourceGenerator()], parseOptions: parse);
+        driver.RunGeneratorsAndUpdateCompilation(Compile(Parse(parse, source, "Declarations.cs")), out var output, out _);
+        using var image = new MemoryStream();
+        var emit = output.Emit(image);
+        Assert.True(emit.Success, string.Join("\n", emit.Diagnostics));
+        return System.Reflection.Assembly.Load(image.ToArray());
+    }
+
     /// <summary>The generator's own errors, the compile errors of the whole, and the generated sources by hint name.</summary>
     public static (ImmutableArray<Diagnostic> Generator, ImmutableArray<Diagnostic> Compile, Dictionary<string, string> Sources) Run(string source)
     {
         var parse = new CSharpParseOptions(LanguageVersion.Latest);
-        var tree = CSharpSyntaxTree.ParseText("global using System;\nglobal using System.Collections.Generic;\n" + source, parse, path: "Declarations.cs");
-        var compilation = CSharpCompilation.Create("Probe", [tree], References,
-            new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+        var compilation = Compile(Parse(parse, source, "Declarations.cs"));
         GeneratorDriver driver = CSharpGeneratorDriver.Create([new Generator().AsSourceGenerator()], parseOptions: parse);
         driver = driver.RunGeneratorsAndUpdateCompilation(compilation, out var output, out var diagnostics);
         var sources = driver.GetRunResult().Results.SelectMany(r => r.GeneratedSources).ToDictionary(s => s.HintName, s => s.SourceText.ToString());

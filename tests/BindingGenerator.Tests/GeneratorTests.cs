@@ -23,6 +23,7 @@ public class GeneratorTests
                     void Ping(string? text, int code);
                     void Ask(string? key, out string? value, [APIParam("n")] out int count);
                     [NativeReceive] void Told([APIParam("t")] string? text);
+                    [NativeDeliver] void Answered(string? text);
                 }
             }
             """);
@@ -36,6 +37,8 @@ public class GeneratorTests
         Assert.Contains("count = __retmsg.getProperty(\"n\", count);", messages);
         Assert.Contains("[global::JOV.API.APIMethod(\"Told\")]", messages);
         Assert.Contains("[global::JOV.API.APIParam(\"t\")] string? text", messages);
+        Assert.Contains("public static long Send_Answered(long msgId, string _protocol, string? text)", messages);
+        Assert.Contains(".setMsgId(msgId);", messages);
     }
 
     public static TheoryData<string, string, string> Faults => new()
@@ -49,6 +52,7 @@ public class GeneratorTests
         { "public partial class M { [JOV.API.NativeMessages] interface I { void Set(ref int v); } }", "BG0003", "v" },
         { "public partial class M { [JOV.API.NativeMessages] interface I { [JOV.API.NativeReceive] void On(out int v); } }", "BG0102", "v" },
         { "public class M { [JOV.API.NativeMessages] interface I { void Go(); } }", "BG0001", "I" },
+        { "public partial class M { [JOV.API.NativeMessages] interface I { [JOV.API.NativeDeliver] void D(out int v); } }", "BG0102", "v" },
         { "[JOV.API.NativeMessages] interface I { void Go(); }", "BG0203", "I" },
         { "public class T { } [Platform.Lua.LuaClass(typeof(T), Members = [\"Nope\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), Members = [\"Nope\"])" },
         { "public class T { public int N; } [Platform.Lua.LuaClass(typeof(T), ReadOnly = [\"M\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), ReadOnly = [\"M\"])" },
@@ -58,6 +62,12 @@ public class GeneratorTests
         { "public class T { } [Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])] public static partial class W { }", "BG0201", "Platform.Lua.LuaClass(typeof(T), Members = [\"New\"])" },
         { "public class T { public class N { } } [Platform.Lua.LuaClass(typeof(T), Members = [\"N\"])] public static partial class W { }", "BG0202", "Platform.Lua.LuaClass(typeof(T), Members = [\"N\"])" },
         { "public class T { } public class O { [Platform.Lua.LuaClass(typeof(T))] public static partial class W { } }", "BG0001", "W" },
+        { "[Platform.Lua.LuaModule(\"M\", typeof(int))] public static partial class M { }", "BG0301", "Platform.Lua.LuaModule(\"M\", typeof(int))" },
+        { "[Platform.Lua.LuaModule(\"A..B\")] public static partial class M { }", "BG0203", "Platform.Lua.LuaModule(\"A..B\")" },
+        { "[Platform.Lua.LuaModule(\"M\", typeof(Action), typeof(Action))] public static partial class M { }", "BG0004",
+            "Platform.Lua.LuaModule(\"M\", typeof(Action), typeof(Action))" },
+        { "[Platform.Lua.LuaModule(\"M\", typeof(Action<>))] public static partial class M { }", "BG0002", "Platform.Lua.LuaModule(\"M\", typeof(Action<>))" },
+        { "[Platform.Lua.LuaModule(\"M\")] public static class M { }", "BG0001", "M" },
     };
 
     [Theory]

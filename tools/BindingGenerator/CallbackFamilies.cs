@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Collections.Immutable;
 using System.Linq;
 using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
@@ -18,50 +17,66 @@ static class CallbackFamilies
     public static Generated Build(GeneratorAttributeSyntaxContext ctx)
     {
         var type = (INamedTypeSymbol)ctx.TargetSymbol;
-        var diags = new List<Diagnostic>();
+        var diags = new List<Fault>();
         var decl = (TypeDeclarationSyntax)ctx.TargetNode;
         if (Names.NotPartial(type) is INamedTypeSymbol np)
         {
-            diags.Add(Diagnostic.Create(Diagnostics.NotPartial, decl.Identifier.GetLocation(), np.Name, "Lua callback bridges"));
+            diags.Add(Fault.Create(Diagnostics.NotPartial, decl.Identifier.GetLocation(), np.Name, "Lua callback bridges"));
             return new Generated(Names.Hint(type, "Callbacks"), null, diags);
         }
         var callbacks = new List<(INamedTypeSymbol Type, IMethodSymbol Invoke, string Flat)>();
-        var seen = new HashSet<string>();
+        var seen = new HashSet<ITypeSymbol>(SymbolEqualityComparer.IncludeNullability);
         foreach (var attr in ctx.Attributes)
         {
             var where = attr.ApplicationSyntaxReference?.GetSyntax().GetLocation() ?? decl.Identifier.GetLocation();
             if (attr.ConstructorArguments.Length != 1 || attr.ConstructorArguments[0].Value is not INamedTypeSymbol cb) continue;
-            if (cb.TypeKind != TypeKind.Delegate || cb.DelegateInvokeMethod is not IMethodSymbol invoke)
+            if (Check(cb, where, diags) is not IMethodSymbol invoke) continue;
+            if (!seen.Add(cb))
             {
-                diags.Add(Diagnostic.Create(Diagnostics.NotDelegate, where, cb.ToDisplayString(Names.Plain)));
+                diags.Add(Fault.Create(Diagnostics.Duplicate, where, cb.ToDisplayString(Names.Plain)));
                 continue;
             }
-            var bad = invoke.Parameters.FirstOrDefault(p => p.RefKind != RefKind.None);
-            if (bad != null)
-            {
-                diags.Add(Diagnostic.Create(Diagnostics.ByRefParameter, where, bad.Name, cb.ToDisplayString(Names.Plain), "a Lua callback"));
-                continue;
-            }
-            if (!seen.Add(Names.Code(cb)))
-            {
-                diags.Add(Diagnostic.Create(Diagnostics.Duplicate, where, cb.ToDisplayString(Names.Plain)));
-                continue;
-            }
-            callbacks.Add((cb, invoke, Names.Flat(cb)));
+            callbacks.Add((cb, invoke, Names.Member(Names.Flat(cb), callbacks.Count + 1)));
         }
         if (diags.Count > 0) return new Generated(Names.Hint(type, "Callbacks"), null, diags);
 
         var e = Emit.ForType(type, out int depth);
         e.Line("/// <summary>Every declared callback type with its creator, type test and push, in declaration order.</summary>");
-        e.Open("internal static void AddDeclaredCallbacks(global::System.Action<global::System.Type, global::Platform.Lua.DelegateSlots.Creator, global::System.Func<global::Platform.Lua.LuaStack, int, bool>, global::System.Action<global::Platform.Lua.LuaStack, global::System.Delegate?>> add)");
-        foreach (var (cb, _, flat) in callbacks)
-            e.Line($"add(typeof({Names.TypeOf(cb)}), {flat}, Check_{flat}, (s, d) => Push_{flat}(s, ({Names.Code(cb)}?)d));");
+        e.Open(AddSignature);
+        foreach (var (cb, _, flat) in callbacks) e.Line(AddLine(cb, flat));
         e.Close();
         foreach (var (cb, invoke, flat) in callbacks) Bridge(e, cb, invoke, flat);
         return new Generated(Names.Hint(type, "Callbacks"), e.Finish(depth), diags);
     }
 
-    static void Bridge(Emit e, INamedTypeSymbol cb, IMethodSymbol invoke, string flat)
+    /// <summary>The signature of AddDeclaredCallbacks, which hands out each callback type's creator, test and push.</summary>
+    public const string AddSignature = "internal static void AddDeclaredCallbacks(global::System.Action<global::System.Type, "
+        + "global::Platform.Lua.DelegateSlots.Creator, global::System.Func<global::Platform.Lua.LuaStack, int, bool>, "
+        + "global::System.Action<global::Platform.Lua.LuaStack, global::System.Delegate?>> add)";
+
+    /// <summary>The line of AddDeclaredCallbacks that hands out the bridge named <paramref name="name"/>.</summary>
+    public static string AddLine(INamedTypeSymbol cb, string name) =>
+        $"add(typeof({Names.TypeOf(cb)}), {name}, Check_{name}, (s, d) => Push_{name}(s, ({Names.Code(cb)}?)d));";
+
+    /// <summary>The invoke method of a type that can be a Lua callback type, or null with the error added.</summary>
+    public static IMethodSymbol? Check(INamedTypeSymbol cb, Location where, List<Fault> faults)
+    {
+        if (cb.TypeKind != TypeKind.Delegate || cb.DelegateInvokeMethod is not IMethodSymbol invoke || cb.IsUnboundGenericType)
+        {
+            faults.Add(Fault.Create(Diagnostics.NotDelegate, where, cb.ToDisplayString(Names.Plain)));
+            return null;
+        }
+        var bad = invoke.Parameters.FirstOrDefault(p => p.RefKind != RefKind.None);
+        if (bad != null)
+        {
+            faults.Add(Fault.Create(Diagnostics.ByRefParameter, where, bad.Name, cb.ToDisplayString(Names.Plain), "a Lua callback"));
+            return null;
+        }
+        return invoke;
+    }
+
+    /// <summary>The bridge class, do-nothing callback, creator, type test and push of a callback type.</summary>
+    public static void Bridge(Emit e, INamedTypeSymbol cb, IMethodSymbol invoke, string flat)
     {
         string t = Names.Code(cb);
         var ps = invoke.Parameters;
@@ -100,7 +115,8 @@ static class CallbackFamilies
         e.Line("return c;");
         e.Close();
         e.Line();
-        e.Line($"public static bool Check_{flat}(global::Platform.Lua.LuaStack s, int index) => s.IsNil(index) || s.ToObject(index)?.GetType() == typeof({Names.TypeOf(cb)});");
+        e.Line($"public static bool Check_{flat}(global::Platform.Lua.LuaStack s, int index) =>");
+        e.Line($"    s.IsNil(index) || s.ToObject(index)?.GetType() == typeof({Names.TypeOf(cb)});");
         e.Line();
         e.Line($"public static void Push_{flat}(global::Platform.Lua.LuaStack s, {t}? d) => s.PushObject(d);");
     }
@@ -123,19 +139,4 @@ static class CallbackFamilies
         SpecialType.System_Char => "(char)(ushort)(long)global::System.Math.Truncate(Func.CheckNumber())",
         _ => $"s.Check<{Names.Code(t)}>(Func.ResultIndex)",
     };
-}
-
-/// <summary>One generated file (or none) and the errors found on the way.</summary>
-sealed class Generated
-{
-    public Generated(string hint, string? source, List<Diagnostic> diagnostics)
-    {
-        Hint = hint;
-        Source = source;
-        Diagnostics = diagnostics.ToImmutableArray();
-    }
-
-    public string Hint { get; }
-    public string? Source { get; }
-    public ImmutableArray<Diagnostic> Diagnostics { get; }
 }

@@ -26,6 +26,8 @@ static class Diagnostics
         Error("BG0201", "Bound member not found", "'{0}' has no public member '{1}' to bind");
     public static readonly DiagnosticDescriptor Unbindable =
         Error("BG0202", "Member cannot be bound", "'{0}.{1}' cannot be bound to Lua: {2}");
+    public static readonly DiagnosticDescriptor NotModuleEntry =
+        Error("BG0301", "Not a module entry", "'{0}' is not a Lua wrapper, a module declaration or a callback type");
     public static readonly DiagnosticDescriptor BadBinding =
         Error("BG0203", "Bad binding declaration", "{0}");
 }

@@ -10,11 +10,71 @@ sealed class Emit
     readonly StringBuilder _sb = new();
     int _indent;
 
+    /// <summary>The longest line written: longer ones are broken between tokens.</summary>
+    public const int MaxLine = 150;
+
+    /// <summary>Writes a line (lines of a text with line breaks: the first indented, the rest as they are).</summary>
     public Emit Line(string text = "")
     {
-        if (text.Length > 0) _sb.Append(' ', _indent * 4).Append(text);
-        _sb.Append('\n');
+        var pieces = text.Split('\n');
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            string pad = i == 0 && pieces[i].Length > 0 ? new string(' ', _indent * 4) : "";
+            foreach (var l in Wrap(pad, pieces[i])) _sb.Append(l).Append('\n');
+        }
         return this;
+    }
+
+    /// <summary>
+    /// A line broken into lines of at most <see cref="MaxLine"/> characters: code after ", " or before " &amp;&amp; ",
+    /// " || " and " ? " (else at a space, after "(" or before ".") outside literals and comments, the rest indented one
+    /// more level;
+    /// comments between words.
+    /// </summary>
+    static IEnumerable<string> Wrap(string pad, string text)
+    {
+        string line = pad + text;
+        string body = text.TrimStart();
+        if (line.Length <= MaxLine || body.StartsWith("#", System.StringComparison.Ordinal))
+        {
+            yield return line;
+            yield break;
+        }
+        int lead = line.Length - body.Length;
+        bool comment = body.StartsWith("//", System.StringComparison.Ordinal);
+        string cont = new string(' ', lead) + (comment ? (body.StartsWith("///", System.StringComparison.Ordinal) ? "/// " : "// ") : "    ");
+        while (line.Length > MaxLine)
+        {
+            int at = comment ? line.LastIndexOf(' ', MaxLine, MaxLine - cont.Length) : CodeBreak(line, cont.Length);
+            if (at <= cont.Length) break;
+            yield return line.Substring(0, at).TrimEnd();
+            line = cont + line.Substring(at).TrimStart();
+        }
+        yield return line;
+    }
+
+    /// <summary>The last place at most <see cref="MaxLine"/> in where a code line may break, or -1.</summary>
+    static int CodeBreak(string line, int from)
+    {
+        int best = -1, space = -1, token = -1;
+        for (int i = 0; i < line.Length && i <= MaxLine; i++)
+        {
+            char c = line[i];
+            if (c == '"' || c == '\'')
+            {
+                for (i++; i < line.Length && line[i] != c; i++) if (line[i] == '\\') i++;
+                continue;
+            }
+            if (c == '/' && i + 1 < line.Length && line[i + 1] == '/') break;
+            if (i <= from) continue;
+            if (c == ',' && i + 1 < line.Length && line[i + 1] == ' ' && i + 1 <= MaxLine) best = i + 1;
+            else if (c == ' ' && i + 3 < line.Length && (line.Substring(i, 4) is " && " or " || " || line.Substring(i, 3) == " ? ")) best = i;
+            else if (c == ' ') space = i;
+            else if (c == '(' && i + 1 <= MaxLine) token = i + 1;
+            else if (c == '.' && (char.IsLetter(line[i - 1]) || line[i - 1] is '_' or '>' or ')')) token = i;
+        }
+        // Any space between tokens will do where no better place is found, else a place after "(" or before ".".
+        return best > 0 ? best : space > 0 ? space : token;
     }
 
     public Emit Open(string text)

@@ -39,21 +39,14 @@ static class Names
                 {
                     var sb = new StringBuilder();
                     if (n.ContainingType != null) sb.Append(Flat(n.ContainingType.OriginalDefinition)).Append('_');
-                    else if (!n.ContainingNamespace.IsGlobalNamespace) sb.Append(n.ContainingNamespace.ToDisplayString().Replace('.', '_')).Append('_');
+                    else if (!n.ContainingNamespace.IsGlobalNamespace)
+                        sb.Append(n.ContainingNamespace.ToDisplayString().Replace('.', '_')).Append('_');
                     sb.Append(n.Name);
                     foreach (var arg in n.TypeArguments) if (arg.TypeKind != TypeKind.TypeParameter) sb.Append('_').Append(Flat(arg));
                     return sb.ToString();
                 }
             default: return t.Name;
         }
-    }
-
-    /// <summary>The flat name without the namespace (the Lua constructor name inside its module).</summary>
-    public static string FlatInNamespace(INamedTypeSymbol t)
-    {
-        var full = Flat(t);
-        var ns = t.ContainingNamespace.IsGlobalNamespace ? "" : t.ContainingNamespace.ToDisplayString().Replace('.', '_') + "_";
-        return full.StartsWith(ns, System.StringComparison.Ordinal) ? full.Substring(ns.Length) : full;
     }
 
     static string? Keyword(INamedTypeSymbol t) => t.SpecialType switch
@@ -75,9 +68,16 @@ static class Names
         _ => null,
     };
 
+    /// <summary>
+    /// The generated members' name for a callback type: its flat name, or "Callback" and its place where the flat
+    /// name is too long for a line.
+    /// </summary>
+    public static string Member(string flat, int place) => flat.Length <= 64 ? flat : "Callback" + place;
+
     /// <summary>An identifier safe to write (keywords get "@").</summary>
     public static string Id(string name) =>
-        SyntaxFacts.GetKeywordKind(name) != SyntaxKind.None || SyntaxFacts.GetContextualKeywordKind(name) == SyntaxKind.VarKeyword ? "@" + name : name;
+        SyntaxFacts.GetKeywordKind(name) != SyntaxKind.None || SyntaxFacts.GetContextualKeywordKind(name) == SyntaxKind.VarKeyword
+            ? "@" + name : name;
 
     /// <summary>The first of the type and its containing types not declared partial, or null.</summary>
     public static INamedTypeSymbol? NotPartial(INamedTypeSymbol type)

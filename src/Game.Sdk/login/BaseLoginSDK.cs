@@ -23,7 +23,7 @@ public class BaseLoginSDK : ILoginSDKProvider
 /// Base of the engine-side login providers: they play a native login SDK's part of the login
 /// conversation on a protocol of their own and answer on "com.jov.login".
 /// </summary>
-public class LoginSDKRemoteImpl : BaseLoginSDK, IAPIReceiver
+public partial class LoginSDKRemoteImpl : BaseLoginSDK, IAPIReceiver
 {
     public const string PROTOCOL = "com.jov.login";
 
@@ -45,22 +45,12 @@ public class LoginSDKRemoteImpl : BaseLoginSDK, IAPIReceiver
     [APIMethod("GetSDKId")]
     public virtual APIMessage? Receive_GetSDKId(ProtocolCategory category) => null;
 
-    public static long Send_SDKInitResult(long msgId, string protocol, string? sdkId, bool success, Dictionary<string, object?>? extra)
+    /// <summary>The answers the provider delivers to the bridge under the id of the request they answer.</summary>
+    [NativeMessages]
+    interface IResults
     {
-        var msg = APIMessage.Create(protocol, "SDKInitResult")
-            .property("sdkId", sdkId)
-            .property("success", success)
-            .property("extra", extra)
-            .setMsgId(msgId);
-        APIDispatcher.instance.onReceive(msg);
-        return msgId;
-    }
-
-    public static long Send_LoginRequestResult(long msgId, string protocol, APIResult<JOVLoginUserData>? data)
-    {
-        var msg = APIMessage.Create(protocol, "LoginRequestResult").property("data", data).setMsgId(msgId);
-        APIDispatcher.instance.onReceive(msg);
-        return msgId;
+        [NativeDeliver] void SDKInitResult(string? sdkId, bool success, Dictionary<string, object?>? extra);
+        [NativeDeliver] void LoginRequestResult(APIResult<JOVLoginUserData>? data);
     }
 
     public static APIMessage Ret_GetSDKId(string protocol, string? id) =>

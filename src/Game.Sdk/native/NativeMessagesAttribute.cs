@@ -12,3 +12,12 @@ namespace JOV.API;
 public sealed class NativeMessagesAttribute : Attribute
 {
 }
+
+/// <summary>
+/// Marks a message of a native message set that the app side itself answers with: <c>Send_X(msgId, protocol, ...)</c>
+/// delivers it to the dispatcher at once under the id of the request it answers and returns that id.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class NativeDeliverAttribute : Attribute
+{
+}

@@ -6,7 +6,7 @@ namespace JOV;
 /// SDK side of the SMS message set, base of the SMS SDKs that run inside the app: handlers for the
 /// service's requests and senders of the results, which are delivered to the service in the same call.
 /// </summary>
-public class JOVSMSSDKImpl
+public partial class JOVSMSSDKImpl
 {
     public const string PROTOCOL = "com.jov.sms";
 
@@ -36,24 +36,15 @@ public class JOVSMSSDKImpl
     [APIMethod("GetSupportedVerifyType")]
     public virtual APIMessage? Receive_GetSupportedVerifyType() => null;
 
-    static long Deliver(long msgId, APIMessage msg)
+    /// <summary>The results the SDK delivers to the service under the id of the request they answer.</summary>
+    [NativeMessages]
+    interface IResults
     {
-        msg.setMsgId(msgId);
-        APIDispatcher.instance.onReceive(msg);
-        return msgId;
+        [NativeDeliver] void SDKInitResult(string? sdkId, bool success, Dictionary<string, object?>? extra);
+        [NativeDeliver] void RefreshSMSCountryCodeResult(List<JOVSMSCountryCode>? codes);
+        [NativeDeliver] void RequestVerificationResult(APIResult<JOVSMSVerificationResult>? result);
+        [NativeDeliver] void PNVPreVerificationResult(APIResult<JOVSMS_PreVerificationResult>? result);
     }
-
-    public static long Send_SDKInitResult(long msgId, string _protocol, string? sdkId, bool success, Dictionary<string, object?>? extra) =>
-        Deliver(msgId, APIMessage.Create(_protocol, "SDKInitResult").property("sdkId", sdkId).property("success", success).property("extra", extra));
-
-    public static long Send_RefreshSMSCountryCodeResult(long msgId, string _protocol, List<JOVSMSCountryCode>? codes) =>
-        Deliver(msgId, APIMessage.Create(_protocol, "RefreshSMSCountryCodeResult").property("codes", codes));
-
-    public static long Send_RequestVerificationResult(long msgId, string _protocol, APIResult<JOVSMSVerificationResult>? result) =>
-        Deliver(msgId, APIMessage.Create(_protocol, "RequestVerificationResult").property("result", result));
-
-    public static long Send_PNVPreVerificationResult(long msgId, string _protocol, APIResult<JOVSMS_PreVerificationResult>? result) =>
-        Deliver(msgId, APIMessage.Create(_protocol, "PNVPreVerificationResult").property("result", result));
 
     public static APIMessage Ret_GetSDKId(string _protocol, string? id) => APIMessage.Create(_protocol, "GetSDKId").property("id", id);
 

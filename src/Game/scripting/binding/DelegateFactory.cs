@@ -3,47 +3,10 @@ using Platform.Lua;
 /// <summary>
 /// Turns Lua functions (optionally with a self table) into typed callbacks of the bound callback
 /// types, and removes such callbacks from chains again. Filled once per Lua state by <see cref="Init"/>.
-/// A callback type is bound by one attribute below; the generator writes its bridge.
+/// A callback type is bound by listing it in its Lua module's declaration; the generator writes its bridge
+/// and constructor, and <see cref="LuaBinder"/>'s AddDeclaredCallbacks hands out all of them.
 /// </summary>
-[LuaCallback(typeof(Action))]
-[LuaCallback(typeof(Platform.Engine.Events.EngineAction))]
-[LuaCallback(typeof(Platform.Engine.UI.UICanvas.WillRenderCanvases))]
-[LuaCallback(typeof(Platform.Engine.Camera.CameraCallback))]
-[LuaCallback(typeof(Platform.Engine.Application.AdvertisingIdentifierCallback))]
-[LuaCallback(typeof(Platform.Engine.Application.LowMemoryCallback))]
-[LuaCallback(typeof(Platform.Engine.Application.LogCallback))]
-[LuaCallback(typeof(Action<bool>))]
-[LuaCallback(typeof(Func<bool>))]
-[LuaCallback(typeof(Platform.Engine.Audio.AudioClip.PCMReaderCallback))]
-[LuaCallback(typeof(Platform.Engine.Audio.AudioClip.PCMSetPositionCallback))]
-[LuaCallback(typeof(Action<Platform.Engine.Operation>))]
-[LuaCallback(typeof(Platform.Engine.Events.EngineAction<Platform.Engine.SceneManagement.Scene, Platform.Engine.SceneManagement.LoadSceneMode>))]
-[LuaCallback(typeof(Platform.Engine.Events.EngineAction<Platform.Engine.SceneManagement.Scene>))]
-[LuaCallback(typeof(Platform.Engine.Events.EngineAction<Platform.Engine.SceneManagement.Scene, Platform.Engine.SceneManagement.Scene>))]
-[LuaCallback(typeof(Platform.Engine.UI.UIRect.ReapplyDrivenProperties))]
-[LuaCallback(typeof(Platform.Engine.UI.UIInputField.OnValidateInput))]
-[LuaCallback(typeof(Platform.Engine.Events.EngineAction<string>))]
-[LuaCallback(typeof(Platform.Engine.Events.EngineAction<bool>))]
-[LuaCallback(typeof(GameHost.SoundManager.VolumeChangeEndFunc))]
-[LuaCallback(typeof(ZUVuzivUvez.ResourceManager.LoadFontCallback))]
-[LuaCallback(typeof(Action<object?[]>))]
-[LuaCallback(typeof(Action<Platform.Engine.Bundles.BundleLoadRequest>))]
-[LuaCallback(typeof(ZUVuzivUvez.OnTouchEventHandle))]
-[LuaCallback(typeof(ZUVuzivUvez.GameUtil.ScaleCallBack))]
-[LuaCallback(typeof(ZUVuzivUvez.GameUtil.TwirlEffectCallBack))]
-[LuaCallback(typeof(ZUVuzivUvez.GameUtil.AutoSizeCallBack))]
-[LuaCallback(typeof(ZUVuzivUvez.GameUtil.MoveEndCallBack))]
-[LuaCallback(typeof(ZUVuzivUvez.GameUtil.RotateAroundCallBack))]
-[LuaCallback(typeof(ZUVuzivUvez.GameUtil.FadeEndCallBack))]
-[LuaCallback(typeof(Action<List<JOV.IAPDeal>>))]
-[LuaCallback(typeof(Action<string[]>))]
-[LuaCallback(typeof(Action<string, string>))]
-[LuaCallback(typeof(RuntimePermissions.PermissionResult))]
-[LuaCallback(typeof(RuntimePermissions.PermissionResultMultiple))]
-#pragma warning disable CS0618 // the quit flow stays bound for the scripts
-[LuaCallback(typeof(JOV.QuitingGame.QuitingHandler))]
-#pragma warning restore CS0618
-public partial class DelegateFactory
+public static class DelegateFactory
 {
     public delegate Delegate DelegateCreate(LuaFunction? func, LuaTable? self, bool flag);
 
@@ -68,7 +31,7 @@ public partial class DelegateFactory
             var table = new Dictionary<Type, DelegateCreate>();
             var slots = state?.Delegates;
             slots?.Clear();
-            AddDeclaredCallbacks((t, create, check, push) =>
+            LuaBinder.AddDeclaredCallbacks((t, create, check, push) =>
             {
                 table.Add(t, new DelegateCreate(create));
                 if (slots == null) return;

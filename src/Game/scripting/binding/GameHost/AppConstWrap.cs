@@ -1,6 +1,7 @@
+using GameHost;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="AppConst"/> in module "GameHost".</summary>
 [LuaClass(typeof(AppConst), New = true, Members = [

@@ -1,6 +1,7 @@
+using GameHost;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="ByteBuffer"/> in module "GameHost".</summary>
 [LuaClass(typeof(ByteBuffer), Members = [

@@ -1,6 +1,7 @@
+using GameHost;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the game manager <see cref="GameManager"/> in module "GameHost": patches, quitting, hiding the scene.</summary>
 [LuaClass(typeof(GameManager), Eq = true, Members = [

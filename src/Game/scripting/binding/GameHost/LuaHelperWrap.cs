@@ -1,6 +1,7 @@
+using GameHost;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library of <see cref="LuaHelper"/> in module "GameHost": the managers and the callback helpers.</summary>
 [LuaStaticLib(typeof(LuaHelper), "LuaHelper", Members = [

@@ -1,6 +1,7 @@
+using GameHost;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the Lua manager <see cref="LuaManager"/> in module "GameHost".</summary>
 [LuaClass(typeof(LuaManager), Eq = true, Members = [

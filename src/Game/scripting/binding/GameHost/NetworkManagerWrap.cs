@@ -1,7 +1,8 @@
+using GameHost;
 using Platform.Engine;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="NetworkManager"/> in module "GameHost".</summary>
 [LuaClass(typeof(NetworkManager), Base = typeof(Manager), Eq = true, Members = ["OnInit", "Unload", "CallMethod", "AddEvent", "SendConnect"])]

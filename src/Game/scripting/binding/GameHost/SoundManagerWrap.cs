@@ -1,6 +1,7 @@
+using GameHost;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the sound service <see cref="SoundManager"/> in module "GameHost".</summary>
 [LuaClass(typeof(SoundManager), Eq = true, Members = [

@@ -1,6 +1,7 @@
+using GameHost;
 using Platform.Lua;
 
-namespace GameHost.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the host utilities <see cref="Util"/> in module "GameHost".</summary>
 [LuaClass(typeof(Util), Members = [

@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>
 /// Lua table "System.Collections.Generic.List_JOV_IAPDeal" of the deal list handed to restore callbacks:

@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua enumeration of <see cref="JOV.FriendFailureType"/> in module "JOV".</summary>
 [LuaEnum(typeof(JOV.FriendFailureType))]

@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the purchase record <see cref="IAPDeal"/> in module "JOV"; it prints as its JSON.</summary>
 [LuaClass(typeof(IAPDeal), Members = [

@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the product record <see cref="IAPProductInfo"/> in module "JOV"; it prints as its JSON.</summary>
 [LuaClass(typeof(IAPProductInfo), Members = [

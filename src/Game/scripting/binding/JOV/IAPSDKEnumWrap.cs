@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of enum <see cref="IAPSDKEnum"/> in module "JOV".</summary>
 [LuaEnum(typeof(IAPSDKEnum))]

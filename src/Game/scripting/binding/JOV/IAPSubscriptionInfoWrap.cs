@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the subscription record <see cref="IAPSubscriptionInfo"/> in module "JOV".</summary>
 [LuaClass(typeof(IAPSubscriptionInfo), Members = [

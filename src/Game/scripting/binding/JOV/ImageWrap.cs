@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library "JOV.Image" of <see cref="JOVSupply.Image"/>: a texture saved to the photo album.</summary>
 [LuaStaticLib(typeof(JOVSupply.Image), "Image", Members = [])]

@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua enumeration of <see cref="JOV.Service.JOVRedeemErrorCode"/> in module "JOV.Service".</summary>
 [LuaEnum(typeof(JOV.Service.JOVRedeemErrorCode))]

@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="JOV.LoginFCMData"/> in module "JOV".</summary>
 [LuaClass(typeof(JOV.LoginFCMData), Members = ["New", "isIDValid", "isRequired", "age", "onlineTotal"])]

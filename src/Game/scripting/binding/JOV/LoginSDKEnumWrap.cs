@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of enum <see cref="LoginSDKEnum"/> in module "JOV".</summary>
 [LuaEnum(typeof(LoginSDKEnum))]

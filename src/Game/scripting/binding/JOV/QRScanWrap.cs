@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library "JOV.QRScan" of <see cref="JOVSupply.QRScan"/>: QR codes read from a texture.</summary>
 [LuaStaticLib(typeof(JOVSupply.QRScan), "QRScan", Members = ["DecodeQR"])]

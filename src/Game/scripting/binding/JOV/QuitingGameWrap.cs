@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 #pragma warning disable CS0618 // the quit flow is obsolete for new code but stays bound for the scripts
 

@@ -1,6 +1,7 @@
+using JOV;
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the reinstall-surviving storage <see cref="ReinstallPersistent"/> in module "JOV".</summary>
 [LuaClass(typeof(ReinstallPersistent), Members = [

@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library "RetCode" of module "JOV": the SDK's return codes as plain numbers.</summary>
 [LuaStaticLib(typeof(JOV.RetCode), "RetCode")]

@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace JOV.Binding;
+namespace Game.Scripting.Binding;
 
 #pragma warning disable CS0618 // the quit flow stays bound for the scripts
 

@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace RuntimePermissionsPlugin.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the plug-in's permission states (Denied, Granted, ShouldAsk).</summary>
 [LuaEnum(typeof(ZUVuzivUvez.AndroidPermissionPlugins.PermissionState))]

@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace RuntimePermissionsPlugin.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library of the runtime-permission plug-in (<see cref="RuntimePermissions"/>), global "RuntimePermissions".</summary>
 [LuaStaticLib(typeof(global::RuntimePermissions), "RuntimePermissions")]

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>The scripts' analytics library <see cref="AnalyticsManager"/>, the static library "AnalyticsManager" in module "ZUVuzivUvez".</summary>
 [LuaStaticLib(typeof(AnalyticsManager), "AnalyticsManager",

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the spinner <see cref="AutoRotation"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(AutoRotation), Eq = true, Members = ["AngleGap", "TimeGap"])]

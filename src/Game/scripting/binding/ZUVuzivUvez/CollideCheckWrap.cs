@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the collision helper <see cref="CollideCheck"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(CollideCheck), Eq = true, Members = ["SetCallback", "m_CollideFuncDict"])]

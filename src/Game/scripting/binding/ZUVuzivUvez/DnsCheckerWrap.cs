@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="DnsChecker"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(DnsChecker), Members = ["Init", "MakeCheck", "MakeCheckFast", "IsChina", "New"])]

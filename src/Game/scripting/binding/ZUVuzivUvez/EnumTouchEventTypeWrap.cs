@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of enum <see cref="EnumTouchEventType"/> in module "ZUVuzivUvez".</summary>
 [LuaEnum(typeof(EnumTouchEventType))]

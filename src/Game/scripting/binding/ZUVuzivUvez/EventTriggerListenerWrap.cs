@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the touch listener <see cref="EventTriggerListener"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(EventTriggerListener), Eq = true, Members = [

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>
 /// Lua table of the game utility library <see cref="GameUtil"/> in module "ZUVuzivUvez". The position reads take

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the purchase façade <see cref="IAPManagerUnified"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(IAPManagerUnified), New = true, Members = ["Purchase", "Purchase_XiaoMi", "RestorePurchase"])]

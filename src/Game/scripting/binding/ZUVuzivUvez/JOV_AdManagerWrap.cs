@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>The global table "JOV_AdManager" of <see cref="JOV_AdManager"/>: the scripts' ad façade.</summary>
 [LuaClass(typeof(JOV_AdManager), Name = "JOV_AdManager", Eq = true,

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the loading scene's script <see cref="LoadingScene"/> in module "ZUVuzivUvez": scripts only hold and compare it.</summary>
 [LuaClass(typeof(LoadingScene), Eq = true, Members = [])]

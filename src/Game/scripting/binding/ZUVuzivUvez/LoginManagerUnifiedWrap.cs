@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>
 /// Lua table of the login façade <see cref="LoginManagerUnified"/> in module "ZUVuzivUvez": sign-in, bind and

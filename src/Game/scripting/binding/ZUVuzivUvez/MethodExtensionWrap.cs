@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library "MethodExtension" of <see cref="MethodExtension"/> in module "ZUVuzivUvez".</summary>
 [LuaStaticLib(typeof(MethodExtension), "MethodExtension", Members = ["DestroyChildren"])]

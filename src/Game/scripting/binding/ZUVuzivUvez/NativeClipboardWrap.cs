@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="NativeClipboard"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(NativeClipboard), Members = ["SetText", "GetText"])]

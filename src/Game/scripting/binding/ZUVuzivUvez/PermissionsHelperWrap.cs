@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library "PermissionsHelper" of the storage-permission helper <see cref="PermissionsHelper"/> in module "ZUVuzivUvez".</summary>
 [LuaStaticLib(typeof(PermissionsHelper), "PermissionsHelper", Members = ["Init", "CheckStoragePermission", "CheckPermissions"])]

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the cloud-save façade <see cref="PersistentService"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(PersistentService), New = true, Members = ["Init", "UploadData", "DownloadData"])]

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the façade <see cref="PromotionManager"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(PromotionManager))]

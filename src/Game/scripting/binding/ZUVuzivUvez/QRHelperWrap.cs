@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="QRHelper"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(QRHelper), Members = ["New", "SetQRImage"])]

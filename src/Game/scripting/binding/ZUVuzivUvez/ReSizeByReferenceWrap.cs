@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="ReSizeByReference"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(ReSizeByReference), Eq = true, Members = ["SetReference", "bReSizeX", "bReSizeY", "fReSizeXOffset", "fReSizeYOffset"])]

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>
 /// Lua table of the resource manager <see cref="ResourceManager"/> in module "ZUVuzivUvez": bundles, prefabs, textures,

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the SMS façade <see cref="SMSManager"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(SMSManager))]

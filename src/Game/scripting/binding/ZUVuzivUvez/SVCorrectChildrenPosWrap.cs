@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the centring scroll view <see cref="SVCorrectChildrenPos"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(SVCorrectChildrenPos), Eq = true, Members = [

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="ServiceHelper"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(ServiceHelper), Members = ["Init", "GetApiId", "New"])]

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the text helper <see cref="StrUtil"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(StrUtil), New = true, Members = ["Init", "GetText", "SetLangueType", "GetLangueType"])]

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the device-feature façade <see cref="SupplementaryManager"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(SupplementaryManager), New = true, Members = [

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of a touch listener's handler slot <see cref="TouchHandle"/> in module "ZUVuzivUvez" (no constructor).</summary>
 [LuaClass(typeof(TouchHandle), Members = ["DestoryHandle", "handleParams"], ReadOnly = ["handleParams"])]

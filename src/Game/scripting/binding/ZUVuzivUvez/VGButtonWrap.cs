@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the sounding button <see cref="VGButton"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(VGButton), Eq = true, Members = [

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the drag helper <see cref="VGDragUI"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(VGDragUI), Eq = true, Members = ["OnBeginDrag", "OnDrag", "OnEndDrag", "SetCallback", "dragOnSurfaces"])]

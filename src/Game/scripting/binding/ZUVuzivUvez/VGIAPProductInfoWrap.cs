@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the script-facing product record <see cref="VGIAPProductInfo"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(VGIAPProductInfo), Members = ["New", "priceDisplay"])]

@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the script-facing subscription record <see cref="VGIAPSubscriptionInfo"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(VGIAPSubscriptionInfo), Members = ["New", "userId"])]

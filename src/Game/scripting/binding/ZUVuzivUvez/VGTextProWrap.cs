@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="VGTextPro"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(VGTextPro), Eq = true, Members = ["SetTextEnableEffect", "initByVGText", "initByVGTextPro"])]

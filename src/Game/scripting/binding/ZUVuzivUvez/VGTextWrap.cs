@@ -1,7 +1,8 @@
 using Platform.Engine;
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the mesh text widget <see cref="VGText"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(VGText), Eq = true, Members = ["RichTextLoadSprite", "SetVerticesDirty", "OnPointerClick", "initByText", "richTextImageDict", "onHrefClick"])]

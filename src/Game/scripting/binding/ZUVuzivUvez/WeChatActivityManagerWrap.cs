@@ -1,6 +1,7 @@
 using Platform.Lua;
+using ZUVuzivUvez;
 
-namespace ZUVuzivUvez.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the WeChat campaign façade <see cref="WeChatActivityManager"/> in module "ZUVuzivUvez".</summary>
 [LuaClass(typeof(WeChatActivityManager), Members = ["SaveAttentionImg", "ToWeChatScan", "CheckWeChatAssignment"], Eq = true)]

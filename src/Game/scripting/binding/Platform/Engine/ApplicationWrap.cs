@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library of <see cref="Application"/>.</summary>
 [LuaStaticLib(typeof(Application), "Application",

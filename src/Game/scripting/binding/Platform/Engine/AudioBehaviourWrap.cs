@@ -1,9 +1,9 @@
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
-/// <summary>Lua table of <see cref="Audio.AudioBehaviour"/>.</summary>
-[LuaClass(typeof(Audio.AudioBehaviour), Eq = true)]
+/// <summary>Lua table of <see cref="Platform.Engine.Audio.AudioBehaviour"/>.</summary>
+[LuaClass(typeof(Platform.Engine.Audio.AudioBehaviour), Eq = true)]
 public static partial class AudioBehaviourWrap
 {
 }

@@ -1,9 +1,9 @@
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
-/// <summary>Lua table of <see cref="Physics2D.BoxCollider2D"/>.</summary>
-[LuaClass(typeof(Physics2D.BoxCollider2D), Eq = true)]
+/// <summary>Lua table of <see cref="Platform.Engine.Physics2D.BoxCollider2D"/>.</summary>
+[LuaClass(typeof(Platform.Engine.Physics2D.BoxCollider2D), Eq = true)]
 public static partial class BoxCollider2DWrap
 {
 }

@@ -1,9 +1,9 @@
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
-/// <summary>Lua table of the asset bundle (<see cref="Bundles.Bundle"/>).</summary>
-[LuaClass(typeof(Bundles.Bundle), Members = ["Name", "IsUnloaded", "Contains", "Unload"], Rename = ["name=Name", "isUnloaded=IsUnloaded"])]
+/// <summary>Lua table of the asset bundle (<see cref="Platform.Engine.Bundles.Bundle"/>).</summary>
+[LuaClass(typeof(Platform.Engine.Bundles.Bundle), Members = ["Name", "IsUnloaded", "Contains", "Unload"], Rename = ["name=Name", "isUnloaded=IsUnloaded"])]
 public static partial class BundleWrap
 {
 }

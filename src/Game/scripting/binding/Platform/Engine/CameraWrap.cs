@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="Camera"/>; backgroundColor is a colour table { r, g, b, a }.</summary>
 [LuaClass(typeof(Camera), Eq = true, Members = ["OrthographicSize", "CullingMask", "PixelWidth", "PixelHeight", "Aspect", "TargetTexture", "ClearFlags", "Render"],

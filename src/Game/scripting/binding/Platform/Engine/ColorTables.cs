@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Colours in Lua: tables { r, g, b, a } of numbers from 0 to 1 (a missing alpha reads 1).</summary>
 public static class ColorTables

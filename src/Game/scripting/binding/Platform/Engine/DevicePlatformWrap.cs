@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of enum <see cref="DevicePlatform"/>.</summary>
 [LuaEnum(typeof(DevicePlatform))]

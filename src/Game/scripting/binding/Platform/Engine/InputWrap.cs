@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library of <see cref="Input"/>: keys by name (Input.GetKeyDown("Space")).</summary>
 [LuaStaticLib(typeof(Input), "Input", Rename = ["mousePosition=MousePosition", "mouseScrollDelta=MouseScrollDelta", "touchCount=TouchCount", "anyKey=AnyKey", "inputString=InputString"])]

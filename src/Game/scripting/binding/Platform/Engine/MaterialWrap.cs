@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="Material"/>.</summary>
 [LuaClass(typeof(Material), Eq = true, Members = ["New", "Name", "MainTexture", "SetFloat", "GetFloat", "HasFloat"],

@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>
 /// Lua table of <see cref="Mesh"/>: vertices, uv, colors and triangles are Lua arrays (of { x, y, z } tables,

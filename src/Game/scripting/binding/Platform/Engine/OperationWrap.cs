@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the asynchronous operation (<see cref="Operation"/>).</summary>
 [LuaClass(typeof(Operation))]

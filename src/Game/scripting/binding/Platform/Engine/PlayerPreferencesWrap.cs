@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the persistent preferences (<see cref="PlayerPreferences"/>).</summary>
 [LuaClass(typeof(PlayerPreferences))]

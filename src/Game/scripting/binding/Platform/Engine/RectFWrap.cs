@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the rectangle value <see cref="RectF"/> (copies: changing one changes no other).</summary>
 public static class RectFWrap

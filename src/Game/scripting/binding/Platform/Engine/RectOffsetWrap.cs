@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="RectOffset"/>.</summary>
 [LuaClass(typeof(RectOffset), Rename = ["left=Left", "right=Right", "top=Top", "bottom=Bottom", "horizontal=Horizontal", "vertical=Vertical"])]

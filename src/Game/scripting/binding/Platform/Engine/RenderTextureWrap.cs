@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="RenderTexture"/>.</summary>
 [LuaClass(typeof(RenderTexture), Eq = true, Members = ["New", "Depth", "Active", "Create", "IsCreated", "Release", "GetTemporary", "ReleaseTemporary"],

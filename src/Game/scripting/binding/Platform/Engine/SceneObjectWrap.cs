@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="SceneObject"/>: components are named by their type (obj:GetComponent("UIText")).</summary>
 [LuaClass(typeof(SceneObject), Eq = true,

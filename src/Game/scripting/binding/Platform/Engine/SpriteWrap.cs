@@ -1,9 +1,9 @@
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
-/// <summary>Lua table of <see cref="Assets.Sprite"/>.</summary>
-[LuaClass(typeof(Assets.Sprite), Eq = true, Members = ["Texture", "Width", "Height"], Rename = ["texture=Texture", "width=Width", "height=Height"])]
+/// <summary>Lua table of <see cref="Platform.Engine.Assets.Sprite"/>.</summary>
+[LuaClass(typeof(Platform.Engine.Assets.Sprite), Eq = true, Members = ["Texture", "Width", "Height"], Rename = ["texture=Texture", "width=Width", "height=Height"])]
 public static partial class SpriteWrap
 {
 }

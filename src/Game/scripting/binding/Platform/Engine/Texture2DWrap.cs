@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="Texture2D"/>; colours are tables { r, g, b, a } of 0 to 1.</summary>
 [LuaClass(typeof(Texture2D), Eq = true, Members = ["New", "Format", "MipChain", "Apply", "ReadPixels", "EncodeToPNG", "LoadImage", "Resize"],

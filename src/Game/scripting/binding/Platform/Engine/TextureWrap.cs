@@ -1,9 +1,9 @@
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
-/// <summary>Lua table of <see cref="Assets.Texture"/>.</summary>
-[LuaClass(typeof(Assets.Texture), Eq = true, Members = ["Width", "Height"], Rename = ["width=Width", "height=Height"])]
+/// <summary>Lua table of <see cref="Platform.Engine.Assets.Texture"/>.</summary>
+[LuaClass(typeof(Platform.Engine.Assets.Texture), Eq = true, Members = ["Width", "Height"], Rename = ["width=Width", "height=Height"])]
 public static partial class TextureWrap
 {
 }

@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua library "Time" of <see cref="GameTime"/>.</summary>
 [LuaStaticLib(typeof(GameTime), "Time",

@@ -1,6 +1,7 @@
+using Platform.Engine;
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="TrackedReference"/>: equal when the same or both gone.</summary>
 [LuaClass(typeof(TrackedReference), Members = ["IsAlive", "Exists"], Rename = ["isAlive=IsAlive"])]

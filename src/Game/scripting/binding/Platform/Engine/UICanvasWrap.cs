@@ -1,9 +1,9 @@
 using Platform.Lua;
 
-namespace Platform.Engine.Binding;
+namespace Game.Scripting.Binding;
 
-/// <summary>Lua table of the UI canvas (<see cref="UI.UICanvas"/>).</summary>
-[LuaClass(typeof(UI.UICanvas), Eq = true, Members = ["OverrideSorting", "SortingLayerName", "IsNested"],
+/// <summary>Lua table of the UI canvas (<see cref="Platform.Engine.UI.UICanvas"/>).</summary>
+[LuaClass(typeof(Platform.Engine.UI.UICanvas), Eq = true, Members = ["OverrideSorting", "SortingLayerName", "IsNested"],
     Rename = ["overrideSorting=OverrideSorting", "sortingLayerName=SortingLayerName", "isNested=IsNested"])]
 public static partial class UICanvasWrap
 {

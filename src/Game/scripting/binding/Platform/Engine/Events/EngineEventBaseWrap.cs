@@ -1,6 +1,7 @@
+using Platform.Engine.Events;
 using Platform.Lua;
 
-namespace Platform.Engine.Events.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="EngineEventBase"/>.</summary>
 [LuaClass(typeof(EngineEventBase), Rename = ["listenerCount=ListenerCount"])]

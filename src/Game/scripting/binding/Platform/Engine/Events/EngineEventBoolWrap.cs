@@ -1,6 +1,7 @@
+using Platform.Engine.Events;
 using Platform.Lua;
 
-namespace Platform.Engine.Events.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table "EngineEvent_bool" of <see cref="EngineEvent{T}"/> of a bool.</summary>
 [LuaClass(typeof(EngineEvent<bool>), Name = "EngineEvent_bool", Rename = ["listenerCount=ListenerCount"])]

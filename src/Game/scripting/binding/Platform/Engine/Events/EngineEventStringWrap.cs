@@ -1,6 +1,7 @@
+using Platform.Engine.Events;
 using Platform.Lua;
 
-namespace Platform.Engine.Events.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table "EngineEvent_string" of <see cref="EngineEvent{T}"/> of a string.</summary>
 [LuaClass(typeof(EngineEvent<string>), Name = "EngineEvent_string", Rename = ["listenerCount=ListenerCount"])]

@@ -1,6 +1,7 @@
+using Platform.Engine.Events;
 using Platform.Lua;
 
-namespace Platform.Engine.Events.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="EngineEvent"/>: ev:AddListener(f), ev:RemoveListener(f), ev:Invoke().</summary>
 [LuaClass(typeof(EngineEvent), Rename = ["listenerCount=ListenerCount"])]

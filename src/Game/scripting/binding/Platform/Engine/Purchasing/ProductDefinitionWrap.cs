@@ -1,6 +1,7 @@
+using Platform.Engine.Purchasing;
 using Platform.Lua;
 
-namespace Platform.Engine.Purchasing.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="ProductDefinition"/>.</summary>
 [LuaClass(typeof(ProductDefinition), Exclude = ["Equals", "GetHashCode", "ToString"], Rename = ["id=Id", "storeSpecificId=StoreSpecificId", "type=Type", "enabled=Enabled"])]

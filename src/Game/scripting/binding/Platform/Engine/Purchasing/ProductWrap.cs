@@ -1,6 +1,7 @@
+using Platform.Engine.Purchasing;
 using Platform.Lua;
 
-namespace Platform.Engine.Purchasing.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="Product"/>.</summary>
 [LuaClass(typeof(Product), Rename = ["definition=Definition", "metadata=Metadata", "availableToPurchase=AvailableToPurchase", "receipt=Receipt", "transactionID=TransactionID", "hasReceipt=HasReceipt", "isOwned=IsOwned"])]

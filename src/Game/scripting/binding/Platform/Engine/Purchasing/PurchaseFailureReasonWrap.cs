@@ -1,6 +1,7 @@
+using Platform.Engine.Purchasing;
 using Platform.Lua;
 
-namespace Platform.Engine.Purchasing.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the enum <see cref="PurchaseFailureReason"/>.</summary>
 [LuaEnum(typeof(PurchaseFailureReason))]

@@ -1,6 +1,7 @@
+using Platform.Engine.SceneManagement;
 using Platform.Lua;
 
-namespace Platform.Engine.SceneManagement.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="SceneManager"/>.</summary>
 [LuaClass(typeof(SceneManager))]

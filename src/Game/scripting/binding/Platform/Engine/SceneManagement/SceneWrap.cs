@@ -1,6 +1,7 @@
+using Platform.Engine.SceneManagement;
 using Platform.Lua;
 
-namespace Platform.Engine.SceneManagement.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the scene value <see cref="Scene"/>.</summary>
 public static class SceneWrap

@@ -1,6 +1,7 @@
+using Platform.Engine.Skeletal;
 using Platform.Lua;
 
-namespace Platform.Engine.Skeletal.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="BoneFollower"/>.</summary>
 [LuaClass(typeof(BoneFollower), Eq = true, Rename = ["skeletonAnimation=SkeletonAnimation", "boneName=BoneName", "followRotation=FollowRotation"])]

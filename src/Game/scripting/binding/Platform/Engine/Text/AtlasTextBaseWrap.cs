@@ -1,6 +1,7 @@
+using Platform.Engine.Text;
 using Platform.Lua;
 
-namespace Platform.Engine.Text.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the atlas text base (<see cref="AtlasTextBase"/>).</summary>
 [LuaClass(typeof(AtlasTextBase), Eq = true, Rename = ["text=Text", "fontSize=FontSize", "alignment=Alignment", "lineCount=LineCount"])]

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Platform.Engine.Text;
 using Platform.Lua;
 
-namespace Platform.Engine.Text.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>
 /// Lua table of the members the game added to the font-atlas text (<see cref="AtlasText"/>); the older

@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the input field's change event (<see cref="InputFieldEvent"/>).</summary>
 [LuaClass(typeof(InputFieldEvent))]

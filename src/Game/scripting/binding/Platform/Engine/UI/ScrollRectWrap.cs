@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of the scroll view (<see cref="ScrollRect"/>).</summary>
 [LuaClass(typeof(ScrollRect), Eq = true, Members = ["Content", "Viewport", "Horizontal", "Vertical", "Elasticity", "Inertia", "DecelerationRate", "ScrollSensitivity", "Velocity", "OnValueChanged", "NormalizedPosition", "StopMovement", "IsDragging"],

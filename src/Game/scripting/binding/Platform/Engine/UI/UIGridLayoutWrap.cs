@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="UIGridLayout"/>.</summary>
 [LuaClass(typeof(UIGridLayout), Eq = true, Rename = ["cellSize=CellSize", "spacing=Spacing", "columnCount=ColumnCount"])]

@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="UIHorizontalLayout"/>.</summary>
 [LuaClass(typeof(UIHorizontalLayout), Eq = true)]

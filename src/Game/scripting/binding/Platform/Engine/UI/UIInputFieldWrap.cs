@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="UIInputField"/>.</summary>
 [LuaClass(typeof(UIInputField), Eq = true, Members = ["Text", "OnValueChanged", "OnEndEdit", "OnSubmit", "SetTextWithoutNotify", "CharacterLimit", "DisplayText", "IsFocused", "ValidateInput", "Insert"],

@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="UISelectable"/>.</summary>
 [LuaClass(typeof(UISelectable), Eq = true, Members = ["Interactable", "IsInteractable", "TargetGraphic", "IsSelected"],

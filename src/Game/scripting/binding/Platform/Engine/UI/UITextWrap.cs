@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="UIText"/>.</summary>
 [LuaClass(typeof(UIText), Eq = true, Members = ["Text", "FontSize", "LineSpacing"], Rename = ["text=Text", "fontSize=FontSize", "lineSpacing=LineSpacing"])]

@@ -1,6 +1,7 @@
+using Platform.Engine.UI;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="UIToggle"/>.</summary>
 [LuaClass(typeof(UIToggle), Eq = true, Rename = ["onValueChanged=OnValueChanged", "graphic=Graphic", "isOn=IsOn"])]

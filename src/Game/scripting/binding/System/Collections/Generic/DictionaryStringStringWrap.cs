@@ -1,6 +1,6 @@
 using Platform.Lua;
 
-namespace GameHost.Binding.Collections;
+namespace Game.Scripting.Binding;
 
 /// <summary>
 /// Lua table of the string-to-string dictionary, "Dictionary_string_string": d:get_Item(k) (an error for a missing

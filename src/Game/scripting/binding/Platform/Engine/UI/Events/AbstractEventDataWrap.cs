@@ -1,6 +1,7 @@
+using Platform.Engine.UI.Events;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Events.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="AbstractEventData"/>.</summary>
 [LuaClass(typeof(AbstractEventData), Rename = ["used=Used"])]

@@ -1,6 +1,7 @@
+using Platform.Engine.UI.Events;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Events.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="PointerEventData"/>.</summary>
 [LuaClass(typeof(PointerEventData), Members = ["PointerId", "Position", "Delta", "PressPosition", "ScrollDelta", "PointerPress", "PointerDrag", "PointerEnter"],

@@ -1,6 +1,7 @@
+using Platform.Engine.UI.Events;
 using Platform.Lua;
 
-namespace Platform.Engine.UI.Events.Binding;
+namespace Game.Scripting.Binding;
 
 /// <summary>Lua table of <see cref="UIBehaviour"/>.</summary>
 [LuaClass(typeof(UIBehaviour), Eq = true)]
