@@ -1,5 +1,4 @@
 using JOV.Core;
-using Platform.Engine;
 
 namespace JOV;
 

@@ -1,3 +1,5 @@
+using JOV.Core;
+
 namespace JOV;
 
 public partial class JOVApp
@@ -79,7 +81,7 @@ public partial class JOVApp
         {
             try
             {
-                return Platform.Engine.World.CurrentOrNull != null ? instance : typeof(JOVApp);
+                return SdkEngine.CurrentWorld != null ? instance : typeof(JOVApp);
             }
             catch (InvalidOperationException)
             {

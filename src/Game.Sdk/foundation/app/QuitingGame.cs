@@ -1,5 +1,3 @@
-using Platform.Engine;
-
 namespace JOV;
 
 /// <summary>
