@@ -1,6 +1,5 @@
 using JOV.Core;
 using Platform.Engine;
-using Tests.Shared;
 
 namespace Game.Tests;
 

@@ -52,6 +52,16 @@ public static class SdkEngine
         set => EngineAnalytics.Sink = value;
     }
 
+    /// <summary>Adds a handler to a delegate field that handlers join and leave from any thread (compare-and-swap).</summary>
+    public static void AddHandler<T>(ref T field, T handler) where T : Delegate? => AtomicHandlers.Add(ref field, handler);
+
+    /// <summary>Removes a handler from such a field; null once none is left.</summary>
+    public static void RemoveHandler<T>(ref T field, T handler) where T : Delegate? => AtomicHandlers.Remove(ref field, handler);
+
+    /// <summary>Removes a handler from such a field; <paramref name="none"/> once none is left.</summary>
+    public static void RemoveHandler<T>(ref T field, T handler, T none) where T : Delegate? =>
+        AtomicHandlers.Remove(ref field, handler, none);
+
     /// <summary>Registers process-wide state that tests reset between runs.</summary>
     public static void RegisterStatics(string name, Action reset) => ProcessStatics.Register(name, reset);
 
@@ -105,7 +115,6 @@ public static class SdkEngine
     /// <summary>The world of the calling thread; throws when none is running.</summary>
     public static World RequiredWorld => World.Current;
 
-    private static readonly object s_quitLock = new();
     private static Action? s_quitting;
 
     /// <summary>Raised once when the current world quits.</summary>
@@ -113,19 +122,15 @@ public static class SdkEngine
     {
         add
         {
-            lock (s_quitLock) s_quitting += value;
+            AtomicHandlers.Add(ref s_quitting, value);
             QuitWatcher.Ensure();
         }
-        remove
-        {
-            lock (s_quitLock) s_quitting -= value;
-        }
+        remove => AtomicHandlers.Remove(ref s_quitting, value);
     }
 
     internal static void RaiseQuitting()
     {
-        Action? handlers;
-        lock (s_quitLock) handlers = s_quitting;
+        var handlers = Volatile.Read(ref s_quitting);
         if (handlers == null) return;
         foreach (Action h in handlers.GetInvocationList())
         {
