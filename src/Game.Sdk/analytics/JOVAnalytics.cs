@@ -91,7 +91,7 @@ public static class JOVAnalytics
         Delegater.AnalyticsDelegateEndSession = EndSession;
         Delegater.AnalyticsDelegateLogUserData = LogUserData;
         Delegater.AnalyticsDelegateLogTransaction = LogTransaction;
-        Platform.Engine.EngineAnalytics.Sink = CustomEvent;
+        SdkEngine.AnalyticsSink = CustomEvent;
 
         Action[] early;
         lock (s_lock)
@@ -267,6 +267,6 @@ public static class JOVAnalytics
         Delegater.AnalyticsDelegateLogUserData = null;
         Delegater.AnalyticsDelegateLogTransaction = null;
         Delegater.AnalyticsABTestingReport = null;
-        Platform.Engine.EngineAnalytics.Sink = null;
+        SdkEngine.AnalyticsSink = null;
     }
 }

@@ -2,7 +2,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Platform.Engine.Web;
+using JOV.Core;
 
 namespace JOV;
 
@@ -29,7 +29,7 @@ public static class JOVAnalyticsRestClient
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
         };
-        handler.SslOptions.RemoteCertificateValidationCallback = (_, cert, _, errors) => WebTrust.Validate(cert, errors);
+        handler.SslOptions.RemoteCertificateValidationCallback = (_, cert, _, errors) => SdkEngine.ValidateCertificate(cert, errors);
         return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 

@@ -5,8 +5,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using JOV.Core;
-using Platform.Engine;
-using Platform.Engine.Bundles;
 
 namespace JOV;
 
@@ -103,7 +101,7 @@ public sealed class JOVEventLog : IDisposable
             if (long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
                 _segments[n] = new FileInfo(path).Length;
         }
-        SafeFile.RemoveLeftovers(Path.Combine(_options.Folder, CommitFile));
+        SdkEngine.RemoveSafeWriteLeftovers(Path.Combine(_options.Folder, CommitFile));
         var commit = ReadCommit(out bool existed);
         if (commit == null && existed)
         {
@@ -176,7 +174,7 @@ public sealed class JOVEventLog : IDisposable
         if (at + HeaderBytes > buf.Length) return false;
         int len = BinaryPrimitives.ReadInt32LittleEndian(buf[at..]);
         if (len <= 0 || len > MaxRecordBytes || len > buf.Length - at - HeaderBytes) return false;
-        if (Crc32C.Compute(buf.Slice(at + HeaderBytes, len)) != BinaryPrimitives.ReadUInt32LittleEndian(buf[(at + 4)..])) return false;
+        if (SdkEngine.Crc32C(buf.Slice(at + HeaderBytes, len)) != BinaryPrimitives.ReadUInt32LittleEndian(buf[(at + 4)..])) return false;
         n = len;
         return true;
     }
@@ -307,7 +305,7 @@ public sealed class JOVEventLog : IDisposable
         int n = HeaderBytes + payload.Length;
         if (_frame.Length < n) _frame = new byte[Math.Max(n, _frame.Length * 2)];
         BinaryPrimitives.WriteInt32LittleEndian(_frame, payload.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(_frame.AsSpan(4), Crc32C.Compute(payload));
+        BinaryPrimitives.WriteUInt32LittleEndian(_frame.AsSpan(4), SdkEngine.Crc32C(payload));
         payload.CopyTo(_frame.AsSpan(HeaderBytes));
         try
         {
@@ -464,7 +462,7 @@ public sealed class JOVEventLog : IDisposable
             }
             try
             {
-                SafeFile.WriteAllText(Path.Combine(_options.Folder, CommitFile),
+                SdkEngine.SafeWriteAllText(Path.Combine(_options.Folder, CommitFile),
                     "{\"segment\":" + pos.Segment.ToString(CultureInfo.InvariantCulture) + ",\"offset\":" + pos.Offset.ToString(CultureInfo.InvariantCulture) + "}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -71,7 +71,7 @@ public static class ConfigureService
         catch (Exception e)
         {
             try { callback?.Invoke("Failed", e.Message); }
-            catch (Exception inner) { EngineLog.Exception(inner); }
+            catch (Exception inner) { SdkEngine.LogException(inner); }
         }
     });
 
@@ -117,7 +117,7 @@ public static class ConfigureService
     {
         if (meta == null || string.IsNullOrEmpty(meta.url))
         {
-            EngineLog.Info("[Error]ConfigMeta is null: ");
+            SdkEngine.Log("[Error]ConfigMeta is null: ");
             return null;
         }
         var (_, resp) = await JOVHttpRequest.MakeNormalRequestWithString("_FetchConfigData", "GET", meta.url, null, null, 60);

@@ -36,33 +36,22 @@ public static partial class RuntimeConfig
     /// <summary>A changed document was fetched and cached.</summary>
     public static event DelegateReceiveNewConfigCache OnNewConfigCahced
     {
-        add => Swap(ref s_onNewConfigCahced, value, true);
-        remove => Swap(ref s_onNewConfigCahced, value, false);
+        add => SdkEngine.AddHandler(ref s_onNewConfigCahced, value);
+        remove => SdkEngine.RemoveHandler(ref s_onNewConfigCahced, value);
     }
 
     /// <summary>A fetch succeeded: the current document and whether it changed.</summary>
     public static event DelegateReceiveConfigRefresh OnConfigRefresh
     {
-        add => Swap(ref s_onConfigRefresh, value, true);
-        remove => Swap(ref s_onConfigRefresh, value, false);
+        add => SdkEngine.AddHandler(ref s_onConfigRefresh, value);
+        remove => SdkEngine.RemoveHandler(ref s_onConfigRefresh, value);
     }
 
     /// <summary>A timed fetch failed.</summary>
     public static event DelegateScheduledGetConfigFailed OnScheduleGetCfgFailed
     {
-        add => Swap(ref s_onScheduleGetCfgFailed, value, true);
-        remove => Swap(ref s_onScheduleGetCfgFailed, value, false);
-    }
-
-    static void Swap<T>(ref T field, T? handler, bool add) where T : Delegate
-    {
-        if (handler == null) return;
-        while (true)
-        {
-            var old = Volatile.Read(ref field);
-            var next = (T)(add ? Delegate.Combine(old, handler) : Delegate.Remove(old, handler))!;
-            if (ReferenceEquals(Interlocked.CompareExchange(ref field, next, old), old)) return;
-        }
+        add => SdkEngine.AddHandler(ref s_onScheduleGetCfgFailed, value);
+        remove => SdkEngine.RemoveHandler(ref s_onScheduleGetCfgFailed, value);
     }
 
     public static bool IsInited => s_inited;

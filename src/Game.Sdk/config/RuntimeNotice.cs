@@ -40,18 +40,8 @@ public static class RuntimeNotice
     /// <summary>The notice module changed.</summary>
     public static event DelegateReceiveNoticeUpdate OnReceiveNoticeUpdate
     {
-        add { if (value != null) Swap(value, true); }
-        remove { if (value != null) Swap(value, false); }
-    }
-
-    static void Swap(DelegateReceiveNoticeUpdate handler, bool add)
-    {
-        while (true)
-        {
-            var old = Volatile.Read(ref s_onReceiveNoticeUpdate);
-            var next = (DelegateReceiveNoticeUpdate)(add ? Delegate.Combine(old, handler) : Delegate.Remove(old, handler))!;
-            if (ReferenceEquals(Interlocked.CompareExchange(ref s_onReceiveNoticeUpdate, next, old), old)) return;
-        }
+        add => SdkEngine.AddHandler(ref s_onReceiveNoticeUpdate, value);
+        remove => SdkEngine.RemoveHandler(ref s_onReceiveNoticeUpdate, value);
     }
 
     public static bool IsInited => s_inited;

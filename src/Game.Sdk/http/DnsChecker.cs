@@ -1,5 +1,4 @@
 using JOV.Core;
-using Platform.Engine;
 
 namespace JOV;
 
@@ -32,24 +31,8 @@ public class DnsChecker : SingletonBehaviourClass<DnsChecker>
     /// <summary>Raised with each probe's result when it changes, and once when a probe first confirms it.</summary>
     public static event ResultDelegate DNSResultHandler
     {
-        add
-        {
-            ResultDelegate cur, next;
-            do
-            {
-                cur = Volatile.Read(ref s_handlers);
-                next = (ResultDelegate)Delegate.Combine(cur, value);
-            } while (!ReferenceEquals(Interlocked.CompareExchange(ref s_handlers, next, cur), cur));
-        }
-        remove
-        {
-            ResultDelegate cur, next;
-            do
-            {
-                cur = Volatile.Read(ref s_handlers);
-                next = (ResultDelegate?)Delegate.Remove(cur, value) ?? (static _ => { });
-            } while (!ReferenceEquals(Interlocked.CompareExchange(ref s_handlers, next, cur), cur));
-        }
+        add => SdkEngine.AddHandler(ref s_handlers, value);
+        remove => SdkEngine.RemoveHandler(ref s_handlers, value, static _ => { });
     }
 
     /// <summary>SDK start: initialise and start a probe at once.</summary>

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -53,7 +53,7 @@ public class DnsLocationDetector
         QueryDns(DNS_HOST_CHINA);
         QueryDns(DNS_HOST_GLOBAL);
         while (!(FinishCount == 2 || Score > 0 || sw.ElapsedMilliseconds >= MAX_WAIT_TIME_MS))
-            yield return WaitPhysicsStep.Instance;
+            yield return SdkEngine.WaitPhysicsStep;
         _result = Classify(Score);
         Interlocked.Increment(ref _done);
         sw.Stop();

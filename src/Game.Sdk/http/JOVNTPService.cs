@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -102,7 +102,7 @@ public class JOVNTPService : SingletonBehaviourClass<JOVNTPService>
 
     IEnumerator RetryLater()
     {
-        yield return new WaitSeconds(5);
+        yield return SdkEngine.WaitSeconds(5);
         SyncServerTime();
     }
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.Json;
-using Platform.Engine.Web;
+using JOV.Core;
 
 namespace JOV;
 
@@ -83,7 +83,7 @@ public static class JOVNetSettings
         WeChatApiHost = MsdkDecryptHost = MsdkDecryptTestHost = authority;
         // The second China configuration root is the same server under another name, so the backup road is a real one.
         ChinaConfigHost2 = "localhost:" + new Uri(baseUrl, UriKind.Absolute).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        WebTrust.PinCertificate(certSha256);
+        SdkEngine.PinCertificate(certSha256);
         SigningPublicKey = signingPublicKey;
     }
 

@@ -1,4 +1,4 @@
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -7,7 +7,7 @@ internal static class MainThreadDelay
 {
     public static Task Wait(int milliseconds)
     {
-        var world = World.Current;
+        var world = SdkEngine.RequiredWorld;
         var tcs = new TaskCompletionSource();
         Task.Delay(Math.Max(0, milliseconds)).ContinueWith(_ => world.Post(() => tcs.TrySetResult()), TaskScheduler.Default);
         return tcs.Task;

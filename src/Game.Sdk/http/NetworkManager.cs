@@ -1,3 +1,5 @@
+using JOV.Core;
+
 namespace JOV;
 
 /// <summary>
@@ -13,24 +15,14 @@ public class NetworkManager : SingletonBehaviourClass<NetworkManager>
 
     public event Action<JOVNetworkStatus> evtNetworkReachabilityChanged
     {
-        add => Swap(ref _reachability, value, true);
-        remove => Swap(ref _reachability, value, false);
+        add => SdkEngine.AddHandler(ref _reachability, value);
+        remove => SdkEngine.RemoveHandler(ref _reachability, value);
     }
 
     public event Action<DnsLocationDetector.ResultEnum> evtNetworkLocationChanged
     {
-        add => Swap(ref _location, value, true);
-        remove => Swap(ref _location, value, false);
-    }
-
-    static void Swap<TDel>(ref TDel? field, TDel? value, bool add) where TDel : Delegate
-    {
-        while (true)
-        {
-            var old = Volatile.Read(ref field);
-            var next = (TDel?)(add ? Delegate.Combine(old, value) : Delegate.Remove(old, value));
-            if (ReferenceEquals(Interlocked.CompareExchange(ref field, next, old), old)) return;
-        }
+        add => SdkEngine.AddHandler(ref _location, value);
+        remove => SdkEngine.RemoveHandler(ref _location, value);
     }
 
     [Obsolete("Use JOVApp.LastDNSLocation instead")]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using JOV.Core;
 using Platform.Engine.NativeCalls;
 
 namespace JOV.API;
@@ -334,7 +335,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
     /// </summary>
     object? HostCall(string method, string? arg)
     {
-        var world = IsDestroyed ? Platform.Engine.World.CurrentOrNull : World;
+        var world = IsDestroyed ? SdkEngine.CurrentWorld : World;
         var layer = NativeHost.LayerFor(world);
         if (layer == null)
         {

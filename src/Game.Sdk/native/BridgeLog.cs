@@ -1,4 +1,4 @@
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV.API;
 
@@ -8,9 +8,9 @@ internal static class BridgeLog
     /// <summary>A non-verbose SDK line.</summary>
     public static void Framework(string line) => JOVFramework.Log(line);
 
-    public static void EngineInfo(string line) => EngineLog.Info(line);
+    public static void EngineInfo(string line) => SdkEngine.Log(line);
 
-    public static void EngineError(string line) => EngineLog.Error(line);
+    public static void EngineError(string line) => SdkEngine.LogError(line);
 
-    public static void EngineException(Exception e) => EngineLog.Exception(e);
+    public static void EngineException(Exception e) => SdkEngine.LogException(e);
 }

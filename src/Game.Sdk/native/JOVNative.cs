@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using JOV.API;
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -102,8 +102,8 @@ public static partial class JOVNative
 
     // ---- platforms ----
 
-    static bool IsIOS => World.CurrentOrNull?.Device.IsIPhone == true;
-    static bool IsAndroid => World.CurrentOrNull?.Device.IsAndroid == true;
+    static bool IsIOS => SdkEngine.IsIOS;
+    static bool IsAndroid => SdkEngine.IsAndroid;
 
     /// <summary>
     /// Registers the platform's receiver with the current dispatcher and asks its native layer once
@@ -111,7 +111,7 @@ public static partial class JOVNative
     /// </summary>
     static PlatformState? Init(bool ios)
     {
-        var world = World.CurrentOrNull;
+        var world = SdkEngine.CurrentWorld;
         if (world == null || (ios ? !world.Device.IsIPhone : !world.Device.IsAndroid)) return null;
         var d = APIDispatcher.instance;
         var table = ios ? s_iosStates : s_androidStates;

@@ -3,7 +3,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using JOV.API;
 using JOV.Core;
-using Platform.Engine;
 
 namespace JOV;
 
@@ -55,12 +54,12 @@ public class ReinstallPersistent
             var text = exists ? File.ReadAllText(path, Encoding.UTF8) : "";
             var table = text.Length == 0 ? new JsonObject() : JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the table is not a JSON object");
             table[key ?? throw new ArgumentNullException(nameof(key))] = value;
-            if (exists) SafeFile.WriteAllText(path + "-back", text, ownerOnly: true);
+            if (exists) SdkEngine.SafeWriteAllText(path + "-back", text, ownerOnly: true);
             var json = table.ToJsonString(s_indented);
             JOVFramework.Log("ReinstallPersistent android write file path:" + path);
             // The values (a purchase log among them) stay out of the log.
             JOVFramework.Log("Content:" + table.Count + " keys");
-            SafeFile.WriteAllText(path, json, ownerOnly: true);
+            SdkEngine.SafeWriteAllText(path, json, ownerOnly: true);
         }
         catch (Exception e)
         {

@@ -89,7 +89,7 @@ public sealed class JOVCodeCover : SingletonClass<JOVCodeCover>, IAPIReceiver
         }
         var url = JOVNative.GetSharedPref(KEY_CODECOVER_URL);
         bool on = url != null && Uri.TryCreate(url, UriKind.RelativeOrAbsolute, out _);
-        SdkEngine.Log("CodeCover:" + Platform.Engine.Web.UrlSecrets.MaskQuery(url));
+        SdkEngine.Log("CodeCover:" + SdkEngine.MaskQuery(url));
         if (on)
         {
             m_active = true;

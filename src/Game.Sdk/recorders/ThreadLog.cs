@@ -1,4 +1,4 @@
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -9,7 +9,7 @@ public static class ThreadLog
     public static void PrintThreadId(string? label)
     {
         var t = Thread.CurrentThread;
-        EngineLog.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Thread {0} {1}] background:{2} threadPool:{3} label:{4}",
+        SdkEngine.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Thread {0} {1}] background:{2} threadPool:{3} label:{4}",
             Environment.CurrentManagedThreadId, t.Name ?? "", t.IsBackground ? "True" : "False", t.IsThreadPoolThread ? "True" : "False", label));
     }
 }

@@ -1,11 +1,15 @@
+using System.Net.Security;
+using System.Security.Cryptography.X509Certificates;
 using Platform.Engine;
+using Platform.Engine.Web;
 
 namespace JOV.Core;
 
 /// <summary>
 /// The SDK foundation's one doorway to the engine: the current world's log, folders, preferences, packaged
-/// text resources and device facts, and the application-quit notification. SDK code reaches the engine
-/// through here, so the SDK statics follow whichever world is current (each test runs its own).
+/// text resources and device facts, crash-safe file writes, checksums, web trust, routine waits, the
+/// process-statics registry and the application-quit notification. SDK code reaches the engine through
+/// here, so the SDK statics follow whichever world is current (each test runs its own).
 /// </summary>
 public static class SdkEngine
 {
@@ -18,6 +22,55 @@ public static class SdkEngine
     public static void LogError(string message) => EngineLog.Error(message);
 
     public static void LogException(Exception e) => EngineLog.Exception(e);
+
+    /// <summary>Writes a file through a temporary file and a rename, so a crash leaves the old or the new content.</summary>
+    public static void SafeWriteAllText(string path, string text, bool ownerOnly = false) =>
+        SafeFile.WriteAllText(path, text, ownerOnly);
+
+    /// <inheritdoc cref="SafeWriteAllText"/>
+    public static void SafeWriteAllBytes(string path, ReadOnlySpan<byte> bytes) => SafeFile.WriteAllBytes(path, bytes);
+
+    /// <summary>Removes the temporaries interrupted safe writes of <paramref name="path"/> left behind.</summary>
+    public static int RemoveSafeWriteLeftovers(string path) => SafeFile.RemoveLeftovers(path);
+
+    /// <summary>The CRC-32C of the bytes.</summary>
+    public static uint Crc32C(ReadOnlySpan<byte> data) => Platform.Engine.Bundles.Crc32C.Compute(data);
+
+    /// <summary>The URL with the values of secret query parameters masked, for logs.</summary>
+    public static string? MaskQuery(string? url) => UrlSecrets.MaskQuery(url);
+
+    /// <summary>Trusts a server certificate by its SHA-256 fingerprint besides the system's roots.</summary>
+    public static void PinCertificate(string sha256Hex) => WebTrust.PinCertificate(sha256Hex);
+
+    /// <summary>Whether a server certificate is trusted: valid for the system, or pinned.</summary>
+    public static bool ValidateCertificate(X509Certificate? certificate, SslPolicyErrors errors) =>
+        WebTrust.Validate(certificate, errors);
+
+    /// <summary>Where the engine's analytics events go (null: nowhere).</summary>
+    public static Func<string, IReadOnlyDictionary<string, object?>, AnalyticsResult>? AnalyticsSink
+    {
+        get => EngineAnalytics.Sink;
+        set => EngineAnalytics.Sink = value;
+    }
+
+    /// <summary>Adds a handler to a delegate field that handlers join and leave from any thread (compare-and-swap).</summary>
+    public static void AddHandler<T>(ref T field, T handler) where T : Delegate? => AtomicHandlers.Add(ref field, handler);
+
+    /// <summary>Removes a handler from such a field; null once none is left.</summary>
+    public static void RemoveHandler<T>(ref T field, T handler) where T : Delegate? => AtomicHandlers.Remove(ref field, handler);
+
+    /// <summary>Removes a handler from such a field; <paramref name="none"/> once none is left.</summary>
+    public static void RemoveHandler<T>(ref T field, T handler, T none) where T : Delegate? =>
+        AtomicHandlers.Remove(ref field, handler, none);
+
+    /// <summary>Registers process-wide state that tests reset between runs.</summary>
+    public static void RegisterStatics(string name, Action reset) => ProcessStatics.Register(name, reset);
+
+    /// <summary>A routine wait of the given seconds of game time.</summary>
+    public static WaitSeconds WaitSeconds(float seconds) => new(seconds);
+
+    /// <summary>A routine wait until the next physics step.</summary>
+    public static WaitPhysicsStep WaitPhysicsStep => Platform.Engine.WaitPhysicsStep.Instance;
 
     /// <summary>The application's data folder.</summary>
     public static string DataPath => World.Paths.ProjectData;
@@ -35,7 +88,9 @@ public static class SdkEngine
 
     public static DeviceInfo Device => World.Device;
 
-    public static bool IsAndroid => World.CurrentOrNull?.Device.IsAndroid ?? true;
+    /// <summary>Whether the current world's device is an Android phone; without a world there is no device, so neither
+    /// this nor <see cref="IsIOS"/> holds and nothing platform-specific is attempted.</summary>
+    public static bool IsAndroid => World.CurrentOrNull?.Device.IsAndroid ?? false;
 
     public static bool IsIOS => World.CurrentOrNull?.Device.IsIPhone ?? false;
 
@@ -58,7 +113,9 @@ public static class SdkEngine
     /// <summary>The world of the calling thread, if any; loops hand their work back to it.</summary>
     public static World? CurrentWorld => World.CurrentOrNull;
 
-    private static readonly object s_quitLock = new();
+    /// <summary>The world of the calling thread; throws when none is running.</summary>
+    public static World RequiredWorld => World.Current;
+
     private static Action? s_quitting;
 
     /// <summary>Raised once when the current world quits.</summary>
@@ -66,19 +123,15 @@ public static class SdkEngine
     {
         add
         {
-            lock (s_quitLock) s_quitting += value;
+            AtomicHandlers.Add(ref s_quitting, value);
             QuitWatcher.Ensure();
         }
-        remove
-        {
-            lock (s_quitLock) s_quitting -= value;
-        }
+        remove => AtomicHandlers.Remove(ref s_quitting, value);
     }
 
     internal static void RaiseQuitting()
     {
-        Action? handlers;
-        lock (s_quitLock) handlers = s_quitting;
+        var handlers = Volatile.Read(ref s_quitting);
         if (handlers == null) return;
         foreach (Action h in handlers.GetInvocationList())
         {

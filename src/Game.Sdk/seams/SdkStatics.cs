@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
-/// <summary>The SDK's process-wide state, registered with <see cref="ProcessStatics"/> when the SDK loads.</summary>
+/// <summary>The SDK's process-wide state, registered with the engine's process-statics registry when the SDK loads.</summary>
 static class SdkStatics
 {
 #pragma warning disable CA2255 // the registry is filled as the assembly loads, before any of its state exists
@@ -12,38 +12,38 @@ static class SdkStatics
     internal static void Register()
     {
         // Start-up and account state first: the services below read them while they clear.
-        ProcessStatics.Register("JOVApp.Init", JOVApp.ResetInitForTests);
-        ProcessStatics.Register("JOVApp.Account", JOVApp.ResetAccountForTests);
-        ProcessStatics.Register(nameof(TrackingID), TrackingID.ResetForTests);
-        ProcessStatics.Register(nameof(DeviceID), DeviceID.ResetForTests);
-        ProcessStatics.Register(nameof(ApplicationHelper), ApplicationHelper.ResetForTests);
-        ProcessStatics.Register(nameof(JOVServerConfig), JOVServerConfig.ResetForTests);
-        ProcessStatics.Register(nameof(DnsChecker), DnsChecker.ResetForTests);
-        ProcessStatics.Register(nameof(JOVNTPService), JOVNTPService.ResetForTests);
-        ProcessStatics.Register(nameof(FrameworkConfig), FrameworkConfig.ResetForTests);
-        ProcessStatics.Register(nameof(JOVCommonConfigDatabaseRuntime), JOVCommonConfigDatabaseRuntime.ResetForTests);
-        ProcessStatics.Register(nameof(Service.RuntimeConfig), Service.RuntimeConfig.ResetForTests);
-        ProcessStatics.Register(nameof(Service.RuntimeNotice), Service.RuntimeNotice.ResetForTests);
-        ProcessStatics.Register(nameof(Service.RuntimeConfigAPI), Service.RuntimeConfigAPI.ResetForTests);
-        ProcessStatics.Register(nameof(Service.CurrencyTool), Service.CurrencyTool.ResetForTests);
-        ProcessStatics.Register(nameof(Service.HolidayTool), Service.HolidayTool.ResetForTests);
-        ProcessStatics.Register(nameof(ConfigureService), ConfigureService.ResetForTests);
-        ProcessStatics.Register(nameof(JOVAccountAPI), JOVAccountAPI.ResetForTests);
-        ProcessStatics.Register(nameof(ClientAPI), ClientAPI.ResetForTests);
-        ProcessStatics.Register(nameof(JOVAccountService), () => JOVAccountService.instance.ResetForTests());
-        ProcessStatics.Register(nameof(JOVLogin), () => JOVLogin.JOVLoginImpl.instance.ResetForTests());
-        ProcessStatics.Register(nameof(JOVFCMAPI), JOVFCMAPI.ResetForTests);
-        ProcessStatics.Register(nameof(JOVSMS), JOVSMS.ResetForTests);
-        ProcessStatics.Register(nameof(LeanSMSSDKInfo), LeanSMSSDKInfo.ResetForTests);
-        ProcessStatics.Register(nameof(JOVIAP), JOVIAP.ResetForTests);
-        ProcessStatics.Register(nameof(PersistentService), PersistentService.ResetForTests);
-        ProcessStatics.Register(nameof(AssignmentService), AssignmentService.ResetForTests);
-        ProcessStatics.Register(nameof(Service.JOVRedeemService), Service.JOVRedeemService.ResetForTests);
-        ProcessStatics.Register(nameof(RedeemService), RedeemService.ResetForTests);
-        ProcessStatics.Register(nameof(FriendsService), FriendsService.ResetForTests);
-        ProcessStatics.Register(nameof(JOVSocial), JOVSocial.JOVSocialImpl.ResetForTests);
-        ProcessStatics.Register(nameof(JOVAnalytics), JOVAnalytics.ResetForTests);
-        ProcessStatics.Register(nameof(JOVAnalyticsConfig), () => JOVAnalyticsConfig.ResetForTests());
-        ProcessStatics.Register(nameof(JOVAdTracking), JOVAdTracking.ResetForTests);
+        SdkEngine.RegisterStatics("JOVApp.Init", JOVApp.ResetInitForTests);
+        SdkEngine.RegisterStatics("JOVApp.Account", JOVApp.ResetAccountForTests);
+        SdkEngine.RegisterStatics(nameof(TrackingID), TrackingID.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(DeviceID), DeviceID.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(ApplicationHelper), ApplicationHelper.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVServerConfig), JOVServerConfig.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(DnsChecker), DnsChecker.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVNTPService), JOVNTPService.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(FrameworkConfig), FrameworkConfig.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVCommonConfigDatabaseRuntime), JOVCommonConfigDatabaseRuntime.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(Service.RuntimeConfig), Service.RuntimeConfig.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(Service.RuntimeNotice), Service.RuntimeNotice.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(Service.RuntimeConfigAPI), Service.RuntimeConfigAPI.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(Service.CurrencyTool), Service.CurrencyTool.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(Service.HolidayTool), Service.HolidayTool.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(ConfigureService), ConfigureService.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVAccountAPI), JOVAccountAPI.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(ClientAPI), ClientAPI.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVAccountService), () => JOVAccountService.instance.ResetForTests());
+        SdkEngine.RegisterStatics(nameof(JOVLogin), () => JOVLogin.JOVLoginImpl.instance.ResetForTests());
+        SdkEngine.RegisterStatics(nameof(JOVFCMAPI), JOVFCMAPI.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVSMS), JOVSMS.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(LeanSMSSDKInfo), LeanSMSSDKInfo.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVIAP), JOVIAP.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(PersistentService), PersistentService.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(AssignmentService), AssignmentService.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(Service.JOVRedeemService), Service.JOVRedeemService.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(RedeemService), RedeemService.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(FriendsService), FriendsService.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVSocial), JOVSocial.JOVSocialImpl.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVAnalytics), JOVAnalytics.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(JOVAnalyticsConfig), () => JOVAnalyticsConfig.ResetForTests());
+        SdkEngine.RegisterStatics(nameof(JOVAdTracking), JOVAdTracking.ResetForTests);
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Platform.Engine.Assets;
+using Platform.Engine.Backends;
 
 namespace Platform.Engine;
 
@@ -109,6 +110,9 @@ public interface IBackend : IPainter, IAudioOut, IInputSource, IDisposable
         width = height = 0;
         return null;
     }
+
+    /// <summary>Rasterises the glyphs of the text drawn through this backend.</summary>
+    IGlyphRasterizer GlyphRasterizer { get; }
 
     /// <summary>What the renderer says about itself; empty texts when it says nothing.</summary>
     GraphicsDeviceFacts Graphics => new("", "", "");

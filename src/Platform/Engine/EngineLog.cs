@@ -19,7 +19,6 @@ public delegate void LogHandler(LogKind kind, string message, string stack);
 /// </summary>
 public static class EngineLog
 {
-    static readonly object s_lock = new();
     static LogHandler? s_handlers;
 
     /// <summary>Whether lines are echoed to standard error. Tests may turn it off.</summary>
@@ -28,8 +27,8 @@ public static class EngineLog
     /// <summary>Raised for every line written.</summary>
     public static event LogHandler LineWritten
     {
-        add { lock (s_lock) s_handlers += value; }
-        remove { lock (s_lock) s_handlers -= value; }
+        add => AtomicHandlers.Add(ref s_handlers, value);
+        remove => AtomicHandlers.Remove(ref s_handlers, value);
     }
 
     public static void Info(string message) => Write(LogKind.Info, message, "");
@@ -55,8 +54,7 @@ public static class EngineLog
             };
             Console.Error.WriteLine(stack.Length == 0 ? prefix + message : prefix + message + "\n" + stack);
         }
-        LogHandler? handlers;
-        lock (s_lock) handlers = s_handlers;
+        var handlers = Volatile.Read(ref s_handlers);
         if (handlers == null) return;
         foreach (LogHandler h in handlers.GetInvocationList())
         {

@@ -1,4 +1,5 @@
 using Platform.Engine.Assets;
+using Platform.Engine.Backends;
 using Platform.Engine.UI;
 
 namespace Platform.Engine.Tests.Bundles;
@@ -31,5 +32,35 @@ public sealed class GlyphCacheTests
         int a = Covered(ni), b = Covered(hao);
         Assert.InRange(a, ni.Width * ni.Height / 10, ni.Width * ni.Height * 9 / 10);
         Assert.NotEqual(a, b);
+    }
+
+    sealed class CountingRasterizer : IGlyphRasterizer
+    {
+        public int Calls;
+
+        public RasterGlyph[]? Rasterize(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
+        {
+            Calls++;
+            return HeadlessBackend.Rasterizer.Rasterize(ttf, pixelSize, codepoints);
+        }
+    }
+
+    [Fact]
+    public void TheCurrentWorldsBackendRasterisesItsGlyphsAndAnotherRasteriserHasItsOwnCache()
+    {
+        var font = new FontData("wqy", TrueTypeCollection.FirstFont(File.ReadAllBytes(CjkFont)));
+        using var w = new TestWorld();
+        var world = w.World;
+        world.MakeCurrent();
+        Assert.Same(HeadlessBackend.Rasterizer, world.Backend.GlyphRasterizer);
+        Assert.Same(GlyphCache.For(font, 24, world.Backend.GlyphRasterizer), GlyphCache.For(font, 24));
+
+        var counting = new CountingRasterizer();
+        var own = GlyphCache.For(font, 24, counting);
+        Assert.NotSame(GlyphCache.For(font, 24), own);
+        own.Prepare("你好");
+        own.Get('你');
+        Assert.Equal(1, counting.Calls);
+        Assert.Equal(GlyphCache.For(font, 24).Get('你').Width, own.Get('你').Width);
     }
 }

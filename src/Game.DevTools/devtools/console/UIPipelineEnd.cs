@@ -1,3 +1,5 @@
+using JOV.Core;
+
 namespace JOV.DevTool;
 
 /// <summary>
@@ -12,24 +14,15 @@ public abstract class UIPipelineEnd
     /// <summary>When it returns true for a message, the message goes no further.</summary>
     protected Func<UIMessage, bool>? Hook { get; set; }
 
-    protected void Subscribe(Action<UIMessage> handler, bool add) => Swap(ref m_handlers, handler, add);
+    protected void Subscribe(Action<UIMessage> handler) => SdkEngine.AddHandler(ref m_handlers, handler);
+
+    protected void Unsubscribe(Action<UIMessage> handler) => SdkEngine.RemoveHandler(ref m_handlers, handler);
 
     protected void Raise(UIMessage msg)
     {
         var hook = Hook;
         if (hook != null && hook(msg)) return;
         Volatile.Read(ref m_handlers)(msg);
-    }
-
-    /// <summary>Adds or removes a handler with compare-and-swap; removing the last one keeps the empty handler.</summary>
-    internal static void Swap<T>(ref T field, T handler, bool add) where T : Delegate
-    {
-        T old, next;
-        do
-        {
-            old = Volatile.Read(ref field);
-            next = add ? (T)Delegate.Combine(old, handler) : (T?)Delegate.Remove(old, handler) ?? old;
-        } while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, old), old));
     }
 
     public virtual void OnBind()

@@ -6,8 +6,8 @@ public abstract class UIRenderBase : UIPipelineEnd
     /// <summary>Raised with every message received from the browser.</summary>
     public event Action<UIMessage> OnRenderMsg
     {
-        add => Subscribe(value, true);
-        remove => Subscribe(value, false);
+        add => Subscribe(value);
+        remove => Unsubscribe(value);
     }
 
     /// <summary>When it returns true for a message from the browser, the message goes no further.</summary>

@@ -6,8 +6,8 @@ public abstract class UISourceBase : UIPipelineEnd
     /// <summary>Raised with every message the source emits.</summary>
     public event Action<UIMessage> OnSourceMsg
     {
-        add => Subscribe(value, true);
-        remove => Subscribe(value, false);
+        add => Subscribe(value);
+        remove => Unsubscribe(value);
     }
 
     /// <summary>When it returns true for a message, the message goes no further.</summary>

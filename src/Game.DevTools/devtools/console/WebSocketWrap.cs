@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
+using JOV.Core;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -49,23 +50,21 @@ public class WebSocketWrap
 
     public event Action<string> OnReceiveCallback
     {
-        add => Swap(ref m_onReceive, value, true);
-        remove => Swap(ref m_onReceive, value, false);
+        add => SdkEngine.AddHandler(ref m_onReceive, value);
+        remove => SdkEngine.RemoveHandler(ref m_onReceive, value);
     }
 
     public event Action OnOpened
     {
-        add => Swap(ref m_onOpened, value, true);
-        remove => Swap(ref m_onOpened, value, false);
+        add => SdkEngine.AddHandler(ref m_onOpened, value);
+        remove => SdkEngine.RemoveHandler(ref m_onOpened, value);
     }
 
     public event Action OnClose
     {
-        add => Swap(ref m_onClose, value, true);
-        remove => Swap(ref m_onClose, value, false);
+        add => SdkEngine.AddHandler(ref m_onClose, value);
+        remove => SdkEngine.RemoveHandler(ref m_onClose, value);
     }
-
-    static void Swap<T>(ref T field, T value, bool add) where T : Delegate => UIPipelineEnd.Swap(ref field, value, add);
 
     public bool IsListening => m_server != null && Volatile.Read(ref m_listening);
 

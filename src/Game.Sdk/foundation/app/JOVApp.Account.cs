@@ -1,3 +1,5 @@
+using JOV.Core;
+
 namespace JOV;
 
 public partial class JOVApp
@@ -22,26 +24,14 @@ public partial class JOVApp
     /// <summary>Raised with the new account id; listeners are swapped in by compare-and-swap.</summary>
     public static event Action<object, string> OnAccountIDChanged
     {
-        add => Swap(ref s_onAccountIDChanged, value, true);
-        remove => Swap(ref s_onAccountIDChanged, value, false);
+        add => SdkEngine.AddHandler(ref s_onAccountIDChanged, value);
+        remove => SdkEngine.RemoveHandler(ref s_onAccountIDChanged, value);
     }
 
     public static event JOVAppTrackingIDChanged OnTrackingIdChanged
     {
-        add => Swap(ref s_onTrackingIdChanged, value, true);
-        remove => Swap(ref s_onTrackingIdChanged, value, false);
-    }
-
-    private static void Swap<TDel>(ref TDel? field, TDel? value, bool add) where TDel : Delegate
-    {
-        TDel? seen = Volatile.Read(ref field);
-        while (true)
-        {
-            var next = (TDel?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
-            var was = Interlocked.CompareExchange(ref field, next, seen);
-            if (ReferenceEquals(was, seen)) return;
-            seen = was;
-        }
+        add => SdkEngine.AddHandler(ref s_onTrackingIdChanged, value);
+        remove => SdkEngine.RemoveHandler(ref s_onTrackingIdChanged, value);
     }
 
     public static string? AccountId => s_jovAccountId;
@@ -79,7 +69,7 @@ public partial class JOVApp
         {
             try
             {
-                return Platform.Engine.World.CurrentOrNull != null ? instance : typeof(JOVApp);
+                return SdkEngine.CurrentWorld != null ? instance : typeof(JOVApp);
             }
             catch (InvalidOperationException)
             {

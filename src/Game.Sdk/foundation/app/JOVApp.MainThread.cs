@@ -44,15 +44,15 @@ public partial class JOVApp
     /// <summary>Raised with each real change of the network status.</summary>
     public static event Action<JOVNetworkStatus> OnNetworkReachabilityChanged
     {
-        add => Swap(ref s_onNetworkReachabilityChanged, value, true);
-        remove => Swap(ref s_onNetworkReachabilityChanged, value, false);
+        add => SdkEngine.AddHandler(ref s_onNetworkReachabilityChanged, value);
+        remove => SdkEngine.RemoveHandler(ref s_onNetworkReachabilityChanged, value);
     }
 
     /// <summary>Raised with each new decision of the region probe (never Faild).</summary>
     public static event Action<DnsLocationDetector.ResultEnum> OnNetworkLocationChanged
     {
-        add => Swap(ref s_onNetworkLocationChanged, value, true);
-        remove => Swap(ref s_onNetworkLocationChanged, value, false);
+        add => SdkEngine.AddHandler(ref s_onNetworkLocationChanged, value);
+        remove => SdkEngine.RemoveHandler(ref s_onNetworkLocationChanged, value);
     }
 
     public static DnsLocationDetector.ResultEnum LastDNSLocation => s_networkmgr_lastDNSLocation;

@@ -1,4 +1,4 @@
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -16,20 +16,8 @@ public class QuitingGame : SingletonBehaviourClass<QuitingGame>
 
     public event QuitingHandler QuitingEvent
     {
-        add => Swap(value, true);
-        remove => Swap(value, false);
-    }
-
-    void Swap(QuitingHandler? value, bool add)
-    {
-        var seen = Volatile.Read(ref _quitingEvent);
-        while (true)
-        {
-            var next = (QuitingHandler?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
-            var was = Interlocked.CompareExchange(ref _quitingEvent, next, seen);
-            if (ReferenceEquals(was, seen)) return;
-            seen = was;
-        }
+        add => SdkEngine.AddHandler(ref _quitingEvent, value);
+        remove => SdkEngine.RemoveHandler(ref _quitingEvent, value);
     }
 
     public void Quit(Action? doQuitCallback)

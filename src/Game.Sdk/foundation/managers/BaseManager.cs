@@ -4,7 +4,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using JOV.API;
 using JOV.Core;
-using Platform.Engine;
 
 namespace JOV;
 
@@ -373,7 +372,7 @@ public class BaseManager<TManager, TSDKInfo, TSDKEnum> : SingletonBehaviourClass
         var rec = new SaveHelper { platform = Platform, region = Region, sdks = SDKs, customDic = config.m_config };
         BaseManagerCheck.CheckConfigPath();
         var path = Path.Combine(SdkEngine.DataPath, ConfigPathFile.Replace("Assets/", ""));
-        SafeFile.WriteAllText(path, JOVTypedJson.Serialize(rec, true));
+        SdkEngine.SafeWriteAllText(path, JOVTypedJson.Serialize(rec, true));
     }
 
     public virtual void InitConfigData()

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV.Obfuscation;
 
@@ -45,7 +45,7 @@ public class ObfuscationHashGen
         var text = value as string ?? (value != null ? JsonSerializer.Serialize(value) : null);
         if (string.IsNullOrEmpty(text))
         {
-            EngineLog.Error("Config Data Error");
+            SdkEngine.LogError("Config Data Error");
             return;
         }
         try
@@ -57,7 +57,7 @@ public class ObfuscationHashGen
         }
         catch (Exception e) when (e is JsonException or FormatException or OverflowException or KeyNotFoundException or InvalidOperationException or ArgumentException)
         {
-            EngineLog.Error("Config Data Error");
+            SdkEngine.LogError("Config Data Error");
         }
     }
 

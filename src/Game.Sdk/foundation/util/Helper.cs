@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
 using JOV.Core;
-using Platform.Engine;
 
 namespace JOV;
 
@@ -147,7 +146,7 @@ public static class Helper
         }
         catch (System.Xml.XmlException e)
         {
-            EngineLog.Error("Info.plist could not be read: " + file + ": " + e.Message);
+            SdkEngine.LogError("Info.plist could not be read: " + file + ": " + e.Message);
             return false;
         }
         plist = read;

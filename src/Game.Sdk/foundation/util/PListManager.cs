@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Xml;
-using Platform.Engine;
+using JOV.Core;
 
 namespace JOV;
 
@@ -17,7 +17,7 @@ public static class PListManager
     {
         if (!File.Exists(xmlFile))
         {
-            EngineLog.Error("File doesn't exist: " + xmlFile);
+            SdkEngine.LogError("File doesn't exist: " + xmlFile);
             return false;
         }
         var doc = new XmlDocument { XmlResolver = null };
@@ -26,19 +26,19 @@ public static class PListManager
         var root = doc.LastChild;
         if (root == null || root.Name != "plist")
         {
-            EngineLog.Error("plist file missing <plist> nodes." + xmlFile);
+            SdkEngine.LogError("plist file missing <plist> nodes." + xmlFile);
             return false;
         }
         var version = root.Attributes?["version"]?.Value;
         if (version != SUPPORTED_VERSION)
         {
-            EngineLog.Error("This is an unsupported plist version: " + version + ". Required version:a " + SUPPORTED_VERSION);
+            SdkEngine.LogError("This is an unsupported plist version: " + version + ". Required version:a " + SUPPORTED_VERSION);
             return false;
         }
         var dict = root.FirstChild;
         if (dict == null || dict.Name != "dict")
         {
-            EngineLog.Error("Missing root dict from plist file: " + xmlFile);
+            SdkEngine.LogError("Missing root dict from plist file: " + xmlFile);
             return false;
         }
         return LoadDictFromPlistNode(dict, ref plist);
@@ -48,12 +48,12 @@ public static class PListManager
     {
         if (node == null)
         {
-            EngineLog.Error("Attempted to load a null plist dict node.");
+            SdkEngine.LogError("Attempted to load a null plist dict node.");
             return false;
         }
         if (node.Name != "dict")
         {
-            EngineLog.Error("Attempted to load an dict from a non-array node type: " + node + ", " + node.Name);
+            SdkEngine.LogError("Attempted to load an dict from a non-array node type: " + node + ", " + node.Name);
             return false;
         }
         dict ??= new Dictionary<string, object?>();
@@ -64,18 +64,18 @@ public static class PListManager
             var valueNode = children[i + 1];
             if (keyNode.Name != "key")
             {
-                EngineLog.Error("The plist being loaded may be corrupt.");
+                SdkEngine.LogError("The plist being loaded may be corrupt.");
                 return false;
             }
             var value = new ValueObject();
             if (!LoadValueFromPlistNode(valueNode, ref value))
             {
-                EngineLog.Error("Did not load plist value correctly for key in node: " + keyNode.InnerText + ", " + node);
+                SdkEngine.LogError("Did not load plist value correctly for key in node: " + keyNode.InnerText + ", " + node);
                 return false;
             }
             if (!AddKeyValueToDict(ref dict, keyNode.InnerText, value.val))
             {
-                EngineLog.Error("Failed to add key value to dict when loading plist from dict");
+                SdkEngine.LogError("Failed to add key value to dict when loading plist from dict");
                 return false;
             }
         }
@@ -86,7 +86,7 @@ public static class PListManager
     {
         if (node == null)
         {
-            EngineLog.Error("Attempted to load a null plist value node.");
+            SdkEngine.LogError("Attempted to load a null plist value node.");
             return false;
         }
         switch (node.Name)
@@ -113,7 +113,7 @@ public static class PListManager
                     return ok;
                 }
             default:
-                EngineLog.Error("Attempted to load a value from a non value type node: " + node + ", " + node.Name);
+                SdkEngine.LogError("Attempted to load a value from a non value type node: " + node + ", " + node.Name);
                 return false;
         }
     }
@@ -122,12 +122,12 @@ public static class PListManager
     {
         if (node == null)
         {
-            EngineLog.Error("Attempted to load a null plist array node.");
+            SdkEngine.LogError("Attempted to load a null plist array node.");
             return false;
         }
         if (node.Name != "array")
         {
-            EngineLog.Error("Attempted to load an array from a non-array node type: " + node + ", " + node.Name);
+            SdkEngine.LogError("Attempted to load an array from a non-array node type: " + node + ", " + node.Name);
             return false;
         }
         array ??= new List<object?>();
@@ -145,7 +145,7 @@ public static class PListManager
     {
         if (dict == null || string.IsNullOrEmpty(key) || value == null)
         {
-            EngineLog.Error("Attempted to AddKeyValueToDict() with null objects.");
+            SdkEngine.LogError("Attempted to AddKeyValueToDict() with null objects.");
             return false;
         }
         if (!dict.TryGetValue(key, out var old) || old == null)
@@ -155,7 +155,7 @@ public static class PListManager
         }
         if (old.GetType() != value.GetType())
         {
-            EngineLog.Warning("Value type mismatch for overlapping key (will replace old value with new one): " + value + ", " + old + ", " + key);
+            SdkEngine.LogWarning("Value type mismatch for overlapping key (will replace old value with new one): " + value + ", " + old + ", " + key);
             dict[key] = value;
             return true;
         }
@@ -166,7 +166,7 @@ public static class PListManager
             {
                 if (!AddKeyValueToDict(ref target!, k, v))
                 {
-                    EngineLog.Error("Failed to add key value to dict: " + k + ", " + v + ", " + oldTable);
+                    SdkEngine.LogError("Failed to add key value to dict: " + k + ", " + v + ", " + oldTable);
                     return false;
                 }
             }
@@ -185,7 +185,7 @@ public static class PListManager
     {
         if (plist == null)
         {
-            EngineLog.Error("Passed a null plist hashtable to SavePlistToFile.");
+            SdkEngine.LogError("Passed a null plist hashtable to SavePlistToFile.");
             return false;
         }
         var doc = new XmlDocument { XmlResolver = null };
@@ -196,13 +196,13 @@ public static class PListManager
         doc.AppendChild(root);
         if (!SaveDictToPlistNode(root, plist))
         {
-            EngineLog.Error("Failed to save plist data to root dict node: " + plist);
+            SdkEngine.LogError("Failed to save plist data to root dict node: " + plist);
             return false;
         }
         using var ms = new MemoryStream();
         using (var w = XmlWriter.Create(ms, new XmlWriterSettings { Encoding = new System.Text.UTF8Encoding(false), Indent = true }))
             doc.Save(w);
-        SafeFile.WriteAllBytes(xmlFile, ms.ToArray());
+        SdkEngine.SafeWriteAllBytes(xmlFile, ms.ToArray());
         return true;
     }
 
@@ -210,14 +210,14 @@ public static class PListManager
     {
         if (node == null)
         {
-            EngineLog.Error("Attempted to save a null plist dict node.");
+            SdkEngine.LogError("Attempted to save a null plist dict node.");
             return false;
         }
         var dictNode = node.OwnerDocument!.CreateElement("dict");
         node.AppendChild(dictNode);
         if (dict == null)
         {
-            EngineLog.Warning("Attemped to save a null dict: ");
+            SdkEngine.LogWarning("Attemped to save a null dict: ");
             return true;
         }
         foreach (var (key, value) in dict)
@@ -227,7 +227,7 @@ public static class PListManager
             dictNode.AppendChild(keyNode);
             if (!SaveValueToPlistNode(dictNode, value))
             {
-                EngineLog.Error("Failed to save value to plist node: " + key);
+                SdkEngine.LogError("Failed to save value to plist node: " + key);
                 return false;
             }
         }

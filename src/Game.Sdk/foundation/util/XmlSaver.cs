@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Xml.Serialization;
+using JOV.Core;
 
 namespace JOV;
 
@@ -50,7 +51,7 @@ public static class XmlSaver
     public static object? DecryptObject(string toD, Type ty) => DeserializeObject(Decrypt(toD), ty);
 
     /// <summary>Creates or replaces the UTF-8 text file, crash-safely.</summary>
-    public static void CreateFile(string fileName, string thisData) => Platform.Engine.SafeFile.WriteAllText(fileName, thisData ?? "");
+    public static void CreateFile(string fileName, string thisData) => SdkEngine.SafeWriteAllText(fileName, thisData ?? "");
 
     public static string LoadFile(string fileName) => File.ReadAllText(fileName, Encoding.UTF8);
 

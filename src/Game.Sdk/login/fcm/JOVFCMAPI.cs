@@ -99,24 +99,8 @@ public class JOVFCMAPI : IContextResolver
 
     public event Action<FCMStateResponse> EventOnFCMStateChange
     {
-        add
-        {
-            Action<FCMStateResponse> seen, next;
-            do
-            {
-                seen = Volatile.Read(ref m_onStateChange);
-                next = seen + value;
-            } while (Interlocked.CompareExchange(ref m_onStateChange, next, seen) != seen);
-        }
-        remove
-        {
-            Action<FCMStateResponse> seen, next;
-            do
-            {
-                seen = Volatile.Read(ref m_onStateChange);
-                next = (seen - value) ?? (_ => { });
-            } while (Interlocked.CompareExchange(ref m_onStateChange, next, seen) != seen);
-        }
+        add => SdkEngine.AddHandler(ref m_onStateChange, value);
+        remove => SdkEngine.RemoveHandler(ref m_onStateChange, value, _ => { });
     }
 
     /// <summary>The rules in force, for the developer page.</summary>

@@ -1,4 +1,5 @@
 using System.Text;
+using JOV.Core;
 
 namespace JOV;
 
@@ -21,24 +22,8 @@ public static partial class ClientAPI
 
         public event Finished? onFinished
         {
-            add
-            {
-                Finished? seen, next;
-                do
-                {
-                    seen = m_onFinished;
-                    next = (Finished?)Delegate.Combine(seen, value);
-                } while (!ReferenceEquals(Interlocked.CompareExchange(ref m_onFinished, next, seen), seen));
-            }
-            remove
-            {
-                Finished? seen, next;
-                do
-                {
-                    seen = m_onFinished;
-                    next = (Finished?)Delegate.Remove(seen, value);
-                } while (!ReferenceEquals(Interlocked.CompareExchange(ref m_onFinished, next, seen), seen));
-            }
+            add => SdkEngine.AddHandler(ref m_onFinished, value);
+            remove => SdkEngine.RemoveHandler(ref m_onFinished, value);
         }
 
         /// <summary>All bytes received so far, as UTF-8 text.</summary>

@@ -63,7 +63,7 @@ public static partial class ClientAPI
     {
         Prepare();
         SERVER_URL = url;
-        LoginManager.Log("ClientAPI config app:" + id + " url:" + Platform.Engine.Web.UrlSecrets.MaskQuery(url));
+        LoginManager.Log("ClientAPI config app:" + id + " url:" + SdkEngine.MaskQuery(url));
     }
 
     public static string? SESSION

@@ -1,3 +1,5 @@
+using JOV.Core;
+
 namespace JOV;
 
 public partial class LoginManager
@@ -32,24 +34,14 @@ public partial class LoginManager
             EvtOnLogout += () => { };
         }
 
-        static void Combine<T>(ref T? field, T? value, bool add) where T : Delegate
-        {
-            T? seen, next;
-            do
-            {
-                seen = field;
-                next = (T?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
-            } while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, seen), seen));
-        }
-
-        public virtual event LoginSDKDel EvtOnLogin { add => Combine(ref m_evtOnLogin, value, true); remove => Combine(ref m_evtOnLogin, value, false); }
-        public virtual event LoginSDKDel EvtOnSignin { add => Combine(ref m_evtOnSignin, value, true); remove => Combine(ref m_evtOnSignin, value, false); }
-        public virtual event LoginSDKDel EvtOnBind { add => Combine(ref m_evtOnBind, value, true); remove => Combine(ref m_evtOnBind, value, false); }
-        public virtual event LoginSDKDel EvtOnUnBind { add => Combine(ref m_evtOnUnBind, value, true); remove => Combine(ref m_evtOnUnBind, value, false); }
-        public virtual event LoginSDKDel EvtOnSessionInvalid { add => Combine(ref m_evtOnSessionInvalid, value, true); remove => Combine(ref m_evtOnSessionInvalid, value, false); }
-        public virtual event LoginSDKDel EvtOnTransfer { add => Combine(ref m_evtOnTransfer, value, true); remove => Combine(ref m_evtOnTransfer, value, false); }
-        public virtual event LoginSDKDel EvtOnSwitch { add => Combine(ref m_evtOnSwitch, value, true); remove => Combine(ref m_evtOnSwitch, value, false); }
-        public virtual event LogoutDel EvtOnLogout { add => Combine(ref m_evtOnLogout, value, true); remove => Combine(ref m_evtOnLogout, value, false); }
+        public virtual event LoginSDKDel EvtOnLogin { add => SdkEngine.AddHandler(ref m_evtOnLogin, value); remove => SdkEngine.RemoveHandler(ref m_evtOnLogin, value); }
+        public virtual event LoginSDKDel EvtOnSignin { add => SdkEngine.AddHandler(ref m_evtOnSignin, value); remove => SdkEngine.RemoveHandler(ref m_evtOnSignin, value); }
+        public virtual event LoginSDKDel EvtOnBind { add => SdkEngine.AddHandler(ref m_evtOnBind, value); remove => SdkEngine.RemoveHandler(ref m_evtOnBind, value); }
+        public virtual event LoginSDKDel EvtOnUnBind { add => SdkEngine.AddHandler(ref m_evtOnUnBind, value); remove => SdkEngine.RemoveHandler(ref m_evtOnUnBind, value); }
+        public virtual event LoginSDKDel EvtOnSessionInvalid { add => SdkEngine.AddHandler(ref m_evtOnSessionInvalid, value); remove => SdkEngine.RemoveHandler(ref m_evtOnSessionInvalid, value); }
+        public virtual event LoginSDKDel EvtOnTransfer { add => SdkEngine.AddHandler(ref m_evtOnTransfer, value); remove => SdkEngine.RemoveHandler(ref m_evtOnTransfer, value); }
+        public virtual event LoginSDKDel EvtOnSwitch { add => SdkEngine.AddHandler(ref m_evtOnSwitch, value); remove => SdkEngine.RemoveHandler(ref m_evtOnSwitch, value); }
+        public virtual event LogoutDel EvtOnLogout { add => SdkEngine.AddHandler(ref m_evtOnLogout, value); remove => SdkEngine.RemoveHandler(ref m_evtOnLogout, value); }
 
         protected void RaiseSignin(int code, string? msg, Dictionary<string, object?>? data) => m_evtOnSignin?.Invoke(code, msg, data);
         protected void m_onlogin(int code, string? msg, Dictionary<string, object?>? data) => m_evtOnLogin?.Invoke(code, msg, data);

@@ -1,3 +1,4 @@
+using JOV.Core;
 using Platform.Engine.Assets;
 using ZXing;
 
@@ -220,7 +221,7 @@ public sealed class JOVQRScanLite : SingletonBehaviourClass<JOVQRScanLite>
         {
             if (signal.Quit) return;
             try { _liteCallback?.Invoke(status, text); }
-            catch (Exception e) { Platform.Engine.EngineLog.Exception(e); }
+            catch (Exception e) { SdkEngine.LogException(e); }
         }
     }
 

@@ -1,5 +1,4 @@
 using JOV.Core;
-using Platform.Engine;
 using Platform.Engine.Assets;
 
 namespace JOV;
@@ -97,7 +96,7 @@ public static partial class JOVSupply
             var path = PathHelper.Combine(SdkEngine.TemporaryCachePath, name);
             try
             {
-                SafeFile.WriteAllBytes(path, ImageCodec.EncodePng(tex.Width, tex.Height, tex.Pixels));
+                SdkEngine.SafeWriteAllBytes(path, ImageCodec.EncodePng(tex.Width, tex.Height, tex.Pixels));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {

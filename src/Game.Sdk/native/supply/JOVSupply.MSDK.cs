@@ -76,24 +76,8 @@ public static partial class JOVSupply
 
         public static event MSDKWebviewNotify webviewCallback
         {
-            add
-            {
-                MSDKWebviewNotify? seen, next;
-                do
-                {
-                    seen = s_webview;
-                    next = (MSDKWebviewNotify?)Delegate.Combine(seen, value);
-                } while (!ReferenceEquals(Interlocked.CompareExchange(ref s_webview, next, seen), seen));
-            }
-            remove
-            {
-                MSDKWebviewNotify? seen, next;
-                do
-                {
-                    seen = s_webview;
-                    next = (MSDKWebviewNotify?)Delegate.Remove(seen, value);
-                } while (!ReferenceEquals(Interlocked.CompareExchange(ref s_webview, next, seen), seen));
-            }
+            add => SdkEngine.AddHandler(ref s_webview, value);
+            remove => SdkEngine.RemoveHandler(ref s_webview, value);
         }
 
         public static void TryInit()

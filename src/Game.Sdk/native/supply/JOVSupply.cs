@@ -79,24 +79,8 @@ public static partial class JOVSupply
         /// <summary>The screenshot handlers; the list is replaced whole by compare-and-swap, so a report in progress keeps its list.</summary>
         public event JOVSupplyScreenShotCallback ScreenshotEvent
         {
-            add
-            {
-                JOVSupplyScreenShotCallback? seen, next;
-                do
-                {
-                    seen = Volatile.Read(ref _screenshot);
-                    next = (JOVSupplyScreenShotCallback?)Delegate.Combine(seen, value);
-                } while (!ReferenceEquals(Interlocked.CompareExchange(ref _screenshot, next, seen), seen));
-            }
-            remove
-            {
-                JOVSupplyScreenShotCallback? seen, next;
-                do
-                {
-                    seen = Volatile.Read(ref _screenshot);
-                    next = (JOVSupplyScreenShotCallback?)Delegate.Remove(seen, value);
-                } while (!ReferenceEquals(Interlocked.CompareExchange(ref _screenshot, next, seen), seen));
-            }
+            add => SdkEngine.AddHandler(ref _screenshot, value);
+            remove => SdkEngine.RemoveHandler(ref _screenshot, value);
         }
 
         public override void Receive_SDKInitResult(string? sdkId, bool success, Dictionary<string, object?>? extra)

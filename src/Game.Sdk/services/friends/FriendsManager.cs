@@ -23,25 +23,14 @@ public class FriendsManager : SingletonBehaviourClass<FriendsManager>
 
     public event FriendMsgCallback OnFriendMsgCallback
     {
-        add => Swap(ref _onFriendMsg, value, true);
-        remove => Swap(ref _onFriendMsg, value, false);
+        add => SdkEngine.AddHandler(ref _onFriendMsg, value);
+        remove => SdkEngine.RemoveHandler(ref _onFriendMsg, value);
     }
 
     public event FriendUpdateUserInfoCallback OnUpdateUserInfo
     {
-        add => Swap(ref _onUpdateUserInfo, value, true);
-        remove => Swap(ref _onUpdateUserInfo, value, false);
-    }
-
-    // Handlers may be added and removed from any thread: the list is swapped in atomically.
-    static void Swap<TDel>(ref TDel? field, TDel? value, bool add) where TDel : Delegate
-    {
-        while (true)
-        {
-            var old = Volatile.Read(ref field);
-            var next = (TDel?)(add ? Delegate.Combine(old, value) : Delegate.Remove(old, value));
-            if (ReferenceEquals(Interlocked.CompareExchange(ref field, next, old), old)) return;
-        }
+        add => SdkEngine.AddHandler(ref _onUpdateUserInfo, value);
+        remove => SdkEngine.RemoveHandler(ref _onUpdateUserInfo, value);
     }
 
     /// <summary>Whether a poll is in flight.</summary>

@@ -1,4 +1,5 @@
 using Platform.Engine.Assets;
+using Platform.Engine.Backends;
 
 namespace Platform.Engine;
 
@@ -15,6 +16,14 @@ public sealed class HeadlessBackend : IBackend
 
     public string Name => "headless";
     public bool IsHeadless => true;
+
+    /// <summary>
+    /// The glyph rasteriser of headless runs, and of text measured with no world. The code base has no managed
+    /// rasteriser, so this is the window library's font loader, which works on the CPU and opens no window.
+    /// </summary>
+    public static IGlyphRasterizer Rasterizer => RaylibGlyphRasterizer.Shared;
+
+    public IGlyphRasterizer GlyphRasterizer => Rasterizer;
     public float Dpi { get; set; } = 320f;
     public bool CloseRequested { get; set; }
 

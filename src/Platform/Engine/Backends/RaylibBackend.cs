@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Assets;
+using Platform.Engine.Backends;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlTexture = Raylib_cs.Texture2D;
@@ -32,6 +33,8 @@ public sealed unsafe class RaylibBackend : IBackend, NativeCalls.IClipboard
 
     public string Name => "window";
     public bool IsHeadless => false;
+
+    public IGlyphRasterizer GlyphRasterizer => RaylibGlyphRasterizer.Shared;
     public float Dpi { get; private set; } = 96f;
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
     public bool WindowFocused => !_open || Raylib.IsWindowFocused();

@@ -9,6 +9,9 @@ public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
     // Rasterising is routine work; only the library's warnings and errors are worth a log line.
     static RaylibGlyphRasterizer() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
+    /// <summary>The one instance the backends share (it keeps no state), so their glyph caches are shared too.</summary>
+    public static RaylibGlyphRasterizer Shared { get; } = new();
+
     public RasterGlyph[]? Rasterize(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
     {
         var handle = GCHandle.Alloc(ttf, GCHandleType.Pinned);

@@ -13,31 +13,41 @@ public readonly record struct Glyph(Texture Page, int X, int Y, int Width, int H
 public sealed class GlyphCache
 {
     const int PageSize = 1024;
-    static readonly Dictionary<(FontData, int), GlyphCache> Caches = [];
+    static readonly Dictionary<(FontData, int, IGlyphRasterizer), GlyphCache> Caches = [];
     // Several worlds (tests run side by side) may share a font: the tables and the rasteriser are guarded.
     static readonly Lock CachesLock = new();
     readonly Lock _sync = new();
 
     readonly FontData _font;
+    readonly IGlyphRasterizer _rasterizer;
     readonly Dictionary<int, Glyph> _glyphs = [];
     readonly List<Texture> _pages = [];
     int _shelfX, _shelfY, _shelfH;
 
-    GlyphCache(FontData font, int size)
+    GlyphCache(FontData font, int size, IGlyphRasterizer rasterizer)
     {
         _font = font;
+        _rasterizer = rasterizer;
         Size = size;
     }
 
     public int Size { get; }
 
-    /// <summary>The cache of <paramref name="font"/> at <paramref name="size"/> pixels (shared).</summary>
-    public static GlyphCache For(FontData font, int size)
+    /// <summary>
+    /// The cache of <paramref name="font"/> at <paramref name="size"/> pixels (shared), rasterised by the current
+    /// world's backend (the headless backend's rasteriser when no world runs).
+    /// </summary>
+    public static GlyphCache For(FontData font, int size) =>
+        For(font, size, World.CurrentOrNull?.Backend.GlyphRasterizer ?? HeadlessBackend.Rasterizer);
+
+    /// <summary>The cache of <paramref name="font"/> at <paramref name="size"/> pixels rasterised by <paramref name="rasterizer"/> (shared).</summary>
+    public static GlyphCache For(FontData font, int size, IGlyphRasterizer rasterizer)
     {
         size = Math.Clamp(size, 4, 256);
         lock (CachesLock)
         {
-            if (!Caches.TryGetValue((font, size), out var c)) Caches[(font, size)] = c = new GlyphCache(font, size);
+            var key = (font, size, rasterizer);
+            if (!Caches.TryGetValue(key, out var c)) Caches[key] = c = new GlyphCache(font, size, rasterizer);
             return c;
         }
     }
@@ -91,12 +101,9 @@ public sealed class GlyphCache
         lock (_sync) return _glyphs.TryGetValue(codepoint, out glyph);
     }
 
-    /// <summary>The rasteriser of every glyph cache (the window library's by default).</summary>
-    public static IGlyphRasterizer Rasterizer { get; set; } = new RaylibGlyphRasterizer();
-
     void Rasterise(ReadOnlySpan<int> codepoints)
     {
-        var raster = Rasterizer.Rasterize(_font.Ttf, Size, codepoints);
+        var raster = _rasterizer.Rasterize(_font.Ttf, Size, codepoints);
         if (raster == null)
         {
             // Not a font the rasteriser can read: keep empty glyphs so text lays out and nothing is retried each frame.

@@ -38,20 +38,20 @@ public class WebSocketWrap
 
     public event Action<string> OnReceiveCallback
     {
-        add => UIPipelineEnd.Swap(ref m_onReceive, value, true);
-        remove => UIPipelineEnd.Swap(ref m_onReceive, value, false);
+        add => SdkEngine.AddHandler(ref m_onReceive, value);
+        remove => SdkEngine.RemoveHandler(ref m_onReceive, value);
     }
 
     public event Action OnOpened
     {
-        add => UIPipelineEnd.Swap(ref m_onOpened, value, true);
-        remove => UIPipelineEnd.Swap(ref m_onOpened, value, false);
+        add => SdkEngine.AddHandler(ref m_onOpened, value);
+        remove => SdkEngine.RemoveHandler(ref m_onOpened, value);
     }
 
     public event Action OnClose
     {
-        add => UIPipelineEnd.Swap(ref m_onClose, value, true);
-        remove => UIPipelineEnd.Swap(ref m_onClose, value, false);
+        add => SdkEngine.AddHandler(ref m_onClose, value);
+        remove => SdkEngine.RemoveHandler(ref m_onClose, value);
     }
 
     public bool IsListening => m_server != null && Volatile.Read(ref m_listening);
