@@ -19,17 +19,12 @@ public static class AdService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapPost(Path, async (HttpContext ctx) =>
+        var routes = new ServiceRoutes(app, host, Path,
+            e => Results.Text(new JsonObject { ["code"] = e.Code, ["message"] = e.Message }.ToJsonString(), "application/json", statusCode: e.Status),
+            message => new ServiceError(400, -10008, message));
+        routes.Post("", async ctx =>
         {
-            JsonObject? body;
-            try
-            {
-                body = await RequestBody.ReadJsonAsync(ctx) as JsonObject;
-            }
-            catch (BadRequestBodyException e)
-            {
-                return Results.Text(new JsonObject { ["code"] = -10008, ["message"] = e.Message }.ToJsonString(), "application/json", statusCode: 400);
-            }
+            var body = await RequestBody.ReadJsonAsync(ctx) as JsonObject;
             var type = body?["idtype"] is JsonValue tv && tv.TryGetValue<string>(out var t) ? t : null;
             var ids = new List<string>();
             if (body?["ids"] is JsonArray arr)

@@ -46,7 +46,8 @@ public static class EventLogService
     {
         host.Store.EnsureSchema(Schema);
         host.Store.EnsureSchema("CREATE INDEX IF NOT EXISTS events_seq ON events(seq);");
-        app.MapPost(Path, async (HttpContext ctx) =>
+        var routes = new ServiceRoutes(app, host, Path, e => Error(e.Status, e.Code, e.Message), message => new ServiceError(400, -10002, message));
+        routes.Post("", async ctx =>
         {
             var appId = ctx.Request.Headers["X-API-ID"].FirstOrDefault();
             var ts = ctx.Request.Headers["X-JOV-TS"].FirstOrDefault();
@@ -89,7 +90,6 @@ public static class EventLogService
             }
 
             var records = new List<(string Id, string? Session, string? Type, string? Name, string Json)>();
-            try
             {
                 using var doc = RequestBody.ParseDocument(json);
                 if (doc.RootElement.ValueKind != JsonValueKind.Array) return Error(400, -10002, "body must be a JSON array of events");
@@ -101,10 +101,6 @@ public static class EventLogService
                         return Error(400, -10008, "every event needs a text id of 1 to 64 characters");
                     records.Add((idText, Text(e, "session"), Text(e, "type"), Text(e, "name"), e.GetRawText()));
                 }
-            }
-            catch (BadRequestBodyException e)
-            {
-                return Error(400, -10002, e.Message);
             }
 
             int added = 0;

@@ -13,7 +13,7 @@ public static class MockProxyService
 {
     public static readonly TimeSpan MaxDelay = TimeSpan.FromSeconds(60);
 
-    public static void Map(WebApplication app)
+    public static void Map(WebApplication app, DevServerHost host)
     {
         app.MapMethods("/req/proxy/{method}", new[] { "GET", "POST" }, Answer);
     }

@@ -91,7 +91,7 @@ public static class WeChatService
     public static string IssueCode(DevServerHost host, string appid, string user)
     {
         var code = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        AccountService.Transact(host, c =>
+        AccountStore.Transact(host, c =>
         {
             using var cmd = Cmd(c, "INSERT INTO wx_codes(code, appid, user, expire_at) VALUES($c, $a, $u, $e)",
                 ("$c", code), ("$a", appid), ("$u", user), ("$e", Now(host) + (long)CodeLifetime.TotalSeconds));
@@ -110,7 +110,7 @@ public static class WeChatService
         if (!KnownApps(host).TryGetValue(appid, out var known)) return Error(ERR_INVALID_APPID, "invalid appid");
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(known), Encoding.UTF8.GetBytes(secret)))
             return Error(ERR_INVALID_CREDENTIAL, "invalid appsecret");
-        return AccountService.Transact(host, c =>
+        return AccountStore.Transact(host, c =>
         {
             string user;
             long expireAt;
