@@ -1,6 +1,3 @@
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace DevServer;
 
 /// <summary>Commands on the store's connections, always with bound parameters (never text put into SQL).</summary>

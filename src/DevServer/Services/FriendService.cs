@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-using static DevServer.Sql;
-
 namespace DevServer.Services;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using static DevServer.Sql;
-
 namespace DevServer.Services;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Text.Json.Nodes;
-using static DevServer.Sql;
-
 namespace DevServer.Services;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-using static DevServer.Sql;
-
 namespace DevServer.Services;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Security.Cryptography;
-using System.Text.Json.Nodes;
-using static DevServer.Sql;
-
 namespace DevServer.Services;
 
 /// <summary>

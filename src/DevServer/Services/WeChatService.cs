@@ -1,8 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -39,15 +34,10 @@ public static class WeChatService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapGet("/sns/oauth2/access_token", ctx => Write(ctx, AccessToken(host, ctx.Request.Query)));
-        app.MapGet("/sns/userinfo", ctx => Write(ctx, UserInfo(host, ctx.Request.Query)));
-    }
-
-    static Task Write(HttpContext ctx, JsonObject answer)
-    {
-        ctx.Response.StatusCode = 200;
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        return ctx.Response.WriteAsync(answer.ToJsonString(), Encoding.UTF8);
+        // Every answer is 200: a refusal is {"errcode", "errmsg"}.
+        var routes = new ServiceRoutes(app, host, "/sns/", e => ServiceRoutes.Json(Error(e.Code, e.Message)));
+        routes.Get("oauth2/access_token", ctx => ServiceRoutes.Json(AccessToken(host, ctx.Request.Query)));
+        routes.Get("userinfo", ctx => ServiceRoutes.Json(UserInfo(host, ctx.Request.Query)));
     }
 
     static JsonObject Error(int code, string message) => new() { ["errcode"] = code, ["errmsg"] = message };

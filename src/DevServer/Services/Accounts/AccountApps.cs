@@ -1,7 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using static DevServer.Services.AccountService;
 
 namespace DevServer.Services;

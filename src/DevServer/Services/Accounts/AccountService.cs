@@ -1,11 +1,5 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 using static DevServer.Services.AccountStore;
 using static DevServer.Services.CallerCheck;
-using static DevServer.Sql;
 
 namespace DevServer.Services;
 

@@ -1,9 +1,4 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using Microsoft.Data.Sqlite;
 using static DevServer.Services.AccountService;
-using static DevServer.Sql;
 
 namespace DevServer.Services;
 

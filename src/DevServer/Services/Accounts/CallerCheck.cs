@@ -1,7 +1,5 @@
-using Microsoft.Data.Sqlite;
 using static DevServer.Services.AccountService;
 using static DevServer.Services.AccountStore;
-using static DevServer.Sql;
 
 namespace DevServer.Services;
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using static DevServer.Services.AccountService;
 
 namespace DevServer.Services;

@@ -1,7 +1,4 @@
-using System.Globalization;
-using Microsoft.Data.Sqlite;
 using static DevServer.Services.AccountStore;
-using static DevServer.Sql;
 
 namespace DevServer.Services;
 
