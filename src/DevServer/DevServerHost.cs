@@ -301,7 +301,7 @@ public sealed class DevServerHost : IAsyncDisposable
             Services.SmsGatewayService.CarrierKey(this));
         var path = Path.Combine(Options.DataDir, InfoFile);
         // It names the test store's key: owner-only like every file of the data folder.
-        PrivateFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
+        ServerIdentity.WritePrivateFile(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
