@@ -44,16 +44,8 @@ public static class AdService
     }
 
     /// <summary>The reports received so far, oldest first.</summary>
-    public static List<DeviceReport> Reports(DevServerHost host)
-    {
-        var list = new List<DeviceReport>();
-        using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT idtype, ids, appid, received FROM device_reports ORDER BY id";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            list.Add(new DeviceReport(r.GetString(0), JsonSerializer.Deserialize<List<string>>(r.GetString(1)) ?? new(),
-                r.IsDBNull(2) ? null : r.GetString(2), DateTimeOffset.Parse(r.GetString(3), System.Globalization.CultureInfo.InvariantCulture)));
-        return list;
-    }
+    public static List<DeviceReport> Reports(DevServerHost host) => Rows(host.Store, r =>
+        new DeviceReport(r.GetString(0), JsonSerializer.Deserialize<List<string>>(r.GetString(1)) ?? new(),
+            r.IsDBNull(2) ? null : r.GetString(2), DateTimeOffset.Parse(r.GetString(3), CultureInfo.InvariantCulture)),
+        "SELECT idtype, ids, appid, received FROM device_reports ORDER BY id");
 }

@@ -188,17 +188,9 @@ public static class EventLogService
     }
 
     /// <summary>The events stored so far, in the order they arrived.</summary>
-    public static List<StoredEvent> Events(DevServerHost host)
-    {
-        var list = new List<StoredEvent>();
-        using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT id, appid, session, type, name, body, received FROM events ORDER BY seq";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            list.Add(new StoredEvent(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2),
-                r.IsDBNull(3) ? null : r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetString(5),
-                DateTimeOffset.Parse(r.GetString(6), System.Globalization.CultureInfo.InvariantCulture)));
-        return list;
-    }
+    public static List<StoredEvent> Events(DevServerHost host) => Rows(host.Store, r =>
+        new StoredEvent(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2),
+            r.IsDBNull(3) ? null : r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetString(5),
+            DateTimeOffset.Parse(r.GetString(6), CultureInfo.InvariantCulture)),
+        "SELECT id, appid, session, type, name, body, received FROM events ORDER BY seq");
 }

@@ -21,15 +21,8 @@ static class PlayerInbox
         CallerCheck.CheckCaller(host, ctx, out var user) is { } refusal ? throw refusal : user;
 
     /// <summary>The rows of one query, each made into a JSON object.</summary>
-    public static JsonArray List(DevServerHost host, Func<SqliteDataReader, JsonObject> row, string sql, params (string, object?)[] args)
-    {
-        using var c = host.Store.Open();
-        using var cmd = Cmd(c, sql, args);
-        using var r = cmd.ExecuteReader();
-        var list = new JsonArray();
-        while (r.Read()) list.Add(row(r));
-        return list;
-    }
+    public static JsonArray List(DevServerHost host, Func<SqliteDataReader, JsonObject> row, string sql, params (string, object?)[] args) =>
+        new([.. Rows<JsonNode?>(host.Store, row, sql, args)]);
 
     /// <summary>
     /// Maps a POST whose body is {member: [ids]}: each id goes through <paramref name="markOne"/> (the
