@@ -87,8 +87,8 @@ public static class EventLogService
             }
 
             var records = new List<(string Id, string? Session, string? Type, string? Name, string Json)>();
+            using (var doc = RequestBody.ParseDocument(json))
             {
-                using var doc = RequestBody.ParseDocument(json);
                 if (doc.RootElement.ValueKind != JsonValueKind.Array) return Error(400, -10002, "body must be a JSON array of events");
                 if (doc.RootElement.GetArrayLength() > MaxEvents) return Error(413, -10008, "a batch holds at most " + MaxEvents + " events");
                 foreach (var e in doc.RootElement.EnumerateArray())
