@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text.Json;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -65,6 +64,37 @@ public sealed record RecordedRequest(string Method, string PathAndQuery, IReadOn
 public sealed class DevServerHost : IAsyncDisposable
 {
     public const string InfoFile = "server.json";
+
+    /// <summary>
+    /// The services served, each registering its routes (and its tables) through its <c>Map</c>: its route group,
+    /// refusals thrown as <see cref="ServiceError"/> and answered in its own form, bodies read by <see cref="RequestBody"/>.
+    /// </summary>
+    static readonly Action<WebApplication, DevServerHost>[] ServiceList =
+    [
+        Services.TimeService.Map,
+        Services.PatchService.Map,
+        Services.AdService.Map,
+        Services.PortalService.Map,
+        Services.AccountService.Map,
+        Services.PaymentService.Map,
+        Services.EventLogService.Map,
+        Services.RuntimeConfigService.Map,
+        Services.FriendService.Map,
+        Services.MockProxyService.Map,
+        Services.WeChatService.Map,
+        Services.MsdkDecryptService.Map,
+        Services.SaveService.Map,
+        Services.SnapshotService.Map,
+        Services.RedeemService.Map,
+        Services.AssignmentService.Map,
+        Services.GameServicesService.Map,
+        Services.SmsGatewayService.Map,
+        Services.ReferralService.Map,
+        Services.InboxService.Map,
+        Services.TestFileService.Map,
+        Services.CodeCoverService.Map,
+        Services.VendorRecordsService.Map,
+    ];
 
     readonly WebApplication _app;
 
@@ -164,29 +194,7 @@ public sealed class DevServerHost : IAsyncDisposable
         });
         app.Use((ctx, next) => host.Faults.Handle(ctx, next));
 
-        Services.TimeService.Map(app, host);
-        Services.PatchService.Map(app, options.PatchDir);
-        Services.AdService.Map(app, host);
-        Services.PortalService.Map(app, host);
-        Services.AccountService.Map(app, host);
-        Services.PaymentService.Map(app, host);
-        Services.EventLogService.Map(app, host);
-        Services.RuntimeConfigService.Map(app, host);
-        Services.FriendService.Map(app, host);
-        Services.MockProxyService.Map(app);
-        Services.WeChatService.Map(app, host);
-        Services.MsdkDecryptService.Map(app, host);
-        Services.SaveService.Map(app, host);
-        Services.SnapshotService.Map(app, host);
-        Services.RedeemService.Map(app, host);
-        Services.AssignmentService.Map(app, host);
-        Services.GameServicesService.Map(app, host);
-        Services.SmsGatewayService.Map(app, host);
-        Services.ReferralService.Map(app, host);
-        Services.InboxService.Map(app, host);
-        Services.TestFileService.Map(app);
-        Services.CodeCoverService.Map(app, host);
-        Services.VendorRecordsService.Map(app, host);
+        foreach (var map in ServiceList) map(app, host);
         options.ConfigureRoutes?.Invoke(app, host);
 
         await app.StartAsync();
@@ -293,7 +301,7 @@ public sealed class DevServerHost : IAsyncDisposable
             Services.SmsGatewayService.CarrierKey(this));
         var path = Path.Combine(Options.DataDir, InfoFile);
         // It names the test store's key: owner-only like every file of the data folder.
-        PrivateFiles.Write(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
+        ServerIdentity.WritePrivateFile(path, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(info, DevServerInfo.JsonOptions)));
     }
 
     public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();

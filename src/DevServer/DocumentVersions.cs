@@ -1,6 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-
 namespace DevServer;
 
 /// <summary>One published version of a document: its number, its ETag and the exact body served.</summary>

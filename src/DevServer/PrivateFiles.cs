@@ -2,7 +2,8 @@ namespace DevServer;
 
 /// <summary>
 /// The data folder holds keys (TLS, signing, the test store's) and every player's data: it is readable by its
-/// owner only (0700), and each file in it is created 0600 from the start, never widened and narrowed later.
+/// owner only (0700), and each file in it is created 0600 from the start, never widened and narrowed later
+/// (written through <see cref="ServerIdentity.WritePrivateFile"/>).
 /// </summary>
 internal static class PrivateFiles
 {
@@ -48,29 +49,5 @@ internal static class PrivateFiles
             using var _ = new FileStream(path, options);
         }
         catch (IOException) when (File.Exists(path)) { } // made by another opener in the meantime
-    }
-
-    /// <summary>Writes an owner-only file crash-safe: a temporary file in the same folder, flushed to disk, renamed over the old one.</summary>
-    public static void Write(string path, byte[] content)
-    {
-        var tmp = path + "." + Environment.ProcessId + ".tmp";
-        // A stale temporary file of an interrupted write would keep its old mode; start from a new one.
-        File.Delete(tmp);
-        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode;
-        try
-        {
-            using (var fs = new FileStream(tmp, options))
-            {
-                fs.Write(content);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (IOException) { }
-            throw;
-        }
     }
 }

@@ -1,11 +1,4 @@
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace DevServer;
-
-/// <summary>A request body the server refuses to read; each service answers it 400 (or its own bad-request form) with this message.</summary>
-public sealed class BadRequestBodyException(string message) : Exception(message);
 
 /// <summary>
 /// How every service reads a request body: strict UTF-8 (invalid bytes are refused, never replaced, so two
@@ -34,8 +27,8 @@ public static class RequestBody
         return ms.ToArray();
     }
 
-    static BadRequestBodyException TooLarge(int maxBytes) =>
-        new("the request body is larger than " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
+    static ServiceError TooLarge(int maxBytes) =>
+        ServiceError.BadBody("the request body is larger than " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes");
 
     /// <summary>The body as text, refused when it is not valid UTF-8.</summary>
     public static async Task<string> ReadTextAsync(HttpContext ctx, int maxBytes = int.MaxValue) => Text(await ReadBytesAsync(ctx, maxBytes));
@@ -44,7 +37,7 @@ public static class RequestBody
     public static string Text(byte[] bytes)
     {
         try { return StrictUtf8.GetString(bytes); }
-        catch (DecoderFallbackException) { throw new BadRequestBodyException("the request body is not valid UTF-8"); }
+        catch (DecoderFallbackException) { throw ServiceError.BadBody("the request body is not valid UTF-8"); }
     }
 
     /// <summary>The body as JSON; null when it is empty or blank.</summary>
@@ -56,11 +49,11 @@ public static class RequestBody
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
-            return JsonNode.Parse(text, documentOptions: JsonOptions) ?? throw new BadRequestBodyException("the request body is JSON null");
+            return JsonNode.Parse(text, documentOptions: JsonOptions) ?? throw ServiceError.BadBody("the request body is JSON null");
         }
         catch (JsonException e)
         {
-            throw new BadRequestBodyException("the request body is not valid JSON: " + e.Message);
+            throw ServiceError.BadBody("the request body is not valid JSON: " + e.Message);
         }
     }
 
@@ -69,6 +62,6 @@ public static class RequestBody
     {
         Text(bytes);
         try { return JsonDocument.Parse(bytes, JsonOptions); }
-        catch (JsonException e) { throw new BadRequestBodyException("the request body is not valid JSON: " + e.Message); }
+        catch (JsonException e) { throw ServiceError.BadBody("the request body is not valid JSON: " + e.Message); }
     }
 }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 
 namespace DevServer;
@@ -86,8 +85,8 @@ public sealed class ServerIdentity : IDisposable
         return req.CreateSelfSigned(now.AddDays(-1), now.AddYears(10));
     }
 
-    /// <summary>Writes a file readable by the owner only, crash-safe.</summary>
-    internal static void WritePrivateFile(string path, byte[] content) => PrivateFiles.Write(path, content);
+    /// <summary>Writes a file readable by the owner only (0600 from its creation), crash-safe.</summary>
+    internal static void WritePrivateFile(string path, byte[] content) => Platform.Engine.SafeFile.WriteAllBytes(path, content, ownerOnly: true);
 
     /// <summary>Base64 RSA PKCS#1 v1.5 SHA-256 signature of the UTF-8 bytes of a text.</summary>
     public string Sign(string text) =>

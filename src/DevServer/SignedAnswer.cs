@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace DevServer;
 
 /// <summary>Writes a body together with its "X-JOV-SIG" header, the signature clients check.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -15,16 +14,6 @@ public sealed class DevServerHostTests : IDisposable
     {
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
-
-    /// <summary>A client that trusts exactly the given certificate hash.</summary>
-    static HttpClient PinnedClient(string sha256) => new(new SocketsHttpHandler
-    {
-        SslOptions = new SslClientAuthenticationOptions
-        {
-            RemoteCertificateValidationCallback = (_, cert, _, _) =>
-                cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha256,
-        },
-    });
 
     [Fact]
     public async Task Identity_and_data_survive_a_restart_and_the_info_file_names_them()
@@ -48,7 +37,7 @@ public sealed class DevServerHostTests : IDisposable
         Assert.Equal(cert, second.CertificateSha256);
         Assert.Equal(key, second.SigningPublicKey);
         Assert.Equal("yes", second.Store.GetMeta("kept"));
-        using var http = PinnedClient(cert);
+        using var http = PinnedClient.For(cert);
         Assert.Equal(System.Net.HttpStatusCode.OK, (await http.GetAsync(second.BaseUrl + "/ts/time")).StatusCode);
     }
 
@@ -94,7 +83,7 @@ public sealed class DevServerHostTests : IDisposable
     {
         var log = new StringWriter();
         await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false, RequestLog = TextWriter.Synchronized(log) });
-        using var http = PinnedClient(host.CertificateSha256);
+        using var http = PinnedClient.For(host.CertificateSha256);
         var staffKey = host.Store.GetMeta("save.staffKey")!;
         var (user, _) = Services.AccountService.OpenTestSession(host);
         Services.SaveService.Store(host, user, "v1", "main", 1, [1, 2, 3]);
@@ -130,7 +119,7 @@ public sealed class DevServerHostTests : IDisposable
     public async Task Time_service_answers_decimal_seconds_of_the_server_clock()
     {
         await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ClockOffset = TimeSpan.FromHours(-3) });
-        using var http = PinnedClient(host.CertificateSha256);
+        using var http = PinnedClient.For(host.CertificateSha256);
         var text = await http.GetStringAsync(host.BaseUrl + "/ts/time");
         Assert.Matches(@"^\d+\.\d{3}$", text);
         var seconds = decimal.Parse(text, CultureInfo.InvariantCulture);
@@ -152,7 +141,7 @@ public sealed class DevServerHostTests : IDisposable
             DataDir = _dir,
             ConfigureRoutes = (app, h) => app.MapGet("/signed", () => SignedAnswer.Text(h, "{\"价\":1}")),
         });
-        using var http = PinnedClient(host.CertificateSha256);
+        using var http = PinnedClient.For(host.CertificateSha256);
         var resp = await http.GetAsync(host.BaseUrl + "/signed");
         var body = await resp.Content.ReadAsByteArrayAsync();
         var sig = Convert.FromBase64String(resp.Headers.GetValues(SignedAnswer.SignatureHeader).Single());

@@ -1,6 +1,5 @@
 using System.Net.Security;
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace DevServer.Tests;
@@ -23,7 +22,7 @@ public sealed class MockProxyServiceTests() : PinnedServerTest("devserver-proxy-
         {
             await _tcp.ConnectAsync(System.Net.IPAddress.Loopback, host.Port);
             var sha = host.CertificateSha256;
-            _tls = new SslStream(_tcp.GetStream(), false, (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha);
+            _tls = new SslStream(_tcp.GetStream(), false, (_, cert, _, _) => PinnedClient.Matches(cert, sha));
             await _tls.AuthenticateAsClientAsync("127.0.0.1");
         }
 

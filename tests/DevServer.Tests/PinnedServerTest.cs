@@ -1,6 +1,3 @@
-using System.Net.Security;
-using System.Security.Cryptography;
-
 namespace DevServer.Tests;
 
 /// <summary>
@@ -16,15 +13,7 @@ public abstract class PinnedServerTest(string folderPrefix) : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
-        var sha = _host.CertificateSha256;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
-            },
-        })
-        { BaseAddress = new Uri(_host.BaseUrl) };
+        _http = PinnedClient.For(_host);
     }
 
     public async Task DisposeAsync()

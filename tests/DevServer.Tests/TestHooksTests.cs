@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -24,15 +23,7 @@ public sealed class TestHooksTests : IAsyncLifetime
             ServeDns = false,
             ConfigureRoutes = (app, h) => app.MapGet("/hooks/signed", () => SignedAnswer.Text(h, "{\"a\":1}")),
         });
-        var sha = _host.CertificateSha256;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) =>
-                    cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
-            },
-        });
+        _http = PinnedClient.For(_host.CertificateSha256);
     }
 
     public async Task DisposeAsync()

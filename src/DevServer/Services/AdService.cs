@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace DevServer.Services;
 
 /// <summary>One device report as the ad service stored it.</summary>
@@ -19,17 +16,12 @@ public static class AdService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapPost(Path, async (HttpContext ctx) =>
+        var routes = new ServiceRoutes(app, host, Path,
+            e => Results.Text(new JsonObject { ["code"] = e.Code, ["message"] = e.Message }.ToJsonString(), "application/json", statusCode: e.Status),
+            message => new ServiceError(400, -10008, message));
+        routes.Post("", async ctx =>
         {
-            JsonObject? body;
-            try
-            {
-                body = await RequestBody.ReadJsonAsync(ctx) as JsonObject;
-            }
-            catch (BadRequestBodyException e)
-            {
-                return Results.Text(new JsonObject { ["code"] = -10008, ["message"] = e.Message }.ToJsonString(), "application/json", statusCode: 400);
-            }
+            var body = await RequestBody.ReadJsonAsync(ctx) as JsonObject;
             var type = body?["idtype"] is JsonValue tv && tv.TryGetValue<string>(out var t) ? t : null;
             var ids = new List<string>();
             if (body?["ids"] is JsonArray arr)
@@ -52,16 +44,8 @@ public static class AdService
     }
 
     /// <summary>The reports received so far, oldest first.</summary>
-    public static List<DeviceReport> Reports(DevServerHost host)
-    {
-        var list = new List<DeviceReport>();
-        using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT idtype, ids, appid, received FROM device_reports ORDER BY id";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            list.Add(new DeviceReport(r.GetString(0), JsonSerializer.Deserialize<List<string>>(r.GetString(1)) ?? new(),
-                r.IsDBNull(2) ? null : r.GetString(2), DateTimeOffset.Parse(r.GetString(3), System.Globalization.CultureInfo.InvariantCulture)));
-        return list;
-    }
+    public static List<DeviceReport> Reports(DevServerHost host) => Rows(host.Store, r =>
+        new DeviceReport(r.GetString(0), JsonSerializer.Deserialize<List<string>>(r.GetString(1)) ?? new(),
+            r.IsDBNull(2) ? null : r.GetString(2), DateTimeOffset.Parse(r.GetString(3), CultureInfo.InvariantCulture)),
+        "SELECT idtype, ids, appid, received FROM device_reports ORDER BY id");
 }

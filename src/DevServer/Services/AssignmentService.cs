@@ -1,6 +1,3 @@
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -23,11 +20,12 @@ public static class AssignmentService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapGet(Path, (Func<HttpContext, IResult>)(ctx => PlayerInbox.Guarded(host, ctx, user => List(host, user, null))));
-        app.MapGet(Path + "/marked", (Func<HttpContext, IResult>)(ctx => PlayerInbox.Guarded(host, ctx, user => List(host, user, ctx.Request.Query["configid"].ToString()))));
-        PlayerInbox.MapMarking(app, host, Path + "/process", "ids", "marked", (c, user, id) =>
+        var routes = PlayerInbox.Routes(app, host, Path);
+        routes.Get("", ctx => List(host, PlayerInbox.Caller(host, ctx), null));
+        routes.Get("/marked", ctx => List(host, PlayerInbox.Caller(host, ctx), ctx.Request.Query["configid"].ToString()));
+        PlayerInbox.MapMarking(routes, "/process", "ids", "marked", (c, user, id) =>
         {
-            using var cmd = PlayerInbox.Cmd(c, "UPDATE assignments SET processed = 1 WHERE id = $i AND user_id = $u", ("$i", id), ("$u", user));
+            using var cmd = Cmd(c, "UPDATE assignments SET processed = 1 WHERE id = $i AND user_id = $u", ("$i", id), ("$u", user));
             return cmd.ExecuteNonQuery();
         });
     }
@@ -37,7 +35,7 @@ public static class AssignmentService
     {
         var id = Guid.NewGuid().ToString("N");
         using var c = host.Store.Open();
-        using var cmd = PlayerInbox.Cmd(c, "INSERT INTO assignments(id, user_id, content, config_id, ts) VALUES($i, $u, $c, $g, $t)",
+        using var cmd = Cmd(c, "INSERT INTO assignments(id, user_id, content, config_id, ts) VALUES($i, $u, $c, $g, $t)",
             ("$i", id), ("$u", userId), ("$c", content), ("$g", configId), ("$t", host.Now.ToUnixTimeMilliseconds()));
         cmd.ExecuteNonQuery();
         return id;

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -29,10 +25,10 @@ public static class CodeCoverService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapPost(Path, async (HttpContext ctx) =>
+        var routes = new ServiceRoutes(app, host, Path, e => Results.BadRequest(new { error = e.Message }));
+        routes.Post("", async ctx =>
         {
-            var (records, error) = await Read(ctx);
-            if (records == null) return Results.BadRequest(new { error });
+            var records = await Read(ctx);
             var id = Store(host, records);
             return Results.Ok(new { run = id, records = records.Count });
         });
@@ -49,27 +45,20 @@ public static class CodeCoverService
         });
     }
 
-    static async Task<(List<JsonObject>? Records, string? Error)> Read(HttpContext ctx)
+    static async Task<List<JsonObject>> Read(HttpContext ctx)
     {
-        JsonNode? body;
-        try
-        {
-            body = await RequestBody.ReadJsonAsync(ctx, MaxBodyBytes);
-        }
-        catch (BadRequestBodyException e)
-        {
-            return (null, e.Message);
-        }
-        if (body is not JsonArray array) return (null, "the body must be a JSON array of coverage records");
-        if (array.Count == 0) return (null, "the run holds no records");
+        static ServiceError Refused(string message) => new(400, 0, message);
+        var body = await RequestBody.ReadJsonAsync(ctx, MaxBodyBytes);
+        if (body is not JsonArray array) throw Refused("the body must be a JSON array of coverage records");
+        if (array.Count == 0) throw Refused("the run holds no records");
         var records = new List<JsonObject>();
         for (int i = 0; i < array.Count; i++)
         {
-            if (array[i] is not JsonObject o) return (null, "record " + i.ToString(CultureInfo.InvariantCulture) + " is not a JSON object");
-            if (Text(o, "path") is not { Length: > 0 }) return (null, "record " + i.ToString(CultureInfo.InvariantCulture) + " has no \"path\" text");
+            if (array[i] is not JsonObject o) throw Refused("record " + i.ToString(CultureInfo.InvariantCulture) + " is not a JSON object");
+            if (Text(o, "path") is not { Length: > 0 }) throw Refused("record " + i.ToString(CultureInfo.InvariantCulture) + " has no \"path\" text");
             records.Add(o);
         }
-        return (records, null);
+        return records;
     }
 
     static string? Text(JsonObject o, string key) =>

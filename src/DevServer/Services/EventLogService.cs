@@ -1,7 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
 
 namespace DevServer.Services;
 
@@ -46,7 +43,8 @@ public static class EventLogService
     {
         host.Store.EnsureSchema(Schema);
         host.Store.EnsureSchema("CREATE INDEX IF NOT EXISTS events_seq ON events(seq);");
-        app.MapPost(Path, async (HttpContext ctx) =>
+        var routes = new ServiceRoutes(app, host, Path, e => Error(e.Status, e.Code, e.Message), message => new ServiceError(400, -10002, message));
+        routes.Post("", async ctx =>
         {
             var appId = ctx.Request.Headers["X-API-ID"].FirstOrDefault();
             var ts = ctx.Request.Headers["X-JOV-TS"].FirstOrDefault();
@@ -89,9 +87,8 @@ public static class EventLogService
             }
 
             var records = new List<(string Id, string? Session, string? Type, string? Name, string Json)>();
-            try
+            using (var doc = RequestBody.ParseDocument(json))
             {
-                using var doc = RequestBody.ParseDocument(json);
                 if (doc.RootElement.ValueKind != JsonValueKind.Array) return Error(400, -10002, "body must be a JSON array of events");
                 if (doc.RootElement.GetArrayLength() > MaxEvents) return Error(413, -10008, "a batch holds at most " + MaxEvents + " events");
                 foreach (var e in doc.RootElement.EnumerateArray())
@@ -101,10 +98,6 @@ public static class EventLogService
                         return Error(400, -10008, "every event needs a text id of 1 to 64 characters");
                     records.Add((idText, Text(e, "session"), Text(e, "type"), Text(e, "name"), e.GetRawText()));
                 }
-            }
-            catch (BadRequestBodyException e)
-            {
-                return Error(400, -10002, e.Message);
             }
 
             int added = 0;
@@ -195,17 +188,9 @@ public static class EventLogService
     }
 
     /// <summary>The events stored so far, in the order they arrived.</summary>
-    public static List<StoredEvent> Events(DevServerHost host)
-    {
-        var list = new List<StoredEvent>();
-        using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT id, appid, session, type, name, body, received FROM events ORDER BY seq";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
-            list.Add(new StoredEvent(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2),
-                r.IsDBNull(3) ? null : r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetString(5),
-                DateTimeOffset.Parse(r.GetString(6), System.Globalization.CultureInfo.InvariantCulture)));
-        return list;
-    }
+    public static List<StoredEvent> Events(DevServerHost host) => Rows(host.Store, r =>
+        new StoredEvent(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetString(2),
+            r.IsDBNull(3) ? null : r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4), r.GetString(5),
+            DateTimeOffset.Parse(r.GetString(6), CultureInfo.InvariantCulture)),
+        "SELECT id, appid, session, type, name, body, received FROM events ORDER BY seq");
 }

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -41,12 +35,6 @@ public static class FriendService
             title TEXT, message TEXT, send_ts INTEGER, cancelled INTEGER NOT NULL DEFAULT 0, created INTEGER NOT NULL);
         """;
 
-    /// <summary>A refusal: a first-version failure kind, or a second-version error code.</summary>
-    sealed class Refusal(int kind, string info) : Exception(info)
-    {
-        public int Kind { get; } = kind;
-    }
-
     /// <summary>One recorded push request.</summary>
     public sealed record Push(string Kind, string From, string? To, string? Title, string? Message, long SendTs, bool Cancelled);
 
@@ -56,18 +44,22 @@ public static class FriendService
         // A token lives only as long as the account session it was issued under; a minted one mints no more.
         host.Store.EnsureColumn("fr_tokens", "session_hash", "TEXT");
         host.Store.EnsureColumn("fr_tokens", "minted", "INTEGER NOT NULL DEFAULT 0");
+        // The first version answers a refusal {"failureType", "info"}, the second the result object; both with status 200.
+        var v1 = new ServiceRoutes(app, host, Base, e => Write(new JsonObject { ["failureType"] = e.Code, ["info"] = e.Message }),
+            message => new ServiceError(200, ParameterException, message));
+        var v2 = new ServiceRoutes(app, host, Base, e => Write(ServiceRoutes.Envelope(e, e.Code)), message => new ServiceError(200, ParameterException, message));
         void V1(string path, Func<SqliteConnection, string?, JsonNode?, HttpContext, JsonNode?> handler) =>
-            app.MapPost(Base + path, ctx => Run(ctx, host, handler, v2: false));
+            v1.Post(path, ctx => Run(ctx, host, handler, v2: false));
         void V2(string path, Func<SqliteConnection, string?, JsonNode?, HttpContext, JsonNode?> handler) =>
-            app.MapPost(Base + path, ctx => Run(ctx, host, handler, v2: true));
+            v2.Post(path, ctx => Run(ctx, host, handler, v2: true));
 
-        app.MapPost(Base + "/login", ctx => Run(ctx, host, (c, _, body, _) => Login(c, host, body), v2: false, needsToken: false));
+        v1.Post("/login", ctx => Run(ctx, host, (c, _, body, _) => Login(c, host, body), v2: false, needsToken: false));
         V1("/logout", (c, me, _, ctx) => Logout(c, host, me!, ctx));
         V1("/getinfo", (c, me, _, _) => LoginAnswer(c, host, me!, null));
         V1("/getusertoken", (c, me, body, ctx) => UserToken(c, host, me!, body, ctx));
         V1("/setinfo", (c, me, body, _) => SetInfo(c, me!, body));
         V1("/getinfos", (c, _, body, _) => Profiles(c, IdList(body)));
-        app.MapPost(Base + "/searchuser/{id?}", ctx => Run(ctx, host, (c, _, _, x) => Search(c, x.Request.RouteValues["id"] as string), v2: false));
+        v1.Post("/searchuser/{id?}", ctx => Run(ctx, host, (c, _, _, x) => Search(c, x.Request.RouteValues["id"] as string), v2: false));
         V1("/invitation/send", (c, me, body, _) => Invite(c, host, me!, body));
         V1("/invitation/handle", (c, me, body, _) => Handle(c, me!, body, v2: false));
         V1("/invitation/cancel", (c, me, body, _) => Cancel(c, me!, body, v2: false));
@@ -86,7 +78,7 @@ public static class FriendService
         V2("/v2/mail/delete", (c, me, body, _) => DeleteMails(c, me!, body, v2: true));
         V2("/v2/invitation/handle", (c, me, body, _) => Handle(c, me!, body, v2: true));
         V2("/v2/invitation/cancel", (c, me, body, _) => Cancel(c, me!, body, v2: true));
-        app.MapPost(Base + "/v2/friend/{uid?}/push", ctx => Run(ctx, host,
+        v2.Post("/v2/friend/{uid?}/push", ctx => Run(ctx, host,
             (c, me, body, x) => PushToFriend(c, host, me!, x.Request.RouteValues["uid"] as string ?? "", body), v2: true));
         V2("/v2/self/delaypush", (c, me, body, _) => PushToSelf(c, host, me!, body));
         V2("/v2/self/delaypush/cancel", (c, me, _, _) => CancelSelfPushes(c, me!));
@@ -94,44 +86,19 @@ public static class FriendService
 
     // ---- request handling ----
 
-    static async Task Run(HttpContext ctx, DevServerHost host, Func<SqliteConnection, string?, JsonNode?, HttpContext, JsonNode?> handler,
+    static async Task<IResult> Run(HttpContext ctx, DevServerHost host, Func<SqliteConnection, string?, JsonNode?, HttpContext, JsonNode?> handler,
         bool v2, bool needsToken = true)
     {
-        JsonNode? answer;
-        try
+        var body = await RequestBody.ReadJsonAsync(ctx);
+        JsonNode? answer = AccountStore.Transact(host, c =>
         {
-            var body = await ReadBody(ctx);
-            answer = AccountService.Transact(host, c =>
-            {
-                string? me = needsToken ? TokenOwner(c, host, ctx.Request.Headers.Authorization.ToString()) : null;
-                return handler(c, me, body, ctx);
-            });
-            if (v2) answer = new JsonObject { ["success"] = true, ["data"] = answer, ["error"] = null };
-        }
-        catch (Refusal r)
-        {
-            answer = v2
-                ? new JsonObject { ["success"] = false, ["data"] = null, ["error"] = new JsonObject { ["code"] = r.Kind, ["message"] = r.Message, ["rawcode"] = r.Kind } }
-                : new JsonObject { ["failureType"] = r.Kind, ["info"] = r.Message };
-        }
-        ctx.Response.StatusCode = 200;
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        await ctx.Response.WriteAsync(answer?.ToJsonString() ?? "null");
+            string? me = needsToken ? TokenOwner(c, host, ctx.Request.Headers.Authorization.ToString()) : null;
+            return handler(c, me, body, ctx);
+        });
+        return Write(v2 ? new JsonObject { ["success"] = true, ["data"] = answer, ["error"] = null } : answer);
     }
 
-    static async Task<JsonNode?> ReadBody(HttpContext ctx)
-    {
-        try { return await RequestBody.ReadJsonAsync(ctx); }
-        catch (BadRequestBodyException e) { throw new Refusal(ParameterException, e.Message); }
-    }
-
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
+    static IResult Write(JsonNode? answer) => ServiceRoutes.Json(answer);
 
     static int Exec(SqliteConnection c, string sql, params (string, object?)[] args)
     {
@@ -160,17 +127,17 @@ public static class FriendService
     {
         if (body is not JsonObject o || !o.TryGetPropertyValue(key, out var n) || n == null) return null;
         if (n is JsonValue v && v.TryGetValue(out string? s)) return s;
-        throw new Refusal(ParameterException, "\"" + key + "\" must be text");
+        throw new ServiceError(200, ParameterException, "\"" + key + "\" must be text");
     }
 
     static List<string> IdList(JsonNode? node)
     {
-        if (node is not JsonArray a) throw new Refusal(NullParameter, "an array of ids is expected");
+        if (node is not JsonArray a) throw new ServiceError(200, NullParameter, "an array of ids is expected");
         var ids = new List<string>();
         foreach (var n in a)
         {
             if (n is JsonValue v && v.TryGetValue(out string? s)) ids.Add(s);
-            else throw new Refusal(ParameterException, "every id must be text");
+            else throw new ServiceError(200, ParameterException, "every id must be text");
         }
         return ids;
     }
@@ -194,14 +161,14 @@ public static class FriendService
     /// </summary>
     static Token TokenOf(SqliteConnection c, DevServerHost host, string token)
     {
-        if (string.IsNullOrEmpty(token)) throw new Refusal(TokenExpire, "no friend token");
+        if (string.IsNullOrEmpty(token)) throw new ServiceError(200, TokenExpire, "no friend token");
         long now = host.Now.ToUnixTimeSeconds();
         using var cmd = Cmd(c, """
             SELECT t.user_id, t.session_hash, t.minted FROM fr_tokens t JOIN ac_sessions s ON s.key_hash = t.session_hash AND s.user_id = t.user_id
             WHERE t.token_hash = $h AND t.revoked = 0 AND t.expire_at > $n AND s.expire_at > $n
             """, ("$h", Hash(token)), ("$n", now));
         using var r = cmd.ExecuteReader();
-        if (!r.Read()) throw new Refusal(TokenExpire, "the friend token has expired; log in again");
+        if (!r.Read()) throw new ServiceError(200, TokenExpire, "the friend token has expired; log in again");
         return new Token(r.GetString(0), r.GetString(1), r.GetInt64(2) != 0);
     }
 
@@ -256,10 +223,10 @@ public static class FriendService
     {
         var userId = Text(body, "userId");
         var session = Text(body, "session");
-        if (string.IsNullOrEmpty(userId)) throw new Refusal(NullParameter, "userId is missing");
+        if (string.IsNullOrEmpty(userId)) throw new ServiceError(200, NullParameter, "userId is missing");
         // The friend server trusts only a live session of the publisher's account service for this user.
         if (string.IsNullOrEmpty(session) || AccountService.SessionUser(host, session) != userId)
-            throw new Refusal(LoginFail, "the account session does not belong to this user or has expired");
+            throw new ServiceError(200, LoginFail, "the account session does not belong to this user or has expired");
         long now = NowMs(host);
         Exec(c, """
             INSERT INTO fr_profiles(user_id, public_info, private_info, last_login, online) VALUES($u, NULL, NULL, $n, 1)
@@ -297,9 +264,9 @@ public static class FriendService
     static JsonNode UserToken(SqliteConnection c, DevServerHost host, string me, JsonNode? body, HttpContext ctx)
     {
         var token = TokenOf(c, host, ctx.Request.Headers.Authorization.ToString());
-        if (token.Minted) throw new Refusal(ParameterException, "a minted token cannot mint tokens; use the login's token");
+        if (token.Minted) throw new ServiceError(200, ParameterException, "a minted token cannot mint tokens; use the login's token");
         long seconds = body is JsonObject o && o["expireTime"] is JsonValue v && v.TryGetValue(out long s) ? s : 0;
-        if (seconds <= 0 || seconds > 30L * 24 * 3600) throw new Refusal(ParameterException, "expireTime must be 1 to 2592000 seconds");
+        if (seconds <= 0 || seconds > 30L * 24 * 3600) throw new ServiceError(200, ParameterException, "expireTime must be 1 to 2592000 seconds");
         return JsonValue.Create(IssueToken(c, host, me, token.SessionHash, TimeSpan.FromSeconds(seconds), minted: true))!;
     }
 
@@ -311,7 +278,7 @@ public static class FriendService
     {
         var text = Text(body, key);
         if (text != null && text.Length > limit)
-            throw new Refusal(ParameterException, "\"" + key + "\" is longer than " + limit.ToString(CultureInfo.InvariantCulture) + " characters");
+            throw new ServiceError(200, ParameterException, "\"" + key + "\" is longer than " + limit.ToString(CultureInfo.InvariantCulture) + " characters");
         return text;
     }
 
@@ -409,7 +376,7 @@ public static class FriendService
     // ---- search, recommendations, poll ----
 
     static JsonNode Search(SqliteConnection c, string? id) =>
-        (string.IsNullOrEmpty(id) ? null : Public(c, id)) ?? throw new Refusal(UserNotExsist, "no such player");
+        (string.IsNullOrEmpty(id) ? null : Public(c, id)) ?? throw new ServiceError(200, UserNotExsist, "no such player");
 
     static JsonNode Recommend(SqliteConnection c, string me, JsonNode? body)
     {
@@ -439,17 +406,17 @@ public static class FriendService
     static JsonNode Invite(SqliteConnection c, DevServerHost host, string me, JsonNode? body)
     {
         var to = Text(body, "receiver");
-        if (string.IsNullOrEmpty(to)) throw new Refusal(NullParameter, "receiver is missing");
-        if (to == me) throw new Refusal(UserIdIllegal, "a player cannot invite themselves");
-        if (!Exists(c, to)) throw new Refusal(UserNotExsist, "no such player");
-        if (AreFriends(c, me, to)) throw new Refusal(AlreadyFriends, "already friends");
-        if (Count(c, "SELECT COUNT(*) FROM fr_friends WHERE user_id = $u", me) >= MaxFriends(host)) throw new Refusal(SenderFriendMax, "your friend list is full");
-        if (Count(c, "SELECT COUNT(*) FROM fr_friends WHERE user_id = $u", to) >= MaxFriends(host)) throw new Refusal(ReceiverFriendMax, "their friend list is full");
-        if (Count(c, "SELECT COUNT(*) FROM fr_invitations WHERE sender = $u", me) >= MaxInvitations(host)) throw new Refusal(SenderInvitationMax, "too many open invitations");
-        if (Count(c, "SELECT COUNT(*) FROM fr_invitations WHERE receiver = $u", to) >= MaxInvitations(host)) throw new Refusal(ReceiverInvitaionMax, "they have too many open invitations");
+        if (string.IsNullOrEmpty(to)) throw new ServiceError(200, NullParameter, "receiver is missing");
+        if (to == me) throw new ServiceError(200, UserIdIllegal, "a player cannot invite themselves");
+        if (!Exists(c, to)) throw new ServiceError(200, UserNotExsist, "no such player");
+        if (AreFriends(c, me, to)) throw new ServiceError(200, AlreadyFriends, "already friends");
+        if (Count(c, "SELECT COUNT(*) FROM fr_friends WHERE user_id = $u", me) >= MaxFriends(host)) throw new ServiceError(200, SenderFriendMax, "your friend list is full");
+        if (Count(c, "SELECT COUNT(*) FROM fr_friends WHERE user_id = $u", to) >= MaxFriends(host)) throw new ServiceError(200, ReceiverFriendMax, "their friend list is full");
+        if (Count(c, "SELECT COUNT(*) FROM fr_invitations WHERE sender = $u", me) >= MaxInvitations(host)) throw new ServiceError(200, SenderInvitationMax, "too many open invitations");
+        if (Count(c, "SELECT COUNT(*) FROM fr_invitations WHERE receiver = $u", to) >= MaxInvitations(host)) throw new ServiceError(200, ReceiverInvitaionMax, "they have too many open invitations");
         long now = NowMs(host);
         try { Exec(c, "INSERT INTO fr_invitations(sender, receiver, create_time) VALUES($s, $r, $t)", ("$s", me), ("$r", to), ("$t", now)); }
-        catch (SqliteException e) when (AccountService.IsUniqueViolation(e)) { throw new Refusal(InvationRepeatSended, "the invitation was sent already"); }
+        catch (SqliteException e) when (AccountStore.IsUniqueViolation(e)) { throw new ServiceError(200, InvationRepeatSended, "the invitation was sent already"); }
         return new JsonObject { ["sender"] = me, ["receiver"] = to, ["createTime"] = now };
     }
 
@@ -499,9 +466,9 @@ public static class FriendService
 
     static JsonNode? Unfriend(SqliteConnection c, string me, JsonNode? body)
     {
-        var id = body is JsonValue v && v.TryGetValue(out string? s) ? s : throw new Refusal(ParameterException, "the friend id must be a JSON string");
+        var id = body is JsonValue v && v.TryGetValue(out string? s) ? s : throw new ServiceError(200, ParameterException, "the friend id must be a JSON string");
         if (Exec(c, "DELETE FROM fr_friends WHERE user_id = $a AND friend_id = $b", ("$a", me), ("$b", id)) == 0)
-            throw new Refusal(DeleteFriendFail, "not a friend");
+            throw new ServiceError(200, DeleteFriendFail, "not a friend");
         Exec(c, "DELETE FROM fr_friends WHERE user_id = $a AND friend_id = $b", ("$a", id), ("$b", me));
         return JsonValue.Create(true);
     }
@@ -510,10 +477,10 @@ public static class FriendService
 
     static JsonObject StoreMail(SqliteConnection c, DevServerHost host, string me, string? to, string? message, long type)
     {
-        if (string.IsNullOrEmpty(to)) throw new Refusal(NullParameter, "receiver is missing");
-        if (!Exists(c, to)) throw new Refusal(UserNotExsist, "no such player");
+        if (string.IsNullOrEmpty(to)) throw new ServiceError(200, NullParameter, "receiver is missing");
+        if (!Exists(c, to)) throw new ServiceError(200, UserNotExsist, "no such player");
         if (Count(c, "SELECT COUNT(*) FROM fr_mails WHERE receiver = $u AND receiver_has = 1", to) >= MaxMails(host))
-            throw new Refusal(SendMailFail, "the receiver's mailbox is full");
+            throw new ServiceError(200, SendMailFail, "the receiver's mailbox is full");
         Exec(c, "INSERT INTO fr_mails(sender, receiver, message, mail_type, sender_keeps) VALUES($s, $r, $m, $t, $k)",
             ("$s", me), ("$r", to), ("$m", message), ("$t", type), ("$k", type == 0 ? 1 : 0));
         long seq = (long)Scalar(c, "SELECT last_insert_rowid()")!;
@@ -534,7 +501,7 @@ public static class FriendService
     static JsonNode SendMail(SqliteConnection c, DevServerHost host, string me, JsonNode? body)
     {
         long type = body is JsonObject o && o["mailType"] is JsonValue v && v.TryGetValue(out long t) ? t : 0;
-        if (type is not (0 or 1)) throw new Refusal(ParameterException, "mailType must be 0 or 1");
+        if (type is not (0 or 1)) throw new ServiceError(200, ParameterException, "mailType must be 0 or 1");
         var mail = StoreMail(c, host, me, Text(body, "receiver"), Bounded(body, "message", MaxMailMessage), type);
         return type == 0 ? mail : JsonValue.Create((string)mail["mailId"]!)!;
     }
@@ -547,7 +514,7 @@ public static class FriendService
         foreach (var to in IdList((body as JsonObject)?["receivers"]))
         {
             try { sent.Add(StoreMail(c, host, me, to, message, 1)["mailId"]!.GetValue<string>()); }
-            catch (Refusal) { failed.Add(to); }
+            catch (ServiceError) { failed.Add(to); }
         }
         return new JsonObject { ["sent"] = sent, ["failed"] = failed };
     }
@@ -600,8 +567,8 @@ public static class FriendService
 
     static JsonNode? PushToFriend(SqliteConnection c, DevServerHost host, string me, string friend, JsonNode? body)
     {
-        if (friend == me) throw new Refusal(SendBySelf, "a push to oneself goes through the self push");
-        if (!AreFriends(c, me, friend)) throw new Refusal(NotFriend, "not a friend");
+        if (friend == me) throw new ServiceError(200, SendBySelf, "a push to oneself goes through the self push");
+        if (!AreFriends(c, me, friend)) throw new ServiceError(200, NotFriend, "not a friend");
         Exec(c, "INSERT INTO fr_pushes(kind, from_user, to_user, title, message, send_ts, created) VALUES('friend', $f, $t, $ti, $m, 0, $n)",
             ("$f", me), ("$t", friend), ("$ti", Bounded(body, "Title", MaxPushTitle)), ("$m", Bounded(body, "Message", MaxPushMessage)), ("$n", NowMs(host)));
         return null;

@@ -1,8 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -45,22 +40,17 @@ public static class GameServicesService
         new("collector", "Collector", "You collected every gem.", "Collect every gem.", 50, Hidden: true),
     };
 
-    sealed class Refusal(int status, int code, string message) : Exception(message)
-    {
-        public int Status { get; } = status;
-        public int Code { get; } = code;
-    }
-
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
         foreach (var a in DemoAchievements) Define(host, a);
-        app.MapPost(Base + "players", (Func<HttpContext, Task<IResult>>)(ctx => Run(ctx, async () => SignIn(host, await Body(ctx)))));
-        app.MapPost(Base + "scores", (Func<HttpContext, Task<IResult>>)(ctx => Run(ctx, async () => Submit(host, Caller(host, ctx), await Body(ctx)))));
-        app.MapGet(Base + "scores", (Func<HttpContext, Task<IResult>>)(ctx => Run(ctx, () => Task.FromResult<JsonNode?>(Board(host, Caller(host, ctx), ctx.Request.Query)))));
-        app.MapGet(Base + "achievements", (Func<HttpContext, Task<IResult>>)(ctx => Run(ctx, () => Task.FromResult<JsonNode?>(Progress(host, Caller(host, ctx))))));
-        app.MapPost(Base + "achievements/progress", (Func<HttpContext, Task<IResult>>)(ctx => Run(ctx, async () => Report(host, Caller(host, ctx), await Body(ctx)))));
-        app.MapGet(Base + "achievements/descs", (Func<HttpContext, Task<IResult>>)(ctx => Run(ctx, () => Task.FromResult<JsonNode?>(Descs(host)))));
+        var routes = new ServiceRoutes(app, host, Base, Refusal, message => new ServiceError(400, ER_BAD_REQUEST, message));
+        routes.Post("players", async ctx => Answer(SignIn(host, await Body(ctx))));
+        routes.Post("scores", async ctx => Answer(Submit(host, Caller(host, ctx), await Body(ctx))));
+        routes.Get("scores", ctx => Answer(Board(host, Caller(host, ctx), ctx.Request.Query)));
+        routes.Get("achievements", ctx => Answer(Progress(host, Caller(host, ctx))));
+        routes.Post("achievements/progress", async ctx => Answer(Report(host, Caller(host, ctx), await Body(ctx))));
+        routes.Get("achievements/descs", ctx => Answer(Descs(host)));
     }
 
     /// <summary>Adds or replaces an achievement of the game (the demo's seed and tests).</summary>
@@ -74,40 +64,12 @@ public static class GameServicesService
         cmd.ExecuteNonQuery();
     }
 
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
+    static IResult Answer(JsonNode? data) => ServiceRoutes.Json(new JsonObject { ["success"] = true, ["data"] = data, ["error"] = null });
 
-    static async Task<IResult> Run(HttpContext ctx, Func<Task<JsonNode?>> work)
-    {
-        try
-        {
-            return Answer(200, new JsonObject { ["success"] = true, ["data"] = await work(), ["error"] = null });
-        }
-        catch (Refusal r)
-        {
-            return Answer(r.Status, new JsonObject
-            {
-                ["success"] = false,
-                ["data"] = null,
-                ["error"] = new JsonObject { ["code"] = r.Code, ["message"] = r.Message, ["rawcode"] = r.Code },
-            });
-        }
-    }
+    static IResult Refusal(ServiceError e) => ServiceRoutes.Json(ServiceRoutes.Envelope(e, e.Code), e.Status);
 
-    static IResult Answer(int status, JsonObject body) => Results.Text(body.ToJsonString(), "application/json", Encoding.UTF8, status);
-
-    static async Task<JsonObject> Body(HttpContext ctx)
-    {
-        JsonNode? body;
-        try { body = await RequestBody.ReadJsonAsync(ctx); }
-        catch (BadRequestBodyException e) { throw new Refusal(400, ER_BAD_REQUEST, e.Message); }
-        return body as JsonObject ?? throw new Refusal(400, ER_BAD_REQUEST, "body is not a JSON object");
-    }
+    static async Task<JsonObject> Body(HttpContext ctx) =>
+        await RequestBody.ReadJsonAsync(ctx) as JsonObject ?? throw new ServiceError(400, ER_BAD_REQUEST, "body is not a JSON object");
 
     static string Hash(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
@@ -115,17 +77,17 @@ public static class GameServicesService
     static string Caller(DevServerHost host, HttpContext ctx)
     {
         var auth = ctx.Request.Headers.Authorization.ToString();
-        if (!auth.StartsWith("Bearer ", StringComparison.Ordinal) || auth.Length <= 7) throw new Refusal(401, ER_NO_PLAYER, "no player token");
+        if (!auth.StartsWith("Bearer ", StringComparison.Ordinal) || auth.Length <= 7) throw new ServiceError(401, ER_NO_PLAYER, "no player token");
         using var c = host.Store.Open();
         using var cmd = Cmd(c, "SELECT player_id FROM gamesvc_players WHERE token_hash = $h", ("$h", Hash(auth[7..].Trim())));
-        return cmd.ExecuteScalar() as string ?? throw new Refusal(401, ER_NO_PLAYER, "unknown player token");
+        return cmd.ExecuteScalar() as string ?? throw new ServiceError(401, ER_NO_PLAYER, "unknown player token");
     }
 
     static string? Text(JsonObject body, string key, int max)
     {
         if (body[key] is not JsonValue v) return null;
-        if (!v.TryGetValue<string>(out var s)) throw new Refusal(400, ER_BAD_REQUEST, key + " must be a text");
-        if (s.Length > max) throw new Refusal(400, ER_BAD_REQUEST, key + " is longer than " + max + " characters");
+        if (!v.TryGetValue<string>(out var s)) throw new ServiceError(400, ER_BAD_REQUEST, key + " must be a text");
+        if (s.Length > max) throw new ServiceError(400, ER_BAD_REQUEST, key + " is longer than " + max + " characters");
         return s;
     }
 
@@ -140,7 +102,7 @@ public static class GameServicesService
             using var check = Cmd(c, "SELECT token_hash FROM gamesvc_players WHERE player_id = $p", ("$p", playerId));
             var known = check.ExecuteScalar() as string;
             if (known == null || !CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(known), Encoding.ASCII.GetBytes(Hash(token))))
-                throw new Refusal(401, ER_NO_PLAYER, "unknown player or wrong token");
+                throw new ServiceError(401, ER_NO_PLAYER, "unknown player or wrong token");
             if (alias.Length > 0)
             {
                 using var rename = Cmd(c, "UPDATE gamesvc_players SET alias = $a WHERE player_id = $p", ("$a", alias), ("$p", playerId));
@@ -159,15 +121,15 @@ public static class GameServicesService
     static string Board(JsonObject body, string key)
     {
         var board = Text(body, key, 128);
-        if (string.IsNullOrEmpty(board)) throw new Refusal(400, ER_BAD_REQUEST, key + " missing");
+        if (string.IsNullOrEmpty(board)) throw new ServiceError(400, ER_BAD_REQUEST, key + " missing");
         return board;
     }
 
     static JsonNode? Submit(DevServerHost host, string player, JsonObject body)
     {
         var board = Board(body, "leaderboardId");
-        if (body["score"] is not JsonValue sv || !sv.TryGetValue<long>(out var score)) throw new Refusal(400, ER_BAD_REQUEST, "score must be a whole number");
-        if (score < 0) throw new Refusal(400, ER_BAD_REQUEST, "score must not be negative");
+        if (body["score"] is not JsonValue sv || !sv.TryGetValue<long>(out var score)) throw new ServiceError(400, ER_BAD_REQUEST, "score must be a whole number");
+        if (score < 0) throw new ServiceError(400, ER_BAD_REQUEST, "score must not be negative");
         using var c = host.Store.Open();
         using var cmd = Cmd(c, "INSERT INTO gamesvc_scores(board, player_id, value, at) VALUES($b, $p, $v, $t) " +
                                "ON CONFLICT(board, player_id) DO UPDATE SET value = excluded.value, at = excluded.at WHERE excluded.value > gamesvc_scores.value",
@@ -179,9 +141,9 @@ public static class GameServicesService
     static JsonNode Board(DevServerHost host, string player, IQueryCollection q)
     {
         var board = q["leaderboardId"].ToString();
-        if (board.Length == 0 || board.Length > 128) throw new Refusal(400, ER_BAD_REQUEST, "leaderboardId missing");
-        int timeScope = q["timeScope"].Count == 0 ? 2 : int.TryParse(q["timeScope"], out var ts) && ts is >= 0 and <= 2 ? ts : throw new Refusal(400, ER_BAD_REQUEST, "timeScope must be 0, 1 or 2");
-        int userScope = q["userScope"].Count == 0 ? 0 : int.TryParse(q["userScope"], out var us) && us is 0 or 1 ? us : throw new Refusal(400, ER_BAD_REQUEST, "userScope must be 0 or 1");
+        if (board.Length == 0 || board.Length > 128) throw new ServiceError(400, ER_BAD_REQUEST, "leaderboardId missing");
+        int timeScope = q["timeScope"].Count == 0 ? 2 : int.TryParse(q["timeScope"], out var ts) && ts is >= 0 and <= 2 ? ts : throw new ServiceError(400, ER_BAD_REQUEST, "timeScope must be 0, 1 or 2");
+        int userScope = q["userScope"].Count == 0 ? 0 : int.TryParse(q["userScope"], out var us) && us is 0 or 1 ? us : throw new ServiceError(400, ER_BAD_REQUEST, "userScope must be 0 or 1");
         var now = host.Now;
         long since = timeScope switch
         {
@@ -219,11 +181,11 @@ public static class GameServicesService
     {
         var id = Board(body, "achievementId");
         if (body["progress"] is not JsonValue pv || !pv.TryGetValue<double>(out var progress) || double.IsNaN(progress))
-            throw new Refusal(400, ER_BAD_REQUEST, "progress must be a number");
-        if (progress < 0 || progress > 100) throw new Refusal(400, ER_BAD_REQUEST, "progress must be between 0 and 100");
+            throw new ServiceError(400, ER_BAD_REQUEST, "progress must be a number");
+        if (progress < 0 || progress > 100) throw new ServiceError(400, ER_BAD_REQUEST, "progress must be between 0 and 100");
         using var c = host.Store.Open();
         using (var known = Cmd(c, "SELECT 1 FROM gamesvc_achievement_descs WHERE id = $i", ("$i", id)))
-            if (known.ExecuteScalar() == null) throw new Refusal(404, ER_UNKNOWN_ACHIEVEMENT, "no achievement " + id);
+            if (known.ExecuteScalar() == null) throw new ServiceError(404, ER_UNKNOWN_ACHIEVEMENT, "no achievement " + id);
         using var cmd = Cmd(c, "INSERT INTO gamesvc_achievements(player_id, id, percent, at) VALUES($p, $i, $v, $t) " +
                                "ON CONFLICT(player_id, id) DO UPDATE SET percent = excluded.percent, at = excluded.at WHERE excluded.percent > gamesvc_achievements.percent",
             ("$p", player), ("$i", id), ("$v", progress), ("$t", host.Now.ToUnixTimeMilliseconds()));

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -21,10 +19,11 @@ public static class InboxService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapGet(Path, (Func<HttpContext, IResult>)(ctx => PlayerInbox.Guarded(host, ctx, user => List(host, user, ctx.Request.Headers["returnread"].ToString()))));
-        PlayerInbox.MapMarking(app, host, Path + "/ack", "messageids", "acked", (c, user, id) =>
+        var routes = PlayerInbox.Routes(app, host, Path);
+        routes.Get("", ctx => List(host, PlayerInbox.Caller(host, ctx), ctx.Request.Headers["returnread"].ToString()));
+        PlayerInbox.MapMarking(routes, "/ack", "messageids", "acked", (c, user, id) =>
         {
-            using var cmd = PlayerInbox.Cmd(c, "UPDATE sns_messages SET read_at = $t WHERE id = $i AND recipient = $u AND read_at = 0",
+            using var cmd = Cmd(c, "UPDATE sns_messages SET read_at = $t WHERE id = $i AND recipient = $u AND read_at = 0",
                 ("$t", host.Now.ToUnixTimeSeconds()), ("$i", id), ("$u", user));
             return cmd.ExecuteNonQuery();
         });
@@ -35,7 +34,7 @@ public static class InboxService
     {
         var id = Guid.NewGuid().ToString("N");
         using var c = host.Store.Open();
-        using var cmd = PlayerInbox.Cmd(c, "INSERT INTO sns_messages(id, sender, recipient, subject, body, sent) VALUES($i, $s, $r, $j, $b, $t)",
+        using var cmd = Cmd(c, "INSERT INTO sns_messages(id, sender, recipient, subject, body, sent) VALUES($i, $s, $r, $j, $b, $t)",
             ("$i", id), ("$s", sender), ("$r", to), ("$j", subject), ("$b", body), ("$t", host.Now.ToUnixTimeSeconds()));
         cmd.ExecuteNonQuery();
         return id;

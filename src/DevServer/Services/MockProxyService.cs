@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -13,7 +11,7 @@ public static class MockProxyService
 {
     public static readonly TimeSpan MaxDelay = TimeSpan.FromSeconds(60);
 
-    public static void Map(WebApplication app)
+    public static void Map(WebApplication app, DevServerHost host)
     {
         app.MapMethods("/req/proxy/{method}", new[] { "GET", "POST" }, Answer);
     }

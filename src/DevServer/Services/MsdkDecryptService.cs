@@ -1,7 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -18,7 +14,9 @@ public static class MsdkDecryptService
 
     public static void Map(WebApplication app, DevServerHost host)
     {
-        app.MapPost("/comm/decrypv1/", ctx => Decrypt(ctx, host));
+        var routes = new ServiceRoutes(app, host, "/comm/", e => ServiceRoutes.Json(new JsonObject { ["ret"] = e.Code, ["msg"] = e.Message }, e.Status),
+            message => new ServiceError(400, -1, "decrypt failed: " + message));
+        routes.Post("decrypv1/", ctx => Decrypt(ctx, host));
     }
 
     static byte[] Key(DevServerHost host)
@@ -49,10 +47,9 @@ public static class MsdkDecryptService
         return B64Url(nonce.Concat(tag).Concat(cipher).ToArray());
     }
 
-    static async Task Decrypt(HttpContext ctx, DevServerHost host)
+    static async Task<IResult> Decrypt(HttpContext ctx, DevServerHost host)
     {
-        string body;
-        using (var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8)) body = (await reader.ReadToEndAsync()).Trim();
+        var body = (await RequestBody.ReadTextAsync(ctx)).Trim();
         JsonNode? status = null;
         try
         {
@@ -63,14 +60,12 @@ public static class MsdkDecryptService
                 aes.Decrypt(sealedBytes.AsSpan(0, NonceSize), sealedBytes.AsSpan(NonceSize + TagSize), sealedBytes.AsSpan(NonceSize, TagSize), plain);
             status = JsonNode.Parse(plain);
         }
-        catch (Exception e) when (e is FormatException or CryptographicException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is FormatException or CryptographicException or JsonException)
         {
-            ctx.Response.StatusCode = 400;
-            await ctx.Response.WriteAsJsonAsync(new JsonObject { ["ret"] = -1, ["msg"] = "decrypt failed: " + e.Message });
-            return;
+            throw new ServiceError(400, -1, "decrypt failed: " + e.Message);
         }
         var query = new JsonObject();
         foreach (var kv in ctx.Request.Query) query[kv.Key] = kv.Value.ToString();
-        await ctx.Response.WriteAsJsonAsync(new JsonObject { ["ret"] = 0, ["msg"] = "success", ["data"] = status, ["query"] = query });
+        return ServiceRoutes.Json(new JsonObject { ["ret"] = 0, ["msg"] = "success", ["data"] = status, ["query"] = query });
     }
 }

@@ -6,9 +6,9 @@ namespace DevServer.Services;
 /// </summary>
 public static class PatchService
 {
-    public static void Map(WebApplication app, string? patchDir)
+    public static void Map(WebApplication app, DevServerHost host)
     {
-        if (string.IsNullOrEmpty(patchDir)) return;
+        if (host.Options.PatchDir is not { Length: > 0 } patchDir) return;
         string root = Path.GetFullPath(patchDir);
         app.MapGet("/patch/index.json", () =>
         {

@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -56,12 +49,6 @@ public static class PaymentService
 
     const int MaxMarkIdLength = 64;
 
-    sealed class Fail(int status, int code, string message) : Exception(message)
-    {
-        public int Status { get; } = status;
-        public int Code { get; } = code;
-    }
-
     /// <summary>The key the desktop test store signs its receipts with (Base64), made on the first start.</summary>
     public static string StoreKey(DevServerHost host) => LoadOrCreateKey(host.Options.DataDir);
 
@@ -88,8 +75,9 @@ public static class PaymentService
         host.Store.EnsureSchema(Schema);
         host.Store.EnsureSchema(MarkSchema);
         var storeKey = Convert.FromBase64String(StoreKey(host));
+        var routes = new ServiceRoutes(app, host, Base, e => Refusal(host, e), message => new ServiceError(400, ParamInvalid, message));
         void Post(string path, bool session, Func<HttpContext, JsonObject, string?, JsonNode?> handler) =>
-            app.MapPost(Base + path, ctx => Handle(ctx, host, session, handler));
+            routes.Post(path, ctx => Handle(ctx, host, session, handler));
 
         Post("/IAP_CreateOrder", true, (ctx, body, user) => CreateOrder(host, body, user!));
         Post("/IAP_Verify", true, (ctx, body, user) => Verify(host, storeKey, body, user!));
@@ -104,33 +92,22 @@ public static class PaymentService
         Post("/iOS_Preorder_Verify", false, (ctx, body, user) => Preorder(storeKey, body, user));
     }
 
-    static async Task Handle(HttpContext ctx, DevServerHost host, bool needSession, Func<HttpContext, JsonObject, string?, JsonNode?> handler)
+    static async Task<IResult> Handle(HttpContext ctx, DevServerHost host, bool needSession, Func<HttpContext, JsonObject, string?, JsonNode?> handler)
     {
-        int status = 200;
-        JsonObject answer;
-        try
+        var body = await ReadBody(ctx);
+        var user = SessionUser(ctx, host);
+        if (needSession)
         {
-            var body = await ReadBody(ctx);
-            var user = SessionUser(ctx, host);
-            if (needSession)
-            {
-                if (user == null) throw new Fail(401, NeedLogin, "Please sign in first.");
-                if (Str(body, "clientid") != user) throw new Fail(403, AccessForbidden, "The clientid is not the signed-in player.");
-            }
-            answer = new JsonObject { ["success"] = true, ["data"] = handler(ctx, body, user), ["error"] = null };
+            if (user == null) throw new ServiceError(401, NeedLogin, "Please sign in first.");
+            if (Str(body, "clientid") != user) throw new ServiceError(403, AccessForbidden, "The clientid is not the signed-in player.");
         }
-        catch (Fail f)
-        {
-            status = f.Status;
-            answer = new JsonObject
-            {
-                ["success"] = false,
-                ["data"] = null,
-                ["error"] = new JsonObject { ["code"] = f.Code, ["message"] = f.Message, ["rawcode"] = f.Status },
-            };
-        }
-        await SignedAnswer.Text(host, answer.ToJsonString(), status).ExecuteAsync(ctx);
+        var answer = new JsonObject { ["success"] = true, ["data"] = handler(ctx, body, user), ["error"] = null };
+        return SignedAnswer.Text(host, answer.ToJsonString());
     }
+
+    /// <summary>A refusal, signed like every answer; its raw code is the HTTP status.</summary>
+    static IResult Refusal(DevServerHost host, ServiceError e) =>
+        SignedAnswer.Text(host, ServiceRoutes.Envelope(e, e.Status).ToJsonString(), e.Status);
 
     /// <summary>The player of a live session whose key is the "Authorization" header and whose id is "UserId"; null otherwise.</summary>
     static string? SessionUser(HttpContext ctx, DevServerHost host)
@@ -144,32 +121,22 @@ public static class PaymentService
 
     static async Task<JsonObject> ReadBody(HttpContext ctx)
     {
-        JsonNode? body;
-        try { body = await RequestBody.ReadJsonAsync(ctx); }
-        catch (BadRequestBodyException e) { throw new Fail(400, ParamInvalid, e.Message); }
-        if (body == null) throw new Fail(400, ParamMissing, "The request body is empty.");
-        return body as JsonObject ?? throw new Fail(400, ParamInvalid, "The request body must be a JSON object.");
+        var body = await RequestBody.ReadJsonAsync(ctx);
+        if (body == null) throw new ServiceError(400, ParamMissing, "The request body is empty.");
+        return body as JsonObject ?? throw new ServiceError(400, ParamInvalid, "The request body must be a JSON object.");
     }
 
     static string? Str(JsonObject o, string key)
     {
         if (!o.TryGetPropertyValue(key, out var n) || n == null) return null;
         if (n is JsonValue v && v.TryGetValue<string>(out var s)) return s;
-        throw new Fail(400, ParamInvalid, "\"" + key + "\" must be text.");
+        throw new ServiceError(400, ParamInvalid, "\"" + key + "\" must be text.");
     }
 
     static string Need(JsonObject o, string key) =>
-        Str(o, key) is { Length: > 0 } s ? s : throw new Fail(400, ParamMissing, "\"" + key + "\" is missing.");
+        Str(o, key) is { Length: > 0 } s ? s : throw new ServiceError(400, ParamMissing, "\"" + key + "\" is missing.");
 
     static long NowMs(DevServerHost host) => host.Now.ToUnixTimeMilliseconds();
-
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
 
     // ---- the catalogue ----
 
@@ -212,8 +179,8 @@ public static class PaymentService
         var sku = Need(body, "sku");
         var sdk = Need(body, "sdk");
         if (body["price"] is JsonValue pv && (!pv.TryGetValue(out double asked) || asked < 0 || !double.IsFinite(asked)))
-            throw new Fail(400, ParamInvalid, "\"price\" must be a number that is not negative.");
-        if (!Catalogue(host).TryGetValue(sku, out var product)) throw new Fail(400, ParamInvalid, "No product is sold under this sku.");
+            throw new ServiceError(400, ParamInvalid, "\"price\" must be a number that is not negative.");
+        if (!Catalogue(host).TryGetValue(sku, out var product)) throw new ServiceError(400, ParamInvalid, "No product is sold under this sku.");
         var (price, currency) = (product.Price, product.Currency);
         var orderId = "JOV" + host.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + Convert.ToHexString(RandomNumberGenerator.GetBytes(6));
         using var c = host.Store.Open();
@@ -234,7 +201,7 @@ public static class PaymentService
         // The same transaction reported again: the deal it made, never a second one.
         if (FindDeal(c, tx, "transaction_id", tid) is { } known)
         {
-            if (known.ClientId != user || known.OrderId != orderId) throw new Fail(409, VerifyFailed, "This transaction belongs to another order.");
+            if (known.ClientId != user || known.OrderId != orderId) throw new ServiceError(409, VerifyFailed, "This transaction belongs to another order.");
             return known.Json();
         }
         string? ownerOfOrder, sku;
@@ -243,18 +210,18 @@ public static class PaymentService
         {
             q.Transaction = tx;
             using var r = q.ExecuteReader();
-            if (!r.Read()) throw new Fail(404, NotFound, "No such order.");
+            if (!r.Read()) throw new ServiceError(404, NotFound, "No such order.");
             ownerOfOrder = r.GetString(0);
             sku = r.GetString(1);
             price = r.GetDouble(2);
-            if (r.GetString(3) != sdk) throw new Fail(409, VerifyFailed, "The order was made for another store.");
+            if (r.GetString(3) != sdk) throw new ServiceError(409, VerifyFailed, "The order was made for another store.");
         }
-        if (ownerOfOrder != user) throw new Fail(403, AccessForbidden, "The order belongs to another player.");
-        if (sdk is not (TestStoreSdk or DesktopMidasSdk)) throw new Fail(409, VerifyFailed, "Receipts of " + sdk + " cannot be verified here.");
-        var payload = ReadReceipt(storeKey, receipt) ?? throw new Fail(409, VerifyFailed, "The receipt is not valid.");
+        if (ownerOfOrder != user) throw new ServiceError(403, AccessForbidden, "The order belongs to another player.");
+        if (sdk is not (TestStoreSdk or DesktopMidasSdk)) throw new ServiceError(409, VerifyFailed, "Receipts of " + sdk + " cannot be verified here.");
+        var payload = ReadReceipt(storeKey, receipt) ?? throw new ServiceError(409, VerifyFailed, "The receipt is not valid.");
         if (payload.Tid != tid || payload.Order != orderId || payload.Sku != sku)
-            throw new Fail(409, VerifyFailed, "The receipt does not match the transaction.");
-        if (FindDeal(c, tx, "order_id", orderId) != null) throw new Fail(409, VerifyFailed, "The order was already paid by another transaction.");
+            throw new ServiceError(409, VerifyFailed, "The receipt does not match the transaction.");
+        if (FindDeal(c, tx, "order_id", orderId) != null) throw new ServiceError(409, VerifyFailed, "The order was already paid by another transaction.");
         var deal = new Deal(tid, orderId, user, sku, sku + "*1", NowMs(host), false, 0);
         using (var ins = Cmd(c, "INSERT INTO iap_deals(transaction_id, order_id, client_id, sku, pay_item, price, sdk, purchase_ms) VALUES($t, $o, $c, $s, $p, $pr, $sdk, $at)",
                    ("$t", tid), ("$o", orderId), ("$c", user), ("$s", sku), ("$p", deal.PayItem), ("$pr", price), ("$sdk", sdk), ("$at", deal.PurchaseMs)))
@@ -273,22 +240,22 @@ public static class PaymentService
     /// </summary>
     static JsonNode? MarkProcessed(DevServerHost host, JsonObject body, string user)
     {
-        if (body["trans"] is not JsonArray list || list.Count == 0) throw new Fail(400, ParamMissing, "\"trans\" must be a list of transaction ids.");
+        if (body["trans"] is not JsonArray list || list.Count == 0) throw new ServiceError(400, ParamMissing, "\"trans\" must be a list of transaction ids.");
         var ids = new List<string>();
         foreach (var n in list)
-            ids.Add(n is JsonValue v && v.TryGetValue<string>(out var s) && s.Length > 0 ? s : throw new Fail(400, ParamInvalid, "\"trans\" must hold transaction ids."));
+            ids.Add(n is JsonValue v && v.TryGetValue<string>(out var s) && s.Length > 0 ? s : throw new ServiceError(400, ParamInvalid, "\"trans\" must hold transaction ids."));
         var markId = Str(body, "markid");
         if (markId != null && (markId.Length == 0 || markId.Length > MaxMarkIdLength || !markId.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '-' || ch == '_')))
-            throw new Fail(400, ParamInvalid, "\"markid\" must be 1 to " + MaxMarkIdLength + " letters, digits, '-' or '_'.");
+            throw new ServiceError(400, ParamInvalid, "\"markid\" must be 1 to " + MaxMarkIdLength + " letters, digits, '-' or '_'.");
         using var c = host.Store.Open();
         using var tx = c.BeginTransaction();
         var fresh = new List<string>();
         foreach (var id in ids.Distinct(StringComparer.Ordinal))
         {
             var d = FindDeal(c, tx, "transaction_id", id);
-            if (d == null || d.ClientId != user) throw new Fail(404, NotFound, "No deal " + id + " for this player.");
+            if (d == null || d.ClientId != user) throw new ServiceError(404, NotFound, "No deal " + id + " for this player.");
             if (!d.Processed) fresh.Add(id);
-            else if (markId == null || MarkIdOf(c, tx, id, user) != markId) throw new Fail(409, AlreadyProcessed, "The deal " + id + " was already processed.");
+            else if (markId == null || MarkIdOf(c, tx, id, user) != markId) throw new ServiceError(409, AlreadyProcessed, "The deal " + id + " was already processed.");
         }
         using (var upd = Cmd(c, "UPDATE iap_deals SET processed = 1, processed_ms = $t WHERE transaction_id = $id AND processed = 0"))
         {
@@ -349,7 +316,7 @@ public static class PaymentService
     static JsonNode Preorder(byte[] storeKey, JsonObject body, string? user)
     {
         var payload = ReadReceipt(storeKey, Str(body, "verifycode"));
-        if (payload == null || payload.Kind != "app") throw new Fail(409, VerifyFailed, "The app receipt is not valid.");
+        if (payload == null || payload.Kind != "app") throw new ServiceError(409, VerifyFailed, "The app receipt is not valid.");
         return new JsonObject
         {
             ["validated"] = true,

@@ -1,7 +1,3 @@
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -11,66 +7,46 @@ namespace DevServer.Services;
 /// </summary>
 static class PlayerInbox
 {
-    public static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
+    /// <summary>The routes of an inbox under its path: refusals are {"code", "message"} with their status; a refused body is 400 with code 100.</summary>
+    public static ServiceRoutes Routes(WebApplication app, DevServerHost host, string path) =>
+        new(app, host, path, e => Error(e.Status, e.Code, e.Message), message => new ServiceError(400, 100, message));
 
     public static IResult Error(int status, int code, string message) =>
-        Results.Text(new JsonObject { ["code"] = code, ["message"] = message }.ToJsonString(), "application/json", Encoding.UTF8, status);
+        ServiceRoutes.Json(new JsonObject { ["code"] = code, ["message"] = message }, status);
 
     public static IResult Json(JsonNode answer) => Results.Text(answer.ToJsonString(), "application/json");
 
-    /// <summary>Runs the handler for the signed-in caller; a caller without a live session gets the refusal.</summary>
-    public static IResult Guarded(DevServerHost host, HttpContext ctx, Func<string, IResult> handler)
-    {
-        var refusal = AccountService.CheckCaller(host, ctx, out var user);
-        return refusal != null ? Error(refusal.Status, refusal.Code, refusal.Message) : handler(user);
-    }
+    /// <summary>The signed-in caller; a caller without a live session is refused.</summary>
+    public static string Caller(DevServerHost host, HttpContext ctx) =>
+        CallerCheck.CheckCaller(host, ctx, out var user) is { } refusal ? throw refusal : user;
 
     /// <summary>The rows of one query, each made into a JSON object.</summary>
-    public static JsonArray List(DevServerHost host, Func<SqliteDataReader, JsonObject> row, string sql, params (string, object?)[] args)
-    {
-        using var c = host.Store.Open();
-        using var cmd = Cmd(c, sql, args);
-        using var r = cmd.ExecuteReader();
-        var list = new JsonArray();
-        while (r.Read()) list.Add(row(r));
-        return list;
-    }
+    public static JsonArray List(DevServerHost host, Func<SqliteDataReader, JsonObject> row, string sql, params (string, object?)[] args) =>
+        new([.. Rows<JsonNode?>(host.Store, row, sql, args)]);
 
     /// <summary>
     /// Maps a POST whose body is {member: [ids]}: each id goes through <paramref name="markOne"/> (the
     /// connection, the caller, the id; the rows it changed) in one transaction, and the answer is
     /// {"success": true, countName: the rows changed}.
     /// </summary>
-    public static void MapMarking(WebApplication app, DevServerHost host, string path, string member, string countName,
+    public static void MapMarking(ServiceRoutes routes, string path, string member, string countName,
         Func<SqliteConnection, string, string, int> markOne)
     {
-        app.MapPost(path, (Func<HttpContext, Task<IResult>>)(async ctx =>
+        var host = routes.Host;
+        routes.Post(path, async ctx =>
         {
-            string text;
-            try { text = await RequestBody.ReadTextAsync(ctx); }
-            catch (BadRequestBodyException e) { return Error(400, 100, e.Message); }
-            return Guarded(host, ctx, user =>
+            string text = await RequestBody.ReadTextAsync(ctx);
+            var user = Caller(host, ctx);
+            var ids = new List<string>();
+            if (RequestBody.ParseJson(text) is not JsonObject o || o[member] is not JsonArray a)
+                return Error(400, 100, "the body must be {\"" + member + "\": [...]}");
+            foreach (var n in a)
             {
-                var ids = new List<string>();
-                JsonNode? body;
-                try { body = RequestBody.ParseJson(text); }
-                catch (BadRequestBodyException e) { return Error(400, 100, e.Message); }
-                if (body is not JsonObject o || o[member] is not JsonArray a)
-                    return Error(400, 100, "the body must be {\"" + member + "\": [...]}");
-                foreach (var n in a)
-                {
-                    if (n is not JsonValue v || !v.TryGetValue<string>(out var id)) return Error(400, 100, "every id must be text");
-                    ids.Add(id);
-                }
-                int marked = AccountService.Transact(host, c => ids.Sum(id => markOne(c, user, id)));
-                return Json(new JsonObject { ["success"] = true, [countName] = marked });
-            });
-        }));
+                if (n is not JsonValue v || !v.TryGetValue<string>(out var id)) return Error(400, 100, "every id must be text");
+                ids.Add(id);
+            }
+            int marked = AccountStore.Transact(host, c => ids.Sum(id => markOne(c, user, id)));
+            return Json(new JsonObject { ["success"] = true, [countName] = marked });
+        });
     }
 }

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -112,14 +110,9 @@ public static class PortalService
     public static void PutGroup(DevServerHost host, string name, string version, string abid, int abtag, string content)
     {
         using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "INSERT INTO config_groups(name, version, abtag, abid, content) VALUES($n, $v, $t, $a, $c) " +
-                          "ON CONFLICT(name, version, abtag) DO UPDATE SET abid = excluded.abid, content = excluded.content";
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", version);
-        cmd.Parameters.AddWithValue("$t", abtag);
-        cmd.Parameters.AddWithValue("$a", abid);
-        cmd.Parameters.AddWithValue("$c", content);
+        using var cmd = Cmd(c, "INSERT INTO config_groups(name, version, abtag, abid, content) VALUES($n, $v, $t, $a, $c) " +
+                          "ON CONFLICT(name, version, abtag) DO UPDATE SET abid = excluded.abid, content = excluded.content",
+            ("$n", name), ("$v", version), ("$t", abtag), ("$a", abid), ("$c", content));
         cmd.ExecuteNonQuery();
     }
 
@@ -127,10 +120,7 @@ public static class PortalService
     public static void ClearGroups(DevServerHost host, string name, string version)
     {
         using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "DELETE FROM config_groups WHERE name = $n AND version = $v";
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", version);
+        using var cmd = Cmd(c, "DELETE FROM config_groups WHERE name = $n AND version = $v", ("$n", name), ("$v", version));
         cmd.ExecuteNonQuery();
     }
 
@@ -139,10 +129,7 @@ public static class PortalService
     {
         var list = new List<(string, int, string)>();
         using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT abid, abtag, content FROM config_groups WHERE name = $n AND version = $v ORDER BY abtag";
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", version);
+        using var cmd = Cmd(c, "SELECT abid, abtag, content FROM config_groups WHERE name = $n AND version = $v ORDER BY abtag", ("$n", name), ("$v", version));
         using var r = cmd.ExecuteReader();
         while (r.Read()) list.Add((r.GetString(0), r.GetInt32(1), r.GetString(2)));
         return list;
@@ -152,24 +139,16 @@ public static class PortalService
     public static void Put(DevServerHost host, string name, string version, string content, string? abid = null, int abtag = 0)
     {
         using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "INSERT INTO config_files(name, version, content, abid, abtag) VALUES($n, $v, $c, $a, $t) " +
-                          "ON CONFLICT(name, version) DO UPDATE SET content = excluded.content, abid = excluded.abid, abtag = excluded.abtag";
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", version);
-        cmd.Parameters.AddWithValue("$c", content);
-        cmd.Parameters.AddWithValue("$a", (object?)abid ?? DBNull.Value);
-        cmd.Parameters.AddWithValue("$t", abtag);
+        using var cmd = Cmd(c, "INSERT INTO config_files(name, version, content, abid, abtag) VALUES($n, $v, $c, $a, $t) " +
+                          "ON CONFLICT(name, version) DO UPDATE SET content = excluded.content, abid = excluded.abid, abtag = excluded.abtag",
+            ("$n", name), ("$v", version), ("$c", content), ("$a", abid), ("$t", abtag));
         cmd.ExecuteNonQuery();
     }
 
     public static string? Get(DevServerHost host, string name, string version)
     {
         using var c = host.Store.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "SELECT content FROM config_files WHERE name = $n AND version = $v";
-        cmd.Parameters.AddWithValue("$n", name);
-        cmd.Parameters.AddWithValue("$v", version);
+        using var cmd = Cmd(c, "SELECT content FROM config_files WHERE name = $n AND version = $v", ("$n", name), ("$v", version));
         return cmd.ExecuteScalar() as string;
     }
 }

@@ -1,7 +1,3 @@
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -45,19 +41,16 @@ public static class RedeemService
     /// <summary>A code and what it grants; <see cref="Uses"/> is how many redemptions it allows in all.</summary>
     public sealed record Code(string Text, string Type, string Content, string Group, int ValidFrom = 0, int ValidTo = int.MaxValue, int Duration = 0, int Uses = 1);
 
-    sealed class Refusal(int code, string message, int status = 200) : Exception(message)
-    {
-        public int Number { get; } = code;
-        public int Status { get; } = status;
-    }
-
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
         if (Find(host, DemoCode) == null) Seed(host, new Code(DemoCode, "gift", "{\"gold\":100}", "welcome", Uses: 1_000_000));
-        app.MapPost(Base + "v2/code", (Func<HttpContext, Task<IResult>>)(ctx => Answer(host, ctx, redeem: true)));
-        app.MapPost(Base + "v2/content/query", (Func<HttpContext, Task<IResult>>)(ctx => Answer(host, ctx, redeem: false)));
-        app.MapPost(Base + "code", (Func<HttpContext, Task<IResult>>)(ctx => OlderAnswer(host, ctx)));
+        // A refused body is answered like a refused code: status 200 in the result object, 400 in the older form.
+        var routes = new ServiceRoutes(app, host, Base, (ctx, e) => Refusal(host, ctx, e), message => new ServiceError(200, ER_BAD_REQUEST, message));
+        var older = new ServiceRoutes(app, host, Base, OlderRefusal, message => new ServiceError(200, ER_BAD_REQUEST, message));
+        routes.Post("v2/code", ctx => Answer(host, ctx, redeem: true));
+        routes.Post("v2/content/query", ctx => Answer(host, ctx, redeem: false));
+        older.Post("code", ctx => OlderAnswer(host, ctx));
     }
 
     /// <summary>Adds or replaces a code (tests and the demo's seed).</summary>
@@ -79,14 +72,6 @@ public static class RedeemService
         return (int)(long)cmd.ExecuteScalar()!;
     }
 
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
-
     static Code? Find(DevServerHost host, string code, SqliteConnection? conn = null, SqliteTransaction? tx = null)
     {
         using var own = conn == null ? host.Store.Open() : null;
@@ -98,31 +83,30 @@ public static class RedeemService
         return new Code(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), (int)r.GetInt64(4), (int)r.GetInt64(5), (int)r.GetInt64(6), (int)r.GetInt64(7));
     }
 
+    const string CodeItem = "redeem.code", RedeemItem = "redeem.redeem";
+
     static async Task<IResult> Answer(DevServerHost host, HttpContext ctx, bool redeem)
     {
-        var claimed = ctx.Request.Headers["UserId"].ToString();
-        string? code = null;
-        JsonNode answer;
-        int status = 200;
-        try
+        ctx.Items[RedeemItem] = redeem;
+        var code = await ReadCode(ctx);
+        ctx.Items[CodeItem] = code;
+        var refusal = CallerCheck.CheckCaller(host, ctx, out var user);
+        if (refusal != null) throw new ServiceError(200, ER_USER_INVALID, refusal.Message);
+        return SignedAnswer.Text(host, Tried(host, user, () => redeem ? Redeem(host, code, user) : Query(host, code)).ToJsonString());
+    }
+
+    /// <summary>A refusal in the result object, signed; a refused redemption names the code and the caller it answers, so it cannot be replayed for another.</summary>
+    static IResult Refusal(DevServerHost host, HttpContext ctx, ServiceError e)
+    {
+        var code = ctx.Items[CodeItem] as string;
+        var answer = new JsonObject
         {
-            code = await ReadCode(ctx);
-            var refusal = AccountService.CheckCaller(host, ctx, out var user);
-            if (refusal != null) throw new Refusal(ER_USER_INVALID, refusal.Message);
-            answer = Tried(host, user, () => redeem ? Redeem(host, code, user) : Query(host, code));
-        }
-        catch (Refusal r)
-        {
-            status = r.Status;
-            answer = new JsonObject
-            {
-                ["success"] = false,
-                ["error"] = new JsonObject { ["code"] = r.Number, ["message"] = r.Message, ["rawcode"] = r.Number },
-                // The answer names the code and the caller it answers, so it cannot be replayed for another.
-                ["data"] = redeem && code != null ? new JsonObject { ["code"] = new JsonObject { ["code"] = code, ["userId"] = claimed }, ["guid"] = null } : null,
-            };
-        }
-        return SignedAnswer.Text(host, answer.ToJsonString(), status);
+            ["success"] = false,
+            ["error"] = new JsonObject { ["code"] = e.Code, ["message"] = e.Message, ["rawcode"] = e.Code },
+            ["data"] = ctx.Items[RedeemItem] is true && code != null
+                ? new JsonObject { ["code"] = new JsonObject { ["code"] = code, ["userId"] = ctx.Request.Headers["UserId"].ToString() }, ["guid"] = null } : null,
+        };
+        return SignedAnswer.Text(host, answer.ToJsonString(), e.Status);
     }
 
     /// <summary>
@@ -136,14 +120,14 @@ public static class RedeemService
         var window = (long)(double.TryParse(host.Store.GetMeta("redeem.windowSeconds"), System.Globalization.NumberStyles.Float,
             System.Globalization.CultureInfo.InvariantCulture, out var w) && w > 0 ? TimeSpan.FromSeconds(w) : DefaultTryWindow).TotalMilliseconds;
         var limit = int.TryParse(host.Store.GetMeta("redeem.triesPerWindow"), out var l) && l > 0 ? l : DefaultTriesPerWindow;
-        var id = AccountService.Transact(host, c =>
+        var id = AccountStore.Transact(host, c =>
         {
             long now = host.Now.ToUnixTimeMilliseconds();
             using (var old = Cmd(c, "DELETE FROM redeem_tries WHERE user_id = $u AND at <= $t", ("$u", user), ("$t", now - window)))
                 old.ExecuteNonQuery();
             using (var count = Cmd(c, "SELECT COUNT(*) FROM redeem_tries WHERE user_id = $u", ("$u", user)))
                 if ((long)count.ExecuteScalar()! >= limit)
-                    throw new Refusal(ER_TOO_MANY_TRIES, "Too many codes tried. Please try again later.", 429);
+                    throw new ServiceError(429, ER_TOO_MANY_TRIES, "Too many codes tried. Please try again later.");
             using var add = Cmd(c, "INSERT INTO redeem_tries(user_id, at) VALUES($u, $t) RETURNING id", ("$u", user), ("$t", now));
             return (long)add.ExecuteScalar()!;
         });
@@ -160,40 +144,32 @@ public static class RedeemService
     /// </summary>
     static async Task<IResult> OlderAnswer(DevServerHost host, HttpContext ctx)
     {
-        try
-        {
-            var code = await ReadCode(ctx);
-            var refusal = AccountService.CheckCaller(host, ctx, out var user);
-            if (refusal != null) return Results.Text(new JsonObject { ["code"] = ER_USER_INVALID, ["message"] = refusal.Message }.ToJsonString(), "application/json", Encoding.UTF8, 401);
-            var data = Tried(host, user, () => Redeem(host, code, user))["data"]!.DeepClone().AsObject();
-            data["code"]!.AsObject().Remove("userId");
-            return SignedAnswer.Text(host, data.ToJsonString());
-        }
-        catch (Refusal r)
-        {
-            var status = r.Number == ER_BAD_REQUEST ? 400 : r.Status == 429 ? 429 : 403;
-            return Results.Text(new JsonObject { ["code"] = r.Number, ["message"] = r.Message }.ToJsonString(), "application/json", Encoding.UTF8, status);
-        }
+        var code = await ReadCode(ctx);
+        var refusal = CallerCheck.CheckCaller(host, ctx, out var user);
+        if (refusal != null) return ServiceRoutes.Json(new JsonObject { ["code"] = ER_USER_INVALID, ["message"] = refusal.Message }, 401);
+        var data = Tried(host, user, () => Redeem(host, code, user))["data"]!.DeepClone().AsObject();
+        data["code"]!.AsObject().Remove("userId");
+        return SignedAnswer.Text(host, data.ToJsonString());
     }
+
+    static IResult OlderRefusal(ServiceError e) =>
+        ServiceRoutes.Json(new JsonObject { ["code"] = e.Code, ["message"] = e.Message }, e.Code == ER_BAD_REQUEST ? 400 : e.Status == 429 ? 429 : 403);
 
     static async Task<string> ReadCode(HttpContext ctx)
     {
-        JsonNode? body;
-        try { body = await RequestBody.ReadJsonAsync(ctx); }
-        catch (BadRequestBodyException e) { throw new Refusal(ER_BAD_REQUEST, e.Message); }
-        if (body is JsonObject o && o["codestring"] is JsonValue v && v.TryGetValue<string>(out var code) && code.Length > 0)
+        if (await RequestBody.ReadJsonAsync(ctx) is JsonObject o && o["codestring"] is JsonValue v && v.TryGetValue<string>(out var code) && code.Length > 0)
             return code;
-        throw new Refusal(ER_BAD_REQUEST, "the body must be {\"codestring\": code}");
+        throw new ServiceError(200, ER_BAD_REQUEST, "the body must be {\"codestring\": code}");
     }
 
     static long Now(DevServerHost host) => host.Now.ToUnixTimeSeconds();
 
     static void CheckValid(DevServerHost host, Code? found)
     {
-        if (found == null) throw new Refusal(ER_CODE_INVALID, "This code does not exist.");
+        if (found == null) throw new ServiceError(200, ER_CODE_INVALID, "This code does not exist.");
         long now = Now(host);
-        if (now < found.ValidFrom) throw new Refusal(ER_CODE_INVALID, "This code is not valid yet.");
-        if (now > found.ValidTo) throw new Refusal(ER_CODE_EXPIRED, "This code has expired.");
+        if (now < found.ValidFrom) throw new ServiceError(200, ER_CODE_INVALID, "This code is not valid yet.");
+        if (now > found.ValidTo) throw new ServiceError(200, ER_CODE_EXPIRED, "This code has expired.");
     }
 
     static JsonNode Query(DevServerHost host, string code)
@@ -215,11 +191,11 @@ public static class RedeemService
             q.Transaction = tx;
             used = (long)q.ExecuteScalar()!;
         }
-        if (used >= found!.Uses) throw new Refusal(ER_CODE_USED, "This code has already been used.");
+        if (used >= found!.Uses) throw new ServiceError(200, ER_CODE_USED, "This code has already been used.");
         using (var q = Cmd(c, "SELECT 1 FROM redeem_uses WHERE user_id = $u AND (code = $c OR (grp = $g AND grp <> ''))", ("$u", user), ("$c", code), ("$g", found.Group)))
         {
             q.Transaction = tx;
-            if (q.ExecuteScalar() != null) throw new Refusal(ER_GROUP_USED, "You have already redeemed a code of this kind.");
+            if (q.ExecuteScalar() != null) throw new ServiceError(200, ER_GROUP_USED, "You have already redeemed a code of this kind.");
         }
         var guid = Guid.NewGuid().ToString("N");
         using (var ins = Cmd(c, "INSERT INTO redeem_uses(guid, code, user_id, grp, at) VALUES($i, $c, $u, $g, $t)", ("$i", guid), ("$c", code), ("$u", user), ("$g", found.Group), ("$t", Now(host))))

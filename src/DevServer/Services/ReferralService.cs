@@ -1,8 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -32,55 +27,38 @@ public static class ReferralService
             user_id TEXT PRIMARY KEY, code TEXT NOT NULL, referrer TEXT NOT NULL, user_data TEXT, app TEXT NOT NULL, at INTEGER NOT NULL);
         """;
 
-    sealed class Refusal(int status, int code, string message) : Exception(message)
-    {
-        public int Status { get; } = status;
-        public int Code { get; } = code;
-    }
-
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapPost(Base + "share/", (Func<HttpContext, Task<IResult>>)(ctx => Handle(host, ctx, (c, body) => Share(host, c, ctx, body))));
-        app.MapPost(Base + "refer", (Func<HttpContext, Task<IResult>>)(ctx => Handle(host, ctx, (c, body) => Refer(host, c, ctx, body))));
-        app.MapGet(Base + "referees/{*userId}", (Func<HttpContext, string, Task<IResult>>)((ctx, userId) =>
-            Handle(host, ctx, (c, _) => Referees(host, c, ctx, userId))));
-        app.MapPost(Base + "referee/userdata", (Func<HttpContext, Task<IResult>>)(ctx => Handle(host, ctx, (c, body) => UserData(host, c, ctx, body))));
+        var routes = new ServiceRoutes(app, host, Base, e => Answer(e.Status, false, null, e.Code, e.Message), message => new ServiceError(400, InvalidParam, message));
+        routes.Post("share/", ctx => Handle(host, ctx, (c, body) => Share(host, c, ctx, body)));
+        routes.Post("refer", ctx => Handle(host, ctx, (c, body) => Refer(host, c, ctx, body)));
+        routes.App.MapGet(Base + "referees/{*userId}", (Func<HttpContext, string, Task<IResult>>)((ctx, userId) =>
+            routes.Run(ctx, ctx => Handle(host, ctx, (c, _) => Referees(host, c, ctx, userId)))));
+        routes.Post("referee/userdata", ctx => Handle(host, ctx, (c, body) => UserData(host, c, ctx, body)));
     }
 
     static IResult Answer(int status, bool success, JsonNode? data, int code = 0, string? message = null) =>
-        Results.Text(new JsonObject
+        ServiceRoutes.Json(new JsonObject
         {
             ["success"] = success,
             ["error"] = success ? null : new JsonObject { ["code"] = code, ["message"] = message },
             ["data"] = data,
-        }.ToJsonString(), "application/json", Encoding.UTF8, status);
+        }, status);
 
     static async Task<IResult> Handle(DevServerHost host, HttpContext ctx, Func<SqliteConnection, JsonObject, JsonNode?> work)
     {
-        try
-        {
-            JsonObject body = new();
-            if (HttpMethods.IsPost(ctx.Request.Method))
-            {
-                JsonNode? parsed;
-                try { parsed = await RequestBody.ReadJsonAsync(ctx); }
-                catch (BadRequestBodyException e) { throw new Refusal(400, InvalidParam, e.Message); }
-                body = parsed as JsonObject ?? throw new Refusal(400, InvalidParam, "the request body must be a JSON object");
-            }
-            var data = AccountService.Transact(host, c => work(c, body));
-            return Answer(200, true, data);
-        }
-        catch (Refusal r)
-        {
-            return Answer(r.Status, false, null, r.Code, r.Message);
-        }
+        JsonObject body = new();
+        if (HttpMethods.IsPost(ctx.Request.Method))
+            body = await RequestBody.ReadJsonAsync(ctx) as JsonObject ?? throw new ServiceError(400, InvalidParam, "the request body must be a JSON object");
+        var data = AccountStore.Transact(host, c => work(c, body));
+        return Answer(200, true, data);
     }
 
     static string? Text(JsonObject o, string key)
     {
         if (!o.TryGetPropertyValue(key, out var n) || n == null) return null;
-        return n is JsonValue v && v.TryGetValue(out string? s) ? s : throw new Refusal(400, InvalidParam, "\"" + key + "\" must be text");
+        return n is JsonValue v && v.TryGetValue(out string? s) ? s : throw new ServiceError(400, InvalidParam, "\"" + key + "\" must be text");
     }
 
     /// <summary>The longest free-form user data a referral keeps: the referrer's list shows it.</summary>
@@ -90,17 +68,17 @@ public static class ReferralService
     {
         var data = Text(o, "userData");
         if (data != null && data.Length > MaxUserData)
-            throw new Refusal(413, InvalidParam, "\"userData\" is longer than " + MaxUserData.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters");
+            throw new ServiceError(413, InvalidParam, "\"userData\" is longer than " + MaxUserData.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters");
         return data;
     }
 
     /// <summary>The caller must hold a live session of the account the request names.</summary>
     static string Caller(DevServerHost host, HttpContext ctx, string? userId)
     {
-        if (string.IsNullOrEmpty(userId)) throw new Refusal(400, InvalidParam, "userId is missing");
+        if (string.IsNullOrEmpty(userId)) throw new ServiceError(400, InvalidParam, "userId is missing");
         var session = ctx.Request.Headers["X-API-SESSION"].ToString();
         if (string.IsNullOrEmpty(session) || AccountService.SessionUser(host, session) != userId)
-            throw new Refusal(401, InvalidSession, "Please log in first.");
+            throw new ServiceError(401, InvalidSession, "Please log in first.");
         return userId;
     }
 
@@ -108,14 +86,6 @@ public static class ReferralService
     {
         var app = ctx.Request.Headers["X-API-ID"].ToString();
         return string.IsNullOrEmpty(app) ? "unknown" : app;
-    }
-
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
     }
 
     const string Alphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
@@ -148,30 +118,30 @@ public static class ReferralService
     {
         var user = Caller(host, ctx, Text(body, "userId"));
         var code = Text(body, "code");
-        if (string.IsNullOrEmpty(code)) throw new Refusal(400, InvalidParam, "code is missing");
+        if (string.IsNullOrEmpty(code)) throw new ServiceError(400, InvalidParam, "code is missing");
         string referrer, app;
         using (var find = Cmd(c, "SELECT user_id, app FROM referral_codes WHERE code = $c", ("$c", code.Trim().ToUpperInvariant())))
         using (var r = find.ExecuteReader())
         {
-            if (!r.Read()) throw new Refusal(404, UnknownCode, "unknown referral code");
+            if (!r.Read()) throw new ServiceError(404, UnknownCode, "unknown referral code");
             (referrer, app) = (r.GetString(0), r.GetString(1));
         }
-        if (referrer == user) throw new Refusal(400, InvalidParam, "a player cannot accept its own referral code");
+        if (referrer == user) throw new ServiceError(400, InvalidParam, "a player cannot accept its own referral code");
         // A referral never goes round: the referrer must not have been brought in by this player, directly or through others.
         using (var chain = Cmd(c, """
                    WITH RECURSIVE up(id) AS (SELECT referrer FROM referral_referees WHERE user_id = $r
                        UNION SELECT rr.referrer FROM referral_referees rr JOIN up ON rr.user_id = up.id)
                    SELECT 1 FROM up WHERE id = $u LIMIT 1
                    """, ("$r", referrer), ("$u", user)))
-            if (chain.ExecuteScalar() != null) throw new Refusal(400, InvalidParam, "this player brought the referrer in; referrals cannot go both ways");
+            if (chain.ExecuteScalar() != null) throw new ServiceError(400, InvalidParam, "this player brought the referrer in; referrals cannot go both ways");
         var userData = UserDataOf(body);
         using var insert = Cmd(c, "INSERT INTO referral_referees(user_id, code, referrer, user_data, app, at) VALUES($u, $c, $r, $d, $a, $t)",
             ("$u", user), ("$c", code.Trim().ToUpperInvariant()), ("$r", referrer), ("$d", userData), ("$a", AppOf(ctx)),
             ("$t", host.Now.ToUnixTimeSeconds()));
         try { insert.ExecuteNonQuery(); }
-        catch (SqliteException e) when (AccountService.IsUniqueViolation(e))
+        catch (SqliteException e) when (AccountStore.IsUniqueViolation(e))
         {
-            throw new Refusal(409, DuplicatedAcception, "this player has already accepted a referral");
+            throw new ServiceError(409, DuplicatedAcception, "this player has already accepted a referral");
         }
         return new JsonObject { ["user"] = referrer, ["app"] = app, ["code"] = code.Trim().ToUpperInvariant() };
     }
@@ -191,7 +161,7 @@ public static class ReferralService
     {
         var user = Caller(host, ctx, Text(body, "userId"));
         using var cmd = Cmd(c, "UPDATE referral_referees SET user_data = $d WHERE user_id = $u", ("$d", UserDataOf(body)), ("$u", user));
-        if (cmd.ExecuteNonQuery() == 0) throw new Refusal(404, UpdateDataNotFound, "this player is nobody's referee");
+        if (cmd.ExecuteNonQuery() == 0) throw new ServiceError(404, UpdateDataNotFound, "this player is nobody's referee");
         return null;
     }
 

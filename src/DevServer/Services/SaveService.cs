@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -32,26 +26,22 @@ public static class SaveService
             blob_id TEXT NOT NULL, updated INTEGER NOT NULL, PRIMARY KEY (user_id, api, kind));
         """;
 
-    internal sealed class Refused(int status, int code, string message) : Exception(message)
-    {
-        public int Status { get; } = status;
-        public int Code { get; } = code;
-    }
-
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
         if (host.Store.GetMeta("save.staffKey") is null) host.Store.SetMeta("save.staffKey", Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant());
 
-        app.MapPost(V1Path, (Func<HttpContext, Task<IResult>>)(ctx => V1(ctx, () => UploadV1(host, ctx))));
-        app.MapGet(V1Path, (Func<HttpContext, Task<IResult>>)(ctx => V1(ctx, () => ListV1(host, ctx, null))));
-        app.MapGet(V1Path + "/friend/{friendId}", (HttpContext ctx, string friendId) => V1(ctx, () => ListV1(host, ctx, friendId)));
+        var v1 = V1Routes(app, host, V1Path);
+        v1.Post("", ctx => UploadV1(host, ctx));
+        v1.Get("", ctx => ListV1(host, ctx, null));
+        v1.Get("/friend/{friendId}", ctx => ListV1(host, ctx, (string)ctx.Request.RouteValues["friendId"]!));
         app.MapGet(FilesPath + "{id}", (string id) =>
             ReadBlob(host, id) is { } data ? Results.Bytes(data, "application/octet-stream") : Results.NotFound());
 
-        app.MapPost(V2Path, (Func<HttpContext, Task<IResult>>)(ctx => V2(ctx, () => UploadV2(host, ctx))));
-        app.MapGet(V2Path, (Func<HttpContext, Task<IResult>>)(ctx => V2(ctx, () => DownloadV2(host, ctx, null))));
-        app.MapGet(V2Path + "/friend/{friendId}", (HttpContext ctx, string friendId) => V2(ctx, () => DownloadV2(host, ctx, friendId)));
+        var v2 = V2Routes(app, host, V2Path);
+        v2.Post("", ctx => UploadV2(host, ctx));
+        v2.Get("", ctx => DownloadV2(host, ctx, null));
+        v2.Get("/friend/{friendId}", ctx => DownloadV2(host, ctx, (string)ctx.Request.RouteValues["friendId"]!));
 
         app.MapGet(StorePath + "{key}/{bucket}/{userId}/{channel}/{kind}", (string key, string bucket, string userId, string channel, string kind) =>
             StaffRead(host, key, bucket, userId, channel, kind));
@@ -60,22 +50,12 @@ public static class SaveService
     // ---- answers ----
 
     /// <summary>Version 1 answers plain texts; a refusal is a status with the "responseStatus" object.</summary>
-    static async Task<IResult> V1(HttpContext ctx, Func<Task<IResult>> handler)
-    {
-        try { return await handler(); }
-        catch (Refused r)
-        {
-            var body = new JsonObject { ["responseStatus"] = new JsonObject { ["errorCode"] = r.Code.ToString(CultureInfo.InvariantCulture), ["message"] = r.Message } };
-            return Results.Text(body.ToJsonString(), "application/json", Encoding.UTF8, r.Status);
-        }
-    }
+    static ServiceRoutes V1Routes(WebApplication app, DevServerHost host, string path) => new(app, host, path, r =>
+        ServiceRoutes.Json(new JsonObject { ["responseStatus"] = new JsonObject { ["errorCode"] = r.Code.ToString(CultureInfo.InvariantCulture), ["message"] = r.Message } }, r.Status));
 
     /// <summary>Version 2 answers result objects {"success", "error", "data"}.</summary>
-    internal static async Task<IResult> V2(HttpContext ctx, Func<Task<IResult>> handler)
-    {
-        try { return await handler(); }
-        catch (Refused r) { return Results.Text(Failure(r.Code, r.Message).ToJsonString(), "application/json", Encoding.UTF8, r.Status); }
-    }
+    internal static ServiceRoutes V2Routes(WebApplication app, DevServerHost host, string path) =>
+        new(app, host, path, r => ServiceRoutes.Json(Failure(r.Code, r.Message), r.Status));
 
     internal static JsonObject Success(JsonNode? data = null) => new() { ["success"] = true, ["error"] = null, ["data"] = data };
 
@@ -90,15 +70,14 @@ public static class SaveService
 
     internal static string Caller(DevServerHost host, HttpContext ctx)
     {
-        var refusal = AccountService.CheckCaller(host, ctx, out var userId);
-        if (refusal != null) throw new Refused(refusal.Status, refusal.Code, refusal.Message);
-        return userId;
+        var refusal = CallerCheck.CheckCaller(host, ctx, out var userId);
+        return refusal != null ? throw refusal : userId;
     }
 
     internal static string Kind(HttpContext ctx)
     {
         var kind = ctx.Request.Headers["SaveFileType"].ToString();
-        if (kind is not ("main" or "patch")) throw new Refused(400, AccountService.ER_INVALID_ARGUMENT, "SaveFileType must be main or patch");
+        if (kind is not ("main" or "patch")) throw new ServiceError(400, AccountService.ER_INVALID_ARGUMENT, "SaveFileType must be main or patch");
         return kind;
     }
 
@@ -106,7 +85,7 @@ public static class SaveService
     {
         var text = ctx.Request.Headers["SaveFileVersion"].ToString();
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
-            throw new Refused(400, AccountService.ER_INVALID_ARGUMENT, "SaveFileVersion must be a whole number");
+            throw new ServiceError(400, AccountService.ER_INVALID_ARGUMENT, "SaveFileVersion must be a whole number");
         return v;
     }
 
@@ -128,7 +107,7 @@ public static class SaveService
     static string Owner(DevServerHost host, string caller, string? friendId)
     {
         if (friendId == null) return caller;
-        if (friendId.Length < 4 || !FriendService.AreFriends(host, caller, friendId)) throw new Refused(403, AccountService.ER_DATA_NOT_FOUND, "That player is not your friend.");
+        if (friendId.Length < 4 || !FriendService.AreFriends(host, caller, friendId)) throw new ServiceError(403, AccountService.ER_DATA_NOT_FOUND, "That player is not your friend.");
         return friendId;
     }
 
@@ -168,7 +147,7 @@ public static class SaveService
         var kind = Kind(ctx);
         var version = Version(ctx);
         var data = await Body(ctx);
-        if (data.Length == 0) throw new Refused(400, AccountService.ER_MISSING_ARGUMENT, "the save blob is empty");
+        if (data.Length == 0) throw new ServiceError(400, AccountService.ER_MISSING_ARGUMENT, "the save blob is empty");
         WriteSlot(host, user, "v2", kind, version, data);
         return Results.Text(Success().ToJsonString(), "application/json");
     }
@@ -208,14 +187,6 @@ public static class SaveService
 
     internal sealed record Slot(string BlobId, int Version);
 
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
-
     internal static string NewId() => Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
 
     /// <summary>The refusal of an upload whose version is older than the stored save's.</summary>
@@ -246,7 +217,7 @@ public static class SaveService
                 old = r.GetString(0);
                 var stored = r.GetInt64(1);
                 if (refuseOlder && version < stored)
-                    throw new Refused(409, ER_STALE_VERSION, FormattableString.Invariant(
+                    throw new ServiceError(409, ER_STALE_VERSION, FormattableString.Invariant(
                         $"the stored {kind} save is version {stored}; an upload of version {version} would roll it back"));
             }
         }

@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -60,22 +53,22 @@ public static class SmsGatewayService
     /// <summary>One message as the phone of its number received it.</summary>
     public sealed record Message(long Id, string Number, string AppId, string Template, string Body, string Code, DateTimeOffset SentAt);
 
-    sealed class Refusal(int status, int code, string message) : Exception(message)
-    {
-        public int Status { get; } = status;
-        public int Code { get; } = code;
-    }
-
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
         // The carrier's own secret, made once: whoever holds it provisions SIMs (the desktop phone's native layer, through server.json).
         if (string.IsNullOrEmpty(host.Store.GetMeta(CarrierKeyMeta)))
             host.Store.SetMeta(CarrierKeyMeta, Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)));
-        app.MapPost(Base + "requestSmsCode", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => RequestCode(host, ctx, body))));
-        app.MapGet(Base + "sms/inbox", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, _ => Inbox(host, ctx, ctx.Request.Query["mobilePhoneNumber"].ToString()))));
-        app.MapPost(Base + "onetap/token", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => OneTap(host, ctx, body))));
-        app.MapPost(Base + "sim/register", (Func<HttpContext, Task<IResult>>)(ctx => Guarded(host, ctx, body => RegisterSim(host, ctx, body))));
+        var routes = new ServiceRoutes(app, host, Base, e => Answer(e.Status, new JsonObject { ["code"] = e.Code, ["error"] = e.Message }),
+            message => new ServiceError(400, ER_BAD_REQUEST, message));
+        routes.Post("requestSmsCode", async ctx => RequestCode(host, ctx, await Guarded(host, ctx)));
+        routes.Get("sms/inbox", async ctx =>
+        {
+            await Guarded(host, ctx);
+            return Inbox(host, ctx, ctx.Request.Query["mobilePhoneNumber"].ToString());
+        });
+        routes.Post("onetap/token", async ctx => OneTap(host, ctx, await Guarded(host, ctx)));
+        routes.Post("sim/register", async ctx => RegisterSim(host, ctx, await Guarded(host, ctx)));
     }
 
     const string CarrierKeyMeta = "sms.carrierKey";
@@ -98,7 +91,7 @@ public static class SmsGatewayService
     public static string RegisterSim(DevServerHost host, string deviceId, string zone, string phone)
     {
         CheckNumber(zone + phone);
-        AccountService.Transact(host, c =>
+        AccountStore.Transact(host, c =>
         {
             using (var moved = Cmd(c, "DELETE FROM sms_sims WHERE number = $n AND device_id <> $d", ("$n", zone + phone), ("$d", deviceId)))
                 moved.ExecuteNonQuery();
@@ -114,12 +107,12 @@ public static class SmsGatewayService
     static IResult RegisterSim(DevServerHost host, HttpContext ctx, JsonObject body)
     {
         if (!FixedEquals(CarrierKey(host), ctx.Request.Headers["X-Carrier-Key"].ToString()))
-            throw new Refusal(401, ER_UNAUTHORIZED, "Only the carrier registers SIMs.");
+            throw new ServiceError(401, ER_UNAUTHORIZED, "Only the carrier registers SIMs.");
         var deviceId = Text(body, "deviceId");
         if (string.IsNullOrEmpty(deviceId) || deviceId.Length > 128 || !deviceId.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '-' or '_'))
-            throw new Refusal(400, ER_BAD_REQUEST, "The device id is missing or malformed.");
+            throw new ServiceError(400, ER_BAD_REQUEST, "The device id is missing or malformed.");
         var (zone, phone) = (Text(body, "zone"), Text(body, "phone"));
-        if (!IsZone(zone) || Split(zone + phone) is not { } split || split.Zone != zone) throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
+        if (!IsZone(zone) || Split(zone + phone) is not { } split || split.Zone != zone) throw new ServiceError(400, ER_INVALID_PHONE, "Invalid mobile phone number.");
         return Answer(200, new JsonObject { ["simKey"] = RegisterSim(host, deviceId, zone!, phone!) });
     }
 
@@ -137,7 +130,7 @@ public static class SmsGatewayService
             if (r.Read()) sim = new Sim(deviceId, r.GetString(0), r.GetString(1));
         }
         if (sim == null || !FixedEquals(SimKey(host, sim.DeviceId, sim.Zone, sim.Phone), key))
-            throw new Refusal(401, ER_UNAUTHORIZED, "This device has no SIM registered with the carrier.");
+            throw new ServiceError(401, ER_UNAUTHORIZED, "This device has no SIM registered with the carrier.");
         return sim;
     }
 
@@ -176,30 +169,17 @@ public static class SmsGatewayService
 
     // ---- requests ----
 
-    static IResult Answer(int status, JsonObject body) => Results.Text(body.ToJsonString(), "application/json", Encoding.UTF8, status);
+    static IResult Answer(int status, JsonObject body) => ServiceRoutes.Json(body, status);
 
-    static async Task<IResult> Guarded(DevServerHost host, HttpContext ctx, Func<JsonObject, IResult> handler)
+    /// <summary>Checks the calling app ("X-LC-Id", "X-LC-Key") and reads a POST's body object; a GET has an empty one.</summary>
+    static async Task<JsonObject> Guarded(DevServerHost host, HttpContext ctx)
     {
-        try
-        {
-            var id = ctx.Request.Headers["X-LC-Id"].ToString();
-            var key = ctx.Request.Headers["X-LC-Key"].ToString();
-            if (string.IsNullOrEmpty(id) || !Apps(host).TryGetValue(id, out var expected) || !FixedEquals(expected, key))
-                throw new Refusal(401, ER_UNAUTHORIZED, "Unauthorized.");
-            JsonObject body = new();
-            if (HttpMethods.IsPost(ctx.Request.Method))
-            {
-                JsonNode? parsed;
-                try { parsed = await RequestBody.ReadJsonAsync(ctx); }
-                catch (BadRequestBodyException e) { throw new Refusal(400, ER_BAD_REQUEST, e.Message); }
-                body = parsed as JsonObject ?? throw new Refusal(400, ER_BAD_REQUEST, "The request body must be a JSON object.");
-            }
-            return handler(body);
-        }
-        catch (Refusal r)
-        {
-            return Answer(r.Status, new JsonObject { ["code"] = r.Code, ["error"] = r.Message });
-        }
+        var id = ctx.Request.Headers["X-LC-Id"].ToString();
+        var key = ctx.Request.Headers["X-LC-Key"].ToString();
+        if (string.IsNullOrEmpty(id) || !Apps(host).TryGetValue(id, out var expected) || !FixedEquals(expected, key))
+            throw new ServiceError(401, ER_UNAUTHORIZED, "Unauthorized.");
+        if (!HttpMethods.IsPost(ctx.Request.Method)) return new JsonObject();
+        return await RequestBody.ReadJsonAsync(ctx) as JsonObject ?? throw new ServiceError(400, ER_BAD_REQUEST, "The request body must be a JSON object.");
     }
 
     static bool FixedEquals(string a, string b) =>
@@ -240,28 +220,28 @@ public static class SmsGatewayService
 
     /// <summary>A full number: digits only, 6 to 16 of them, a calling code in front of a national number of at least 4 digits.</summary>
     static string CheckNumber(string? number) =>
-        Split(number) is null ? throw new Refusal(400, ER_INVALID_PHONE, "Invalid mobile phone number.") : number!;
+        Split(number) is null ? throw new ServiceError(400, ER_INVALID_PHONE, "Invalid mobile phone number.") : number!;
 
     static IResult RequestCode(DevServerHost host, HttpContext ctx, JsonObject body)
     {
         var number = CheckNumber(Text(body, "mobilePhoneNumber"));
         var template = Text(body, "template");
-        if (string.IsNullOrEmpty(template)) throw new Refusal(400, ER_BAD_REQUEST, "The template is missing.");
+        if (string.IsNullOrEmpty(template)) throw new ServiceError(400, ER_BAD_REQUEST, "The template is missing.");
         var app = ctx.Request.Headers["X-LC-Id"].ToString();
         long now = host.Now.ToUnixTimeMilliseconds();
         var code = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
         var lifetime = CodeLifetime(host);
         var text = "Your verification code is " + code + ". It is valid for " +
                    ((int)Math.Ceiling(lifetime.TotalMinutes)).ToString(CultureInfo.InvariantCulture) + " minutes.";
-        AccountService.Transact(host, c =>
+        AccountStore.Transact(host, c =>
         {
             using (var last = Cmd(c, "SELECT MAX(sent_at) FROM sms_outbox WHERE number = $n", ("$n", number)))
                 if (last.ExecuteScalar() is long at && now - at < (long)Interval(host).TotalMilliseconds)
-                    throw new Refusal(429, ER_TOO_FREQUENT, "Can't send sms code too frequently.");
+                    throw new ServiceError(429, ER_TOO_FREQUENT, "Can't send sms code too frequently.");
             // With a few guesses per code, the codes a number gets in a day bound the guesses at its account.
             using (var today = Cmd(c, "SELECT COUNT(*) FROM sms_outbox WHERE number = $n AND sent_at > $d", ("$n", number), ("$d", now - 86_400_000L)))
                 if (today.ExecuteScalar() is long sent && sent >= DailyLimit(host))
-                    throw new Refusal(429, ER_DAILY_LIMIT, "Too many sms codes for this number today.");
+                    throw new ServiceError(429, ER_DAILY_LIMIT, "Too many sms codes for this number today.");
             using var insert = Cmd(c, "INSERT INTO sms_outbox(number, app_id, template, body, code_hash, sent_at, expire_at) VALUES($n, $a, $t, $b, $h, $s, $e)",
                 ("$n", number), ("$a", app), ("$t", template), ("$b", text), ("$h", Hash(number + ":" + code)), ("$s", now),
                 ("$e", now + (long)lifetime.TotalMilliseconds));
@@ -274,7 +254,7 @@ public static class SmsGatewayService
     static IResult Inbox(DevServerHost host, HttpContext ctx, string number)
     {
         CheckNumber(number);
-        if (AskingSim(host, ctx).Number != number) throw new Refusal(403, ER_NOT_THE_SIM, "The number is not this device's SIM.");
+        if (AskingSim(host, ctx).Number != number) throw new ServiceError(403, ER_NOT_THE_SIM, "The number is not this device's SIM.");
         var list = new JsonArray();
         foreach (var m in Outbox(host, number))
             list.Add(new JsonObject { ["id"] = m.Id, ["body"] = m.Body, ["sentAt"] = m.SentAt.ToUnixTimeMilliseconds() });
@@ -303,7 +283,7 @@ public static class SmsGatewayService
         // The carrier vouches for the asking device's own SIM; a number named in the request must be that one.
         var sim = AskingSim(host, ctx);
         var (zone, phone) = (Text(body, "zone") ?? sim.Zone, Text(body, "phone") ?? sim.Phone);
-        if (zone != sim.Zone || phone != sim.Phone) throw new Refusal(403, ER_NOT_THE_SIM, "The number is not this device's SIM.");
+        if (zone != sim.Zone || phone != sim.Phone) throw new ServiceError(403, ER_NOT_THE_SIM, "The number is not this device's SIM.");
         var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(24)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
         long now = host.Now.ToUnixTimeMilliseconds();
         using (var c = host.Store.Open())
@@ -373,11 +353,4 @@ public static class SmsGatewayService
 
     static string Hash(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
 
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
 }

@@ -1,7 +1,3 @@
-using System.Security.Cryptography;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -26,18 +22,12 @@ public static class SnapshotService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapPost(Base + "self/create/{snapshotId}", (HttpContext ctx, string snapshotId) => SaveService.V2(ctx, () => Create(host, ctx, snapshotId)));
-        app.MapPost(Base + "self/getall", (Func<HttpContext, Task<IResult>>)(ctx => SaveService.V2(ctx, () => Task.FromResult(List(host, ctx)))));
-        app.MapPost(Base + "self/delete/{snapshotId}", (HttpContext ctx, string snapshotId) => SaveService.V2(ctx, () => Task.FromResult(Delete(host, ctx, snapshotId))));
-        app.MapPost(Base + "shared/{shareCode}", (HttpContext ctx, string shareCode) => SaveService.V2(ctx, () => Task.FromResult(Shared(host, ctx, shareCode))));
-    }
-
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
+        var routes = SaveService.V2Routes(app, host, Base);
+        static string Route(HttpContext ctx, string name) => (string)ctx.Request.RouteValues[name]!;
+        routes.Post("self/create/{snapshotId}", ctx => Create(host, ctx, Route(ctx, "snapshotId")));
+        routes.Post("self/getall", ctx => List(host, ctx));
+        routes.Post("self/delete/{snapshotId}", ctx => Delete(host, ctx, Route(ctx, "snapshotId")));
+        routes.Post("shared/{shareCode}", ctx => Shared(host, ctx, Route(ctx, "shareCode")));
     }
 
     static string NewShareCode()
@@ -53,7 +43,7 @@ public static class SnapshotService
         var kind = SaveService.Kind(ctx);
         var version = SaveService.Version(ctx);
         var data = await SaveService.Body(ctx);
-        if (data.Length == 0) throw new SaveService.Refused(400, AccountService.ER_MISSING_ARGUMENT, "the snapshot blob is empty");
+        if (data.Length == 0) throw new ServiceError(400, AccountService.ER_MISSING_ARGUMENT, "the snapshot blob is empty");
         var code = NewShareCode();
         using var c = host.Store.Open();
         using var tx = c.BeginTransaction();
@@ -94,7 +84,7 @@ public static class SnapshotService
         var user = SaveService.Caller(host, ctx);
         using var c = host.Store.Open();
         using var cmd = Cmd(c, "DELETE FROM save_snapshots WHERE user_id = $u AND snapshot_id = $s", ("$u", user), ("$s", snapshotId));
-        if (cmd.ExecuteNonQuery() == 0) throw new SaveService.Refused(404, AccountService.ER_DATA_NOT_FOUND, "no snapshot " + snapshotId);
+        if (cmd.ExecuteNonQuery() == 0) throw new ServiceError(404, AccountService.ER_DATA_NOT_FOUND, "no snapshot " + snapshotId);
         return Results.Text(SaveService.Success().ToJsonString(), "application/json");
     }
 
@@ -105,7 +95,7 @@ public static class SnapshotService
         using var c = host.Store.Open();
         using var cmd = Cmd(c, "SELECT user_id, kind, data FROM save_snapshots WHERE share_code = $c", ("$c", shareCode));
         using var r = cmd.ExecuteReader();
-        if (!r.Read()) throw new SaveService.Refused(404, AccountService.ER_DATA_NOT_FOUND, "no snapshot has the share code " + shareCode);
+        if (!r.Read()) throw new ServiceError(404, AccountService.ER_DATA_NOT_FOUND, "no snapshot has the share code " + shareCode);
         var owner = r.GetString(0);
         var kind = r.GetString(1);
         var stored = (byte[])r[2];

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -13,7 +11,7 @@ public static class TestFileService
     public const int DefaultSize = 4 * 1024 * 1024;
     public const int MaxSize = 64 * 1024 * 1024;
 
-    public static void Map(WebApplication app)
+    public static void Map(WebApplication app, DevServerHost host)
     {
         app.MapGet(Path, async (HttpContext ctx) =>
         {

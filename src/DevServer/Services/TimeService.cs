@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace DevServer.Services;
 
 /// <summary>"/ts/time": the current server time as decimal seconds since the Unix epoch.</summary>

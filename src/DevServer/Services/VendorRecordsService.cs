@@ -1,9 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -39,25 +33,29 @@ public static class VendorRecordsService
     {
         host.Store.EnsureSchema(Schema);
         Seed(host);
-        app.MapGet(Base + "attribution", (HttpContext ctx) => Guarded(host, ctx, appId =>
+        var routes = new ServiceRoutes(app, host, Base, e => Answer(e.Status, new JsonObject { ["error"] = e.Message }));
+        routes.Get("attribution", ctx =>
         {
+            var appId = Caller(host, ctx);
             var list = new JsonArray();
             foreach (var (key, body) in Records(host, appId, KIND_ATTRIBUTION)) list.Add(new JsonObject { ["provider"] = key, ["data"] = body });
             return Answer(200, new JsonObject { ["records"] = list });
-        }));
-        app.MapGet(Base + "searchads", (HttpContext ctx) => Guarded(host, ctx, appId =>
+        });
+        routes.Get("searchads", ctx =>
         {
+            var appId = Caller(host, ctx);
             var r = Records(host, appId, KIND_SEARCH_ADS).FirstOrDefault();
             return r.Body == null
                 ? Answer(404, new JsonObject { ["error"] = "no search-ads attribution for this app" })
                 : Answer(200, new JsonObject { ["attribution"] = r.Body });
-        }));
-        app.MapGet(Base + "notices", (HttpContext ctx) => Guarded(host, ctx, appId =>
+        });
+        routes.Get("notices", ctx =>
         {
+            var appId = Caller(host, ctx);
             var scenes = new JsonObject();
             foreach (var (key, body) in Records(host, appId, KIND_NOTICES)) scenes[key] = body;
             return Answer(200, new JsonObject { ["scenes"] = scenes });
-        }));
+        });
     }
 
     /// <summary>The apps that may ask, id to key: "vendor.apps" in the meta table (a JSON object) overrides the desktop phone alone.</summary>
@@ -142,23 +140,16 @@ public static class VendorRecordsService
         return list;
     }
 
-    static IResult Guarded(DevServerHost host, HttpContext ctx, Func<string, IResult> handler)
+    static string Caller(DevServerHost host, HttpContext ctx)
     {
         var id = ctx.Request.Headers["X-Vendor-Id"].ToString();
         var key = ctx.Request.Headers["X-Vendor-Key"].ToString();
         if (string.IsNullOrEmpty(id) || !Apps(host).TryGetValue(id, out var expected)
             || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(key)))
-            return Answer(401, new JsonObject { ["error"] = "unknown vendor app or wrong key" });
-        return handler(id);
+            throw new ServiceError(401, 0, "unknown vendor app or wrong key");
+        return id;
     }
 
-    static IResult Answer(int status, JsonObject body) => Results.Text(body.ToJsonString(), "application/json", Encoding.UTF8, status);
+    static IResult Answer(int status, JsonObject body) => ServiceRoutes.Json(body, status);
 
-    static SqliteCommand Cmd(SqliteConnection c, string sql, params (string, object?)[] args)
-    {
-        var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (k, v) in args) cmd.Parameters.AddWithValue(k, v ?? DBNull.Value);
-        return cmd;
-    }
 }

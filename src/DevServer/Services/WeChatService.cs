@@ -1,8 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
-
 namespace DevServer.Services;
 
 /// <summary>
@@ -39,15 +34,10 @@ public static class WeChatService
     public static void Map(WebApplication app, DevServerHost host)
     {
         host.Store.EnsureSchema(Schema);
-        app.MapGet("/sns/oauth2/access_token", ctx => Write(ctx, AccessToken(host, ctx.Request.Query)));
-        app.MapGet("/sns/userinfo", ctx => Write(ctx, UserInfo(host, ctx.Request.Query)));
-    }
-
-    static Task Write(HttpContext ctx, JsonObject answer)
-    {
-        ctx.Response.StatusCode = 200;
-        ctx.Response.ContentType = "application/json; charset=utf-8";
-        return ctx.Response.WriteAsync(answer.ToJsonString(), Encoding.UTF8);
+        // Every answer is 200: a refusal is {"errcode", "errmsg"}.
+        var routes = new ServiceRoutes(app, host, "/sns/", e => ServiceRoutes.Json(Error(e.Code, e.Message)));
+        routes.Get("oauth2/access_token", ctx => ServiceRoutes.Json(AccessToken(host, ctx.Request.Query)));
+        routes.Get("userinfo", ctx => ServiceRoutes.Json(UserInfo(host, ctx.Request.Query)));
     }
 
     static JsonObject Error(int code, string message) => new() { ["errcode"] = code, ["errmsg"] = message };
@@ -91,7 +81,7 @@ public static class WeChatService
     public static string IssueCode(DevServerHost host, string appid, string user)
     {
         var code = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
-        AccountService.Transact(host, c =>
+        AccountStore.Transact(host, c =>
         {
             using var cmd = Cmd(c, "INSERT INTO wx_codes(code, appid, user, expire_at) VALUES($c, $a, $u, $e)",
                 ("$c", code), ("$a", appid), ("$u", user), ("$e", Now(host) + (long)CodeLifetime.TotalSeconds));
@@ -110,7 +100,7 @@ public static class WeChatService
         if (!KnownApps(host).TryGetValue(appid, out var known)) return Error(ERR_INVALID_APPID, "invalid appid");
         if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(known), Encoding.UTF8.GetBytes(secret)))
             return Error(ERR_INVALID_CREDENTIAL, "invalid appsecret");
-        return AccountService.Transact(host, c =>
+        return AccountStore.Transact(host, c =>
         {
             string user;
             long expireAt;

@@ -1,6 +1,4 @@
 using System.Net;
-using System.Net.Security;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
@@ -28,16 +26,7 @@ public sealed class AccountServiceTests : IAsyncLifetime
             RequestLog = TextWriter.Synchronized(_log),
             ConfigureRoutes = (app, _) => app.MapGet("/broken", (Func<string>)(() => throw new InvalidOperationException("broken on purpose"))),
         });
-        var sha = _host.CertificateSha256;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            MaxConnectionsPerServer = 64,
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
-            },
-        })
-        { BaseAddress = new Uri(_host.BaseUrl) };
+        _http = PinnedClient.For(_host, maxConnectionsPerServer: 64);
     }
 
     public async Task DisposeAsync()

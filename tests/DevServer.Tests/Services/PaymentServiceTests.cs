@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Security;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
@@ -18,15 +17,7 @@ public sealed class PaymentServiceTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
-        var sha = _host.CertificateSha256;
-        _http = new HttpClient(new SocketsHttpHandler
-        {
-            SslOptions = new SslClientAuthenticationOptions
-            {
-                RemoteCertificateValidationCallback = (_, cert, _, _) => cert != null && Convert.ToHexString(SHA256.HashData(cert.GetRawCertData())) == sha,
-            },
-        })
-        { BaseAddress = new Uri(_host.BaseUrl) };
+        _http = PinnedClient.For(_host);
         _key = Convert.FromBase64String(PaymentService.StoreKey(_host));
     }
 

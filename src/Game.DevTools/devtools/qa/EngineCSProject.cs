@@ -88,9 +88,9 @@ public class EngineCSProject
     public void WriteToFile()
     {
         var settings = new XmlWriterSettings { Indent = true, OmitXmlDeclaration = true };
-        var tmp = m_path + ".tmp";
-        using (var w = XmlWriter.Create(tmp, settings)) m_root.Save(w);
-        File.Move(tmp, m_path, true);
+        using var ms = new MemoryStream();
+        using (var w = XmlWriter.Create(ms, settings)) m_root.Save(w);
+        Platform.Engine.SafeFile.WriteAllBytes(m_path, ms.ToArray());
     }
 
     /// <summary>Adds the analyzer to the list and, in a new item group of its own, to the XML tree; the file changes with <see cref="WriteToFile"/>.</summary>
