@@ -18,8 +18,8 @@ public class BasicPagesTests
     [Fact]
     public void The_graphics_facts_are_the_devices_and_headless_says_it_is_the_software_renderer()
     {
-        using var world = new World(new WorldOptions());
-        world.MakeCurrent();
+        using var w = new GameWorld();
+        var world = w.World;
         Assert.Equal(("Software frame renderer", 0, 0, 0),
             (world.Device.GraphicsDeviceName, world.Device.GraphicsDeviceId, world.Device.GraphicsDeviceVendorId, world.Device.GraphicsShaderLevel));
         // As a window's context reports them.
@@ -98,7 +98,8 @@ public class BasicPagesTests
     [Fact]
     public void The_sample_sdk_is_a_scene_component_declaring_its_android_package()
     {
-        using var world = new World(new WorldOptions());
+        using var w = new GameWorld();
+        var world = w.World;
         var sample = new SceneObject(world, "sample").AddComponent<SampleAndroidSDK>();
         world.Step(1 / 60.0);
         Assert.True(sample.IsActiveAndEnabled);

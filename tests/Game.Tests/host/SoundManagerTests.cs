@@ -3,7 +3,7 @@ using System.Numerics;
 using GameHost;
 using Platform.Engine;
 
-namespace Game.Tests.Host;
+namespace Game.Tests.host;
 
 [Collection(FrameworkCollection.Name)]
 public sealed class SoundManagerTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using ZUVuzivUvez;
 
-namespace Game.Tests.Framework.Game;
+namespace Game.Tests.framework.game;
 
 [Collection(FrameworkCollection.Name)]
 public sealed class TweenTests : IDisposable

@@ -7,7 +7,7 @@ using Platform.Engine;
 using Platform.Native;
 using ZUVuzivUvez;
 
-namespace Game.Tests.sdk.start;
+namespace Game.Tests.sdk.foundation.app;
 
 /// <summary>
 /// The demo's Lua starts the SDK against a DevServer on loopback: the start steps run in their fixed

@@ -1,0 +1,53 @@
+using Platform.Engine;
+
+namespace Tests.Shared;
+
+/// <summary>
+/// Keeps the engine's log lines written while it lives (from any thread): the one log capture of the tests.
+/// <see cref="Lines"/> are the messages, <see cref="Errors"/> those of errors and exceptions.
+/// </summary>
+public sealed class LogCapture : IDisposable
+{
+    readonly List<(LogKind Kind, string Message, string Stack)> _entries = new();
+    readonly Action<LogKind, string, string>? _also;
+
+    /// <param name="also">Runs for each line as it is written, on the writing thread, after it is kept.</param>
+    public LogCapture(Action<LogKind, string, string>? also = null)
+    {
+        _also = also;
+        EngineLog.LineWritten += OnLine;
+    }
+
+    void OnLine(LogKind kind, string message, string stack)
+    {
+        lock (_entries) _entries.Add((kind, message, stack));
+        _also?.Invoke(kind, message, stack);
+    }
+
+    /// <summary>Every line kept so far, with its kind and stack text.</summary>
+    public List<(LogKind Kind, string Message, string Stack)> Entries
+    {
+        get { lock (_entries) return _entries.ToList(); }
+    }
+
+    public List<string> Lines
+    {
+        get { lock (_entries) return _entries.Select(e => e.Message).ToList(); }
+    }
+
+    /// <summary>The messages of errors, exceptions and failed asserts.</summary>
+    public List<string> Errors
+    {
+        get { lock (_entries) return _entries.Where(e => e.Kind >= LogKind.Error).Select(e => e.Message).ToList(); }
+    }
+
+    public bool Has(string part) => Lines.Any(l => l.Contains(part, StringComparison.Ordinal));
+
+    /// <summary>Forgets the lines kept so far.</summary>
+    public void Clear()
+    {
+        lock (_entries) _entries.Clear();
+    }
+
+    public void Dispose() => EngineLog.LineWritten -= OnLine;
+}
