@@ -9,19 +9,26 @@ namespace Tests.Shared;
 public sealed class LogCapture : IDisposable
 {
     readonly List<(LogKind Kind, string Message, string Stack)> _entries = new();
-    readonly Action<LogKind, string, string>? _also;
+    readonly Func<LogKind, string, bool>? _keep;
 
-    /// <param name="also">Runs for each line as it is written, on the writing thread, after it is kept.</param>
-    public LogCapture(Action<LogKind, string, string>? also = null)
+    /// <param name="keep">Which lines to keep (kind and message), asked on the writing thread; all when null.</param>
+    public LogCapture(Func<LogKind, string, bool>? keep = null)
     {
-        _also = also;
+        _keep = keep;
         EngineLog.LineWritten += OnLine;
+    }
+
+    /// <summary>Keeps only the lines written on the creating thread (tests beside this one log at the same time).</summary>
+    public static LogCapture ThisThread(Func<LogKind, string, bool>? keep = null)
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        return new LogCapture((k, m) => Environment.CurrentManagedThreadId == thread && (keep == null || keep(k, m)));
     }
 
     void OnLine(LogKind kind, string message, string stack)
     {
+        if (_keep != null && !_keep(kind, message)) return;
         lock (_entries) _entries.Add((kind, message, stack));
-        _also?.Invoke(kind, message, stack);
     }
 
     /// <summary>Every line kept so far, with its kind and stack text.</summary>

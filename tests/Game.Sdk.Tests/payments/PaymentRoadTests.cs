@@ -22,9 +22,7 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
     public void A_purchase_shows_the_sheet_and_paying_verifies_the_deal_before_the_store_forgets_it()
     {
         using var w = new PaymentTestWorld(_dev.Server);
-        var lines = new List<string>();
-        LogHandler onLine = (_, m, s) => { lock (lines) lines.Add(m + s); };
-        EngineLog.LineWritten += onLine;
+        var logged = new LogCapture();
         var user = w.SignIn();
         Assert.Contains((IAPSDKEnum.DummyIAPSDKInfo, true), w.InitPayments());
         Assert.Equal(JOVIAPProductOrigin.Client, JOVIAP.Products["gems_60"].product_origin);
@@ -62,9 +60,10 @@ public sealed class PaymentRoadTests : IClassFixture<PaymentServerFixture>
         var table = File.ReadAllText(ReinstallPersistent.TablePath);
         Assert.Contains(IAPLogger.CACHE_KEY, table);
         Assert.DoesNotContain("dts1.", table);
-        EngineLog.LineWritten -= onLine;
+        logged.Dispose();
         // The store's receipt reached the server and no log line.
-        lock (lines) Assert.DoesNotContain(lines, l => l.Contains("dts1.", StringComparison.Ordinal));
+        var lines = logged.Entries.Select(e => e.Message + e.Stack).ToList();
+        Assert.DoesNotContain(lines, l => l.Contains("dts1.", StringComparison.Ordinal));
         Assert.Contains("\"receipt\":\"dts1.", System.Text.Encoding.UTF8.GetString(_dev.SeenLast(q => q.PathAndQuery.EndsWith("/IAP_Verify", StringComparison.Ordinal)).Body));
     }
 

@@ -8,22 +8,17 @@ namespace Game.Sdk.Tests.foundation.app;
 public sealed class IdentityStartTests : IDisposable
 {
     readonly GameWorld _w = new();
-    readonly List<string> _errors = new();
+    readonly LogCapture _log = new((kind, _) => kind == LogKind.Error);
+    List<string> _errors => _log.Lines;
 
     public IdentityStartTests()
     {
         JOVApp.ResetInitForTests();
-        EngineLog.LineWritten += OnLine;
-    }
-
-    void OnLine(LogKind kind, string message, string stack)
-    {
-        if (kind == LogKind.Error) lock (_errors) _errors.Add(message);
     }
 
     public void Dispose()
     {
-        EngineLog.LineWritten -= OnLine;
+        _log.Dispose();
         JOVApp.ResetInitForTests();
         _w.Dispose();
     }

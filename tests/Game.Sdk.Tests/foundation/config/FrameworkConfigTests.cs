@@ -24,8 +24,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         _server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
         JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
         JOVNetSettings.DnsResolvers = new[] { _server.Dns!.EndPoint };
-        JOVServerConfig.ResetForTests();
-        JOV.DnsChecker.ResetForTests();
+        ProcessStatics.ResetAll();
         _world = new World(new WorldOptions { DataRoot = Path.Combine(_root, "data") });
         _world.MakeCurrent();
         JOVApp.SetIdentity("demo-app", "demo-secret", "GooglePlay", null);

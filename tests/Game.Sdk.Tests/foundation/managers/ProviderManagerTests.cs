@@ -69,7 +69,8 @@ namespace Game.Sdk.Tests.foundation.managers
         readonly string _root = Directory.CreateTempSubdirectory("sdk-manager-").FullName;
         readonly World _world;
         readonly DesktopNativeLayer _native;
-        readonly List<string> _errors = new();
+        readonly LogCapture _log = new((kind, _) => kind == LogKind.Error);
+        List<string> _errors => _log.Lines;
 
         public ProviderManagerTests()
         {
@@ -79,17 +80,11 @@ namespace Game.Sdk.Tests.foundation.managers
             _native = new DesktopNativeLayer(_world);
             NativeHost.Install(_world, _native);
             JOVApp.RecordMainThread();
-            EngineLog.LineWritten += OnLine;
-        }
-
-        void OnLine(LogKind kind, string message, string stack)
-        {
-            if (kind == LogKind.Error) lock (_errors) _errors.Add(message);
         }
 
         public void Dispose()
         {
-            EngineLog.LineWritten -= OnLine;
+            _log.Dispose();
             _native.Dispose();
             _world.Dispose();
             try { Directory.Delete(_root, true); } catch (IOException) { }
