@@ -72,10 +72,7 @@ public class BasicPagesTests
     [Fact]
     public void The_error_triggers_write_an_error_an_exception_and_an_assertion_and_one_throws_out_of_its_callback()
     {
-        var lines = new System.Collections.Concurrent.ConcurrentQueue<(LogKind, string)>();
-        LogHandler h = (kind, message, _) => { if (message.Contains("Test ", StringComparison.Ordinal) || kind == LogKind.Assert) lines.Enqueue((kind, message)); };
-        EngineLog.LineWritten += h;
-        try
+        using var log = new LogCapture((kind, message) => message.Contains("Test ", StringComparison.Ordinal) || kind == LogKind.Assert);
         {
             using var d = new PageDriver("crashhandler", false);
             Assert.Equal(new[] { "LogError", "Log Exception", "Throw Exception", "Assertion failed" }, d.Texts(UIDrawCmdType.Button));
@@ -87,11 +84,7 @@ public class BasicPagesTests
             Assert.Equal(new[]
             {
                 (LogKind.Error, "Test Error"), (LogKind.Exception, "System.InvalidOperationException: Test Exception"), (LogKind.Assert, "Assertion failed"),
-            }, lines);
-        }
-        finally
-        {
-            EngineLog.LineWritten -= h;
+            }, log.Entries.Select(e => (e.Kind, e.Message)));
         }
     }
 

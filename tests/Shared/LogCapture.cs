@@ -8,7 +8,7 @@ namespace Tests.Shared;
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
-    readonly List<(LogKind Kind, string Message, string Stack)> _entries = new();
+    readonly List<(LogKind Kind, string Message, string Stack, int Thread)> _entries = new();
     readonly Func<LogKind, string, bool>? _keep;
 
     /// <param name="keep">Which lines to keep (kind and message), asked on the writing thread; all when null.</param>
@@ -28,11 +28,11 @@ public sealed class LogCapture : IDisposable
     void OnLine(LogKind kind, string message, string stack)
     {
         if (_keep != null && !_keep(kind, message)) return;
-        lock (_entries) _entries.Add((kind, message, stack));
+        lock (_entries) _entries.Add((kind, message, stack, Environment.CurrentManagedThreadId));
     }
 
-    /// <summary>Every line kept so far, with its kind and stack text.</summary>
-    public List<(LogKind Kind, string Message, string Stack)> Entries
+    /// <summary>Every line kept so far, with its kind, stack text and the managed id of the thread that wrote it.</summary>
+    public List<(LogKind Kind, string Message, string Stack, int Thread)> Entries
     {
         get { lock (_entries) return _entries.ToList(); }
     }
