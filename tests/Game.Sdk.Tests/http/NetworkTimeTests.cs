@@ -1,4 +1,5 @@
 using JOV;
+using Platform.Engine;
 using R = JOV.DnsLocationDetector.ResultEnum;
 
 namespace Game.Sdk.Tests.http;
@@ -26,8 +27,7 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
     public NetworkTimeTests(AheadServer ahead)
     {
         _ahead = ahead;
-        JOVNTPService.ResetForTests();
-        DnsChecker.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using JOV;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.http;
 
@@ -14,7 +15,7 @@ public sealed class ServerRosterTests : IDisposable
         (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost) = ("api.cn.test", "api.global.test");
         (JOVNetSettings.ChinaSaveHost, JOVNetSettings.GlobalSaveHost) = ("save.cn.test:8443", "save.global.test");
         JOVNetSettings.ReferralHost = "refer.test";
-        JOVServerConfig.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     public void Dispose()
