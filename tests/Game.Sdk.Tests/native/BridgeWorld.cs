@@ -44,7 +44,14 @@ public sealed class BridgeWorld : GameWorld
 
     public void Frame(int n = 1) => World.StepFrames(n);
 
-    protected override void OnDispose() => Native.Dispose();
+    protected override void OnDispose()
+    {
+        // The bridge hooks a test installed go with its world, so tests after it reach their own native layer.
+        APIDispatcher.HOOK_SEND_MSG = null;
+        APIDispatcher.HOOK_SEND_CALL = null;
+        APIDispatcher.HOOK_RECEIVE_MSG = null;
+        Native.Dispose();
+    }
 }
 
 [CollectionDefinition("bridge")]

@@ -28,6 +28,9 @@ public sealed class HeartbeatTests : IDisposable
         NativeHost.Install(_world, _native);
         // Other tests may leave their own answers installed; these tests ask the real bridge.
         JOV.Core.FoundationNative.Current = new JOV.Core.BridgeFoundationNative();
+        APIDispatcher.HOOK_SEND_MSG = null;
+        APIDispatcher.HOOK_SEND_CALL = null;
+        APIDispatcher.HOOK_RECEIVE_MSG = null;
         JOVApp.RecordMainThread();
         JOVApp.s_timeNow = () => _now;
         _ = APIDispatcher.instance;

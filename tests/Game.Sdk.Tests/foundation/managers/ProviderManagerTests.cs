@@ -1,4 +1,5 @@
 using JOV;
+using JOV.API;
 using Platform.Engine;
 using Platform.Engine.NativeCalls;
 using Platform.Native;
@@ -80,6 +81,10 @@ namespace Game.Sdk.Tests.foundation.managers
             _native = new DesktopNativeLayer(_world);
             NativeHost.Install(_world, _native);
             JOVApp.RecordMainThread();
+            // These tests ask the desktop layer itself, whatever bridge hooks an earlier test left.
+            APIDispatcher.HOOK_SEND_MSG = null;
+            APIDispatcher.HOOK_SEND_CALL = null;
+            APIDispatcher.HOOK_RECEIVE_MSG = null;
         }
 
         public void Dispose()
