@@ -18,8 +18,8 @@ public class BasicPagesTests
     [Fact]
     public void The_graphics_facts_are_the_devices_and_headless_says_it_is_the_software_renderer()
     {
-        using var world = new World(new WorldOptions());
-        world.MakeCurrent();
+        using var w = new GameWorld();
+        var world = w.World;
         Assert.Equal(("Software frame renderer", 0, 0, 0),
             (world.Device.GraphicsDeviceName, world.Device.GraphicsDeviceId, world.Device.GraphicsDeviceVendorId, world.Device.GraphicsShaderLevel));
         // As a window's context reports them.
@@ -72,10 +72,7 @@ public class BasicPagesTests
     [Fact]
     public void The_error_triggers_write_an_error_an_exception_and_an_assertion_and_one_throws_out_of_its_callback()
     {
-        var lines = new System.Collections.Concurrent.ConcurrentQueue<(LogKind, string)>();
-        LogHandler h = (kind, message, _) => { if (message.Contains("Test ", StringComparison.Ordinal) || kind == LogKind.Assert) lines.Enqueue((kind, message)); };
-        EngineLog.LineWritten += h;
-        try
+        using var log = new LogCapture((kind, message) => message.Contains("Test ", StringComparison.Ordinal) || kind == LogKind.Assert);
         {
             using var d = new PageDriver("crashhandler", false);
             Assert.Equal(new[] { "LogError", "Log Exception", "Throw Exception", "Assertion failed" }, d.Texts(UIDrawCmdType.Button));
@@ -87,18 +84,15 @@ public class BasicPagesTests
             Assert.Equal(new[]
             {
                 (LogKind.Error, "Test Error"), (LogKind.Exception, "System.InvalidOperationException: Test Exception"), (LogKind.Assert, "Assertion failed"),
-            }, lines);
-        }
-        finally
-        {
-            EngineLog.LineWritten -= h;
+            }, log.Entries.Select(e => (e.Kind, e.Message)));
         }
     }
 
     [Fact]
     public void The_sample_sdk_is_a_scene_component_declaring_its_android_package()
     {
-        using var world = new World(new WorldOptions());
+        using var w = new GameWorld();
+        var world = w.World;
         var sample = new SceneObject(world, "sample").AddComponent<SampleAndroidSDK>();
         world.Step(1 / 60.0);
         Assert.True(sample.IsActiveAndEnabled);

@@ -17,8 +17,8 @@ public class DeviceIdPageTests
     [InlineData(DevicePlatform.IPhone, new[] { "TrackingId", "DeviceId", "IDFA", "IDFV" }, 0)]
     public void The_device_id_page_shows_the_msa_ids_on_android_as_the_native_layer_answers(DevicePlatform platform, string[] inputs, int msaLines)
     {
-        using var world = new World(new WorldOptions { Platform = platform });
-        world.MakeCurrent();
+        using var w = new GameWorld(platform);
+        var world = w.World;
         using var native = new DesktopNativeLayer(world);
         native.Attach();
         NativeHost.Install(world, native);

@@ -29,8 +29,8 @@ public class OlderSocketServerTests
     {
         // A new app: an earlier test's SDK world would otherwise receive the main-thread work (the toast).
         ProcessStatics.ResetAll();
-        using var world = new World();
-        world.MakeCurrent();
+        using var w = new GameWorld();
+        var world = w.World;
         using var native = new DesktopNativeLayer(world);
         native.Attach();
         NativeHost.Install(world, native);

@@ -43,21 +43,17 @@ public class PreferencesTests
         var path = TempFile();
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, content);
-        var lines = new List<string>();
-        LogHandler h = (kind, msg, _) => { if (kind == LogKind.Error && msg.Contains(path)) lock (lines) lines.Add(msg); };
-        EngineLog.LineWritten += h;
-        try
+        using var log = new LogCapture((kind, msg) => kind == LogKind.Error && msg.Contains(path));
         {
             var p = new Preferences(path);
             Assert.Equal(0, p.Count);
             Assert.Equal(3, p.GetInt("a", 3));
-            Assert.Single(lines);
+            Assert.Single(log.Lines);
             Assert.Equal(content, File.ReadAllText(path + ".corrupt")); // the bad file is kept aside
             p.SetInt("a", 1);
             p.Save();
             Assert.Equal(1, new Preferences(path).GetInt("a"));
         }
-        finally { EngineLog.LineWritten -= h; }
     }
 
     [Fact]
@@ -79,21 +75,18 @@ public class PreferencesTests
               "alsoGood":{"type":"string","value":"kept"}}}
             """;
         File.WriteAllText(path, content);
-        var lines = new List<string>();
-        LogHandler h = (kind, msg, _) => { if (kind == LogKind.Error && msg.Contains(path)) lock (lines) lines.Add(msg); };
-        EngineLog.LineWritten += h;
-        try
+        using var log = new LogCapture((kind, msg) => kind == LogKind.Error && msg.Contains(path));
         {
             var p = new Preferences(path);
             Assert.Equal(2, p.Count);
             Assert.Equal(5, p.GetInt("good"));
             Assert.Equal("kept", p.GetString("alsoGood"));
+            var lines = log.Lines;
             Assert.Equal(8, lines.Count);
             Assert.Contains(lines, l => l.Contains("\"noType\" dropped (no type)"));
             Assert.Contains(lines, l => l.Contains("\"noValue\" dropped (no value)"));
             Assert.False(File.Exists(path + ".corrupt"));
         }
-        finally { EngineLog.LineWritten -= h; }
     }
 
     [Fact]

@@ -21,10 +21,7 @@ public class SendMessageTests
     public void Every_component_with_the_method_receives_it_an_inactive_object_none()
     {
         using var t = new TestWorld();
-        var lines = new List<(LogKind, string)>();
-        LogHandler h = (k, m, _) => { lock (lines) lines.Add((k, m)); };
-        EngineLog.LineWritten += h;
-        try
+        using var log = new LogCapture();
         {
             var o = new SceneObject(t.World, "o");
             var a = o.AddComponent<A>();
@@ -33,14 +30,13 @@ public class SendMessageTests
             b.SendMessage("Hit", SendMessageOptions.DontRequireReceiver);
             Assert.Equal(["A 2.5", "A 0"], a.Got);
             Assert.Equal(2, b.Hits);
-            lock (lines) Assert.Equal(2, lines.Count(l => l.Item2.Contains("receiver fails"))); // logged, the others still ran
+            Assert.Equal(2, log.Lines.Count(l => l.Contains("receiver fails"))); // logged, the others still ran
 
             o.SetActive(false);
             o.SendMessage("Hit", SendMessageOptions.DontRequireReceiver);
             o.SendMessage("Hit");
             Assert.Equal(2, a.Got.Count);
-            lock (lines) Assert.Contains((LogKind.Error, "SendMessage Hit has no receiver!"), lines);
+            Assert.Contains((LogKind.Error, "SendMessage Hit has no receiver!"), log.Entries.Select(e => (e.Kind, e.Message)));
         }
-        finally { EngineLog.LineWritten -= h; }
     }
 }

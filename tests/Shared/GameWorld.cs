@@ -6,13 +6,17 @@ namespace Tests.Shared;
 /// <summary>
 /// A headless world in its own temporary folder (or a given one, kept on dispose), current on the creating
 /// thread unless asked otherwise; the one base of the test worlds, with the frame pumps the tests wait with.
-/// Linked into each test assembly that builds worlds (it needs only the engine).
+/// Linked into every test assembly that builds worlds (it needs only the engine).
 /// </summary>
 public class GameWorld : IDisposable
 {
     readonly bool _ownsRoot;
 
     public GameWorld() : this("game-test-")
+    {
+    }
+
+    public GameWorld(DevicePlatform platform) : this("game-test-", platform: platform)
     {
     }
 

@@ -11,8 +11,10 @@ namespace Game.Tests.Resources;
 /// </summary>
 public sealed class BundleWorld : GameWorld
 {
-    public readonly List<string> Errors = [];
-    readonly LogHandler _onLog;
+    readonly LogCapture _log = new((kind, _) => kind >= LogKind.Error);
+
+    /// <summary>Errors and exceptions logged since the world was made.</summary>
+    public List<string> Errors => _log.Lines;
 
     /// <summary>The world's data root (removed on dispose); the bundles lie under it, in <see cref="Content"/>.</summary>
     public string Dir => Root;
@@ -39,8 +41,6 @@ public sealed class BundleWorld : GameWorld
                 Encoding.UTF8.GetBytes("{\"name\":\"" + t + "\",\"rect\":{\"anchorMin\":[0,0],\"anchorMax\":[1,1]},\"image\":{\"color\":\"#336699FF\"}}"))).ToArray());
         Write("StreamingAssets", new BundleEntry(BundleManifest.AssetName, AssetKind.Manifest,
             new BundleManifest(BundleManifest.AssetName, layout.Select(l => (l.Name, l.Deps)).ToList()).ToBytes()));
-        _onLog = (kind, msg, _) => { if (kind >= LogKind.Error) lock (Errors) Errors.Add(msg); };
-        EngineLog.LineWritten += _onLog;
         ResourceManager.Instance.ResetForTests();
         bool ready = false;
         ResourceManager.Instance.Initialize("StreamingAssets", () => ready = true);
@@ -64,7 +64,7 @@ public sealed class BundleWorld : GameWorld
     protected override void OnDispose()
     {
         ResourceManager.Instance.ResetForTests();
-        EngineLog.LineWritten -= _onLog;
+        _log.Dispose();
     }
 }
 

@@ -1,6 +1,6 @@
 using BundleBuilder;
 using DevServer;
-using Game.Tests.sdk.http;
+using Game.Sdk.Tests.http;
 using GameHost;
 using Microsoft.AspNetCore.Builder;
 using Platform.Engine;

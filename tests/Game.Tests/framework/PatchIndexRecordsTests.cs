@@ -70,9 +70,7 @@ public sealed class PatchIndexRecordsTests
     [Fact]
     public void The_folder_catalogue_takes_a_name_once_and_reads_its_json()
     {
-        var log = new List<string>();
-        Platform.Engine.LogHandler onLog = (k, m, _) => { if (k == Platform.Engine.LogKind.Error) lock (log) log.Add(m); };
-        Platform.Engine.EngineLog.LineWritten += onLog;
+        var errors = new LogCapture((k, _) => k == Platform.Engine.LogKind.Error);
         var dir = Path.Combine(Path.GetTempPath(), "res-path-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');
         try
         {
@@ -83,7 +81,7 @@ public sealed class PatchIndexRecordsTests
             Assert.Equal("Assets/Gromble/Config", info.GetInfoDict()["grombleconfig"].Path);
             info.AddFolder("GrombleConfig", "elsewhere", ".txt");
             Assert.Equal("Assets/Gromble/Config", info.GetInfoDict()["grombleconfig"].Path);
-            lock (log) Assert.Contains("grombleconfig已经存在！", log);
+            Assert.Contains("grombleconfig已经存在！", errors.Lines);
 
             bool done = false;
             info.AddFolderWithJson($$"""
@@ -101,7 +99,7 @@ public sealed class PatchIndexRecordsTests
         }
         finally
         {
-            Platform.Engine.EngineLog.LineWritten -= onLog;
+            errors.Dispose();
             Directory.Delete(dir, true);
         }
     }

@@ -62,9 +62,7 @@ public class SingletonTests
         var w = h.World;
         var parent = new SceneObject("p");
         for (int i = 0; i < 3; i++) new SceneObject("c" + i).SetParent(parent);
-        var lines = new List<string>();
-        LogHandler log = (_, m, _) => { if (m.StartsWith("destroy --", StringComparison.Ordinal)) lock (lines) lines.Add(m); };
-        EngineLog.LineWritten += log;
+        var log = new LogCapture((_, m) => m.StartsWith("destroy --", StringComparison.Ordinal));
         try
         {
             var d = parent.AddComponent<Defines>();
@@ -74,7 +72,8 @@ public class SingletonTests
             runner.Action = () => parent.DestroyChildren();
             w.Step(0.016);
         }
-        finally { EngineLog.LineWritten -= log; }
+        finally { log.Dispose(); }
+        var lines = log.Lines;
         Assert.Equal(new[] { "destroy --c0", "destroy --c1", "destroy --c2" }, lines);
         Assert.Equal(0, parent.ChildCount);
 

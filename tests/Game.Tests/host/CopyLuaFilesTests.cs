@@ -41,16 +41,15 @@ public sealed class CopyLuaFilesTests : IDisposable
 
         // A listed file missing from the package is logged; the copy goes on.
         File.WriteAllText(package + folder + "files.txt", folder + "lua/Gone.lua\n" + folder + "lua/Main.lua\n");
-        var errors = new List<string>();
-        LogHandler onLog = (k, m, _) => { if (k == LogKind.Error) lock (errors) errors.Add(m); };
-        EngineLog.LineWritten += onLog;
+        var log = new LogCapture((k, _) => k == LogKind.Error);
         try
         {
             called = false;
             CoroutineController.Instance.StartRoutine(gm.CopyLuaFiles(() => called = true));
             for (int i = 0; i < 200 && !called; i++) _h.World.Step(1 / 30.0);
         }
-        finally { EngineLog.LineWritten -= onLog; }
+        finally { log.Dispose(); }
+        var errors = log.Lines;
         Assert.True(called);
         lock (errors) Assert.Contains(errors, e => e.StartsWith("Loading error:jar:file://") && e.Contains("Gone.lua"));
         Assert.Equal("main", File.ReadAllText(data + folder + "lua/Main.lua"));

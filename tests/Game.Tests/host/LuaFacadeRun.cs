@@ -1,3 +1,4 @@
+using Game.Sdk.Tests;
 using GameHost;
 using Platform.Engine;
 

@@ -9,19 +9,17 @@ namespace Game.Tests.host;
 public sealed class LuaManagerTests : IDisposable
 {
     readonly HostWorld _h = new();
-    readonly List<(LogKind Kind, string Text)> _log = new();
-    readonly LogHandler _onLog;
+    readonly LogCapture _logged = new();
+    List<(LogKind Kind, string Text)> _log => _logged.Entries.Select(e => (e.Kind, e.Message)).ToList();
 
     public LuaManagerTests()
     {
-        _onLog = (k, m, _) => { lock (_log) _log.Add((k, m)); };
-        EngineLog.LineWritten += _onLog;
         _h.World.MakeCurrent();
     }
 
     public void Dispose()
     {
-        EngineLog.LineWritten -= _onLog;
+        _logged.Dispose();
         Util.AnalyticsReportError = ZUVuzivUvez.AnalyticsManager.ReportError;
         _h.Dispose();
     }
@@ -207,7 +205,7 @@ public sealed class LuaManagerTests : IDisposable
             LogManager = { LogError = function(t) logged[#logged + 1] = t end }
             GameRecord = { GetDataString = function() return '' end }
             Mod = { boom = function() error('kaboom') end, add = function(a, b) sum = a + b end }");
-        _log.Clear();
+        _logged.Clear();
         Util.CallMethod("Mod", "boom", 1);
         Assert.Equal(2, _log.Count(l => l.Kind == LogKind.Error));
         Assert.Contains(_log, l => l.Text.Contains("kaboom"));

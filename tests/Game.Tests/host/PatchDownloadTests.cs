@@ -1,6 +1,6 @@
 using System.Text;
 using DevServer;
-using Game.Tests.sdk.http;
+using Game.Sdk.Tests.http;
 using GameHost;
 using Platform.Engine;
 using Platform.Engine.Web;

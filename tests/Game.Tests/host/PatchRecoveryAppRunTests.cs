@@ -1,7 +1,7 @@
 using BundleBuilder;
 using DevServer;
+using Game.Sdk.Tests.http;
 using Game.Tests.Resources;
-using Game.Tests.sdk.http;
 using Platform.Engine.Assets;
 using Tests.Shared;
 

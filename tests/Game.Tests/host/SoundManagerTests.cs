@@ -3,7 +3,7 @@ using System.Numerics;
 using GameHost;
 using Platform.Engine;
 
-namespace Game.Tests.Host;
+namespace Game.Tests.host;
 
 [Collection(FrameworkCollection.Name)]
 public sealed class SoundManagerTests : IDisposable
@@ -140,19 +140,14 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void A_failing_end_callback_is_logged_once_and_the_service_goes_on()
     {
-        var errors = new List<string>();
-        void OnLine(LogKind kind, string message, string stack)
-        {
-            if (kind is LogKind.Error or LogKind.Exception) lock (errors) errors.Add(message);
-        }
-        EngineLog.LineWritten += OnLine;
-        try
+        using var log = new LogCapture((k, _) => k is LogKind.Error or LogKind.Exception);
         {
             var clip = _sound.LoadAudioClip("Music/Sound Effect/click");
             var fx = _sound.PlayEffect(clip, Vector3.Zero, 1f, () => throw new InvalidOperationException("effect end broke"));
             _sound.BeginVolumeChange(0, 1f, 0f, 0.1f, () => throw new InvalidOperationException("fade end broke"));
             _w.Frames(10, 0.1);
             Assert.True(fx.IsDestroyed);
+            var errors = log.Lines;
             Assert.Single(errors, e => e.Contains("effect end broke"));
             Assert.Single(errors, e => e.Contains("fade end broke"));
             int ok = 0;
@@ -161,6 +156,5 @@ public sealed class SoundManagerTests : IDisposable
             _w.Frames(10, 0.1);
             Assert.Equal(2, ok);
         }
-        finally { EngineLog.LineWritten -= OnLine; }
     }
 }

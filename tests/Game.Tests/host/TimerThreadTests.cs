@@ -1,5 +1,5 @@
 using System.Text;
-using Game.Tests.sdk.http;
+using Game.Sdk.Tests.http;
 using GameHost;
 using Platform.Engine;
 using ZUVuzivUvez;

@@ -1,4 +1,4 @@
-using Game.Tests.sdk.native;
+using Game.Sdk.Tests.native;
 using Platform.Lua;
 using Platform.Native;
 

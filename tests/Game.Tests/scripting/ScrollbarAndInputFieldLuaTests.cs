@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Platform.Lua;
+using static Tests.Shared.UITree;
 
 namespace Game.Tests.scripting;
 
@@ -27,18 +28,6 @@ public sealed class ScrollbarAndInputFieldLuaTests : IDisposable
     {
         _lua.Dispose();
         _w.Dispose();
-    }
-
-    static UIRect Rect(SceneObject parent, string name, float x, float y, float w, float h, bool image = true)
-    {
-        var o = new SceneObject(name);
-        o.SetParent(parent);
-        var r = o.AddComponent<UIRect>();
-        r.AnchorMin = r.AnchorMax = Vector2.Zero;
-        r.OffsetMin = new Vector2(x, y);
-        r.OffsetMax = new Vector2(x + w, y + h);
-        if (image) o.AddComponent<UIImage>();
-        return r;
     }
 
     List<object?> List(string name)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine.Physics2D;
 using Platform.Engine.UI;
 using Platform.Engine.UI.Events;
+using static Tests.Shared.UITree;
 
 namespace Platform.Engine.Tests.UI;
 
@@ -11,19 +12,6 @@ public sealed class UIEventTests : IDisposable
     World W => _w.World;
 
     public void Dispose() => _w.Dispose();
-
-    static UIRect Rect(SceneObject parent, string name, Vector2 min, Vector2 max, Vector2 aMin, Vector2 aMax, bool image = true)
-    {
-        var o = new SceneObject(parent.World, name);
-        o.SetParent(parent);
-        var r = o.AddComponent<UIRect>();
-        r.AnchorMin = aMin;
-        r.AnchorMax = aMax;
-        r.OffsetMin = min;
-        r.OffsetMax = max;
-        if (image) o.AddComponent<UIImage>();
-        return r;
-    }
 
     (ScrollRect Scroll, UIRect Content, List<string> Log) ScrollView()
     {

@@ -3,7 +3,7 @@ using BundleBuilder;
 using DataBase;
 using ZUVuzivUvez;
 
-namespace Game.Tests.Resources;
+namespace Game.Tests.framework.core;
 
 /// <summary>The localization table and text lookup share static state, so they run in one collection.</summary>
 [Collection("Resources")]

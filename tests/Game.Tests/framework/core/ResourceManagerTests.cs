@@ -1,8 +1,9 @@
+using Game.Tests.Resources;
 using Platform.Engine.Assets;
 using Platform.Engine.Bundles;
 using ZUVuzivUvez;
 
-namespace Game.Tests.Resources;
+namespace Game.Tests.framework.core;
 
 [Collection("Resources")]
 public sealed class ResourceManagerTests : IDisposable

@@ -1,6 +1,6 @@
 using DataBase;
 
-namespace Game.Tests.Resources;
+namespace Game.Tests.framework.core;
 
 /// <summary>The primitive readers of the table-file family and their text forms.</summary>
 [Collection("Resources")]

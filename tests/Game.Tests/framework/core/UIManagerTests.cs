@@ -1,9 +1,10 @@
+using Game.Tests.Resources;
 using Platform.Engine;
 using Platform.Engine.UI;
 using Platform.Lua;
 using ZUVuzivUvez;
 
-namespace Game.Tests.Resources;
+namespace Game.Tests.framework.core;
 
 [Collection("Resources")]
 public sealed class UIManagerTests : IDisposable

@@ -14,12 +14,7 @@ public sealed class ZipHelperTests
         using var h = new HostWorld();
         AppConst.BuildConfigType = AppConst.E_BuildConfigType.Android;
         Assert.True(AppConst.Distribute);
-        var errors = new List<string>();
-        void OnLine(LogKind kind, string message, string stack)
-        {
-            if (kind == LogKind.Error) lock (errors) errors.Add(message);
-        }
-        EngineLog.LineWritten += OnLine;
+        var log = new LogCapture((k, _) => k == LogKind.Error);
         try
         {
             Assert.Equal("текст 文字", ZipHelper.DecompressString(ZipHelper.CompressString("текст 文字")));
@@ -28,8 +23,9 @@ public sealed class ZipHelperTests
         }
         finally
         {
-            EngineLog.LineWritten -= OnLine;
+            log.Dispose();
         }
+        var errors = log.Lines;
         lock (errors)
         {
             Assert.Contains(errors, l => l.StartsWith("DecompressString error --->>> ", StringComparison.Ordinal));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.UI;
 using ZUVuzivUvez;
+using static Tests.Shared.UITree;
 
 namespace Game.Tests.framework.game;
 
@@ -18,26 +19,15 @@ public sealed class DragUITests : IDisposable
         _canvas = new SceneObject("Canvas");
         _canvas.AddComponent<UICanvas>();
         _canvas.AddComponent<UIRect>().Stretch();
-        _card = Box("Card", _canvas, 100, 100, 100, 100);
+        _card = Rect(_canvas, "Card", 100, 100, 100, 100, image: false).Owner;
         _card.AddComponent<UIImage>().Color = new Color32(200, 40, 40);
-        var label = Box("Label", _card, 0, 0, 100, 40);
+        var label = Rect(_card, "Label", 0, 0, 100, 40, image: false).Owner;
         label.AddComponent<UIText>().Text = "卡片";
         _drag = _card.AddComponent<VGDragUI>();
         _w.Frames(1);
     }
 
     public void Dispose() => _w.Dispose();
-
-    static SceneObject Box(string name, SceneObject parent, float x, float y, float w, float h)
-    {
-        var o = new SceneObject(name);
-        o.SetParent(parent);
-        var r = o.AddComponent<UIRect>();
-        r.AnchorMin = r.AnchorMax = Vector2.Zero;
-        r.OffsetMin = new Vector2(x, y);
-        r.OffsetMax = new Vector2(x + w, y + h);
-        return o;
-    }
 
     void Touch(bool down, float x, float y)
     {
@@ -81,7 +71,7 @@ public sealed class DragUITests : IDisposable
     [Fact]
     public void The_drag_plane_is_the_canvas_or_follows_the_surface_under_the_pointer()
     {
-        var shelf = Box("Shelf", _canvas, 300, 400, 200, 200);
+        var shelf = Rect(_canvas, "Shelf", 300, 400, 200, 200, image: false).Owner;
         shelf.AddComponent<UIImage>();
         _w.Frames(1);
         _drag.dragOnSurfaces = false;

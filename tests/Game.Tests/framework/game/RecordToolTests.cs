@@ -10,7 +10,7 @@ using ZUVuzivUvez;
 namespace Game.Tests.framework.game;
 
 /// <summary>A DevServer holding players' saves for the inspection tool's staff buckets.</summary>
-public sealed class RecordServerFixture() : Game.Tests.sdk.http.DevServerFixtureBase("record-devserver-")
+public sealed class RecordServerFixture() : DevServerFixtureBase("record-devserver-")
 {
     protected override bool ServeDns => false;
     protected override void ConfigureRoutes(WebApplication app, DevServerHost host) { }
@@ -23,7 +23,7 @@ public sealed class RecordToolTests : IClassFixture<RecordServerFixture>, IDispo
     readonly RecordServerFixture _dev;
     readonly HostWorld _w = new();
     readonly LuaManager _lua;
-    readonly Game.Tests.sdk.foundation.LogCapture _log = new();
+    readonly LogCapture _log = new();
 
     public RecordToolTests(RecordServerFixture dev)
     {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Tests.sdk.http;
+using Game.Sdk.Tests.http;
 using Platform.Engine;
 using ZUVuzivUvez;
 

@@ -9,13 +9,9 @@ public sealed class TestProbeTests
     public void Probes_log_their_calls_and_Create_before_Load_creates_nothing()
     {
         using var g = new GameWorld();
-        var lines = new List<(LogKind, string)>();
         // Only this thread's lines: tests running beside this one log (and call the probes) at the same time.
-        int thread = Environment.CurrentManagedThreadId;
-        LogHandler onLog = (k, m, _) => { if (Environment.CurrentManagedThreadId == thread) lock (lines) lines.Add((k, m)); };
-        EngineLog.LineWritten += onLog;
-        List<(LogKind, string)> Snapshot() { lock (lines) return lines.ToList(); }
-        try
+        using var log = LogCapture.ThisThread();
+        List<(LogKind, string)> Snapshot() => log.Entries.Select(e => (e.Kind, e.Message)).ToList();
         {
             var probe = new ZUVuzivUvez.TestClass();
             probe.TestFunc();
@@ -34,6 +30,5 @@ public sealed class TestProbeTests
             Assert.Contains((LogKind.Error, "uiabTest: nothing loaded to create (press Load first)"), Snapshot());
             Assert.Equal(objects, g.World.RootObjects.Count);
         }
-        finally { EngineLog.LineWritten -= onLog; }
     }
 }

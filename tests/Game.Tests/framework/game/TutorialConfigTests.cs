@@ -8,25 +8,18 @@ namespace Game.Tests.framework.game;
 public sealed class TutorialConfigTests : IDisposable
 {
     readonly GameWorld _w = new();
-    readonly List<(int Thread, string Text)> _errors = new();
-    readonly LogHandler _onLog;
-
-    public TutorialConfigTests()
-    {
-        _onLog = (k, m, _) => { if (k == LogKind.Error) lock (_errors) _errors.Add((Environment.CurrentManagedThreadId, m)); };
-        EngineLog.LineWritten += _onLog;
-    }
+    readonly LogCapture _log = new((k, _) => k == LogKind.Error);
 
     /// <summary>Errors written on the calling thread, the one stepping this world: tests beside it log the same texts.</summary>
     List<string> Errors()
     {
         int thread = Environment.CurrentManagedThreadId;
-        lock (_errors) return _errors.Where(e => e.Thread == thread).Select(e => e.Text).ToList();
+        return _log.Entries.Where(e => e.Thread == thread).Select(e => e.Message).ToList();
     }
 
     public void Dispose()
     {
-        EngineLog.LineWritten -= _onLog;
+        _log.Dispose();
         _w.Dispose();
     }
 

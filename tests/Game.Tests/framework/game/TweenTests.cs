@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using ZUVuzivUvez;
 
-namespace Game.Tests.Framework.Game;
+namespace Game.Tests.framework.game;
 
 [Collection(FrameworkCollection.Name)]
 public sealed class TweenTests : IDisposable
@@ -172,26 +172,16 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_once_and_the_registry_goes_on()
     {
-        var errors = new List<string>();
-        EngineLog.LineWritten += OnLine;
-        try
-        {
-            var o = new SceneObject("a");
-            GameUtil.Move(o, 0.25f, Vector3.One, () => throw new InvalidOperationException("callback broke"));
-            _w.Frames(3, 0.25);
-            Assert.Equal(Vector3.One, o.LocalPosition);
-            Assert.Single(errors, e => e.Contains("callback broke"));
-            int calls = 0;
-            GameUtil.Move(o, 0.25f, Vector3.Zero, () => calls++);
-            _w.Frames(3, 0.25);
-            Assert.Equal(1, calls);
-        }
-        finally { EngineLog.LineWritten -= OnLine; }
-
-        void OnLine(LogKind kind, string message, string stack)
-        {
-            if (kind is LogKind.Error or LogKind.Exception) lock (errors) errors.Add(message);
-        }
+        using var log = new LogCapture((kind, _) => kind is LogKind.Error or LogKind.Exception);
+        var o = new SceneObject("a");
+        GameUtil.Move(o, 0.25f, Vector3.One, () => throw new InvalidOperationException("callback broke"));
+        _w.Frames(3, 0.25);
+        Assert.Equal(Vector3.One, o.LocalPosition);
+        Assert.Single(log.Lines, e => e.Contains("callback broke"));
+        int calls = 0;
+        GameUtil.Move(o, 0.25f, Vector3.Zero, () => calls++);
+        _w.Frames(3, 0.25);
+        Assert.Equal(1, calls);
     }
 
     [Fact]

@@ -7,8 +7,9 @@ using Platform.Engine.UI;
 using Platform.Engine.UI.Events;
 using Platform.Lua;
 using ZUVuzivUvez;
+using static Tests.Shared.UITree;
 
-namespace Game.Tests.Framework.Game;
+namespace Game.Tests.framework.game;
 
 [Collection(HostStatics.Name)]
 public sealed class WidgetLuaTests : IDisposable
@@ -35,19 +36,6 @@ public sealed class WidgetLuaTests : IDisposable
         var list = new List<string>();
         for (int i = 1; i <= t.Length; i++) list.Add((string)t[i]!);
         return list.ToArray();
-    }
-
-    static UIRect Rect(SceneObject parent, string name, Vector2 min, Vector2 max, Vector2 aMin, Vector2 aMax, bool image = true)
-    {
-        var o = new SceneObject(parent.World, name);
-        o.SetParent(parent);
-        var r = o.AddComponent<UIRect>();
-        r.AnchorMin = aMin;
-        r.AnchorMax = aMax;
-        r.OffsetMin = min;
-        r.OffsetMax = max;
-        if (image) o.AddComponent<UIImage>();
-        return r;
     }
 
     void Touch(bool down, float x, float y, int frames = 1)
@@ -198,7 +186,7 @@ public sealed class WidgetLuaTests : IDisposable
     {
         var dir = Path.Combine(W.Paths.PackagedContent, "Music", "Sound Effect");
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, "click.wav"), Host.SoundManagerTests.Wav(0.2));
+        File.WriteAllBytes(Path.Combine(dir, "click.wav"), host.SoundManagerTests.Wav(0.2));
         W.Step(1 / 60.0); // the sound service starts
         return AppFacade.Instance.GetManager<SoundManager>(ManagerName.Sound)!;
     }

@@ -92,9 +92,7 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
     public void The_engine_forms_of_SendMessage_call_the_named_method_on_the_managers_object()
     {
         var receiver = SceneObject.Find("GameManager")!.AddComponent<Receiver>();
-        var errors = new List<string>();
-        LogHandler h = (k, m, _) => { if (k == LogKind.Error) lock (errors) errors.Add(m); };
-        EngineLog.LineWritten += h;
+        var log = new LogCapture((k, _) => k == LogKind.Error);
         try
         {
             _lua.DoString("""
@@ -109,7 +107,8 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
                 nm:SendMessage('Take', 'not a number')
                 """);
         }
-        finally { EngineLog.LineWritten -= h; }
+        finally { log.Dispose(); }
+        var errors = log.Lines;
         Assert.Equal(["ping", "take 5", "named hi", "named nil"], receiver.Got);
         lock (errors)
         {
@@ -150,11 +149,9 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
             return hex, GameHost.ByteBuffer.New(w:ToBytes()):ReadBuffer()
             """));
         // Sending before connecting drops the packet and says so.
-        var lines = new List<string>();
-        LogHandler h = (k, m, _) => { lock (lines) lines.Add(m); };
-        EngineLog.LineWritten += h;
+        var log = new LogCapture();
         try { _lua.DoString("local b = GameHost.ByteBuffer.New() b:WriteShort(1) nm:SendMessage(b)"); }
-        finally { EngineLog.LineWritten -= h; }
-        Assert.Contains("client.connected----->>false", lines);
+        finally { log.Dispose(); }
+        Assert.Contains("client.connected----->>false", log.Lines);
     }
 }

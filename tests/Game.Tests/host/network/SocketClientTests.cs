@@ -10,21 +10,18 @@ public sealed class SocketClientTests : IAsyncDisposable
 {
     readonly GameServerService _server = new(0, _ => { });
     readonly BlockingCollection<(int Id, ByteBuffer Buffer)> _events = new();
-    readonly ConcurrentQueue<string> _errors = new();
-    readonly LogHandler _onLog;
+    readonly LogCapture _log = new((k, _) => k == LogKind.Error);
     readonly SocketClient _client;
 
     public SocketClientTests()
     {
         _client = new SocketClient((id, b) => _events.Add((id, b)));
         _client.OnRegister();
-        _onLog = (k, m, _) => { if (k == LogKind.Error) _errors.Enqueue(m); };
-        EngineLog.LineWritten += _onLog;
     }
 
     public async ValueTask DisposeAsync()
     {
-        EngineLog.LineWritten -= _onLog;
+        _log.Dispose();
         _client.OnRemove();
         await _server.DisposeAsync();
     }
@@ -96,7 +93,7 @@ public sealed class SocketClientTests : IAsyncDisposable
         var e = Next();
         Assert.Equal(11, e.Id);
         Assert.Equal(42, e.Buffer.ReadByte());
-        Assert.Equal(2, _errors.Count(l => l.Contains("too short for its protocol id")));
+        Assert.Equal(2, _log.Lines.Count(l => l.Contains("too short for its protocol id")));
         // A server push of the largest frame is read across many reads.
         var big = new byte[65533];
         big[^1] = 0x7E;
@@ -116,12 +113,12 @@ public sealed class SocketClientTests : IAsyncDisposable
         var (id, buffer) = Next();
         Assert.Equal(Protocal.Disconnect, id);
         Assert.Equal(Protocal.Disconnect, buffer.ReadShort());
-        Assert.Contains(_errors, l => l == "Connection was closed by the server:>bytesRead < 1 Distype:>Disconnect");
+        Assert.Contains(_log.Lines, l => l == "Connection was closed by the server:>bytesRead < 1 Distype:>Disconnect");
         Assert.False(_client.IsConnected);
 
         // Sending now drops the packet with a line.
         _client.WriteMessage([1, 0]);
-        Assert.Contains("client.connected----->>false", _errors);
+        Assert.Contains("client.connected----->>false", _log.Lines);
 
         await Connect();
         var b = new ByteBuffer();

@@ -1,18 +1,18 @@
 using DevServer.Services;
-using Game.Tests.sdk.config;
+using Game.Sdk.Tests.config;
 using JOV;
 using Platform.Lua;
-using static Game.Tests.sdk.config.SaveWorlds;
+using static Game.Sdk.Tests.config.SaveWorlds;
 using RedeemService = DevServer.Services.RedeemService;
 
-namespace Game.Tests.scripting;
+namespace Game.Tests.scripting.facades;
 
 /// <summary>Lua reaches the cloud save and the redeem service through their façades, against the DevServer.</summary>
 [Collection("SdkStatics")]
 public sealed class CloudSaveFacadeLuaTests : IClassFixture<SaveServerFixture>, IDisposable
 {
     readonly SaveServerFixture _dev;
-    readonly Game.Tests.sdk.login.LoginTestWorld _w;
+    readonly Game.Sdk.Tests.login.LoginTestWorld _w;
     readonly LuaState _lua = new();
 
     public CloudSaveFacadeLuaTests(SaveServerFixture dev)

@@ -1,9 +1,10 @@
 using DevServer.Services;
+using Game.Sdk.Tests.login;
 using Game.Tests.host;
 using JOV;
 using ZUVuzivUvez;
 
-namespace Game.Tests.sdk.login;
+namespace Game.Tests.scripting.facades;
 
 /// <summary>Lua drives the login road through ZUVuzivUvez.LoginManagerUnified and hears back through LoginManager.*.</summary>
 [Collection(HostStatics.Name)]

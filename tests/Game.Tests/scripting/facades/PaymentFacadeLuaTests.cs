@@ -1,12 +1,13 @@
 using DevServer;
 using DevServer.Services;
+using Game.Sdk.Tests.payments;
 using Game.Tests.host;
 using GameHost;
 using JOV;
 using Platform.Engine;
 using Platform.Native;
 
-namespace Game.Tests.sdk.payments;
+namespace Game.Tests.scripting.facades;
 
 /// <summary>Lua buys through ZUVuzivUvez.IAPManagerUnified, the in-window sheet and the real payment service.</summary>
 [Collection(HostStatics.Name)]

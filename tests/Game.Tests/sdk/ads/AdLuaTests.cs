@@ -26,10 +26,7 @@ public sealed class AdLuaTests : IDisposable
         // Started and stopped synchronously: the test's thread is the world's main thread throughout.
         _server = DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global", ServeDns = false }).GetAwaiter().GetResult();
         JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
-        JOVServerConfig.ResetForTests();
-        FrameworkConfig.ResetForTests();
-        ConfigureService.ResetForTests();
-        JOV_AdManager.ResetForTests();
+        ProcessStatics.ResetAll();
         _world = new World(new WorldOptions { DataRoot = Path.Combine(_root, "data") });
         _world.MakeCurrent();
         JOVApp.RecordMainThread();

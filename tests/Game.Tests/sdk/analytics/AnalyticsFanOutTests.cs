@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.Sdk.Tests;
 using GameHost;
 using JOV;
 using Platform.Engine;

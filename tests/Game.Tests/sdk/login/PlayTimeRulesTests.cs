@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using DevServer;
 using DevServer.Services;
-using Game.Tests.sdk.native;
+using Game.Sdk.Tests.login;
 using JOV;
 using JOV.Service;
 using ZUVuzivUvez;

@@ -1,3 +1,4 @@
+using Game.Sdk.Tests.native;
 using JOV;
 using Platform.Engine;
 using Platform.Lua;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Sdk.Tests.native;
 using JOV;
 using Platform.Engine;
 using Platform.Engine.Assets;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using DevServer;
 using DevServer.Services;
+using Game.Sdk.Tests.payments;
 
 namespace Game.Tests.sdk.payments;
 

@@ -1,6 +1,6 @@
 using DevServer.Services;
+using Game.Sdk.Tests.login;
 using Game.Tests.host;
-using Game.Tests.sdk.login;
 
 namespace Game.Tests.sdk.services;
 

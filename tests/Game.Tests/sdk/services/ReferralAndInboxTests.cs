@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using DevServer.Services;
+using Game.Sdk.Tests.login;
 using Game.Tests.host;
-using Game.Tests.sdk.login;
 using JOV;
 
 namespace Game.Tests.sdk.services;

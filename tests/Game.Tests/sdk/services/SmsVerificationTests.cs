@@ -1,7 +1,8 @@
 using DevServer;
 using DevServer.Services;
+using Game.Sdk.Tests.login;
 using Game.Tests.host;
-using Game.Tests.sdk.login;
+using Game.Tests.sdk.services.sms;
 using JOV;
 using Platform.Engine;
 using Platform.Native;

@@ -7,7 +7,7 @@ using Platform.Engine;
 using Platform.Native;
 using ZUVuzivUvez;
 
-namespace Game.Tests.sdk.start;
+namespace Game.Tests.sdk.foundation.app;
 
 /// <summary>
 /// The demo's Lua starts the SDK against a DevServer on loopback: the start steps run in their fixed
@@ -28,26 +28,20 @@ public sealed class SdkStartTests : IAsyncLifetime
     World _world = null!;
     DesktopNativeLayer _native = null!;
 
-    readonly List<string> _errors = new();
+    readonly LogCapture _log = new((kind, _) => kind is LogKind.Error or LogKind.Exception);
+    List<string> _errors => _log.Lines;
     readonly IReadOnlyList<System.Net.IPEndPoint> _oldResolvers = JOVNetSettings.DnsResolvers;
     readonly (string China, string Global) _oldProbes = (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal);
 
-    void OnLine(LogKind kind, string message, string stack)
-    {
-        if (kind is LogKind.Error or LogKind.Exception) lock (_errors) _errors.Add(message);
-    }
-
     public async Task InitializeAsync()
     {
-        EngineLog.LineWritten += OnLine;
         _server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
         JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
         JOVNetSettings.DnsResolvers = new[] { _server.Dns!.EndPoint };
         JOVNetSettings.DnsProbeHostChina = DnsResponder.ChinaProbeName;
         JOVNetSettings.DnsProbeHostGlobal = DnsResponder.GlobalProbeName;
-        JOVServerConfig.ResetForTests();
-        JOV.DnsChecker.ResetForTests();
-        JOVApp.ResetInitForTests();
+        // A new run: the SDK's and the facades' state cleared; the host's own statics are not in the registry.
+        ProcessStatics.ResetAll();
         AppFacade.ResetForTests();
         GameHost.AppConst.ResetForTests();
         ResourceManager.Instance.ResetForTests();
@@ -64,7 +58,7 @@ public sealed class SdkStartTests : IAsyncLifetime
     {
         // The test's code may run on another thread than InitializeAsync: the world is made current where it is used.
         _world.MakeCurrent();
-        EngineLog.LineWritten -= OnLine;
+        _log.Dispose();
         UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
         _native.Dispose();

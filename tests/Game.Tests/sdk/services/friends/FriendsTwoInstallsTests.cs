@@ -2,8 +2,9 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using DevServer.Services;
+using Game.Sdk.Tests.services.friends;
 
-namespace Game.Tests.sdk.services;
+namespace Game.Tests.sdk.services.friends;
 
 /// <summary>Two installs of the game, two real processes signed in to two accounts, against one DevServer.</summary>
 public sealed class FriendsTwoInstallsTests : IClassFixture<FriendServerFixture>, IDisposable

@@ -1,11 +1,11 @@
 using DevServer.Services;
+using Game.Sdk.Tests.login;
 using Game.Tests.host;
-using Game.Tests.sdk.login;
 using JOV;
 using Platform.Native;
 using ZUVuzivUvez;
 
-namespace Game.Tests.sdk.services;
+namespace Game.Tests.sdk.services.sms;
 
 /// <summary>
 /// Lua verifies a phone number and logs in by SMS: the desktop phone's SMS SDK asks the DevServer's SMS

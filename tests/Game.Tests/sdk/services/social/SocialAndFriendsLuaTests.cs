@@ -1,11 +1,12 @@
 using System.Text.Json.Nodes;
+using Game.Sdk.Tests.login;
+using Game.Sdk.Tests.services.friends;
 using Game.Tests.host;
-using Game.Tests.sdk.login;
 using JOV;
 using Platform.Engine.Assets;
 using Platform.Native;
 
-namespace Game.Tests.sdk.services;
+namespace Game.Tests.sdk.services.social;
 
 /// <summary>Lua shares pictures through ZUVuzivUvez.SocialManager and drives friends through ZUVuzivUvez.FriendsHelper.</summary>
 [Collection(HostStatics.Name)]
@@ -23,8 +24,15 @@ public sealed class SocialAndFriendsLuaTests : IClassFixture<FriendServerFixture
     {
         _dev = dev;
         FriendsWorld? friends = null;
-        _run = new LuaFacadeRun<LoginTestWorld>(() => (friends = new FriendsWorld(dev, SocialConfig)).W, "");
+        _run = new LuaFacadeRun<LoginTestWorld>(() => (friends = new FriendsWorld(dev, SocialConfig, SignedIn)).W, "");
         _w = friends!;
+    }
+
+    /// <summary>The Lua facades' own sign-in state, set as the game's login sets it.</summary>
+    static void SignedIn(string userId)
+    {
+        ZUVuzivUvez.LoginManagerUnified.UserId = userId;
+        ZUVuzivUvez.SocialManager.ResetForTests();
     }
 
     public void Dispose()
