@@ -90,7 +90,7 @@ public sealed unsafe class DelegateSlots
                 func.Dispose();
                 self?.Dispose();
             }
-            return Delegate.CreateDelegate(t, bridge, bridge.Method.Method);
+            return SameBridge(t, bridge);
         }
         Delegate d = creator(func, self, withSelf);
         if (d.Target is LuaDelegate made) _bridges[key] = new WeakReference<LuaDelegate>(made);
@@ -107,13 +107,18 @@ public sealed unsafe class DelegateSlots
         // Look the bridge up by the values' identities first, so that a hit makes no handle.
         var key = (lua_topointer(s.L, funcIndex), selfIndex != 0 && !s.IsNil(selfIndex) ? lua_topointer(s.L, selfIndex) : IntPtr.Zero);
         if (_bridges.TryGetValue(key, out var weak) && weak.TryGetTarget(out var bridge) && bridge.Func!.IsAlive && bridge.Method != null)
-            return Delegate.CreateDelegate(t, bridge, bridge.Method.Method);
+            return SameBridge(t, bridge);
         LuaFunction f = s.CheckFunction(funcIndex)!;
         LuaTable? self = selfIndex != 0 ? s.CheckTable(selfIndex) : null;
         Delegate d = creator(f, self, self is not null);
         if (d.Target is LuaDelegate made) _bridges[key] = new WeakReference<LuaDelegate>(made);
         return d;
     }
+
+    // The bridge's own callback when it is of the asked type (no allocation: a function handed to C# again and
+    // again is the usual case), else one of the asked type on the same bridge.
+    static Delegate SameBridge(Type t, LuaDelegate bridge) =>
+        bridge.Method!.GetType() == t ? bridge.Method : Delegate.CreateDelegate(t, bridge, bridge.Method.Method);
 
     IntPtr PointerOf(LuaRef r)
     {
