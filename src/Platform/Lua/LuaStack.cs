@@ -251,7 +251,7 @@ public readonly unsafe struct LuaStack
     {
         int t = lua_type(L, index);
         if (t <= 0) return null;
-        if (t == (int)LuaType.Function) return (T)State.Delegates.CreateFromStack(typeof(T), this, index, 0);
+        if (t == (int)LuaType.Function) return (T)State.Delegates.CreateFromStack(typeof(T), this, index, 0, reuse: true);
         if (ToObject(index) is T d) return d;
         throw ArgError(index, typeof(T).Name);
     }
