@@ -5,7 +5,6 @@ using DevServer;
 using DevServer.Services;
 using JOV;
 using Platform.Engine;
-using Platform.Engine.Web;
 using ZUVuzivUvez;
 
 namespace Bench;
