@@ -22,6 +22,13 @@ public sealed class StartupBench : IBenchGroup
         string root = FindRoot();
         string app = Path.Combine(root, "src/App/bin/Release/net10.0/GameApp");
         string content = Path.Combine(root, "build/StreamingAssets");
+        // ./bench startup frame [FRAMES]: only the steady frame, in-process (for profiling).
+        if (args.Length > 0 && args[0] == "frame")
+        {
+            if (args.Length > 1 && int.TryParse(args[1], out var n) && n > 0) s_frames = n;
+            SteadyFrame(content);
+            return;
+        }
         string self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bench.exe" : "Bench");
         var ours = new List<double>();
         var returned = new List<double>();
@@ -110,9 +117,11 @@ public sealed class StartupBench : IBenchGroup
         finally { Directory.Delete(data, true); }
     }
 
+    static int s_frames = 600;
+
     static void Measure(World world, string name)
     {
-        const int frames = 600;
+        int frames = s_frames;
         var proc = Process.GetCurrentProcess();
         var cpu0 = proc.TotalProcessorTime;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();

@@ -39,8 +39,9 @@ public class DelegateTests
         using var lua = NewState(got);
         lua.DoString("sum = 0 local function f(x) sum = sum + x end take(f) take(f) take(nil) take(function(x) sum = sum + 100 * x end)");
         Assert.Equal(4, got.Count);
-        Assert.NotSame(got[0], got[1]);
-        Assert.Same(got[0].Target, got[1].Target);
+        // The same function again is the same callback (its bridge's own): handing it over allocates nothing.
+        Assert.Same(got[0], got[1]);
+        Assert.IsAssignableFrom<LuaDelegate>(got[0].Target);
         Assert.Same(s_noop, got[2]);
         got[0](1); got[1](2); got[3](1);
         Assert.Equal(103.0, lua["sum"]);

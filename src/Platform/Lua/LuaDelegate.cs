@@ -98,7 +98,11 @@ public sealed unsafe class DelegateSlots
     }
 
     /// <summary>Creates a callback from a Lua function on the stack (and a self table, when <paramref name="selfIndex"/> is not 0).</summary>
-    internal Delegate CreateFromStack(Type t, LuaStack s, int funcIndex, int selfIndex)
+    /// <remarks>
+    /// With <paramref name="reuse"/> (a callback argument of a C# method) a function handed over again gets its bridge's own
+    /// callback, allocating nothing; without it (a callback object made for Lua to keep) each call makes a new one.
+    /// </remarks>
+    internal Delegate CreateFromStack(Type t, LuaStack s, int funcIndex, int selfIndex, bool reuse = false)
     {
         if (!_creators.TryGetValue(t, out var creator)) throw new LuaException($"Delegate {ClassRegistry.FullName(t)} not register");
         if (s.IsNil(funcIndex)) return creator(null, null, selfIndex != 0);
@@ -107,7 +111,7 @@ public sealed unsafe class DelegateSlots
         // Look the bridge up by the values' identities first, so that a hit makes no handle.
         var key = (lua_topointer(s.L, funcIndex), selfIndex != 0 && !s.IsNil(selfIndex) ? lua_topointer(s.L, selfIndex) : IntPtr.Zero);
         if (_bridges.TryGetValue(key, out var weak) && weak.TryGetTarget(out var bridge) && bridge.Func!.IsAlive && bridge.Method != null)
-            return Delegate.CreateDelegate(t, bridge, bridge.Method.Method);
+            return reuse && bridge.Method.GetType() == t ? bridge.Method : Delegate.CreateDelegate(t, bridge, bridge.Method.Method);
         LuaFunction f = s.CheckFunction(funcIndex)!;
         LuaTable? self = selfIndex != 0 ? s.CheckTable(selfIndex) : null;
         Delegate d = creator(f, self, self is not null);

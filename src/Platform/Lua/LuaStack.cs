@@ -99,7 +99,8 @@ public readonly unsafe struct LuaStack
         int t = lua_type(L, index);
         if (t != (int)LuaType.String && t != (int)LuaType.Number) return null;
         byte* p = lua_tolstring(L, index, out nuint len);
-        return p == null ? null : Encoding.UTF8.GetString(p, checked((int)len));
+        if (p == null) return null;
+        return State is { } st ? st.Strings.Get(p, checked((int)len)) : Encoding.UTF8.GetString(p, checked((int)len));
     }
 
     public byte[]? ToBytes(int index)
@@ -250,7 +251,7 @@ public readonly unsafe struct LuaStack
     {
         int t = lua_type(L, index);
         if (t <= 0) return null;
-        if (t == (int)LuaType.Function) return (T)State.Delegates.CreateFromStack(typeof(T), this, index, 0);
+        if (t == (int)LuaType.Function) return (T)State.Delegates.CreateFromStack(typeof(T), this, index, 0, reuse: true);
         if (ToObject(index) is T d) return d;
         throw ArgError(index, typeof(T).Name);
     }

@@ -27,6 +27,9 @@ public sealed unsafe class LuaState : IDisposable
     public ClassRegistry Classes { get; }
     public DelegateSlots Delegates { get; }
 
+    /// <summary>Host strings of the short Lua strings read as arguments.</summary>
+    internal LuaStringCache Strings { get; } = new();
+
     /// <summary>The file loader that <c>require</c> and <see cref="DoFile"/> read modules through.</summary>
     public LuaFileLoader Loader { get; }
 

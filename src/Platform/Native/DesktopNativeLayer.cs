@@ -39,6 +39,8 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
     readonly PermissionPlugins _plugins;
     readonly GamePlugins _gamePlugins;
     NativeEventsWatcher? _watcher;
+    readonly object _networkLock = new();
+    int _networkState; // 0 not subscribed to the system's network changes, 1 subscribed, 2 disposed
     string? _memoryClipboard;
 
     /// <param name="world">The world whose device, screen and paths the layer reports.</param>
@@ -200,7 +202,16 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
         if (_watcher != null) return;
         // The desktop's own network changes move the engine's reachability, which the watcher reports.
         // The state at start stays the engine's (connected), so loopback services stay usable offline.
-        System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += OnNetworkAvailability;
+        // Subscribing opens the system's network-event socket, which takes a while: a worker does it, off the start-up path.
+        Task.Run(() =>
+        {
+            lock (_networkLock)
+            {
+                if (_networkState != 0) return;
+                System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged += OnNetworkAvailability;
+                _networkState = 1;
+            }
+        });
         var obj = new SceneObject(World, "DesktopNativeLayer");
         obj.KeepAcrossScenes();
         _watcher = obj.AddComponent(new NativeEventsWatcher(this));
@@ -219,7 +230,11 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
         Vendor.Dispose();
         lock (_protocolsLock)
             foreach (var p in _protocols.Values.OfType<IDisposable>()) p.Dispose();
-        System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailability;
+        lock (_networkLock)
+        {
+            if (_networkState == 1) System.Net.NetworkInformation.NetworkChange.NetworkAvailabilityChanged -= OnNetworkAvailability;
+            _networkState = 2;
+        }
         if (NativeHost.LayerFor(World) == this) NativeHost.Install(World, null);
         if (_watcher != null && !_watcher.IsDestroyed) World.Destroy(_watcher.Owner);
         _watcher = null;

@@ -68,8 +68,16 @@ public sealed class NativeSharedPrefs
     {
         lock (_lock)
         {
-            if (value == null) _values.Remove(key);
-            else _values[key] = JsonValue.Create(value);
+            if (value == null)
+            {
+                if (!_values.Remove(key)) return;
+            }
+            else
+            {
+                // The same value again leaves the file as it is (the native layer sets its defaults at every start).
+                if (_values.TryGetValue(key, out var old) && old.TryGetValue<string>(out var same) && same == value) return;
+                _values[key] = JsonValue.Create(value);
+            }
             Save();
         }
     }

@@ -68,6 +68,8 @@ public sealed class ToastOverlay : Component
         var safe = World.Screen.SafeArea;
         float scaleX = painter.FrameWidth / (float)Math.Max(1, World.Screen.Width);
         float scaleY = painter.FrameHeight / (float)Math.Max(1, World.Screen.Height);
+        // The font is loaded on the first toast or banner: most runs show none.
+        if (_banner == null && string.IsNullOrEmpty(_current)) return;
         var cache = OverlayText.Glyphs();
         if (_banner is { } b) DrawBanner(painter, cache, b, safe, scaleX, scaleY);
         if (string.IsNullOrEmpty(_current)) return;

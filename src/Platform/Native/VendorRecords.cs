@@ -16,13 +16,17 @@ public sealed class VendorRecords : IDisposable
     const int MaxAnswerBytes = 1024 * 1024;
 
     readonly DesktopNativeOptions _options;
-    readonly HttpClient _http;
+    // Made on the first fetch: most runs never ask, and building the HTTP stack costs start-up time.
+    readonly Lazy<HttpClient> _http;
 
     public VendorRecords(DesktopNativeOptions options)
     {
         _options = options;
-        var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, cert, _, errors) => WebTrust.Validate(cert, errors) };
-        _http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxAnswerBytes };
+        _http = new(() =>
+        {
+            var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, cert, _, errors) => WebTrust.Validate(cert, errors) };
+            return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxAnswerBytes };
+        });
     }
 
     /// <summary>One record set as JSON, or (null, the reason) when the server has none or cannot be reached.</summary>
@@ -36,7 +40,7 @@ public sealed class VendorRecords : IDisposable
         req.Headers.Add("X-Vendor-Key", _options.VendorAppKey);
         try
         {
-            using var res = await _http.SendAsync(req).ConfigureAwait(false);
+            using var res = await _http.Value.SendAsync(req).ConfigureAwait(false);
             var text = await res.Content.ReadAsStringAsync().ConfigureAwait(false);
             var body = JsonNode.Parse(text) as JsonObject;
             if (!res.IsSuccessStatusCode)
@@ -50,5 +54,8 @@ public sealed class VendorRecords : IDisposable
         }
     }
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        if (_http.IsValueCreated) _http.Value.Dispose();
+    }
 }

@@ -46,9 +46,30 @@ public static class DevToolCredentials
     /// <summary>The JSON text with the values of credential members replaced by <see cref="MASK"/>.</summary>
     public static string Mask(string? json) => Walk(json, mask: true);
 
+    // The pages draw the same result texts every frame: recent answers are kept (a few dozen; cleared when full).
+    const int RecentLimit = 64;
+    static readonly Dictionary<(string, bool), string> s_recent = new();
+
     static string Walk(string? json, bool mask)
     {
         if (string.IsNullOrEmpty(json)) return json ?? "";
+        lock (s_recent)
+            if (s_recent.TryGetValue((json, mask), out var known)) return known;
+        var result = WalkText(json, mask);
+        if (json.Length <= 16 * 1024)
+            lock (s_recent)
+            {
+                if (s_recent.Count >= RecentLimit) s_recent.Clear();
+                s_recent[(json, mask)] = result;
+            }
+        return result;
+    }
+
+    static string WalkText(string json, bool mask)
+    {
+        // Plain text (most error messages) is not JSON: answered without a failing parse.
+        var first = json.AsSpan().TrimStart();
+        if (first.IsEmpty || first[0] is not ('{' or '[' or '"' or '-' or (>= '0' and <= '9') or 't' or 'f' or 'n')) return json;
         JsonNode? node;
         try
         {

@@ -26,7 +26,9 @@ public partial class JOVApp
     internal static string? s_gameChannel;
     private static bool s_isIOSSandbox;
     private static DeviceAdditionalInfo? s_deviceAdditionInfo;
-    private static readonly Regex s_regGFX_GLES = new(@"^\W*(OpenGL ES)\s+([\d.]+)\s+", RegexOptions.Compiled);
+    // Generated at build time: a regex compiled at run time costs the class's first use (at start-up) several milliseconds.
+    [GeneratedRegex(@"^\W*(OpenGL ES)\s+([\d.]+)\s+")]
+    private static partial Regex GlesVersion();
 
     public const string KEY_APPID = "jov.app.appid";
     public const string KEY_APPSIG = "jov.app.appsig";
@@ -144,7 +146,7 @@ public partial class JOVApp
         {
             try
             {
-                var m = s_regGFX_GLES.Match(ver);
+                var m = GlesVersion().Match(ver);
                 if (m.Success) table["g_gles"] = m.Groups[2].Value;
             }
             catch (RegexMatchTimeoutException)

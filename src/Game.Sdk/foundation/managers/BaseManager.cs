@@ -102,6 +102,43 @@ public class BaseManager<TManager, TSDKInfo, TSDKEnum> : SingletonBehaviourClass
             Log("config string null");
             return null;
         }
+        return ParseResource(text, quiet: false);
+    }
+
+    /// <summary>
+    /// Reads the configuration once on a worker and drops the result, so that the JSON readers and writers of its types
+    /// (most of the first <see cref="InitManager"/>'s time) are built while the main thread goes on starting. Changes no state.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var text = SdkEngine.LoadTextResource(ConfigResourceName);
+        if (string.IsNullOrEmpty(text)) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                if (ParseResource(text, quiet: true)?.sdks is not { } sdks) return;
+                foreach (var list in sdks.Values)
+                    foreach (var d in list)
+                        if (d != null) JsonSerializer.SerializeToNode(d, d.GetType(), s_plainJson);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Only a warm-up: the real read on the main thread reports the configuration's faults.
+            }
+        });
+    }
+
+    static SaveHelper? ParseResource(string text, bool quiet)
+    {
+        void Log(string info)
+        {
+            if (!quiet) BaseManager<TManager, TSDKInfo, TSDKEnum>.Log(info);
+        }
+        void LogError(string info)
+        {
+            if (!quiet) BaseManager<TManager, TSDKInfo, TSDKEnum>.LogError(info);
+        }
         JsonObject? root;
         try
         {

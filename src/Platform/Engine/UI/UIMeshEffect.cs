@@ -66,8 +66,10 @@ public abstract class UIMeshEffect : Component
     /// <summary>Whether an enabled mesh effect on the graphic's object changes what is drawn.</summary>
     internal static bool Applies(UIGraphic graphic)
     {
-        foreach (var e in graphic.Owner.GetComponents<UIMeshEffect>())
-            if (e.IsActiveAndEnabled) return true;
+        // Asked for every image every frame: walks the components in place rather than collecting them.
+        var all = graphic.Owner.Components;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is UIMeshEffect { IsDestroyed: false, IsActiveAndEnabled: true }) return true;
         return false;
     }
 
