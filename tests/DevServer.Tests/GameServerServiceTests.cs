@@ -19,7 +19,8 @@ public sealed class GameServerServiceTests : IDisposable
     public async Task The_info_file_names_the_port_frames_echo_short_ones_are_dropped_and_the_close_command_ends_it()
     {
         var log = new StringWriter();
-        await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, RequestLog = TextWriter.Synchronized(log) });
+        await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = _dir, ServeDns = false, RequestLog = TextWriter.Synchronized(log) });
+        var host = dev.Server;
         var info = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, DevServerHost.InfoFile))).RootElement;
         var endpoint = System.Net.IPEndPoint.Parse(info.GetProperty("gameServer").GetString()!);
         Assert.Equal(host.GameServer!.EndPoint, endpoint);
@@ -47,11 +48,12 @@ public sealed class GameServerServiceTests : IDisposable
     public async Task Idle_connections_are_closed_so_a_new_client_is_served_while_64_idle_sockets_stay_open()
     {
         var log = new StringWriter();
-        await using var host = await DevServerHost.StartAsync(new DevServerOptions
+        await using var dev = await LocalDevServer.StartAsync(new DevServerSettings
         {
             DataDir = _dir, ServeDns = false, WriteInfoFile = false, RequestLog = TextWriter.Synchronized(log),
             GameServerIdleTimeout = TimeSpan.FromSeconds(1),
         });
+        var host = dev.Server;
         var idle = new List<TcpClient>();
         try
         {

@@ -8,30 +8,15 @@ using Microsoft.AspNetCore.Builder;
 namespace DevServer.Tests;
 
 /// <summary>The hooks tests use on a running server: faults on real routes and published document versions.</summary>
-public sealed class TestHooksTests : IAsyncLifetime
+public sealed class TestHooksTests() : PinnedServerTest("devserver-hooks-")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-hooks-" + Guid.NewGuid().ToString("N"));
-    DevServerHost _host = null!;
-    HttpClient _http = null!;
-
-    public async Task InitializeAsync()
+    protected override DevServerSettings Settings => base.Settings with
     {
-        _host = await DevServerHost.StartAsync(new DevServerOptions
-        {
-            DataDir = _dir,
-            WriteInfoFile = false,
-            ServeDns = false,
-            ConfigureRoutes = (app, h) => app.MapGet("/hooks/signed", () => SignedAnswer.Text(h, "{\"a\":1}")),
-        });
-        _http = PinnedClient.For(_host.CertificateSha256);
-    }
+        ConfigureRoutes = (app, h) => app.MapGet("/hooks/signed", () => SignedAnswer.Text(h, "{\"a\":1}")),
+    };
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _host.DisposeAsync();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
-    }
+    // The tests address the server by more than one host name: the client has no base address.
+    protected override HttpClient Client(DevServerHost host) => PinnedClient.For(host.CertificateSha256);
 
     string Url(string path, string host = "127.0.0.1") => "https://" + host + ":" + _host.Port + path;
 

@@ -26,7 +26,9 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     Process? m_game;
 
     public string Root { get; } = Path.Combine(Path.GetTempPath(), "devtool-game-" + Guid.NewGuid().ToString("N"));
-    public DevServerHost Server { get; private set; } = null!;
+    LocalDevServer? m_dev;
+
+    public DevServerHost Server => m_dev!.Server;
     public IBrowser Browser => m_browser.Browser;
 
     /// <summary>The console page of the running game (a new address after each restart).</summary>
@@ -60,7 +62,7 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     {
         // A loaded machine needs more than the assertions' default five seconds.
         Assertions.SetDefaultExpectTimeout(Timeout);
-        Server = await DevServerHost.StartAsync(new DevServerOptions
+        m_dev = await LocalDevServer.StartAsync(new DevServerSettings
         {
             DataDir = Path.Combine(Root, "dev"),
             RequestLog = new LineWriter(Requests),
@@ -82,7 +84,7 @@ public sealed class GameConsoleFixture : IAsyncLifetime
         foreach (var a in new[] { app!, "--headless", "--paced", "--frames", "2000000", "--devtool", "--devtool-port", ConsoleHost.FreePort().ToString(),
                      "--store-answer", "pay", "--data", DataDir, "--shared-storage", Path.Combine(Root, "shared"), "--lua", lua })
             psi.ArgumentList.Add(a);
-        psi.Environment["JOV_DEVSERVER_INFO"] = Path.Combine(Root, "dev", DevServerHost.InfoFile);
+        psi.Environment["JOV_DEVSERVER_INFO"] = m_dev!.InfoFile;
         var address = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         var user = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
         var signedIn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -243,7 +245,7 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     {
         StopGame();
         await m_browser.DisposeAsync();
-        if (Server != null) await Server.DisposeAsync();
+        if (m_dev != null) await m_dev.DisposeAsync();
         try
         {
             Directory.Delete(Root, true);

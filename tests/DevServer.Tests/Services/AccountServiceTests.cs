@@ -7,33 +7,23 @@ using Microsoft.AspNetCore.Builder;
 namespace DevServer.Tests;
 
 /// <summary>The account service under hostile use: wrong passwords, parallel requests, malformed bodies.</summary>
-public sealed class AccountServiceTests : IAsyncLifetime
+public sealed class AccountServiceTests() : PinnedServerTest("devserver-ac-")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-ac-" + Guid.NewGuid().ToString("N"));
     readonly StringWriter _log = new();
-    DevServerHost _host = null!;
-    HttpClient _http = null!;
 
-    public async Task InitializeAsync()
+    protected override DevServerSettings Settings => base.Settings with
+    {
+        RequestLog = TextWriter.Synchronized(_log),
+        ConfigureRoutes = (app, _) => app.MapGet("/broken", (Func<string>)(() => throw new InvalidOperationException("broken on purpose"))),
+    };
+
+    protected override HttpClient Client(DevServerHost host) => PinnedClient.For(host, maxConnectionsPerServer: 64);
+
+    public override Task InitializeAsync()
     {
         // A short purge interval, so the timer can be seen at work.
         new DataStore(_dir).SetMeta("ac.purgeSeconds", "0.2");
-        _host = await DevServerHost.StartAsync(new DevServerOptions
-        {
-            DataDir = _dir,
-            ServeDns = false,
-            WriteInfoFile = false,
-            RequestLog = TextWriter.Synchronized(_log),
-            ConfigureRoutes = (app, _) => app.MapGet("/broken", (Func<string>)(() => throw new InvalidOperationException("broken on purpose"))),
-        });
-        _http = PinnedClient.For(_host, maxConnectionsPerServer: 64);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _host.DisposeAsync();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        return base.InitializeAsync();
     }
 
     sealed record Answer(HttpStatusCode Status, JsonObject? Body)

@@ -7,25 +7,14 @@ using DevServer.Services;
 namespace DevServer.Tests;
 
 /// <summary>The payment service: sessions, orders, receipt checks, idempotent verification, the all-or-nothing mark, signed answers.</summary>
-public sealed class PaymentServiceTests : IAsyncLifetime
+public sealed class PaymentServiceTests() : PinnedServerTest("devserver-iap-")
 {
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "devserver-iap-" + Guid.NewGuid().ToString("N"));
-    DevServerHost _host = null!;
-    HttpClient _http = null!;
     byte[] _key = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false });
-        _http = PinnedClient.For(_host);
+        await base.InitializeAsync();
         _key = Convert.FromBase64String(PaymentService.StoreKey(_host));
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _host.DisposeAsync();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
     static string B64(byte[] b) => Convert.ToBase64String(b).TrimEnd('=').Replace('+', '-').Replace('/', '_');

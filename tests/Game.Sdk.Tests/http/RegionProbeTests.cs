@@ -120,13 +120,13 @@ public sealed class RegionProbeTests : IDisposable
     [Fact]
     public void The_devserver_info_file_configures_the_desktop_build_and_its_names_decide_the_region()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "devserver-region-" + Guid.NewGuid().ToString("N"));
-        var server = NetWorld.Sync(DevServer.DevServerHost.StartAsync(new DevServer.DevServerOptions { DataDir = dir, Region = "china" }));
+        using var dev = LocalDevServer.Start(new DevServerSettings { FolderPrefix = "devserver-region-", Region = "china" });
+        var server = dev.Server;
         var saved = (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost, JOVNetSettings.SigningPublicKey);
         var oldVar = Environment.GetEnvironmentVariable(JOVNetSettings.DevServerInfoVariable);
         try
         {
-            Environment.SetEnvironmentVariable(JOVNetSettings.DevServerInfoVariable, Path.Combine(dir, DevServer.DevServerHost.InfoFile));
+            Environment.SetEnvironmentVariable(JOVNetSettings.DevServerInfoVariable, dev.InfoFile);
             Assert.True(JOVNetSettings.LoadFromEnvironment());
             Assert.Equal(server.HostAndPort, JOVNetSettings.ChinaApiHost);
             Assert.Equal(server.HostAndPort, JOVNetSettings.GlobalApiHost);
@@ -147,8 +147,6 @@ public sealed class RegionProbeTests : IDisposable
         {
             Environment.SetEnvironmentVariable(JOVNetSettings.DevServerInfoVariable, oldVar);
             (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost, JOVNetSettings.SigningPublicKey) = saved;
-            NetWorld.Sync(server.DisposeAsync().AsTask());
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 

@@ -143,21 +143,12 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
     [Fact]
     public void An_unpinned_self_signed_certificate_is_refused()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "devserver-unpinned-" + Guid.NewGuid().ToString("N"));
-        var other = NetWorld.Sync(DevServer.DevServerHost.StartAsync(new DevServer.DevServerOptions { DataDir = dir, WriteInfoFile = false }));
-        try
-        {
-            var resp = Get(other.BaseUrl + "/ts/time");
-            Assert.Equal(-10004, resp.NetworkError!.code);
-            Assert.Equal("unable_to_complete_ssl_connection", resp.NetworkErrorFlag);
-            // The pinned server on the same address family answers.
-            Assert.Equal(200, Get(_dev.Server.BaseUrl + "/ts/time").responseCode);
-        }
-        finally
-        {
-            NetWorld.Sync(other.DisposeAsync().AsTask());
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        using var other = LocalDevServer.Start(new DevServerSettings { FolderPrefix = "devserver-unpinned-", WriteInfoFile = false });
+        var resp = Get(other.Server.BaseUrl + "/ts/time");
+        Assert.Equal(-10004, resp.NetworkError!.code);
+        Assert.Equal("unable_to_complete_ssl_connection", resp.NetworkErrorFlag);
+        // The pinned server on the same address family answers.
+        Assert.Equal(200, Get(_dev.Server.BaseUrl + "/ts/time").responseCode);
     }
 
     [Fact]

@@ -14,34 +14,18 @@ public sealed class LoginRulesTests : IClassFixture<LoginRulesTests.ParseServer>
 
     public LoginRulesTests(ParseServer srv) => _srv = srv;
 
-    public sealed class ParseServer : IAsyncLifetime
+    public sealed class ParseServer() : DevServerFixtureBase("ac-parse-")
     {
-        readonly string _dir = Path.Combine(Path.GetTempPath(), "ac-parse-" + Guid.NewGuid().ToString("N"));
-        public DevServerHost Server { get; private set; } = null!;
+        protected override bool ServeDns => false;
 
-        public async Task InitializeAsync()
+        protected override void ConfigureRoutes(WebApplication app, DevServerHost host)
         {
-            Server = await DevServerHost.StartAsync(new DevServerOptions
-            {
-                DataDir = _dir,
-                WriteInfoFile = false,
-                ServeDns = false,
-                ConfigureRoutes = (app, host) =>
-                {
-                    app.MapPost("/parse/err200", () => Results.Text("{\"error\":{\"code\":1006,\"message\":\"in use\"}}", "application/json"));
-                    app.MapPost("/parse/err500", () => Results.Text("{\"data\":{\"k\":1},\"error\":{\"code\":1017,\"message\":\"relogin\",\"data\":{\"own\":2}}}", "application/json", null, 500));
-                    app.MapPost("/parse/null-error", () => Results.Text("{\"error\":null}", "application/json"));
-                    app.MapPost("/parse/404", () => Results.StatusCode(404));
-                    app.MapPost("/parse/empty200", () => Results.Text("", "application/json"));
-                    app.MapPost("/parse/text200", () => Results.Text("hello", "text/plain"));
-                },
-            });
-        }
-
-        public async Task DisposeAsync()
-        {
-            await Server.DisposeAsync();
-            try { Directory.Delete(_dir, true); } catch (IOException) { }
+            app.MapPost("/parse/err200", () => Results.Text("{\"error\":{\"code\":1006,\"message\":\"in use\"}}", "application/json"));
+            app.MapPost("/parse/err500", () => Results.Text("{\"data\":{\"k\":1},\"error\":{\"code\":1017,\"message\":\"relogin\",\"data\":{\"own\":2}}}", "application/json", null, 500));
+            app.MapPost("/parse/null-error", () => Results.Text("{\"error\":null}", "application/json"));
+            app.MapPost("/parse/404", () => Results.StatusCode(404));
+            app.MapPost("/parse/empty200", () => Results.Text("", "application/json"));
+            app.MapPost("/parse/text200", () => Results.Text("hello", "text/plain"));
         }
     }
 

@@ -152,7 +152,8 @@ public class GameServicesTests
     public async Task Scores_of_two_installs_meet_on_one_board_of_the_DevServer()
     {
         var root = Path.Combine(_w.Root, "gamesvc-" + Guid.NewGuid().ToString("N"));
-        await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev") });
+        await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(root, "dev") });
+        var server = dev.Server;
         var options = _w.Native.Options;
         options.GameServicesUrl = server.BaseUrl;
         options.GameServicesCertificate = server.CertificateSha256;

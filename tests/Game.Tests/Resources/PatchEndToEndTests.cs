@@ -5,7 +5,6 @@ using GameHost;
 using Microsoft.AspNetCore.Builder;
 using Platform.Engine;
 using Platform.Engine.Assets;
-using Platform.Engine.Web;
 using ZUVuzivUvez;
 
 namespace Game.Tests.Resources;
@@ -26,6 +25,21 @@ public sealed class PatchEndToEndTests : IDisposable
         UIManager.Instance.Init();
         ResourceManager.Instance.ResetForTests();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>A DevServer serving this patch folder, trusted, and the launcher pointed at its index.</summary>
+    LocalDevServer ServePatch(string patch)
+    {
+        var server = LocalDevServer.Start(new DevServerSettings
+        {
+            DataDir = Path.Combine(_dir, "dev"),
+            WriteInfoFile = false,
+            ServeDns = false,
+            PatchDir = patch,
+            TrustCertificate = true,
+        });
+        GameManager.PatchIndexUrl = server.Server.BaseUrl.TrimEnd('/') + "/patch/index.json";
+        return server;
     }
 
     /// <summary>One run of the demo on a data folder (kept) and the built content.</summary>
@@ -100,11 +114,9 @@ public sealed class PatchEndToEndTests : IDisposable
             before = plain.TitlePixels(Path.Combine(_dir, "plain.png"));
         }
 
-        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_dir, "dev"), WriteInfoFile = false, ServeDns = false, PatchDir = patch }));
+        var server = ServePatch(patch);
         try
         {
-            WebTrust.PinCertificate(server.CertificateSha256);
-            GameManager.PatchIndexUrl = server.BaseUrl.TrimEnd('/') + "/patch/index.json";
             using var run = new Run(Path.Combine(_dir, "patched"), content);
             run.StepUntil(() => run.Calls().Contains("ReStart") && run.Calls().EndsWith("MainOpened"));
             run.World.StepFrames(5);
@@ -125,7 +137,7 @@ public sealed class PatchEndToEndTests : IDisposable
         }
         finally
         {
-            NetWorld.Sync(server.DisposeAsync().AsTask());
+            server.Dispose();
         }
     }
 
@@ -152,11 +164,9 @@ public sealed class PatchEndToEndTests : IDisposable
         string firstId = File.ReadAllText(Path.Combine(content, Builder.ContentIdFile));
         Assert.Contains("\"base\": \"" + firstId + "\"", File.ReadAllText(Path.Combine(patch, "index.json")));
 
-        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_dir, "dev"), WriteInfoFile = false, ServeDns = false, PatchDir = patch }));
+        var server = ServePatch(patch);
         try
         {
-            WebTrust.PinCertificate(server.CertificateSha256);
-            GameManager.PatchIndexUrl = server.BaseUrl.TrimEnd('/') + "/patch/index.json";
             using (var first = new Run(data, content))
             {
                 first.StepUntil(() => first.Calls().Contains("ReStart") && first.Calls().EndsWith("MainOpened"));
@@ -184,7 +194,7 @@ public sealed class PatchEndToEndTests : IDisposable
         }
         finally
         {
-            NetWorld.Sync(server.DisposeAsync().AsTask());
+            server.Dispose();
         }
     }
 
@@ -195,11 +205,9 @@ public sealed class PatchEndToEndTests : IDisposable
         new Builder(BundleBuilderTests.ContentRoot, content, log: TextWriter.Null).Build();
         Assert.True(PatchBuilder.Build(BundleBuilderTests.ContentRoot, content, patch, TextWriter.Null));
         var sheet = Builder.ReadSheet(Path.Combine(BundleBuilderTests.ContentRoot, "text", "localization.tsv"));
-        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_dir, "dev"), WriteInfoFile = false, ServeDns = false, PatchDir = patch }));
+        var server = ServePatch(patch);
         try
         {
-            WebTrust.PinCertificate(server.CertificateSha256);
-            GameManager.PatchIndexUrl = server.BaseUrl.TrimEnd('/') + "/patch/index.json";
             using var run = new Run(Path.Combine(_dir, "data"), content);
             run.StepUntil(() => run.Calls().Contains("ReStart") && run.Calls().EndsWith("MainOpened"));
             run.Eval("Launcher.AskQuitGame() or true");
@@ -222,7 +230,7 @@ public sealed class PatchEndToEndTests : IDisposable
         }
         finally
         {
-            NetWorld.Sync(server.DisposeAsync().AsTask());
+            server.Dispose();
         }
     }
 
@@ -258,21 +266,21 @@ public sealed class PatchEndToEndTests : IDisposable
         new Builder(BundleBuilderTests.ContentRoot, content, log: TextWriter.Null).Build();
         var file = "patched text"u8.ToArray();
         index = index.Replace("HASH", file.Length + ":" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(file)));
-        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions
+        var server = LocalDevServer.Start(new DevServerSettings
         {
             DataDir = Path.Combine(_dir, "dev"),
             WriteInfoFile = false,
             ServeDns = false,
+            TrustCertificate = true,
             ConfigureRoutes = (app, _) =>
             {
                 app.MapGet("/bad/index.json", () => Microsoft.AspNetCore.Http.Results.Text(index, "application/json"));
                 app.MapGet("/bad/files/a.txt", () => Microsoft.AspNetCore.Http.Results.Bytes(file));
             },
-        }));
+        });
         try
         {
-            WebTrust.PinCertificate(server.CertificateSha256);
-            GameManager.PatchIndexUrl = server.BaseUrl.TrimEnd('/') + "/bad/index.json";
+            GameManager.PatchIndexUrl = server.Server.BaseUrl.TrimEnd('/') + "/bad/index.json";
             using var run = new Run(Path.Combine(_dir, "data"), content);
             run.StepUntil(() => run.Calls().Contains("MainOpened"));
             var calls = run.AllCalls;
@@ -285,7 +293,7 @@ public sealed class PatchEndToEndTests : IDisposable
         }
         finally
         {
-            NetWorld.Sync(server.DisposeAsync().AsTask());
+            server.Dispose();
         }
     }
 }

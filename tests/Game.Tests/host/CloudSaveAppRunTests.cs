@@ -30,8 +30,9 @@ public class CloudSaveAppRunTests
         var root = Path.Combine(Path.GetTempPath(), "cloudsave-app-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev") });
-            var info = Path.Combine(root, "dev", DevServerHost.InfoFile);
+            await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(root, "dev") });
+            var server = dev.Server;
+            var info = dev.InfoFile;
 
             var first = Run(info, Path.Combine(root, "phone-a"));
             var user = Line(first, "OnSignin user: ");

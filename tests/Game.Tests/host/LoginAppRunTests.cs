@@ -20,11 +20,9 @@ public class LoginAppRunTests
     public async Task The_demo_logs_in_by_device_and_the_second_run_resumes_the_session()
     {
         var root = Path.Combine(Path.GetTempPath(), "login-app-" + Guid.NewGuid().ToString("N"));
-        var seen = new List<string>();
-        await using (var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev") }))
+        await using (var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(root, "dev") }))
         {
-            server.RequestSeen += r => { lock (seen) seen.Add(r.PathAndQuery); };
-            var info = Path.Combine(root, "dev", DevServerHost.InfoFile);
+            var info = dev.InfoFile;
             var data = Path.Combine(root, "data");
             try
             {
@@ -34,19 +32,14 @@ public class LoginAppRunTests
                 Assert.Contains("OnLogin result:", first);
                 // A new device account is not verified: the desktop starts the play-time rules for it.
                 Assert.Contains("play-time rules running for " + user, first);
-                int signins;
-                lock (seen) signins = seen.Count(p => p.EndsWith("/signin", StringComparison.Ordinal));
-                Assert.Equal(1, signins);
+                Assert.Equal(1, dev.SeenCount(r => r.PathAndQuery.EndsWith("/signin", StringComparison.Ordinal)));
 
                 var second = Run(info, "--headless", "--paced", "--frames", "600", "--data", data, "--shared-storage", Path.Combine(root, "shared"));
                 Assert.Equal(user, SignedInUser(second));
                 Assert.DoesNotContain("OnLogin result:", second);
-                lock (seen)
-                {
-                    Assert.Equal(1, seen.Count(p => p.EndsWith("/signin", StringComparison.Ordinal)));
-                    Assert.True(seen.Count(p => p.EndsWith("/accounts/me", StringComparison.Ordinal)) >= 2);
-                }
-                Assert.Equal(1, DevServer.Services.AccountService.AccountCount(server));
+                Assert.Equal(1, dev.SeenCount(r => r.PathAndQuery.EndsWith("/signin", StringComparison.Ordinal)));
+                Assert.True(dev.SeenCount(r => r.PathAndQuery.EndsWith("/accounts/me", StringComparison.Ordinal)) >= 2);
+                Assert.Equal(1, DevServer.Services.AccountService.AccountCount(dev.Server));
             }
             finally
             {

@@ -28,8 +28,9 @@ public class NativeLoginAppRunTests
         var root = Path.Combine(Path.GetTempPath(), "native-login-app-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev") });
-            var info = Path.Combine(root, "dev", DevServerHost.InfoFile);
+            await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(root, "dev") });
+            var server = dev.Server;
+            var info = dev.InfoFile;
             var data = Path.Combine(root, "phone");
 
             var first = Run(info, data, true);

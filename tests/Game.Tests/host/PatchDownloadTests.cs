@@ -14,7 +14,7 @@ public sealed class PatchDownloadTests : IDisposable
 {
     readonly HostWorld _h = new();
     readonly string _patchDir;
-    readonly DevServerHost _server;
+    readonly LocalDevServer _server;
     readonly GameManager _gm;
     readonly LuaManager _lua;
 
@@ -25,8 +25,7 @@ public sealed class PatchDownloadTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_patchDir, "files", "lua64"));
         File.WriteAllText(Path.Combine(_patchDir, "files", "lua64", "lua_grlogic.bundle"), "patched scripts");
         File.WriteAllText(Path.Combine(_patchDir, "files", "localization.bundle"), "patched texts");
-        _server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_h.Root, "dev"), WriteInfoFile = false, ServeDns = false, PatchDir = _patchDir }));
-        WebTrust.PinCertificate(_server.CertificateSha256);
+        _server = LocalDevServer.Start(new DevServerSettings { DataDir = Path.Combine(_h.Root, "dev"), WriteInfoFile = false, ServeDns = false, PatchDir = _patchDir, TrustCertificate = true });
         var go = new SceneObject(_h.World, "GameManager");
         AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
         _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
@@ -43,11 +42,11 @@ public sealed class PatchDownloadTests : IDisposable
 
     public void Dispose()
     {
-        NetWorld.Sync(_server.DisposeAsync().AsTask());
+        _server.Dispose();
         _h.Dispose();
     }
 
-    string Url(string rel) => _server.BaseUrl.TrimEnd('/') + "/patch/files/" + rel;
+    string Url(string rel) => _server.Server.BaseUrl.TrimEnd('/') + "/patch/files/" + rel;
 
     string[] Calls()
     {

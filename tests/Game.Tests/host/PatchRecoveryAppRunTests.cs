@@ -60,12 +60,12 @@ public sealed class PatchRecoveryAppRunTests : IDisposable
         Overlay(source, 1, "return (");
         Assert.True(PatchBuilder.Build(source, packaged, patch, TextWriter.Null));
 
-        var server = NetWorld.Sync(DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "dev"), ServeDns = false, PatchDir = patch }));
+        var dev = LocalDevServer.Start(new DevServerSettings { DataDir = Path.Combine(_root, "dev"), ServeDns = false, PatchDir = patch });
         try
         {
             (int, string) Play(string quitOn)
             {
-                var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = Path.Combine(_root, "dev", DevServerHost.InfoFile), ["PATCH_TEST_QUIT"] = quitOn };
+                var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = dev.InfoFile, ["PATCH_TEST_QUIT"] = quitOn };
                 var (code, output, err) = BuiltApp.Run(env, 180_000, "--headless", "--paced", "--frames", "6000", "--data", data, "--content", packaged);
                 return (code, output + err);
             }
@@ -97,7 +97,7 @@ public sealed class PatchRecoveryAppRunTests : IDisposable
         }
         finally
         {
-            NetWorld.Sync(server.DisposeAsync().AsTask());
+            dev.Dispose();
         }
     }
 

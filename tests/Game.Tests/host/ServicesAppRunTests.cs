@@ -61,8 +61,9 @@ public sealed class ServicesAppRunTests : IDisposable
     [Fact]
     public async Task The_services_screen_shows_each_outcome_and_bought_gems_reach_another_install()
     {
-        await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "dev") });
-        var info = Path.Combine(_root, "dev", DevServerHost.InfoFile);
+        await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(_root, "dev") });
+        var server = dev.Server;
+        var info = dev.InfoFile;
 
         var (log, shot) = Play(info, Path.Combine(_root, "phone-a"), "first");
         Assert.True(log.Contains("[Services] 兑换成功：JOV-WELCOME"), log);

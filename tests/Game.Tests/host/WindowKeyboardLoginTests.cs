@@ -130,7 +130,7 @@ public sealed class WindowKeyboardLoginTests : IDisposable
     {
         var app = BuiltApp.Find();
         Assert.True(app != null, "GameApp.dll is not built; run ./test");
-        await using var dev = await DevServerHost.StartAsync(Path.Combine(_root, "dev"));
+        await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(_root, "dev") });
 
         // A virtual screen on a free display: the server writes the number it took.
         var xvfb = Start("Xvfb", ["-displayfd", "1", "-screen", "0", "1280x1400x24", "-nolisten", "tcp"]);
@@ -141,7 +141,7 @@ public sealed class WindowKeyboardLoginTests : IDisposable
         Start("dotnet", [app!, "--data", Path.Combine(_root, "data")], new Dictionary<string, string>
         {
             ["DISPLAY"] = display,
-            ["JOV_DEVSERVER_INFO"] = Path.Combine(_root, "dev", "server.json"),
+            ["JOV_DEVSERVER_INFO"] = dev.InfoFile,
         }, capture: true);
         // The device login at start signs in first; then the main panel and its login bar are up.
         WaitFor(() => SignIns == 1, "the device sign-in");

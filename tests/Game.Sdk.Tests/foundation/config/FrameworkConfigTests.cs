@@ -11,7 +11,7 @@ namespace Game.Sdk.Tests.foundation.config;
 public sealed class FrameworkConfigTests : IAsyncLifetime
 {
     readonly string _root = Directory.CreateTempSubdirectory("sdk-fwcfg-").FullName;
-    DevServerHost _server = null!;
+    LocalDevServer _dev = null!;
     World _world = null!;
     readonly List<string> _signals = new();
     readonly Action<string, string> _onSignal;
@@ -21,9 +21,9 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
-        JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
-        JOVNetSettings.DnsResolvers = new[] { _server.Dns!.EndPoint };
+        _dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
+        JOVNetSettings.ApplyDevServer(_dev.Server.BaseUrl, _dev.Server.CertificateSha256, _dev.Server.SigningPublicKey);
+        JOVNetSettings.DnsResolvers = new[] { _dev.Server.Dns!.EndPoint };
         ProcessStatics.ResetAll();
         _world = new World(new WorldOptions { DataRoot = Path.Combine(_root, "data") });
         _world.MakeCurrent();
@@ -42,7 +42,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         JOVApp.SetIdentity(null, null, null, null);
         JOV.DnsChecker.ResetForTests();
         JOVNetSettings.DnsResolvers = _oldResolvers;
-        await _server.DisposeAsync();
+        await _dev.DisposeAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -75,7 +75,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         Assert.Single(got); // once per process
 
         // Second start: the cached document at once, the cache consumed, the refresh writes it again.
-        PortalService.Put(_server, "FrameworkConfig", "GooglePlay", "{\"version\":2}");
+        PortalService.Put(_dev.Server, "FrameworkConfig", "GooglePlay", "{\"version\":2}");
         NewProcess();
         got.Clear();
         FrameworkConfig.Init(got.Add);
@@ -87,7 +87,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         Assert.Equal("{\"version\":2}", PrefHelper.GetString(Cache, null));
 
         // A broken document from the portal replaces nothing: the object in use and the cached text stay.
-        PortalService.Put(_server, "FrameworkConfig", "GooglePlay", "[\"not an object\"]");
+        PortalService.Put(_dev.Server, "FrameworkConfig", "GooglePlay", "[\"not an object\"]");
         NewProcess();
         got.Clear();
         FrameworkConfig.Init(got.Add);

@@ -40,10 +40,11 @@ public sealed class GameServerAppRunTests : IDisposable
     [Fact]
     public async Task Lua_sends_a_buffer_to_the_game_server_gets_the_echo_and_sees_the_server_close()
     {
-        await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "dev") });
+        await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(_root, "dev") });
+        var server = dev.Server;
         var lua = Path.Combine(_root, "socket.lua");
         File.WriteAllText(lua, Script);
-        var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = Path.Combine(_root, "dev", DevServerHost.InfoFile) };
+        var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = dev.InfoFile };
         var (code, output, err) = BuiltApp.Run(env, 120_000, "--headless", "--paced", "--frames", "240", "--data", Path.Combine(_root, "data"), "--lua", lua);
         Assert.True(code == 0, output + err);
         var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("[Socket] ", StringComparison.Ordinal)).ToList();

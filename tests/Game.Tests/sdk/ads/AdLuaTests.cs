@@ -15,7 +15,7 @@ namespace Game.Tests.sdk.ads;
 public sealed class AdLuaTests : IDisposable
 {
     readonly string _root = Directory.CreateTempSubdirectory("sdk-ads-").FullName;
-    readonly DevServerHost _server;
+    readonly LocalDevServer _dev;
     World _world = null!;
     DesktopNativeLayer _native = null!;
     LuaState _lua = null!;
@@ -24,8 +24,8 @@ public sealed class AdLuaTests : IDisposable
     public AdLuaTests()
     {
         // Started and stopped synchronously: the test's thread is the world's main thread throughout.
-        _server = DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global", ServeDns = false }).GetAwaiter().GetResult();
-        JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
+        _dev = LocalDevServer.Start(new DevServerSettings { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global", ServeDns = false });
+        JOVNetSettings.ApplyDevServer(_dev.Server.BaseUrl, _dev.Server.CertificateSha256, _dev.Server.SigningPublicKey);
         ProcessStatics.ResetAll();
         _world = new World(new WorldOptions { DataRoot = Path.Combine(_root, "data") });
         _world.MakeCurrent();
@@ -57,7 +57,7 @@ public sealed class AdLuaTests : IDisposable
         JOVApp.SetIdentity(null, null, null, null);
         FrameworkConfig.ResetForTests();
         ConfigureService.ResetForTests();
-        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _dev.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -77,7 +77,7 @@ public sealed class AdLuaTests : IDisposable
     {
         // The portal fetch is an asynchronous operation of its own; the test runner must not wait for it.
         SynchronizationContext.SetSynchronizationContext(null);
-        PortalService.Put(_server, "AdMediationConfig", "GooglePlay", mediation);
+        PortalService.Put(_dev.Server, "AdMediationConfig", "GooglePlay", mediation);
         _lua.DoString("JOV_AdManager.Init()");
         AdManager.instance.EventVideoFinish += _finishes.Add;
         // Engine time creeps while the portal answers, so the loads carry the fetched document's settings.
@@ -132,7 +132,7 @@ public sealed class AdLuaTests : IDisposable
         AdManager.instance.ConfigRefreshSeconds = 30;
         StartWith(Tiers);
         Assert.Equal(2, AdManager.Priority[AdManager.KIND_VIDEO].Count);
-        PortalService.Put(_server, "AdMediationConfig", "GooglePlay",
+        PortalService.Put(_dev.Server, "AdMediationConfig", "GooglePlay",
             """{"version":2,"rewarded":[{"network":"DesktopTestAds","tier":1,"weight":100,"fill":true}]}""");
         Seconds(20);
         Assert.Equal(0, AdManager.instance.MediationRefreshes); // not before the timer
@@ -140,7 +140,7 @@ public sealed class AdLuaTests : IDisposable
         Assert.Equal("DesktopTestAds", Assert.Single(Assert.Single(AdManager.Priority[AdManager.KIND_VIDEO])).Key);
 
         // A failed refresh keeps the document in use, and the timer goes on.
-        using (_server.Faults.Add(RouteFault.Answer("/", 503, "{}")))
+        using (_dev.Server.Faults.Add(RouteFault.Answer("/", 503, "{}")))
             PumpUntil(() => AdManager.instance.MediationRefreshes == 2, 60);
         Assert.Single(AdManager.Priority[AdManager.KIND_VIDEO]);
     }

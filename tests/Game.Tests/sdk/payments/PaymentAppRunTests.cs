@@ -17,10 +17,11 @@ public class PaymentAppRunTests
         var root = Path.Combine(Path.GetTempPath(), "iap-app-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev"), ServeDns = false });
+            await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(root, "dev"), ServeDns = false });
+            var server = dev.Server;
             var env = new Dictionary<string, string>
             {
-                ["JOV_DEVSERVER_INFO"] = Path.Combine(root, "dev", DevServerHost.InfoFile),
+                ["JOV_DEVSERVER_INFO"] = dev.InfoFile,
                 ["JOV_DEMO_BUY"] = "gems_60",
             };
             // The script ends the game once the shop has delivered (or given up on) the purchase; the frame limit
@@ -57,8 +58,9 @@ public class PaymentAppRunTests
         var root = Path.Combine(Path.GetTempPath(), "iap-app-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(root, "dev"), ServeDns = false });
-            var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = Path.Combine(root, "dev", DevServerHost.InfoFile), ["JOV_DEMO_BUY"] = "gems_60" };
+            await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(root, "dev"), ServeDns = false });
+            var server = dev.Server;
+            var env = new Dictionary<string, string> { ["JOV_DEVSERVER_INFO"] = dev.InfoFile, ["JOV_DEMO_BUY"] = "gems_60" };
             Directory.CreateDirectory(root);
             // Once the shop has given the first purchase up, its button is pressed for a second one.
             var again = Path.Combine(root, "again.lua");

@@ -62,7 +62,8 @@ public sealed class SmsAppRunTests : IDisposable
     [Fact]
     public async Task Lua_requests_a_code_the_player_types_it_and_the_sms_login_signs_in()
     {
-        await using var server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "dev"), ServeDns = false });
+        await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(_root, "dev"), ServeDns = false });
+        var server = dev.Server;
         var lua = Path.Combine(_root, "sms.lua");
         File.WriteAllText(lua, Script);
         var codeFile = Path.Combine(_root, "code.txt");
@@ -70,7 +71,7 @@ public sealed class SmsAppRunTests : IDisposable
         const string phone = "13800138000";
         var env = new Dictionary<string, string>
         {
-            ["JOV_DEVSERVER_INFO"] = Path.Combine(_root, "dev", DevServerHost.InfoFile),
+            ["JOV_DEVSERVER_INFO"] = dev.InfoFile,
             ["SMS_CODE_FILE"] = codeFile,
             ["SMS_PHONE"] = phone,
         };

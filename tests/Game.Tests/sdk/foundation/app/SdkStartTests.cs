@@ -24,7 +24,7 @@ public sealed class SdkStartTests : IAsyncLifetime
     });
 
     readonly string _root = Directory.CreateTempSubdirectory("sdk-start-").FullName;
-    DevServerHost _server = null!;
+    LocalDevServer _dev = null!;
     World _world = null!;
     DesktopNativeLayer _native = null!;
 
@@ -35,9 +35,9 @@ public sealed class SdkStartTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await DevServerHost.StartAsync(new DevServerOptions { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
-        JOVNetSettings.ApplyDevServer(_server.BaseUrl, _server.CertificateSha256, _server.SigningPublicKey);
-        JOVNetSettings.DnsResolvers = new[] { _server.Dns!.EndPoint };
+        _dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(_root, "server"), WriteInfoFile = false, Region = "global" });
+        JOVNetSettings.ApplyDevServer(_dev.Server.BaseUrl, _dev.Server.CertificateSha256, _dev.Server.SigningPublicKey);
+        JOVNetSettings.DnsResolvers = new[] { _dev.Server.Dns!.EndPoint };
         JOVNetSettings.DnsProbeHostChina = DnsResponder.ChinaProbeName;
         JOVNetSettings.DnsProbeHostGlobal = DnsResponder.GlobalProbeName;
         // A new run: the SDK's and the facades' state cleared; the host's own statics are not in the registry.
@@ -69,7 +69,7 @@ public sealed class SdkStartTests : IAsyncLifetime
         JOV.DnsChecker.ResetForTests();
         JOVNetSettings.DnsResolvers = _oldResolvers;
         (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal) = _oldProbes;
-        await _server.DisposeAsync();
+        await _dev.DisposeAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -102,8 +102,8 @@ public sealed class SdkStartTests : IAsyncLifetime
         Assert.Equal(new[] { JOVNetworkStatus.CarrierNetwork }, heard);
         Assert.Equal(JOVNetworkStatus.CarrierNetwork, JOVApp.GetNetworkStatus());
 
-        PumpUntil(() => AdService.Reports(_server).Count > 0);
-        var report = Assert.Single(AdService.Reports(_server));
+        PumpUntil(() => AdService.Reports(_dev.Server).Count > 0);
+        var report = Assert.Single(AdService.Reports(_dev.Server));
         Assert.Equal("imei", report.IdType);
         Assert.Equal(JOVApp.deviceAdditionInfo!.android_id, Assert.Single(report.Ids));
         Assert.Equal("demo-app", report.AppId);
