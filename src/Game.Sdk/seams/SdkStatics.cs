@@ -45,5 +45,10 @@ static class SdkStatics
         SdkEngine.RegisterStatics(nameof(JOVAnalytics), JOVAnalytics.ResetForTests);
         SdkEngine.RegisterStatics(nameof(JOVAnalyticsConfig), () => JOVAnalyticsConfig.ResetForTests());
         SdkEngine.RegisterStatics(nameof(JOVAdTracking), JOVAdTracking.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(MSDKLoginProvider), MSDKLoginProvider.ResetForTests);
+        SdkEngine.RegisterStatics("JOVSupply.MSDK", JOVSupply.MSDK.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(SDK.WeChatAPI), SDK.WeChatAPI.ResetForTests);
+        SdkEngine.RegisterStatics(nameof(SDK.JOVShareInstall), () => SDK.JOVShareInstall.instance.ResetForTests());
+        SdkEngine.RegisterStatics(nameof(Obfuscation.ObfuscationHashGen), Obfuscation.ObfuscationHashGen.ResetForTests);
     }
 }

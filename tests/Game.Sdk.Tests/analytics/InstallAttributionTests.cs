@@ -47,7 +47,7 @@ public sealed class InstallAttributionTests : IClassFixture<AccountServerFixture
         }
         finally
         {
-            JOVAdTracking.ResetForTests();
+            ProcessStatics.ResetAll();
         }
     }
 

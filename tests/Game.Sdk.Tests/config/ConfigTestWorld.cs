@@ -1,9 +1,10 @@
 using DevServer;
 using Game.Sdk.Tests.http;
-using JOV;
 using JOV.API;
 using JOV.Service;
+using JOV;
 using Microsoft.AspNetCore.Builder;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.config;
 
@@ -52,15 +53,11 @@ sealed class ConfigTestWorld : AppRunWorld
 
     protected override void OnDispose()
     {
-        RuntimeNotice.ResetForTests();
-        RuntimeConfig.ResetForTests();
-        CurrencyTool.ResetForTests();
-        HolidayTool.ResetForTests();
         RuntimeConfigParams.TimeStampNowDelegate = null;
         DnsChecker.result = DnsLocationDetector.ResultEnum.Faild;
         JOVApp.LOG_VERB = false;
         (JOVNetSettings.ChinaConfigHost, JOVNetSettings.ChinaConfigHost2, JOVNetSettings.GlobalConfigHost, JOVNetSettings.SigningPublicKey) = _saved;
-        JOVServerConfig.ResetForTests();
+        ProcessStatics.ResetAll();
         base.OnDispose();
     }
 }

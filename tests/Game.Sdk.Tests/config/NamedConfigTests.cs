@@ -1,7 +1,8 @@
-using DevServer;
 using DevServer.Services;
+using DevServer;
 using Game.Sdk.Tests.foundation;
 using JOV;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.config;
 
@@ -34,8 +35,7 @@ public sealed class NamedConfigTests : IClassFixture<ConfigServerFixture>, IDisp
         JOVApp.LOG_VERB = false;
         _dev.Server.Faults.Clear();
         (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost) = _saved;
-        JOVServerConfig.ResetForTests();
-        ConfigureService.ResetForTests();
+        ProcessStatics.ResetAll();
         _world.Dispose();
     }
 

@@ -51,7 +51,6 @@ static class SaveWorlds
     {
         var w = new LoginTestWorld(server, root);
         JOV.DnsChecker.result = DnsLocationDetector.ResultEnum.Faild;
-        PersistentService.ResetForTests();
         PersistentService.Init(null);
         return w;
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using JOV;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.http;
 
@@ -13,9 +14,7 @@ public sealed class HeaderSetTests : IClassFixture<DevServerFixture>, IDisposabl
     public HeaderSetTests(DevServerFixture dev)
     {
         _dev = dev;
-        JOVApp.ResetAccountForTests();
-        TrackingID.ResetForTests();
-        DeviceID.ResetForTests();
+        ProcessStatics.ResetAll();
         JOVApp.SetIdentity("app-1234", "sig-secret-5678", "default", null);
         _net.World.Device.UniqueIdentifier = "udid-abc";
     }

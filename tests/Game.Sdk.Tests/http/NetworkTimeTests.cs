@@ -33,8 +33,7 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
     public void Dispose()
     {
         JOVNTPService.Release();
-        JOVNTPService.ResetForTests();
-        DnsChecker.ResetForTests();
+        ProcessStatics.ResetAll();
         (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost) = _oldHosts;
         _net.Dispose();
     }

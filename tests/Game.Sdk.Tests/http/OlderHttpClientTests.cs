@@ -9,19 +9,20 @@ namespace Game.Sdk.Tests.http;
 public sealed class OlderHttpClientTests : IDisposable
 {
     readonly NetWorld _net = new();
-    readonly EventCapture _events = new();
+    readonly EventCapture _events;
 
     public OlderHttpClientTests()
     {
-        JOVApp.ResetAccountForTests();
-        JOVAnalyticsConfig.ResetForTests();
+        // A fresh process first: the reset clears the analytics hooks the capture installs.
+        ProcessStatics.ResetAll();
+        _events = new EventCapture();
         _net.World.Device.UniqueIdentifier = "udid-old";
     }
 
     public void Dispose()
     {
         _events.Dispose();
-        JOVAnalyticsConfig.ResetForTests();
+        ProcessStatics.ResetAll();
         _net.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using JOV;
+using Platform.Engine;
 using R = JOV.DnsLocationDetector.ResultEnum;
 
 namespace Game.Sdk.Tests.http;
@@ -21,13 +22,13 @@ public sealed class RegionProbeTests : IDisposable
         JOVNetSettings.DnsResolvers = new[] { _dns.EndPoint };
         JOVNetSettings.DnsProbeHostChina = Cn;
         JOVNetSettings.DnsProbeHostGlobal = Gl;
-        DnsChecker.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     public void Dispose()
     {
         DnsChecker.Release();
-        DnsChecker.ResetForTests();
+        ProcessStatics.ResetAll();
         JOVNetSettings.DnsResolvers = _oldResolvers;
         (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal) = _oldHosts;
         _dns.Dispose();

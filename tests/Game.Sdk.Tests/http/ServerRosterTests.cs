@@ -21,8 +21,7 @@ public sealed class ServerRosterTests : IDisposable
     public void Dispose()
     {
         (JOVNetSettings.ChinaApiHost, JOVNetSettings.GlobalApiHost, JOVNetSettings.ChinaSaveHost, JOVNetSettings.GlobalSaveHost, JOVNetSettings.ReferralHost) = _hosts;
-        JOVServerConfig.ResetForTests();
-        JOVCommonConfigDatabaseRuntime.ResetForTests();
+        ProcessStatics.ResetAll();
         _net.Dispose();
     }
 

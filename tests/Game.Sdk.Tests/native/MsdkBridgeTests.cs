@@ -30,7 +30,6 @@ public sealed class MsdkBridgeTests : IClassFixture<AccountServerFixture>
     public void The_login_status_of_a_launch_url_is_decoded_once_and_broken_ones_fail()
     {
         using var w = new LoginTestWorld(_dev.Server);
-        JOVSupply.MSDK.ResetForTests();
         var sealedStatus = MsdkDecryptService.Encode(_dev.Server, new JsonObject { ["openid"] = "o-1", ["platform"] = "wx" });
         var answers = new List<(bool ok, string text)>();
         JOVSupply.MSDK.GetDecodeLoginStatus("game://open?appid=a1&msdkEncodeParam=" + sealedStatus + "&s=2", (ok, t) => answers.Add((ok, t)), false);
@@ -52,7 +51,6 @@ public sealed class MsdkBridgeTests : IClassFixture<AccountServerFixture>
     public void The_desktop_msdk_answers_its_queries_and_web_view_events_reach_handlers()
     {
         using var w = new LoginTestWorld(null);
-        JOVSupply.MSDK.ResetForTests();
         JOVSupply.MSDK.NoticeShow("");
         Assert.False(JOVSupply.MSDK.Inited);
         Assert.Null(JOVSupply.MSDK.NoticeGetData(null));

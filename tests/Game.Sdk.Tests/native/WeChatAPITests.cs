@@ -17,7 +17,6 @@ public sealed class WeChatAPITests : IClassFixture<AccountServerFixture>
     public void A_code_is_exchanged_once_for_a_token_kept_while_valid_and_the_union_id()
     {
         using var w = new LoginTestWorld(_dev.Server);
-        WeChatAPI.ResetForTests();
         var early = w.Wait(WeChatAPI.GetUnionID("t", "o"));
         Assert.Equal(APICommonError.OperationFailed.Value(), early.error!.code);
         Assert.Equal(APICommonError.ParamInvalid.Value(), w.Wait(WeChatAPI.GetAccessToken(WeChatService.DemoAppId, null, "c")).error!.code);
@@ -51,7 +50,6 @@ public sealed class WeChatAPITests : IClassFixture<AccountServerFixture>
     public void No_answer_is_a_request_error_naming_the_address_without_its_query()
     {
         using var w = new LoginTestWorld(_dev.Server);
-        WeChatAPI.ResetForTests();
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
         var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;

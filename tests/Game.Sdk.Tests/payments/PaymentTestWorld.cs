@@ -103,8 +103,7 @@ sealed class PaymentTestWorld : AppRunWorld
     protected override void OnDispose()
     {
         Delegater.AnalyticsDelegateLogEvent = _savedHook;
-        JOVIAP.ResetForTests();
-        JOV.Service.RuntimeConfig.ResetForTests();
+        ProcessStatics.ResetAll();
         base.OnDispose();
     }
 }

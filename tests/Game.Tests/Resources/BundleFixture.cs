@@ -41,7 +41,7 @@ public sealed class BundleWorld : GameWorld
                 Encoding.UTF8.GetBytes("{\"name\":\"" + t + "\",\"rect\":{\"anchorMin\":[0,0],\"anchorMax\":[1,1]},\"image\":{\"color\":\"#336699FF\"}}"))).ToArray());
         Write("StreamingAssets", new BundleEntry(BundleManifest.AssetName, AssetKind.Manifest,
             new BundleManifest(BundleManifest.AssetName, layout.Select(l => (l.Name, l.Deps)).ToList()).ToBytes()));
-        ResourceManager.Instance.ResetForTests();
+        ProcessStatics.ResetAll();
         bool ready = false;
         ResourceManager.Instance.Initialize("StreamingAssets", () => ready = true);
         StepUntil(() => ready);
@@ -63,7 +63,7 @@ public sealed class BundleWorld : GameWorld
 
     protected override void OnDispose()
     {
-        ResourceManager.Instance.ResetForTests();
+        ProcessStatics.ResetAll();
         _log.Dispose();
     }
 }

@@ -23,7 +23,7 @@ public sealed class PatchEndToEndTests : IDisposable
     {
         GameManager.PatchIndexUrl = null!;
         UIManager.Instance.Init();
-        ResourceManager.Instance.ResetForTests();
+        ProcessStatics.ResetAll();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
@@ -52,9 +52,7 @@ public sealed class PatchEndToEndTests : IDisposable
             ProcessStatics.ResetAll();
             // Requests the demo leaves in flight when its world goes are not the test's to wait for.
             SynchronizationContext.SetSynchronizationContext(null);
-            AppFacade.ResetForTests();
             UIManager.Instance.Init();
-            ResourceManager.Instance.ResetForTests();
             FirstScene.Build(World);
         }
 
@@ -93,7 +91,7 @@ public sealed class PatchEndToEndTests : IDisposable
             return n;
         }
 
-        protected override void OnWorldDisposed() => AppFacade.ResetForTests();
+        protected override void OnWorldDisposed() => ProcessStatics.ResetAll();
     }
 
     [Fact]

@@ -27,9 +27,8 @@ public sealed class StartupTests : IDisposable
         // At the manifest callback every manager must be registered already.
         _onStep = s => _steps.Add(s == "Manifest" && AppFacade.Instance.ManagerNames.Count == 5 ? s + ":managers" : s);
         GameManager.StartupStep += _onStep;
-        AppFacade.ResetForTests();
+        ProcessStatics.ResetAll();
         UIManager.Instance.Init();
-        ResourceManager.Instance.ResetForTests();
         _world = new World(new WorldOptions { DataRoot = _data, PackagedContent = BuiltContent.Value });
         _world.MakeCurrent();
         FirstScene.Build(_world);
@@ -39,9 +38,10 @@ public sealed class StartupTests : IDisposable
     {
         GameManager.StartupStep -= _onStep;
         UIManager.Instance.Init();
-        ResourceManager.Instance.ResetForTests();
+        // The loaded bundles are unloaded while their world lives.
+        ProcessStatics.ResetAll();
         _world.Dispose();
-        AppFacade.ResetForTests();
+        ProcessStatics.ResetAll();
         try { Directory.Delete(_data, true); } catch (IOException) { }
     }
 

@@ -26,7 +26,6 @@ sealed class LuaFacadeRun<TWorld> : IDisposable where TWorld : AppRunWorld
     /// <summary>Makes the world, runs <paramref name="prepare"/> before the Lua manager starts, then <paramref name="lua"/>.</summary>
     public LuaFacadeRun(Func<TWorld> makeWorld, string lua, Action<TWorld>? prepare = null)
     {
-        AppFacade.ResetForTests();
         W = makeWorld();
         new SceneObject(W.World, "GameManager").KeepAcrossScenes();
         prepare?.Invoke(W);
@@ -54,6 +53,6 @@ sealed class LuaFacadeRun<TWorld> : IDisposable where TWorld : AppRunWorld
     public void Dispose()
     {
         W.Dispose();
-        AppFacade.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 }

@@ -46,7 +46,7 @@ public sealed class IdentityStartTests : IDisposable
         if (wantSig == JOVApp.PLACEHOLDER_IDENTITY) expectedErrors.Add("Load AppSecret Error");
         if (wantChannel == "default") expectedErrors.Add("Load GameChannel Failed");
         Assert.Equal(expectedErrors, _errors.Where(e => e.StartsWith("Load ", StringComparison.Ordinal)));
-        JOVCommonConfigDatabaseRuntime.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using JOV;
 using JOV.Core;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.foundation.app;
 
@@ -24,9 +25,8 @@ public class IdentityTests : IDisposable
     public IdentityTests()
     {
         FoundationNative.Current = _native;
-        JOVApp.ResetAccountForTests();
+        ProcessStatics.ResetAll();
         JOVApp.StoreInitOptions(null);
-        TrackingID.ResetForTests();
         Delegater.AnalyticsDelegateStartSession = id => _hooks.Add("start:" + id);
         Delegater.AnalyticsDelegateEndSession = id => _hooks.Add("end:" + id);
         Delegater.AnalyticsDelegateRegisterAccount = id => _hooks.Add("reg:" + id);
@@ -39,9 +39,8 @@ public class IdentityTests : IDisposable
         Delegater.AnalyticsDelegateEndSession = null;
         Delegater.AnalyticsDelegateRegisterAccount = null;
         Delegater.AnalyticsDelegateLogEvent = null;
-        JOVApp.ResetAccountForTests();
+        ProcessStatics.ResetAll();
         JOVApp.StoreInitOptions(null);
-        TrackingID.ResetForTests();
         FoundationNative.Current = new DesktopFallbackNative();
         _w.Dispose();
     }
@@ -133,7 +132,7 @@ public class IdentityTests : IDisposable
         _w.World.Device.OperatingSystem = "nospace";
         ApplicationHelper.ResetForTests();
         Assert.Equal(("unknown", "unknown"), (ApplicationHelper.OS_VERSION, ApplicationHelper.OS_INFO));
-        ApplicationHelper.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     [Fact]

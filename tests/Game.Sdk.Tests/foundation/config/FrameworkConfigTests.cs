@@ -40,7 +40,7 @@ public sealed class FrameworkConfigTests : IAsyncLifetime
         NewProcess();
         _world.Dispose();
         JOVApp.SetIdentity(null, null, null, null);
-        JOV.DnsChecker.ResetForTests();
+        ProcessStatics.ResetAll();
         JOVNetSettings.DnsResolvers = _oldResolvers;
         await _dev.DisposeAsync();
         try { Directory.Delete(_root, true); } catch (IOException) { }

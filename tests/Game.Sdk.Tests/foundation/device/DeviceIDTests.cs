@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using JOV;
 using JOV.Core;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.foundation.device;
 
@@ -29,13 +30,13 @@ public class DeviceIDTests : IDisposable
     public DeviceIDTests()
     {
         FoundationNative.Current = new DesktopFallbackNative();
-        DeviceID.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     public void Dispose()
     {
         FoundationNative.Current = new DesktopFallbackNative();
-        DeviceID.ResetForTests();
+        ProcessStatics.ResetAll();
         JOVApp.LOG_VERB = false;
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
@@ -43,7 +44,7 @@ public class DeviceIDTests : IDisposable
     /// <summary>One launch of the game on the installation: a fresh world and a fresh process cache.</summary>
     string Launch(Action<SdkTestWorld>? before = null)
     {
-        DeviceID.ResetForTests();
+        ProcessStatics.ResetAll();
         using var w = new SdkTestWorld(root: _root);
         before?.Invoke(w);
         return DeviceID.GetDeviceID();
@@ -92,7 +93,7 @@ public class DeviceIDTests : IDisposable
         string backup = "";
         var id = Launch(w => backup = BackupFile(w));
         // A second write leaves the former file as ".back"; losing the main copy and the preferences leaves that.
-        DeviceID.ResetForTests();
+        ProcessStatics.ResetAll();
         using (new SdkTestWorld(root: _root)) DeviceID.SaveDeviceID(id);
         File.Delete(backup);
         File.Delete(PrefsFile);
@@ -114,7 +115,7 @@ public class DeviceIDTests : IDisposable
         FoundationNative.Current = failing;
         File.Delete(PrefsFile);
         using var log = new LogCapture();
-        DeviceID.ResetForTests();
+        ProcessStatics.ResetAll();
         JOVApp.LOG_VERB = true;
         try
         {
@@ -138,8 +139,8 @@ public class DeviceIDTests : IDisposable
         FoundationNative.Current = native;
         string IosLaunch()
         {
-            DeviceID.ResetForTests();
-            using var w = new SdkTestWorld(Platform.Engine.DevicePlatform.IPhone, _root);
+            ProcessStatics.ResetAll();
+            using var w = new SdkTestWorld(DevicePlatform.IPhone, _root);
             return DeviceID.GetDeviceID();
         }
 
@@ -160,7 +161,7 @@ public class DeviceIDTests : IDisposable
     [Fact]
     public void IdIsComputedOncePerProcess()
     {
-        DeviceID.ResetForTests();
+        ProcessStatics.ResetAll();
         using var w = new SdkTestWorld(root: _root);
         var id = DeviceID.GetDeviceID();
         PrefHelper.SetString(DeviceID.PREF_DEVICEID_KEY, "changed-behind-its-back");

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using JOV;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.foundation.json;
 
@@ -123,7 +124,7 @@ public class ConfigAndJsonTests
     public void MissingCommonConfigWarnsAndReturnsDefaults()
     {
         using var w = new SdkTestWorld();
-        JOVCommonConfigDatabaseRuntime.ResetForTests();
+        ProcessStatics.ResetAll();
         using var log = new LogCapture();
         JOVCommonConfigDatabaseRuntime.Refresh();
         Assert.True(JOVCommonConfigDatabaseRuntime.GetBoolean("AutoBuild", "x", true));
@@ -243,8 +244,7 @@ public class ConfigAndJsonTests
         }
         finally
         {
-            JOV.Obfuscation.ObfuscationHashGen.ResetForTests();
-            JOVCommonConfigDatabaseRuntime.ResetForTests();
+            ProcessStatics.ResetAll();
         }
     }
 

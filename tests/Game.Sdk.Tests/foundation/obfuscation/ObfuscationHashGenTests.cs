@@ -1,4 +1,5 @@
 using JOV.Obfuscation;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.foundation.obfuscation;
 
@@ -6,9 +7,9 @@ namespace Game.Sdk.Tests.foundation.obfuscation;
 [Collection("SdkStatics")]
 public sealed class ObfuscationHashGenTests : IDisposable
 {
-    public ObfuscationHashGenTests() => ObfuscationHashGen.ResetForTests();
+    public ObfuscationHashGenTests() => ProcessStatics.ResetAll();
 
-    public void Dispose() => ObfuscationHashGen.ResetForTests();
+    public void Dispose() => ProcessStatics.ResetAll();
 
     [Theory]
     [InlineData(20, 5, 0x4E00, 31, 32)]

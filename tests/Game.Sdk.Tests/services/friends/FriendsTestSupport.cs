@@ -1,11 +1,12 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
-using DevServer;
+using System.Text;
 using DevServer.Services;
+using DevServer;
 using Game.Sdk.Tests.login;
 using JOV;
 using Microsoft.AspNetCore.Builder;
+using Platform.Engine;
 
 namespace Game.Sdk.Tests.services.friends;
 
@@ -115,7 +116,7 @@ sealed class FriendsWorld : IDisposable
 
     public void Dispose()
     {
-        FriendsService.ResetForTests();
+        ProcessStatics.ResetAll();
         W.Dispose();
     }
 }

@@ -16,7 +16,6 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
     public NetworkManagerLuaTests()
     {
         _h.World.MakeCurrent();
-        NetworkManager.ResetForTests();
         _ = new SceneObject(_h.World, "GameManager");
         AppFacade.Instance.RegisterCommand(NotiConst.DISPATCH_MESSAGE, typeof(SocketCommand));
         AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
@@ -41,7 +40,7 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _h.Dispose();
-        NetworkManager.ResetForTests();
+        ProcessStatics.ResetAll();
         await _server.DisposeAsync();
     }
 

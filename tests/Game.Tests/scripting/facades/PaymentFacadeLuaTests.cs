@@ -21,7 +21,6 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
     {
         _dev = dev;
         _dev.Server.Faults.Clear();
-        AppFacade.ResetForTests();
         _w = new PaymentTestWorld(_dev.Server);
         new SceneObject(_w.World, "GameManager").KeepAcrossScenes();
         AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
@@ -53,7 +52,7 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
     public void Dispose()
     {
         _w.Dispose();
-        AppFacade.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     void Lua(string chunk) => _lua.lua!.DoString(chunk);

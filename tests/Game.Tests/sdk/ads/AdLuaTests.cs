@@ -50,13 +50,12 @@ public sealed class AdLuaTests : IDisposable
     {
         AdManager.RandomSource = static n => Random.Shared.Next(n);
         AdManager.Priority = new();
-        JOV_AdManager.ResetForTests();
+        ProcessStatics.ResetAll();
         _lua.Dispose();
         _native.Dispose();
         _world.Dispose();
         JOVApp.SetIdentity(null, null, null, null);
-        FrameworkConfig.ResetForTests();
-        ConfigureService.ResetForTests();
+        ProcessStatics.ResetAll();
         _dev.Dispose();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }

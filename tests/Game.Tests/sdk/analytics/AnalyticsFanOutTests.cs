@@ -28,7 +28,7 @@ public sealed class AnalyticsFanOutTests : IDisposable
 
         protected override void OnDispose()
         {
-            JOVAnalytics.ResetForTests();
+            ProcessStatics.ResetAll();
             base.OnDispose();
         }
     }
@@ -197,7 +197,7 @@ public sealed class AnalyticsFanOutTests : IDisposable
         Assert.DoesNotContain(JOVAdTracking.PREF_KEY, prefs);
         JOVAdTracking.ResetForTests();
         Assert.Equal("spring", JOVAdTracking.TrackingData["Adjust"]["campaign"]);
-        JOVAdTracking.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     public static TheoryData<int, int, int, int> Cuts => new()

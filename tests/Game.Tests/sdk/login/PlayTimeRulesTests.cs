@@ -5,6 +5,7 @@ using DevServer.Services;
 using Game.Sdk.Tests.login;
 using JOV;
 using JOV.Service;
+using Platform.Engine;
 using ZUVuzivUvez;
 using static JOV.JOVFCMAPI;
 
@@ -91,7 +92,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         public void Dispose()
         {
             JOVApp.LOG_VERB = false;
-            Reset();
+            ProcessStatics.ResetAll();
             W.Dispose();
         }
     }
@@ -516,7 +517,6 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         Assert.False(PlayTimeGuard.Applies(null));
 
         using var run = new RulesRun(_dev.Server);
-        PlayTimeGuard.ResetForTests();
         try
         {
             var account = run.SignIn();
@@ -557,7 +557,7 @@ public sealed class PlayTimeRulesTests : IClassFixture<AccountServerFixture>
         }
         finally
         {
-            PlayTimeGuard.ResetForTests();
+            ProcessStatics.ResetAll();
         }
     }
 }

@@ -19,7 +19,6 @@ public sealed class ReferralAndInboxTests : IClassFixture<AccountServerFixture>,
         _run = new LuaFacadeRun<LoginTestWorld>(() => new LoginTestWorld(dev.Server), "P = ZUVuzivUvez.PromotionManager", _ =>
         {
             JOV.PromotionManager.instance.ResetForTests();
-            JOV.SDK.JOVShareInstall.instance.ResetForTests();
         });
     }
 

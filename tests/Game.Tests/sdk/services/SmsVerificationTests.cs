@@ -21,7 +21,6 @@ public sealed class SmsVerificationTests : IClassFixture<AccountServerFixture>, 
     public SmsVerificationTests(AccountServerFixture dev)
     {
         _dev = dev;
-        AppFacade.ResetForTests();
         _w = SmsLoginLuaTests.NewWorld(dev);
         new SceneObject(_w.World, "GameManager").KeepAcrossScenes();
     }
@@ -29,7 +28,7 @@ public sealed class SmsVerificationTests : IClassFixture<AccountServerFixture>, 
     public void Dispose()
     {
         _w.Dispose();
-        AppFacade.ResetForTests();
+        ProcessStatics.ResetAll();
     }
 
     void Start()

@@ -40,11 +40,8 @@ public sealed class SdkStartTests : IAsyncLifetime
         JOVNetSettings.DnsResolvers = new[] { _dev.Server.Dns!.EndPoint };
         JOVNetSettings.DnsProbeHostChina = DnsResponder.ChinaProbeName;
         JOVNetSettings.DnsProbeHostGlobal = DnsResponder.GlobalProbeName;
-        // A new run: the SDK's and the facades' state cleared; the host's own statics are not in the registry.
+        // A new run: the SDK's, the facades' and the host's state cleared.
         ProcessStatics.ResetAll();
-        AppFacade.ResetForTests();
-        GameHost.AppConst.ResetForTests();
-        ResourceManager.Instance.ResetForTests();
         _world = new World(new WorldOptions { DataRoot = Path.Combine(_root, "data"), PackagedContent = BuiltContent.Value });
         _world.MakeCurrent();
         _native = new DesktopNativeLayer(_world);
@@ -60,13 +57,11 @@ public sealed class SdkStartTests : IAsyncLifetime
         _world.MakeCurrent();
         _log.Dispose();
         UIManager.Instance.Init();
-        ResourceManager.Instance.ResetForTests();
+        // The loaded bundles are unloaded while their world lives.
+        ProcessStatics.ResetAll();
         _native.Dispose();
         _world.Dispose();
-        AppFacade.ResetForTests();
-        GameHost.AppConst.ResetForTests();
-        JOVApp.ResetInitForTests();
-        JOV.DnsChecker.ResetForTests();
+        ProcessStatics.ResetAll();
         JOVNetSettings.DnsResolvers = _oldResolvers;
         (JOVNetSettings.DnsProbeHostChina, JOVNetSettings.DnsProbeHostGlobal) = _oldProbes;
         await _dev.DisposeAsync();

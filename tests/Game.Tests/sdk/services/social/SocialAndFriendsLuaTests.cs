@@ -4,6 +4,7 @@ using Game.Sdk.Tests.services.friends;
 using Game.Tests.host;
 using JOV;
 using Platform.Engine.Assets;
+using Platform.Engine;
 using Platform.Native;
 
 namespace Game.Tests.sdk.services.social;
@@ -37,7 +38,7 @@ public sealed class SocialAndFriendsLuaTests : IClassFixture<FriendServerFixture
 
     public void Dispose()
     {
-        FriendsService.ResetForTests();
+        ProcessStatics.ResetAll();
         _run.Dispose();
     }
 
