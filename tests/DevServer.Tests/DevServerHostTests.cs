@@ -67,7 +67,7 @@ public sealed class DevServerHostTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(_dir));
         var files = Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray();
         foreach (var name in new[] { DevServerHost.InfoFile, DataStore.FileName, DataStore.FileName + "-wal", DataStore.FileName + "-shm",
-                     ServerIdentity.CertificateFile, ServerIdentity.SigningKeyFile, Services.PaymentService.StoreKeyFile })
+                     ServerIdentity.CertificateFile, ServerIdentity.SigningKeyFile, DevServer.Services.PaymentService.StoreKeyFile })
             Assert.Contains(name, files);
         foreach (var name in files)
             Assert.True(File.GetUnixFileMode(Path.Combine(_dir, name!)) == (UnixFileMode.UserRead | UnixFileMode.UserWrite),
@@ -85,15 +85,15 @@ public sealed class DevServerHostTests : IDisposable
         await using var host = await DevServerHost.StartAsync(new DevServerOptions { DataDir = _dir, ServeDns = false, WriteInfoFile = false, RequestLog = TextWriter.Synchronized(log) });
         using var http = PinnedClient.For(host.CertificateSha256);
         var staffKey = host.Store.GetMeta("save.staffKey")!;
-        var (user, _) = Services.AccountService.OpenTestSession(host);
-        Services.SaveService.Store(host, user, "v1", "main", 1, [1, 2, 3]);
+        var (user, _) = DevServer.Services.AccountService.OpenTestSession(host);
+        DevServer.Services.SaveService.Store(host, user, "v1", "main", 1, [1, 2, 3]);
         var paths = new[]
         {
-            (Services.SaveService.StorePath + staffKey + "/store/" + user + "/1/main", staffKey, HttpMethod.Get),
+            (DevServer.Services.SaveService.StorePath + staffKey + "/store/" + user + "/1/main", staffKey, HttpMethod.Get),
             ("/SaveStore/" + staffKey + "/store/" + user + "/1/main", staffKey, HttpMethod.Get),
-            (Services.SaveService.FilesPath + "blob-secret-1", "blob-secret-1", HttpMethod.Get),
+            (DevServer.Services.SaveService.FilesPath + "blob-secret-1", "blob-secret-1", HttpMethod.Get),
             ("/SAVEFILE/Files/blob-secret-2", "blob-secret-2", HttpMethod.Get),
-            (Services.SnapshotService.Base + "shared/SHARESECRET1", "SHARESECRET1", HttpMethod.Post),
+            (DevServer.Services.SnapshotService.Base + "shared/SHARESECRET1", "SHARESECRET1", HttpMethod.Post),
             ("/V2/Snapshots/Shared/SHARESECRET2", "SHARESECRET2", HttpMethod.Post),
         };
         var statuses = new List<System.Net.HttpStatusCode>();
@@ -111,7 +111,7 @@ public sealed class DevServerHostTests : IDisposable
         var text = log.ToString();
         foreach (var (_, secret, _) in paths) Assert.DoesNotContain(secret, text);
         Assert.Contains(" GET /SaveStore/***/store/" + user + "/1/main ", text);
-        Assert.Contains(" GET " + Services.SaveService.FilesPath + "*** ", text);
+        Assert.Contains(" GET " + DevServer.Services.SaveService.FilesPath + "*** ", text);
         Assert.Contains(" POST /V2/Snapshots/Shared/*** ", text);
     }
 

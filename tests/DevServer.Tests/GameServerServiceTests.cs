@@ -57,7 +57,7 @@ public sealed class GameServerServiceTests : IDisposable
         var idle = new List<TcpClient>();
         try
         {
-            for (int i = 0; i < Services.GameServerService.MaxConnections; i++)
+            for (int i = 0; i < DevServer.Services.GameServerService.MaxConnections; i++)
             {
                 var c = new TcpClient();
                 await c.ConnectAsync(host.GameServer!.EndPoint);

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using DevServer.Services;
 using Microsoft.AspNetCore.Builder;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The account service under hostile use: wrong passwords, parallel requests, malformed bodies.</summary>
 public sealed class AccountServiceTests() : PinnedServerTest("devserver-ac-")

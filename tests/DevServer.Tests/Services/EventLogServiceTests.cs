@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The event log service: signed, compressed batches; each event id kept once; clear errors for bad uploads.</summary>
 public sealed class EventLogServiceTests() : PinnedServerTest("devserver-events-")

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The friend server against players who write huge texts and keep tokens past their logout.</summary>
 public sealed class FriendServiceTests() : PinnedServerTest("devserver-friend-")

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The payment service: sessions, orders, receipt checks, idempotent verification, the all-or-nothing mark, signed answers.</summary>
 public sealed class PaymentServiceTests() : PinnedServerTest("devserver-iap-")

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The referral service against players who refer each other or send huge user data.</summary>
 public sealed class ReferralServiceTests() : PinnedServerTest("devserver-referral-")

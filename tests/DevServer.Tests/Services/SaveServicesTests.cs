@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The save, snapshot, redeem and inbox services' answers to bad requests, at the HTTP level.</summary>
 public sealed class SaveServicesTests() : PinnedServerTest("devserver-save-")

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The ad service's device reports and the portal's configuration files.</summary>
 public sealed class SdkServicesTests() : PinnedServerTest("devserver-sdk-")

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using DevServer.Services;
 
-namespace DevServer.Tests;
+namespace DevServer.Tests.Services;
 
 /// <summary>The SMS-code service against callers that hold only the app key shipped with the game.</summary>
 public sealed class SmsGatewayServiceTests() : PinnedServerTest("devserver-sms-")
