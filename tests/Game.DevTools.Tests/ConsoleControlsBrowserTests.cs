@@ -62,15 +62,10 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
         m_browser = browser;
     }
 
-    async Task<IPage> OpenTab(ConsoleHost host)
+    Task<IPage> OpenTab(ConsoleHost host)
     {
-        var ctx = await m_browser.Browser.NewContextAsync();
-        var page = await ctx.NewPageAsync();
-        page.SetDefaultTimeout(Timeout);
         Assertions.SetDefaultExpectTimeout(Timeout);
-        await page.GotoAsync(host.PageUrl);
-        await page.Locator("#status", new() { HasText = "connected" }).WaitForAsync();
-        return page;
+        return m_browser.OpenConsole(host.PageUrl, Timeout);
     }
 
     async Task<IPage> Open(ConsoleHost host, string pageId)

@@ -15,15 +15,7 @@ public class ConsolePageTests : IClassFixture<BrowserFixture>
         m_browser = browser;
     }
 
-    async Task<IPage> Open(ConsoleHost host)
-    {
-        var ctx = await m_browser.Browser.NewContextAsync();
-        var page = await ctx.NewPageAsync();
-        page.SetDefaultTimeout(Timeout);
-        await page.GotoAsync(host.PageUrl);
-        await page.Locator("#status", new() { HasText = "connected" }).WaitForAsync();
-        return page;
-    }
+    Task<IPage> Open(ConsoleHost host) => m_browser.OpenConsole(host.PageUrl, Timeout);
 
     static ILocator Sidebar(IPage page, string key) => page.Locator("nav.console-sidebar [data-key=\"" + key + "\"]");
 

@@ -168,19 +168,10 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     }
 
     /// <summary>A new browser page on the console, connected, its received messages recorded.</summary>
-    public async Task<IPage> Open()
+    public Task<IPage> Open() => m_browser.OpenConsole(PageUrl, Timeout, page => page.WebSocket += (_, ws) => ws.FrameReceived += (_, f) =>
     {
-        var ctx = await Browser.NewContextAsync();
-        var page = await ctx.NewPageAsync();
-        page.SetDefaultTimeout(Timeout);
-        page.WebSocket += (_, ws) => ws.FrameReceived += (_, f) =>
-        {
-            if (f.Text != null) Frames.Enqueue(f.Text);
-        };
-        await page.GotoAsync(PageUrl);
-        await page.Locator("#status", new() { HasText = "connected" }).WaitForAsync();
-        return page;
-    }
+        if (f.Text != null) Frames.Enqueue(f.Text);
+    });
 
     /// <summary>A new browser page on the console, connected, with the sidebar page <paramref name="pageId"/> open.</summary>
     public async Task<IPage> Open(string pageId)

@@ -37,7 +37,7 @@ public class GamePageTests : IClassFixture<GameConsoleFixture>
         var frames = new ConcurrentQueue<string>();
         page.WebSocket += (_, ws) => ws.FrameReceived += (_, f) => frames.Enqueue(f.Text ?? "");
         await page.ReloadAsync();
-        await page.Locator("#status", new() { HasText = "connected" }).WaitForAsync();
+        await BrowserFixture.Connected(page);
         // The page lists the login SDKs active when it opens: those of the game's own start.
         Assert.True(await m_game.WaitForOutput(l => l.StartsWith("OnSignin user: ", StringComparison.Ordinal), 90), string.Join("\n", m_game.Output.TakeLast(30)));
         await Sidebar(page, "loginUnified").ClickAsync();

@@ -1,8 +1,8 @@
 using DevServer;
 using Game.Sdk.Tests.http;
+using JOV;
 using JOV.API;
 using JOV.Service;
-using JOV;
 using Microsoft.AspNetCore.Builder;
 using Platform.Engine;
 

@@ -1,5 +1,5 @@
-using DevServer.Services;
 using DevServer;
+using DevServer.Services;
 using Game.Sdk.Tests.foundation;
 using JOV;
 using Platform.Engine;

@@ -1,6 +1,4 @@
 using BundleBuilder;
-using DevServer;
-using Game.Sdk.Tests.http;
 using GameHost;
 using Microsoft.AspNetCore.Builder;
 using Platform.Engine;

@@ -1,4 +1,3 @@
-using DevServer;
 using Tests.Shared;
 
 namespace Game.Tests.host;

@@ -1,9 +1,7 @@
 using System.Text;
-using DevServer;
 using Game.Sdk.Tests.http;
 using GameHost;
 using Platform.Engine;
-using Platform.Engine.Web;
 using ZUVuzivUvez;
 
 namespace Game.Tests.host;

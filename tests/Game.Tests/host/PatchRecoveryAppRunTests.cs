@@ -1,6 +1,4 @@
 using BundleBuilder;
-using DevServer;
-using Game.Sdk.Tests.http;
 using Game.Tests.Resources;
 using Platform.Engine.Assets;
 using Tests.Shared;

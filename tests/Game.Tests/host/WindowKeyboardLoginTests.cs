@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
-using DevServer;
 using Microsoft.Data.Sqlite;
 using Platform.Engine.Assets;
 using Tests.Shared;

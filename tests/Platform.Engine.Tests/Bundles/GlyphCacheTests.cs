@@ -1,4 +1,3 @@
-using Platform.Engine.Assets;
 using Platform.Engine.Backends;
 using Platform.Engine.UI;
 
@@ -6,12 +5,10 @@ namespace Platform.Engine.Tests.Bundles;
 
 public sealed class GlyphCacheTests
 {
-    const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
-
     [Fact]
     public void RasterisesChineseGlyphsFromTheCollectionWithoutAWindow()
     {
-        var font = new FontData("wqy", TrueTypeCollection.FirstFont(File.ReadAllBytes(CjkFont)));
+        var font = TestFonts.Cjk("wqy");
         var cache = GlyphCache.For(font, 32);
         cache.Prepare("你好A 世");
         var ni = cache.Get('你');
@@ -48,7 +45,7 @@ public sealed class GlyphCacheTests
     [Fact]
     public void TheCurrentWorldsBackendRasterisesItsGlyphsAndAnotherRasteriserHasItsOwnCache()
     {
-        var font = new FontData("wqy", TrueTypeCollection.FirstFont(File.ReadAllBytes(CjkFont)));
+        var font = TestFonts.Cjk("wqy");
         using var w = new TestWorld();
         var world = w.World;
         world.MakeCurrent();

@@ -8,9 +8,8 @@ namespace Platform.Engine.Tests.Text;
 
 public class AtlasTextTests
 {
-    const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
     static FontAsset? s_font;
-    internal static FontAsset Font() => s_font ??= FontAsset.FromFile("cn", CjkFont) ?? throw new InvalidOperationException("no CJK font");
+    internal static FontAsset Font() => s_font ??= FontAsset.FromFile("cn", TestFonts.CjkPath) ?? throw new InvalidOperationException("no CJK font");
 
     internal static (SceneObject Canvas, T Text) MakeText<T>(World world, float x, float y, float w, float h) where T : Component, new()
     {

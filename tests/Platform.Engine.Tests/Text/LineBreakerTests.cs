@@ -32,8 +32,7 @@ public class LineBreakerTests
     {
         var dir = Directory.CreateTempSubdirectory("wrap-").FullName;
         using var w = new World(new WorldOptions { DataRoot = dir, Width = 300, Height = 200 });
-        var font = new Platform.Engine.Assets.FontData("wqy", Platform.Engine.Assets.TrueTypeCollection.FirstFont(
-            File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc")));
+        var font = TestFonts.Cjk("wqy");
         var canvas = new SceneObject(w, "Canvas");
         canvas.AddComponent<UICanvas>();
         var o = new SceneObject(w, "T");

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Engine.Assets;
 using Platform.Engine.UI;
 
 namespace Platform.Engine.Tests.UI;
@@ -93,7 +92,7 @@ public sealed class UICanvasTests : IDisposable
     [Fact]
     public void TextDrawsRealGlyphsWithTheFont()
     {
-        var font = new FontData("wqy", TrueTypeCollection.FirstFont(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc")));
+        var font = TestFonts.Cjk("wqy");
         var o = Element("T", _root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var t = o.AddComponent<UIText>();
         t.Font = font;

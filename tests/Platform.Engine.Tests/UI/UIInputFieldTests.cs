@@ -7,7 +7,7 @@ namespace Platform.Engine.Tests.UI;
 /// <summary>The text input field: typing, editing keys, selection, clipboard, limits, masking and its events.</summary>
 public sealed class UIInputFieldTests : IDisposable
 {
-    static readonly FontData s_font = new("wqy", TrueTypeCollection.FirstFont(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc")));
+    static readonly FontData s_font = TestFonts.Cjk("wqy");
 
     readonly string _dir = Directory.CreateTempSubdirectory("ui-input-").FullName;
     readonly World _world;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using DevServer;
 using DevServer.Services;
 using JOV;
 using Platform.Engine;

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
-using System.Text.Json.Nodes;
 using System.Text;
-using DevServer.Services;
+using System.Text.Json.Nodes;
 using DevServer;
+using DevServer.Services;
 using Game.Sdk.Tests.login;
 using JOV;
 using Microsoft.AspNetCore.Builder;

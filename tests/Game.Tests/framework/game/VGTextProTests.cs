@@ -10,8 +10,7 @@ namespace Game.Tests.framework.game;
 [Collection(FrameworkCollection.Name)]
 public sealed class VGTextProTests : IDisposable
 {
-    const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
-    static readonly FontData s_data = new("cn", TrueTypeCollection.FirstFont(File.ReadAllBytes(CjkFont)));
+    static readonly FontData s_data = TestFonts.Cjk("cn");
     readonly GameWorld _w = new();
     readonly LangueType _lang = StrUtil.GetLangueType();
 

@@ -10,8 +10,7 @@ namespace Game.Tests.framework.game;
 [Collection(FrameworkCollection.Name)]
 public sealed class VGTextTests : IDisposable
 {
-    const string CjkFont = "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc";
-    static readonly FontData s_font = new("cn", TrueTypeCollection.FirstFont(File.ReadAllBytes(CjkFont)));
+    static readonly FontData s_font = TestFonts.Cjk("cn");
     readonly GameWorld _w = new();
     readonly List<string> _loads = [];
     readonly Sprite _star;

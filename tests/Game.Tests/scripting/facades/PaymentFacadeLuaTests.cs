@@ -2,9 +2,7 @@ using DevServer;
 using DevServer.Services;
 using Game.Sdk.Tests.payments;
 using Game.Tests.host;
-using GameHost;
 using JOV;
-using Platform.Engine;
 using Platform.Native;
 
 namespace Game.Tests.scripting.facades;
@@ -14,18 +12,14 @@ namespace Game.Tests.scripting.facades;
 public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>, IDisposable
 {
     readonly PaymentServerFixture _dev;
+    readonly LuaFacadeRun<PaymentTestWorld> _run;
     readonly PaymentTestWorld _w;
-    readonly LuaManager _lua;
 
     public PaymentFacadeLuaTests(PaymentServerFixture dev)
     {
         _dev = dev;
         _dev.Server.Faults.Clear();
-        _w = new PaymentTestWorld(_dev.Server);
-        new SceneObject(_w.World, "GameManager").KeepAcrossScenes();
-        AppFacade.Instance.AddManager<LuaManager>(ManagerName.Lua);
-        _lua = AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)!;
-        Lua("""
+        _run = new LuaFacadeRun<PaymentTestWorld>(() => new PaymentTestWorld(_dev.Server), """
             calls = {}
             local function add(s) calls[#calls + 1] = s end
             I = ZUVuzivUvez.IAPManagerUnified
@@ -47,17 +41,14 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
                 { "a pouch", "a chest" }, "USD", onInit, onBuy, onFail, onPending)
             end
             """);
+        _w = _run.W;
     }
 
-    public void Dispose()
-    {
-        _w.Dispose();
-        ProcessStatics.ResetAll();
-    }
+    public void Dispose() => _run.Dispose();
 
-    void Lua(string chunk) => _lua.lua!.DoString(chunk);
+    void Lua(string chunk) => _run.Lua(chunk);
 
-    string[] Calls() => ((_lua.lua!.DoString("return table.concat(calls, ';')")[0] as string) ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries);
+    string[] Calls() => _run.Calls();
 
     string InitFromLua()
     {
@@ -193,7 +184,7 @@ public sealed class PaymentFacadeLuaTests : IClassFixture<PaymentServerFixture>,
     [Fact]
     public void The_payment_records_are_readable_and_built_from_Lua()
     {
-        var r = _lua.lua!.DoString("""
+        var r = _run.Lua("""
             local p = JOV.IAPProductInfo.New("s1", "Name", "Desc", 1.99, "USD", JOV.IAPProductInfo.New().type, nil)
             local v = ZUVuzivUvez.VGIAPProductInfo.New(p)
             v.priceDisplay = "$1.99"

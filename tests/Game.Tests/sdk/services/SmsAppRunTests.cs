@@ -1,4 +1,3 @@
-using DevServer;
 using DevServer.Services;
 using Tests.Shared;
 

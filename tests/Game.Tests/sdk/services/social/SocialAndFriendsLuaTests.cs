@@ -3,8 +3,8 @@ using Game.Sdk.Tests.login;
 using Game.Sdk.Tests.services.friends;
 using Game.Tests.host;
 using JOV;
-using Platform.Engine.Assets;
 using Platform.Engine;
+using Platform.Engine.Assets;
 using Platform.Native;
 
 namespace Game.Tests.sdk.services.social;
