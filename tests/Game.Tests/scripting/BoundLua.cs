@@ -29,3 +29,23 @@ sealed class BoundLua : IDisposable
         _world.Dispose();
     }
 }
+
+/// <summary>Tests over one <see cref="BoundLua"/>: its world and its started state, disposed after each test.</summary>
+public abstract class BoundLuaTests : IDisposable
+{
+    readonly BoundLua _bound = new();
+    protected readonly GameWorld _w;
+    protected readonly LuaState _lua;
+
+    protected BoundLuaTests()
+    {
+        _w = _bound.World;
+        _lua = _bound.State;
+    }
+
+    public void Dispose()
+    {
+        _bound.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

@@ -6,21 +6,8 @@ namespace Game.Tests.scripting;
 
 /// <summary>A scene built from Lua alone through the engine module, stepped frame by frame in the real LuaJIT state.</summary>
 [Collection(FrameworkCollection.Name)]
-public sealed class EngineSceneLuaTests : IDisposable
+public sealed class EngineSceneLuaTests : BoundLuaTests
 {
-    readonly BoundLua _bound = new();
-
-    readonly GameWorld _w;
-    readonly LuaState _lua;
-
-    public EngineSceneLuaTests()
-    {
-        _w = _bound.World;
-        _lua = _bound.State;
-    }
-
-    public void Dispose() => _bound.Dispose();
-
     const string Script = """
         local E = Platform.Engine
         Scene = { clicks = 0 }

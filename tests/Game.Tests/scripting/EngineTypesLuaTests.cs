@@ -11,21 +11,8 @@ namespace Game.Tests.scripting;
 /// physics, the string dictionary, the runtime-permission plug-in and the store's product records.
 /// </summary>
 [Collection(FrameworkCollection.Name)]
-public sealed class EngineTypesLuaTests : IDisposable
+public sealed class EngineTypesLuaTests : BoundLuaTests
 {
-    readonly BoundLua _bound = new();
-
-    readonly GameWorld _w;
-    readonly LuaState _lua;
-
-    public EngineTypesLuaTests()
-    {
-        _w = _bound.World;
-        _lua = _bound.State;
-    }
-
-    public void Dispose() => _bound.Dispose();
-
     SoftwareFrame Frame => ((HeadlessBackend)_w.World.Backend).Frame;
 
     const string Quad = """

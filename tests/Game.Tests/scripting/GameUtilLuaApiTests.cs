@@ -7,21 +7,12 @@ namespace Game.Tests.scripting;
 
 /// <summary>The Lua shapes of the game utility library and the layout and text widgets, on a real bound state.</summary>
 [Collection(FrameworkCollection.Name)]
-public sealed class GameUtilLuaApiTests : IDisposable
+public sealed class GameUtilLuaApiTests : BoundLuaTests
 {
-    readonly BoundLua _bound = new();
-
-    readonly GameWorld _w;
-    readonly LuaState _lua;
-
     public GameUtilLuaApiTests()
     {
-        _w = _bound.World;
-        _lua = _bound.State;
         _lua.DoString("G = ZUVuzivUvez.GameUtil");
     }
-
-    public void Dispose() => _bound.Dispose();
 
     object? Eval(string chunk) => _lua.DoString(chunk)[0];
 

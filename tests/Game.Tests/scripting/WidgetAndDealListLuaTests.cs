@@ -10,21 +10,8 @@ namespace Game.Tests.scripting;
 /// keep by hand, on a real bound state.
 /// </summary>
 [Collection(FrameworkCollection.Name)]
-public sealed class WidgetAndDealListLuaTests : IDisposable
+public sealed class WidgetAndDealListLuaTests : BoundLuaTests
 {
-    readonly BoundLua _bound = new();
-
-    readonly GameWorld _w;
-    readonly LuaState _lua;
-
-    public WidgetAndDealListLuaTests()
-    {
-        _w = _bound.World;
-        _lua = _bound.State;
-    }
-
-    public void Dispose() => _bound.Dispose();
-
     [Fact]
     public void Atlas_text_keeps_both_lua_names_and_the_vector_shape_of_the_image_size()
     {
