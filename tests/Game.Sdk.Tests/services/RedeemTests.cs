@@ -41,12 +41,7 @@ public sealed class RedeemServerFixture() : DevServerFixtureBase("redeem-devserv
 [Collection("SdkStatics")]
 public sealed class RedeemTests(RedeemServerFixture dev) : IClassFixture<RedeemServerFixture>
 {
-    Game.Sdk.Tests.login.LoginTestWorld Start()
-    {
-        var w = Game.Sdk.Tests.config.SaveWorlds.Start(dev.Server);
-        JOVRedeemService.ResetForTests();
-        return w;
-    }
+    Game.Sdk.Tests.login.LoginTestWorld Start() => Game.Sdk.Tests.config.SaveWorlds.Start(dev.Server);
 
     static string NewCode(string prefix) => prefix + "-" + Guid.NewGuid().ToString("N")[..10].ToUpperInvariant();
 

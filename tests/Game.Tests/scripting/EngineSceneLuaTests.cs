@@ -1,6 +1,5 @@
 using Platform.Engine;
 using Platform.Engine.UI;
-using Platform.Lua;
 
 namespace Game.Tests.scripting;
 

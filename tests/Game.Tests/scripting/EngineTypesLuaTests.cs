@@ -1,7 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Purchasing;
 using Platform.Engine.Text;
-using Platform.Lua;
 
 namespace Game.Tests.scripting;
 

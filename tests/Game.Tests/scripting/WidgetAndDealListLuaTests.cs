@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Engine;
-using Platform.Lua;
 using ZUVuzivUvez;
 
 namespace Game.Tests.scripting;

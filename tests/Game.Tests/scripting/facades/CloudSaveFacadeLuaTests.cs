@@ -19,7 +19,6 @@ public sealed class CloudSaveFacadeLuaTests : IClassFixture<SaveServerFixture>, 
     {
         _dev = dev;
         _w = Start(dev.Server);
-        JOV.Service.JOVRedeemService.ResetForTests();
         LuaBinder.Bind(_lua);
         DelegateFactory.Init();
         _lua.Start();

@@ -178,7 +178,6 @@ public sealed class AnalyticsFanOutTests : IDisposable
     [Fact]
     public void Attribution_reports_are_kept_per_provider_in_the_encrypted_preferences_across_restarts()
     {
-        JOVAdTracking.ResetForTests();
         JOVAdTracking.Init();
         JOVAdTracking.Init();
         _w.Native.Post(NativeMessage.Create(JOVAdTracking.PROTOCOL, "OnAttribution", 0).Set("provider", "Adjust")
