@@ -84,8 +84,9 @@ public partial class GameManager : Manager, IEventListener
         StartupStep?.Invoke("Managers");
         // The manifest is read on a worker while the screen and the Lua state are prepared.
         ResourceManager.PrefetchManifest(ResourceManager.ManifestBundleName);
-        // The analytics configuration's JSON types are made ready on a worker before the launcher asks for them.
+        // The analytics configuration's and the currency table's JSON types are made ready on a worker before the launcher asks for them.
         JOV.AnalyticsManager.WarmUp();
+        JOV.Service.CurrencyTool.WarmUp();
         InitSafeArea();
         Owner.KeepAcrossScenes();
         StrUtil.Init();
