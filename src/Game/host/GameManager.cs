@@ -21,6 +21,9 @@ public partial class GameManager : Manager, IEventListener
     public const string StartupMarker = "launcher-started";
     public const string StartupReturnedMarker = "launcher-start-returned";
 
+    /// <summary>With <see cref="StartupMarkerVariable"/> set, the executable prints this line and its resident bytes once its frames ran (memory benchmark).</summary>
+    public const string ResidentMarker = "resident-bytes";
+
     public List<string> downloadFiles = [];
     public int patchAmount;
     public int newPatchVersion;

@@ -43,6 +43,8 @@ public sealed class Bundle
             if (asset is null) EngineLog.Error($"bundle {Name}: asset '{assetName}' cannot be decoded: {error}");
             else AssetMemory.Track(asset, this);
             _decoded[assetName] = asset;
+            // The entry is decoded once: its bytes are not kept for it (the file's bytes go once no entry needs them).
+            _entries[assetName] = entry with { Data = ReadOnlyMemory<byte>.Empty };
         }
         if (asset is null || asset.IsDestroyed) return null;
         if (type.IsInstanceOfType(asset)) return asset;
