@@ -90,6 +90,7 @@ public partial class GameManager : Manager, IEventListener
         // The analytics configuration's and the currency table's JSON types are made ready on a worker before the launcher asks for them.
         JOV.AnalyticsManager.WarmUp();
         JOV.Service.CurrencyTool.WarmUp();
+        Task.Run(WarmUpFramework);
         InitSafeArea();
         Owner.KeepAcrossScenes();
         StrUtil.Init();
@@ -101,6 +102,25 @@ public partial class GameManager : Manager, IEventListener
         DeleteOlderPatch();
         AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.InitStart();
         ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, OnManifestLoaded);
+    }
+
+    /// <summary>
+    /// Runs once on a worker the framework parts the SDK's start first uses on the main thread (the device id's hash,
+    /// the HTTP header tables of its first request), so their one-time set-up is done by then. Changes no state.
+    /// </summary>
+    static void WarmUpFramework()
+    {
+        try
+        {
+            System.Security.Cryptography.MD5.HashData("warm-up"u8);
+            using var m = new System.Net.Http.HttpRequestMessage(System.Net.Http.HttpMethod.Get, "http://127.0.0.1/");
+            m.Headers.TryAddWithoutValidation("User-Agent", "warm-up");
+            m.Headers.TryAddWithoutValidation("X-Warm-Up", "1");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a warm-up: the real uses report their faults.
+        }
     }
 
     void OnManifestLoaded()
