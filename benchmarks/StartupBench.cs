@@ -8,6 +8,7 @@ namespace Bench;
 /// <summary>
 /// Start-up: process start to the call of Launcher.Start (and, as a figure, to its return), headless, against the start of an empty .NET console
 /// program (this benchmark's own executable asked to do nothing), medians of 10 runs each.
+/// Memory: the game's resident bytes after 600 headless frames without a DevServer (median of 3 runs).
 /// Frame: CPU time and managed allocation of one steady frame of the main panel, in-process.
 /// </summary>
 public sealed class StartupBench : IBenchGroup
@@ -52,6 +53,7 @@ public sealed class StartupBench : IBenchGroup
         Report.Figure("empty program median", e * 1000, "ms");
         Report.Figure("startup / empty", o / e, "x");
         Report.Figure("startup to the return of Launcher.Start, median", Median(returned) * 1000, "ms");
+        Report.Figure("resident memory after 600 headless frames, no DevServer, median", ResidentAfterFrames(app, content) / 1e6, "MB");
         SteadyFrame(content);
     }
 
@@ -88,6 +90,35 @@ public sealed class StartupBench : IBenchGroup
         try { p.Kill(true); } catch (InvalidOperationException) { }
         p.WaitForExit();
         return (t, end);
+    }
+
+    /// <summary>The game's resident bytes once 600 headless frames ran without a DevServer (median of 3 runs), as the game reports them.</summary>
+    static double ResidentAfterFrames(string app, string content)
+    {
+        var bytes = new List<double>();
+        for (int i = 0; i < 3; i++)
+        {
+            string data = Directory.CreateTempSubdirectory("bench-memory-").FullName;
+            try
+            {
+                var psi = new ProcessStartInfo(app) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "--headless", "--frames", "600", "--data", data, "--content", content }) psi.ArgumentList.Add(a);
+                psi.Environment[GameManager.StartupMarkerVariable] = "1";
+                psi.Environment.Remove("JOV_DEVSERVER_INFO");
+                using var p = Process.Start(psi)!;
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginErrorReadLine();
+                double? found = null;
+                string? line;
+                while ((line = p.StandardOutput.ReadLine()) is not null)
+                    if (line.StartsWith(GameManager.ResidentMarker + " ", StringComparison.Ordinal))
+                        found = double.Parse(line.AsSpan(GameManager.ResidentMarker.Length + 1), System.Globalization.CultureInfo.InvariantCulture);
+                p.WaitForExit();
+                bytes.Add(found ?? throw new InvalidOperationException("the game ended without reporting its memory"));
+            }
+            finally { Directory.Delete(data, true); }
+        }
+        return Median(bytes);
     }
 
     static void SteadyFrame(string content)

@@ -237,6 +237,8 @@ namespace GameApp
                 };
             }
             loop.Run();
+            if (Environment.GetEnvironmentVariable(GameHost.GameManager.StartupMarkerVariable) is { Length: > 0 })
+                Console.Out.WriteLine(GameHost.GameManager.ResidentMarker + " " + Environment.WorkingSet.ToString(CultureInfo.InvariantCulture));
             if (o.Screenshot != null && !shotSaved) Save(world, o.Screenshot);
             return startupFailed ? 1 : 0;
         }

@@ -36,6 +36,28 @@ public static class CurrencyTool
         s_inited = true;
     }
 
+    /// <summary>
+    /// Reads the shipped table once on a worker and drops it, so the JSON reader and writer of the table's type are
+    /// built while the main thread goes on starting (most of the first <see cref="Init"/>'s time). Changes no state.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (s_inited) return;
+        var text = SdkEngine.LoadTextResource(RESOURCE_CURRENCY);
+        if (string.IsNullOrEmpty(text)) return;
+        Task.Run(() =>
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize<Dictionary<string, float>>(text) is { } table) JsonSerializer.Serialize(table);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Only a warm-up: the real read reports the table's faults.
+            }
+        });
+    }
+
     static void LoadLocal()
     {
         var stored = JOVNative.GetSharedPref(KEY_SPREF_CURRENCY);

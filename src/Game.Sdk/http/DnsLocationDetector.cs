@@ -80,10 +80,13 @@ public class DnsLocationDetector
         return 0;
     }
 
-    /// <summary>Starts one lookup; it completes on a resolver thread and touches only the counters.</summary>
+    /// <summary>
+    /// Starts one lookup on a worker (making the resolver and sending the questions is not the caller's frame's work);
+    /// it completes on a resolver thread and touches only the counters.
+    /// </summary>
     public void QueryDns(string name)
     {
-        _ = LookupAsync(name);
+        _ = Task.Run(() => LookupAsync(name));
     }
 
     async Task LookupAsync(string name)

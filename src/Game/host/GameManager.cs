@@ -21,6 +21,9 @@ public partial class GameManager : Manager, IEventListener
     public const string StartupMarker = "launcher-started";
     public const string StartupReturnedMarker = "launcher-start-returned";
 
+    /// <summary>With <see cref="StartupMarkerVariable"/> set, the executable prints this line and its resident bytes once its frames ran (memory benchmark).</summary>
+    public const string ResidentMarker = "resident-bytes";
+
     public List<string> downloadFiles = [];
     public int patchAmount;
     public int newPatchVersion;
@@ -84,8 +87,10 @@ public partial class GameManager : Manager, IEventListener
         StartupStep?.Invoke("Managers");
         // The manifest is read on a worker while the screen and the Lua state are prepared.
         ResourceManager.PrefetchManifest(ResourceManager.ManifestBundleName);
-        // The analytics configuration's JSON types are made ready on a worker before the launcher asks for them.
+        // The analytics configuration's and the currency table's JSON types are made ready on a worker before the launcher asks for them.
         JOV.AnalyticsManager.WarmUp();
+        JOV.Service.CurrencyTool.WarmUp();
+        Task.Run(WarmUpFramework);
         InitSafeArea();
         Owner.KeepAcrossScenes();
         StrUtil.Init();
@@ -97,6 +102,25 @@ public partial class GameManager : Manager, IEventListener
         DeleteOlderPatch();
         AppFacade.Instance.GetManager<LuaManager>(ManagerName.Lua)?.InitStart();
         ResourceManager.Instance.Initialize(ResourceManager.ManifestBundleName, OnManifestLoaded);
+    }
+
+    /// <summary>
+    /// Runs once on a worker the framework parts the SDK's start first uses on the main thread (the device id's hash,
+    /// the HTTP header tables of its first request), so their one-time set-up is done by then. Changes no state.
+    /// </summary>
+    static void WarmUpFramework()
+    {
+        try
+        {
+            System.Security.Cryptography.MD5.HashData("warm-up"u8);
+            using var m = new System.Net.Http.HttpRequestMessage(System.Net.Http.HttpMethod.Get, "http://127.0.0.1/");
+            m.Headers.TryAddWithoutValidation("User-Agent", "warm-up");
+            m.Headers.TryAddWithoutValidation("X-Warm-Up", "1");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a warm-up: the real uses report their faults.
+        }
     }
 
     void OnManifestLoaded()

@@ -106,8 +106,8 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
         Add(new ProtocolVerifyProtocol());
         _plugins = new PermissionPlugins(this);
         _gamePlugins = new GamePlugins(this);
-        // The quit question goes to the protocol named here, as the phone's native layer registers it.
-        SharedPrefs.SetString(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
+        // The quit question goes to the protocol named here, as the phone's native layer registers it at every start.
+        SharedPrefs.SetDefault(QuitGameProtocol.PREF_KEY, QuitGameProtocol.NAME);
         // The QA set-up's coverage collection address, when one is given.
         if (!string.IsNullOrEmpty(Options.CodeCoverUrl)) SharedPrefs.SetString(CODECOVER_URL_PREF, Options.CodeCoverUrl);
     }

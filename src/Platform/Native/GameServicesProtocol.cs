@@ -19,16 +19,31 @@ public sealed class GameServicesProtocol : SupplyProtocol, IDisposable
     public const string NAME = "com.jov.gamesvc.desktop";
     public const string FILE_NAME = "gamesvc_player.json";
 
-    readonly HttpClient _http;
+    // Made on the first request: most runs never reach the game-services server, and a client costs the start.
+    HttpClient? _http;
     readonly object _lock = new();
     string? _playerId, _token;
     bool _signedIn;
 
     public GameServicesProtocol(bool ios) : base(NAME, ios ? "GameCenterSupplementarySDKInfo" : "GMSGamesSupplementarySDKInfo")
     {
-        var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, cert, _, errors) => WebTrust.Validate(cert, errors) };
-        _http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
     }
+
+    HttpClient Http
+    {
+        get
+        {
+            lock (_lock)
+            {
+                ObjectDisposedException.ThrowIf(_disposed, this);
+                if (_http != null) return _http;
+                var handler = new HttpClientHandler { ServerCertificateCustomValidationCallback = (_, cert, _, errors) => WebTrust.Validate(cert, errors) };
+                return _http = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
+            }
+        }
+    }
+
+    bool _disposed;
 
     /// <summary>The signed-in player's id, or null.</summary>
     public string? PlayerId
@@ -190,7 +205,7 @@ public sealed class GameServicesProtocol : SupplyProtocol, IDisposable
         string text;
         try
         {
-            res = await _http.SendAsync(req);
+            res = await Http.SendAsync(req);
             text = await res.Content.ReadAsStringAsync();
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
@@ -239,5 +254,15 @@ public sealed class GameServicesProtocol : SupplyProtocol, IDisposable
         layer.Dialogs.Show(new DesktopDialog(title, text.ToString().TrimEnd(), new[] { "Close" }, null));
     }
 
-    public void Dispose() => _http.Dispose();
+    public void Dispose()
+    {
+        HttpClient? http;
+        lock (_lock)
+        {
+            _disposed = true;
+            http = _http;
+            _http = null;
+        }
+        http?.Dispose();
+    }
 }

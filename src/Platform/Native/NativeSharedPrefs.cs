@@ -82,6 +82,19 @@ public sealed class NativeSharedPrefs
         }
     }
 
+    /// <summary>
+    /// Stores a text the layer sets at every start: kept in memory at once and written with the next change,
+    /// so a first start does not wait on a disk write for a value the next start sets again.
+    /// </summary>
+    public void SetDefault(string key, string value)
+    {
+        lock (_lock)
+        {
+            if (_values.TryGetValue(key, out var old) && old.TryGetValue<string>(out var same) && same == value) return;
+            _values[key] = JsonValue.Create(value);
+        }
+    }
+
     public void SetBool(string key, bool value)
     {
         lock (_lock)

@@ -35,7 +35,7 @@ public sealed class GlyphCacheTests
     {
         public int Calls;
 
-        public RasterGlyph[]? Rasterize(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
+        public RasterGlyph[]? Rasterize(ReadOnlyMemory<byte> ttf, int pixelSize, ReadOnlySpan<int> codepoints)
         {
             Calls++;
             return HeadlessBackend.Rasterizer.Rasterize(ttf, pixelSize, codepoints);

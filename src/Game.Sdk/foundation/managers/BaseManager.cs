@@ -120,7 +120,13 @@ public class BaseManager<TManager, TSDKInfo, TSDKEnum> : SingletonBehaviourClass
                 if (ParseResource(text, quiet: true)?.sdks is not { } sdks) return;
                 foreach (var list in sdks.Values)
                     foreach (var d in list)
-                        if (d != null) JsonSerializer.SerializeToNode(d, d.GetType(), s_plainJson);
+                        if (d != null)
+                        {
+                            JsonSerializer.SerializeToNode(d, d.GetType(), s_plainJson);
+                            // The provider's start message carries its marked fields as a table (APIMessage.property).
+                            var fields = GetSDKInfoFields(d);
+                            JsonSerializer.SerializeToNode(fields, fields.GetType(), APIHelper.WriteOptions);
+                        }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -49,8 +49,12 @@ public sealed class SoundClip : Asset
 /// <summary>A TrueType font's bytes; glyphs are rasterised on demand by <see cref="Platform.Engine.UI.GlyphCache"/>.</summary>
 public sealed class FontData : Asset
 {
-    public FontData(string name, byte[] ttf) : base(name) => Ttf = ttf;
-    public byte[] Ttf { get; }
+    public FontData(string name, byte[] ttf) : this(name, (ReadOnlyMemory<byte>)ttf) { }
+
+    /// <summary>A font over bytes it shares (a bundle's file), which are never written.</summary>
+    public FontData(string name, ReadOnlyMemory<byte> ttf) : base(name) => Ttf = ttf;
+
+    public ReadOnlyMemory<byte> Ttf { get; }
 
     protected override void OnDestroy() => Platform.Engine.UI.GlyphCache.Release(this);
 }

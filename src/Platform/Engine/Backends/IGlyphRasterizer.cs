@@ -7,5 +7,5 @@ public readonly record struct RasterGlyph(int Width, int Height, byte[] Coverage
 public interface IGlyphRasterizer
 {
     /// <summary>The glyphs of <paramref name="codepoints"/> at <paramref name="pixelSize"/>, in order; null when the font cannot be read.</summary>
-    RasterGlyph[]? Rasterize(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints);
+    RasterGlyph[]? Rasterize(ReadOnlyMemory<byte> ttf, int pixelSize, ReadOnlySpan<int> codepoints);
 }

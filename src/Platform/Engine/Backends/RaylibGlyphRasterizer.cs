@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Platform.Engine.Backends;
@@ -12,14 +11,14 @@ public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
     /// <summary>The one instance the backends share (it keeps no state), so their glyph caches are shared too.</summary>
     public static RaylibGlyphRasterizer Shared { get; } = new();
 
-    public RasterGlyph[]? Rasterize(byte[] ttf, int pixelSize, ReadOnlySpan<int> codepoints)
+    public RasterGlyph[]? Rasterize(ReadOnlyMemory<byte> ttf, int pixelSize, ReadOnlySpan<int> codepoints)
     {
-        var handle = GCHandle.Alloc(ttf, GCHandleType.Pinned);
+        var handle = ttf.Pin();
         try
         {
             GlyphInfo* infos;
             fixed (int* cps = codepoints)
-                infos = Raylib.LoadFontData((byte*)handle.AddrOfPinnedObject(), ttf.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+                infos = Raylib.LoadFontData((byte*)handle.Pointer, ttf.Length, pixelSize, cps, codepoints.Length, FontType.Default);
             if (infos == null) return null;
             try
             {
@@ -36,6 +35,6 @@ public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
             }
             finally { Raylib.UnloadFontData(infos, codepoints.Length); }
         }
-        finally { handle.Free(); }
+        finally { handle.Dispose(); }
     }
 }

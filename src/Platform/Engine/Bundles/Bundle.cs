@@ -43,6 +43,8 @@ public sealed class Bundle
             if (asset is null) EngineLog.Error($"bundle {Name}: asset '{assetName}' cannot be decoded: {error}");
             else AssetMemory.Track(asset, this);
             _decoded[assetName] = asset;
+            // The entry is decoded once: its bytes are not kept for it (the file's bytes go once no entry needs them).
+            _entries[assetName] = entry with { Data = ReadOnlyMemory<byte>.Empty };
         }
         if (asset is null || asset.IsDestroyed) return null;
         if (type.IsInstanceOfType(asset)) return asset;
@@ -62,7 +64,8 @@ public sealed class Bundle
             {
                 case AssetKind.Text: return new TextResource(e.Name, e.Data);
                 case AssetKind.Sound: return Platform.Engine.Audio.AudioClip.Decode(e.Name, e.Data, out error);
-                case AssetKind.Font: return new FontData(e.Name, e.Data.ToArray());
+                // The font reads the bundle's bytes in place: a font file is megabytes, and a copy would double them.
+                case AssetKind.Font: return new FontData(e.Name, e.Data);
                 case AssetKind.Texture: return Texture.Decode(e.Name, e.Data.Span, out error);
                 case AssetKind.Sprite:
                     var tex = Texture.Decode(e.Name, e.Data.Span, out error);

@@ -61,11 +61,11 @@ public sealed class FontAsset : Asset
     }
 
     // The rasteriser scales a font so that ascent - descent fills the pixel size; the baseline lies at the ascent's share.
-    static (float Ascent, float Descent) ReadMetrics(byte[] ttf)
+    static (float Ascent, float Descent) ReadMetrics(ReadOnlyMemory<byte> ttf)
     {
         try
         {
-            var s = ttf.AsSpan();
+            var s = ttf.Span;
             int tables = BinaryPrimitives.ReadUInt16BigEndian(s[4..]);
             for (int i = 0; i < tables; i++)
             {
