@@ -41,7 +41,11 @@ public sealed class Routine : TrackedReference, IWaitCondition
         if (!IsRunning) return;
         IsRunning = false;
         Wait(WaitKind.Frame);
-        if (_set != null) _set.Stopped = true;
+        if (_set != null)
+        {
+            _set.Stopped = true;
+            Host.RunningRoutines--;
+        }
         _stack.Clear();
         _condition = null;
         _inner = null;
@@ -174,12 +178,14 @@ public sealed class RoutineSet
             throw new InvalidOperationException("Cannot start a routine on inactive object \"" + host.Owner.Name + "\".");
         var r = new Routine(host, body, this);
         _routines.Add(r);
+        host.RunningRoutines++;
         r.Advance(_world);
         return r;
     }
 
     internal void StopAll(Component host)
     {
+        if (host.RunningRoutines == 0) return; // the common case when many components are destroyed
         foreach (var r in _routines)
             if (r.Host == host) r.Stop();
     }

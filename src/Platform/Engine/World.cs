@@ -280,6 +280,7 @@ public sealed class World : IDisposable
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        SweepFinished();
         foreach (var c in _live)
             if (!c.IsDestroyed && c is T t && (includeInactive || c.Owner.ActiveInHierarchy)) list.Add(t);
         return list;
@@ -292,6 +293,7 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(c);
         if (owner.IsDestroyed) throw new InvalidOperationException("Cannot add a component to destroyed object \"" + owner.Name + "\".");
         if (c.Serial != 0) throw new InvalidOperationException("The component is already on an object.");
+        if (c.Unlisted) SweepFinished(); // a finished component added again is first out of the lists
         c.Attach(owner);
         c.Serial = ++_serial;
         owner.ComponentList.Add(c);
@@ -470,12 +472,30 @@ public sealed class World : IDisposable
         }
         Routines.StopAll(c);
         c.Owner.ComponentList.Remove(c);
-        _live.Remove(c);
-        int hooks = ComponentHooks.Of(c.GetType());
-        for (int h = 0; h < ComponentHooks.Count; h++)
-            if ((hooks & 1 << h) != 0) _hooked[h].Remove(c);
+        // Left in the component lists until the next sweep, so destroying many components is not quadratic.
+        c.Unlisted = true;
+        _unlisted++;
         c.Serial = 0;
     }
+
+    int _unlisted;
+
+    // Takes the finished components out of the component lists.
+    void SweepFinished()
+    {
+        if (_unlisted == 0) return;
+        _unlisted = 0;
+        foreach (var list in _hooked) list.RemoveAll(s_unlisted);
+        _live.RemoveAll(s_unlist); // every component is in _live: the last sweep clears the mark
+    }
+
+    static readonly Predicate<Component> s_unlisted = static c => c.Unlisted;
+    static readonly Predicate<Component> s_unlist = static c =>
+    {
+        if (!c.Unlisted) return false;
+        c.Unlisted = false;
+        return true;
+    };
 
     // ---- the frame ----
 
@@ -661,6 +681,7 @@ public sealed class World : IDisposable
 
     void Broadcast(Hook hook)
     {
+        SweepFinished();
         if (_orderDirty)
         {
             _live.Sort(s_byOrder);
