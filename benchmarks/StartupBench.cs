@@ -9,7 +9,9 @@ namespace Bench;
 /// Start-up: process start to the call of Launcher.Start (and, as a figure, to its return), headless, against the start of an empty .NET console
 /// program (this benchmark's own executable asked to do nothing), medians of 10 runs each.
 /// Memory: the game's resident bytes after 600 headless frames without a DevServer (median of 3 runs).
-/// Frame: CPU time and managed allocation of one steady frame of the main panel, in-process.
+/// Frame: CPU time and managed allocation of one steady frame of the main panel, in-process, once the start-up work
+/// (fonts, the SDK's first region probe) is over; and how many of the measured frames allocate at all (the SDK's time
+/// service, which has no server here, retries its request every 5 seconds).
 /// </summary>
 public sealed class StartupBench : IBenchGroup
 {
@@ -126,6 +128,7 @@ public sealed class StartupBench : IBenchGroup
         string data = Directory.CreateTempSubdirectory("bench-frame-").FullName;
         try
         {
+            var started = Stopwatch.StartNew();
             using var world = new World(new WorldOptions { DataRoot = data, PackagedContent = content });
             world.MakeCurrent();
             FirstScene.Build(world);
@@ -136,6 +139,14 @@ public sealed class StartupBench : IBenchGroup
             }
             if (!UIManager.Instance.OpenPanels.ContainsKey("Main")) throw new InvalidOperationException("main panel never opened");
             world.StepFrames(120); // settle: fonts, glyphs, textures
+            // The SDK's start-up region probe waits up to its limit of real time for its lookups, then reports and
+            // updates the panel: start-up work, not the steady frame.
+            while (started.ElapsedMilliseconds < JOV.DnsLocationDetector.MAX_WAIT_TIME_MS + 500)
+            {
+                world.StepFrames(1);
+                Thread.Sleep(5);
+            }
+            world.StepFrames(10);
             Measure(world, "steady main-panel frame");
             // The same panel without its animated character, whose pose is rasterised on the CPU each frame.
             if (UIManager.Instance.OpenPanels["Main"].FindChild("Hero") is { } hero)
@@ -156,14 +167,21 @@ public sealed class StartupBench : IBenchGroup
         var proc = Process.GetCurrentProcess();
         var cpu0 = proc.TotalProcessorTime;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        int allocating = 0;
         var sw = Stopwatch.StartNew();
-        world.StepFrames(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.StepFrames(1);
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
         sw.Stop();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         proc.Refresh();
         Report.Figure(name + " CPU", (proc.TotalProcessorTime - cpu0).TotalMilliseconds / frames, "ms");
         Report.Figure(name + " wall", sw.Elapsed.TotalMilliseconds / frames, "ms");
         Report.Figure(name + " allocation", (double)alloc / frames, "bytes");
+        Report.Figure(name + ", frames that allocate", allocating, "of " + frames);
     }
 
     static string FindRoot()

@@ -162,6 +162,84 @@ public class BackendTests
         Assert.Equal(0, frame.GetPixel(130, 104).R); // a spot of the unturned bar stays dark
     }
 
+    // Draws a scene that a seeded random walk changes frame by frame: sprites moved, tinted, turned, flipped and
+    // scaled; fills; calls added and dropped; texture pixels changed; a twist now and then.
+    sealed class Changing : Component
+    {
+        public readonly List<(int Kind, Texture? Tex, RectF Src, RectF Dst, Color32 Tint, float Degrees)> Calls = new();
+        protected override void OnDraw(IPainter p) => Paint(p);
+        public void Paint(IPainter p)
+        {
+            foreach (var (kind, tex, src, dst, tint, degrees) in Calls)
+                switch (kind)
+                {
+                    case 0: p.FillRect(dst, tint); break;
+                    case 1: p.DrawTexture(tex!, src, dst, tint, degrees, new System.Numerics.Vector2(dst.Width / 2, dst.Height / 2)); break;
+                    default: p.Twirl(new System.Numerics.Vector2(dst.X, dst.Y), dst.Width, degrees); break;
+                }
+        }
+    }
+
+    [Fact]
+    public void Frames_redrawn_where_their_calls_changed_match_frames_drawn_whole()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        var rng = new Random(7);
+        var textures = new Texture[3];
+        for (int i = 0; i < textures.Length; i++)
+        {
+            textures[i] = new Texture("t" + i, 8 + i * 5, 6 + i * 3, new byte[(8 + i * 5) * (6 + i * 3) * 4]);
+            rng.NextBytes(textures[i].Pixels);
+            for (int k = 3; k < textures[i].Pixels.Length; k += 8) textures[i].Pixels[k] = 255; // opaque texels among partial ones
+        }
+        var scene = new SceneObject("Scene").AddComponent<Changing>();
+        Color32 RandomColour(bool opaque) => new((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), opaque ? (byte)255 : (byte)rng.Next(256));
+        (int, Texture?, RectF, RectF, Color32, float) RandomCall()
+        {
+            int kind = rng.Next(2);
+            var tex = textures[rng.Next(textures.Length)];
+            var dst = new RectF(rng.Next(-40, 700), rng.Next(-40, 1260), rng.Next(-120, 240), rng.Next(-120, 240));
+            return (kind, tex, new RectF(rng.Next(tex.Width / 2), rng.Next(tex.Height / 2), tex.Width / 2, tex.Height / 2), dst,
+                RandomColour(rng.Next(2) == 0), rng.Next(4) == 0 ? rng.Next(-180, 180) : 0);
+        }
+        for (int i = 0; i < 30; i++) scene.Calls.Add(RandomCall());
+        var backend = (HeadlessBackend)w.Backend;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            w.Step(0.016);
+            using var whole = new HeadlessBackend();
+            whole.Open(backend.FrameWidth, backend.FrameHeight, "whole");
+            whole.BeginFrame(w.ClearColor);
+            scene.Paint(whole);
+            whole.EndFrame();
+            Assert.True(whole.Frame.Pixels.AsSpan().SequenceEqual(backend.Frame.Pixels), $"frame {frame} differs from the same calls drawn whole");
+
+            switch (rng.Next(8))
+            {
+                case 0: scene.Calls[rng.Next(scene.Calls.Count)] = RandomCall(); break;
+                case 1: scene.Calls.Insert(rng.Next(scene.Calls.Count + 1), RandomCall()); break;
+                case 2: if (scene.Calls.Count > 1) scene.Calls.RemoveAt(rng.Next(scene.Calls.Count)); break;
+                case 3:
+                    var tex = textures[rng.Next(textures.Length)];
+                    rng.NextBytes(tex.Pixels.AsSpan(0, 16));
+                    tex.MarkChanged();
+                    break;
+                case 4: if (rng.Next(4) == 0) w.ClearColor = RandomColour(true); break;
+                case 5:
+                    int k = rng.Next(scene.Calls.Count);
+                    var c = scene.Calls[k];
+                    scene.Calls[k] = c with { Dst = c.Dst with { X = c.Dst.X + rng.Next(-3, 4), Y = c.Dst.Y + 0.25f } };
+                    break;
+                case 6:
+                    if (rng.Next(3) == 0) scene.Calls.Add((2, null, default, new RectF(rng.Next(720), rng.Next(1280), rng.Next(10, 200), 0), default, rng.Next(-90, 90)));
+                    else scene.Calls.RemoveAll(c => c.Kind == 2);
+                    break;
+                default: break; // an unchanged frame
+            }
+        }
+    }
+
     [Fact]
     public void Injected_keys_and_touches_have_one_frame_edges()
     {

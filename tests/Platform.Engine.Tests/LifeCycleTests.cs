@@ -296,6 +296,35 @@ public class LifeCycleTests
         Assert.Equal(new[] { "2.frame", "1.frame", "3.frame", "2.late", "1.late", "3.late" }, log);
     }
 
+    sealed class LateOnly : Component
+    {
+        public List<string> Log = null!;
+        protected override void OnLateFrame() => Log.Add("lateonly.late");
+    }
+
+    [Fact]
+    public void Hooks_reach_the_components_that_have_them_in_order_and_none_once_destroyed()
+    {
+        using var t = new TestWorld();
+        var w = t.World;
+        w.Time.FixedDelta = 0;
+        var log = new List<string>();
+        var o = new SceneObject("O");
+        var probes = Enumerable.Range(0, 40).Select(i => AddProbe(o, log, "p" + i)).ToList();
+        o.AddComponent(new LateOnly { Log = log }).Order = -1;
+        AddProbe(o, log, "first").Order = -2;
+        w.Step(0.016);
+        // Many destroyed in one frame, one of them from inside a hook; a newcomer joins after them.
+        probes[^1].OnFrameAction = _ => w.Destroy(probes[0]);
+        foreach (var p in probes.Skip(1).Take(38)) w.Destroy(p);
+        AddProbe(o, log, "new");
+        w.Step(0.016);
+        log.Clear();
+        w.Step(0.016);
+        Assert.Equal(new[] { "first.frame", "p39.frame", "new.frame", "first.late", "lateonly.late", "p39.late", "new.late" }, log);
+        Assert.Equal(new[] { "first", "p39", "new" }, w.FindComponents<Probe>().Select(p => p.Id));
+    }
+
     [Fact]
     public void Scene_load_keeps_only_objects_marked_to_survive()
     {

@@ -19,6 +19,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool EnabledCalled;
     internal long Serial;
+    internal bool Unlisted; // finished, still in the world's component lists until their next sweep
+    internal int RunningRoutines;
 
     /// <summary>The scene object this component is on. Throws after destruction.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("The component is destroyed.");

@@ -20,9 +20,12 @@ public sealed class Routine : TrackedReference, IWaitCondition
     IWaitCondition? _condition;
     Routine? _inner;
 
-    internal Routine(Component host, IEnumerator body)
+    readonly RoutineSet? _set;
+
+    internal Routine(Component host, IEnumerator body, RoutineSet? set = null)
     {
         Host = host;
+        _set = set;
         _stack.Push(body);
     }
 
@@ -37,9 +40,28 @@ public sealed class Routine : TrackedReference, IWaitCondition
     {
         if (!IsRunning) return;
         IsRunning = false;
+        Wait(WaitKind.Frame);
+        if (_set != null)
+        {
+            _set.Stopped = true;
+            Host.RunningRoutines--;
+        }
         _stack.Clear();
         _condition = null;
         _inner = null;
+    }
+
+    // Changes what the routine waits for, keeping its set's counts of routines waiting for the frame end and the physics step.
+    void Wait(WaitKind kind)
+    {
+        if (_set != null && kind != _wait)
+        {
+            if (_wait == WaitKind.FrameEnd) _set.FrameEndWaiters--;
+            else if (_wait == WaitKind.PhysicsStep) _set.PhysicsWaiters--;
+            if (kind == WaitKind.FrameEnd) _set.FrameEndWaiters++;
+            else if (kind == WaitKind.PhysicsStep) _set.PhysicsWaiters++;
+        }
+        _wait = kind;
     }
 
     internal bool WaitsForFrameEnd => _wait == WaitKind.FrameEnd;
@@ -100,33 +122,33 @@ public sealed class Routine : TrackedReference, IWaitCondition
         switch (y)
         {
             case null:
-                _wait = WaitKind.Frame;
+                Wait(WaitKind.Frame);
                 break;
             case WaitSeconds s:
-                _wait = WaitKind.Time;
+                Wait(WaitKind.Time);
                 _resumeAt = clock.Time + s.Seconds;
                 break;
             case WaitRealSeconds r:
-                _wait = WaitKind.RealTime;
+                Wait(WaitKind.RealTime);
                 _resumeAt = clock.UnscaledTime + r.Seconds;
                 break;
             case WaitFrameEnd:
-                _wait = WaitKind.FrameEnd;
+                Wait(WaitKind.FrameEnd);
                 break;
             case WaitPhysicsStep:
-                _wait = WaitKind.PhysicsStep;
+                Wait(WaitKind.PhysicsStep);
                 break;
             case Routine inner:
-                _wait = WaitKind.Routine;
+                Wait(WaitKind.Routine);
                 _inner = inner;
                 break;
             case IWaitCondition c:
-                _wait = WaitKind.Condition;
+                Wait(WaitKind.Condition);
                 _condition = c;
                 // A condition already met resumes next frame, not in the frame it was yielded.
                 break;
             default:
-                _wait = WaitKind.Frame; // any other value waits one frame
+                Wait(WaitKind.Frame); // any other value waits one frame
                 break;
         }
     }
@@ -143,20 +165,27 @@ public sealed class RoutineSet
 
     public int Count => _routines.Count;
 
+    // Running routines that wait for the frame end and for the physics step (their passes are skipped without any),
+    // and whether one stopped since the list was last swept.
+    internal int FrameEndWaiters, PhysicsWaiters;
+    internal bool Stopped;
+
     internal Routine Start(Component host, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (host.IsDestroyed) throw new InvalidOperationException("Cannot start a routine on a destroyed component.");
         if (!host.Owner.ActiveInHierarchy)
             throw new InvalidOperationException("Cannot start a routine on inactive object \"" + host.Owner.Name + "\".");
-        var r = new Routine(host, body);
+        var r = new Routine(host, body, this);
         _routines.Add(r);
+        host.RunningRoutines++;
         r.Advance(_world);
         return r;
     }
 
     internal void StopAll(Component host)
     {
+        if (host.RunningRoutines == 0) return; // the common case when many components are destroyed
         foreach (var r in _routines)
             if (r.Host == host) r.Stop();
     }
@@ -177,6 +206,11 @@ public sealed class RoutineSet
     {
         int n = _routines.Count;
         if (n == 0) return;
+        if ((pass == Pass.FrameEnd && FrameEndWaiters == 0) || (pass == Pass.Physics && PhysicsWaiters == 0))
+        {
+            Sweep();
+            return;
+        }
         if (_buffer.Length < n) _buffer = new Routine[Math.Max(n, _buffer.Length * 2)];
         _routines.CopyTo(_buffer);
         for (int i = 0; i < n; i++)
@@ -192,6 +226,14 @@ public sealed class RoutineSet
             };
             if (ready) r.Advance(_world);
         }
+        Sweep();
+    }
+
+    // Drops the routines that stopped, when some did.
+    void Sweep()
+    {
+        if (!Stopped) return;
+        Stopped = false;
         _routines.RemoveAll(static r => !r.IsRunning);
     }
 }

@@ -35,6 +35,8 @@ public sealed class World : IDisposable
 
     readonly List<SceneObject> _roots = new();
     readonly List<Component> _live = new();
+    // The live components that have each frame hook (ComponentHooks' order, the first hooks of Hook), in _live's order.
+    readonly List<Component>[] _hooked = [new(), new(), new(), new(), new()];
 
     /// <summary>The enabled cameras, in the order they were enabled.</summary>
     internal readonly List<Camera> Cameras = new();
@@ -278,6 +280,7 @@ public sealed class World : IDisposable
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        SweepFinished();
         foreach (var c in _live)
             if (!c.IsDestroyed && c is T t && (includeInactive || c.Owner.ActiveInHierarchy)) list.Add(t);
         return list;
@@ -290,11 +293,21 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(c);
         if (owner.IsDestroyed) throw new InvalidOperationException("Cannot add a component to destroyed object \"" + owner.Name + "\".");
         if (c.Serial != 0) throw new InvalidOperationException("The component is already on an object.");
+        if (c.Unlisted) SweepFinished(); // a finished component added again is first out of the lists
         c.Attach(owner);
         c.Serial = ++_serial;
         owner.ComponentList.Add(c);
+        // Appended with the highest serial, a component keeps a list in order unless its Order is below the last one's.
+        if (_live.Count > 0 && c.Order < _live[^1].Order) _orderDirty = true;
         _live.Add(c);
-        _orderDirty = true;
+        int hooks = ComponentHooks.Of(c.GetType());
+        for (int h = 0; h < ComponentHooks.Count; h++)
+            if ((hooks & 1 << h) != 0)
+            {
+                var list = _hooked[h];
+                if (list.Count > 0 && c.Order < list[^1].Order) _orderDirty = true;
+                list.Add(c);
+            }
         if (owner.ActiveInHierarchy) Activate(c);
         return c;
     }
@@ -459,12 +472,34 @@ public sealed class World : IDisposable
         }
         Routines.StopAll(c);
         c.Owner.ComponentList.Remove(c);
-        _live.Remove(c);
+        // Left in the component lists until the next sweep, so destroying many components is not quadratic.
+        c.Unlisted = true;
+        _unlisted++;
         c.Serial = 0;
     }
 
+    int _unlisted;
+
+    // Takes the finished components out of the component lists.
+    void SweepFinished()
+    {
+        if (_unlisted == 0) return;
+        _unlisted = 0;
+        foreach (var list in _hooked) list.RemoveAll(s_unlisted);
+        _live.RemoveAll(s_unlist); // every component is in _live: the last sweep clears the mark
+    }
+
+    static readonly Predicate<Component> s_unlisted = static c => c.Unlisted;
+    static readonly Predicate<Component> s_unlist = static c =>
+    {
+        if (!c.Unlisted) return false;
+        c.Unlisted = false;
+        return true;
+    };
+
     // ---- the frame ----
 
+    // The frame hooks come first, in ComponentHooks' order.
     enum Hook { Frame, LateFrame, Physics, Draw, Gui, Pause, Resume, Focus, Blur, Quit }
 
     /// <summary>Runs one frame with the given real seconds since the last one.</summary>
@@ -646,16 +681,21 @@ public sealed class World : IDisposable
 
     void Broadcast(Hook hook)
     {
+        SweepFinished();
         if (_orderDirty)
         {
             _live.Sort(s_byOrder);
+            foreach (var list in _hooked) list.Sort(s_byOrder);
             _orderDirty = false;
         }
-        int n = _live.Count;
+        // A frame hook goes only to the components that have it; the application events go to all.
+        var live = (int)hook < ComponentHooks.Count ? _hooked[(int)hook] : _live;
+        int n = live.Count;
+        if (n == 0) return;
         // A hook that starts another pass (a camera drawing into a texture from a script) gets its own snapshot.
         var buffer = _broadcasting ? new Component[n] : _buffer;
         if (buffer.Length < n) buffer = _buffer = new Component[Math.Max(n, _buffer.Length * 2)];
-        _live.CopyTo(buffer);
+        live.CopyTo(buffer);
         bool outer = !_broadcasting;
         _broadcasting = true;
         try { Broadcast(hook, buffer, n); }

@@ -180,6 +180,71 @@ public class SkeletonTests
         Assert.True(Covered(frames[0], 330, 500, 60, 40) > 1500);
     }
 
+    [Fact]
+    public void Rasterised_parts_cover_exactly_the_pixels_that_a_test_of_every_pixel_finds()
+    {
+        // Parts turned, stretched and sheared every which way, plain and translucent, rectangles and ellipses: the
+        // rasteriser must put the same bytes as testing each pixel of each part's bounding box.
+        var rng = new Random(11);
+        const int parts = 40;
+        var json = "{ \"bones\": [" + string.Join(",", Enumerable.Range(0, parts).Select(i => $"{{ \"name\": \"b{i}\" }}"))
+            + "], \"slots\": [" + string.Join(",", Enumerable.Range(0, parts).Select(i => $"{{ \"name\": \"s{i}\", \"bone\": \"b{i}\" }}")) + "] }";
+        var sk = new Skeleton(SkeletonData.FromJson(json));
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        foreach (var slot in sk.Slots)
+        {
+            var b = slot.Bone;
+            (b.A, b.B, b.C, b.D, b.WorldX, b.WorldY) = (R(-2, 2), R(-2, 2), R(-2, 2), R(-2, 2), R(-60, 60), R(-60, 60));
+            if (rng.Next(4) == 0) (b.B, b.C) = (0.001f, 0); // nearly flat in one direction
+            slot.Attachment = new RegionAttachment("a")
+            {
+                X = R(-10, 10), Y = R(-10, 10), Rotation = R(-180, 180), Width = R(0.5f, 70), Height = R(0.5f, 70),
+                Shape = rng.Next(2) == 0 ? RegionShape.Ellipse : RegionShape.Rectangle,
+                Color = new Vector4(R(0, 1.2f), R(0, 1), R(0, 1), rng.Next(2) == 0 ? 1 : R(0.05f, 1)),
+            };
+        }
+        var target = new Platform.Engine.Assets.Texture("t", 200, 180, new byte[200 * 180 * 4]);
+        SkeletonRasterizer.Render(sk, target, 100, 90, 1.3f, Vector4.One);
+
+        var want = new byte[target.Pixels.Length];
+        Span<Vector2> c = stackalloc Vector2[4];
+        foreach (var slot in sk.Slots)
+        {
+            var r = (RegionAttachment)slot.Attachment!;
+            var color = slot.Color * r.Color * sk.Color;
+            r.LocalCorners(c);
+            for (int i = 0; i < 4; i++)
+            {
+                var w = slot.Bone.LocalToWorld(c[i]);
+                c[i] = new Vector2(100 + w.X * 1.3f, 90 - w.Y * 1.3f);
+            }
+            Vector2 eu = c[1] - c[0], ev = c[3] - c[0];
+            float det = eu.X * ev.Y - eu.Y * ev.X;
+            if (MathF.Abs(det) < 1e-6f) continue;
+            float inv = 1 / det;
+            for (int y = 0; y < 180; y++)
+                for (int x = 0; x < 200; x++)
+                {
+                    float dy = y + 0.5f - c[0].Y, dx = x + 0.5f - c[0].X;
+                    float u = (dx * ev.Y - dy * ev.X) * inv, v = (eu.X * dy - eu.Y * dx) * inv;
+                    if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
+                    if (r.Shape == RegionShape.Ellipse && (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f) > 0.25f) continue;
+                    int o = (y * 200 + x) * 4;
+                    float a = Math.Clamp(color.W, 0, 1), da = want[o + 3] / 255f, oa = a + da * (1 - a);
+                    for (int k = 0; k < 3; k++)
+                    {
+                        float sc = Math.Clamp(k == 0 ? color.X : k == 1 ? color.Y : color.Z, 0, 1);
+                        want[o + k] = a == 1 ? (byte)MathF.Round(sc * 255) : (byte)MathF.Round((sc * a + want[o + k] / 255f * da * (1 - a)) / oa * 255);
+                    }
+                    want[o + 3] = a == 1 ? (byte)255 : (byte)MathF.Round(oa * 255);
+                }
+        }
+        int covered = want.Where((b, i) => i % 4 == 3 && b != 0).Count();
+        Assert.InRange(covered, 5000, 200 * 180 - 2000); // a crowded picture, not an empty or a full one
+        for (int i = 0; i < want.Length; i++)
+            Assert.True(want[i] == target.Pixels[i], $"pixel ({i / 4 % 200},{i / 4 / 200}) byte {i % 4}: {target.Pixels[i]}, expected {want[i]}");
+    }
+
     // Number of pixels in a region that are not the black clear colour.
     internal static int Covered((int Width, int Height, byte[] Pixels) f, int x, int y, int w, int h)
     {

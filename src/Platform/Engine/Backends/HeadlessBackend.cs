@@ -5,7 +5,8 @@ namespace Platform.Engine;
 
 /// <summary>
 /// The backend for tests and CI: no window, no sound device. Frames are drawn into an in-memory
-/// framebuffer so saved frames show what was drawn; sounds are tracked but silent.
+/// framebuffer so saved frames show what was drawn (a frame's drawing is done when it ends, redrawing only what
+/// changed since the last frame); sounds are tracked but silent.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
 {
@@ -36,15 +37,48 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>The framebuffer, for tests that look at pixels.</summary>
     public SoftwareFrame Frame => _frame;
 
-    public void Open(int width, int height, string title) => _frame = new SoftwareFrame(width, height);
+    public void Open(int width, int height, string title)
+    {
+        _frame = new SoftwareFrame(width, height);
+        _commands.Forget();
+    }
 
-    public void BeginFrame(Color32 clear) => _frame.Clear(clear);
-    public void EndFrame() { }
-    public void FillRect(RectF rect, Color32 color) => _frame.FillRect(rect, color);
-    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint) =>
-        _frame.DrawTexture(texture, source, destination, tint);
-    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, System.Numerics.Vector2 pivot) =>
-        _frame.DrawTexture(texture, source, destination, tint, degrees, pivot);
+    // Between BeginFrame and EndFrame the drawing calls are kept as commands and drawn at the end of the frame, only
+    // where they differ from the last frame's (a still screen costs a comparison of its commands); outside a frame
+    // they draw at once.
+    readonly FrameCommands _commands = new();
+    bool _recording;
+
+    public void BeginFrame(Color32 clear)
+    {
+        _commands.Begin(clear);
+        _recording = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!_recording) return;
+        _recording = false;
+        _commands.Draw(_frame);
+    }
+
+    public void FillRect(RectF rect, Color32 color)
+    {
+        if (_recording) _commands.Add(FrameCommands.Op.Fill, null, default, rect, color, 0f, default);
+        else _frame.FillRect(rect, color);
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint)
+    {
+        if (_recording) _commands.Add(FrameCommands.Op.Texture, texture, source, destination, tint, 0f, default);
+        else _frame.DrawTexture(texture, source, destination, tint);
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Color32 tint, float degrees, System.Numerics.Vector2 pivot)
+    {
+        if (_recording) _commands.Add(FrameCommands.Op.Texture, texture, source, destination, tint, degrees, pivot);
+        else _frame.DrawTexture(texture, source, destination, tint, degrees, pivot);
+    }
 
     /// <summary>The software renderer's own facts.</summary>
     /// <summary>The software renderer: no PCI device and no shaders, so its ids and shader level are 0.</summary>
@@ -57,7 +91,11 @@ public sealed class HeadlessBackend : IBackend
         return (byte[])_frame.Pixels.Clone();
     }
 
-    public void Twirl(System.Numerics.Vector2 centre, float radius, float degrees) => _frame.Twirl(centre, radius, degrees);
+    public void Twirl(System.Numerics.Vector2 centre, float radius, float degrees)
+    {
+        if (_recording) _commands.Add(FrameCommands.Op.Twirl, null, default, new RectF(centre.X, centre.Y, radius, 0), default, degrees, default);
+        else _frame.Twirl(centre, radius, degrees);
+    }
 
     public bool SaveFrame(string path)
     {

@@ -12,14 +12,43 @@ public sealed class SoftwareFrame
         Width = width;
         Height = height;
         Pixels = new byte[width * height * 4];
+        ResetClip();
     }
 
     public int Width { get; }
     public int Height { get; }
     public byte[] Pixels { get; }
 
-    /// <summary>Fills the frame with an opaque colour (the colour's alpha is not kept: frames are opaque).</summary>
-    public void Clear(Color32 c) => MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan()).Fill(Pack(c.R, c.G, c.B, 255));
+    /// <summary>Counts the drawing calls, so a caller that keeps the frame between draws sees whether anyone else drew into it.</summary>
+    public long Changes { get; private set; }
+
+    // Drawing reaches only pixels inside the clip; each pixel comes out as it would without one.
+    int _clipX0, _clipY0, _clipX1, _clipY1;
+
+    /// <summary>Limits drawing to the pixels [x0, x1) x [y0, y1) (kept inside the frame) until <see cref="ResetClip"/>.</summary>
+    public void SetClip(int x0, int y0, int x1, int y1)
+    {
+        _clipX0 = Math.Clamp(x0, 0, Width);
+        _clipY0 = Math.Clamp(y0, 0, Height);
+        _clipX1 = Math.Clamp(x1, _clipX0, Width);
+        _clipY1 = Math.Clamp(y1, _clipY0, Height);
+    }
+
+    public void ResetClip() => (_clipX0, _clipY0, _clipX1, _clipY1) = (0, 0, Width, Height);
+
+    /// <summary>Fills the clip (the whole frame without one) with an opaque colour (the colour's alpha is not kept: frames are opaque).</summary>
+    public void Clear(Color32 c)
+    {
+        Changes++;
+        var frame = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        uint solid = Pack(c.R, c.G, c.B, 255);
+        if (_clipX0 == 0 && _clipY0 == 0 && _clipX1 == Width && _clipY1 == Height)
+        {
+            frame.Fill(solid);
+            return;
+        }
+        for (int y = _clipY0; y < _clipY1; y++) frame.Slice(y * Width + _clipX0, _clipX1 - _clipX0).Fill(solid);
+    }
 
     static uint Pack(byte r, byte g, byte b, byte a) => r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
 
@@ -31,14 +60,54 @@ public sealed class SoftwareFrame
 
     void Clip(RectF r, out int x0, out int y0, out int x1, out int y1)
     {
-        x0 = Math.Max(0, (int)MathF.Round(r.X));
-        y0 = Math.Max(0, (int)MathF.Round(r.Y));
-        x1 = Math.Min(Width, (int)MathF.Round(r.X + r.Width));
-        y1 = Math.Min(Height, (int)MathF.Round(r.Y + r.Height));
+        x0 = Math.Max(_clipX0, (int)MathF.Round(r.X));
+        y0 = Math.Max(_clipY0, (int)MathF.Round(r.Y));
+        x1 = Math.Min(_clipX1, (int)MathF.Round(r.X + r.Width));
+        y1 = Math.Min(_clipY1, (int)MathF.Round(r.Y + r.Height));
+    }
+
+    /// <summary>
+    /// The pixels a drawing call can reach, [x0, x1) x [y0, y1) inside the frame (empty when x1 &lt;= x0 or y1 &lt;= y0):
+    /// a fill (no texture), a texture part, or a turned one (degrees not 0).
+    /// </summary>
+    public (int X0, int Y0, int X1, int Y1) Reach(bool texture, RectF dst, Color32 tint, float degrees, Vector2 pivot)
+    {
+        if (tint.A == 0 || (texture && (dst.Width == 0 || dst.Height == 0))) return default;
+        RectF r;
+        if (texture && degrees != 0f) r = TurnedBounds(dst, degrees, pivot, out _, out _, out _, out _);
+        else if (texture) r = Unflipped(dst);
+        else r = dst;
+        int x0 = Math.Max(0, (int)MathF.Round(r.X)), y0 = Math.Max(0, (int)MathF.Round(r.Y));
+        int x1 = Math.Min(Width, (int)MathF.Round(r.X + r.Width)), y1 = Math.Min(Height, (int)MathF.Round(r.Y + r.Height));
+        return x1 <= x0 || y1 <= y0 ? default : (x0, y0, x1, y1);
+    }
+
+    static RectF Unflipped(RectF dst) =>
+        new(dst.Width < 0 ? dst.X + dst.Width : dst.X, dst.Height < 0 ? dst.Y + dst.Height : dst.Y, Math.Abs(dst.Width), Math.Abs(dst.Height));
+
+    // Screen bounds of a destination rectangle turned about its pivot, and the turn's origin and sine and cosine.
+    static RectF TurnedBounds(RectF dst, float degrees, Vector2 pivot, out float ox, out float oy, out float cos, out float sin)
+    {
+        float w = Math.Abs(dst.Width), h = Math.Abs(dst.Height);
+        ox = (dst.Width < 0 ? dst.X + dst.Width : dst.X) + pivot.X;
+        oy = (dst.Height < 0 ? dst.Y + dst.Height : dst.Y) + pivot.Y;
+        float rad = degrees * MathF.PI / 180f;
+        cos = MathF.Cos(rad);
+        sin = MathF.Sin(rad);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 4; k++)
+        {
+            float lx = (k & 1) * w - pivot.X, ly = (k >> 1) * h - pivot.Y;
+            float sx = ox + lx * cos - ly * sin, sy = oy + lx * sin + ly * cos;
+            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
+            minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+        }
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
     }
 
     public void FillRect(RectF r, Color32 c)
     {
+        Changes++;
         if (c.A == 0) return;
         Clip(r, out int x0, out int y0, out int x1, out int y1);
         if (x1 <= x0) return;
@@ -157,10 +226,11 @@ public sealed class SoftwareFrame
     /// <summary>Nearest-neighbour scaled copy of a texture part, tinted and alpha-blended.</summary>
     public void DrawTexture(Texture tex, RectF src, RectF dst, Color32 tint)
     {
+        Changes++;
         if (dst.Width == 0 || dst.Height == 0 || tint.A == 0) return;
         // Negative sizes flip the image.
         bool flipX = dst.Width < 0, flipY = dst.Height < 0;
-        var d = new RectF(flipX ? dst.X + dst.Width : dst.X, flipY ? dst.Y + dst.Height : dst.Y, Math.Abs(dst.Width), Math.Abs(dst.Height));
+        var d = Unflipped(dst);
         Clip(d, out int x0, out int y0, out int x1, out int y1);
         if (x1 <= x0 || y1 <= y0) return;
         float sx = src.Width / d.Width, sy = src.Height / d.Height;
@@ -236,24 +306,15 @@ public sealed class SoftwareFrame
     }
 
     /// <summary>A texture part drawn turned by degrees (clockwise on screen) about a pivot relative to the destination's corner.</summary>
-    public void DrawTexture(Texture tex, RectF src, RectF dst, Color32 tint, float degrees, System.Numerics.Vector2 pivot)
+    public void DrawTexture(Texture tex, RectF src, RectF dst, Color32 tint, float degrees, Vector2 pivot)
     {
         if (degrees == 0f) { DrawTexture(tex, src, dst, tint); return; }
+        Changes++;
         if (dst.Width == 0 || dst.Height == 0 || tint.A == 0) return;
         bool flipX = dst.Width < 0, flipY = dst.Height < 0;
         float w = Math.Abs(dst.Width), h = Math.Abs(dst.Height);
-        float ox = (flipX ? dst.X + dst.Width : dst.X) + pivot.X, oy = (flipY ? dst.Y + dst.Height : dst.Y) + pivot.Y;
-        float rad = degrees * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-        // Screen bounds of the turned rectangle.
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int k = 0; k < 4; k++)
-        {
-            float lx = (k & 1) * w - pivot.X, ly = (k >> 1) * h - pivot.Y;
-            float sx = ox + lx * cos - ly * sin, sy = oy + lx * sin + ly * cos;
-            minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
-            minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
-        }
-        Clip(new RectF(minX, minY, maxX - minX, maxY - minY), out int x0, out int y0, out int x1, out int y1);
+        var bounds = TurnedBounds(dst, degrees, pivot, out float ox, out float oy, out float cos, out float sin);
+        Clip(bounds, out int x0, out int y0, out int x1, out int y1);
         var px = tex.Pixels;
         for (int y = y0; y < y1; y++)
         {
@@ -276,7 +337,12 @@ public sealed class SoftwareFrame
         }
     }
 
-    public void Twirl(Vector2 centre, float radius, float degrees) => TwirlPixels(Pixels, Width, Height, centre, radius, degrees);
+    /// <summary>Twists the whole frame (the clip does not apply: the twist reads pixels from all around each one).</summary>
+    public void Twirl(Vector2 centre, float radius, float degrees)
+    {
+        Changes++;
+        TwirlPixels(Pixels, Width, Height, centre, radius, degrees);
+    }
 
     /// <summary>
     /// Twists RGBA pixels (top row first) about a centre: each pixel within the radius takes the colour found by

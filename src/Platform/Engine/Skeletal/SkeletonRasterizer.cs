@@ -64,17 +64,30 @@ public static class SkeletonRasterizer
         if (MathF.Abs(det) < 1e-6f) return;
         float inv = 1 / det;
         var px = target.Pixels;
+        // A plain opaque colour puts the same pixel everywhere it covers.
+        bool plain = region == null && color.W >= 1;
+        uint word = plain ? PackOpaque(color) : 0;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(px.AsSpan());
         for (int y = y0; y <= y1; y++)
         {
             float dy = y + 0.5f - c[0].Y;
             float dyEv = dy * ev.X, dyEu = eu.X * dy;
-            for (int x = x0; x <= x1; x++)
+            // Only the run of the row where u and v can lie in [0, 1) is tested, pixel by pixel as before.
+            int xs = x0, xe = x1;
+            Narrow(ev.Y, dyEv, det, c[0].X, ref xs, ref xe);
+            Narrow(-eu.Y, -dyEu, det, c[0].X, ref xs, ref xe);
+            for (int x = xs; x <= xe; x++)
             {
                 float dx = x + 0.5f - c[0].X;
                 float u = (dx * ev.Y - dyEv) * inv;
                 float v = (dyEu - eu.Y * dx) * inv;
                 if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
                 if (shape == RegionShape.Ellipse && (u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f) > 0.25f) continue;
+                if (plain)
+                {
+                    words[y * target.Width + x] = word;
+                    continue;
+                }
                 Vector4 src = color;
                 if (region != null)
                 {
@@ -88,6 +101,26 @@ public static class SkeletonRasterizer
                 Blend(px, (y * target.Width + x) * 4, src);
             }
         }
+    }
+
+    // A coordinate t (u or v) with t * det = dx * k - m, dx = x + 0.5 - cx, is in [0, 1) only between the x of t = 0
+    // and of t = 1; solved in doubles and widened by far more than the rounding of the per-pixel floats.
+    static void Narrow(float k, float m, float det, float cx, ref int xs, ref int xe)
+    {
+        if (k == 0) return;
+        double a = (double)m / k, b = ((double)det + m) / k;
+        if (!double.IsFinite(a) || !double.IsFinite(b)) return;
+        double slack = 2 + 1e-5 * (Math.Abs(a) + Math.Abs(b) + Math.Abs((double)cx) + 4096);
+        double from = Math.Floor(Math.Min(a, b) - 0.5 + cx - slack), to = Math.Ceiling(Math.Max(a, b) - 0.5 + cx + slack);
+        xs = (int)Math.Clamp(from, xs, xe + 1.0);
+        xe = (int)Math.Clamp(to, xs - 1.0, xe);
+    }
+
+    // The pixel that Blend writes for an opaque source, as one word.
+    static uint PackOpaque(Vector4 c)
+    {
+        static uint Channel(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
+        return Channel(c.X) | Channel(c.Y) << 8 | Channel(c.Z) << 16 | 255u << 24;
     }
 
     static void Blend(byte[] px, int o, Vector4 src)
