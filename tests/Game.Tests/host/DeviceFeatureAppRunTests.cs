@@ -47,11 +47,12 @@ public sealed class DeviceFeatureAppRunTests : IDisposable
     public void Values_and_the_device_id_survive_deleting_the_data_folder()
     {
         var data = Path.Combine(_root, "data");
-        var first = Run(90, data, Lua("put", "JOV.ReinstallPersistent.SetKeyValue('save', 'level 7')"));
+        // Paced frames: the sign-in finishes in real time, which unpaced headless frames can outrun.
+        var first = Run(240, data, Lua("put", "JOV.ReinstallPersistent.SetKeyValue('save', 'level 7')"), "--paced");
         var user = Line(first, "OnLogin result: ");
         Assert.NotNull(user);
         Directory.Delete(data, true); // the reinstall
-        var second = Run(90, data, Lua("get", "print('reinstall value: ' .. JOV.ReinstallPersistent.GetValue('save'))"));
+        var second = Run(240, data, Lua("get", "print('reinstall value: ' .. JOV.ReinstallPersistent.GetValue('save'))"), "--paced");
         Assert.Equal("level 7", Line(second, "reinstall value: "));
         static string Id(string result) => JsonNode.Parse(result)!["data"]!["userid"]!.GetValue<string>();
         Assert.Equal(Id(user!), Id(Line(second, "OnLogin result: ")!));

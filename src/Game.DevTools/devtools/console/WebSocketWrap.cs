@@ -249,6 +249,8 @@ public class WebSocketWrap
         bool m_closed;
         System.Net.WebSockets.WebSocket? m_socket;
         readonly Channel<string> m_out;
+        // A socket takes one send at a time: the writer's frames and the reader's close frame take turns.
+        readonly SemaphoreSlim m_send = new(1, 1);
 
         public WebSocketProcessor()
         {
@@ -341,7 +343,16 @@ public class WebSocketWrap
             {
                 if (ws.State != WebSocketState.Open) continue;
                 var bytes = Encoding.UTF8.GetBytes(text);
-                await ws.SendAsync(bytes, WebSocketMessageType.Text, true, CancellationToken.None);
+                await m_send.WaitAsync();
+                try
+                {
+                    if (ws.State == WebSocketState.Open)
+                        await ws.SendAsync(bytes, WebSocketMessageType.Text, true, CancellationToken.None);
+                }
+                finally
+                {
+                    m_send.Release();
+                }
             }
         }
 
@@ -357,7 +368,17 @@ public class WebSocketWrap
                     var st = ws.CloseStatus ?? WebSocketCloseStatus.NormalClosure;
                     var why = ws.CloseStatusDescription ?? "";
                     if (ws.State == WebSocketState.CloseReceived)
-                        await ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+                    {
+                        await m_send.WaitAsync();
+                        try
+                        {
+                            await ws.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+                        }
+                        finally
+                        {
+                            m_send.Release();
+                        }
+                    }
                     return ((int)st, why);
                 }
                 if (r.MessageType == WebSocketMessageType.Binary)
@@ -385,12 +406,28 @@ public class WebSocketWrap
             }
         }
 
-        static async Task CloseWith(System.Net.WebSockets.WebSocket ws, WebSocketCloseStatus status, string why)
+        // Sends the close frame after any frame being written, then reads until the peer's close (a refused message's
+        // rest is discarded), so the socket is not reset under a close frame the peer has not read yet.
+        async Task CloseWith(System.Net.WebSockets.WebSocket ws, WebSocketCloseStatus status, string why)
         {
             using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(2));
             try
             {
-                await ws.CloseAsync(status, why, cts.Token);
+                await m_send.WaitAsync(cts.Token);
+                try
+                {
+                    await ws.CloseOutputAsync(status, why, cts.Token);
+                }
+                finally
+                {
+                    m_send.Release();
+                }
+                var rest = new byte[16 * 1024];
+                while (ws.State == WebSocketState.CloseSent)
+                {
+                    var r = await ws.ReceiveAsync(rest, cts.Token);
+                    if (r.MessageType == WebSocketMessageType.Close) break;
+                }
             }
             catch (Exception)
             {
