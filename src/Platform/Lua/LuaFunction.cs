@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using static Platform.Lua.NativeMethods;
 
 namespace Platform.Lua;
 
@@ -29,35 +30,35 @@ public sealed class LuaFunction : LuaRef
     public void Call()
     {
         State.BeginPCall(this);
-        try { State.PCall(); }
+        try { State.PCall(0); }
         finally { State.EndPCall(); }
     }
 
     public void Call<T1>(T1 a)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); State.PCall(); }
+        try { s.Push(a); State.PCall(1); }
         finally { State.EndPCall(); }
     }
 
     public void Call<T1, T2>(T1 a, T2 b)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); State.PCall(); }
+        try { s.Push(a); s.Push(b); State.PCall(2); }
         finally { State.EndPCall(); }
     }
 
     public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); s.Push(c); State.PCall(); }
+        try { s.Push(a); s.Push(b); s.Push(c); State.PCall(3); }
         finally { State.EndPCall(); }
     }
 
     public void Call<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); s.Push(c); s.Push(d); State.PCall(); }
+        try { s.Push(a); s.Push(b); s.Push(c); s.Push(d); State.PCall(4); }
         finally { State.EndPCall(); }
     }
 
@@ -74,39 +75,44 @@ public sealed class LuaFunction : LuaRef
         finally { State.EndPCall(); }
     }
 
+    /// <summary>The first result at <paramref name="i"/>, or the default when the function returned nothing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    TR ReadResult<TR>(LuaStack s)
+    static TR ReadResult<TR>(LuaStack s, int i)
     {
-        int i = State.CallBase + 2;
-        if (s.Top < i) return default!;
+        // A slot above the top reads as no value (the call made room for it), so one type read
+        // tells "no result" from a value and, for a number, which read it needs.
+        int t = lua_type(s.L, i);
+        if (t == (int)LuaType.None) return default!;
+        if (typeof(TR) == typeof(double) && t == (int)LuaType.Number) return (TR)(object)lua_tonumber(s.L, i);
+        if (typeof(TR) == typeof(bool) && t == (int)LuaType.Boolean) return (TR)(object)(lua_toboolean(s.L, i) != 0);
         return s.Check<TR>(i);
     }
 
     public TR Invoke<TR>()
     {
         var s = State.BeginPCall(this);
-        try { State.PCall(); return ReadResult<TR>(s); }
+        try { return ReadResult<TR>(s, State.PCall(0)); }
         finally { State.EndPCall(); }
     }
 
     public TR Invoke<T1, TR>(T1 a)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); State.PCall(); return ReadResult<TR>(s); }
+        try { s.Push(a); return ReadResult<TR>(s, State.PCall(1)); }
         finally { State.EndPCall(); }
     }
 
     public TR Invoke<T1, T2, TR>(T1 a, T2 b)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); State.PCall(); return ReadResult<TR>(s); }
+        try { s.Push(a); s.Push(b); return ReadResult<TR>(s, State.PCall(2)); }
         finally { State.EndPCall(); }
     }
 
     public TR Invoke<T1, T2, T3, TR>(T1 a, T2 b, T3 c)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); s.Push(c); State.PCall(); return ReadResult<TR>(s); }
+        try { s.Push(a); s.Push(b); s.Push(c); return ReadResult<TR>(s, State.PCall(3)); }
         finally { State.EndPCall(); }
     }
 

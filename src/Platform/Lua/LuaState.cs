@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using static Platform.Lua.NativeMethods;
@@ -33,7 +34,9 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>The file loader that <c>require</c> and <see cref="DoFile"/> read modules through.</summary>
     public LuaFileLoader Loader { get; }
 
-    readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    // A per-thread marker object: reading a thread-static is cheaper than asking for the managed thread id.
+    [ThreadStatic] static object? t_threadMark;
+    readonly object _ownerThread = t_threadMark ??= new object();
 
     static InvalidOperationException WrongThread() =>
         new("The Lua state is used from a thread other than the one that created it; hand the work to the main thread first.");
@@ -323,7 +326,7 @@ public sealed unsafe class LuaState : IDisposable
     object?[] RunChunk(byte[] bytes, string chunkName)
     {
         IntPtr L = Handle;
-        if (Environment.CurrentManagedThreadId != _ownerThread) throw WrongThread();
+        if (t_threadMark != _ownerThread) throw WrongThread();
         Enter();
         try { return RunChunkEntered(L, bytes, chunkName); }
         finally { Exit(); }
@@ -394,34 +397,55 @@ public sealed unsafe class LuaState : IDisposable
 
     internal int CallBase => _callBases[_callDepth - 1];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal LuaStack BeginPCall(LuaFunction f)
     {
+        // One branch for every refusal; BeginPCallRefused tells which and throws.
+        IntPtr L = _L;
+        int r = f.Reference;
+        if (L == IntPtr.Zero || t_threadMark != _ownerThread || r <= 0 || _closeRequested
+            || lua_checkstack(L, 24) == 0 || _callDepth >= MaxNestedCalls)
+            BeginPCallRefused(f);
+        int b = lua_gettop(L);
+        if (_callDepth == _callBases.Length) Array.Resize(ref _callBases, _callBases.Length * 2);
+        _callBases[_callDepth++] = b;
+        _active++;
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, r);
+        return new LuaStack(L, this);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void BeginPCallRefused(LuaFunction f)
+    {
         IntPtr L = Handle;
-        if (Environment.CurrentManagedThreadId != _ownerThread) throw WrongThread();
+        if (t_threadMark != _ownerThread) throw WrongThread();
         if (!f.IsAlive) throw new ObjectDisposedException(nameof(LuaFunction), State_closed(f));
         if (lua_checkstack(L, 24) == 0) throw new LuaException("Lua stack overflow");
         // Host and script calling each other without end would fill the stacks; stop as Lua stops C calls.
         if (_callDepth >= MaxNestedCalls)
             throw new LuaException($"stack overflow: more than {MaxNestedCalls} nested calls between the host and Lua");
-        int b = lua_gettop(L);
-        if (_callDepth == _callBases.Length) Array.Resize(ref _callBases, _callBases.Length * 2);
-        _callBases[_callDepth++] = b;
-        Enter();
-        lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
-        f.PushTo(L);
-        return new LuaStack(L, this);
     }
 
     static string State_closed(LuaRef f) => f.State.IsClosed ? "The Lua state of this handle was closed." : "The Lua handle was released.";
 
     internal void PCall()
     {
-        IntPtr L = _L;
         int b = _callBases[_callDepth - 1];
-        int rc = lua_pcall(L, lua_gettop(L) - b - 2, LUA_MULTRET, b + 1);
-        if (rc != 0) throw new LuaException(ToStringAt(L, -1));
+        PCall(lua_gettop(_L) - b - 2);
     }
 
+    /// <summary>Runs the begun call with the <paramref name="nargs"/> values pushed since; returns the index of its first result.</summary>
+    internal int PCall(int nargs)
+    {
+        IntPtr L = _L;
+        int b = _callBases[_callDepth - 1];
+        int rc = lua_pcall(L, nargs, LUA_MULTRET, b + 1);
+        if (rc != 0) throw new LuaException(ToStringAt(L, -1));
+        return b + 2;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void EndPCall()
     {
         if (_callDepth == 0) return;

@@ -91,11 +91,11 @@ internal static unsafe class NativeMethods
     // --- stack ---
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern int lua_gettop(IntPtr L);
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_settop(IntPtr L, int idx);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushvalue(IntPtr L, int idx);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_remove(IntPtr L, int idx);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_insert(IntPtr L, int idx);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_replace(IntPtr L, int idx);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern int lua_checkstack(IntPtr L, int sz);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_pushvalue(IntPtr L, int idx);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_remove(IntPtr L, int idx);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_insert(IntPtr L, int idx);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_replace(IntPtr L, int idx);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern int lua_checkstack(IntPtr L, int sz);
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_xmove(IntPtr from, IntPtr to, int n);
 
     // --- access (no allocation, no call-back, no raise) ---
@@ -114,19 +114,19 @@ internal static unsafe class NativeMethods
     [DllImport(LibName, ExactSpelling = true)] internal static extern byte* lua_tolstring(IntPtr L, int idx, out nuint len);
 
     // --- push ---
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushnil(IntPtr L);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushnumber(IntPtr L, double n);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushinteger(IntPtr L, nint n);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_pushnil(IntPtr L);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_pushnumber(IntPtr L, double n);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_pushinteger(IntPtr L, nint n);
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushlstring(IntPtr L, byte* s, nuint len);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushboolean(IntPtr L, int b);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushlightuserdata(IntPtr L, void* p);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_pushboolean(IntPtr L, int b);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_pushlightuserdata(IntPtr L, void* p);
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushcclosure(IntPtr L, delegate* unmanaged[Cdecl]<IntPtr, int> fn, int n);
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_pushcclosure(IntPtr L, IntPtr fn, int n);
     [DllImport(LibName, ExactSpelling = true)] internal static extern int lua_pushthread(IntPtr L);
 
     // --- tables (raw forms never run metamethods) ---
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_rawget(IntPtr L, int idx);
-    [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_rawgeti(IntPtr L, int idx, int n);
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_rawgeti(IntPtr L, int idx, int n);
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_rawset(IntPtr L, int idx);
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_rawseti(IntPtr L, int idx, int n);
     [DllImport(LibName, ExactSpelling = true)] internal static extern void lua_createtable(IntPtr L, int narr, int nrec);
