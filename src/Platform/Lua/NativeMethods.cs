@@ -88,6 +88,9 @@ internal static unsafe class NativeMethods
     [DllImport(LibName, ExactSpelling = true)] internal static extern IntPtr lua_newthread(IntPtr L);
     [DllImport(LibName, ExactSpelling = true)] internal static extern int lua_status(IntPtr L);
 
+    // SuppressGCTransition only where LuaJIT neither runs a collection step (whose finalizers call C#)
+    // nor calls back, and the call is short: stack moves, pushes of plain values, raw index reads.
+
     // --- stack ---
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern int lua_gettop(IntPtr L);
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void lua_settop(IntPtr L, int idx);
