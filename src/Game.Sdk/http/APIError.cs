@@ -26,7 +26,7 @@ public class APIError
     public static APIError create(APICommonError code, string? message, long rawcode) => new(code.Value(), message, rawcode);
 
     public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "{{code:{0} msg:{1} rawcode:{2}}}", code, message, rawcode);
+        string.Create(CultureInfo.InvariantCulture, $"{{code:{code} msg:{message} rawcode:{rawcode}}}");
 }
 
 /// <summary>An error with a typed payload beside it.</summary>

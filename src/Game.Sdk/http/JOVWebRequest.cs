@@ -116,13 +116,10 @@ public class JOVWebRequest
     /// <summary>Builds a fresh transport request: method shape, URL, time-out and headers in order.</summary>
     WebRequest BuildTransport()
     {
-        WebRequest r = _method.ToLowerInvariant() switch
-        {
-            "get" => new WebRequest("GET", _uri),
-            "post" => new WebRequest(_method, _uri, _body),
-            "put" => new WebRequest("PUT", _uri, _body),
-            _ => new WebRequest(_method, _uri, null, receiveBody: false),
-        };
+        WebRequest r = _method.Equals("get", StringComparison.OrdinalIgnoreCase) ? new WebRequest("GET", _uri)
+            : _method.Equals("post", StringComparison.OrdinalIgnoreCase) ? new WebRequest(_method, _uri, _body)
+            : _method.Equals("put", StringComparison.OrdinalIgnoreCase) ? new WebRequest("PUT", _uri, _body)
+            : new WebRequest(_method, _uri, null, receiveBody: false);
         r.TimeoutSeconds = _timeout;
         foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
         if (signatureKey is { } key && r.Download != null) r.BackgroundReader = (_, h, body) => SignatureCheck.Run(key, h, body);

@@ -206,7 +206,7 @@ public class JOVWebResponse
         TDecoded? decoded;
         try
         {
-            decoded = Decode<TDecoded>(Text);
+            decoded = DecodeBody<TDecoded>();
         }
         catch (Exception e)
         {
@@ -216,6 +216,19 @@ public class JOVWebResponse
         }
         if (decoded == null) return APIResult<T>.Error(APICommonError.DevError, "resp text decode null", 0);
         return wrap(decoded);
+    }
+
+    /// <summary>
+    /// Decodes the body; a body that is valid UTF-8 (the usual case) is read as it came, without making
+    /// its text, which is what decoding the text would read too.
+    /// </summary>
+    TDecoded? DecodeBody<TDecoded>()
+    {
+        if (downloadHandler is not { IsDone: true } download) return Decode<TDecoded>(Text);
+        var data = download.Data.AsSpan();
+        if (data.StartsWith("\uFEFF"u8)) data = data[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(data)) return Decode<TDecoded>(Text);
+        return data.IsEmpty ? default : JsonHelper.jsonDecode<TDecoded>(data);
     }
 
     /// <summary>Decodes a body; an empty body or the literal null decode to no value.</summary>
@@ -246,14 +259,13 @@ public class JOVWebResponse
     /// <summary>The signature check in front of the signed parse operations; null when the body is signed by the key.</summary>
     APIError? SignatureGate(RSAHelper rsa)
     {
-        var text = Text;
         var sig = JOV_SIG;
         if (sig == null) return APIError.create(APICommonError.DevError, "JOV SIG is null", 0);
-        if (text == null) return APIError.create(APICommonError.DevError, "resp text is null, can not verify with sig", 0);
+        if (downloadHandler == null) return APIError.create(APICommonError.DevError, "resp text is null, can not verify with sig", 0);
         bool ok;
         if (_precheck != null && ReferenceEquals(_precheck.Key, rsa) && _precheck.Signature == sig)
             ok = _precheck.Valid;
-        else try { ok = rsa.VerifyData(text, sig); }
+        else try { ok = rsa.VerifyData(Text!, sig); }
             catch (FormatException)
             {
                 // A header that is not Base64 is a bad signature like any other, not a crash.

@@ -113,11 +113,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
         return msg.MessageId;
     }
 
-    void OnSendMsg(APIMessage msg)
-    {
-        var text = msg.serializeToJson();
-        HostCall(HOST_RECEIVE, text);
-    }
+    void OnSendMsg(APIMessage msg) => HostCall(HOST_RECEIVE, null, msg);
 
     void OnSendMsgRemote(APIMessage msg)
     {
@@ -141,7 +137,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
         return reply ?? OnSendMsgCallRemote(msg);
     }
 
-    string? OnSendMsgCall(APIMessage msg) => HostCall(HOST_RECEIVE_CALL, msg.serializeToJson()) as string;
+    string? OnSendMsgCall(APIMessage msg) => HostCall(HOST_RECEIVE_CALL, null, msg) as string;
 
     APIMessage? OnSendMsgCallRemote(APIMessage msg)
     {
@@ -331,9 +327,9 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
     /// <summary>
     /// One call into the native layer of this dispatcher's world: the host class's static method on
     /// Android, the native function of the same name on iOS. Without a native layer nothing is sent
-    /// and there is no answer.
+    /// and there is no answer. A message is written out only when there is a layer to take it.
     /// </summary>
-    object? HostCall(string method, string? arg)
+    object? HostCall(string method, string? arg, APIMessage? msg = null)
     {
         var world = IsDestroyed ? SdkEngine.CurrentWorld : World;
         var layer = NativeHost.LayerFor(world);
@@ -343,7 +339,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
                 BridgeLog.EngineInfo("[APIProtocol] no native layer: sends are dropped and calls get no answer");
             return null;
         }
-        var args = new object?[] { arg };
+        var args = new object?[] { msg != null ? msg.serializeToJson() : arg };
         return world?.Device.IsIPhone == true ? layer.CallFunction(method, args) : layer.CallStatic(HOST_CLASS, method, args);
     }
 }

@@ -85,7 +85,7 @@ public class Operation : IWaitCondition
         var handlers = _completed;
         _completed = null;
         if (handlers == null) return;
-        foreach (Action<Operation> h in handlers.GetInvocationList())
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try { h(this); }
             catch (Exception e) { EngineLog.Exception(e); }

@@ -57,6 +57,7 @@ public sealed class NativeMessage
     public string? GetString(string key)
     {
         if (!Data.TryGetPropertyValue(key, out var n) || n is not JsonValue v) return null;
+        if (v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number) return e.GetRawText();
         return v.GetValueKind() switch
         {
             JsonValueKind.String => v.GetValue<string>(),
@@ -69,15 +70,22 @@ public sealed class NativeMessage
 
     public long GetLong(string key, long fallback)
     {
+        // A parsed number is read as it stands, without making its text first; the same outcome.
+        if (Parsed(key) is { } e && e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var direct)) return direct;
         var s = GetString(key);
         return long.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : fallback;
     }
 
     public bool GetBool(string key, bool fallback)
     {
+        if (Parsed(key) is { ValueKind: JsonValueKind.True or JsonValueKind.False } e) return e.ValueKind == JsonValueKind.True;
         var s = GetString(key);
         return bool.TryParse(s, out var b) ? b : fallback;
     }
+
+    /// <summary>The value under the key as the parser read it (messages from the game), or null.</summary>
+    JsonElement? Parsed(string key) =>
+        Data.TryGetPropertyValue(key, out var n) && n is JsonValue v && v.TryGetValue<JsonElement>(out var e) ? e : null;
 
     public JsonNode? GetNode(string key) => Data.TryGetPropertyValue(key, out var n) ? n : null;
 

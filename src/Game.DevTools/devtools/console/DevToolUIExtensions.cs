@@ -37,7 +37,26 @@ public static class DevToolUIExtensions
         ctx.DrawUIResult(result, msg, result == null ? default(T) : result.data);
 
     // Result data comes from services and devices, so it is shown as text, not as markup.
-    static string Html(string text) => System.Net.WebUtility.HtmlEncode(text);
+    static string Html(string text) => HtmlText(text)!;
+
+    // The pages draw the same texts every frame: recent encodings are kept (a few hundred; cleared when full).
+    const int HtmlRecentLimit = 256;
+    static readonly Dictionary<string, string> s_htmlRecent = new(StringComparer.Ordinal);
+
+    /// <summary>The text HTML-encoded for showing as text (as <see cref="System.Net.WebUtility.HtmlEncode(string?)"/>).</summary>
+    internal static string? HtmlText(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length > 4096) return System.Net.WebUtility.HtmlEncode(text);
+        lock (s_htmlRecent)
+            if (s_htmlRecent.TryGetValue(text, out var known)) return known;
+        var encoded = System.Net.WebUtility.HtmlEncode(text);
+        lock (s_htmlRecent)
+        {
+            if (s_htmlRecent.Count >= HtmlRecentLimit) s_htmlRecent.Clear();
+            s_htmlRecent[text] = encoded;
+        }
+        return encoded;
+    }
 
     /// <summary>An editor for a page's dictionary: three entries to a row, then a row to add one.</summary>
     public static void DrawDictionary<T>(this DevToolUIPage page, T dictionaryToModify, string? newKeyString, string? newValueString,

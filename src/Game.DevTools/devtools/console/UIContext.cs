@@ -185,6 +185,11 @@ public class UIContext
         return cmd;
     }
 
+    // The frame holds flags as objects: the two boxed values are shared rather than made anew for every control.
+    static readonly object s_true = true, s_false = false;
+
+    static object Flag(bool value) => value ? s_true : s_false;
+
     void Listen(string id, string evt, UIEventCallbackWrap wrap)
     {
         if (wrap.callback == null) return;
@@ -208,7 +213,7 @@ public class UIContext
         var cmd = Push(UIDrawCmdType.Button);
         var id = NextItemId(UIDrawCmdType.Button);
         cmd.parameters["text"] = text;
-        cmd.parameters["click"] = click != null;
+        cmd.parameters["click"] = Flag(click != null);
         cmd.parameters["id"] = id;
         var wrap = new UIEventCallbackWrap(_ => click?.Invoke());
         Listen(id, "click", wrap);
@@ -222,7 +227,7 @@ public class UIContext
         cmd.parameters["label"] = label;
         cmd.parameters["text"] = text;
         cmd.parameters["id"] = id;
-        cmd.parameters["finish"] = onfinish != null;
+        cmd.parameters["finish"] = Flag(onfinish != null);
         var wrap = TextListener(onfinish, false);
         Listen(id, "finish", wrap);
         return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
@@ -293,7 +298,7 @@ public class UIContext
         var cmd = Push(UIDrawCmdType.SidebarBegin);
         cmd.parameters["id"] = id;
         cmd.parameters["text"] = text;
-        cmd.parameters["click"] = click != null;
+        cmd.parameters["click"] = Flag(click != null);
         var wrap = TextListener(click, false);
         Listen(id, "click", wrap);
         return new UIDrawCmdBuilder(cmd, wrap);
@@ -371,7 +376,7 @@ public class UIContext
         cmd.parameters["label"] = label;
         cmd.parameters["text"] = text;
         cmd.parameters["type"] = type.ToString();
-        cmd.parameters["finish"] = finish != null;
+        cmd.parameters["finish"] = Flag(finish != null);
         var wrap = TextListener(finish == null ? null : t => finish(t ?? ""), true);
         Listen(id, "finish", wrap);
         return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
@@ -385,7 +390,7 @@ public class UIContext
         cmd.parameters["label"] = label;
         cmd.parameters["text"] = text;
         cmd.parameters["rows"] = rows;
-        cmd.parameters["finish"] = finish != null;
+        cmd.parameters["finish"] = Flag(finish != null);
         var wrap = TextListener(finish == null ? null : t => finish(t ?? ""), true);
         Listen(id, "finish", wrap);
         return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this };
@@ -404,7 +409,7 @@ public class UIContext
         // refills its own lists on the main thread.
         cmd.parameters["items"] = items == null ? new Dictionary<string, string?>() : new Dictionary<string, string?>(items, StringComparer.Ordinal);
         cmd.parameters["label"] = label;
-        cmd.parameters["change"] = change != null;
+        cmd.parameters["change"] = Flag(change != null);
         cmd.parameters["value"] = value;
         var wrap = TextListener(change, false);
         Listen(id, "change", wrap);
@@ -455,17 +460,20 @@ public class UIContext
         };
         var html = "<div class=\"alert alert-" + colour + " text-white\" role=\"alert\"><span style=\"flex:1\">" + msg
                    + "</span><i class=\"fa " + icon + " fa-lg\"></i></div>";
-        return HTML(html).style(s_verifyStyle);
+        var line = HTML(html);
+        line.ParamUpdateOrAdd("style", s_verifyStyle);
+        return line;
     }
 
-    // One shared map: styles are written, never changed, once drawn.
-    static readonly Dictionary<string, object?> s_verifyStyle = new()
-    {
-        ["padding"] = "4px",
-        ["display"] = "flex",
-        ["align-items"] = "center",
-        ["margin"] = "3px",
-    };
+    // One shared map that nobody can change, so every line takes it as it is instead of a copy.
+    static readonly IReadOnlyDictionary<string, object?> s_verifyStyle = new System.Collections.ObjectModel.ReadOnlyDictionary<string, object?>(
+        new Dictionary<string, object?>
+        {
+            ["padding"] = "4px",
+            ["display"] = "flex",
+            ["align-items"] = "center",
+            ["margin"] = "3px",
+        });
 
     // ---- actions ----
 

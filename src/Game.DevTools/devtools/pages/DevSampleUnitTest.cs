@@ -1,4 +1,3 @@
-using System.Net;
 using JOV.DevTool;
 
 namespace JOV.Sample;
@@ -20,6 +19,6 @@ public class DevSampleUnitTest : DevToolUIPage
             return;
         }
         // Descriptions are data, not markup: shown as text inside the coloured line.
-        foreach (var kv in cases) UIVerifyResult(WebUtility.HtmlEncode(kv.Value.desc), (UIVerifyStatus)(int)kv.Value.status);
+        foreach (var kv in cases) UIVerifyResult(DevToolUIExtensions.HtmlText(kv.Value.desc), (UIVerifyStatus)(int)kv.Value.status);
     }
 }

@@ -60,6 +60,9 @@ public static class DeviceID
 
     public static string GetDeviceID()
     {
+        // Every request carries the id: once known it is read without taking the lock.
+        var known = Volatile.Read(ref s_deviceIdCache);
+        if (!string.IsNullOrEmpty(known)) return known;
         lock (s_sync)
         {
             if (string.IsNullOrEmpty(s_deviceIdCache)) s_deviceIdCache = internalGetDeviceID();

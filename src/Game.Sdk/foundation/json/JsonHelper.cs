@@ -36,6 +36,9 @@ public static class JsonHelper
 
     public static T? jsonDecode<T>(string jstr) => JsonSerializer.Deserialize<T>(jstr, DefaultOptions);
 
+    /// <summary>Decodes UTF-8 JSON as it came, without making a text of it first (the same outcome as the text form).</summary>
+    internal static T? jsonDecode<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, DefaultOptions);
+
     public static string jsonEncodeExt(object? data) => JsonSerializer.Serialize(data, data?.GetType() ?? typeof(object), ExtOptions);
 
     public static string jsonEncodeExt(Dictionary<string, object?> data) => JsonSerializer.Serialize<object>(data, ExtOptions);

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Collections.Concurrent;
 using System.Net;
 
 namespace Platform.Engine.Web;
@@ -90,11 +92,10 @@ public sealed class WebRequest : Operation
     {
         EnsureNotSent();
         ArgumentNullException.ThrowIfNull(value);
-        if (string.IsNullOrEmpty(name) || !name.All(IsTokenChar))
+        if (string.IsNullOrEmpty(name) || name.AsSpan().ContainsAnyExcept(s_tokenChars))
             throw new ArgumentException("Invalid header name \"" + name + "\".", nameof(name));
-        foreach (var ch in value)
-            if (ch == '\r' || ch == '\n' || ch == '\0')
-                throw new ArgumentException("Header \"" + name + "\" has a value with a line break.", nameof(value));
+        if (value.AsSpan().ContainsAny(s_lineBreaks))
+            throw new ArgumentException("Header \"" + name + "\" has a value with a line break.", nameof(value));
         for (int i = 0; i < _headers.Count; i++)
         {
             if (string.Equals(_headers[i].Key, name, StringComparison.OrdinalIgnoreCase))
@@ -141,22 +142,27 @@ public sealed class WebRequest : Operation
     public WebRequest Send()
     {
         EnsureNotSent();
-        if (!Uri.TryCreate(_url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException("Cannot send a request to \"" + _url + "\": not an absolute http or https URL.");
-        var message = BuildMessage(uri);
+        var uri = ParseUrl(_url);
+        var method = HttpMethod.Parse(_method);
+        foreach (var (name, _) in _headers)
+            if (PlaceOf(name) == HeaderPlace.Refused)
+                throw new ArgumentException("The transport refuses the header \"" + name + "\".");
         var world = World.Current;
         IsSent = true;
         var cts = new CancellationTokenSource();
-        if (TimeoutSeconds > 0) cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
         _abort = cts;
-        // The exchange (connection, TLS, writing the request) runs on the pool, never on the main thread.
+        // The exchange (the message, the time-out's timer, connection, TLS, writing the request) runs on
+        // the pool, never on the main thread; what it reads of this request is fixed from here on.
         ThreadPool.UnsafeQueueUserWorkItem(static state =>
         {
-            var (request, msg, w, token) = state;
-            _ = WebTransport.RunAsync(request, msg, w, token);
-        }, (this, message, world, cts.Token), preferLocal: false);
+            var (request, send, w, token) = state;
+            if (send.Timeout > 0) token.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
+            _ = WebTransport.RunAsync(request, request.BuildMessage(send), w, token.Token);
+        }, (this, new SendState(method, uri, UploadData, TimeoutSeconds), world, cts), preferLocal: false);
         return this;
     }
+
+    readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout);
 
     /// <summary>Stops the exchange; the request then completes with <see cref="ErrorAborted"/>.</summary>
     public void Abort()
@@ -169,24 +175,63 @@ public sealed class WebRequest : Operation
 
     internal volatile bool Aborted;
 
-    HttpRequestMessage BuildMessage(Uri uri)
+    HttpRequestMessage BuildMessage(SendState send)
     {
-        var message = new HttpRequestMessage(HttpMethod.Parse(_method), uri)
+        var message = new HttpRequestMessage(send.Method, send.Uri)
         {
             Version = HttpVersion.Version11,
             VersionPolicy = HttpVersionPolicy.RequestVersionOrLower,
         };
-        if (UploadData != null) message.Content = new ByteArrayContent(UploadData);
+        if (send.Upload != null) message.Content = new ByteArrayContent(send.Upload);
         foreach (var (name, value) in _headers)
         {
-            if (message.Headers.TryAddWithoutValidation(name, value)) continue;
-            // Content headers (Content-Type and the like) travel with a body, an empty one if need be.
-            message.Content ??= new ByteArrayContent(Array.Empty<byte>());
-            if (!message.Content.Headers.TryAddWithoutValidation(name, value))
-                throw new ArgumentException("The transport refuses the header \"" + name + "\".");
+            if (PlaceOf(name) == HeaderPlace.Request) message.Headers.TryAddWithoutValidation(name, value);
+            else
+            {
+                // Content headers (Content-Type and the like) travel with a body, an empty one if need be.
+                message.Content ??= new ByteArrayContent(Array.Empty<byte>());
+                message.Content.Headers.TryAddWithoutValidation(name, value);
+            }
         }
         return message;
     }
+
+    /// <summary>Where the transport takes a header name: with the request, with its content, or not at all.</summary>
+    enum HeaderPlace : byte { Request, Content, Refused }
+
+    static readonly ConcurrentDictionary<string, HeaderPlace> s_headerPlaces = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The place of a header name, found once by trying it on a scratch message (the value plays no part).</summary>
+    static HeaderPlace PlaceOf(string name)
+    {
+        if (s_headerPlaces.TryGetValue(name, out var place)) return place;
+        using var probe = new HttpRequestMessage();
+        using var content = new ByteArrayContent(Array.Empty<byte>());
+        place = probe.Headers.TryAddWithoutValidation(name, "") ? HeaderPlace.Request
+            : content.Headers.TryAddWithoutValidation(name, "") ? HeaderPlace.Content : HeaderPlace.Refused;
+        // Bounded: names made up at run time never grow it past a few hundred entries.
+        if (s_headerPlaces.Count < 512) s_headerPlaces.TryAdd(name, place);
+        return place;
+    }
+
+    /// <summary>
+    /// The absolute http or https URL of a text. Requests to a service repeat a few URLs, so the parsed
+    /// forms of recent ones are kept (a parsed URL never changes, and any thread may read it).
+    /// </summary>
+    static Uri ParseUrl(string url)
+    {
+        ref var slot = ref s_urls[(url.GetHashCode() & int.MaxValue) % s_urls.Length];
+        var known = Volatile.Read(ref slot);
+        if (known != null && known.Text == url) return known.Uri;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException("Cannot send a request to \"" + url + "\": not an absolute http or https URL.");
+        Volatile.Write(ref slot, new ParsedUrl(url, uri));
+        return uri;
+    }
+
+    sealed record ParsedUrl(string Text, Uri Uri);
+
+    static readonly ParsedUrl?[] s_urls = new ParsedUrl?[32];
 
     internal void ReportDownload(float p) => _downloadProgress = p;
     internal void ReportUpload(float p) => _uploadProgress = p;
@@ -211,8 +256,11 @@ public sealed class WebRequest : Operation
         if (IsSent) throw new InvalidOperationException("The request was sent already.");
     }
 
-    static bool IsTokenChar(char c) =>
-        c is > ' ' and < (char)127 && "()<>@,;:\\\"/[]?={}".IndexOf(c) < 0;
+    /// <summary>The characters of a header name: visible ASCII other than the separators.</summary>
+    static readonly SearchValues<char> s_tokenChars = SearchValues.Create(
+        Enumerable.Range('!', '~' - '!' + 1).Select(c => (char)c).Where(c => "()<>@,;:\\\"/[]?={}".IndexOf(c) < 0).ToArray());
+
+    static readonly SearchValues<char> s_lineBreaks = SearchValues.Create("\r\n\0");
 
     public override string ToString() => _method + " " + _url;
 }

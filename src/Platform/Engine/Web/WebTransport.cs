@@ -98,9 +98,11 @@ internal static class WebTransport
 
     static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)
     {
+        // The texts as the server sent them (several values of one name joined by ", "), without
+        // parsing each value into the transport's typed form and writing it back out.
         var d = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var h in response.Headers) d[h.Key] = string.Join(", ", h.Value);
-        foreach (var h in response.Content.Headers) d[h.Key] = string.Join(", ", h.Value);
+        foreach (var h in response.Headers.NonValidated) d[h.Key] = h.Value.ToString();
+        foreach (var h in response.Content.Headers.NonValidated) d[h.Key] = h.Value.ToString();
         return d;
     }
 
