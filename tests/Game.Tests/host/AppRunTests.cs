@@ -3,7 +3,10 @@ using Tests.Shared;
 
 namespace Game.Tests.host;
 
-/// <summary>Runs the built game executable headless, as ./play --headless does.</summary>
+/// <summary>
+/// Runs the built game executable headless, as ./play --headless does. Runs are paced: unpaced headless frames go
+/// as fast as they draw, and the start-up's asynchronous steps finish in real time.
+/// </summary>
 public class AppRunTests
 {
     static (int Code, string Out, string Err) Run(params string[] args) => BuiltApp.Run(null, 60_000, args);
@@ -15,7 +18,7 @@ public class AppRunTests
         try
         {
             var shot = Path.Combine(root, "out.png");
-            var (code, output, err) = Run("--headless", "--frames", "30", "--screenshot", shot, "--data", root + "/data", "--shared-storage", root + "/shared");
+            var (code, output, err) = Run("--headless", "--paced", "--frames", "30", "--screenshot", shot, "--data", root + "/data", "--shared-storage", root + "/shared");
             Assert.True(code == 0, output + err);
             var png = File.ReadAllBytes(shot);
             Assert.Equal(new byte[] { 137, 80, 78, 71 }, png[..4]);
@@ -38,7 +41,7 @@ public class AppRunTests
         {
             string RunOnce(string name, params string[] extra)
             {
-                var (code, output, err) = Run(["--headless", "--frames", "45", "--data", root + "/" + name, "--shared-storage", root + "/shared-" + name, .. extra]);
+                var (code, output, err) = Run(["--headless", "--paced", "--frames", "45", "--data", root + "/" + name, "--shared-storage", root + "/shared-" + name, .. extra]);
                 Assert.True(code == 0, output + err);
                 return output + err;
             }
@@ -66,7 +69,7 @@ public class AppRunTests
             File.WriteAllText(prefs, "{\"version\":1,\"entries\":{\"kept\":{\"type\":\"string\",\"value\":\"yes\"},\"noType\":{\"value\":1},\"noValue\":{\"type\":\"int\"}}}");
             for (int launch = 0; launch < 2; launch++)
             {
-                var (code, output, err) = Run("--headless", "--frames", "10", "--data", root + "/data");
+                var (code, output, err) = Run("--headless", "--paced", "--frames", "10", "--data", root + "/data");
                 Assert.True(code == 0, output + err);
                 if (launch == 0) Assert.Contains("entry \"noType\" dropped (no type)", output + err);
             }
