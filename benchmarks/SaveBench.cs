@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text;
 using DevServer;
 using DevServer.Services;
 using JOV;
 using Platform.Engine;
-using Platform.Engine.Web;
 
 namespace Bench;
 
@@ -31,14 +29,7 @@ public sealed class SaveBench : IBenchGroup
         var server = DevServerHost.StartAsync(new DevServerOptions { DataDir = dir, WriteInfoFile = false, ServeDns = false }).GetAwaiter().GetResult();
         try
         {
-            JOVNetSettings.ApplyDevServer(server.BaseUrl, server.CertificateSha256, server.SigningPublicKey);
-            using var world = new World(new WorldOptions { DataRoot = root, Width = 64, Height = 64 });
-            world.MakeCurrent();
-            JOVApp.RecordMainThread();
-            _ = JOVApp.instance;
-            var (user, session) = AccountService.OpenTestSession(server);
-            JOVApp.JOVAccountSignin(user, session, null);
-            PersistentService.Init(null);
+            using var world = SignedInWorld(server, root, out var user);
             var save = SaveText(1 << 20);
             var key = JOVApp.UserSeed!;
 
@@ -142,5 +133,19 @@ public sealed class SaveBench : IBenchGroup
             if (text.Length > 0) done++;
         }
         return done / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>A world signed in to a new test account of the server, with the cloud save started.</summary>
+    internal static World SignedInWorld(DevServerHost server, string root, out string user)
+    {
+        JOVNetSettings.ApplyDevServer(server.BaseUrl, server.CertificateSha256, server.SigningPublicKey);
+        var world = new World(new WorldOptions { DataRoot = root, Width = 64, Height = 64 });
+        world.MakeCurrent();
+        JOVApp.RecordMainThread();
+        _ = JOVApp.instance;
+        (user, var session) = AccountService.OpenTestSession(server);
+        JOVApp.JOVAccountSignin(user, session, null);
+        PersistentService.Init(null);
+        return world;
     }
 }

@@ -138,14 +138,7 @@ public sealed class ScaleBench : IBenchGroup
         var server = DevServerHost.StartAsync(new DevServerOptions { DataDir = dir, WriteInfoFile = false, ServeDns = false, ServeGameServer = false }).GetAwaiter().GetResult();
         try
         {
-            JOVNetSettings.ApplyDevServer(server.BaseUrl, server.CertificateSha256, server.SigningPublicKey);
-            using var world = new World(new WorldOptions { DataRoot = root, Width = 64, Height = 64 });
-            world.MakeCurrent();
-            JOVApp.RecordMainThread();
-            _ = JOVApp.instance;
-            var (user, session) = AccountService.OpenTestSession(server);
-            JOVApp.JOVAccountSignin(user, session, null);
-            JOV.PersistentService.Init(null);
+            using var world = SaveBench.SignedInWorld(server, root, out _);
             Upload(world, SaveText(64 << 10)); // warm
             for (int k = 0; k < sizes.Length; k++)
             {
