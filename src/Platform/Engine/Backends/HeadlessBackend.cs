@@ -80,7 +80,6 @@ public sealed class HeadlessBackend : IBackend
         else _frame.DrawTexture(texture, source, destination, tint, degrees, pivot);
     }
 
-    /// <summary>The software renderer's own facts.</summary>
     /// <summary>The software renderer: no PCI device and no shaders, so its ids and shader level are 0.</summary>
     public GraphicsDeviceFacts Graphics { get; } = new("Software frame renderer", "Platform.Engine", "Software 1.0 (RGBA8)", 0, 0, 0);
 
