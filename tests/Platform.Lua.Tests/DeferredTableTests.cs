@@ -93,6 +93,18 @@ public class DeferredTableTests
     }
 
     [Fact]
+    public void A_script_assigning_a_waiting_name_replaces_the_entry_as_it_would_a_registered_one()
+    {
+        using var zoo = new Zoo();
+        var r = zoo.Lua.DoString("Zoo.Dog = nil Zoo.Keeper = 'mine' return Zoo.Dog, Zoo.Keeper");
+        Assert.Equal(new object?[] { null, "mine" }, r);
+        Assert.Empty(zoo.Runs);
+        // The type keeps its table for its objects; the name stays the script's.
+        zoo.Lua["d"] = new Dog { Name = "Rex" };
+        Assert.Equal(new object?[] { "woof", true }, zoo.Lua.DoString("return d:Speak(), Zoo.Dog == nil"));
+    }
+
+    [Fact]
     public void A_class_filled_before_its_base_was_declared_gets_the_base_at_its_declaration()
     {
         using var zoo = new Zoo(withAnimal: false);

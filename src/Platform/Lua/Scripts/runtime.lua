@@ -109,6 +109,16 @@ local waiting = {}   -- module table -> { name -> deferred table }
 local ids = {}       -- deferred table -> the host's number for its registration
 local prepare        -- the host's function(number): registers the members, then calls R.place
 
+local displaced = {} -- deferred tables whose name a script assigned before their first use
+
+local function forget(m, w, name)
+  w[name] = nil
+  if next(w) == nil then
+    waiting[m] = nil
+    setmetatable(m, nil)
+  end
+end
+
 local lazymodule = {}
 lazymodule.__index = function(m, k)
   local w = waiting[m]
@@ -116,6 +126,16 @@ lazymodule.__index = function(m, k)
   if cls == nil then return nil end
   prepare(ids[cls])
   return rawget(m, k)
+end
+-- A script's assignment to a waiting name replaces the entry, as it would replace a registered one.
+lazymodule.__newindex = function(m, k, v)
+  local w = waiting[m]
+  local cls = w and w[k]
+  if cls ~= nil then
+    displaced[cls] = true
+    forget(m, w, k)
+  end
+  rawset(m, k, v)
 end
 
 function R.setprepare(f) prepare = f end
@@ -142,14 +162,12 @@ end
 -- A deferred table is filled: it takes its slot in the module (a module with none waiting is plain again).
 function R.place(m, name, cls)
   ids[cls] = nil
-  local w = waiting[m]
-  if w and w[name] == cls then
-    w[name] = nil
-    if next(w) == nil then
-      waiting[m] = nil
-      setmetatable(m, nil)
-    end
+  if displaced[cls] then
+    displaced[cls] = nil
+    return
   end
+  local w = waiting[m]
+  if w and w[name] == cls then forget(m, w, name) end
   if rawget(m, name) == nil then rawset(m, name, cls) end
 end
 
