@@ -18,40 +18,76 @@ public class BindingTests
 
     public enum Colour { Red = 1, Green = 2 }
 
-    static LuaState NewBoundState()
+    /// <summary>
+    /// A state with module Zoo: Dog (before its base Animal), the enum Colour and the library Keeper, registered in
+    /// place or (<paramref name="deferred"/>) declared with their members left to first use.
+    /// </summary>
+    internal static LuaState NewBoundState(bool deferred = false)
     {
         var lua = new LuaState(new LuaFileLoader());
         var c = lua.Classes;
         c.BeginModule(null);
         c.BeginModule("Zoo");
-        c.BeginClass(typeof(Dog), typeof(Animal)); // before its base
+        if (!deferred)
+        {
+            RegisterDog(c);
+            RegisterAnimal(c);
+            RegisterColour(c);
+            RegisterKeeper(c);
+        }
+        else
+        {
+            c.DeferClass(typeof(Dog), typeof(Animal), null, RegisterDog);
+            c.DeferClass(typeof(Animal), null, null, RegisterAnimal);
+            c.DeferEnum(typeof(Colour), RegisterColour);
+            c.DeferStaticLibs("Keeper", RegisterKeeper);
+        }
+        c.EndModule();
+        c.EndModule();
+        return lua;
+    }
+
+    internal static void RegisterDog(ClassRegistry c)
+    {
+        c.BeginClass(typeof(Dog), typeof(Animal));
         c.RegFunction("New", s => { s.PushObject(new Dog()); return 1; });
         c.RegFunction("Bark", s => { s.CheckCount(2); s.Push(s.CheckSelf<Dog>().Speak() + s.CheckInt(2)); return 1; });
         c.RegVar("Weight", s => { s.Push(s.CheckSelf<Dog>().Weight); return 1; },
                            s => { s.CheckSelf<Dog>().Weight = s.CheckNumber(2); return 0; });
         c.EndClass();
+    }
+
+    internal static void RegisterAnimal(ClassRegistry c)
+    {
         c.BeginClass(typeof(Animal), null);
         c.RegFunction("Speak", s => { s.Push(s.CheckSelf<Animal>().Speak()); return 1; });
         c.RegVar("Name", s => { s.Push(s.CheckSelf<Animal>().Name); return 1; },
                          s => { s.CheckSelf<Animal>().Name = s.CheckString(2) ?? ""; return 0; });
         c.RegVar("Created", s => { s.Push(Animal.Created); return 1; }, null);
         c.EndClass();
+    }
+
+    internal static void RegisterColour(ClassRegistry c)
+    {
         c.BeginEnum(typeof(Colour));
         c.EndEnum();
+    }
+
+    internal static void RegisterKeeper(ClassRegistry c)
+    {
         c.BeginStaticLibs("Keeper");
         c.RegConstant("Max", 3);
         c.RegFunction("Feed", s => { s.Push(s.CheckObject<Animal>(1)?.Name + " fed"); return 1; });
         c.RegFunction("Paint", s => { s.Push(s.CheckEnum<Colour>(1) == Colour.Green); return 1; });
         c.EndStaticLibs();
-        c.EndModule();
-        c.EndModule();
-        return lua;
     }
 
-    [Fact]
-    public void Class_tables_resolve_methods_variables_and_base_members()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Class_tables_resolve_methods_variables_and_base_members(bool deferred)
     {
-        using var lua = NewBoundState();
+        using var lua = NewBoundState(deferred);
         var r = lua.DoString(@"
             local d = Zoo.Dog.New()
             d.Name = 'Rex'
@@ -75,16 +111,21 @@ public class BindingTests
     [InlineData("Zoo.Keeper.Paint(2)", "Colour expected")]
     public void Wrong_use_of_bound_members_is_a_clear_Lua_error(string chunk, string expected)
     {
-        using var lua = NewBoundState();
-        var e = Assert.Throws<LuaException>(() => lua.DoString(chunk, "bad"));
-        Assert.Contains(expected, e.Message);
-        Assert.Equal(0, lua.Top);
+        foreach (bool deferred in new[] { false, true })
+        {
+            using var lua = NewBoundState(deferred);
+            var e = Assert.Throws<LuaException>(() => lua.DoString(chunk, "bad"));
+            Assert.Contains(expected, e.Message);
+            Assert.Equal(0, lua.Top);
+        }
     }
 
-    [Fact]
-    public void One_userdata_per_host_object_and_it_is_released_when_collected()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void One_userdata_per_host_object_and_it_is_released_when_collected(bool deferred)
     {
-        using var lua = NewBoundState();
+        using var lua = NewBoundState(deferred);
         var dog = new Dog { Name = "a" };
         lua["d1"] = dog;
         lua["d2"] = dog;
@@ -97,11 +138,13 @@ public class BindingTests
         Assert.Equal("a", lua.DoString("return d3.Name")[0]);
     }
 
-    [Fact]
-    public void Destroyed_objects_are_reported_clearly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Destroyed_objects_are_reported_clearly(bool deferred)
     {
         ObjectTranslatorHook.Install();
-        using var lua = NewBoundState();
+        using var lua = NewBoundState(deferred);
         var dog = new Dog { Name = "gone" };
         lua["d"] = dog;
         dog.Destroyed = true;
@@ -112,10 +155,12 @@ public class BindingTests
         Assert.Equal(0, lua.Top);
     }
 
-    [Fact]
-    public void Enums_are_value_objects_with_IntToEnum()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Enums_are_value_objects_with_IntToEnum(bool deferred)
     {
-        using var lua = NewBoundState();
+        using var lua = NewBoundState(deferred);
         var r = lua.DoString(@"
             local C = Zoo.Colour
             return C.Green == C.IntToEnum(2), C.IntToEnum(2.9) == C.Green, tostring(C.Red), C.IntToEnum('x'):ToInt(),
@@ -126,10 +171,12 @@ public class BindingTests
         Assert.Equal(Colour.Green, f.Invoke<Colour>());
     }
 
-    [Fact]
-    public void Globals_round_trip_values()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Globals_round_trip_values(bool deferred)
     {
-        using var lua = NewBoundState();
+        using var lua = NewBoundState(deferred);
         lua["n"] = 5;
         lua["s"] = "text";
         lua["b"] = new LuaByteBuffer(new byte[] { 0, 1, 2 });

@@ -7,8 +7,9 @@ namespace BindingGenerator;
 
 /// <summary>
 /// A Lua module declared by [LuaModule(name, entries...)] on a partial class: Register(ClassRegistry) opens the
-/// module (each dotted part; the global module for null), registers the entries in order (wrappers and
-/// sub-modules through their Register, callback types as constructors) and closes it; AddDeclaredCallbacks hands
+/// module (each dotted part; the global module for null), registers the entries in order (generated wrappers'
+/// tables declared with their Register left to first use; hand-written wrappers and sub-modules through their
+/// Register; callback types as constructors) and closes it; AddDeclaredCallbacks hands
 /// out the bridges of this module's callback types and its sub-modules', in entry order.
 /// </summary>
 static class LuaModules
@@ -70,7 +71,24 @@ static class LuaModules
         foreach (var p in parts ?? new string?[] { null }) e.Line($"c.BeginModule({(p == null ? "null" : Names.Literal(p))});");
         foreach (var (kind, entry, _, lua, id) in entries)
         {
-            if (kind != Kind.Callback) e.Line($"{Names.TypeOf(entry)}.Register(c);");
+            // A generated wrapper's table waits for its first use; a module or hand-written wrapper registers in its place.
+            if (kind == Kind.Register && LuaWrappers.Deferral(entry, known) is { } defer)
+            {
+                // Arguments go on as few lines as keep within the limit.
+                string line = $"c.{defer[0]}(";
+                for (int i = 1; i < defer.Length; i++)
+                {
+                    string arg = defer[i] + (i + 1 < defer.Length ? "," : ");");
+                    if (i > 1 && line.Length + 1 + arg.Length > 110)
+                    {
+                        e.Line(line);
+                        line = "    " + arg;
+                    }
+                    else line += (i > 1 ? " " : "") + arg;
+                }
+                e.Line(line);
+            }
+            else if (kind != Kind.Callback) e.Line($"{Names.TypeOf(entry)}.Register(c);");
             else if (lua.Length <= 96) e.Line($"c.RegFunction({Names.Literal(lua)}, New_{id});");
             else
             {

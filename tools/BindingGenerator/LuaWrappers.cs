@@ -165,6 +165,39 @@ static class LuaWrappers
         return new Generated(hint, e.Finish(depth), diags);
     }
 
+    /// <summary>
+    /// The arguments of the ClassRegistry call by which a module declares a generated wrapper's table, its members
+    /// left to its Register on first use ("DeferClass", "DeferEnum" or "DeferStaticLibs" first), or null for an
+    /// entry that is not a generated wrapper. The same attribute data as <see cref="Build"/> reads.
+    /// </summary>
+    public static string[]? Deferral(INamedTypeSymbol wrapper, Known k)
+    {
+        foreach (var attr in wrapper.GetAttributes())
+        {
+            bool cls = Known.Is(attr.AttributeClass, k.ClassAttribute), en = Known.Is(attr.AttributeClass, k.EnumAttribute);
+            bool lib = Known.Is(attr.AttributeClass, k.LibAttribute);
+            if (!cls && !en && !lib) continue;
+            if (attr.ConstructorArguments.Length == 0 || attr.ConstructorArguments[0].Value is not INamedTypeSymbol type) return null;
+            string register = Names.TypeOf(wrapper) + ".Register";
+            if (en) return new[] { "DeferEnum", $"typeof({Names.TypeOf(type)})", register };
+            string? name = lib && attr.ConstructorArguments.Length > 1 ? attr.ConstructorArguments[1].Value as string : null;
+            ITypeSymbol? baseType = null;
+            foreach (var named in attr.NamedArguments)
+            {
+                if (named.Key == "Name") name = named.Value.Value as string;
+                if (named.Key == "Base") baseType = named.Value.Value as ITypeSymbol;
+            }
+            if (lib) return new[] { "DeferStaticLibs", Names.Literal(name ?? type.Name), register };
+            baseType ??= type.BaseType is { SpecialType: not SpecialType.System_Object } b ? b : null;
+            return new[]
+            {
+                "DeferClass", $"typeof({Names.TypeOf(type)})", baseType == null ? "typeof(object)" : $"typeof({Names.TypeOf(baseType)})",
+                name != null ? Names.Literal(name) : "null", register,
+            };
+        }
+        return null;
+    }
+
     static string[]? Strings(TypedConstant c) => c.Kind == TypedConstantKind.Array ? c.Values.Select(v => v.Value as string ?? "").ToArray() : null;
 
     static string Safe(string name) => new string(name.Select(ch => char.IsLetterOrDigit(ch) ? ch : '_').ToArray());

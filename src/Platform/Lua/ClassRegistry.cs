@@ -6,6 +6,9 @@ namespace Platform.Lua;
 /// Builds the Lua side of the binding: modules (nested tables), class tables of host types (which
 /// are also the metatables of their objects), enum tables and static libraries. One class table
 /// per type and state; names missing from a class are looked up in its base class's table.
+/// A deferred table (<see cref="DeferClass"/>, <see cref="DeferEnum"/>, <see cref="DeferStaticLibs"/>) gets its
+/// members when its name is first looked up in its module or an object of its type is first pushed; a class's
+/// base tables are filled before it, so a look-up never walks into an empty table.
 /// </summary>
 public sealed class ClassRegistry
 {
@@ -28,6 +31,24 @@ public sealed class ClassRegistry
     string _currentName = "";
     bool _hasToString, _hasEq;
     LuaCSFunction? _toString;
+    readonly List<Deferred> _deferred = new();           // by number
+    readonly Dictionary<Type, Deferred> _waiting = new(); // deferred types not yet filled
+    int _waitingCount, _preparedCount;
+    Deferred? _preparing;
+
+    /// <summary>A table declared in its module whose members are registered on first use.</summary>
+    sealed class Deferred(int id, string kind, Type? type, Type? baseType, string path, Action<ClassRegistry> register)
+    {
+        public readonly int Id = id;
+        public readonly string Kind = kind;
+        public readonly Type? Type = type;
+        public readonly Type? Base = baseType;
+        public readonly string Path = path;
+        public readonly Action<ClassRegistry> Register = register;
+        public string Name = "";
+        public int Table, Module;
+        public bool Done, Begun;
+    }
 
     internal ClassRegistry(LuaState state) => _state = state;
 
@@ -39,6 +60,9 @@ public sealed class ClassRegistry
         _toString = ToStringEntry;
         _state.PushFunction(static s => { s.Push(s.ObjectEquals(1, 2)); return 1; });
         _sharedEq = luaL_ref(L, LUA_REGISTRYINDEX);
+        _state.PushHelper("setprepare");
+        _state.PushFunction(s => { PrepareDeferred(s.CheckInt(1)); return 0; });
+        if (lua_pcall(L, 1, 0, 0) != 0) throw new LuaException("binding runtime: " + _state.Stack.ToStringValue(-1));
         BeginClassTable(null, null, "System.Object");
         FinishCurrent();
         _objectMeta = _current;
@@ -121,7 +145,17 @@ public sealed class ClassRegistry
     /// <summary>The type's full name with namespace and nesting joined by "." (for error texts).</summary>
     public static string FullName(Type t) => (t.FullName ?? t.Name).Replace('+', '.');
 
-    public bool IsRegistered(Type t) => _finished.Contains(t);
+    /// <summary>Whether <paramref name="t"/> has a table: registered, or deferred and not yet used.</summary>
+    public bool IsRegistered(Type t) => _finished.Contains(t) || _waiting.ContainsKey(t);
+
+    /// <summary>Deferred tables whose members are not registered yet (nothing used them).</summary>
+    public int WaitingCount => _waitingCount;
+
+    /// <summary>Deferred tables whose members were registered on first use so far.</summary>
+    public int PreparedCount => _preparedCount;
+
+    /// <summary>Whether <paramref name="t"/>'s table was deferred and its members are not registered yet.</summary>
+    public bool IsWaiting(Type t) => _waiting.ContainsKey(t);
 
     /// <summary>
     /// Everything registered so far, in order, one line each: "module A.B", "class A.B.T", "enum ...",
@@ -184,6 +218,13 @@ public sealed class ClassRegistry
     /// <summary>Begins the class table of <paramref name="type"/> in the current module.</summary>
     public void BeginClass(Type type, Type? baseType, string? luaName = null)
     {
+        if (TakePreparing(type) is { } d)
+        {
+            BeginClassTable(type, baseType, FullName(type));
+            _currentPath = d.Path;
+            _pendingKind = "class";
+            return;
+        }
         if (_modules.Count == 0) throw new LuaException($"class {FullName(type)} begun outside any module");
         if (_current != 0) throw new LuaException($"class {FullName(type)} begun inside {_currentName}");
         BeginClassTable(type, baseType, FullName(type));
@@ -196,6 +237,12 @@ public sealed class ClassRegistry
     /// <summary>Begins a static library (a table of functions, variables and constants) in the current module.</summary>
     public void BeginStaticLibs(string name)
     {
+        if (TakePreparing(null) is { } d)
+        {
+            BeginClassTable(null, null, name, d.Table);
+            _currentPath = d.Path;
+            return;
+        }
         if (_modules.Count == 0) throw new LuaException($"library {name} begun outside any module");
         BeginClassTable(null, null, name);
         SetInModule(name);
@@ -236,6 +283,113 @@ public sealed class ClassRegistry
         });
     }
 
+    // ---------------------------------------------------------------- deferred tables
+
+    /// <summary>
+    /// Declares the class table of <paramref name="type"/> in the current module; <paramref name="register"/> (which
+    /// begins the class as <see cref="BeginClass"/> with the same type, adds its members and ends it) runs when Lua
+    /// first looks the name up in the module, an object of the type is first pushed, or a class based on it is filled.
+    /// It runs at once where the entry cannot wait: the global module, a module that is itself a table of the
+    /// binding, a type whose table exists already, or while members are recorded.
+    /// </summary>
+    public void DeferClass(Type type, Type? baseType, string? luaName, Action<ClassRegistry> register) =>
+        Defer("class", type, baseType, luaName ?? LuaName(type), register);
+
+    /// <summary>Declares the enum table of <paramref name="type"/> (see <see cref="DeferClass"/>).</summary>
+    public void DeferEnum(Type type, Action<ClassRegistry> register)
+    {
+        if (!type.IsEnum) throw new ArgumentException(type + " is not an enum");
+        Defer("enum", type, null, LuaName(type), register);
+    }
+
+    /// <summary>Declares a static library (see <see cref="DeferClass"/>); <paramref name="register"/> begins it with the same name.</summary>
+    public void DeferStaticLibs(string name, Action<ClassRegistry> register) => Defer("lib", null, null, name, register);
+
+    void Defer(string kind, Type? type, Type? baseType, string name, Action<ClassRegistry> register)
+    {
+        if (_modules.Count == 0) throw new LuaException($"{kind} {name} declared outside any module");
+        if (_current != 0) throw new LuaException($"{kind} {name} declared inside {_currentName}");
+        if (type != null && _waiting.TryGetValue(type, out var twice)) Prepare(twice);
+        if (RecordMembers || _modulePaths.Peek() == "" || type != null && _tables.ContainsKey(type))
+        {
+            register(this);
+            return;
+        }
+        IntPtr L = this.L;
+        lua_checkstack(L, 4);
+        var d = new Deferred(_deferred.Count, kind, type, baseType, PathOf(name), register) { Name = name };
+        _state.PushHelper("defer");
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _modules.Peek());
+        _state.PushString(name);
+        lua_pushinteger(L, d.Id);
+        if (lua_pcall(L, 3, 1, 0) != 0) throw new LuaException(kind + " " + name + ": " + _state.Stack.ToStringValue(-1));
+        if (lua_type(L, -1) != (int)LuaType.Table)
+        {
+            lua_settop(L, -2);
+            register(this);
+            return;
+        }
+        d.Table = luaL_ref(L, LUA_REGISTRYINDEX);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _modules.Peek());
+        d.Module = luaL_ref(L, LUA_REGISTRYINDEX);
+        _deferred.Add(d);
+        if (type != null)
+        {
+            _tables[type] = d.Table;
+            _waiting[type] = d;
+            _resolved.Clear();
+        }
+        _waitingCount++;
+        _registrations.Add(kind + " " + d.Path);
+    }
+
+    void PrepareDeferred(int id)
+    {
+        if ((uint)id < (uint)_deferred.Count) Prepare(_deferred[id]);
+    }
+
+    /// <summary>Registers a deferred table's members (its bases' first) and puts the table in its module's slot.</summary>
+    void Prepare(Deferred d)
+    {
+        if (d.Done) return;
+        d.Done = true;
+        _waitingCount--;
+        _preparedCount++;
+        if (d.Type != null) _waiting.Remove(d.Type);
+        // A table may be filled while another is being registered (an object pushed, a base): that one's state waits.
+        var (current, type, baseType, name, path, kind, hasToString, hasEq, preparing) =
+            (_current, _currentType, _currentBase, _currentName, _currentPath, _pendingKind, _hasToString, _hasEq, _preparing);
+        _current = 0;
+        _preparing = d;
+        try
+        {
+            d.Register(this);
+            if (!d.Begun) throw new LuaException($"{d.Kind} {d.Path}: its registration did not begin its table");
+        }
+        finally
+        {
+            (_current, _currentType, _currentBase, _currentName, _currentPath, _pendingKind, _hasToString, _hasEq, _preparing) =
+                (current, type, baseType, name, path, kind, hasToString, hasEq, preparing);
+        }
+        IntPtr L = this.L;
+        lua_checkstack(L, 5);
+        _state.PushHelper("place");
+        lua_rawgeti(L, LUA_REGISTRYINDEX, d.Module);
+        _state.PushString(d.Name);
+        lua_rawgeti(L, LUA_REGISTRYINDEX, d.Table);
+        if (lua_pcall(L, 3, 0, 0) != 0) throw new LuaException(d.Kind + " " + d.Path + ": " + _state.Stack.ToStringValue(-1));
+        luaL_unref(L, LUA_REGISTRYINDEX, d.Module);
+        d.Module = 0;
+    }
+
+    /// <summary>The deferred table being filled, when <paramref name="type"/> begins it (a library has no type).</summary>
+    Deferred? TakePreparing(Type? type)
+    {
+        if (_preparing is not { Begun: false } d || d.Type != type || _current != 0) return null;
+        d.Begun = true;
+        return d;
+    }
+
     public void EndEnum() => EndClass();
     public void EndStaticLibs() => EndClass();
 
@@ -253,15 +407,21 @@ public sealed class ClassRegistry
         return i < 0 ? n : n[..i];
     }
 
-    void BeginClassTable(Type? type, Type? baseType, string name)
+    void BeginClassTable(Type? type, Type? baseType, string name, int libTable = 0)
     {
         IntPtr L = this.L;
         lua_checkstack(L, 4);
         _state.PushHelper("newclass");
         if (type != null && _tables.TryGetValue(type, out int placeholder)) lua_rawgeti(L, LUA_REGISTRYINDEX, placeholder);
+        else if (libTable != 0) lua_rawgeti(L, LUA_REGISTRYINDEX, libTable);
         else lua_pushnil(L);
         if (lua_pcall(L, 1, 1, 0) != 0) throw new LuaException("class " + name + ": " + _state.Stack.ToStringValue(-1));
-        if (type != null && _tables.TryGetValue(type, out int existing))
+        if (libTable != 0)
+        {
+            lua_settop(L, -2);
+            _current = libTable;
+        }
+        else if (type != null && _tables.TryGetValue(type, out int existing))
         {
             lua_settop(L, -2);
             _current = existing;
@@ -349,6 +509,8 @@ public sealed class ClassRegistry
     public void EndClass()
     {
         RequireCurrent("end of class");
+        // The base's members come first: a look-up walks into the base table without asking.
+        if (_currentBase != null && _waiting.TryGetValue(_currentBase, out var b)) Prepare(b);
         FinishCurrent();
         if (_currentType != null) _finished.Add(_currentType);
         _resolved.Clear();
@@ -400,6 +562,7 @@ public sealed class ClassRegistry
             r = _objectMeta;
             for (Type? x = t; x != null; x = x.BaseType)
             {
+                if (_waiting.TryGetValue(x, out var d)) Prepare(d);
                 if (_finished.Contains(x) && _tables.TryGetValue(x, out int found)) { r = found; break; }
             }
             _resolved[t] = r;

@@ -297,4 +297,56 @@ public sealed class LuaBinderTreeTests
         Assert.True(i == actual.Count && i == expected.Count,
             $"the trees part at row {i}: built {(i < actual.Count ? actual[i] : "(end)")}, expected {(i < expected.Count ? expected[i] : "(end)")}");
     }
+
+    [Fact]
+    public void Tables_wait_for_their_first_use_and_then_hold_every_member_the_binding_records()
+    {
+        using var w = new GameWorld();
+        using var eager = new LuaState();
+        eager.Classes.RecordMembers = true;
+        LuaBinder.Bind(eager);
+        using var lua = new LuaState();
+        LuaBinder.Bind(lua);
+        var c = lua.Classes;
+        Assert.Equal(eager.Classes.Registrations, c.Registrations);
+        Assert.Equal(0, eager.Classes.WaitingCount);
+        Assert.True(c.WaitingCount > 100, $"only {c.WaitingCount} tables wait for their first use");
+
+        // A class's first use fills it and the bases that wait, nothing else.
+        var chain = new List<Type>();
+        for (Type? t = typeof(Platform.Engine.UI.UIButton); t != null; t = t.BaseType) chain.Add(t);
+        int waitingInChain = chain.Count(c.IsWaiting), prepared = c.PreparedCount;
+        Assert.True(waitingInChain >= 2);
+        lua.DoString("local b = Platform.Engine.UI.UIButton");
+        Assert.DoesNotContain(chain, c.IsWaiting);
+        Assert.Equal(prepared + waitingInChain, c.PreparedCount);
+        Assert.True(c.IsWaiting(typeof(Platform.Engine.UI.UIText)));
+
+        // Every table the binding declares, reached from Lua, holds every member an eager registration records.
+        var tables = c.Registrations.Where(r => r.StartsWith("class ", StringComparison.Ordinal) || r.StartsWith("enum ", StringComparison.Ordinal)
+            || r.StartsWith("lib ", StringComparison.Ordinal)).Select(r => r[(r.IndexOf(' ') + 1)..]).Distinct();
+        var members = eager.Classes.Members.Where(m => m.Table.Length > 0).GroupBy(m => m.Table).ToDictionary(g => g.Key, g => g.Select(m => m.Name));
+        var rows = tables.Select(t => "{ '" + t + "', '" + string.Join(" ", members.GetValueOrDefault(t) ?? []) + "' }");
+        var missing = lua.DoString("""
+            local missing = {}
+            for _, row in ipairs({
+            """ + string.Join(",\n", rows) + """
+            }) do
+              -- A dotted Lua name is one key of its module.
+              local t, rest = _G, row[1]
+              while type(t) == 'table' and rest ~= '' do
+                local part, after = string.match(rest, '^([^.]+)%.?(.*)$')
+                if t[part] == nil then t, rest = t[rest], '' else t, rest = t[part], after end
+              end
+              if type(t) ~= 'table' then missing[#missing + 1] = row[1] else
+                for name in string.gmatch(row[2], '%S+') do
+                  if rawget(t, name) == nil and rawget(t, '.get')[name] == nil then missing[#missing + 1] = row[1] .. '.' .. name end
+                end
+              end
+            end
+            return table.concat(missing, ' ')
+            """)[0];
+        Assert.Equal("", missing);
+        Assert.Equal(0, c.WaitingCount);
+    }
 }

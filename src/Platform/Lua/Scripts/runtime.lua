@@ -1,8 +1,8 @@
 -- Internal helpers of the binding runtime. Run once per state with (error marker, collect hook);
 -- returns the helper table that the host keeps in the registry.
 local marker, gc = ...
-local error, rawget, rawset, setmetatable, getmetatable, type, tostring =
-      error, rawget, rawset, setmetatable, getmetatable, type, tostring
+local error, rawget, rawset, setmetatable, getmetatable, type, tostring, next =
+      error, rawget, rawset, setmetatable, getmetatable, type, tostring, next
 local traceback = debug.traceback
 
 local R = {}
@@ -75,11 +75,11 @@ end
 function R.finishclass(cls, name, base, eq, tostr)
   rawset(cls, NAME, name)
   rawset(cls, BASE, base)
-  cls.__index = function(self, k) return lookup(cls, self, k) end
-  cls.__newindex = function(self, k, v) return assign(cls, self, k, v, false) end
-  cls.__gc = gc
-  if eq then cls.__eq = eq end
-  if tostr then cls.__tostring = tostr end
+  rawset(cls, "__index", function(self, k) return lookup(cls, self, k) end)
+  rawset(cls, "__newindex", function(self, k, v) return assign(cls, self, k, v, false) end)
+  rawset(cls, "__gc", gc)
+  if eq then rawset(cls, "__eq", eq) end
+  if tostr then rawset(cls, "__tostring", tostr) end
   setmetatable(cls, {
     __index = function(t, k)
       local c = rawget(cls, BASE)
@@ -102,10 +102,84 @@ end
 
 function R.setbase(cls, base) rawset(cls, BASE, base) end
 
--- Module tables: reuse what is there (a class of the same name included).
+-- Deferred tables: a class, enum or library table whose members are registered when its name is first
+-- looked up in its module (or the host first pushes one of its objects). Until then the module's slot is
+-- empty and the module's metatable finds the name; no script sees the table before it is filled.
+local waiting = {}   -- module table -> { name -> deferred table }
+local ids = {}       -- deferred table -> the host's number for its registration
+local prepare        -- the host's function(number): registers the members, then calls R.place
+
+local displaced = {} -- deferred tables whose name a script assigned before their first use
+
+local function forget(m, w, name)
+  w[name] = nil
+  if next(w) == nil then
+    waiting[m] = nil
+    setmetatable(m, nil)
+  end
+end
+
+local lazymodule = {}
+lazymodule.__index = function(m, k)
+  local w = waiting[m]
+  local cls = w and w[k]
+  if cls == nil then return nil end
+  prepare(ids[cls])
+  return rawget(m, k)
+end
+-- A script's assignment to a waiting name replaces the entry, as it would replace a registered one.
+lazymodule.__newindex = function(m, k, v)
+  local w = waiting[m]
+  local cls = w and w[k]
+  if cls ~= nil then
+    displaced[cls] = true
+    forget(m, w, k)
+  end
+  rawset(m, k, v)
+end
+
+function R.setprepare(f) prepare = f end
+
+-- A new deferred table under name in module m, or nil where the entry must be registered at once: the
+-- module is itself a class or library table, has a metatable of its own, or already has the name.
+function R.defer(m, name, id)
+  local mt = getmetatable(m)
+  if (mt ~= nil and mt ~= lazymodule) or rawget(m, GET) ~= nil or rawget(m, name) ~= nil then return nil end
+  local w = waiting[m]
+  if w == nil then
+    w = {}
+    waiting[m] = w
+    setmetatable(m, lazymodule)
+  elseif w[name] ~= nil then
+    return nil
+  end
+  local cls = R.newclass(nil)
+  w[name] = cls
+  ids[cls] = id
+  return cls
+end
+
+-- A deferred table is filled: it takes its slot in the module (a module with none waiting is plain again).
+function R.place(m, name, cls)
+  ids[cls] = nil
+  if displaced[cls] then
+    displaced[cls] = nil
+    return
+  end
+  local w = waiting[m]
+  if w and w[name] == cls then forget(m, w, name) end
+  if rawget(m, name) == nil then rawset(m, name, cls) end
+end
+
+-- Module tables: reuse what is there (a class of the same name included, a deferred one too: its slot
+-- stays empty, so that the first look-up still registers its members).
 function R.module(parent, name)
   local m = rawget(parent, name)
-  if m == nil then m = {}; rawset(parent, name, m) end
+  if m == nil then
+    local w = waiting[parent]
+    m = w and w[name]
+    if m == nil then m = {}; rawset(parent, name, m) end
+  end
   return m
 end
 
