@@ -33,7 +33,8 @@ public class JOVWebRequest
         _uri = uri ?? throw new ArgumentNullException(nameof(uri));
         _body = body;
         _jsonBody = jsonBody;
-        _headers = headers ?? new Dictionary<string, string>();
+        // Room for the publisher header set, which most requests get.
+        _headers = headers ?? new Dictionary<string, string>(12);
         _timeout = timeout;
     }
 
@@ -121,6 +122,7 @@ public class JOVWebRequest
             : _method.Equals("put", StringComparison.OrdinalIgnoreCase) ? new WebRequest("PUT", _uri, _body)
             : new WebRequest(_method, _uri, null, receiveBody: false);
         r.TimeoutSeconds = _timeout;
+        r.ReserveRequestHeaders(_headers.Count);
         foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
         if (signatureKey is { } key && r.Download != null) r.BackgroundReader = (_, h, body) => SignatureCheck.Run(key, h, body);
         return r;

@@ -65,7 +65,14 @@ public class RSAHelper
     /// </summary>
     public bool VerifyData(byte[] content, byte[] sig)
     {
-        if (_key == null || content == null || sig == null) return false;
+        if (content == null || sig == null) return false;
+        return Verify(content, sig);
+    }
+
+    /// <summary>As <see cref="VerifyData(byte[], byte[])"/>, over spans.</summary>
+    internal bool Verify(ReadOnlySpan<byte> content, ReadOnlySpan<byte> sig)
+    {
+        if (_key == null) return false;
         Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
         SHA256.HashData(content, digest);
         var id = new DigestKey(digest);

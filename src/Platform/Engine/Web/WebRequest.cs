@@ -107,6 +107,13 @@ public sealed class WebRequest : Operation
         _headers.Add(new(name, value));
     }
 
+    /// <summary>Makes room for this many request headers, for a caller about to set a known number of them.</summary>
+    public void ReserveRequestHeaders(int count)
+    {
+        EnsureNotSent();
+        _headers.EnsureCapacity(count);
+    }
+
     public string? GetRequestHeader(string name)
     {
         foreach (var (k, v) in _headers)
