@@ -27,14 +27,13 @@ public class JOVWebRequest
     /// <summary>When set, a failed response raises no error event and gets no error flag.</summary>
     public bool skipErrorSubmit;
 
-    JOVWebRequest(string method, string uri, byte[]? body, bool jsonBody, Dictionary<string, string>? headers, int timeout)
+    JOVWebRequest(string method, string uri, byte[]? body, bool jsonBody, Dictionary<string, string>? headers, int timeout, int room = 0)
     {
         _method = method ?? throw new ArgumentNullException(nameof(method));
         _uri = uri ?? throw new ArgumentNullException(nameof(uri));
         _body = body;
         _jsonBody = jsonBody;
-        // Room for the publisher header set, which most requests get.
-        _headers = headers ?? new Dictionary<string, string>(12);
+        _headers = headers ?? new Dictionary<string, string>(room);
         _timeout = timeout;
     }
 
@@ -79,7 +78,7 @@ public class JOVWebRequest
 
     public static JOVWebRequest CreateJOVRequest(string label, string method, string uri, byte[]? body, Dictionary<string, string>? headers, int timeout)
     {
-        var r = Create(method, uri, body, headers, timeout);
+        var r = new JOVWebRequest(method, uri, body, false, headers, timeout, JOVHeaderRoom);
         r._label = label;
         r.AddJOVHeaders();
         return r;
@@ -87,11 +86,14 @@ public class JOVWebRequest
 
     public static JOVWebRequest CreateJOVRequest(string label, string method, string uri, string? body, Dictionary<string, string>? headers, int timeout)
     {
-        var r = Create(method, uri, body, headers, timeout);
+        var r = new JOVWebRequest(method, uri, body == null ? null : Encoding.UTF8.GetBytes(body), true, headers, timeout, JOVHeaderRoom);
         r._label = label;
         r.AddJOVHeaders();
         return r;
     }
+
+    // Room for the publisher header set (a new table of a request that gets it is made this size at once).
+    const int JOVHeaderRoom = 12;
 
     /// <summary>Adds the publisher header set; headers already present and empty values are left out.</summary>
     public void AddJOVHeaders()
@@ -136,6 +138,20 @@ public class JOVWebRequest
         transportRequest = transport;
         transport.Completed += _ => callback(JOVWebResponse.getResponse(this, transport));
         transport.Send();
+    }
+
+    /// <summary>
+    /// Sends from any thread; the callback gets the response on the transport's thread, exactly once, and
+    /// must hand the main thread what it needs. Only for requests that raise no error event (<see cref="skipErrorSubmit"/>).
+    /// </summary>
+    internal void sendInBackground(DelegateOnResponse callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!skipErrorSubmit) throw new InvalidOperationException("a background request raises no error events");
+        var transport = BuildTransport();
+        transportRequest = transport;
+        transport.Completed += _ => callback(JOVWebResponse.getResponse(this, transport));
+        transport.SendInBackground();
     }
 
     /// <summary>Sends through <see cref="GlobalRequestProxy"/> (when set); completes on the main thread.</summary>

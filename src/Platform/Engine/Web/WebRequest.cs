@@ -146,7 +146,16 @@ public sealed class WebRequest : Operation
     public override float Progress => DownloadProgress;
 
     /// <summary>Starts the exchange. Must be called on the main thread of a running world.</summary>
-    public WebRequest Send()
+    public WebRequest Send() => Start(World.Current);
+
+    /// <summary>
+    /// Starts the exchange from any thread, for work that runs beside the frames: the outcome is published
+    /// and the completion handlers run on the transport's thread as soon as the exchange ends, never in a
+    /// frame, so they must not touch the world (they hand it what it needs through <see cref="World.Post"/>).
+    /// </summary>
+    public WebRequest SendInBackground() => Start(null);
+
+    WebRequest Start(World? world)
     {
         EnsureNotSent();
         var uri = ParseUrl(_url);
@@ -154,7 +163,6 @@ public sealed class WebRequest : Operation
         foreach (var (name, _) in _headers)
             if (PlaceOf(name) == HeaderPlace.Refused)
                 throw new ArgumentException("The transport refuses the header \"" + name + "\".");
-        var world = World.Current;
         IsSent = true;
         var cts = new CancellationTokenSource();
         _abort = cts;
@@ -243,7 +251,7 @@ public sealed class WebRequest : Operation
     internal void ReportDownload(float p) => _downloadProgress = p;
     internal void ReportUpload(float p) => _uploadProgress = p;
 
-    /// <summary>Runs on the main thread: publishes the outcome and runs the completion handlers.</summary>
+    /// <summary>Publishes the outcome and runs the completion handlers: on the main thread, or on the transport's for a background request.</summary>
     internal void Complete(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body, WebResult result, string? error, object? background)
     {
         BackgroundResult = background;

@@ -29,7 +29,7 @@ internal static class WebTransport
     }
 
     /// <summary>Runs the exchange; the token ends it on time-out or abort (the request tells which).</summary>
-    public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World world, CancellationToken token)
+    public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World? world, CancellationToken token)
     {
         long status = 0;
         Dictionary<string, string>? headers = null;
@@ -66,6 +66,11 @@ internal static class WebTransport
         {
             try { background = reader(status, headers, body); }
             catch (Exception e) { EngineLog.Exception(e); }
+        }
+        if (world == null)
+        {
+            request.Complete(status, headers, body, result, error, background);
+            return;
         }
         request.MarkHandedOver(world.Time.FrameCount);
         world.Post(() => request.Complete(status, headers, body, result, error, background));
