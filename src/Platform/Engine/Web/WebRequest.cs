@@ -168,16 +168,25 @@ public sealed class WebRequest : Operation
         _abort = cts;
         // The exchange (the message, the time-out's timer, connection, TLS, writing the request) runs on
         // the pool, never on the main thread; what it reads of this request is fixed from here on.
-        ThreadPool.UnsafeQueueUserWorkItem(static state =>
-        {
-            var (request, send, w, token) = state;
-            if (send.Timeout > 0) token.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
-            _ = WebTransport.RunAsync(request, request.BuildMessage(send), w, token.Token);
-        }, (this, new SendState(method, uri, UploadData, TimeoutSeconds), world, cts), preferLocal: false);
+        _send = new SendState(method, uri, UploadData, TimeoutSeconds, world, cts);
+        ThreadPool.UnsafeQueueUserWorkItem(new Exchange(this), preferLocal: false);
         return this;
     }
 
-    readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout);
+    readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout, World? World, CancellationTokenSource Token);
+
+    SendState _send;
+
+    /// <summary>The pool's half of sending (a work item of its own, so that queueing it boxes nothing more).</summary>
+    sealed class Exchange(WebRequest request) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            var send = request._send;
+            if (send.Timeout > 0) send.Token.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
+            _ = WebTransport.RunAsync(request, request.BuildMessage(send), send.World, send.Token.Token);
+        }
+    }
 
     /// <summary>Stops the exchange; the request then completes with <see cref="ErrorAborted"/>.</summary>
     public void Abort()
