@@ -166,9 +166,10 @@ public sealed class StartupBench : IBenchGroup
         int frames = s_frames;
         var proc = Process.GetCurrentProcess();
         var cpu0 = proc.TotalProcessorTime;
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         int allocating = 0;
         var sw = Stopwatch.StartNew();
+        // Taken after the stopwatch is made: only the frames' own allocation counts.
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();

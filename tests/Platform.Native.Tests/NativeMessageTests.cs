@@ -37,4 +37,21 @@ public class NativeMessageTests
         Assert.Equal("{\"@PRTO\":\"p\",\"@MET\":\"m\",\"@MID\":12,\"n\":3}", reply.ToJson());
         Assert.Equal(12, reply.Id);
     }
+
+    // Header and values read from the parsed text, then the object: both views agree, and a write holds.
+    [Fact]
+    public void A_parsed_message_reads_the_same_before_and_after_its_object_is_built()
+    {
+        const string text = "{\"@PRTO\":\"p\",\"@MET\":\"m\",\"@MID\":7,\"n\":\"5\",\"o\":{\"k\":1}}";
+        var msg = NativeMessage.Parse(text)!;
+        Assert.Equal(("p", "m", 7L, 5L, true, false), (msg.Protocol, msg.Method, msg.Id, msg.GetLong("n", 0), msg.Has("o"), msg.Has("x")));
+        Assert.Equal("{\"k\":1}", msg.GetNode("o")!.ToJsonString());
+        msg.Set("@PRTO", "q").Set("n", 6L);
+        Assert.Equal(("q", 6L), (msg.Protocol, msg.GetLong("n", 0)));
+        Assert.Equal("{\"@PRTO\":\"q\",\"@MET\":\"m\",\"@MID\":7,\"n\":6,\"o\":{\"k\":1}}", msg.ToJson());
+
+        // A key given twice fails on the first read, as before.
+        var twice = NativeMessage.Parse("{\"@PRTO\":\"p\",\"@PRTO\":\"q\"}")!;
+        Assert.Throws<ArgumentException>(() => twice.Protocol);
+    }
 }

@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using JOV.Core;
+using Platform.Engine;
 
 namespace JOV;
 
@@ -38,8 +40,23 @@ public class JOVNTPService : SingletonBehaviourClass<JOVNTPService>
         s_stopwatchLastMillionSeconds = s_stopwatch.ElapsedMilliseconds;
     }
 
-    public static string GetTsServiceURL =>
-        DnsChecker.result == DnsLocationDetector.ResultEnum.Global ? tsServiceGlobal : tsServiceCN;
+    public static string GetTsServiceURL
+    {
+        get
+        {
+            // The retry asks every few seconds: the address is made again only when its host changed.
+            var host = DnsChecker.result == DnsLocationDetector.ResultEnum.Global ? JOVNetSettings.GlobalApiHost : JOVNetSettings.ChinaApiHost;
+            var known = s_url;
+            if (known != null && ReferenceEquals(known.Host, host)) return known.Url;
+            var url = "https://" + host + "/ts/time";
+            s_url = new ServiceUrl(host, url);
+            return url;
+        }
+    }
+
+    sealed record ServiceUrl(string Host, string Url);
+
+    static volatile ServiceUrl? s_url;
 
     protected override void OnStart()
     {
@@ -76,10 +93,44 @@ public class JOVNTPService : SingletonBehaviourClass<JOVNTPService>
         return APIResult<long>.Error(APICommonError.ParseFailed.Value(), "dTime Parse Failed.", 0);
     }
 
+    /// <summary>
+    /// Asks the time service and applies its answer on the main thread in the frame after it arrived; a failure
+    /// retries five seconds of game time later while the object is active and the app has focus. A sync that
+    /// fails again and again costs the frames nothing: the request is made, sent and read on the pool, the
+    /// answer reaches the main thread through a queue, and one routine waits for each retry in turn.
+    /// </summary>
     public void SyncServerTime()
     {
-        var world = World;
-        PullServerTime(r => world.Post(() => Apply(r)));
+        _world = World;
+        _sync ??= new BackgroundSync(this);
+        _applyNext ??= ApplyNext;
+        ThreadPool.UnsafeQueueUserWorkItem(_sync, preferLocal: false);
+    }
+
+    World? _world;
+    BackgroundSync? _sync;
+    Action? _applyNext;
+    readonly ConcurrentQueue<APIResult<long>> _results = new();
+
+    /// <summary>One sync on the pool: the request, its answer read into a result, handed to the main thread.</summary>
+    sealed class BackgroundSync(JOVNTPService owner) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            var world = owner._world!;
+            var req = JOVWebRequest.Create("GET", GetTsServiceURL, (byte[]?)null, null, 30);
+            req.skipErrorSubmit = true;
+            req.sendInBackground(resp =>
+            {
+                owner._results.Enqueue(ParseTime(resp));
+                world.Post(owner._applyNext!);
+            });
+        }
+    }
+
+    void ApplyNext()
+    {
+        if (_results.TryDequeue(out var r)) Apply(r);
     }
 
     /// <summary>Syncs whose result was applied (tests wait on it).</summary>
@@ -92,7 +143,7 @@ public class JOVNTPService : SingletonBehaviourClass<JOVNTPService>
         timeStampTrustable = r.success;
         if (!r.success)
         {
-            if (Owner.ActiveInHierarchy) StartRoutine(RetryLater());
+            if (Owner.ActiveInHierarchy) RetryLater();
             return;
         }
         timeDiffms = r.data - GetClientTime_MS();
@@ -100,10 +151,47 @@ public class JOVNTPService : SingletonBehaviourClass<JOVNTPService>
         s_stopwatchLastMillionSeconds = s_stopwatch.ElapsedMilliseconds;
     }
 
-    IEnumerator RetryLater()
+    static readonly object s_retryWait = SdkEngine.WaitSeconds(5);
+
+    // The retry routine stays after its sync, waiting for the next failure, so a service that keeps failing
+    // starts no routine per retry. A failure while it still waits out a retry starts a second routine, as each
+    // failure always started one; losing focus stops them all.
+    Routine? _retry;
+    bool _retryIdle, _retryDue;
+
+    /// <summary>Retry routines started (tests check that a failing service does not start one per retry).</summary>
+    internal int retryRoutines;
+
+    void RetryLater()
     {
-        yield return SdkEngine.WaitSeconds(5);
+        if (_retry is { IsRunning: true } && _retryIdle)
+        {
+            _retryDue = true;
+            return;
+        }
+        retryRoutines++;
+        if (_retry is { IsRunning: true }) StartRoutine(RetryOnce());
+        else _retry = StartRoutine(RetryEach());
+    }
+
+    IEnumerator RetryOnce()
+    {
+        yield return s_retryWait;
         SyncServerTime();
+    }
+
+    IEnumerator RetryEach()
+    {
+        var due = SdkEngine.WaitUntil(() => _retryDue);
+        while (true)
+        {
+            _retryIdle = false;
+            yield return s_retryWait;
+            SyncServerTime();
+            _retryIdle = true;
+            _retryDue = false;
+            yield return due;
+        }
     }
 
     public static long GetClientTime_MS() => (long)Math.Round((DateTime.UtcNow - daStartTime).TotalMilliseconds);

@@ -18,7 +18,11 @@ public class JOVWebRequest
 
     readonly string _method;
     readonly string _uri;
-    readonly Dictionary<string, string> _headers;
+    // The header table given to the request, or made when someone asks for it; until then the headers set
+    // here are kept as a short list in the order set (what a new table would hold, in its order).
+    Dictionary<string, string>? _headers;
+    KeyValuePair<string, string>[]? _list;
+    int _listCount;
     readonly int _timeout;
     readonly byte[]? _body;
     readonly bool _jsonBody;
@@ -33,18 +37,67 @@ public class JOVWebRequest
         _uri = uri ?? throw new ArgumentNullException(nameof(uri));
         _body = body;
         _jsonBody = jsonBody;
-        _headers = headers ?? new Dictionary<string, string>();
+        _headers = headers;
         _timeout = timeout;
     }
 
     public string method => _method;
     public string uri => _uri;
-    public Dictionary<string, string> headers => _headers;
+    public Dictionary<string, string> headers => _headers ??= TableOfList();
+
+    Dictionary<string, string> TableOfList()
+    {
+        var table = new Dictionary<string, string>(_listCount);
+        for (int i = 0; i < _listCount; i++) table.Add(_list![i].Key, _list[i].Value);
+        _list = null;
+        _listCount = 0;
+        return table;
+    }
+
+    bool TryGetHeader(string key, out string? value)
+    {
+        if (_headers != null) return _headers.TryGetValue(key, out value);
+        for (int i = 0; i < _listCount; i++)
+        {
+            if (string.Equals(_list![i].Key, key, StringComparison.Ordinal))
+            {
+                value = _list[i].Value;
+                return true;
+            }
+        }
+        value = null;
+        return false;
+    }
+
+    /// <summary>Sets a header as the table's indexer does: a present key keeps its place and takes the value.</summary>
+    void SetHeader(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_headers != null)
+        {
+            _headers[key] = value;
+            return;
+        }
+        for (int i = 0; i < _listCount; i++)
+        {
+            if (string.Equals(_list![i].Key, key, StringComparison.Ordinal))
+            {
+                _list[i] = new(key, value);
+                return;
+            }
+        }
+        if (_list == null) _list = new KeyValuePair<string, string>[HeaderRoom];
+        else if (_listCount == _list.Length) Array.Resize(ref _list, _list.Length * 2);
+        _list[_listCount++] = new(key, value);
+    }
+
+    // Room for the publisher header set, which most requests get.
+    const int HeaderRoom = 10;
     public int timeout => _timeout;
     public string? JOVRequestLabel => _label;
 
     /// <summary>The "UserId" header, or null.</summary>
-    public string? JOVUserId => _headers.TryGetValue("UserId", out var v) ? v : null;
+    public string? JOVUserId => TryGetHeader("UserId", out var v) ? v : null;
 
     /// <summary>The body bytes, or null.</summary>
     public byte[]? body => _body;
@@ -72,13 +125,13 @@ public class JOVWebRequest
         ArgumentNullException.ThrowIfNull(form);
         var encoded = string.Join("&", form.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value ?? "")));
         var r = new JOVWebRequest(method, uri, Encoding.UTF8.GetBytes(encoded), false, headers, timeout);
-        r._headers["Content-Type"] = "application/x-www-form-urlencoded";
+        r.SetHeader("Content-Type", "application/x-www-form-urlencoded");
         return r;
     }
 
     public static JOVWebRequest CreateJOVRequest(string label, string method, string uri, byte[]? body, Dictionary<string, string>? headers, int timeout)
     {
-        var r = Create(method, uri, body, headers, timeout);
+        var r = new JOVWebRequest(method, uri, body, false, headers, timeout);
         r._label = label;
         r.AddJOVHeaders();
         return r;
@@ -86,7 +139,7 @@ public class JOVWebRequest
 
     public static JOVWebRequest CreateJOVRequest(string label, string method, string uri, string? body, Dictionary<string, string>? headers, int timeout)
     {
-        var r = Create(method, uri, body, headers, timeout);
+        var r = new JOVWebRequest(method, uri, body == null ? null : Encoding.UTF8.GetBytes(body), true, headers, timeout);
         r._label = label;
         r.AddJOVHeaders();
         return r;
@@ -109,8 +162,8 @@ public class JOVWebRequest
 
     public void AddHeaderPart(string key, string? value)
     {
-        if (string.IsNullOrEmpty(value) || _headers.ContainsKey(key)) return;
-        _headers[key] = value;
+        if (string.IsNullOrEmpty(value) || TryGetHeader(key, out _)) return;
+        SetHeader(key, value);
     }
 
     /// <summary>Builds a fresh transport request: method shape, URL, time-out and headers in order.</summary>
@@ -121,8 +174,17 @@ public class JOVWebRequest
             : _method.Equals("put", StringComparison.OrdinalIgnoreCase) ? new WebRequest("PUT", _uri, _body)
             : new WebRequest(_method, _uri, null, receiveBody: false);
         r.TimeoutSeconds = _timeout;
-        foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
-        if (signatureKey is { } key && r.Download != null) r.BackgroundReader = (_, h, body) => SignatureCheck.Run(key, h, body);
+        if (_headers != null)
+        {
+            r.ReserveRequestHeaders(_headers.Count);
+            foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
+        }
+        else
+        {
+            r.ReserveRequestHeaders(_listCount);
+            for (int i = 0; i < _listCount; i++) r.SetRequestHeader(_list![i].Key, _list[i].Value);
+        }
+        if (signatureKey is { } key && r.Download != null) r.BackgroundReader = key.SignatureReader;
         return r;
     }
 
@@ -134,6 +196,20 @@ public class JOVWebRequest
         transportRequest = transport;
         transport.Completed += _ => callback(JOVWebResponse.getResponse(this, transport));
         transport.Send();
+    }
+
+    /// <summary>
+    /// Sends from any thread; the callback gets the response on the transport's thread, exactly once, and
+    /// must hand the main thread what it needs. Only for requests that raise no error event (<see cref="skipErrorSubmit"/>).
+    /// </summary>
+    internal void sendInBackground(DelegateOnResponse callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (!skipErrorSubmit) throw new InvalidOperationException("a background request raises no error events");
+        var transport = BuildTransport();
+        transportRequest = transport;
+        transport.Completed += _ => callback(JOVWebResponse.getResponse(this, transport));
+        transport.SendInBackground();
     }
 
     /// <summary>Sends through <see cref="GlobalRequestProxy"/> (when set); completes on the main thread.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using JOV.Core;
 using Platform.Engine.Web;
@@ -14,9 +15,12 @@ internal sealed class SignatureCheck(RSAHelper key, string signature, bool valid
     public static SignatureCheck? Run(RSAHelper key, IReadOnlyDictionary<string, string>? headers, byte[]? body)
     {
         if (headers == null || body == null || !headers.TryGetValue(JOVWebResponse.SIG_HEADER, out var sig)) return null;
-        bool valid;
-        try { valid = key.VerifyData(SignedBytes(body), Convert.FromBase64String(sig)); }
-        catch (FormatException) { valid = false; }
+        // Decoded on the stack: a text that is not Base64 is a signature that does not verify.
+        int room = sig.Length / 4 * 3 + 3;
+        byte[]? rented = room > 1024 ? ArrayPool<byte>.Shared.Rent(room) : null;
+        Span<byte> decoded = rented ?? stackalloc byte[1024];
+        bool valid = Convert.TryFromBase64String(sig, decoded, out int written) && key.Verify(SignedBytes(body), decoded[..written]);
+        if (rented != null) ArrayPool<byte>.Shared.Return(rented);
         return new SignatureCheck(key, sig, valid);
     }
 
@@ -25,12 +29,12 @@ internal sealed class SignatureCheck(RSAHelper key, string signature, bool valid
     /// UTF-8 that is the body itself, without a leading byte-order mark, so it is not decoded and
     /// encoded again.
     /// </summary>
-    static byte[] SignedBytes(byte[] body)
+    static ReadOnlySpan<byte> SignedBytes(byte[] body)
     {
         var data = body.AsSpan();
         bool bom = data.StartsWith("\uFEFF"u8);
         if (!System.Text.Unicode.Utf8.IsValid(data)) return Encoding.UTF8.GetBytes(DownloadBuffer.DecodeText(body));
-        return bom ? data[3..].ToArray() : body;
+        return bom ? data[3..] : data;
     }
 }
 

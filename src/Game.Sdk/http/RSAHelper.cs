@@ -54,6 +54,12 @@ public class RSAHelper
 
     public RSAHelper(byte[] publicKeyDer) => _key = DecodePublicKey(publicKeyDer);
 
+    /// <summary>The transport's check of an answer signed with this key (one delegate for every request given the key).</summary>
+    internal Func<long, IReadOnlyDictionary<string, string>?, byte[]?, object?> SignatureReader =>
+        _reader ??= (_, headers, body) => SignatureCheck.Run(this, headers, body);
+
+    Func<long, IReadOnlyDictionary<string, string>?, byte[]?, object?>? _reader;
+
     /// <summary>True when the key decoded.</summary>
     public bool HasKey => _key != null;
 
@@ -65,7 +71,14 @@ public class RSAHelper
     /// </summary>
     public bool VerifyData(byte[] content, byte[] sig)
     {
-        if (_key == null || content == null || sig == null) return false;
+        if (content == null || sig == null) return false;
+        return Verify(content, sig);
+    }
+
+    /// <summary>As <see cref="VerifyData(byte[], byte[])"/>, over spans.</summary>
+    internal bool Verify(ReadOnlySpan<byte> content, ReadOnlySpan<byte> sig)
+    {
+        if (_key == null) return false;
         Span<byte> digest = stackalloc byte[SHA256.HashSizeInBytes];
         SHA256.HashData(content, digest);
         var id = new DigestKey(digest);
@@ -97,8 +110,28 @@ public class RSAHelper
     }
 
     /// <summary>The content as UTF-8 bytes and the signature as Base64 text (a bad Base64 text throws FormatException).</summary>
-    public bool VerifyData(string content, string sig) =>
-        VerifyData(System.Text.Encoding.UTF8.GetBytes(content), Convert.FromBase64String(sig));
+    public bool VerifyData(string content, string sig)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(sig);
+        // The same outcome as decoding into new arrays, in borrowed ones.
+        var pool = System.Buffers.ArrayPool<byte>.Shared;
+        var decoded = pool.Rent(sig.Length / 4 * 3 + 3);
+        byte[]? text = null;
+        try
+        {
+            if (!Convert.TryFromBase64String(sig, decoded, out int written))
+                throw new FormatException("The signature is not a valid Base64 text.");
+            text = pool.Rent(System.Text.Encoding.UTF8.GetMaxByteCount(content.Length));
+            int length = System.Text.Encoding.UTF8.GetBytes(content, text);
+            return Verify(text.AsSpan(0, length), decoded.AsSpan(0, written));
+        }
+        finally
+        {
+            pool.Return(decoded);
+            if (text != null) pool.Return(text);
+        }
+    }
 
     public bool VerifyData(byte[] content, byte[] sig, HashAlgorithmName hash, RSASignaturePadding padding)
     {

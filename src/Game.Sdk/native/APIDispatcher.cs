@@ -339,7 +339,7 @@ public partial class APIDispatcher : SingletonBehaviourClass<APIDispatcher>
                 BridgeLog.EngineInfo("[APIProtocol] no native layer: sends are dropped and calls get no answer");
             return null;
         }
-        var args = new object?[] { msg != null ? msg.serializeToJson() : arg };
-        return world?.Device.IsIPhone == true ? layer.CallFunction(method, args) : layer.CallStatic(HOST_CLASS, method, args);
+        var text = msg != null ? msg.serializeToJson() : arg;
+        return world?.Device.IsIPhone == true ? layer.CallFunctionText(method, text) : layer.CallStaticText(HOST_CLASS, method, text);
     }
 }

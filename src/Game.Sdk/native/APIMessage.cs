@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Platform.Engine.NativeCalls;
 
 namespace JOV.API;
 
@@ -26,13 +27,27 @@ public class APIMessage : APIMessageBase
 {
     static readonly JsonSerializerOptions s_compact = new() { WriteIndented = false };
 
-    JsonObject m_data = new();
+    // A parsed message is read from its element until someone needs the object (Data, a write, a
+    // value that is not read directly); then the object is built from the element, as parsing it whole
+    // would have, and holds from then on.
+    JsonObject? m_object = new();
+    JsonElement m_parsed;
+
+    JsonObject m_data
+    {
+        get
+        {
+            if (m_object != null) return m_object;
+            var built = JsonObject.Create(m_parsed)!;
+            return Interlocked.CompareExchange(ref m_object, built, null) ?? built;
+        }
+    }
 
     /// <summary>Every key of the message, the reserved ones included.</summary>
     public JsonObject Data
     {
         get => m_data;
-        set => m_data = value ?? new JsonObject();
+        set => m_object = value ?? new JsonObject();
     }
 
     /// <summary>A new message with a fresh id; the reserved keys come first, then the table's entries.</summary>
@@ -159,8 +174,36 @@ public class APIMessage : APIMessageBase
     /// </summary>
     public T? getProperty<T>(string key, T? defaultval)
     {
+        if (m_object == null)
+        {
+            if (!m_parsed.TryGetProperty(key, out var e)) return defaultval;
+            if (TryReadDirect(e, out T? direct)) return direct;
+            if (e.ValueKind == JsonValueKind.Null) return (T?)ReadNode(null, typeof(T));
+        }
         if (!m_data.TryGetPropertyValue(key, out var node)) return defaultval;
         return (T?)ReadNode(node, typeof(T));
+    }
+
+    /// <summary>The common cases of a parsed value, read as <see cref="TryReadDirect(JsonValue, Type, out object?)"/> reads them, without boxing.</summary>
+    static bool TryReadDirect<T>(JsonElement e, out T? value)
+    {
+        value = default;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String when typeof(T) == typeof(string):
+                value = (T)(object)e.GetString()!;
+                return true;
+            case JsonValueKind.True or JsonValueKind.False when typeof(T) == typeof(bool):
+                value = (T)(object)(e.ValueKind == JsonValueKind.True);
+                return true;
+            case JsonValueKind.Number when typeof(T) == typeof(long) && e.TryGetInt64(out var l):
+                value = (T)(object)l;
+                return true;
+            case JsonValueKind.Number when typeof(T) == typeof(int) && e.TryGetInt32(out var i):
+                value = (T)(object)i;
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Reads a present value (JSON null included) as the given type.</summary>
@@ -213,15 +256,16 @@ public class APIMessage : APIMessageBase
     }
 
     /// <summary>The message as compact JSON text, the form handed to the native layer.</summary>
-    public string serializeToJson() => m_data.ToJsonString(s_compact);
+    public string serializeToJson() => BridgeJson.Write(m_data, s_compact);
 
     /// <summary>Reads a message from JSON text; null or empty text gives null, text that is not an object throws.</summary>
     public static APIMessage? ParseFromJson(string? json)
     {
         if (string.IsNullOrEmpty(json)) return null;
-        var node = JsonNode.Parse(json) as JsonObject
-                   ?? throw new JsonException("a bridge message must be a JSON object");
-        var msg = new APIMessage { m_data = node };
+        var e = JsonElement.Parse(json);
+        if (e.ValueKind != JsonValueKind.Object) throw new JsonException("a bridge message must be a JSON object");
+        // A key given twice fails on the first read (below), as the object has it.
+        var msg = BridgeJson.HasDistinctKeys(e) ? new APIMessage { m_object = null, m_parsed = e } : new APIMessage { m_object = JsonObject.Create(e) };
         msg.MessageId = msg.getProperty<long>(KEY_MSGID);
         msg.Protocol = msg.getProperty<string>(KEY_PROTOCOL);
         msg.Method = msg.getProperty<string>(KEY_METHOD);

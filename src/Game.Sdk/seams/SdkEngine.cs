@@ -69,6 +69,9 @@ public static class SdkEngine
     /// <summary>A routine wait of the given seconds of game time.</summary>
     public static WaitSeconds WaitSeconds(float seconds) => new(seconds);
 
+    /// <summary>A routine wait until the predicate holds (checked once per frame).</summary>
+    public static WaitUntil WaitUntil(Func<bool> predicate) => new(predicate);
+
     /// <summary>A routine wait until the next physics step.</summary>
     public static WaitPhysicsStep WaitPhysicsStep => Platform.Engine.WaitPhysicsStep.Instance;
 

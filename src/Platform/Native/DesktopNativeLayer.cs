@@ -265,7 +265,7 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
         if (PermissionPlugins.Has(className)) return _plugins.Call(className, method, args);
         if (GamePlugins.Has(className)) return _gamePlugins.Call(className, method, args);
         if (className != HOST_CLASS) throw new NativeCallException("no native class " + className);
-        return Entry(method, args);
+        return Entry(method, args.Length > 0 ? args[0] as string : null);
     }
 
     /// <summary>The native application class of the SDK: no vendor SDK objects on the desktop; global data from the shared preferences.</summary>
@@ -276,7 +276,12 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
         _ => throw new NativeCallException("no native method " + method),
     };
 
-    public object? CallFunction(string function, object?[] args) => Entry(function, args);
+    public object? CallFunction(string function, object?[] args) => Entry(function, args.Length > 0 ? args[0] as string : null);
+
+    public object? CallStaticText(string className, string method, string? text) =>
+        className == HOST_CLASS ? Entry(method, text) : CallStatic(className, method, new object?[] { text });
+
+    public object? CallFunctionText(string function, string? text) => Entry(function, text);
 
     // ---- the Android runtime ----
 
@@ -315,9 +320,8 @@ public sealed class DesktopNativeLayer : INativeLayer, IJavaRuntime, IUserAuthor
         }));
     }
 
-    object? Entry(string method, object?[] args)
+    object? Entry(string method, string? text)
     {
-        string? text = args.Length > 0 ? args[0] as string : null;
         switch (method)
         {
             case RECEIVE:

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Platform.Engine.NativeCalls;
 
 namespace Platform.Native;
 
@@ -15,9 +16,22 @@ public sealed class NativeMessage
     public const string KEY_METHOD = "@MET";
     public const string KEY_MSGID = "@MID";
 
+    // A parsed message is read from its element until someone needs the object (Data, GetNode, Set);
+    // then the object is built from the element, as parsing it whole would have, and holds from then on.
+    JsonObject? _data;
+    readonly JsonElement _parsed;
+    string? _protocol, _method;
+    long _id;
+    bool _headerRead;
+
     public NativeMessage(JsonObject data)
     {
-        Data = data;
+        _data = data;
+    }
+
+    NativeMessage(JsonElement parsed)
+    {
+        _parsed = parsed;
     }
 
     /// <summary>A new message for the game: protocol, method and the id it answers.</summary>
@@ -36,27 +50,65 @@ public sealed class NativeMessage
     public static NativeMessage? Parse(string? json)
     {
         if (string.IsNullOrEmpty(json)) return null;
+        JsonElement e;
         try
         {
-            return JsonNode.Parse(json) is JsonObject o ? new NativeMessage(o) : null;
+            e = JsonElement.Parse(json);
         }
         catch (JsonException)
         {
             return null;
         }
+        if (e.ValueKind != JsonValueKind.Object) return null;
+        // A key given twice fails on the first read, as the object has it.
+        return BridgeJson.HasDistinctKeys(e) ? new NativeMessage(e) : new NativeMessage(JsonObject.Create(e)!);
     }
 
-    public JsonObject Data { get; }
+    public JsonObject Data
+    {
+        get
+        {
+            if (_data != null) return _data;
+            var built = JsonObject.Create(_parsed)!;
+            // Readers on two threads build it once.
+            return Interlocked.CompareExchange(ref _data, built, null) ?? built;
+        }
+    }
 
-    public string Protocol => GetString(KEY_PROTOCOL) ?? "";
-    public string Method => GetString(KEY_METHOD) ?? "";
-    public long Id => GetLong(KEY_MSGID, 0);
+    public string Protocol => _data == null ? Header()._protocol! : GetString(KEY_PROTOCOL) ?? "";
+    public string Method => _data == null ? Header()._method! : GetString(KEY_METHOD) ?? "";
+    public long Id => _data == null ? Header()._id : GetLong(KEY_MSGID, 0);
 
-    public bool Has(string key) => Data.ContainsKey(key);
+    /// <summary>The header of a parsed message, read once.</summary>
+    NativeMessage Header()
+    {
+        if (!_headerRead)
+        {
+            _protocol = GetString(KEY_PROTOCOL) ?? "";
+            _method = GetString(KEY_METHOD) ?? "";
+            _id = GetLong(KEY_MSGID, 0);
+            _headerRead = true;
+        }
+        return this;
+    }
+
+    public bool Has(string key) => _data == null ? _parsed.TryGetProperty(key, out _) : _data.ContainsKey(key);
 
     public string? GetString(string key)
     {
-        if (!Data.TryGetPropertyValue(key, out var n) || n is not JsonValue v) return null;
+        if (_data == null)
+        {
+            if (!_parsed.TryGetProperty(key, out var p)) return null;
+            return p.ValueKind switch
+            {
+                JsonValueKind.Number => p.GetRawText(),
+                JsonValueKind.String => p.GetString(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                _ => null,
+            };
+        }
+        if (!_data.TryGetPropertyValue(key, out var n) || n is not JsonValue v) return null;
         if (v.TryGetValue<JsonElement>(out var e) && e.ValueKind == JsonValueKind.Number) return e.GetRawText();
         return v.GetValueKind() switch
         {
@@ -84,8 +136,11 @@ public sealed class NativeMessage
     }
 
     /// <summary>The value under the key as the parser read it (messages from the game), or null.</summary>
-    JsonElement? Parsed(string key) =>
-        Data.TryGetPropertyValue(key, out var n) && n is JsonValue v && v.TryGetValue<JsonElement>(out var e) ? e : null;
+    JsonElement? Parsed(string key)
+    {
+        if (_data == null) return _parsed.TryGetProperty(key, out var p) ? p : null;
+        return _data.TryGetPropertyValue(key, out var n) && n is JsonValue v && v.TryGetValue<JsonElement>(out var e) ? e : null;
+    }
 
     public JsonNode? GetNode(string key) => Data.TryGetPropertyValue(key, out var n) ? n : null;
 
@@ -104,7 +159,7 @@ public sealed class NativeMessage
     /// <summary>A reply to this message: same protocol, method and id.</summary>
     public NativeMessage Reply() => Create(Protocol, Method, Id);
 
-    public string ToJson() => Data.ToJsonString();
+    public string ToJson() => BridgeJson.Write(Data);
 
     public override string ToString() => ToJson();
 

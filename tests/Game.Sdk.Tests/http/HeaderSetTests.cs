@@ -53,6 +53,7 @@ public sealed class HeaderSetTests : IClassFixture<DevServerFixture>, IDisposabl
             "DEVICEID: " + JOVApp.DeviceID,
             "X-UDID: udid-abc",
         };
+        Assert.Equal("acc-42", req.JOVUserId);
         // The table keeps the offered order; on the wire the transport puts the body's Content-Type after the others.
         Assert.Equal(expected.Select(l => l[..l.IndexOf(':')]), req.headers.Keys);
         var wire = WireLines(raw.Requests[0]);
@@ -93,6 +94,17 @@ public sealed class HeaderSetTests : IClassFixture<DevServerFixture>, IDisposabl
         // A byte body without a caller Content-Type is octet-stream; a plain request has no set at all.
         Assert.Equal("application/octet-stream", JOVWebRequest.CreateJOVRequest("b", "POST", raw.Url, new byte[1], null, 5).headers["Content-Type"]);
         Assert.Empty(JOVWebRequest.Create("GET", raw.Url, (string?)null, null, 5).headers);
+
+        // Headers set through the table, and after it was read, travel with the set.
+        var edited = JOVWebRequest.CreateJOVRequest("Hdr", "GET", raw.Url + "/e", (string?)null, null, 5);
+        edited.headers["X-Late"] = "2";
+        edited.AddHeaderPart("X-Later", "3");
+        edited.AddHeaderPart("X-Late", "ignored");
+        _net.Wait(edited.sendAsync());
+        var editedWire = WireLines(raw.Requests[^1]);
+        Assert.Contains("X-Late: 2", editedWire);
+        Assert.Contains("X-Later: 3", editedWire);
+        Assert.Contains("X-JOV-TESTENV: TestFlight", editedWire);
     }
 
     [Fact]

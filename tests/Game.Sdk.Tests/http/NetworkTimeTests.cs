@@ -161,4 +161,29 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
         _net.PumpUntil(() => ntp.timeStampTrustable);
         Assert.Equal(before + 2, Sent());
     }
+
+    [Fact]
+    public void A_service_that_keeps_failing_is_asked_every_five_seconds_by_one_routine()
+    {
+        JOVNetSettings.ChinaApiHost = DeadHost;
+        JOVNTPService.Init();
+        var ntp = JOVNTPService.instance;
+        _net.PumpUntil(() => ntp.appliedSyncs == 1, 5);
+        for (int sync = 2; sync <= 4; sync++)
+        {
+            for (int i = 0; i < 9; i++) _net.World.Step(0.5); // 4.5 s: the retry still waits
+            Thread.Sleep(100);
+            _net.World.StepFrames(2);
+            Assert.Equal(sync - 1, ntp.appliedSyncs);
+            _net.World.Step(0.5);
+            NetWorld.PumpUntil(_net.World, () => ntp.appliedSyncs == sync, 5, frameSeconds: 0.001);
+            Assert.False(ntp.timeStampTrustable);
+            Assert.Equal(1, ntp.retryRoutines);
+        }
+
+        // A failure while a retry waits adds a second retry, as every failure always did.
+        ntp.SyncServerTime();
+        NetWorld.PumpUntil(_net.World, () => ntp.appliedSyncs == 5, 5, frameSeconds: 0.001);
+        Assert.Equal(2, ntp.retryRoutines);
+    }
 }

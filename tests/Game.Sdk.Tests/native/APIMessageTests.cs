@@ -124,4 +124,32 @@ public class APIMessageTests
         Assert.Equal(true, table["b"]);
         Assert.Equal("{\"a\":1}", table["o"]!.ToString()!.Replace(" ", "").Replace("\n", "").Replace("\r", ""));
     }
+
+    // Values read straight from the parsed text, then a write: the message goes on as the whole object would.
+    [Fact]
+    public void AParsedMessageReadsAndWritesAsTheObjectWould()
+    {
+        const string text = """{"@PRTO":"p","@MET":"m","@MID":3,"n":5,"s":"x","b":true,"o":{"k":[1]},"z":null}""";
+        var msg = Parse(text);
+        Assert.Equal((3L, "p", "m"), (msg.MessageId, msg.Protocol, msg.Method));
+        Assert.Equal((5L, 5, "x", true), (msg.getProperty<long>("n"), msg.getProperty<int>("n"), msg.getProperty<string>("s"), msg.getProperty<bool>("b")));
+        Assert.Equal("", msg.getProperty<string>("z"));
+        Assert.Equal(text, msg.serializeToJson());
+        msg.property("n", 6).property("t", "y");
+        Assert.Equal(6, msg.getProperty<long>("n"));
+        Assert.Equal(text.Replace("\"n\":5", "\"n\":6").TrimEnd('}') + ",\"t\":\"y\"}", msg.serializeToJson());
+        Assert.Equal("{\"k\":[1]}", Parse(text).getProperty<string>("o"));
+        Assert.Equal(8, Parse(text).Data.Count);
+    }
+
+    // A key given twice at the top fails the parse, however it is written; repeated inside a value, the message stands.
+    [Theory]
+    [InlineData("""{"@MID":1,"a":1,"a":2}""")]
+    [InlineData("""{"@MID":1,"a":1,"\u0061":2}""")]
+    public void ARepeatedKeyFailsTheParse(string text)
+    {
+        Assert.Throws<ArgumentException>(() => APIMessage.ParseFromJson(text));
+        var msg = Parse("""{"@MID":1,"o":{"k":1,"k":2},"n":2}""");
+        Assert.Equal((1L, 2L), (msg.MessageId, msg.getProperty<long>("n")));
+    }
 }

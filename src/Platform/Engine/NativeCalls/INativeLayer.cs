@@ -15,6 +15,15 @@ public interface INativeLayer
 
     /// <summary>Calls an exported native function. Throws <see cref="NativeCallException"/> when it is missing.</summary>
     object? CallFunction(string function, object?[] args);
+
+    /// <summary>
+    /// <see cref="CallStatic(string, string, object?[])"/> with one text argument, the form of every bridge
+    /// message; a layer may take it without the argument array.
+    /// </summary>
+    object? CallStaticText(string className, string method, string? text) => CallStatic(className, method, new object?[] { text });
+
+    /// <summary><see cref="CallFunction(string, object?[])"/> with one text argument.</summary>
+    object? CallFunctionText(string function, string? text) => CallFunction(function, new object?[] { text });
 }
 
 /// <summary>A native class or method that does not exist, or a native call that failed.</summary>

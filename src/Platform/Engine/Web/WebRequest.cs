@@ -107,6 +107,13 @@ public sealed class WebRequest : Operation
         _headers.Add(new(name, value));
     }
 
+    /// <summary>Makes room for this many request headers, for a caller about to set a known number of them.</summary>
+    public void ReserveRequestHeaders(int count)
+    {
+        EnsureNotSent();
+        _headers.EnsureCapacity(count);
+    }
+
     public string? GetRequestHeader(string name)
     {
         foreach (var (k, v) in _headers)
@@ -139,7 +146,16 @@ public sealed class WebRequest : Operation
     public override float Progress => DownloadProgress;
 
     /// <summary>Starts the exchange. Must be called on the main thread of a running world.</summary>
-    public WebRequest Send()
+    public WebRequest Send() => Start(World.Current);
+
+    /// <summary>
+    /// Starts the exchange from any thread, for work that runs beside the frames: the outcome is published
+    /// and the completion handlers run on the transport's thread as soon as the exchange ends, never in a
+    /// frame, so they must not touch the world (they hand it what it needs through <see cref="World.Post"/>).
+    /// </summary>
+    public WebRequest SendInBackground() => Start(null);
+
+    WebRequest Start(World? world)
     {
         EnsureNotSent();
         var uri = ParseUrl(_url);
@@ -147,22 +163,30 @@ public sealed class WebRequest : Operation
         foreach (var (name, _) in _headers)
             if (PlaceOf(name) == HeaderPlace.Refused)
                 throw new ArgumentException("The transport refuses the header \"" + name + "\".");
-        var world = World.Current;
         IsSent = true;
         var cts = new CancellationTokenSource();
         _abort = cts;
         // The exchange (the message, the time-out's timer, connection, TLS, writing the request) runs on
         // the pool, never on the main thread; what it reads of this request is fixed from here on.
-        ThreadPool.UnsafeQueueUserWorkItem(static state =>
-        {
-            var (request, send, w, token) = state;
-            if (send.Timeout > 0) token.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
-            _ = WebTransport.RunAsync(request, request.BuildMessage(send), w, token.Token);
-        }, (this, new SendState(method, uri, UploadData, TimeoutSeconds), world, cts), preferLocal: false);
+        _send = new SendState(method, uri, UploadData, TimeoutSeconds, world, cts);
+        ThreadPool.UnsafeQueueUserWorkItem(new Exchange(this), preferLocal: false);
         return this;
     }
 
-    readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout);
+    readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout, World? World, CancellationTokenSource Token);
+
+    SendState _send;
+
+    /// <summary>The pool's half of sending (a work item of its own, so that queueing it boxes nothing more).</summary>
+    sealed class Exchange(WebRequest request) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            var send = request._send;
+            if (send.Timeout > 0) send.Token.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
+            _ = WebTransport.RunAsync(request, request.BuildMessage(send), send.World, send.Token.Token);
+        }
+    }
 
     /// <summary>Stops the exchange; the request then completes with <see cref="ErrorAborted"/>.</summary>
     public void Abort()
@@ -236,7 +260,7 @@ public sealed class WebRequest : Operation
     internal void ReportDownload(float p) => _downloadProgress = p;
     internal void ReportUpload(float p) => _uploadProgress = p;
 
-    /// <summary>Runs on the main thread: publishes the outcome and runs the completion handlers.</summary>
+    /// <summary>Publishes the outcome and runs the completion handlers: on the main thread, or on the transport's for a background request.</summary>
     internal void Complete(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body, WebResult result, string? error, object? background)
     {
         BackgroundResult = background;

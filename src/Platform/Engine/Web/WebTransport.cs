@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Security.Authentication;
 
 namespace Platform.Engine.Web;
@@ -7,9 +8,11 @@ namespace Platform.Engine.Web;
 /// <summary>The process's one HTTP connection pool and the background half of each request.</summary>
 internal static class WebTransport
 {
-    static readonly HttpClient s_client = CreateClient();
+    // The handler is called without a client in front: a client would link a second cancellation source to
+    // each request's and run one more asynchronous step, for a time-out and base address this transport does not use.
+    static readonly HttpMessageInvoker s_client = CreateClient();
 
-    static HttpClient CreateClient()
+    static HttpMessageInvoker CreateClient()
     {
         var handler = new SocketsHttpHandler
         {
@@ -22,11 +25,11 @@ internal static class WebTransport
             MaxConnectionsPerServer = 64,
         };
         handler.SslOptions.RemoteCertificateValidationCallback = (_, cert, _, errors) => WebTrust.Validate(cert, errors);
-        return new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+        return new HttpMessageInvoker(handler, disposeHandler: true);
     }
 
     /// <summary>Runs the exchange; the token ends it on time-out or abort (the request tells which).</summary>
-    public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World world, CancellationToken token)
+    public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World? world, CancellationToken token)
     {
         long status = 0;
         Dictionary<string, string>? headers = null;
@@ -36,7 +39,7 @@ internal static class WebTransport
         try
         {
             using (message)
-            using (var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false))
+            using (var response = await s_client.SendAsync(message, token).ConfigureAwait(false))
             {
                 request.ReportUpload(1f);
                 status = (int)response.StatusCode;
@@ -64,14 +67,21 @@ internal static class WebTransport
             try { background = reader(status, headers, body); }
             catch (Exception e) { EngineLog.Exception(e); }
         }
+        if (world == null)
+        {
+            request.Complete(status, headers, body, result, error, background);
+            return;
+        }
         request.MarkHandedOver(world.Time.FrameCount);
         world.Post(() => request.Complete(status, headers, body, result, error, background));
     }
 
-    static async Task<byte[]> ReadBodyAsync(WebRequest request, HttpContent content, CancellationToken token)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    static async ValueTask<byte[]> ReadBodyAsync(WebRequest request, HttpContent content, CancellationToken token)
     {
         long? length = content.Headers.ContentLength;
-        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        // The answer's content hands out its stream at once; the synchronous form spares a task.
+        await using var stream = content.ReadAsStream(token);
         if (length is >= 0 and <= int.MaxValue)
         {
             var buffer = new byte[length.Value];
@@ -100,9 +110,11 @@ internal static class WebTransport
     {
         // The texts as the server sent them (several values of one name joined by ", "), without
         // parsing each value into the transport's typed form and writing it back out.
-        var d = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var h in response.Headers.NonValidated) d[h.Key] = h.Value.ToString();
-        foreach (var h in response.Content.Headers.NonValidated) d[h.Key] = h.Value.ToString();
+        var own = response.Headers.NonValidated;
+        var content = response.Content.Headers.NonValidated;
+        var d = new Dictionary<string, string>(own.Count + content.Count, StringComparer.OrdinalIgnoreCase);
+        foreach (var h in own) d[h.Key] = h.Value.ToString();
+        foreach (var h in content) d[h.Key] = h.Value.ToString();
         return d;
     }
 
