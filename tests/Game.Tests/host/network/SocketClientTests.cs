@@ -36,7 +36,9 @@ public sealed class SocketClientTests : IAsyncDisposable
 
     async Task Connect()
     {
-        var connected = new TaskCompletionSource();
+        // The server raises Connected on its accept loop, before it serves the connection: the rest of the
+        // test must not run inside that call, or the server reads nothing from the connection until it returns.
+        var connected = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         void OnConnected() => connected.TrySetResult();
         _server.Connected += OnConnected;
         _client.ConnectServer("127.0.0.1", _server.EndPoint.Port);
@@ -148,6 +150,27 @@ public sealed class SocketClientTests : IAsyncDisposable
         Assert.Equal(Protocal.Exception, id);
         Assert.Equal(Protocal.Exception, buffer.ReadShort());
         await Connect();
+        NoMoreEvents();
+    }
+
+    [Fact]
+    public async Task Each_of_many_reconnects_gets_its_own_echo_and_its_own_close_and_nothing_of_the_one_before()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            await Connect();
+            // Half of each round leaves a partial frame behind that the next connection must not see.
+            _client.WriteMessage(Frame((ushort)(1000 + i), (byte)i)[2..]);
+            var (id, echo) = Next();
+            Assert.Equal((1000 + i, i), (id, echo.ReadByte()));
+            if (i % 2 == 0)
+            {
+                await _server.SendRawAsync(Frame(13, 1, 2, 3)[..3]);
+                _client.WriteMessage(Frame(GameServerService.CloseId)[2..]);
+                Assert.Equal(Protocal.Disconnect, Next().Id);
+            }
+        }
+        _client.Close();
         NoMoreEvents();
     }
 
