@@ -175,6 +175,38 @@ public sealed class SocketClientTests : IAsyncDisposable
     }
 
     [Fact]
+    public async Task Frames_beyond_what_the_socket_takes_at_once_wait_their_turn_and_arrive_whole_and_in_order()
+    {
+        // A peer that reads nothing at first: 12 MB of frames are more than the socket buffers hold.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            _client.ConnectServer("127.0.0.1", ((System.Net.IPEndPoint)listener.LocalEndpoint).Port);
+            using var peer = await listener.AcceptTcpClientAsync();
+            Assert.Equal(Protocal.Connect, Next().Id);
+            var body = new byte[60_000];
+            for (int i = 0; i < 200; i++)
+            {
+                body[0] = body[^1] = (byte)i;
+                _client.WriteMessage([(byte)i, (byte)(i >> 8), .. body]);
+            }
+            var stream = peer.GetStream();
+            var head = new byte[2];
+            var payload = new byte[2 + body.Length];
+            for (int i = 0; i < 200; i++)
+            {
+                await stream.ReadExactlyAsync(head);
+                Assert.Equal(payload.Length, head[0] | head[1] << 8);
+                await stream.ReadExactlyAsync(payload);
+                Assert.Equal((i, (byte)i, (byte)i), (payload[0] | payload[1] << 8, payload[2], payload[^1]));
+            }
+            Assert.DoesNotContain(_log.Lines, l => l.StartsWith("OnWrite", StringComparison.Ordinal));
+        }
+        finally { listener.Stop(); }
+    }
+
+    [Fact]
     public async Task The_server_pushes_the_asked_number_of_frames_and_a_local_close_reports_nothing()
     {
         await Connect();
