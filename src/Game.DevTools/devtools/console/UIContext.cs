@@ -30,6 +30,10 @@ public class UIContext
         public UIFrameData? frame;
         public readonly Dictionary<string, Dictionary<string, UIEventCallbackWrap>> eventRegister = new(StringComparer.Ordinal);
         public readonly Dictionary<UIDrawCmdType, int> idBuilder = new();
+        // Event maps of ids that lost their last event (a control keyed by its automation id moves away from its
+        // place id every frame): the next registration takes one instead of a new map.
+        public readonly Stack<Dictionary<string, UIEventCallbackWrap>> spareMaps = new();
+        public readonly Dictionary<(UIDrawCmdType, string), string> keyedIdTexts = new();
         // The item id texts ("{kind}-{n}") made so far, by kind and number: a frame takes them again instead of new ones.
         public readonly Dictionary<UIDrawCmdType, List<string>> itemIds = new();
         public readonly HashSet<string> keyedIds = new(StringComparer.Ordinal);
@@ -159,32 +163,87 @@ public class UIContext
         var old = cmd.getId();
         if (old == null) return;
         var s = m_state;
-        var id = KindName(cmd.cmd) + "-" + unitTestId;
+        var id = KeyedId(cmd.cmd, unitTestId);
         for (int n = 2; !s.keyedIds.Add(id); n++) id = KindName(cmd.cmd) + "-" + unitTestId + "#" + n.ToString(CultureInfo.InvariantCulture);
         cmd.setId(id);
         if (wrap == null || !s.eventRegister.TryGetValue(old, out var byName)) return;
-        foreach (var evt in byName.Where(kv => ReferenceEquals(kv.Value, wrap)).Select(kv => kv.Key).ToList())
+        // A control has one or two events: the moved ones are gathered on the stack, not in a list.
+        string? first = null, second = null;
+        List<string>? more = null;
+        foreach (var (evt, w) in byName)
+        {
+            if (!ReferenceEquals(w, wrap)) continue;
+            if (first == null) first = evt;
+            else if (second == null) second = evt;
+            else (more ??= new List<string>()).Add(evt);
+        }
+        if (first != null) Move(first);
+        if (second != null) Move(second);
+        if (more != null) foreach (var evt in more) Move(evt);
+        if (byName.Count == 0)
+        {
+            s.eventRegister.Remove(old);
+            s.spareMaps.Push(byName);
+        }
+
+        void Move(string evt)
         {
             byName.Remove(evt);
             Listen(id, evt, wrap);
         }
-        if (byName.Count == 0) s.eventRegister.Remove(old);
+    }
+
+    /// <summary>"{kind}-{xid}", kept for the next frames (a few thousand; cleared when full).</summary>
+    string KeyedId(UIDrawCmdType kind, string unitTestId)
+    {
+        var texts = m_state.keyedIdTexts;
+        if (texts.TryGetValue((kind, unitTestId), out var known)) return known;
+        if (texts.Count >= 4096) texts.Clear();
+        return texts[(kind, unitTestId)] = KindName(kind) + "-" + unitTestId;
     }
 
     static readonly ConcurrentDictionary<UIDrawCmdType, string> s_kindNames = new();
 
     static string KindName(UIDrawCmdType kind) => s_kindNames.GetOrAdd(kind, k => k.ToString());
 
-    static readonly ConcurrentDictionary<UIDrawCmdType, string> s_xidPrefixes = new();
+    static readonly Dictionary<(UIDrawCmdType, string), string> s_xids = new();
 
-    /// <summary>The kind's name in lower case and ".", the start of an automation id.</summary>
-    internal static string XidPrefix(UIDrawCmdType kind) => s_xidPrefixes.GetOrAdd(kind, k => k.ToString().ToLowerInvariant() + ".");
+    /// <summary>
+    /// The automation id of a control: its kind's name in lower case, "." and <paramref name="unitTestId"/>; kept for
+    /// the next frames (a few thousand; cleared when full).
+    /// </summary>
+    internal static string XidText(UIDrawCmdType kind, string unitTestId)
+    {
+        lock (s_xids)
+        {
+            if (s_xids.TryGetValue((kind, unitTestId), out var known)) return known;
+            if (s_xids.Count >= 4096) s_xids.Clear();
+            return s_xids[(kind, unitTestId)] = kind.ToString().ToLowerInvariant() + "." + unitTestId;
+        }
+    }
 
     string NextActionId(UIActionType kind)
     {
         int n = m_actionIds.TryGetValue(kind, out var c) ? c + 1 : 0;
         m_actionIds[kind] = n;
         return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", kind, n);
+    }
+
+    /// <summary>Commands in the frame so far.</summary>
+    protected int DrawnCount => m_state.frame?.draw_commands.Count ?? 0;
+
+    /// <summary>The commands drawn from position <paramref name="first"/> of the frame on.</summary>
+    protected UIDrawCmd[] DrawnSince(int first)
+    {
+        var list = m_state.frame?.draw_commands ?? throw new InvalidOperationException("Drawing needs a frame.");
+        return list.GetRange(first, list.Count - first).ToArray();
+    }
+
+    /// <summary>Adds commands drawn in an earlier frame as they are; for commands that nobody changes after drawing.</summary>
+    protected void DrawAgain(UIDrawCmd[] commands)
+    {
+        var frame = m_state.frame ?? throw new InvalidOperationException("Drawing needs a frame: beginFrame first, or attach the page to the root.");
+        frame.draw_commands.AddRange(commands);
     }
 
     /// <summary>A new command of the frame, its parameter map made for <paramref name="parameters"/> entries.</summary>
@@ -205,7 +264,8 @@ public class UIContext
     {
         if (wrap.callback == null) return;
         var reg = m_state.eventRegister;
-        if (!reg.TryGetValue(id, out var byName)) reg[id] = byName = new Dictionary<string, UIEventCallbackWrap>(StringComparer.Ordinal);
+        if (!reg.TryGetValue(id, out var byName))
+            reg[id] = byName = m_state.spareMaps.TryPop(out var spare) ? spare : new Dictionary<string, UIEventCallbackWrap>(StringComparer.Ordinal);
         byName[evt] = wrap;
     }
 

@@ -22,7 +22,7 @@ public class UIDrawCmdBuilder
     public UIDrawCmdBuilder xid(string unitTestId)
     {
         if (callbackWrap != null) callbackWrap.xid = unitTestId;
-        ParamUpdateOrAdd("xid", UIContext.XidPrefix(cmd.cmd) + unitTestId);
+        ParamUpdateOrAdd("xid", UIContext.XidText(cmd.cmd, unitTestId));
         var owner = itemOwner;
         itemOwner = null;
         owner?.KeyByXid(cmd, callbackWrap, unitTestId);
