@@ -28,24 +28,36 @@ public sealed class ConsoleBench : IBenchGroup
             for (int i = 0; i < 12; i++) JOVUnitTestRecords.UnitTestRegister("bench.case" + i, "测试用例 " + i);
             var root = new DevToolUISample();
             root.RegisterPages(DevToolUISample.FindPageTypes(typeof(DevToolService).Assembly));
-            foreach (var id in Pages)
+            UIFrameData Select(string id)
             {
                 root.RefreshFrame();
                 root.DispatchEvent(new UIEventData { id = "devt_main", evt = "click", data = id });
-                var frame = root.RefreshFrame();
-                long bytes = 0;
-                long Ours()
-                {
-                    var f = root.RefreshFrame();
-                    var json = new UIMessage<UIFrameData>(UIMessageType.frame, f).ToJson();
-                    return bytes = Encoding.UTF8.GetByteCount(json);
-                }
-                long Reference() => Encoding.UTF8.GetByteCount(JsonSerializer.Serialize(frame.draw_commands, ConsoleJson.Options));
+                return root.RefreshFrame();
+            }
+            long bytes = 0;
+            long Ours()
+            {
+                var f = root.RefreshFrame();
+                var json = new UIMessage<UIFrameData>(UIMessageType.frame, f).ToJson();
+                return bytes = Encoding.UTF8.GetByteCount(json);
+            }
+            static long Reference(UIFrameData frame) => Encoding.UTF8.GetByteCount(JsonSerializer.Serialize(frame.draw_commands, ConsoleJson.Options));
+            // One untimed pass over every page first: the frame code and the writer reach their optimised
+            // code before any page is timed (otherwise the first page timed measures the warm-up).
+            foreach (var id in Pages)
+            {
+                var frame = Select(id);
+                Rate(Ours);
+                Rate(() => Reference(frame));
+            }
+            foreach (var id in Pages)
+            {
+                var frame = Select(id);
                 double ours = 0, reference = 0;
                 for (int round = 0; round < 4; round++)
                 {
                     var o = Rate(Ours);
-                    var r = Rate(Reference);
+                    var r = Rate(() => Reference(frame));
                     if (round == 0) continue;
                     ours += o / 3;
                     reference += r / 3;

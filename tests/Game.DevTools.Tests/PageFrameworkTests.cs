@@ -57,6 +57,21 @@ public class PageFrameworkTests
         var side = frame.Single(c => c.cmd == UIDrawCmdType.SidebarBegin);
         Assert.Equal("sidebarbegin.engine.devt", side.parameters["xid"]);
         Assert.Equal(root.NavItems.Select(n => n.Key), frame.Where(c => c.cmd == UIDrawCmdType.SidebarItem).Select(c => (string)c.parameters["key"]!));
+        // A page registered after frames were drawn is in the next frame's sidebar.
+        root.RegisterPage(typeof(LaterTestPage));
+        Assert.Equal("Later", root.RefreshFrame().draw_commands.Last(c => c.cmd == UIDrawCmdType.SidebarItem).parameters["text"]);
+    }
+
+    [DevTooUI("Later", "t.later")]
+    public class LaterTestPage : DevToolUIPage
+    {
+        protected override void Init()
+        {
+        }
+
+        public override void OnGUI()
+        {
+        }
     }
 
     [Fact]

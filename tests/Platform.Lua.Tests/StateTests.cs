@@ -120,6 +120,39 @@ public class StateTests
     }
 
     [Fact]
+    public void Dotted_names_resolve_through_present_keys_metamethods_and_skipped_empty_parts()
+    {
+        using var lua = NewState();
+        lua.DoString("""
+            function id(x) return x end
+            A = { B = { f = function() return 'ab' end }, n = 5, s = 'text' }
+            Lazy = setmetatable({}, { __index = function(_, k) if k == 'g' then return function() return 'lazy' end end end })
+            Shadow = setmetatable({ f = function() return 'own' end }, { __index = function() return function() return 'meta' end end })
+            Broken = setmetatable({}, { __index = function() error('no such member') end })
+            setmetatable(_G, { __index = function(_, k) if k == 'Ghost' then return { f = function() return 'ghost' end } end end })
+            """);
+        (string Name, string? Result)[] cases =
+        [
+            ("A.B.f", "ab"), ("A..B.f", "ab"), (".A.B.f.", "ab"),
+            ("Lazy.g", "lazy"),        // absent key: the table's __index supplies it
+            ("Shadow.f", "own"),       // present key: its own value, the metamethod not asked
+            ("Ghost.f", "ghost"),      // absent global: the globals' __index supplies it
+            ("A.n.f", null), ("A.s.len", null), ("A.B.missing", null), ("A.n", null), ("Nothing.f", null),
+        ];
+        foreach (var (name, result) in cases)
+        {
+            using var f = lua.GetFunction(name, logMissing: false);
+            Assert.True(result == null ? f is null : f is not null, name);
+            if (f is not null) Assert.Equal(result, f.Invoke<string>());
+            Assert.Equal(0, lua.Top);
+        }
+        // An error raised while looking up is reported, not thrown through the host.
+        var e = Assert.Throws<LuaException>(() => lua.GetFunction("Broken.f"));
+        Assert.Contains("no such member", e.Message);
+        Assert.Equal(0, lua.Top);
+    }
+
+    [Fact]
     public void Released_handle_equals_null()
     {
         using var lua = NewState();

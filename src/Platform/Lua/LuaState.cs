@@ -488,6 +488,13 @@ public sealed unsafe class LuaState : IDisposable
         int top = lua_gettop(L);
         // A full stack is not a missing name: say so rather than report the function as absent.
         if (lua_checkstack(L, 4) == 0) throw new LuaException("Lua stack overflow while looking up " + name);
+        if (RawResolve(L, name))
+        {
+            int found = lua_type(L, -1) == (int)want ? luaL_ref(L, LUA_REGISTRYINDEX) : LUA_NOREF;
+            lua_settop(L, top);
+            return found;
+        }
+        lua_settop(L, top);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _resolveRef);
         PushString(name);
@@ -504,6 +511,36 @@ public sealed unsafe class LuaState : IDisposable
             Exit();
         }
         return r;
+    }
+
+    /// <summary>
+    /// Pushes the value under a global dotted name when every part is present in its table as it stands
+    /// (raw reads, which give what indexing gives for a present key, and never call back into Lua).
+    /// False when a part is missing or under a value that is no table: the look-up in Lua then decides,
+    /// metamethods included. Host calls by name take this path, without a protected call.
+    /// </summary>
+    static bool RawResolve(IntPtr L, string name)
+    {
+        int max = Encoding.UTF8.GetMaxByteCount(name.Length);
+        if (max > 256) return false;
+        byte* utf8 = stackalloc byte[max];
+        int n = Encoding.UTF8.GetBytes(name, new Span<byte>(utf8, max));
+        lua_pushvalue(L, LUA_GLOBALSINDEX);
+        for (int i = 0; i < n;)
+        {
+            int j = i;
+            while (j < n && utf8[j] != (byte)'.') j++;
+            if (j > i)
+            {
+                if (lua_type(L, -1) != (int)LuaType.Table) return false;
+                lua_pushlstring(L, utf8 + i, (nuint)(j - i));
+                lua_rawget(L, -2);
+                lua_remove(L, -2);
+                if (lua_type(L, -1) == (int)LuaType.Nil) return false;
+            }
+            i = j + 1;
+        }
+        return true;
     }
 
     /// <summary>A global value by plain name (raw read), converted by the general conversion.</summary>

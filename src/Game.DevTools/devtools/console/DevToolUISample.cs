@@ -18,6 +18,10 @@ public class DevToolUISample : DevToolUIBase
     };
 
     DevToolUIPage? m_page;
+    Action<string?>? m_onSelect;
+    // The sidebar's items are the same every frame: their commands are made once per page list and shared by
+    // the frames (nothing changes a command once drawn, and frames are only read after they are built).
+    UIDrawCmd[]? m_sidebarItems;
     readonly Dictionary<string, DevToolUIPage> m_pages = new(StringComparer.Ordinal);
     readonly List<KeyValuePair<string, string?>> m_navItems = new();
 
@@ -55,6 +59,7 @@ public class DevToolUISample : DevToolUIBase
         if (m_pages.ContainsKey(decl.pageId)) return;
         m_pages[decl.pageId] = page;
         m_navItems.Add(new KeyValuePair<string, string?>(decl.pageId, decl.pageName));
+        m_sidebarItems = null;
     }
 
     public override void Init()
@@ -67,8 +72,14 @@ public class DevToolUISample : DevToolUIBase
     {
         FlexBegin();
         FlexItemBegin();
-        SidebarBegin("devt_main", "JOVDevTool", OnSelect).xid("engine.devt");
-        foreach (var item in m_navItems) SidebarItem(item.Key, item.Value);
+        SidebarBegin("devt_main", "JOVDevTool", m_onSelect ??= OnSelect).xid("engine.devt");
+        if (m_sidebarItems == null)
+        {
+            int first = DrawnCount;
+            foreach (var item in m_navItems) SidebarItem(item.Key, item.Value);
+            m_sidebarItems = DrawnSince(first);
+        }
+        else DrawAgain(m_sidebarItems);
         SidebarEnd();
         FlexItemEnd();
         FlexItemBegin(null, 1);

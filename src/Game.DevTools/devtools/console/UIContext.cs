@@ -30,6 +30,12 @@ public class UIContext
         public UIFrameData? frame;
         public readonly Dictionary<string, Dictionary<string, UIEventCallbackWrap>> eventRegister = new(StringComparer.Ordinal);
         public readonly Dictionary<UIDrawCmdType, int> idBuilder = new();
+        // Event maps of ids that lost their last event (a control keyed by its automation id moves away from its
+        // place id every frame): the next registration takes one instead of a new map.
+        public readonly Stack<Dictionary<string, UIEventCallbackWrap>> spareMaps = new();
+        public readonly Dictionary<(UIDrawCmdType, string), string> keyedIdTexts = new();
+        // The item id texts ("{kind}-{n}") made so far, by kind and number: a frame takes them again instead of new ones.
+        public readonly Dictionary<UIDrawCmdType, List<string>> itemIds = new();
         public readonly HashSet<string> keyedIds = new(StringComparer.Ordinal);
         public readonly Dictionary<int, Action<object?>> evalRegister = new();
         public List<UIActionData> actions = new();
@@ -61,9 +67,10 @@ public class UIContext
 
     public UIContext beginFrame()
     {
-        m_state.frame = new UIFrameData();
+        // A page draws about as many commands as it drew the frame before.
+        m_state.frame = new UIFrameData { draw_commands = new List<UIDrawCmd>(m_state.frame?.draw_commands.Count ?? 0) };
         // Every frame numbers each kind from 0, so a control keeps its id from one frame to the next.
-        foreach (var k in m_state.idBuilder.Keys.ToList()) m_state.idBuilder[k] = -1;
+        m_state.idBuilder.Clear();
         m_state.keyedIds.Clear();
         return this;
     }
@@ -138,10 +145,12 @@ public class UIContext
 
     string NextItemId(UIDrawCmdType kind)
     {
-        var ids = m_state.idBuilder;
-        int n = ids.TryGetValue(kind, out var c) ? c + 1 : 0;
-        ids[kind] = n;
-        return KindName(kind) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        var s = m_state;
+        int n = s.idBuilder.TryGetValue(kind, out var c) ? c + 1 : 0;
+        s.idBuilder[kind] = n;
+        if (!s.itemIds.TryGetValue(kind, out var texts)) s.itemIds[kind] = texts = new List<string>();
+        while (texts.Count <= n) texts.Add(KindName(kind) + "-" + texts.Count.ToString(CultureInfo.InvariantCulture));
+        return texts[n];
     }
 
     /// <summary>
@@ -154,21 +163,64 @@ public class UIContext
         var old = cmd.getId();
         if (old == null) return;
         var s = m_state;
-        var id = KindName(cmd.cmd) + "-" + unitTestId;
+        var id = KeyedId(cmd.cmd, unitTestId);
         for (int n = 2; !s.keyedIds.Add(id); n++) id = KindName(cmd.cmd) + "-" + unitTestId + "#" + n.ToString(CultureInfo.InvariantCulture);
         cmd.setId(id);
         if (wrap == null || !s.eventRegister.TryGetValue(old, out var byName)) return;
-        foreach (var evt in byName.Where(kv => ReferenceEquals(kv.Value, wrap)).Select(kv => kv.Key).ToList())
+        // A control has one or two events: the moved ones are gathered on the stack, not in a list.
+        string? first = null, second = null;
+        List<string>? more = null;
+        foreach (var (evt, w) in byName)
+        {
+            if (!ReferenceEquals(w, wrap)) continue;
+            if (first == null) first = evt;
+            else if (second == null) second = evt;
+            else (more ??= new List<string>()).Add(evt);
+        }
+        if (first != null) Move(first);
+        if (second != null) Move(second);
+        if (more != null) foreach (var evt in more) Move(evt);
+        if (byName.Count == 0)
+        {
+            s.eventRegister.Remove(old);
+            s.spareMaps.Push(byName);
+        }
+
+        void Move(string evt)
         {
             byName.Remove(evt);
             Listen(id, evt, wrap);
         }
-        if (byName.Count == 0) s.eventRegister.Remove(old);
+    }
+
+    /// <summary>"{kind}-{xid}", kept for the next frames (a few thousand; cleared when full).</summary>
+    string KeyedId(UIDrawCmdType kind, string unitTestId)
+    {
+        var texts = m_state.keyedIdTexts;
+        if (texts.TryGetValue((kind, unitTestId), out var known)) return known;
+        if (texts.Count >= 4096) texts.Clear();
+        return texts[(kind, unitTestId)] = KindName(kind) + "-" + unitTestId;
     }
 
     static readonly ConcurrentDictionary<UIDrawCmdType, string> s_kindNames = new();
 
     static string KindName(UIDrawCmdType kind) => s_kindNames.GetOrAdd(kind, k => k.ToString());
+
+    static readonly Dictionary<(UIDrawCmdType, string), string> s_xids = new();
+
+    /// <summary>
+    /// The automation id of a control: its kind's name in lower case, "." and <paramref name="unitTestId"/>; kept for
+    /// the next frames (a few thousand; cleared when full).
+    /// </summary>
+    internal static string XidText(UIDrawCmdType kind, string unitTestId)
+    {
+        lock (s_xids)
+        {
+            if (s_xids.TryGetValue((kind, unitTestId), out var known)) return known;
+            if (s_xids.Count >= 4096) s_xids.Clear();
+            return s_xids[(kind, unitTestId)] = kind.ToString().ToLowerInvariant() + "." + unitTestId;
+        }
+    }
 
     string NextActionId(UIActionType kind)
     {
@@ -177,10 +229,28 @@ public class UIContext
         return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", kind, n);
     }
 
-    UIDrawCmd Push(UIDrawCmdType kind)
+    /// <summary>Commands in the frame so far.</summary>
+    protected int DrawnCount => m_state.frame?.draw_commands.Count ?? 0;
+
+    /// <summary>The commands drawn from position <paramref name="first"/> of the frame on.</summary>
+    protected UIDrawCmd[] DrawnSince(int first)
+    {
+        var list = m_state.frame?.draw_commands ?? throw new InvalidOperationException("Drawing needs a frame.");
+        return list.GetRange(first, list.Count - first).ToArray();
+    }
+
+    /// <summary>Adds commands drawn in an earlier frame as they are; for commands that nobody changes after drawing.</summary>
+    protected void DrawAgain(UIDrawCmd[] commands)
     {
         var frame = m_state.frame ?? throw new InvalidOperationException("Drawing needs a frame: beginFrame first, or attach the page to the root.");
-        var cmd = new UIDrawCmd(kind);
+        frame.draw_commands.AddRange(commands);
+    }
+
+    /// <summary>A new command of the frame, its parameter map made for <paramref name="parameters"/> entries.</summary>
+    UIDrawCmd Push(UIDrawCmdType kind, int parameters = 0)
+    {
+        var frame = m_state.frame ?? throw new InvalidOperationException("Drawing needs a frame: beginFrame first, or attach the page to the root.");
+        var cmd = new UIDrawCmd(kind, parameters);
         frame.draw_commands.Add(cmd);
         return cmd;
     }
@@ -194,15 +264,22 @@ public class UIContext
     {
         if (wrap.callback == null) return;
         var reg = m_state.eventRegister;
-        if (!reg.TryGetValue(id, out var byName)) reg[id] = byName = new Dictionary<string, UIEventCallbackWrap>(StringComparer.Ordinal);
+        if (!reg.TryGetValue(id, out var byName))
+            reg[id] = byName = m_state.spareMaps.TryPop(out var spare) ? spare : new Dictionary<string, UIEventCallbackWrap>(StringComparer.Ordinal);
         byName[evt] = wrap;
     }
 
-    static UIEventCallbackWrap TextListener(Action<string?>? target, bool emptyForNone) => new(data =>
+    static UIEventCallbackWrap TextListener(Action<string?>? target, bool emptyForNone) => target == null ? new(s_ignore) : new(data =>
     {
         if (!ConsoleJson.TryText(data, out var text)) return;
-        target?.Invoke(emptyForNone ? text ?? "" : text);
+        target(emptyForNone ? text ?? "" : text);
     });
+
+    // The callback of a control drawn without a handler: its events are taken and do nothing.
+    static readonly Action<object?> s_ignore = _ => { };
+
+    // "btn-" and each theme's name, the class of a button.
+    static readonly ConcurrentDictionary<UIButtonTheme, string> s_buttonClasses = new();
 
     // ---- drawing ----
 
@@ -210,19 +287,19 @@ public class UIContext
 
     public UIDrawCmdBuilder Button(string? text, UIButtonTheme theme, Action? click)
     {
-        var cmd = Push(UIDrawCmdType.Button);
+        var cmd = Push(UIDrawCmdType.Button, 4);
         var id = NextItemId(UIDrawCmdType.Button);
         cmd.parameters["text"] = text;
         cmd.parameters["click"] = Flag(click != null);
         cmd.parameters["id"] = id;
-        var wrap = new UIEventCallbackWrap(_ => click?.Invoke());
+        var wrap = new UIEventCallbackWrap(click == null ? s_ignore : _ => click());
         Listen(id, "click", wrap);
-        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this }.classes("btn-" + theme);
+        return new UIDrawCmdBuilder(cmd, wrap) { itemOwner = this }.classes(s_buttonClasses.GetOrAdd(theme, t => "btn-" + t));
     }
 
     public UIDrawCmdBuilder Input(string? label, string? text, Action<string?>? onfinish = null)
     {
-        var cmd = Push(UIDrawCmdType.Input);
+        var cmd = Push(UIDrawCmdType.Input, 4);
         var id = NextItemId(UIDrawCmdType.Input);
         cmd.parameters["label"] = label;
         cmd.parameters["text"] = text;
@@ -235,7 +312,7 @@ public class UIContext
 
     public UIDrawCmdBuilder Text(string? text, string tag = "p")
     {
-        var cmd = Push(UIDrawCmdType.Text);
+        var cmd = Push(UIDrawCmdType.Text, 2);
         cmd.parameters["text"] = text;
         cmd.parameters["tag"] = tag;
         return new UIDrawCmdBuilder(cmd);
@@ -244,21 +321,21 @@ public class UIContext
     /// <summary>An alert box; the theme is not sent.</summary>
     public UIDrawCmdBuilder Alert(string? text, UIButtonTheme theme = UIButtonTheme.danger)
     {
-        var cmd = Push(UIDrawCmdType.Alert);
+        var cmd = Push(UIDrawCmdType.Alert, 1);
         cmd.parameters["text"] = text;
         return new UIDrawCmdBuilder(cmd);
     }
 
     public UIDrawCmdBuilder HTML(string? html)
     {
-        var cmd = Push(UIDrawCmdType.HTML);
+        var cmd = Push(UIDrawCmdType.HTML, 2);
         cmd.parameters["html"] = (html ?? "").Trim();
         return new UIDrawCmdBuilder(cmd);
     }
 
     public UIDrawCmdBuilder Element(string tag, string? text = null)
     {
-        var cmd = Push(UIDrawCmdType.Element);
+        var cmd = Push(UIDrawCmdType.Element, 3);
         cmd.parameters["tag"] = tag;
         if (!string.IsNullOrEmpty(text)) cmd.parameters["text"] = text;
         return new UIDrawCmdBuilder(cmd);
@@ -272,7 +349,7 @@ public class UIContext
 
     public UIDrawCmdBuilder BeginGroup(string padding = "3px")
     {
-        var cmd = Push(UIDrawCmdType.BeginGroup);
+        var cmd = Push(UIDrawCmdType.BeginGroup, 1);
         cmd.parameters["padding"] = padding;
         return new UIDrawCmdBuilder(cmd);
     }
@@ -285,7 +362,7 @@ public class UIContext
 
     public UIDrawCmdBuilder FlexItemBegin(string? width = null, int? flex = null)
     {
-        var cmd = Push(UIDrawCmdType.FlexItemBegin);
+        var cmd = Push(UIDrawCmdType.FlexItemBegin, (width != null ? 1 : 0) + (flex != null ? 1 : 0));
         if (width != null) cmd.parameters["width"] = width;
         if (flex != null) cmd.parameters["flex"] = flex.Value;
         return new UIDrawCmdBuilder(cmd);
@@ -295,7 +372,7 @@ public class UIContext
 
     public UIDrawCmdBuilder SidebarBegin(string id, string? text, Action<string?>? click)
     {
-        var cmd = Push(UIDrawCmdType.SidebarBegin);
+        var cmd = Push(UIDrawCmdType.SidebarBegin, 4);
         cmd.parameters["id"] = id;
         cmd.parameters["text"] = text;
         cmd.parameters["click"] = Flag(click != null);
@@ -306,7 +383,7 @@ public class UIContext
 
     public UIDrawCmdBuilder SidebarItem(string key, string? text)
     {
-        var cmd = Push(UIDrawCmdType.SidebarItem);
+        var cmd = Push(UIDrawCmdType.SidebarItem, 2);
         cmd.parameters["key"] = key;
         cmd.parameters["text"] = text;
         return new UIDrawCmdBuilder(cmd);
@@ -318,7 +395,7 @@ public class UIContext
 
     public UIDrawCmdBuilder CardBegin(string? title)
     {
-        var cmd = Push(UIDrawCmdType.CardBegin);
+        var cmd = Push(UIDrawCmdType.CardBegin, 1);
         cmd.parameters["title"] = title;
         return new UIDrawCmdBuilder(cmd);
     }
@@ -370,7 +447,7 @@ public class UIContext
 
     public UIDrawCmdBuilder FormInput(string? label, string? text, UIInputType type = UIInputType.text, Action<string>? finish = null)
     {
-        var cmd = Push(UIDrawCmdType.FormInput);
+        var cmd = Push(UIDrawCmdType.FormInput, 5);
         var id = NextItemId(UIDrawCmdType.FormInput);
         cmd.parameters["id"] = id;
         cmd.parameters["label"] = label;
@@ -384,7 +461,7 @@ public class UIContext
 
     public UIDrawCmdBuilder FormTextArea(string? label, string? text, int rows = 3, Action<string>? finish = null)
     {
-        var cmd = Push(UIDrawCmdType.FormTextArea);
+        var cmd = Push(UIDrawCmdType.FormTextArea, 5);
         var id = NextItemId(UIDrawCmdType.FormTextArea);
         cmd.parameters["id"] = id;
         cmd.parameters["label"] = label;
@@ -402,7 +479,7 @@ public class UIContext
     /// </summary>
     public UIDrawCmdBuilder FormSelect(string? label, Dictionary<string, string?> items, Action<string?>? change, string? value = null)
     {
-        var cmd = Push(UIDrawCmdType.FormSelect);
+        var cmd = Push(UIDrawCmdType.FormSelect, 5);
         var id = NextItemId(UIDrawCmdType.FormSelect);
         cmd.parameters["id"] = id;
         // The frame owns what it sends: it is cached and written on the server's threads while the page
@@ -458,12 +535,27 @@ public class UIContext
             UIVerifyStatus.Pending => ("warning", "fa-circle-o-notch fa-spin"),
             _ => ("", ""),
         };
-        var html = "<div class=\"alert alert-" + colour + " text-white\" role=\"alert\"><span style=\"flex:1\">" + msg
+        var key = (msg ?? "", status);
+        string? html;
+        lock (s_verifyLines) s_verifyLines.TryGetValue(key, out html);
+        if (html == null)
+        {
+            html = "<div class=\"alert alert-" + colour + " text-white\" role=\"alert\"><span style=\"flex:1\">" + msg
                    + "</span><i class=\"fa " + icon + " fa-lg\"></i></div>";
+            lock (s_verifyLines)
+            {
+                if (s_verifyLines.Count >= VerifyLinesLimit) s_verifyLines.Clear();
+                s_verifyLines[key] = html;
+            }
+        }
         var line = HTML(html);
         line.ParamUpdateOrAdd("style", s_verifyStyle);
         return line;
     }
+
+    // Result lines are drawn again every frame: the markup of recent ones is kept (a few hundred; cleared when full).
+    const int VerifyLinesLimit = 256;
+    static readonly Dictionary<(string, UIVerifyStatus), string> s_verifyLines = new();
 
     // One shared map that nobody can change, so every line takes it as it is instead of a copy.
     static readonly IReadOnlyDictionary<string, object?> s_verifyStyle = new System.Collections.ObjectModel.ReadOnlyDictionary<string, object?>(

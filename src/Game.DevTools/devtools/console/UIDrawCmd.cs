@@ -6,15 +6,24 @@ namespace JOV.DevTool;
 public class UIDrawCmd
 {
     [JsonInclude] public UIDrawCmdType cmd;
-    [JsonInclude] public Dictionary<string, object?> parameters = new();
+    [JsonInclude] public Dictionary<string, object?> parameters;
 
     public UIDrawCmd()
     {
+        parameters = new();
     }
 
     public UIDrawCmd(UIDrawCmdType cmd)
     {
         this.cmd = cmd;
+        parameters = new();
+    }
+
+    /// <summary>A command whose parameter map is made for <paramref name="parameters"/> entries.</summary>
+    public UIDrawCmd(UIDrawCmdType cmd, int parameters)
+    {
+        this.cmd = cmd;
+        this.parameters = parameters == 0 ? new() : new(parameters);
     }
 
     /// <summary>The "id" parameter when it is a text; otherwise null.</summary>

@@ -22,7 +22,7 @@ public class UIDrawCmdBuilder
     public UIDrawCmdBuilder xid(string unitTestId)
     {
         if (callbackWrap != null) callbackWrap.xid = unitTestId;
-        ParamUpdateOrAdd("xid", cmd.cmd.ToString().ToLowerInvariant() + "." + unitTestId);
+        ParamUpdateOrAdd("xid", UIContext.XidText(cmd.cmd, unitTestId));
         var owner = itemOwner;
         itemOwner = null;
         owner?.KeyByXid(cmd, callbackWrap, unitTestId);
@@ -32,11 +32,13 @@ public class UIDrawCmdBuilder
     /// <summary>Puts the given classes in front of the existing ones; nulls and repeats are dropped.</summary>
     public UIDrawCmdBuilder classes(params string?[] classdef)
     {
-        var list = new List<string?>(classdef);
-        if (ParamGet("class") is IEnumerable<string?> old) list.AddRange(old);
-        var result = new List<string>();
-        foreach (var c in list)
-            if (c != null && !result.Contains(c)) result.Add(c);
+        var old = ParamGet("class") as IEnumerable<string?>;
+        var result = new List<string>(classdef.Length + (old is ICollection<string?> c ? c.Count : 0));
+        foreach (var name in classdef)
+            if (name != null && !result.Contains(name)) result.Add(name);
+        if (old != null)
+            foreach (var name in old)
+                if (name != null && !result.Contains(name)) result.Add(name);
         ParamUpdateOrAdd("class", result);
         return this;
     }

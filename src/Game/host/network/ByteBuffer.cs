@@ -8,118 +8,134 @@ namespace GameHost;
 /// A packet body: made empty for writing, or over bytes for reading. Integers are little-endian;
 /// floats and doubles go as their IEEE bytes in big-endian order; strings as a 16-bit byte count and
 /// UTF-8, byte blocks as a 32-bit count and the bytes.
+/// The bytes live in one array of the buffer's own (a reading buffer reads the given array in place),
+/// so building, sending and reading a packet makes no stream or writer objects.
 /// </summary>
 public class ByteBuffer
 {
-    MemoryStream? stream;
-    BinaryWriter? writer;
-    BinaryReader? reader;
+    const string EndOfData = "Unable to read beyond the end of the stream.";
+
+    byte[] data;
+    int length;
+    int position;
+    readonly bool reading;
+    bool closed;
 
     /// <summary>An empty buffer for writing.</summary>
     public ByteBuffer()
     {
-        stream = new MemoryStream();
-        writer = new BinaryWriter(stream);
+        data = [];
     }
 
     /// <summary>A buffer for reading <paramref name="data"/> from the start.</summary>
     public ByteBuffer(byte[] data)
     {
-        stream = new MemoryStream(data ?? []);
-        reader = new BinaryReader(stream);
+        this.data = data ?? [];
+        length = this.data.Length;
+        reading = true;
     }
 
-    /// <summary>Closes the writer or reader and the stream; later reads and writes fail.</summary>
+    /// <summary>Closes the buffer; later reads and writes fail.</summary>
     public void Close()
     {
-        writer?.Close();
-        reader?.Close();
-        stream?.Close();
-        writer = null;
-        reader = null;
-        stream = null;
+        closed = true;
+        data = [];
+        length = position = 0;
     }
 
-    BinaryWriter W => writer ?? throw new InvalidOperationException(stream == null ? "the buffer is closed" : "the buffer is for reading");
-    BinaryReader R => reader ?? throw new InvalidOperationException(stream == null ? "the buffer is closed" : "the buffer is for writing");
+    string Misuse(bool forWriting) => closed ? "the buffer is closed" : forWriting ? "the buffer is for reading" : "the buffer is for writing";
 
-    public void WriteByte(byte v) => W.Write(v);
-    public void WriteInt(int v) => W.Write(v);
-    public void WriteShort(ushort v) => W.Write(v);
-    public void WriteLong(long v) => W.Write(v);
-
-    public void WriteFloat(float v)
+    /// <summary>Room for <paramref name="n"/> more bytes at the end; gives where they go.</summary>
+    Span<byte> Append(int n)
     {
-        Span<byte> b = stackalloc byte[4];
-        BinaryPrimitives.WriteSingleBigEndian(b, v);
-        W.Write(b);
+        if (closed || reading) throw new InvalidOperationException(Misuse(forWriting: true));
+        int end = length + n;
+        if (end > data.Length)
+        {
+            var grown = new byte[Math.Max(end, Math.Max(32, data.Length * 2))];
+            data.AsSpan(0, length).CopyTo(grown);
+            data = grown;
+        }
+        var span = data.AsSpan(length, n);
+        length = end;
+        return span;
     }
 
-    public void WriteDouble(double v)
+    /// <summary>The next <paramref name="n"/> bytes to read; fewer left is an end-of-data error.</summary>
+    ReadOnlySpan<byte> Take(int n)
     {
-        Span<byte> b = stackalloc byte[8];
-        BinaryPrimitives.WriteDoubleBigEndian(b, v);
-        W.Write(b);
+        if (closed || !reading) throw new InvalidOperationException(Misuse(forWriting: false));
+        if (length - position < n) throw new EndOfStreamException(EndOfData);
+        var span = data.AsSpan(position, n);
+        position += n;
+        return span;
     }
+
+    public void WriteByte(byte v) => Append(1)[0] = v;
+    public void WriteInt(int v) => BinaryPrimitives.WriteInt32LittleEndian(Append(4), v);
+    public void WriteShort(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Append(2), v);
+    public void WriteLong(long v) => BinaryPrimitives.WriteInt64LittleEndian(Append(8), v);
+    public void WriteFloat(float v) => BinaryPrimitives.WriteSingleBigEndian(Append(4), v);
+    public void WriteDouble(double v) => BinaryPrimitives.WriteDoubleBigEndian(Append(8), v);
 
     /// <summary>A 16-bit byte count, then the UTF-8 bytes; a text over 65535 bytes is refused.</summary>
     public void WriteString(string? v)
     {
-        var bytes = Encoding.UTF8.GetBytes(v ?? "");
-        if (bytes.Length > ushort.MaxValue) throw new ArgumentException("WriteString: the text is " + bytes.Length + " bytes, more than 65535");
-        W.Write((ushort)bytes.Length);
-        W.Write(bytes);
+        v ??= "";
+        int n = Encoding.UTF8.GetByteCount(v);
+        if (n > ushort.MaxValue) throw new ArgumentException("WriteString: the text is " + n + " bytes, more than 65535");
+        var span = Append(2 + n);
+        BinaryPrimitives.WriteUInt16LittleEndian(span, (ushort)n);
+        Encoding.UTF8.GetBytes(v, span[2..]);
     }
 
     public void WriteBytes(byte[]? v)
     {
         v ??= [];
-        W.Write(v.Length);
-        W.Write(v);
+        var span = Append(4 + v.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(span, v.Length);
+        v.CopyTo(span[4..]);
     }
 
     /// <summary>As <see cref="WriteBytes"/>, for a Lua byte string.</summary>
     public void WriteBuffer(LuaByteBuffer strBuffer) => WriteBytes(strBuffer.Bytes);
 
-    public byte ReadByte() => R.ReadByte();
-    public int ReadInt() => R.ReadInt32();
-    public ushort ReadShort() => R.ReadUInt16();
-    public long ReadLong() => R.ReadInt64();
-    public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(Exactly(4));
-    public double ReadDouble() => BinaryPrimitives.ReadDoubleBigEndian(Exactly(8));
+    public byte ReadByte() => Take(1)[0];
+    public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    public ushort ReadShort() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+    public long ReadLong() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
+    public float ReadFloat() => BinaryPrimitives.ReadSingleBigEndian(Take(4));
+    public double ReadDouble() => BinaryPrimitives.ReadDoubleBigEndian(Take(8));
 
     public string ReadString()
     {
-        int len = R.ReadUInt16();
-        return Encoding.UTF8.GetString(Exactly(len));
+        int len = ReadShort();
+        return Encoding.UTF8.GetString(Take(len));
     }
 
     /// <summary>A 32-bit count, then that many bytes; a negative count or one past the end is an error.</summary>
     public byte[] ReadBytes()
     {
-        int len = R.ReadInt32();
+        int len = ReadInt();
         if (len < 0) throw new InvalidDataException("ReadBytes: negative length " + len);
-        return Exactly(len);
+        return Take(len).ToArray();
     }
 
     public LuaByteBuffer ReadBuffer() => new(ReadBytes());
 
-    /// <summary>Every byte written so far (the writer flushed first); a reading buffer gives its whole content.</summary>
+    /// <summary>Every byte written so far; a reading buffer gives its whole content.</summary>
     public byte[] ToBytes()
     {
-        writer?.Flush();
-        return stream?.ToArray() ?? throw new InvalidOperationException("the buffer is closed");
+        if (closed) throw new InvalidOperationException("the buffer is closed");
+        return data.AsSpan(0, length).ToArray();
     }
 
-    public void Flush() => writer?.Flush();
+    /// <summary>Nothing is held back: written bytes are in the buffer at once.</summary>
+    public void Flush() { }
 
     /// <summary>Bytes left to read (0 for a writing or closed buffer).</summary>
-    internal long Remaining => reader != null && stream != null ? stream.Length - stream.Position : 0;
+    internal long Remaining => reading && !closed ? length - position : 0;
 
-    byte[] Exactly(int n)
-    {
-        var r = R;
-        if (stream!.Length - stream.Position < n) throw new EndOfStreamException("Unable to read beyond the end of the stream.");
-        return r.ReadBytes(n);
-    }
+    /// <summary>The bytes <see cref="ToBytes"/> gives, in place instead of copied.</summary>
+    internal ReadOnlySpan<byte> Content => closed ? throw new InvalidOperationException("the buffer is closed") : data.AsSpan(0, length);
 }

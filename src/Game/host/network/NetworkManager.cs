@@ -9,6 +9,9 @@ public class NetworkManager : Manager
 {
     SocketClient? socket;
     static readonly Queue<KeyValuePair<int, ByteBuffer>> sEvents = new();
+    // Events queued and not yet taken: the frame reads it without the lock, so that a frame with nothing to
+    // take never contends with a reader thread queuing a packet.
+    static volatile int sPending;
 
     SocketClient SocketClient => socket ??= new SocketClient();
 
@@ -26,18 +29,23 @@ public class NetworkManager : Manager
     /// <summary>Queues a packet or event for Lua; called from the socket threads.</summary>
     public static void AddEvent(int _event, ByteBuffer data)
     {
-        lock (sEvents) sEvents.Enqueue(new KeyValuePair<int, ByteBuffer>(_event, data));
+        lock (sEvents)
+        {
+            sEvents.Enqueue(new KeyValuePair<int, ByteBuffer>(_event, data));
+            sPending = sEvents.Count;
+        }
     }
 
     protected override void OnFrame()
     {
-        while (true)
+        while (sPending != 0)
         {
             KeyValuePair<int, ByteBuffer> e;
             lock (sEvents)
             {
                 if (sEvents.Count == 0) return;
                 e = sEvents.Dequeue();
+                sPending = sEvents.Count;
             }
             facade.SendMessageCommand(NotiConst.DISPATCH_MESSAGE, e);
         }
@@ -57,6 +65,10 @@ public class NetworkManager : Manager
     /// <summary>Forgets queued events (tests only).</summary>
     internal static void ResetForTests()
     {
-        lock (sEvents) sEvents.Clear();
+        lock (sEvents)
+        {
+            sEvents.Clear();
+            sPending = 0;
+        }
     }
 }

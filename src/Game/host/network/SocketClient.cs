@@ -1,10 +1,16 @@
+using System.Buffers.Binary;
 using System.Net.Sockets;
 using GameHost;
 
 /// <summary>
 /// The game-server connection: frames of a 16-bit little-endian length and the payload, both ways.
-/// Connects, reads and writes on the runtime's socket threads; what it receives (packets and the
+/// Each connection has a thread of its own that connects, then reads; what it receives (packets and the
 /// connect, exception and disconnect events) goes to the main thread through <see cref="NetworkManager.AddEvent"/>.
+/// Frames are sent on the caller's thread without waiting: what the socket does not take at once is
+/// written by a writer thread, in order, while later frames queue behind it.
+/// The socket is only ever used in these plain calls, never in the runtime's asynchronous socket
+/// operations, so that its arrivals wake the reader thread alone and not the runtime's shared socket-event
+/// thread (which also serves the game server's sockets in this process).
 /// </summary>
 public class SocketClient
 {
@@ -13,51 +19,46 @@ public class SocketClient
     /// <summary>Cleared when the connection closes; nothing sets it.</summary>
     public static bool loggedIn;
 
-    /// <summary>One connection attempt and what belongs to it; a closed one reports nothing more.</summary>
+    /// <summary>
+    /// One connection attempt and all it holds: its receive buffer, its send buffers and its state, so that
+    /// the reader of a closed connection still winding down shares nothing with the next one.
+    /// A closed connection reports nothing more.
+    /// </summary>
     sealed class Connection(TcpClient client)
     {
         public readonly TcpClient Client = client;
-        public NetworkStream? Stream;
-        public readonly SemaphoreSlim WriteLock = new(1, 1);
+        // Set under the lock on this object; an event is handed on under it too, so no event follows a close.
         public volatile bool Closed;
+        public volatile bool Open;
+        // A whole frame and a read beyond it fit: at most 2 + 65535 bytes are held between reads.
+        public readonly byte[] Received = new byte[2 + ushort.MaxValue + MAX_READ];
+        public int Held;
+        // Guards the two send buffers and the writer flag.
+        public readonly object WriteGate = new();
+        public byte[] Frame = new byte[256];
+        public MemoryStream? Pending;
+        public bool Writing;
     }
 
-    readonly object gate = new();
     volatile Connection? conn;
-    MemoryStream memStream = new();
-    BinaryReader reader;
-    readonly byte[] byteBuffer = new byte[MAX_READ];
     readonly Action<int, ByteBuffer> addEvent;
 
     public SocketClient() : this(NetworkManager.AddEvent) { }
 
-    /// <summary>A client that hands its events to <paramref name="addEvent"/> (called on socket threads).</summary>
-    public SocketClient(Action<int, ByteBuffer> addEvent)
-    {
-        this.addEvent = addEvent;
-        reader = new BinaryReader(memStream);
-    }
+    /// <summary>A client that hands its events to <paramref name="addEvent"/> (called on the reader threads).</summary>
+    public SocketClient(Action<int, ByteBuffer> addEvent) => this.addEvent = addEvent;
 
     /// <summary>The connection, or null when closed.</summary>
     public TcpClient? client => conn?.Client;
 
     /// <summary>Whether a connection is established and open.</summary>
-    public bool IsConnected => conn is { Closed: false, Stream: not null } c && c.Client.Connected;
+    public bool IsConnected => conn is { Closed: false, Open: true } c && c.Client.Connected;
 
-    /// <summary>Prepares the receive state.</summary>
-    public void OnRegister()
-    {
-        memStream = new MemoryStream();
-        reader = new BinaryReader(memStream);
-    }
+    /// <summary>Prepares the receive state (each connection brings its own).</summary>
+    public void OnRegister() { }
 
-    /// <summary>Closes the connection, the reader and the receive stream.</summary>
-    public void OnRemove()
-    {
-        Close();
-        reader.Close();
-        memStream.Close();
-    }
+    /// <summary>Closes the connection.</summary>
+    public void OnRemove() => Close();
 
     public void SendConnect() => ConnectServer(AppConst.SocketAddress, AppConst.SocketPort);
 
@@ -74,7 +75,7 @@ public class SocketClient
             tcp = new TcpClient { SendTimeout = 1000, ReceiveTimeout = 1000, NoDelay = true };
             var c = new Connection(tcp);
             conn = c;
-            _ = Connect(c, host, port);
+            new Thread(() => Run(c, host, port)) { IsBackground = true, Name = "SocketClient reader" }.Start();
         }
         catch (Exception e)
         {
@@ -84,51 +85,61 @@ public class SocketClient
         }
     }
 
-    async Task Connect(Connection c, string host, int port)
+    /// <summary>The connection's thread: connects, reports the outcome, then reads until the connection closes.</summary>
+    void Run(Connection c, string host, int port)
     {
         try
         {
-            await c.Client.ConnectAsync(host, port).ConfigureAwait(false);
+            c.Client.Connect(host, port);
         }
         catch (Exception e)
         {
             OnDisconnected(c, DisType.Exception, e.Message);
             return;
         }
-        if (c.Closed) return;
-        lock (gate)
+        lock (c)
         {
-            // A new connection starts with no bytes of an older one.
-            memStream.SetLength(0);
+            if (c.Closed) return;
+            try
+            {
+                // Sends never wait for the peer; the reader waits in Poll instead.
+                c.Client.Client.Blocking = false;
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                OnDisconnected(c, DisType.Exception, e.Message);
+                return;
+            }
+            c.Open = true;
+            addEvent(Protocal.Connect, new ByteBuffer());
         }
-        c.Stream = c.Client.GetStream();
-        addEvent(Protocal.Connect, new ByteBuffer());
-        // Reads run on a thread of their own that the arriving bytes wake directly: a packet reaches the
-        // queue without a hop through the thread pool.
-        new Thread(() => ReadLoop(c)) { IsBackground = true, Name = "SocketClient reader" }.Start();
+        ReadLoop(c);
     }
 
     void ReadLoop(Connection c)
     {
         var socket = c.Client.Client;
+        var buffer = c.Received;
         try
         {
             while (!c.Closed)
             {
-                // Waits without the receive time-out; a closed connection ends the wait within the slice.
+                // A closed connection ends the wait within the slice.
                 if (!socket.Poll(200_000, SelectMode.SelectRead)) continue;
-                int bytesRead = socket.Receive(byteBuffer, 0, MAX_READ, SocketFlags.None);
+                int bytesRead = socket.Receive(buffer.AsSpan(c.Held), SocketFlags.None, out var error);
+                if (error == SocketError.WouldBlock) continue;
+                if (error != SocketError.Success)
+                {
+                    OnDisconnected(c, DisType.Exception, new SocketException((int)error).Message);
+                    return;
+                }
                 if (bytesRead < 1)
                 {
                     OnDisconnected(c, DisType.Disconnect, "bytesRead < 1");
                     return;
                 }
-                lock (gate)
-                {
-                    if (c.Closed) return;
-                    OnReceive(byteBuffer, bytesRead);
-                    Array.Clear(byteBuffer);
-                }
+                c.Held += bytesRead;
+                if (!OnReceive(c)) return;
             }
         }
         catch (Exception e)
@@ -137,41 +148,42 @@ public class SocketClient
         }
     }
 
-    /// <summary>Adds the bytes to what is held and hands on every whole frame; a partial one waits for more.</summary>
-    void OnReceive(byte[] bytes, int length)
+    /// <summary>
+    /// Hands on every whole frame held; a partial one (and a lone length with no byte after it) waits for more.
+    /// False when the connection was closed meanwhile.
+    /// </summary>
+    bool OnReceive(Connection c)
     {
-        memStream.Seek(0, SeekOrigin.End);
-        memStream.Write(bytes, 0, length);
-        memStream.Seek(0, SeekOrigin.Begin);
-        while (RemainingBytes() > 2)
+        var held = c.Received;
+        int pos = 0, end = c.Held;
+        lock (c)
         {
-            ushort messageLen = reader.ReadUInt16();
-            if (RemainingBytes() >= messageLen)
+            if (c.Closed) return false;
+            while (end - pos > 2)
             {
-                OnReceivedMessage(reader.ReadBytes(messageLen));
-            }
-            else
-            {
-                memStream.Position -= 2;
-                break;
+                int messageLen = BinaryPrimitives.ReadUInt16LittleEndian(held.AsSpan(pos));
+                if (end - pos - 2 < messageLen) break;
+                OnReceivedMessage(held.AsSpan(pos + 2, messageLen));
+                pos += 2 + messageLen;
             }
         }
-        byte[] leftover = reader.ReadBytes((int)RemainingBytes());
-        memStream.SetLength(0);
-        memStream.Write(leftover, 0, leftover.Length);
+        if (pos > 0)
+        {
+            Buffer.BlockCopy(held, pos, held, 0, end - pos);
+            c.Held = end - pos;
+        }
+        return true;
     }
 
-    long RemainingBytes() => memStream.Length - memStream.Position;
-
     /// <summary>Queues one payload by its protocol id; a payload too short to hold an id is dropped.</summary>
-    void OnReceivedMessage(byte[] payload)
+    void OnReceivedMessage(ReadOnlySpan<byte> payload)
     {
         if (payload.Length < 2)
         {
             Util.LogError("SocketClient: dropped a packet of " + payload.Length + " bytes, too short for its protocol id");
             return;
         }
-        var buffer = new ByteBuffer(payload);
+        var buffer = new ByteBuffer(payload.ToArray());
         int id = buffer.ReadShort();
         addEvent(id, buffer);
     }
@@ -179,26 +191,27 @@ public class SocketClient
     /// <summary>Closes the connection once and reports why: 102 for an error, 103 when the peer closed.</summary>
     void OnDisconnected(Connection c, DisType dis, string msg)
     {
-        lock (gate)
+        lock (c)
         {
             if (c.Closed) return;
             c.Closed = true;
-            if (conn == c) conn = null;
-            memStream.SetLength(0);
+            Interlocked.CompareExchange(ref conn, null, c);
+            loggedIn = false;
+            int id = dis == DisType.Exception ? Protocal.Exception : Protocal.Disconnect;
+            Util.LogError("Connection was closed by the server:>" + msg + " Distype:>" + dis);
+            // The buffer holds the id as a 16-bit value, ready for reading.
+            addEvent(id, new ByteBuffer([(byte)id, (byte)(id >> 8)]));
         }
         c.Client.Dispose();
-        loggedIn = false;
-        int id = dis == DisType.Exception ? Protocal.Exception : Protocal.Disconnect;
-        Util.LogError("Connection was closed by the server:>" + msg + " Distype:>" + dis);
-        // The buffer holds the id as a 16-bit value, ready for reading.
-        addEvent(id, new ByteBuffer([(byte)id, (byte)(id >> 8)]));
     }
 
-    /// <summary>Writes the 8192-byte read buffer as hexadecimal to the error log.</summary>
-    public void PrintBytes() => Util.LogError(Convert.ToHexString(byteBuffer));
+    /// <summary>Writes the connection's 8192-byte receive window (bytes of a frame still held) as hexadecimal to the error log.</summary>
+    public void PrintBytes() => Util.LogError(Convert.ToHexString(conn is { } c ? c.Received.AsSpan(0, MAX_READ) : new byte[MAX_READ]));
 
     /// <summary>Sends one frame; without an open connection the packet is dropped with an error line.</summary>
-    public void WriteMessage(byte[] message)
+    public void WriteMessage(byte[] message) => Send(message);
+
+    void Send(ReadOnlySpan<byte> message)
     {
         if (message.Length > ushort.MaxValue)
         {
@@ -206,25 +219,80 @@ public class SocketClient
             return;
         }
         var c = conn;
-        if (c is not { Closed: false, Stream: { } stream } || !c.Client.Connected)
+        if (c is not { Closed: false, Open: true } || !c.Client.Connected)
         {
             Util.LogError("client.connected----->>false");
             return;
         }
-        var frame = new byte[message.Length + 2];
-        frame[0] = (byte)message.Length;
-        frame[1] = (byte)(message.Length >> 8);
-        message.CopyTo(frame, 2);
-        _ = Write(c, stream, frame);
+        try
+        {
+            lock (c.WriteGate)
+            {
+                int n = message.Length + 2;
+                if (c.Frame.Length < n) c.Frame = new byte[Math.Max(n, c.Frame.Length * 2)];
+                var frame = c.Frame.AsSpan(0, n);
+                BinaryPrimitives.WriteUInt16LittleEndian(frame, (ushort)message.Length);
+                message.CopyTo(frame[2..]);
+                int sent = 0;
+                if (!c.Writing)
+                {
+                    sent = c.Client.Client.Send(frame, SocketFlags.None, out var error);
+                    if (error == SocketError.WouldBlock) sent = 0;
+                    else if (error != SocketError.Success) throw new SocketException((int)error);
+                    if (sent == n) return;
+                }
+                // Frames leave whole and in order: the rest goes behind what waits already.
+                (c.Pending ??= new MemoryStream()).Write(frame[sent..]);
+                if (!c.Writing)
+                {
+                    c.Writing = true;
+                    new Thread(() => WritePending(c)) { IsBackground = true, Name = "SocketClient writer" }.Start();
+                }
+            }
+        }
+        catch (Exception e) { Util.LogError("OnWrite--->>>" + e.Message); }
     }
 
-    static async Task Write(Connection c, NetworkStream stream, byte[] frame)
+    /// <summary>Writes what the socket did not take at once as it takes it; ends when all is out or the connection closed.</summary>
+    static void WritePending(Connection c)
     {
-        // Frames leave whole and in order: one write at a time per connection.
-        await c.WriteLock.WaitAsync().ConfigureAwait(false);
-        try { await stream.WriteAsync(frame).ConfigureAwait(false); }
-        catch (Exception e) { Util.LogError("OnWrite--->>>" + e.Message); }
-        finally { c.WriteLock.Release(); }
+        var socket = c.Client.Client;
+        try
+        {
+            while (true)
+            {
+                lock (c.WriteGate)
+                {
+                    var pending = c.Pending!;
+                    if (c.Closed || pending.Length == 0)
+                    {
+                        pending.SetLength(0);
+                        c.Writing = false;
+                        return;
+                    }
+                    int sent = socket.Send(pending.GetBuffer().AsSpan(0, (int)pending.Length), SocketFlags.None, out var error);
+                    if (error == SocketError.WouldBlock) sent = 0;
+                    else if (error != SocketError.Success) throw new SocketException((int)error);
+                    if (sent > 0)
+                    {
+                        var rest = pending.GetBuffer().AsSpan(sent, (int)pending.Length - sent);
+                        rest.CopyTo(pending.GetBuffer());
+                        pending.SetLength(rest.Length);
+                        continue;
+                    }
+                }
+                socket.Poll(200_000, SelectMode.SelectWrite);
+            }
+        }
+        catch (Exception e)
+        {
+            lock (c.WriteGate)
+            {
+                c.Pending!.SetLength(0);
+                c.Writing = false;
+            }
+            if (!c.Closed) Util.LogError("OnWrite--->>>" + e.Message);
+        }
     }
 
     public void SessionSend(byte[] bytes) => WriteMessage(bytes);
@@ -232,22 +300,19 @@ public class SocketClient
     /// <summary>Sends the buffer's bytes as one frame, then closes the buffer.</summary>
     public void SendMessage(ByteBuffer buffer)
     {
-        SessionSend(buffer.ToBytes());
+        Send(buffer.Content);
         buffer.Close();
     }
 
     /// <summary>Closes the connection (no event for a connection closed here).</summary>
     public void Close()
     {
-        Connection? c;
-        lock (gate)
+        var c = Interlocked.Exchange(ref conn, null);
+        if (c != null)
         {
-            c = conn;
-            conn = null;
-            if (c != null) c.Closed = true;
-            memStream.SetLength(0);
+            lock (c) c.Closed = true;
+            c.Client.Dispose();
         }
-        c?.Client.Dispose();
         loggedIn = false;
     }
 }

@@ -183,11 +183,18 @@ function R.module(parent, name)
   return m
 end
 
+-- The value under a dotted name from _G (empty parts are skipped); nil once a part is no table.
+-- Runs for every host call by name, so it walks the name with plain finds rather than an iterator.
+local sub = string.sub
 function R.resolve(name)
-  local t = _G
-  for part in string.gmatch(name, "[^%.]+") do
-    if type(t) ~= "table" then return nil end
-    t = t[part]
+  local t, i, n = _G, 1, #name
+  while i <= n do
+    local j = find(name, ".", i, true) or n + 1
+    if j > i then
+      if type(t) ~= "table" then return nil end
+      t = t[sub(name, i, j - 1)]
+    end
+    i = j + 1
   end
   return t
 end

@@ -36,7 +36,9 @@ public sealed class SocketClientTests : IAsyncDisposable
 
     async Task Connect()
     {
-        var connected = new TaskCompletionSource();
+        // The server raises Connected on its accept loop, before it serves the connection: the rest of the
+        // test must not run inside that call, or the server reads nothing from the connection until it returns.
+        var connected = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         void OnConnected() => connected.TrySetResult();
         _server.Connected += OnConnected;
         _client.ConnectServer("127.0.0.1", _server.EndPoint.Port);
@@ -149,6 +151,59 @@ public sealed class SocketClientTests : IAsyncDisposable
         Assert.Equal(Protocal.Exception, buffer.ReadShort());
         await Connect();
         NoMoreEvents();
+    }
+
+    [Fact]
+    public async Task Each_of_many_reconnects_gets_its_own_echo_and_its_own_close_and_nothing_of_the_one_before()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            await Connect();
+            // Half of each round leaves a partial frame behind that the next connection must not see.
+            _client.WriteMessage(Frame((ushort)(1000 + i), (byte)i)[2..]);
+            var (id, echo) = Next();
+            Assert.Equal((1000 + i, i), (id, echo.ReadByte()));
+            if (i % 2 == 0)
+            {
+                await _server.SendRawAsync(Frame(13, 1, 2, 3)[..3]);
+                _client.WriteMessage(Frame(GameServerService.CloseId)[2..]);
+                Assert.Equal(Protocal.Disconnect, Next().Id);
+            }
+        }
+        _client.Close();
+        NoMoreEvents();
+    }
+
+    [Fact]
+    public async Task Frames_beyond_what_the_socket_takes_at_once_wait_their_turn_and_arrive_whole_and_in_order()
+    {
+        // A peer that reads nothing at first: 12 MB of frames are more than the socket buffers hold.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            _client.ConnectServer("127.0.0.1", ((System.Net.IPEndPoint)listener.LocalEndpoint).Port);
+            using var peer = await listener.AcceptTcpClientAsync();
+            Assert.Equal(Protocal.Connect, Next().Id);
+            var body = new byte[60_000];
+            for (int i = 0; i < 200; i++)
+            {
+                body[0] = body[^1] = (byte)i;
+                _client.WriteMessage([(byte)i, (byte)(i >> 8), .. body]);
+            }
+            var stream = peer.GetStream();
+            var head = new byte[2];
+            var payload = new byte[2 + body.Length];
+            for (int i = 0; i < 200; i++)
+            {
+                await stream.ReadExactlyAsync(head);
+                Assert.Equal(payload.Length, head[0] | head[1] << 8);
+                await stream.ReadExactlyAsync(payload);
+                Assert.Equal((i, (byte)i, (byte)i), (payload[0] | payload[1] << 8, payload[2], payload[^1]));
+            }
+            Assert.DoesNotContain(_log.Lines, l => l.StartsWith("OnWrite", StringComparison.Ordinal));
+        }
+        finally { listener.Stop(); }
     }
 
     [Fact]
