@@ -59,7 +59,11 @@ sealed class Roots(List<Assembly> own)
         Type[] types;
         try { types = a.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        foreach (var t in types) Add(t);
+        foreach (var t in types)
+        {
+            if (t.IsGenericTypeDefinition) m_defs.Add(t);
+            Add(t);
+        }
         if (!a.TryGetRawMetadata(out byte* blob, out int length)) return;
         var reader = new MetadataReader(blob, length);
         var module = a.ManifestModule;
@@ -100,6 +104,14 @@ sealed class Roots(List<Assembly> own)
         {
             foreach (var f in t.GetFields(members)) Add(f.FieldType);
             foreach (var p in t.GetProperties(members)) Add(p.PropertyType);
+            // Values handed on by methods and kept in locals (a callback's array of statuses) are serialized too.
+            foreach (var m in t.GetMethods(members).Cast<MethodBase>().Concat(t.GetConstructors(members)))
+            {
+                foreach (var p in m.GetParameters()) Add(p.ParameterType.IsByRef ? p.ParameterType.GetElementType() : p.ParameterType);
+                if (m is MethodInfo mi) Add(mi.ReturnType);
+                if (m.GetMethodBody() is { } body)
+                    foreach (var l in body.LocalVariables) Add(l.LocalType);
+            }
             if (t.IsGenericType)
                 foreach (var n in t.GetGenericTypeDefinition().GetNestedTypes(members))
                     if (n.IsGenericTypeDefinition && n.GetGenericArguments().Length == t.GetGenericArguments().Length)
@@ -117,7 +129,22 @@ sealed class Roots(List<Assembly> own)
         foreach (var t in m_seen.ToList())
             if (IsOwn(t) || Nullable.GetUnderlyingType(t) != null || (t.IsGenericType && t.GetGenericArguments().Any(IsOwn)) || IsCollection(t))
                 Json(t);
+        // The game's own converter factories make a converter per value type they meet (an enum's, say): every such
+        // converter over a value type that the walk met.
+        var met = m_jsonSeen.Where(v => v.IsValueType).ToList();
+        foreach (var def in m_defs)
+        {
+            if (def.GetGenericArguments() is not [var p] || !typeof(System.Text.Json.Serialization.JsonConverter).IsAssignableFrom(def)
+                || !p.GenericParameterAttributes.HasFlag(GenericParameterAttributes.NotNullableValueTypeConstraint)) continue;
+            foreach (var v in met)
+            {
+                try { Emit(def.MakeGenericType(v), all: false); }
+                catch (ArgumentException) { }
+            }
+        }
     }
+
+    readonly List<Type> m_defs = new();
 
     static bool IsCollection(Type t) => t.IsArray || (t != typeof(string) && typeof(System.Collections.IEnumerable).IsAssignableFrom(t));
 

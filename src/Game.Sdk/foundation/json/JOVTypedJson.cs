@@ -387,13 +387,13 @@ internal sealed class TypeAnnotationConverter<T> : JsonConverter<T>
         const BindingFlags own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
         foreach (var type in chain)
         {
-            foreach (var p in type.GetProperties(own).OrderBy(p => p.MetadataToken))
+            foreach (var p in type.GetProperties(own).InDeclarationOrder())
             {
                 if (p.GetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0) continue;
                 if (p.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
                 yield return p;
             }
-            foreach (var f in type.GetFields(own).OrderBy(f => f.MetadataToken))
+            foreach (var f in type.GetFields(own).InDeclarationOrder())
             {
                 if (f.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
                 yield return f;
