@@ -76,12 +76,12 @@ public sealed class GameConsoleFixture : IAsyncLifetime
     async Task StartGame()
     {
         var app = BuiltApp.Find();
-        Assert.True(app != null, "GameApp.dll is not built; run ./test");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        Assert.True(app != null, "GameApp is not built; run ./test");
+        var psi = new ProcessStartInfo(app!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         Directory.CreateDirectory(Root);
         var lua = Path.Combine(Root, "console-test.lua");
         File.WriteAllText(lua, TestLua);
-        foreach (var a in new[] { app!, "--headless", "--paced", "--frames", "2000000", "--devtool", "--devtool-port", ConsoleHost.FreePort().ToString(),
+        foreach (var a in new[] { "--headless", "--paced", "--frames", "2000000", "--devtool", "--devtool-port", ConsoleHost.FreePort().ToString(),
                      "--store-answer", "pay", "--data", DataDir, "--shared-storage", Path.Combine(Root, "shared"), "--lua", lua })
             psi.ArgumentList.Add(a);
         psi.Environment["JOV_DEVSERVER_INFO"] = m_dev!.InfoFile;

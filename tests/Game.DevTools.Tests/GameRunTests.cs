@@ -11,11 +11,11 @@ public class GameRunTests
     public async Task The_game_started_with_devtool_serves_the_console_and_answers_events()
     {
         var app = BuiltApp.Find();
-        Assert.True(app != null, "GameApp.dll is not built; run ./test");
+        Assert.True(app != null, "GameApp is not built; run ./test");
         var root = Path.Combine(Path.GetTempPath(), "devtool-run-" + Guid.NewGuid().ToString("N"));
         int port = ConsoleHost.FreePort();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app!, "--headless", "--paced", "--frames", "9000", "--devtool", "--devtool-port", port.ToString(),
+        var psi = new ProcessStartInfo(app!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--headless", "--paced", "--frames", "9000", "--devtool", "--devtool-port", port.ToString(),
                      "--data", root + "/data", "--shared-storage", root + "/shared" })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;

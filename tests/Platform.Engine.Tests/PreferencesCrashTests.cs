@@ -9,7 +9,7 @@ public class PreferencesCrashTests
     public void File_survives_a_process_killed_while_writing()
     {
         var app = BuiltApp.Find();
-        Assert.True(app != null, "GameApp.dll is not built; run ./test");
+        Assert.True(app != null, "GameApp is not built; run ./test");
         var dir = Path.Combine(Path.GetTempPath(), "prefs-kill-" + Guid.NewGuid().ToString("N"));
         var file = Path.Combine(dir, Preferences.FileName);
         var rng = new Random(7);
@@ -18,8 +18,7 @@ public class PreferencesCrashTests
         {
             for (int round = 0; round < 4; round++)
             {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = false, UseShellExecute = false };
-                psi.ArgumentList.Add(app!);
+                var psi = new ProcessStartInfo(app!) { RedirectStandardOutput = true, RedirectStandardError = false, UseShellExecute = false };
                 psi.ArgumentList.Add("--prefs-stress");
                 psi.ArgumentList.Add(file);
                 using var p = Process.Start(psi)!;

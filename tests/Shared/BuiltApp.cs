@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Tests.Shared;
 
-/// <summary>The game executable that ./test builds beside the tests, run as a child process.</summary>
+/// <summary>The game executable that ./test builds beside the tests (the native one in a Release build), run as a child process.</summary>
 internal static class BuiltApp
 {
-    /// <summary>The built GameApp.dll, or null when it is not built.</summary>
+    /// <summary>The built GameApp executable, or null when it is not built.</summary>
     public static string? Find()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -13,7 +13,7 @@ internal static class BuiltApp
         for (var d = dir; d != null; d = d.Parent)
         {
             if (!File.Exists(Path.Combine(d.FullName, "Game.sln"))) continue;
-            var app = Path.Combine(d.FullName, "src", "App", "bin", config, "net10.0", "GameApp.dll");
+            var app = Path.Combine(d.FullName, "src", "App", "bin", config, "net10.0", "GameApp");
             return File.Exists(app) ? app : null;
         }
         return null;
@@ -30,13 +30,12 @@ internal static class BuiltApp
     static (int Code, string Out, string Err) Run(IReadOnlyDictionary<string, string>? environment, int limitMs, bool window, string[] args)
     {
         var app = Find();
-        Assert.True(app != null, "GameApp.dll is not built; run ./test");
-        var psi = new ProcessStartInfo(window ? "xvfb-run" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        Assert.True(app != null, "GameApp is not built; run ./test");
+        var psi = new ProcessStartInfo(window ? "xvfb-run" : app!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1400x24", app! }) psi.ArgumentList.Add(a);
         }
-        psi.ArgumentList.Add(app!);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The reinstall-surviving storage (and the device id kept there) lies outside --data; each data folder
         // gets one of its own beside it, so that runs in parallel are different devices.

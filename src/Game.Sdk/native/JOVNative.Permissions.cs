@@ -124,7 +124,7 @@ public class JOVNativeAndroid
         /// <summary>The names of the fields above, in declaration order, collected once.</summary>
         public static List<string> AllPermissionList => s_allPermissionList ??= typeof(AndroidRuntimePermission)
             .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
-            .OrderBy(f => f.MetadataToken)
+            .InDeclarationOrder()
             .Select(f => f.Name)
             .ToList();
     }

@@ -108,8 +108,7 @@ public sealed class DeviceFeatureAppRunTests : IDisposable
     void KillWhileWriting(string lua, Func<bool> writing, int delayMs, params string[] extra)
     {
         var app = BuiltApp.Find()!;
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(app);
+        var psi = new ProcessStartInfo(app) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--headless", "--frames", "100000", "--data", Path.Combine(_root, "kill"), "--shared-storage", Shared, "--lua", lua })
             psi.ArgumentList.Add(a);
         foreach (var a in extra) psi.ArgumentList.Add(a);

@@ -128,7 +128,7 @@ public sealed class WindowKeyboardLoginTests : IDisposable
     public async Task Keys_typed_through_the_X_server_log_in_with_the_typed_account()
     {
         var app = BuiltApp.Find();
-        Assert.True(app != null, "GameApp.dll is not built; run ./test");
+        Assert.True(app != null, "GameApp is not built; run ./test");
         await using var dev = await LocalDevServer.StartAsync(new DevServerSettings { DataDir = Path.Combine(_root, "dev") });
 
         // A virtual screen on a free display: the server writes the number it took.
@@ -137,7 +137,7 @@ public sealed class WindowKeyboardLoginTests : IDisposable
         Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb gave no display");
         var display = ":" + number!.Trim();
 
-        Start("dotnet", [app!, "--data", Path.Combine(_root, "data")], new Dictionary<string, string>
+        Start(app!, ["--data", Path.Combine(_root, "data")], new Dictionary<string, string>
         {
             ["DISPLAY"] = display,
             ["JOV_DEVSERVER_INFO"] = dev.InfoFile,

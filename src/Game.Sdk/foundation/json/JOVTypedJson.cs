@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -187,13 +188,17 @@ public static class JOVTypedJson
         JsonSerializer.Serialize(value, value?.GetType() ?? typeof(object), indented ? IndentedOptions : Options);
 
     /// <summary>Reads a T; broken JSON or a refused "$type" fails with a <see cref="JsonException"/>.</summary>
-    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    public static T? Deserialize<[DynamicallyAccessedMembers(Created)] T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    // What the reader creates and fills by reflection; the ahead-of-time compiled game keeps these for every T read.
+    private const DynamicallyAccessedMemberTypes Created = DynamicallyAccessedMemberTypes.PublicParameterlessConstructor
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicProperties;
 
     /// <summary>
     /// Reads a T, skipping every member or list element that cannot be read (a refused "$type" among them) and
     /// reporting it with its JSON path; broken JSON as a whole still fails with a <see cref="JsonException"/>.
     /// </summary>
-    public static T? Deserialize<T>(string json, Action<string, Exception> onSkipped)
+    public static T? Deserialize<[DynamicallyAccessedMembers(Created)] T>(string json, Action<string, Exception> onSkipped)
     {
         var previous = t_onSkipped;
         t_onSkipped = onSkipped;
@@ -382,13 +387,13 @@ internal sealed class TypeAnnotationConverter<T> : JsonConverter<T>
         const BindingFlags own = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
         foreach (var type in chain)
         {
-            foreach (var p in type.GetProperties(own).OrderBy(p => p.MetadataToken))
+            foreach (var p in type.GetProperties(own).InDeclarationOrder())
             {
                 if (p.GetMethod is not { IsPublic: true } || p.GetIndexParameters().Length > 0) continue;
                 if (p.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
                 yield return p;
             }
-            foreach (var f in type.GetFields(own).OrderBy(f => f.MetadataToken))
+            foreach (var f in type.GetFields(own).InDeclarationOrder())
             {
                 if (f.IsDefined(typeof(JsonIgnoreAttribute), true)) continue;
                 yield return f;

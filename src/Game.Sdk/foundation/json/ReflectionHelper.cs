@@ -46,6 +46,15 @@ public static class ReflectionHelper
         return result;
     }
 
+    /// <summary>
+    /// Members of one type in declaration order: by metadata token where the runtime has tokens. The native
+    /// executable's reflection has none; it lists a type's members in declaration order itself.
+    /// </summary>
+    public static IEnumerable<T> InDeclarationOrder<T>(this IEnumerable<T> members) where T : MemberInfo =>
+        s_hasTokens ? members.OrderBy(m => m.MetadataToken) : members;
+
+    private static readonly bool s_hasTokens = typeof(ReflectionHelper).HasMetadataToken();
+
     public static List<T> GetAttributes<T>(Type t) where T : Attribute => t.GetCustomAttributes<T>(true).ToList();
 
     public static T? GetAttributeFirst<T>(Type t) where T : Attribute => t.GetCustomAttributes<T>(true).FirstOrDefault();
