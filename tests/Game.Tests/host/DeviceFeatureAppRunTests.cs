@@ -70,19 +70,20 @@ public sealed class DeviceFeatureAppRunTests : IDisposable
     {
         var schedule = Lua("schedule", "ZUVuzivUvez.SupplementaryManager.Init()\n" +
                                        "ZUVuzivUvez.SupplementaryManager.ScheduleNotification(3.5, 'Energy full', 'Come back and play')");
-        // In one run: not there after 2 s, there after 5 s.
+        // In one run: not there after 2 s, there after 5 s. The runs that schedule are paced: their script runs once
+        // the start-up's asynchronous steps are done, which unpaced frames can outrun.
         var early = Path.Combine(_root, "early.png");
-        var output = Run(60, Path.Combine(_root, "one"), schedule, "--screenshot", early);
+        var output = Run(60, Path.Combine(_root, "one"), schedule, "--paced", "--screenshot", early);
         Assert.DoesNotContain("notification: Energy full", output);
         Assert.False(BannerShown(early));
         var shot = Path.Combine(_root, "one.png");
-        output = Run(150, Path.Combine(_root, "one2"), schedule, "--screenshot", shot);
+        output = Run(150, Path.Combine(_root, "one2"), schedule, "--paced", "--screenshot", shot);
         Assert.Contains("[DesktopNative] notification: Energy full: Come back and play", output);
         Assert.True(BannerShown(shot));
 
-        // Scheduled, the game quits at once; the next run shows it, and only once.
+        // Scheduled, the game quits before it is due; the next run shows it, and only once.
         var data = Path.Combine(_root, "two");
-        Assert.DoesNotContain("notification: Energy full", Run(20, data, schedule));
+        Assert.DoesNotContain("notification: Energy full", Run(60, data, schedule, "--paced"));
         var after = Path.Combine(_root, "two.png");
         output = Run(150, data, null, "--screenshot", after);
         Assert.Contains("[DesktopNative] notification: Energy full: Come back and play", output);
@@ -96,8 +97,9 @@ public sealed class DeviceFeatureAppRunTests : IDisposable
         // Each app stores its app id under its own identifier at start; the other reads it from the shared group.
         var read = Lua("read", "print('alpha sees: ' .. JOV.ReinstallPersistent.SharedKeychainGet('jov.app.appid', 'com.maker.beta'))\n" +
                                "print('groups: ' .. JOV.ReinstallPersistent.SharedKeychainGet('identifiers', 'default'))");
-        Run(30, Path.Combine(_root, "beta"), null, "--platform", "ios", "--app-id", "com.maker.beta");
-        var alpha = Run(30, Path.Combine(_root, "alpha"), read, "--platform", "ios", "--app-id", "com.maker.alpha");
+        // Paced: the writes at start and the script come after the start-up's asynchronous steps.
+        Run(30, Path.Combine(_root, "beta"), null, "--paced", "--platform", "ios", "--app-id", "com.maker.beta");
+        var alpha = Run(30, Path.Combine(_root, "alpha"), read, "--paced", "--platform", "ios", "--app-id", "com.maker.alpha");
         Assert.False(string.IsNullOrEmpty(Line(alpha, "alpha sees: ")), alpha);
         var groups = Line(alpha, "groups: ")!.Split(',');
         Assert.Contains("com.maker.alpha", groups);
