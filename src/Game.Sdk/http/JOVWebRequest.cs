@@ -19,10 +19,13 @@ public class JOVWebRequest
     readonly string _method;
     readonly string _uri;
     // The header table given to the request, or made when someone asks for it; until then the headers set
-    // here are kept as a short list in the order set (what a new table would hold, in its order).
+    // here are kept as a short list in the order set (what a new table would hold, in its order). The list
+    // may be shared with other requests and their transports (the publisher header set is mostly the same
+    // from one request to the next): it is copied before a change.
     Dictionary<string, string>? _headers;
     KeyValuePair<string, string>[]? _list;
     int _listCount;
+    bool _listShared;
     readonly int _timeout;
     readonly byte[]? _body;
     readonly bool _jsonBody;
@@ -82,14 +85,26 @@ public class JOVWebRequest
         {
             if (string.Equals(_list![i].Key, key, StringComparison.Ordinal))
             {
+                OwnList(_listCount);
                 _list[i] = new(key, value);
                 return;
             }
         }
-        if (_list == null) _list = new KeyValuePair<string, string>[HeaderRoom];
-        else if (_listCount == _list.Length) Array.Resize(ref _list, _list.Length * 2);
-        _list[_listCount++] = new(key, value);
+        OwnList(_listCount + 1);
+        _list![_listCount++] = new(key, value);
     }
+
+    /// <summary>Makes the header list this request's own, with room for at least <paramref name="room"/> entries.</summary>
+    void OwnList(int room)
+    {
+        if (_list != null && !_listShared && _list.Length >= room) return;
+        var own = new KeyValuePair<string, string>[Math.Max(room, Math.Max(HeaderRoom, _listCount * 2))];
+        _list?.AsSpan(0, _listCount).CopyTo(own);
+        _list = own;
+        _listShared = false;
+    }
+
+
 
     // Room for the publisher header set, which most requests get.
     const int HeaderRoom = 10;
@@ -148,16 +163,63 @@ public class JOVWebRequest
     /// <summary>Adds the publisher header set; headers already present and empty values are left out.</summary>
     public void AddJOVHeaders()
     {
-        AddHeaderPart("Accept", "application/json");
-        AddHeaderPart("Content-Type", _jsonBody ? "application/json" : "application/octet-stream");
-        AddHeaderPart("UserId", JOVApp.AccountId);
-        AddHeaderPart("Authorization", JOVApp.AccountSession);
-        AddHeaderPart("X-API-ID", JOVApp.AppId);
-        AddHeaderPart("X-API-SIG", JOVApp.AppSig);
-        AddHeaderPart("TRACKINGID", JOVApp.TrackingId);
-        AddHeaderPart("DEVICEID", JOVApp.DeviceID);
-        if (JOVApp.isIOSSandbox) AddHeaderPart("X-JOV-TESTENV", "TestFlight");
-        AddHeaderPart("X-UDID", SdkEngine.Device.UniqueIdentifier);
+        var set = new HeaderValues();
+        set[0] = "application/json";
+        set[1] = _jsonBody ? "application/json" : "application/octet-stream";
+        set[2] = JOVApp.AccountId;
+        set[3] = JOVApp.AccountSession;
+        set[4] = JOVApp.AppId;
+        set[5] = JOVApp.AppSig;
+        set[6] = JOVApp.TrackingId;
+        set[7] = JOVApp.DeviceID;
+        set[8] = JOVApp.isIOSSandbox ? "TestFlight" : null;
+        set[9] = SdkEngine.Device.UniqueIdentifier;
+        // A request with no headers yet takes the list of the request before when the set is the same.
+        if (_headers == null && _listCount == 0 && s_lastHeaderSet is { } last && last.Matches(set))
+        {
+            _list = last.Items;
+            _listCount = last.Count;
+            _listShared = true;
+            return;
+        }
+        bool fresh = _headers == null && _listCount == 0;
+        for (int i = 0; i < HeaderValues.Length; i++) AddHeaderPart(s_jovHeaderNames[i], set[i]);
+        if (fresh && _listCount > 0)
+        {
+            _listShared = true;
+            s_lastHeaderSet = new HeaderSet(_list!, _listCount);
+        }
+    }
+
+    static readonly string[] s_jovHeaderNames =
+        ["Accept", "Content-Type", "UserId", "Authorization", "X-API-ID", "X-API-SIG", "TRACKINGID", "DEVICEID", "X-JOV-TESTENV", "X-UDID"];
+
+    [System.Runtime.CompilerServices.InlineArray(Length)]
+    struct HeaderValues
+    {
+        public const int Length = 10;
+        string? _first;
+    }
+
+    /// <summary>The publisher header set last made, handed to every request that gets the same one; never changed.</summary>
+    static volatile HeaderSet? s_lastHeaderSet;
+
+    sealed record HeaderSet(KeyValuePair<string, string>[] Items, int Count)
+    {
+        /// <summary>True when the set holds exactly the non-empty values given, in the publisher set's order.</summary>
+        public bool Matches(ReadOnlySpan<string?> values)
+        {
+            int k = 0;
+            for (int i = 0; i < values.Length; i++)
+            {
+                var v = values[i];
+                if (string.IsNullOrEmpty(v)) continue;
+                if (k == Count || !ReferenceEquals(Items[k].Key, s_jovHeaderNames[i]) || !string.Equals(Items[k].Value, v, StringComparison.Ordinal))
+                    return false;
+                k++;
+            }
+            return k == Count;
+        }
     }
 
     public void AddHeaderPart(string key, string? value)
@@ -179,6 +241,12 @@ public class JOVWebRequest
             r.ReserveRequestHeaders(_headers.Count);
             foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
         }
+        else if (_list != null && !HasNamesAlikeButForCase())
+        {
+            // The transport reads the list as it is; from here on a change here copies it first.
+            _listShared = true;
+            r.UseRequestHeaders(_list, _listCount);
+        }
         else
         {
             r.ReserveRequestHeaders(_listCount);
@@ -186,6 +254,15 @@ public class JOVWebRequest
         }
         if (signatureKey is { } key && r.Download != null) r.BackgroundReader = key.SignatureReader;
         return r;
+    }
+
+    /// <summary>True when two header names differ only in letter case (the transport keeps one of them, the later value).</summary>
+    bool HasNamesAlikeButForCase()
+    {
+        for (int i = 1; i < _listCount; i++)
+            for (int j = 0; j < i; j++)
+                if (string.Equals(_list![i].Key, _list[j].Key, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     /// <summary>Sends and returns at once; the callback gets the response on the main thread, exactly once.</summary>

@@ -23,6 +23,12 @@ public sealed class WorldOptions
     public string Title { get; set; } = "Game";
 }
 
+/// <summary>Engine work queued with <see cref="World.Post(IPostedWork)"/>; runs on the main thread at the start of a frame.</summary>
+internal interface IPostedWork
+{
+    void RunPosted();
+}
+
 /// <summary>
 /// The running game: the scene with its objects and components, time, screen, input, preferences,
 /// paths, packaged resources, device information, routines and the backend. One frame is one
@@ -44,7 +50,8 @@ public sealed class World : IDisposable
     readonly List<Component> _destroyComponents = new();
     readonly List<SceneObject> _destroyObjects = new();
     readonly Dictionary<string, Action<World>> _scenes = new(StringComparer.Ordinal);
-    readonly ConcurrentQueue<Action> _posted = new();
+    // Actions, or work of this engine's own that posts itself without a delegate (see IPostedWork).
+    readonly ConcurrentQueue<object> _posted = new();
     Component[] _buffer = new Component[64];
     bool _orderDirty;
     long _serial;
@@ -184,6 +191,9 @@ public sealed class World : IDisposable
         ArgumentNullException.ThrowIfNull(action);
         _posted.Enqueue(action);
     }
+
+    /// <summary>Queues engine work for the start of the next frame, as <see cref="Post(Action)"/> does, without making a delegate for it.</summary>
+    internal void Post(IPostedWork work) => _posted.Enqueue(work);
 
     // ---- scenes ----
 
@@ -655,9 +665,13 @@ public sealed class World : IDisposable
     {
         // Only what was queued before this frame began; actions posting more run next frame.
         int n = _posted.Count;
-        for (int i = 0; i < n && _posted.TryDequeue(out var a); i++)
+        for (int i = 0; i < n && _posted.TryDequeue(out var item); i++)
         {
-            try { a(); }
+            try
+            {
+                if (item is Action a) a();
+                else ((IPostedWork)item).RunPosted();
+            }
             catch (Exception e) { EngineLog.Exception(e); }
         }
     }

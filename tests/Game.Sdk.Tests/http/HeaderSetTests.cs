@@ -108,6 +108,28 @@ public sealed class HeaderSetTests : IClassFixture<DevServerFixture>, IDisposabl
     }
 
     [Fact]
+    public void Requests_sharing_one_header_set_keep_their_own_changes_and_follow_a_sign_in()
+    {
+        using var raw = RawServer.Answering(200, "{}");
+        var first = JOVWebRequest.CreateJOVRequest("Hdr", "GET", raw.Url + "/1", (string?)null, null, 5);
+        var second = JOVWebRequest.CreateJOVRequest("Hdr", "GET", raw.Url + "/2", (string?)null, null, 5);
+        second.AddHeaderPart("X-Only-Second", "2");
+        _net.Wait(first.sendAsync());
+        _net.Wait(second.sendAsync());
+        JOVApp.JOVAccountSignin("acc-7", "session-7", null);
+        var third = JOVWebRequest.CreateJOVRequest("Hdr", "GET", raw.Url + "/3", (string?)null, null, 5);
+        _net.Wait(third.sendAsync());
+
+        var wires = raw.Requests.Select(WireLines).ToList();
+        Assert.DoesNotContain(wires[0], l => l.StartsWith("X-Only-Second") || l.StartsWith("UserId"));
+        Assert.Contains("X-Only-Second: 2", wires[1]);
+        Assert.Equal(wires[0], wires[1].Where(l => !l.StartsWith("X-Only-Second")));
+        Assert.Contains("UserId: acc-7", wires[2]);
+        Assert.Contains("Authorization: session-7", wires[2]);
+        Assert.DoesNotContain("UserId", string.Join("\n", first.headers.Keys));
+    }
+
+    [Fact]
     public void A_get_made_from_text_still_names_the_json_content_type()
     {
         using var raw = RawServer.Answering(200, "{}");

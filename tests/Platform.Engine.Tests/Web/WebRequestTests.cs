@@ -91,6 +91,31 @@ public sealed class WebRequestTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => req.SetRequestHeader("A", "b"));
     }
 
+    [Fact]
+    public void A_header_array_handed_over_is_read_as_it_is_and_never_changed()
+    {
+        KeyValuePair<string, string>[] shared = [new("X-One", "1"), new("X-Two", "2"), new("X-Unused", "3")];
+        var a = WebRequest.Get(Url + "/a");
+        var b = WebRequest.Get(Url + "/b");
+        a.UseRequestHeaders(shared, 2);
+        b.UseRequestHeaders(shared, 2);
+        b.SetRequestHeader("x-two", "changed");
+        b.SetRequestHeader("X-Three", "3");
+        Assert.Equal(("1", "2", "3"), (shared[0].Value, shared[1].Value, shared[2].Value));
+        Assert.Equal(["X-One", "X-Two"], a.RequestHeaders.Select(h => h.Key));
+        Assert.Equal([("X-One", "1"), ("X-Two", "changed"), ("X-Three", "3")], b.RequestHeaders.Select(h => (h.Key, h.Value)));
+        a.Send();
+        Pump(() => a.IsDone);
+        Assert.Contains("X-Two: 2", _heads.Single(h => h.StartsWith("GET /a")));
+        Assert.DoesNotContain("X-Unused", _heads.Single(h => h.StartsWith("GET /a")));
+
+        var c = WebRequest.Get(Url);
+        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("X-A", "1"), new("x-a", "2")], 2));
+        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("Bad Name", "1")], 1));
+        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("X-A", "a\r\nInjected: 1")], 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => c.UseRequestHeaders(shared, 4));
+    }
+
     static IEnumerator WaitFor(WebRequest r, Action done)
     {
         yield return r;
@@ -106,8 +131,18 @@ public sealed class WebRequestTests : IDisposable
         req.Send();
         Thread.Sleep(100);
         req.Abort();
-        Pump(() => req.IsDone);
+        // Aborted at once, most often before the pool thread has begun the exchange.
+        var early = new List<WebRequest>();
+        for (int i = 0; i < 20; i++)
+        {
+            var r = WebRequest.Get(Url + "/slow");
+            r.Send();
+            r.Abort();
+            early.Add(r);
+        }
+        Pump(() => req.IsDone && early.All(r => r.IsDone));
         Assert.Equal((WebResult.ConnectionError, WebRequest.ErrorAborted), (req.Result, req.Error));
+        Assert.All(early, r => Assert.Equal((WebResult.ConnectionError, WebRequest.ErrorAborted), (r.Result, r.Error)));
 
         Assert.Throws<ArgumentException>(() => new WebRequest("GET", "file:///etc/passwd").Send());
         Assert.Throws<ArgumentException>(() => new WebRequest("GET", "relative/path").Send());

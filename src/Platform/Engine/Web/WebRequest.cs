@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Engine.Web;
 
@@ -21,7 +22,7 @@ public enum WebResult
 /// frame of the world that sent it, where <see cref="Operation.Completed"/> handlers run and
 /// routines waiting on it resume.
 /// </summary>
-public sealed class WebRequest : Operation
+public sealed class WebRequest : Operation, IPostedWork
 {
     /// <summary>Error text of a request that ran past its time-out.</summary>
     public const string ErrorTimeout = "Request timeout";
@@ -31,7 +32,11 @@ public sealed class WebRequest : Operation
     public const string ErrorReceive = "Failed to receive data";
     public const string ErrorAborted = "Request aborted";
 
-    readonly List<KeyValuePair<string, string>> _headers = new();
+    // The request headers in the order first set. The array may be one a caller handed over with
+    // UseRequestHeaders and keeps reading (its other requests get the same one): it is copied before any change.
+    KeyValuePair<string, string>[] _headers = [];
+    int _headerCount;
+    bool _headersShared;
     CancellationTokenSource? _abort;
     volatile float _downloadProgress;
     volatile float _uploadProgress;
@@ -85,40 +90,91 @@ public sealed class WebRequest : Operation
     /// <summary>What <see cref="BackgroundReader"/> returned, once done.</summary>
     public object? BackgroundResult { get; private set; }
 
-    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => _headers;
+    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => new ArraySegment<KeyValuePair<string, string>>(_headers, 0, _headerCount);
+
+    ReadOnlySpan<KeyValuePair<string, string>> HeaderSpan => _headers.AsSpan(0, _headerCount);
 
     /// <summary>Sets a header (replacing one of the same name, any letter case); the order of first setting is kept.</summary>
     public void SetRequestHeader(string name, string value)
     {
         EnsureNotSent();
-        ArgumentNullException.ThrowIfNull(value);
-        if (string.IsNullOrEmpty(name) || name.AsSpan().ContainsAnyExcept(s_tokenChars))
-            throw new ArgumentException("Invalid header name \"" + name + "\".", nameof(name));
-        if (value.AsSpan().ContainsAny(s_lineBreaks))
-            throw new ArgumentException("Header \"" + name + "\" has a value with a line break.", nameof(value));
-        for (int i = 0; i < _headers.Count; i++)
+        CheckHeader(name, value);
+        int i = IndexOfHeader(HeaderSpan, name);
+        if (i >= 0)
         {
-            if (string.Equals(_headers[i].Key, name, StringComparison.OrdinalIgnoreCase))
-            {
-                _headers[i] = new(_headers[i].Key, value);
-                return;
-            }
+            OwnHeaders(_headerCount);
+            _headers[i] = new(_headers[i].Key, value);
+            return;
         }
-        _headers.Add(new(name, value));
+        OwnHeaders(_headerCount + 1);
+        _headers[_headerCount++] = new(name, value);
     }
 
     /// <summary>Makes room for this many request headers, for a caller about to set a known number of them.</summary>
     public void ReserveRequestHeaders(int count)
     {
         EnsureNotSent();
-        _headers.EnsureCapacity(count);
+        OwnHeaders(count);
+    }
+
+    /// <summary>
+    /// Sets the request headers to the first <paramref name="count"/> entries of <paramref name="headers"/>, in
+    /// place of any set before: each is checked as <see cref="SetRequestHeader"/> checks it, and the names must
+    /// differ in more than letter case. The request reads the array from then on without copying it (a caller
+    /// sending many requests with one header set hands each the same array), so the caller must not change
+    /// it any more; the request copies it before a change of its own.
+    /// </summary>
+    public void UseRequestHeaders(KeyValuePair<string, string>[] headers, int count)
+    {
+        EnsureNotSent();
+        ArgumentNullException.ThrowIfNull(headers);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, headers.Length);
+        var list = headers.AsSpan(0, count);
+        for (int i = 0; i < list.Length; i++)
+        {
+            CheckHeader(list[i].Key, list[i].Value);
+            if (IndexOfHeader(list[..i], list[i].Key) >= 0)
+                throw new ArgumentException("The header \"" + list[i].Key + "\" is given twice.", nameof(headers));
+        }
+        _headers = headers;
+        _headerCount = count;
+        _headersShared = true;
+    }
+
+    static void CheckHeader(string name, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (string.IsNullOrEmpty(name) || name.AsSpan().ContainsAnyExcept(s_tokenChars))
+            throw new ArgumentException("Invalid header name \"" + name + "\".", nameof(name));
+        if (value.AsSpan().ContainsAny(s_lineBreaks))
+            throw new ArgumentException("Header \"" + name + "\" has a value with a line break.", nameof(value));
+    }
+
+    static int IndexOfHeader(ReadOnlySpan<KeyValuePair<string, string>> list, string name)
+    {
+        for (int i = 0; i < list.Length; i++)
+        {
+            var key = list[i].Key;
+            if (key.Length == name.Length && string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Makes the header array this request's own, with room for at least <paramref name="room"/> entries.</summary>
+    void OwnHeaders(int room)
+    {
+        if (!_headersShared && _headers.Length >= room) return;
+        var own = new KeyValuePair<string, string>[Math.Max(room, Math.Max(4, _headerCount * 2))];
+        HeaderSpan.CopyTo(own);
+        _headers = own;
+        _headersShared = false;
     }
 
     public string? GetRequestHeader(string name)
     {
-        foreach (var (k, v) in _headers)
-            if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return v;
-        return null;
+        int i = IndexOfHeader(HeaderSpan, name ?? "");
+        return i >= 0 ? _headers[i].Value : null;
     }
 
     /// <summary>
@@ -160,20 +216,22 @@ public sealed class WebRequest : Operation
         EnsureNotSent();
         var uri = ParseUrl(_url);
         var method = HttpMethod.Parse(_method);
-        foreach (var (name, _) in _headers)
+        foreach (var (name, value) in HeaderSpan)
+        {
+            // An array handed over is the caller's: checked again as it is sent.
+            if (_headersShared) CheckHeader(name, value);
             if (PlaceOf(name) == HeaderPlace.Refused)
                 throw new ArgumentException("The transport refuses the header \"" + name + "\".");
+        }
         IsSent = true;
-        var cts = new CancellationTokenSource();
-        _abort = cts;
-        // The exchange (the message, the time-out's timer, connection, TLS, writing the request) runs on
-        // the pool, never on the main thread; what it reads of this request is fixed from here on.
-        _send = new SendState(method, uri, UploadData, TimeoutSeconds, world, cts);
+        // The exchange (its cancellation and time-out, the message, connection, TLS, writing the request) runs
+        // on the pool, never on the main thread; what it reads of this request is fixed from here on.
+        _send = new SendState(method, uri, UploadData, TimeoutSeconds, world);
         ThreadPool.UnsafeQueueUserWorkItem(new Exchange(this), preferLocal: false);
         return this;
     }
 
-    readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout, World? World, CancellationTokenSource Token);
+    readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout, World? World);
 
     SendState _send;
 
@@ -183,8 +241,13 @@ public sealed class WebRequest : Operation
         public void Execute()
         {
             var send = request._send;
-            if (send.Timeout > 0) send.Token.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
-            _ = WebTransport.RunAsync(request, request.BuildMessage(send), send.World, send.Token.Token);
+            var cts = new CancellationTokenSource();
+            // Published with a full fence, then the abort flag read: an Abort() that ran before either sees
+            // this source or is seen here.
+            Interlocked.Exchange(ref request._abort, cts);
+            if (request.Aborted) cts.Cancel();
+            else if (send.Timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
+            _ = WebTransport.RunAsync(request, request.BuildMessage(send), send.World, cts.Token);
         }
     }
 
@@ -193,9 +256,13 @@ public sealed class WebRequest : Operation
     {
         if (!IsSent || IsDone) return;
         Aborted = true;
-        try { _abort?.Cancel(); }
+        Interlocked.MemoryBarrier();
+        try { Volatile.Read(ref _abort)?.Cancel(); }
         catch (ObjectDisposedException) { }
     }
+
+    /// <summary>Drops the exchange's cancellation source once the exchange has ended (on the transport's thread).</summary>
+    internal void EndExchange() => Interlocked.Exchange(ref _abort, null)?.Dispose();
 
     internal volatile bool Aborted;
 
@@ -207,7 +274,7 @@ public sealed class WebRequest : Operation
             VersionPolicy = HttpVersionPolicy.RequestVersionOrLower,
         };
         if (send.Upload != null) message.Content = new ByteArrayContent(send.Upload);
-        foreach (var (name, value) in _headers)
+        foreach (var (name, value) in HeaderSpan)
         {
             if (PlaceOf(name) == HeaderPlace.Request) message.Headers.TryAddWithoutValidation(name, value);
             else
@@ -227,6 +294,22 @@ public sealed class WebRequest : Operation
 
     /// <summary>The place of a header name, found once by trying it on a scratch message (the value plays no part).</summary>
     static HeaderPlace PlaceOf(string name)
+    {
+        // Names are mostly the same string objects request after request (literals in the code that sets
+        // them): a small table by object identity answers those without hashing the text.
+        ref var recent = ref s_recentPlaces[(RuntimeHelpers.GetHashCode(name) & int.MaxValue) % s_recentPlaces.Length];
+        var known = Volatile.Read(ref recent);
+        if (known != null && ReferenceEquals(known.Name, name)) return known.Place;
+        var place = PlaceOfText(name);
+        Volatile.Write(ref recent, new KnownPlace(name, place));
+        return place;
+    }
+
+    sealed record KnownPlace(string Name, HeaderPlace Place);
+
+    static readonly KnownPlace?[] s_recentPlaces = new KnownPlace?[64];
+
+    static HeaderPlace PlaceOfText(string name)
     {
         if (s_headerPlaces.TryGetValue(name, out var place)) return place;
         using var probe = new HttpRequestMessage();
@@ -260,18 +343,27 @@ public sealed class WebRequest : Operation
     internal void ReportDownload(float p) => _downloadProgress = p;
     internal void ReportUpload(float p) => _uploadProgress = p;
 
+    readonly record struct Outcome(long Status, IReadOnlyDictionary<string, string>? Headers, byte[]? Body, WebResult Result, string? Error, object? Background);
+
+    Outcome _outcome;
+
+    /// <summary>Keeps the outcome for <see cref="Publish"/> (on the transport's thread, before the request is handed over).</summary>
+    internal void SetOutcome(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body, WebResult result, string? error, object? background) =>
+        _outcome = new Outcome(status, headers, body, result, error, background);
+
+    void IPostedWork.RunPosted() => Publish();
+
     /// <summary>Publishes the outcome and runs the completion handlers: on the main thread, or on the transport's for a background request.</summary>
-    internal void Complete(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body, WebResult result, string? error, object? background)
+    internal void Publish()
     {
-        BackgroundResult = background;
-        ResponseCode = status;
-        ResponseHeaders = headers;
-        Result = result;
-        Error = error;
-        Download?.Complete(body ?? Array.Empty<byte>());
-        var cts = _abort;
-        _abort = null;
-        cts?.Dispose();
+        var o = _outcome;
+        _outcome = default;
+        BackgroundResult = o.Background;
+        ResponseCode = o.Status;
+        ResponseHeaders = o.Headers;
+        Result = o.Result;
+        Error = o.Error;
+        Download?.Complete(o.Body ?? Array.Empty<byte>());
         Finish();
     }
 

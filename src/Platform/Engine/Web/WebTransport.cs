@@ -32,7 +32,7 @@ internal static class WebTransport
     public static async Task RunAsync(WebRequest request, HttpRequestMessage message, World? world, CancellationToken token)
     {
         long status = 0;
-        Dictionary<string, string>? headers = null;
+        HeaderTable? headers = null;
         byte[]? body = null;
         WebResult result;
         string? error = null;
@@ -61,25 +61,27 @@ internal static class WebTransport
             error = Classify(e, headers != null, !aborted && token.IsCancellationRequested, aborted);
             body = null;
         }
+        request.EndExchange();
         object? background = null;
         if (request.BackgroundReader is { } reader && result != WebResult.ConnectionError)
         {
             try { background = reader(status, headers, body); }
             catch (Exception e) { EngineLog.Exception(e); }
         }
+        request.SetOutcome(status, headers, body, result, error, background);
         if (world == null)
         {
-            request.Complete(status, headers, body, result, error, background);
+            request.Publish();
             return;
         }
         request.MarkHandedOver(world.Time.FrameCount);
-        world.Post(() => request.Complete(status, headers, body, result, error, background));
+        world.Post(request);
     }
 
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     static async ValueTask<byte[]> ReadBodyAsync(WebRequest request, HttpContent content, CancellationToken token)
     {
-        long? length = content.Headers.ContentLength;
+        long? length = ContentLengthOf(content);
         // The answer's content hands out its stream at once; the synchronous form spares a task.
         await using var stream = content.ReadAsStream(token);
         if (length is >= 0 and <= int.MaxValue)
@@ -106,16 +108,25 @@ internal static class WebTransport
         return ms.ToArray();
     }
 
-    static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)
+    /// <summary>The announced body length as the server wrote it (read as text, which spares parsing it into a boxed typed value).</summary>
+    static long? ContentLengthOf(HttpContent content)
+    {
+        if (!content.Headers.NonValidated.TryGetValues("Content-Length", out var values) || values.Count != 1) return content.Headers.ContentLength;
+        foreach (var v in values)
+            if (long.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n)) return n;
+        return content.Headers.ContentLength;
+    }
+
+    static HeaderTable ReadHeaders(HttpResponseMessage response)
     {
         // The texts as the server sent them (several values of one name joined by ", "), without
         // parsing each value into the transport's typed form and writing it back out.
         var own = response.Headers.NonValidated;
         var content = response.Content.Headers.NonValidated;
-        var d = new Dictionary<string, string>(own.Count + content.Count, StringComparer.OrdinalIgnoreCase);
-        foreach (var h in own) d[h.Key] = h.Value.ToString();
-        foreach (var h in content) d[h.Key] = h.Value.ToString();
-        return d;
+        var table = new HeaderTable(own.Count + content.Count);
+        foreach (var h in own) table.Set(h.Key, h.Value.ToString());
+        foreach (var h in content) table.Set(h.Key, h.Value.ToString());
+        return table;
     }
 
     /// <summary>The error text of a failed exchange; its lower-case, underscored form names the failure kind.</summary>
