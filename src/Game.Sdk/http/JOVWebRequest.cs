@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using JOV.Core;
 using Platform.Engine.Web;
@@ -186,8 +187,11 @@ public class JOVWebRequest
         for (int i = 0; i < HeaderValues.Length; i++) AddHeaderPart(s_jovHeaderNames[i], set[i]);
         if (fresh && _listCount > 0)
         {
+            // Offered to the requests after as an exact, never changed copy, which this one shares too.
+            var items = _list!.AsSpan(0, _listCount).ToArray();
+            s_lastHeaderSet = new HeaderSet(items, items.Length, HasNamesAlikeButForCase(items));
+            _list = items;
             _listShared = true;
-            s_lastHeaderSet = new HeaderSet(_list!, _listCount);
         }
     }
 
@@ -204,7 +208,8 @@ public class JOVWebRequest
     /// <summary>The publisher header set last made, handed to every request that gets the same one; never changed.</summary>
     static volatile HeaderSet? s_lastHeaderSet;
 
-    sealed record HeaderSet(KeyValuePair<string, string>[] Items, int Count)
+    /// <summary>A header set handed out to requests: its array is exactly the set and never changes.</summary>
+    sealed record HeaderSet(KeyValuePair<string, string>[] Items, int Count, bool NamesAlike)
     {
         /// <summary>True when the set holds exactly the non-empty values given, in the publisher set's order.</summary>
         public bool Matches(ReadOnlySpan<string?> values)
@@ -241,11 +246,10 @@ public class JOVWebRequest
             r.ReserveRequestHeaders(_headers.Count);
             foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
         }
-        else if (_list != null && !HasNamesAlikeButForCase())
+        else if (_listShared && s_lastHeaderSet is { NamesAlike: false } set && ReferenceEquals(set.Items, _list))
         {
-            // The transport reads the list as it is; from here on a change here copies it first.
-            _listShared = true;
-            r.UseRequestHeaders(_list, _listCount);
+            // The transport reads the shared set as it is.
+            r.UseRequestHeaders(ImmutableCollectionsMarshal.AsImmutableArray(set.Items));
         }
         else
         {
@@ -257,11 +261,11 @@ public class JOVWebRequest
     }
 
     /// <summary>True when two header names differ only in letter case (the transport keeps one of them, the later value).</summary>
-    bool HasNamesAlikeButForCase()
+    static bool HasNamesAlikeButForCase(KeyValuePair<string, string>[] list)
     {
-        for (int i = 1; i < _listCount; i++)
+        for (int i = 1; i < list.Length; i++)
             for (int j = 0; j < i; j++)
-                if (string.Equals(_list![i].Key, _list[j].Key, StringComparison.OrdinalIgnoreCase)) return true;
+                if (string.Equals(list[i].Key, list[j].Key, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 

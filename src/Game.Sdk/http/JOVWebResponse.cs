@@ -263,12 +263,15 @@ public class JOVWebResponse
     /// <summary>The signature check in front of the signed parse operations; null when the body is signed by the key.</summary>
     APIError? SignatureGate(RSAHelper rsa)
     {
-        var sig = JOV_SIG;
+        // A check made on the transport's thread with this key read this answer's own header, so its text is the
+        // header's: the answer's headers (written by another thread) are not searched again.
+        bool prechecked = _precheck != null && ReferenceEquals(_precheck.Key, rsa);
+        var sig = prechecked ? _precheck!.Signature : JOV_SIG;
         if (sig == null) return APIError.create(APICommonError.DevError, "JOV SIG is null", 0);
         if (downloadHandler == null) return APIError.create(APICommonError.DevError, "resp text is null, can not verify with sig", 0);
         bool ok;
-        if (_precheck != null && ReferenceEquals(_precheck.Key, rsa) && _precheck.Signature == sig)
-            ok = _precheck.Valid;
+        if (prechecked)
+            ok = _precheck!.Valid;
         else try { ok = rsa.VerifyData(Text!, sig); }
             catch (FormatException)
             {

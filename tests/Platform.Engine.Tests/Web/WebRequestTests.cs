@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -94,26 +95,28 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_header_array_handed_over_is_read_as_it_is_and_never_changed()
     {
-        KeyValuePair<string, string>[] shared = [new("X-One", "1"), new("X-Two", "2"), new("X-Unused", "3")];
+        ImmutableArray<KeyValuePair<string, string>> shared = [new("X-One", "1"), new("X-Two", "2")];
         var a = WebRequest.Get(Url + "/a");
         var b = WebRequest.Get(Url + "/b");
-        a.UseRequestHeaders(shared, 2);
-        b.UseRequestHeaders(shared, 2);
+        a.UseRequestHeaders(shared);
+        b.UseRequestHeaders(shared);
         b.SetRequestHeader("x-two", "changed");
         b.SetRequestHeader("X-Three", "3");
-        Assert.Equal(("1", "2", "3"), (shared[0].Value, shared[1].Value, shared[2].Value));
+        Assert.Equal(("1", "2"), (shared[0].Value, shared[1].Value));
         Assert.Equal(["X-One", "X-Two"], a.RequestHeaders.Select(h => h.Key));
         Assert.Equal([("X-One", "1"), ("X-Two", "changed"), ("X-Three", "3")], b.RequestHeaders.Select(h => (h.Key, h.Value)));
         a.Send();
         Pump(() => a.IsDone);
         Assert.Contains("X-Two: 2", _heads.Single(h => h.StartsWith("GET /a")));
-        Assert.DoesNotContain("X-Unused", _heads.Single(h => h.StartsWith("GET /a")));
 
+        // Checked like single headers, the first time and every time the same array comes again.
         var c = WebRequest.Get(Url);
-        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("X-A", "1"), new("x-a", "2")], 2));
-        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("Bad Name", "1")], 1));
-        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("X-A", "a\r\nInjected: 1")], 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => c.UseRequestHeaders(shared, 4));
+        ImmutableArray<KeyValuePair<string, string>> twice = [new("X-A", "1"), new("x-a", "2")];
+        for (int i = 0; i < 2; i++) Assert.Throws<ArgumentException>(() => c.UseRequestHeaders(twice));
+        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("Bad Name", "1")]));
+        Assert.Throws<ArgumentException>(() => c.UseRequestHeaders([new("X-A", "a\r\nInjected: 1")]));
+        Assert.Throws<ArgumentNullException>(() => c.UseRequestHeaders(default));
+        Assert.Empty(c.RequestHeaders);
     }
 
     static IEnumerator WaitFor(WebRequest r, Action done)

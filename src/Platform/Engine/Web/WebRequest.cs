@@ -1,7 +1,9 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Collections.Immutable;
 using System.Net;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Platform.Engine.Web;
 
@@ -32,8 +34,8 @@ public sealed class WebRequest : Operation, IPostedWork
     public const string ErrorReceive = "Failed to receive data";
     public const string ErrorAborted = "Request aborted";
 
-    // The request headers in the order first set. The array may be one a caller handed over with
-    // UseRequestHeaders and keeps reading (its other requests get the same one): it is copied before any change.
+    // The request headers in the order first set. The array may be an immutable one handed over with
+    // UseRequestHeaders (other requests read the same one): it is copied before any change.
     KeyValuePair<string, string>[] _headers = [];
     int _headerCount;
     bool _headersShared;
@@ -118,29 +120,33 @@ public sealed class WebRequest : Operation, IPostedWork
     }
 
     /// <summary>
-    /// Sets the request headers to the first <paramref name="count"/> entries of <paramref name="headers"/>, in
-    /// place of any set before: each is checked as <see cref="SetRequestHeader"/> checks it, and the names must
-    /// differ in more than letter case. The request reads the array from then on without copying it (a caller
-    /// sending many requests with one header set hands each the same array), so the caller must not change
-    /// it any more; the request copies it before a change of its own.
+    /// Sets the request headers to <paramref name="headers"/>, in place of any set before: each is checked as
+    /// <see cref="SetRequestHeader"/> checks it, and the names must differ in more than letter case. The request
+    /// reads the array as it is (a caller sending many requests with one header set hands each the same one, and
+    /// the same array is checked only once); a change made here afterwards works on a copy.
     /// </summary>
-    public void UseRequestHeaders(KeyValuePair<string, string>[] headers, int count)
+    public void UseRequestHeaders(ImmutableArray<KeyValuePair<string, string>> headers)
     {
         EnsureNotSent();
-        ArgumentNullException.ThrowIfNull(headers);
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(count, headers.Length);
-        var list = headers.AsSpan(0, count);
-        for (int i = 0; i < list.Length; i++)
+        if (headers.IsDefault) throw new ArgumentNullException(nameof(headers));
+        var array = ImmutableCollectionsMarshal.AsArray(headers)!;
+        if (!ReferenceEquals(array, s_lastCheckedHeaders))
         {
-            CheckHeader(list[i].Key, list[i].Value);
-            if (IndexOfHeader(list[..i], list[i].Key) >= 0)
-                throw new ArgumentException("The header \"" + list[i].Key + "\" is given twice.", nameof(headers));
+            for (int i = 0; i < array.Length; i++)
+            {
+                CheckHeader(array[i].Key, array[i].Value);
+                if (IndexOfHeader(array.AsSpan(0, i), array[i].Key) >= 0)
+                    throw new ArgumentException("The header \"" + array[i].Key + "\" is given twice.", nameof(headers));
+            }
+            s_lastCheckedHeaders = array;
         }
-        _headers = headers;
-        _headerCount = count;
+        _headers = array;
+        _headerCount = array.Length;
         _headersShared = true;
     }
+
+    /// <summary>The header array last checked by <see cref="UseRequestHeaders"/> (immutable, so checking it again would find the same).</summary>
+    static volatile KeyValuePair<string, string>[]? s_lastCheckedHeaders;
 
     static void CheckHeader(string name, string value)
     {
@@ -216,13 +222,9 @@ public sealed class WebRequest : Operation, IPostedWork
         EnsureNotSent();
         var uri = ParseUrl(_url);
         var method = HttpMethod.Parse(_method);
-        foreach (var (name, value) in HeaderSpan)
-        {
-            // An array handed over is the caller's: checked again as it is sent.
-            if (_headersShared) CheckHeader(name, value);
+        foreach (var (name, _) in HeaderSpan)
             if (PlaceOf(name) == HeaderPlace.Refused)
                 throw new ArgumentException("The transport refuses the header \"" + name + "\".");
-        }
         IsSent = true;
         // The exchange (its cancellation and time-out, the message, connection, TLS, writing the request) runs
         // on the pool, never on the main thread; what it reads of this request is fixed from here on.
