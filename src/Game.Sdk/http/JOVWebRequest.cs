@@ -275,9 +275,35 @@ public class JOVWebRequest
         ArgumentNullException.ThrowIfNull(callback);
         var transport = BuildTransport();
         transportRequest = transport;
-        transport.Completed += _ => callback(JOVWebResponse.getResponse(this, transport));
-        transport.Send();
+        if (_sendCallback != null)
+        {
+            // A second sending while one is out gets a handler of its own.
+            transport.Completed += _ => callback(JOVWebResponse.getResponse(this, transport));
+            transport.Send();
+            return;
+        }
+        // One sending at a time, the usual case, makes no handler: the shared one finds this request and its callback.
+        _sendCallback = callback;
+        transport.Owner = this;
+        transport.Completed += s_onSent;
+        try { transport.Send(); }
+        catch
+        {
+            _sendCallback = null;
+            throw;
+        }
     }
+
+    DelegateOnResponse? _sendCallback;
+
+    static readonly Action<Platform.Engine.Operation> s_onSent = op =>
+    {
+        var transport = (WebRequest)op;
+        var request = (JOVWebRequest)transport.Owner!;
+        var callback = request._sendCallback!;
+        request._sendCallback = null;
+        callback(JOVWebResponse.getResponse(request, transport));
+    };
 
     /// <summary>
     /// Sends from any thread; the callback gets the response on the transport's thread, exactly once, and

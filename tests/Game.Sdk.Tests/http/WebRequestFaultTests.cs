@@ -293,5 +293,22 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
         var bad = JOVWebRequest.Create("GET", server.Url + "/", (byte[]?)null, new Dictionary<string, string> { ["X-Evil"] = "a\r\nInjected: 1" }, 5);
         Assert.Throws<ArgumentException>(() => bad.send(_ => calls.Add((0, null!))));
         Assert.True(_net.Wait(bad.sendAsync().ContinueWith(t => t.IsFaulted)));
+
+        // One request sent again while out, and again after both came back: each sending calls its own callback
+        // once; queueing a sent transport again does nothing more.
+        var again = JOVWebRequest.Create("GET", server.Url + "/again", (byte[]?)null, null, 5);
+        var seen = new List<(int sending, long status)>();
+        again.send(r => seen.Add((1, r.responseCode)));
+        var first = again.transportRequest!;
+        again.send(r => seen.Add((2, r.responseCode)));
+        var second = again.transportRequest!;
+        ThreadPool.UnsafeQueueUserWorkItem(first, preferLocal: false);
+        _net.PumpUntil(() => seen.Count == 2);
+        again.send(r => seen.Add((3, r.responseCode)));
+        _net.PumpUntil(() => seen.Count == 3);
+        _net.World.StepFrames(3);
+        Assert.Equal([(1, 200L), (2, 200L), (3, 200L)], seen.Order());
+        Assert.True(first.IsDone && second.IsDone && first.ResponseCode == 200 && second.ResponseCode == 200);
+        Assert.Equal(3, server.Requests.Count(r => r.RequestLine.StartsWith("GET /again")));
     }
 }

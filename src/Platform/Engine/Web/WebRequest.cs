@@ -24,7 +24,7 @@ public enum WebResult
 /// frame of the world that sent it, where <see cref="Operation.Completed"/> handlers run and
 /// routines waiting on it resume.
 /// </summary>
-public sealed class WebRequest : Operation, IPostedWork
+public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
 {
     /// <summary>Error text of a request that ran past its time-out.</summary>
     public const string ErrorTimeout = "Request timeout";
@@ -91,6 +91,12 @@ public sealed class WebRequest : Operation, IPostedWork
 
     /// <summary>What <see cref="BackgroundReader"/> returned, once done.</summary>
     public object? BackgroundResult { get; private set; }
+
+    /// <summary>
+    /// Whatever the sender keeps with the request: a completion handler shared by many requests finds its
+    /// request's own state here instead of capturing it.
+    /// </summary>
+    public object? Owner { get; set; }
 
     public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => new ArraySegment<KeyValuePair<string, string>>(_headers, 0, _headerCount);
 
@@ -229,7 +235,7 @@ public sealed class WebRequest : Operation, IPostedWork
         // The exchange (its cancellation and time-out, the message, connection, TLS, writing the request) runs
         // on the pool, never on the main thread; what it reads of this request is fixed from here on.
         _send = new SendState(method, uri, UploadData, TimeoutSeconds, world);
-        ThreadPool.UnsafeQueueUserWorkItem(new Exchange(this), preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return this;
     }
 
@@ -237,20 +243,20 @@ public sealed class WebRequest : Operation, IPostedWork
 
     SendState _send;
 
-    /// <summary>The pool's half of sending (a work item of its own, so that queueing it boxes nothing more).</summary>
-    sealed class Exchange(WebRequest request) : IThreadPoolWorkItem
+    int _exchangeBegun;
+
+    /// <summary>The pool's half of sending; runs once per sending, whoever else queues the request.</summary>
+    void IThreadPoolWorkItem.Execute()
     {
-        public void Execute()
-        {
-            var send = request._send;
-            var cts = new CancellationTokenSource();
-            // Published with a full fence, then the abort flag read: an Abort() that ran before either sees
-            // this source or is seen here.
-            Interlocked.Exchange(ref request._abort, cts);
-            if (request.Aborted) cts.Cancel();
-            else if (send.Timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
-            _ = WebTransport.RunAsync(request, request.BuildMessage(send), send.World, cts.Token);
-        }
+        if (!IsSent || Interlocked.Exchange(ref _exchangeBegun, 1) != 0) return;
+        var send = _send;
+        var cts = new CancellationTokenSource();
+        // Published with a full fence, then the abort flag read: an Abort() that ran before either sees
+        // this source or is seen here.
+        Interlocked.Exchange(ref _abort, cts);
+        if (Aborted) cts.Cancel();
+        else if (send.Timeout > 0) cts.CancelAfter(TimeSpan.FromSeconds(send.Timeout));
+        _ = WebTransport.RunAsync(this, BuildMessage(send), send.World, cts.Token);
     }
 
     /// <summary>Stops the exchange; the request then completes with <see cref="ErrorAborted"/>.</summary>
