@@ -105,8 +105,6 @@ public class JOVWebRequest
         _listShared = false;
     }
 
-
-
     // Room for the publisher header set, which most requests get.
     const int HeaderRoom = 10;
     public int timeout => _timeout;
