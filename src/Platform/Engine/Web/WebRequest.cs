@@ -80,7 +80,9 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
     /// <summary>The body receiver, or null when the body is not kept.</summary>
     public DownloadBuffer? Download { get; }
 
-    public bool IsSent { get; private set; }
+    public bool IsSent { get => _sentFlag; private set => _sentFlag = value; }
+
+    volatile bool _sentFlag;
 
     /// <summary>
     /// Optional work on the answer done on the transport's thread before the result reaches the main
@@ -231,10 +233,11 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
         foreach (var (name, _) in HeaderSpan)
             if (PlaceOf(name) == HeaderPlace.Refused)
                 throw new ArgumentException("The transport refuses the header \"" + name + "\".");
-        IsSent = true;
         // The exchange (its cancellation and time-out, the message, connection, TLS, writing the request) runs
-        // on the pool, never on the main thread; what it reads of this request is fixed from here on.
+        // on the pool, never on the main thread; what it reads of this request is fixed from here on (and in
+        // place before the request counts as sent, which is what lets it begin).
         _send = new SendState(method, uri, UploadData, TimeoutSeconds, world);
+        IsSent = true;
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return this;
     }
@@ -248,7 +251,7 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
     /// <summary>The pool's half of sending; runs once per sending, whoever else queues the request.</summary>
     void IThreadPoolWorkItem.Execute()
     {
-        if (!IsSent || Interlocked.Exchange(ref _exchangeBegun, 1) != 0) return;
+        if (!_sentFlag || Interlocked.Exchange(ref _exchangeBegun, 1) != 0) return;
         var send = _send;
         var cts = new CancellationTokenSource();
         // Published with a full fence, then the abort flag read: an Abort() that ran before either sees
