@@ -49,10 +49,11 @@ public class CloudSaveAppRunTests
 
             var code = AccountService.IssueTransferCode(server, user!);
             var second = Run(info, Path.Combine(root, "phone-b"), code);
-            Assert.Equal(user, Line(second, "OnSignin user: "));
-            Assert.Equal(main, Line(second, "[CloudSave] downloaded main: "));
-            Assert.Equal(patch, Line(second, "[CloudSave] downloaded patch: "));
-            Assert.Null(Line(second, "[CloudSave] uploaded"));
+            // The second install's output goes with any failure below: it tells a failed download from a late one.
+            Assert.True(user == Line(second, "OnSignin user: "), second);
+            Assert.True(main == Line(second, "[CloudSave] downloaded main: "), second);
+            Assert.True(patch == Line(second, "[CloudSave] downloaded patch: "), second);
+            Assert.True(Line(second, "[CloudSave] uploaded") == null, second);
             Assert.Equal(1, AccountService.AccountCount(server));
         }
         finally
