@@ -177,7 +177,7 @@ public class JOVWebRequest
         if (_headers == null && _listCount == 0 && s_lastHeaderSet is { } last && last.Matches(set))
         {
             _list = last.Items;
-            _listCount = last.Count;
+            _listCount = last.Items.Length;
             _listShared = true;
             return;
         }
@@ -187,7 +187,7 @@ public class JOVWebRequest
         {
             // Offered to the requests after as an exact, never changed copy, which this one shares too.
             var items = _list!.AsSpan(0, _listCount).ToArray();
-            s_lastHeaderSet = new HeaderSet(items, items.Length, HasNamesAlikeButForCase(items));
+            s_lastHeaderSet = new HeaderSet(items, HasNamesAlikeButForCase(items));
             _list = items;
             _listShared = true;
         }
@@ -207,7 +207,7 @@ public class JOVWebRequest
     static volatile HeaderSet? s_lastHeaderSet;
 
     /// <summary>A header set handed out to requests: its array is exactly the set and never changes.</summary>
-    sealed record HeaderSet(KeyValuePair<string, string>[] Items, int Count, bool NamesAlike)
+    sealed record HeaderSet(KeyValuePair<string, string>[] Items, bool NamesAlike)
     {
         /// <summary>True when the set holds exactly the non-empty values given, in the publisher set's order.</summary>
         public bool Matches(ReadOnlySpan<string?> values)
@@ -217,11 +217,11 @@ public class JOVWebRequest
             {
                 var v = values[i];
                 if (string.IsNullOrEmpty(v)) continue;
-                if (k == Count || !ReferenceEquals(Items[k].Key, s_jovHeaderNames[i]) || !string.Equals(Items[k].Value, v, StringComparison.Ordinal))
+                if (k == Items.Length || !ReferenceEquals(Items[k].Key, s_jovHeaderNames[i]) || !string.Equals(Items[k].Value, v, StringComparison.Ordinal))
                     return false;
                 k++;
             }
-            return k == Count;
+            return k == Items.Length;
         }
     }
 

@@ -28,11 +28,14 @@ internal sealed class HeaderTable : IReadOnlyDictionary<string, string>
         _items[_count++] = new(name, value);
     }
 
-    int IndexOf(string name)
+    int IndexOf(string name) => IndexOf(_items.AsSpan(0, _count), name);
+
+    /// <summary>Where a header name stands in a list, compared without regard to letter case; -1 when absent.</summary>
+    public static int IndexOf(ReadOnlySpan<KeyValuePair<string, string>> list, string name)
     {
-        for (int i = 0; i < _count; i++)
+        for (int i = 0; i < list.Length; i++)
         {
-            var key = _items[i].Key;
+            var key = list[i].Key;
             if (key.Length == name.Length && string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return i;
         }
         return -1;

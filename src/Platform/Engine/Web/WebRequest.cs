@@ -109,7 +109,7 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
     {
         EnsureNotSent();
         CheckHeader(name, value);
-        int i = IndexOfHeader(HeaderSpan, name);
+        int i = HeaderTable.IndexOf(HeaderSpan, name);
         if (i >= 0)
         {
             OwnHeaders(_headerCount);
@@ -143,7 +143,7 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
             for (int i = 0; i < array.Length; i++)
             {
                 CheckHeader(array[i].Key, array[i].Value);
-                if (IndexOfHeader(array.AsSpan(0, i), array[i].Key) >= 0)
+                if (HeaderTable.IndexOf(array.AsSpan(0, i), array[i].Key) >= 0)
                     throw new ArgumentException("The header \"" + array[i].Key + "\" is given twice.", nameof(headers));
             }
             s_lastCheckedHeaders = array;
@@ -165,16 +165,6 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
             throw new ArgumentException("Header \"" + name + "\" has a value with a line break.", nameof(value));
     }
 
-    static int IndexOfHeader(ReadOnlySpan<KeyValuePair<string, string>> list, string name)
-    {
-        for (int i = 0; i < list.Length; i++)
-        {
-            var key = list[i].Key;
-            if (key.Length == name.Length && string.Equals(key, name, StringComparison.OrdinalIgnoreCase)) return i;
-        }
-        return -1;
-    }
-
     /// <summary>Makes the header array this request's own, with room for at least <paramref name="room"/> entries.</summary>
     void OwnHeaders(int room)
     {
@@ -187,7 +177,7 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
 
     public string? GetRequestHeader(string name)
     {
-        int i = IndexOfHeader(HeaderSpan, name ?? "");
+        int i = HeaderTable.IndexOf(HeaderSpan, name ?? "");
         return i >= 0 ? _headers[i].Value : null;
     }
 

@@ -111,9 +111,9 @@ internal static class WebTransport
     /// <summary>The announced body length as the server wrote it (read as text, which spares parsing it into a boxed typed value).</summary>
     static long? ContentLengthOf(HttpContent content)
     {
-        if (!content.Headers.NonValidated.TryGetValues("Content-Length", out var values) || values.Count != 1) return content.Headers.ContentLength;
-        foreach (var v in values)
-            if (long.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n)) return n;
+        if (content.Headers.NonValidated.TryGetValues("Content-Length", out var values) && values.Count == 1
+            && long.TryParse(values.ToString(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n))
+            return n;
         return content.Headers.ContentLength;
     }
 
