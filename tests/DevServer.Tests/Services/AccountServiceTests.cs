@@ -10,10 +10,12 @@ namespace DevServer.Tests.Services;
 public sealed class AccountServiceTests() : PinnedServerTest("devserver-ac-")
 {
     readonly StringWriter _log = new();
+    TextWriter? _logWriter;
+    TextWriter LogWriter => _logWriter ??= TextWriter.Synchronized(_log);
 
     protected override DevServerSettings Settings => base.Settings with
     {
-        RequestLog = TextWriter.Synchronized(_log),
+        RequestLog = LogWriter,
         ConfigureRoutes = (app, _) => app.MapGet("/broken", (Func<string>)(() => throw new InvalidOperationException("broken on purpose"))),
     };
 
@@ -52,7 +54,15 @@ public sealed class AccountServiceTests() : PinnedServerTest("devserver-ac-")
         if (session != null) req.Headers.Add("X-API-SESSION", session);
         using var r = await _http.SendAsync(req);
         var text = await r.Content.ReadAsStringAsync();
+        // No service request here may fail inside the server; when one does, its logged exception is the story.
+        if (r.StatusCode == HttpStatusCode.InternalServerError) Assert.Fail(path + " failed in the server:\n" + LogText());
         return new Answer(r.StatusCode, text.Length == 0 ? null : JsonNode.Parse(text) as JsonObject);
+    }
+
+    /// <summary>The server's log so far, read under the lock its synchronized writer takes.</summary>
+    string LogText()
+    {
+        lock (LogWriter) return _log.ToString();
     }
 
     static string AuthBody(string type, string id, string token = "t") =>
@@ -98,7 +108,7 @@ public sealed class AccountServiceTests() : PinnedServerTest("devserver-ac-")
         // A damaged setting knows no app at all, and says so in the log.
         _host.Store.SetMeta("ac.apps", "{\"other-app\": ");
         Assert.Equal(AccountService.ER_INVALID_APP, (await SignInAs("other-app", "other-secret")).Code);
-        Assert.Contains("the setting ac.apps is not a JSON object", _log.ToString());
+        Assert.Contains("the setting ac.apps is not a JSON object", LogText());
     }
 
     [Fact]
@@ -212,7 +222,7 @@ public sealed class AccountServiceTests() : PinnedServerTest("devserver-ac-")
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, tooLarge.Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Post("signin", "{")).Status);
 
-        var log = _log.ToString();
+        var log = LogText();
         Assert.Contains("GET /broken 500 ", log);
         Assert.Contains("InvalidOperationException: broken on purpose", log);
         Assert.Contains(" at ", log[log.IndexOf("broken on purpose", StringComparison.Ordinal)..]);
