@@ -187,7 +187,7 @@ public class JOVWebRequest
         {
             // Offered to the requests after as an exact, never changed copy, which this one shares too.
             var items = _list!.AsSpan(0, _listCount).ToArray();
-            s_lastHeaderSet = new HeaderSet(items, HasNamesAlikeButForCase(items));
+            s_lastHeaderSet = new HeaderSet(items);
             _list = items;
             _listShared = true;
         }
@@ -207,7 +207,8 @@ public class JOVWebRequest
     static volatile HeaderSet? s_lastHeaderSet;
 
     /// <summary>A header set handed out to requests: its array is exactly the set and never changes.</summary>
-    sealed record HeaderSet(KeyValuePair<string, string>[] Items, bool NamesAlike)
+    /// <remarks>Its names are the publisher set's, which differ in more than letter case.</remarks>
+    sealed record HeaderSet(KeyValuePair<string, string>[] Items)
     {
         /// <summary>True when the set holds exactly the non-empty values given, in the publisher set's order.</summary>
         public bool Matches(ReadOnlySpan<string?> values)
@@ -244,10 +245,10 @@ public class JOVWebRequest
             r.ReserveRequestHeaders(_headers.Count);
             foreach (var (k, v) in _headers) r.SetRequestHeader(k, v);
         }
-        else if (_listShared && s_lastHeaderSet is { NamesAlike: false } set && ReferenceEquals(set.Items, _list))
+        else if (_listShared)
         {
-            // The transport reads the shared set as it is.
-            r.UseRequestHeaders(ImmutableCollectionsMarshal.AsImmutableArray(set.Items));
+            // A shared list is a header set's exact, never changed array: the transport reads it as it is.
+            r.UseRequestHeaders(ImmutableCollectionsMarshal.AsImmutableArray(_list));
         }
         else
         {
@@ -256,15 +257,6 @@ public class JOVWebRequest
         }
         if (signatureKey is { } key && r.Download != null) r.BackgroundReader = key.SignatureReader;
         return r;
-    }
-
-    /// <summary>True when two header names differ only in letter case (the transport keeps one of them, the later value).</summary>
-    static bool HasNamesAlikeButForCase(KeyValuePair<string, string>[] list)
-    {
-        for (int i = 1; i < list.Length; i++)
-            for (int j = 0; j < i; j++)
-                if (string.Equals(list[i].Key, list[j].Key, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
     }
 
     /// <summary>Sends and returns at once; the callback gets the response on the main thread, exactly once.</summary>
