@@ -11,7 +11,9 @@ namespace Bench;
 
 /// <summary>
 /// Signed GETs through the SDK's request client (header set, main-thread delivery, signature check,
-/// JSON parse) against the DevServer on loopback, beside plain HttpClient GETs of the same answer.
+/// JSON parse) against the DevServer on loopback, beside plain HttpClient GETs of the same answer. A request
+/// given the key and the answer type is checked and decoded before the main thread; the main-thread time is
+/// also measured for a request given only the key, whose body is decoded in the callback.
 /// </summary>
 public sealed class HttpBench : IBenchGroup
 {
@@ -72,6 +74,7 @@ public sealed class HttpBench : IBenchGroup
             Ours(world, url, rsa, 2);
             Ours(world, freshUrl, rsa, 1);
             Ours(world, url, rsa, 0.5, precheck: false);
+            Ours(world, url, rsa, 0.5, decodeAhead: false);
             Plain(plain, url, 1);
             const int rounds = 4;
             double round = seconds / rounds;
@@ -79,11 +82,13 @@ public sealed class HttpBench : IBenchGroup
             var fresh = new List<double>();
             var inCallback = new List<double>();
             var reference = new List<double>();
+            var decodedInCallback = new List<Round>();
             for (int i = 0; i < rounds; i++)
             {
                 same.Add(Ours(world, url, rsa, round));
                 fresh.Add(Ours(world, freshUrl, rsa, round).Rate);
                 inCallback.Add(Ours(world, url, rsa, round, precheck: false).Rate);
+                decodedInCallback.Add(Ours(world, url, rsa, round, decodeAhead: false));
                 reference.Add(Plain(plain, url, round));
             }
             var best = same.MaxBy(r => r.Rate);
@@ -95,6 +100,7 @@ public sealed class HttpBench : IBenchGroup
             Report.Figure("answers whose callback ran at the start of the frame after their arrival", best.WithinOneFrame * 100, "%");
             Report.Figure("frames run per second while answering", best.FramesPerSecond, "frames/s");
             Report.Figure("main-thread time per answer (callback, parse, next send)", best.MainMicros, "us");
+            Report.Figure("main-thread time per answer, body decoded in the callback", decodedInCallback.MaxBy(r => r.Rate).MainMicros, "us");
         }
         finally
         {
@@ -112,7 +118,7 @@ public sealed class HttpBench : IBenchGroup
         await ctx.Response.Body.WriteAsync(answer.Bytes);
     }
 
-    static Round Ours(World world, string url, RSAHelper rsa, double seconds, bool precheck = true)
+    static Round Ours(World world, string url, RSAHelper rsa, double seconds, bool precheck = true, bool decodeAhead = true)
     {
         long done = 0, failed = 0, withinOneFrame = 0, callbackTicks = 0;
         var sw = Stopwatch.StartNew();
@@ -124,6 +130,7 @@ public sealed class HttpBench : IBenchGroup
             inFlight++;
             var req = JOVWebRequest.CreateJOVRequest("Bench", "GET", url, (string?)null, null, 10);
             if (precheck) req.signatureKey = rsa;
+            if (precheck && decodeAhead) req.answerType = typeof(Item);
             req.send(resp =>
             {
                 long t0 = Stopwatch.GetTimestamp();

@@ -124,6 +124,15 @@ public class JOVWebRequest
     /// </summary>
     public RSAHelper? signatureKey { get; set; }
 
+    /// <summary>
+    /// When set, the body of a 200 answer is decoded as this type on the transport's thread (once the signature
+    /// check passed, when a <see cref="signatureKey"/> is given), so a typed parse of the answer that decodes the
+    /// same type (T for ParseRespByT&lt;T&gt;, APIResult&lt;T&gt; for ParseRespByAPIResultT&lt;T&gt;) takes the value
+    /// ready on the main thread. The type's constructor and setters then run on the transport's thread, so it must
+    /// be a plain data type. Outcomes are those of the parse on the main thread, which decodes whatever was not ready.
+    /// </summary>
+    public Type? answerType { get; set; }
+
     /// <summary>The transport request of the latest sending.</summary>
     public WebRequest? transportRequest { get; private set; }
 
@@ -255,7 +264,7 @@ public class JOVWebRequest
             r.ReserveRequestHeaders(_listCount);
             for (int i = 0; i < _listCount; i++) r.SetRequestHeader(_list![i].Key, _list[i].Value);
         }
-        if (signatureKey is { } key && r.Download != null) r.BackgroundReader = key.SignatureReader;
+        if (r.Download != null) r.BackgroundReader = AnswerReader.For(signatureKey, answerType);
         return r;
     }
 

@@ -39,6 +39,60 @@ internal sealed class SignatureCheck(RSAHelper key, string signature, bool valid
 }
 
 /// <summary>
+/// The transport thread's reading of an answer for a request told its key or its answer type: the signature
+/// check, and the body decoded as the answer type when the answer is a 200 with a body that passed the check.
+/// </summary>
+internal sealed class AnswerReader
+{
+    readonly RSAHelper? _key;
+    readonly Type _type;
+
+    AnswerReader(RSAHelper? key, Type type)
+    {
+        _key = key;
+        _type = type;
+        Read = ReadAnswer;
+    }
+
+    public Func<long, IReadOnlyDictionary<string, string>?, byte[]?, object?> Read { get; }
+
+    // Requests from one place in the code are told the same key and type: the reader made last serves them all.
+    static volatile AnswerReader? s_last;
+
+    /// <summary>The transport's reader for a key and an answer type (either may be missing); null when neither is given.</summary>
+    public static Func<long, IReadOnlyDictionary<string, string>?, byte[]?, object?>? For(RSAHelper? key, Type? type)
+    {
+        if (type == null) return key?.SignatureReader;
+        var last = s_last;
+        if (last == null || !ReferenceEquals(last._key, key) || last._type != type) s_last = last = new AnswerReader(key, type);
+        return last.Read;
+    }
+
+    object? ReadAnswer(long status, IReadOnlyDictionary<string, string>? headers, byte[]? body)
+    {
+        var check = _key != null ? SignatureCheck.Run(_key, headers, body) : null;
+        if (status != 200 || body == null || (_key != null && check is not { Valid: true })) return check;
+        var data = body.AsSpan();
+        if (data.StartsWith("\uFEFF"u8)) data = data[3..];
+        // An empty body, or one that is not UTF-8, is left to the main thread's parse, which reads its text.
+        if (data.IsEmpty || !System.Text.Unicode.Utf8.IsValid(data)) return check;
+        object? value;
+        // A body that does not decode is decoded again on the main thread, which reports the failure as the parse always does.
+        try { value = JsonHelper.jsonDecode(data, _type); }
+        catch (Exception) { return check; }
+        return value == null ? check : new DecodedAnswer(check, _type, value);
+    }
+}
+
+/// <summary>An answer's body decoded on the transport's thread, with the signature check made there if any.</summary>
+internal sealed class DecodedAnswer(SignatureCheck? check, Type type, object value)
+{
+    public SignatureCheck? Check { get; } = check;
+    public Type Type { get; } = type;
+    public object Value { get; } = value;
+}
+
+/// <summary>
 /// What a <see cref="JOVWebRequest"/> yields: status, headers, body, transport error and error flag,
 /// with the parse operations that turn it into result objects (success only on status 200).
 /// </summary>
@@ -63,10 +117,14 @@ public class JOVWebResponse
 
     readonly SignatureCheck? _precheck;
 
+    // The body decoded ahead on the transport's thread; taken by the first typed parse of its type.
+    DecodedAnswer? _decoded;
+
     JOVWebResponse(JOVWebRequest request, long status, IReadOnlyDictionary<string, string>? headers,
-        DownloadBuffer? download, APIError? networkError, string? flag, SignatureCheck? precheck = null)
+        DownloadBuffer? download, APIError? networkError, string? flag, object? background = null)
     {
-        _precheck = precheck;
+        _decoded = background as DecodedAnswer;
+        _precheck = _decoded != null ? _decoded.Check : background as SignatureCheck;
         this.request = request;
         responseCode = status;
         _headers = headers;
@@ -117,7 +175,7 @@ public class JOVWebResponse
             JOVApp.InternalEvents.LogEvent("JOVWebReqErr", request.JOVRequestLabel ?? "normal", flag, data, Delegater.ToSLSandTA);
         }
         return new JOVWebResponse(request, status, transport.ResponseHeaders, transport.Download, networkError, flag,
-            transport.BackgroundResult as SignatureCheck);
+            transport.BackgroundResult);
     }
 
     static string? ErrorFlagOf(string? error)
@@ -210,7 +268,7 @@ public class JOVWebResponse
         TDecoded? decoded;
         try
         {
-            decoded = DecodeBody<TDecoded>();
+            decoded = TakeDecoded<TDecoded>(out var ready) ? ready : DecodeBody<TDecoded>();
         }
         catch (Exception e)
         {
@@ -220,6 +278,22 @@ public class JOVWebResponse
         }
         if (decoded == null) return APIResult<T>.Error(APICommonError.DevError, "resp text decode null", 0);
         return wrap(decoded);
+    }
+
+    /// <summary>
+    /// The value decoded ahead when it was decoded as <typeparamref name="TDecoded"/>; handed out once, so a
+    /// second parse of the answer decodes a value of its own, as it would without the early decode.
+    /// </summary>
+    bool TakeDecoded<TDecoded>(out TDecoded? value)
+    {
+        var ahead = _decoded;
+        if (ahead == null || ahead.Type != typeof(TDecoded) || Interlocked.CompareExchange(ref _decoded, null, ahead) != ahead)
+        {
+            value = default;
+            return false;
+        }
+        value = (TDecoded)ahead.Value;
+        return true;
     }
 
     /// <summary>

@@ -11,6 +11,21 @@ public sealed class Item
     public int count { get; set; }
 }
 
+/// <summary>An answer type that notes the thread that decoded it and counts how many were made.</summary>
+public sealed class NotedItem
+{
+    public static int Made;
+    int _count;
+
+    public NotedItem() => Interlocked.Increment(ref Made);
+
+    public string? name { get; set; }
+    public int count { get => _count; set { _count = value; DecodedOn = Environment.CurrentManagedThreadId; } }
+
+    [System.Text.Json.Serialization.JsonIgnore]
+    public int DecodedOn { get; private set; }
+}
+
 /// <summary>Requests against servers that fail in every way the network can; none of them may report success.</summary>
 [Collection("SdkStatics")]
 public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDisposable
@@ -204,6 +219,58 @@ public sealed class WebRequestFaultTests : IClassFixture<DevServerFixture>, IDis
         }
         using var unsigned = RawServer.Answering(200, "{}");
         Assert.Equal("JOV SIG is null", Send(unsigned.Url + "/").ParseResp(rsa).error!.message);
+    }
+
+    [Fact]
+    public void An_answer_type_given_to_the_request_is_decoded_before_the_main_thread_with_the_same_outcome()
+    {
+        var rsa = new RSAHelper(_dev.Server.SigningPublicKey);
+        int main = Environment.CurrentManagedThreadId;
+        JOVWebResponse Send(string url, Type? type, RSAHelper? key = null)
+        {
+            var req = JOVWebRequest.CreateJOVRequest("Ahead", "GET", url, (string?)null, null, 5);
+            req.signatureKey = key;
+            req.answerType = type;
+            return _net.Wait(req.sendAsync());
+        }
+
+        // Signed and checked ahead: the parse takes the value decoded on the transport's thread, once.
+        var signed = Send(_dev.Server.BaseUrl + "/test/signed", typeof(NotedItem), rsa);
+        var first = signed.ParseRespByT<NotedItem>(rsa);
+        Assert.True(first.success);
+        Assert.Equal(("signed", 3), (first.data!.name, first.data.count));
+        Assert.NotEqual(main, first.data.DecodedOn);
+        var again = signed.ParseRespByT<NotedItem>(rsa).data!;
+        Assert.NotSame(first.data, again);
+        Assert.Equal((main, "signed"), (again.DecodedOn, again.name));
+        // A parse as another type decodes on the main thread.
+        Assert.Equal("signed", Send(_dev.Server.BaseUrl + "/test/signed", typeof(NotedItem), rsa).ParseRespByT<Item>(rsa).data!.name);
+
+        // A body whose signature fails is not decoded at all.
+        using (var forged = RawServer.Answering(200, "{\"name\":\"forged\",\"count\":3}", "X-JOV-SIG: " + _dev.Server.Identity.Sign("x") + "\r\n"))
+        {
+            int made = Volatile.Read(ref NotedItem.Made);
+            Assert.Equal(-10014, Send(forged.Url + "/", typeof(NotedItem), rsa).ParseRespByT<NotedItem>(rsa).error!.code);
+            Assert.Equal(made, Volatile.Read(ref NotedItem.Made));
+        }
+
+        // Without a key, and for the result form: decoded ahead as the type given.
+        using (var plain = RawServer.Answering(200, "{\"success\":true,\"data\":{\"name\":\"wrapped\",\"count\":2}}"))
+        {
+            var wrapped = Send(plain.Url + "/", typeof(APIResult<NotedItem>)).ParseRespByAPIResultT<NotedItem>();
+            Assert.True(wrapped.success);
+            Assert.NotEqual(main, wrapped.data!.DecodedOn);
+        }
+
+        // Answers the parse refuses, and one with a byte-order mark: the same outcome with the type given as without it.
+        var cases = new (int Status, string Body)[] { (200, "null"), (200, "{"), (200, "[1,2,3]"), (200, ""), (404, "{\"name\":\"x\"}"), (200, "\uFEFF{\"count\":5}") };
+        foreach (var (status, body) in cases)
+        {
+            using var server = RawServer.Answering(status, body);
+            var ahead = Send(server.Url + "/", typeof(Item)).ParseRespByT<Item>();
+            var late = Send(server.Url + "/", null).ParseRespByT<Item>();
+            Assert.Equal((late.success, late.error?.code, late.error?.message, late.data?.count), (ahead.success, ahead.error?.code, ahead.error?.message, ahead.data?.count));
+        }
     }
 
     [Fact]

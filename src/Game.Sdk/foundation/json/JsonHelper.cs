@@ -39,6 +39,9 @@ public static class JsonHelper
     /// <summary>Decodes UTF-8 JSON as it came, without making a text of it first (the same outcome as the text form).</summary>
     internal static T? jsonDecode<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, DefaultOptions);
 
+    /// <summary>As <see cref="jsonDecode{T}(ReadOnlySpan{byte})"/>, for a type known at run time.</summary>
+    internal static object? jsonDecode(ReadOnlySpan<byte> utf8, Type type) => JsonSerializer.Deserialize(utf8, type, DefaultOptions);
+
     public static string jsonEncodeExt(object? data) => JsonSerializer.Serialize(data, data?.GetType() ?? typeof(object), ExtOptions);
 
     public static string jsonEncodeExt(Dictionary<string, object?> data) => JsonSerializer.Serialize<object>(data, ExtOptions);
