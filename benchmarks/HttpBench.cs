@@ -99,8 +99,9 @@ public sealed class HttpBench : IBenchGroup
             // the rare miss is the pool thread losing the processor between the two steps of handing over.
             Report.Figure("answers whose callback ran at the start of the frame after their arrival", best.WithinOneFrame * 100, "%");
             Report.Figure("frames run per second while answering", best.FramesPerSecond, "frames/s");
-            Report.Figure("main-thread time per answer (callback, parse, next send)", best.MainMicros, "us");
-            Report.Figure("main-thread time per answer, body decoded in the callback", decodedInCallback.MaxBy(r => r.Rate).MainMicros, "us");
+            // Times, like rates, from the round least disturbed by other load.
+            Report.Figure("main-thread time per answer (callback, parse, next send)", same.Min(r => r.MainMicros), "us");
+            Report.Figure("main-thread time per answer, body decoded in the callback", decodedInCallback.Min(r => r.MainMicros), "us");
         }
         finally
         {

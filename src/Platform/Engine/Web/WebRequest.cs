@@ -220,9 +220,14 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
         EnsureNotSent();
         var uri = ParseUrl(_url);
         var method = HttpMethod.Parse(_method);
-        foreach (var (name, _) in HeaderSpan)
-            if (PlaceOf(name) == HeaderPlace.Refused)
-                throw new ArgumentException("The transport refuses the header \"" + name + "\".");
+        // A shared header array that passed here once passes again (it never changes).
+        if (!_headersShared || !ReferenceEquals(_headers, s_lastPlacedHeaders))
+        {
+            foreach (var (name, _) in HeaderSpan)
+                if (PlaceOf(name) == HeaderPlace.Refused)
+                    throw new ArgumentException("The transport refuses the header \"" + name + "\".");
+            if (_headersShared) s_lastPlacedHeaders = _headers;
+        }
         // The exchange (its cancellation and time-out, the message, connection, TLS, writing the request) runs
         // on the pool, never on the main thread; what it reads of this request is fixed from here on (and in
         // place before the request counts as sent, which is what lets it begin).
@@ -231,6 +236,9 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         return this;
     }
+
+    /// <summary>The shared header array last found free of headers the transport refuses.</summary>
+    static volatile KeyValuePair<string, string>[]? s_lastPlacedHeaders;
 
     readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout, World? World);
 
