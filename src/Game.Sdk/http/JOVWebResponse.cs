@@ -29,13 +29,8 @@ internal sealed class SignatureCheck(RSAHelper key, string signature, bool valid
     /// UTF-8 that is the body itself, without a leading byte-order mark, so it is not decoded and
     /// encoded again.
     /// </summary>
-    static ReadOnlySpan<byte> SignedBytes(byte[] body)
-    {
-        var data = body.AsSpan();
-        bool bom = data.StartsWith("\uFEFF"u8);
-        if (!System.Text.Unicode.Utf8.IsValid(data)) return Encoding.UTF8.GetBytes(DownloadBuffer.DecodeText(body));
-        return bom ? data[3..] : data;
-    }
+    static ReadOnlySpan<byte> SignedBytes(byte[] body) =>
+        JOVWebResponse.Utf8Body(body, out var data) ? data : Encoding.UTF8.GetBytes(DownloadBuffer.DecodeText(body));
 }
 
 /// <summary>
@@ -72,10 +67,8 @@ internal sealed class AnswerReader
     {
         var check = _key != null ? SignatureCheck.Run(_key, headers, body) : null;
         if (status != 200 || body == null || (_key != null && check is not { Valid: true })) return check;
-        var data = body.AsSpan();
-        if (data.StartsWith("\uFEFF"u8)) data = data[3..];
         // An empty body, or one that is not UTF-8, is left to the main thread's parse, which reads its text.
-        if (data.IsEmpty || !System.Text.Unicode.Utf8.IsValid(data)) return check;
+        if (!JOVWebResponse.Utf8Body(body, out var data) || data.IsEmpty) return check;
         object? value;
         // A body that does not decode is decoded again on the main thread, which reports the failure as the parse always does.
         try { value = JsonHelper.jsonDecode(data, _type); }
@@ -303,10 +296,19 @@ public class JOVWebResponse
     TDecoded? DecodeBody<TDecoded>()
     {
         if (downloadHandler is not { IsDone: true } download) return Decode<TDecoded>(Text);
-        var data = download.Data.AsSpan();
-        if (data.StartsWith("\uFEFF"u8)) data = data[3..];
-        if (!System.Text.Unicode.Utf8.IsValid(data)) return Decode<TDecoded>(Text);
+        if (!Utf8Body(download.Data, out var data)) return Decode<TDecoded>(Text);
         return data.IsEmpty ? default : JsonHelper.jsonDecode<TDecoded>(data);
+    }
+
+    /// <summary>
+    /// True when a body is valid UTF-8, with <paramref name="data"/> its bytes without a leading byte-order mark:
+    /// what its text is made of, read as it came. Other bodies are read through their decoded text.
+    /// </summary>
+    internal static bool Utf8Body(byte[] body, out ReadOnlySpan<byte> data)
+    {
+        data = body.AsSpan();
+        if (data.StartsWith("\uFEFF"u8)) data = data[3..];
+        return System.Text.Unicode.Utf8.IsValid(data);
     }
 
     /// <summary>Decodes a body; an empty body or the literal null decode to no value.</summary>
