@@ -11,9 +11,10 @@ namespace Bench;
 
 /// <summary>
 /// Signed GETs through the SDK's request client (header set, main-thread delivery, signature check,
-/// JSON parse) against the DevServer on loopback, beside plain HttpClient GETs of the same answer. A request
-/// given the key and the answer type is checked and decoded before the main thread; the main-thread time is
-/// also measured for a request given only the key, whose body is decoded in the callback.
+/// JSON parse) against the DevServer on loopback, in a process of its own as beside the game, beside plain
+/// HttpClient GETs of the same answer. A request given the key and the answer type is checked and decoded
+/// before the main thread; the main-thread time is also measured for a request given only the key, whose body
+/// is decoded in the callback.
 /// </summary>
 public sealed class HttpBench : IBenchGroup
 {
@@ -35,29 +36,18 @@ public sealed class HttpBench : IBenchGroup
 
     public void Run(string[] args)
     {
+        if (args is [ServeArgument, var dataDir])
+        {
+            Serve(dataDir);
+            return;
+        }
         double seconds = args.Length > 0 && double.TryParse(args[0], out var s) ? s : 4;
         var dir = Path.Combine(Path.GetTempPath(), "bench-devserver-" + Guid.NewGuid().ToString("N"));
         var root = Path.Combine(Path.GetTempPath(), "bench-world-" + Guid.NewGuid().ToString("N"));
         EngineLog.EchoToConsole = false;
-        var server = DevServerHost.StartAsync(new DevServerOptions
-        {
-            DataDir = dir,
-            WriteInfoFile = false,
-            ConfigureRoutes = (app, host) =>
-            {
-                // Signed ahead: the benchmark measures the client, not the server's RSA signing.
-                var same = (System.Text.Encoding.UTF8.GetBytes(Body), host.Identity.Sign(Body));
-                var fresh = Enumerable.Range(0, FreshBodies).Select(i =>
-                {
-                    var text = Body.Replace("\"price\"", "\"serial\":" + i + ",\"price\"");
-                    return (System.Text.Encoding.UTF8.GetBytes(text), host.Identity.Sign(text));
-                }).ToArray();
-                int next = 0;
-                app.MapGet("/bench/signed", (Microsoft.AspNetCore.Http.HttpContext ctx) => Answer(ctx, same));
-                app.MapGet("/bench/fresh", (Microsoft.AspNetCore.Http.HttpContext ctx) =>
-                    Answer(ctx, fresh[(int)((uint)Interlocked.Increment(ref next) % FreshBodies)]));
-            },
-        }).GetAwaiter().GetResult();
+        // The DevServer runs as a process of its own, as it does beside the game: its threads and its
+        // allocations stay out of the measured process (and out of its collections).
+        var server = ServerProcess.Start(dir);
         try
         {
             WebTrust.PinCertificate(server.CertificateSha256);
@@ -112,9 +102,89 @@ public sealed class HttpBench : IBenchGroup
         }
         finally
         {
-            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            server.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
             try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    const string ServeArgument = "--serve";
+
+    /// <summary>The child process: the DevServer with the benchmark's routes, until its standard input closes.</summary>
+    static void Serve(string dataDir)
+    {
+        EngineLog.EchoToConsole = false;
+        var server = DevServerHost.StartAsync(new DevServerOptions
+        {
+            DataDir = dataDir,
+            WriteInfoFile = false,
+            ConfigureRoutes = (app, host) =>
+            {
+                // Signed ahead: the benchmark measures the client, not the server's RSA signing.
+                var same = (System.Text.Encoding.UTF8.GetBytes(Body), host.Identity.Sign(Body));
+                var fresh = Enumerable.Range(0, FreshBodies).Select(i =>
+                {
+                    var text = Body.Replace("\"price\"", "\"serial\":" + i + ",\"price\"");
+                    return (System.Text.Encoding.UTF8.GetBytes(text), host.Identity.Sign(text));
+                }).ToArray();
+                int next = 0;
+                app.MapGet("/bench/signed", (Microsoft.AspNetCore.Http.HttpContext ctx) => Answer(ctx, same));
+                app.MapGet("/bench/fresh", (Microsoft.AspNetCore.Http.HttpContext ctx) =>
+                    Answer(ctx, fresh[(int)((uint)Interlocked.Increment(ref next) % FreshBodies)]));
+            },
+        }).GetAwaiter().GetResult();
+        try
+        {
+            Console.WriteLine(server.BaseUrl);
+            Console.WriteLine(server.CertificateSha256);
+            Console.WriteLine(server.SigningPublicKey);
+            Console.Out.Flush();
+            while (Console.In.ReadLine() != null) { }
+        }
+        finally { server.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+    }
+
+    /// <summary>The DevServer child process, its address, certificate pin and signing key; disposing ends it.</summary>
+    sealed class ServerProcess : IDisposable
+    {
+        readonly Process _process;
+        public string BaseUrl { get; }
+        public string CertificateSha256 { get; }
+        public string SigningPublicKey { get; }
+
+        ServerProcess(Process process, string url, string pin, string key)
+        {
+            _process = process;
+            BaseUrl = url;
+            CertificateSha256 = pin;
+            SigningPublicKey = key;
+        }
+
+        public static ServerProcess Start(string dataDir)
+        {
+            var psi = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Bench.exe" : "Bench"))
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "http", ServeArgument, dataDir }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi)!;
+            string Line() => p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the benchmark's DevServer process ended before it was ready");
+            try { return new ServerProcess(p, Line(), Line(), Line()); }
+            catch
+            {
+                p.Kill();
+                p.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            _process.StandardInput.Close();
+            if (!_process.WaitForExit(10_000)) _process.Kill();
+            _process.Dispose();
         }
     }
 
