@@ -138,23 +138,36 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
         EnsureNotSent();
         if (headers.IsDefault) throw new ArgumentNullException(nameof(headers));
         var array = ImmutableCollectionsMarshal.AsArray(headers)!;
-        if (!ReferenceEquals(array, s_lastCheckedHeaders))
+        var known = s_lastCheckedHeaders;
+        if (known == null || !ReferenceEquals(known.Array, array))
         {
+            string? refused = null;
             for (int i = 0; i < array.Length; i++)
             {
                 CheckHeader(array[i].Key, array[i].Value);
                 if (HeaderTable.IndexOf(array.AsSpan(0, i), array[i].Key) >= 0)
                     throw new ArgumentException("The header \"" + array[i].Key + "\" is given twice.", nameof(headers));
+                if (refused == null && PlaceOf(array[i].Key) == HeaderPlace.Refused) refused = array[i].Key;
             }
-            s_lastCheckedHeaders = array;
+            s_lastCheckedHeaders = known = new CheckedHeaders(array, refused);
         }
         _headers = array;
         _headerCount = array.Length;
         _headersShared = true;
+        _sharedRefused = known.Refused;
     }
 
-    /// <summary>The header array last checked by <see cref="UseRequestHeaders"/> (immutable, so checking it again would find the same).</summary>
-    static volatile KeyValuePair<string, string>[]? s_lastCheckedHeaders;
+    /// <summary>
+    /// A header array checked by <see cref="UseRequestHeaders"/>, with the first name in it the transport refuses
+    /// (refused when sent, as for headers set one by one); immutable, so checking it again would find the same.
+    /// </summary>
+    sealed record CheckedHeaders(KeyValuePair<string, string>[] Array, string? Refused);
+
+    /// <summary>The header array last checked by <see cref="UseRequestHeaders"/>.</summary>
+    static volatile CheckedHeaders? s_lastCheckedHeaders;
+
+    /// <summary>While the headers are a shared array: its first name the transport refuses, or null.</summary>
+    string? _sharedRefused;
 
     static void CheckHeader(string name, string value)
     {
@@ -220,13 +233,15 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
         EnsureNotSent();
         var uri = ParseUrl(_url);
         var method = HttpMethod.Parse(_method);
-        // A shared header array that passed here once passes again (it never changes).
-        if (!_headersShared || !ReferenceEquals(_headers, s_lastPlacedHeaders))
+        // A shared header array was searched for refused names once, when it was checked.
+        if (_headersShared)
+        {
+            if (_sharedRefused != null) throw RefusedHeader(_sharedRefused);
+        }
+        else
         {
             foreach (var (name, _) in HeaderSpan)
-                if (PlaceOf(name) == HeaderPlace.Refused)
-                    throw new ArgumentException("The transport refuses the header \"" + name + "\".");
-            if (_headersShared) s_lastPlacedHeaders = _headers;
+                if (PlaceOf(name) == HeaderPlace.Refused) throw RefusedHeader(name);
         }
         // The exchange (its cancellation and time-out, the message, connection, TLS, writing the request) runs
         // on the pool, never on the main thread; what it reads of this request is fixed from here on (and in
@@ -237,8 +252,7 @@ public sealed class WebRequest : Operation, IPostedWork, IThreadPoolWorkItem
         return this;
     }
 
-    /// <summary>The shared header array last found free of headers the transport refuses.</summary>
-    static volatile KeyValuePair<string, string>[]? s_lastPlacedHeaders;
+    static ArgumentException RefusedHeader(string name) => new("The transport refuses the header \"" + name + "\".");
 
     readonly record struct SendState(HttpMethod Method, Uri Uri, byte[]? Upload, int Timeout, World? World);
 
