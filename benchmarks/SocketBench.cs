@@ -16,7 +16,9 @@ public sealed class SocketBench : IBenchGroup
     public string Name => "socket";
     public string Description => "game-server round trips per second through the socket client and Lua vs a plain .NET socket loop";
 
-    const int RoundTrips = 20_000;
+    const int RoundTrips = 10_000;
+    const int WarmRoundTrips = 2_000;
+    const int Rounds = 6;
 
     public void Run(string[] args)
     {
@@ -24,16 +26,30 @@ public sealed class SocketBench : IBenchGroup
         try
         {
             int port = server.EndPoint.Port;
-            double ours = 0, reference = 0;
+            double ours = 0, reference = 0, idle;
             using (var lua = new LuaSide(port))
             {
-                Report.Figure("idle frame", 1e6 / lua.IdleFrames(20000), "us");
-                for (int run = 0; run < 3; run++)
+                // Warm both paths until the runtime has compiled them fully (hot methods are compiled again,
+                // optimised, seconds in): until then a round measures the compiler, not the path.
+                var warming = Stopwatch.StartNew();
+                while (true)
+                {
+                    long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                    lua.Measure(WarmRoundTrips);
+                    Plain(port, WarmRoundTrips);
+                    lua.IdleFrames(20000);
+                    if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 5 || warming.Elapsed.TotalSeconds > 30) break;
+                }
+                // Short rounds, alternating, so that load from other processes hits both sides alike;
+                // the best round of each side counts.
+                for (int run = 0; run < Rounds; run++)
                 {
                     ours = Math.Max(ours, lua.Measure(RoundTrips));
                     reference = Math.Max(reference, Plain(port, RoundTrips));
                 }
+                idle = lua.IdleFrames(100_000);
             }
+            Report.Figure("idle frame", 1e6 / idle, "us");
             Report.Compare("small-packet round trip", ours, reference);
             Report.Figure("time per round trip through Lua", 1e6 / ours, "us");
         }
