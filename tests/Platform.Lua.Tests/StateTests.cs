@@ -32,6 +32,27 @@ public class StateTests
     }
 
     [Fact]
+    public void LuaJIT_has_room_near_its_code_and_compiles_hot_loops()
+    {
+        using var lua = NewState();
+        // The compiler places machine code within its reach of the library's own code; the runtime's large
+        // reservations must not leave that space full.
+        IntPtr code = System.Runtime.InteropServices.NativeLibrary.GetExport(NativeMethods.Handle, "lua_pcall");
+        Assert.True(LibraryPlacement.FreeNear(code) > LibraryPlacement.CodeReach,
+            $"only {LibraryPlacement.FreeNear(code) >> 20} MB free within reach of LuaJIT's code");
+        var r = lua.DoString(@"
+            local stops, aborts = 0, 0
+            local function watch(what) if what == 'stop' then stops = stops + 1 elseif what == 'abort' then aborts = aborts + 1 end end
+            jit.attach(watch, 'trace')
+            local s = 0
+            for i = 1, 100000 do s = s + i % 7 end
+            jit.attach(watch)
+            return stops, aborts, s");
+        Assert.True((double)r[0]! >= 1, "the loop was not compiled");
+        Assert.Equal(0.0, r[1]);
+    }
+
+    [Fact]
     public void Native_modules_are_required_without_files()
     {
         using var lua = NewState();

@@ -42,6 +42,16 @@ internal static unsafe class NativeMethods
         if (s_handle == IntPtr.Zero) s_handle = LoadGlobal();
     }
 
+    /// <summary>The loaded library's handle.</summary>
+    internal static IntPtr Handle
+    {
+        get
+        {
+            EnsureLoaded();
+            return s_handle;
+        }
+    }
+
     static readonly object s_loadLock = new();
 
     static IntPtr LoadGlobal()
@@ -52,8 +62,11 @@ internal static unsafe class NativeMethods
             // The native Lua modules (cjson, lpeg, socket) resolve the Lua API from the global symbol
             // scope, so LuaJIT must be loaded RTLD_GLOBAL; .NET's own loading is local.
             const int RTLD_NOW = 0x2, RTLD_GLOBAL = 0x100;
-            IntPtr h = dlopen(LibPath, RTLD_NOW | RTLD_GLOBAL);
-            if (h == IntPtr.Zero) h = dlopen("libluajit-5.1.so.2", RTLD_NOW | RTLD_GLOBAL);
+            IntPtr h = LibraryPlacement.Open(() =>
+            {
+                IntPtr lib = dlopen(LibPath, RTLD_NOW | RTLD_GLOBAL);
+                return lib != IntPtr.Zero ? lib : dlopen("libluajit-5.1.so.2", RTLD_NOW | RTLD_GLOBAL);
+            });
             if (h == IntPtr.Zero)
                 throw new DllNotFoundException("LuaJIT (libluajit-5.1.so.2) could not be loaded: " + DlError());
             s_handle = h;
