@@ -38,8 +38,8 @@ public class StateTests
         // The compiler places machine code within its reach of the library's own code; the runtime's large
         // reservations must not leave that space full.
         IntPtr code = System.Runtime.InteropServices.NativeLibrary.GetExport(NativeMethods.Handle, "lua_pcall");
-        Assert.True(LibraryPlacement.FreeNear(code) > LibraryPlacement.CodeReach,
-            $"only {LibraryPlacement.FreeNear(code) >> 20} MB free within reach of LuaJIT's code");
+        long free = LibraryPlacement.FreeNear(code);
+        Assert.True(free > LibraryPlacement.CodeReach, $"only {free >> 20} MB free within reach of LuaJIT's code");
         var r = lua.DoString(@"
             local stops, aborts = 0, 0
             local function watch(what) if what == 'stop' then stops = stops + 1 elseif what == 'abort' then aborts = aborts + 1 end end

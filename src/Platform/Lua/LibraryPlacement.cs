@@ -15,7 +15,7 @@ namespace Platform.Lua;
 /// library is the last of the range to be taken, and the space below it (below everything mapped so far)
 /// later still. Linux only; elsewhere, and whenever a step fails, the library is loaded as usual.
 /// </summary>
-internal static unsafe class LibraryPlacement
+internal static class LibraryPlacement
 {
     /// <summary>How far from its own code LuaJIT may place machine code.</summary>
     internal const long CodeReach = 1L << 30;
