@@ -135,6 +135,21 @@ public class StateTests
         Assert.StartsWith("[string \"chunk\"]:1: bad x", e.Message);
         Assert.Contains(LuaException.TracebackMarker, e.Message);
         Assert.Equal(0, lua.Top);
+        // Number-only calls take the path without an exception handler: an error, a result of the
+        // wrong kind and a missing result must leave the stack as it was all the same.
+        Assert.Throws<LuaException>(() => bad.Call(1.0));
+        Assert.Equal(0, lua.Top);
+        Assert.Throws<LuaException>(() => bad.Invoke<double, double>(2));
+        Assert.Equal(0, lua.Top);
+        using var tag = lua.GetFunction("Mod.f")!;
+        Assert.ThrowsAny<Exception>(() => tag.Invoke<double, double>(5));
+        Assert.Equal(0, lua.Top);
+        lua.DoString("function none() end");
+        using var none = lua.GetFunction("none")!;
+        Assert.Equal(0.0, none.Invoke<int, double>(1));
+        Assert.False(none.Invoke<bool, bool>(true));
+        Assert.Equal(0, lua.Top);
+        Assert.Equal(12.0, mul.Invoke<double, double, double>(3, 4));
         Assert.Null(lua.GetFunction("Mod.missing", logMissing: false));
         Assert.Null(lua.GetFunction("nothing.at.all", logMissing: false));
         Assert.Equal(0, lua.Top);

@@ -27,39 +27,56 @@ public sealed class LuaFunction : LuaRef
     public double CheckNumber() => State.Stack.CheckNumber(ResultIndex);
     public bool CheckBoolean() => State.Stack.CheckBoolean(ResultIndex);
 
+    // Numbers and booleans cannot fail to push, so calls with only those take the path without an
+    // exception handler (FinishCall ends the call on every exit); any other argument is pushed
+    // inside try/finally, as a failed conversion must still end the call.
+
+    /// <summary>True when pushing a <typeparamref name="T"/> cannot throw; folded to a constant by the JIT.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool Plain<T>() =>
+        typeof(T) == typeof(double) || typeof(T) == typeof(int) || typeof(T) == typeof(float)
+        || typeof(T) == typeof(long) || typeof(T) == typeof(bool);
+
     public void Call()
     {
         State.BeginPCall(this);
-        try { State.PCall(0); }
-        finally { State.EndPCall(); }
+        State.FinishCall(0);
     }
 
     public void Call<T1>(T1 a)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); State.PCall(1); }
-        finally { State.EndPCall(); }
+        if (Plain<T1>()) { s.Push(a); State.FinishCall(1); return; }
+        try { s.Push(a); }
+        catch { State.EndPCall(); throw; }
+        State.FinishCall(1);
     }
 
     public void Call<T1, T2>(T1 a, T2 b)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); State.PCall(2); }
-        finally { State.EndPCall(); }
+        if (Plain<T1>() && Plain<T2>()) { s.Push(a); s.Push(b); State.FinishCall(2); return; }
+        try { s.Push(a); s.Push(b); }
+        catch { State.EndPCall(); throw; }
+        State.FinishCall(2);
     }
 
     public void Call<T1, T2, T3>(T1 a, T2 b, T3 c)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); s.Push(c); State.PCall(3); }
-        finally { State.EndPCall(); }
+        if (Plain<T1>() && Plain<T2>() && Plain<T3>()) { s.Push(a); s.Push(b); s.Push(c); State.FinishCall(3); return; }
+        try { s.Push(a); s.Push(b); s.Push(c); }
+        catch { State.EndPCall(); throw; }
+        State.FinishCall(3);
     }
 
     public void Call<T1, T2, T3, T4>(T1 a, T2 b, T3 c, T4 d)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); s.Push(c); s.Push(d); State.PCall(4); }
-        finally { State.EndPCall(); }
+        if (Plain<T1>() && Plain<T2>() && Plain<T3>() && Plain<T4>()) { s.Push(a); s.Push(b); s.Push(c); s.Push(d); State.FinishCall(4); return; }
+        try { s.Push(a); s.Push(b); s.Push(c); s.Push(d); }
+        catch { State.EndPCall(); throw; }
+        State.FinishCall(4);
     }
 
     /// <summary>Calls with any number of values, each pushed by its run-time kind.</summary>
@@ -75,45 +92,37 @@ public sealed class LuaFunction : LuaRef
         finally { State.EndPCall(); }
     }
 
-    /// <summary>The first result at <paramref name="i"/>, or the default when the function returned nothing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static TR ReadResult<TR>(LuaStack s, int i)
-    {
-        // A slot above the top reads as no value (the call made room for it), so one type read
-        // tells "no result" from a value and, for a number, which read it needs.
-        int t = lua_type(s.L, i);
-        if (t == (int)LuaType.None) return default!;
-        if (typeof(TR) == typeof(double) && t == (int)LuaType.Number) return (TR)(object)lua_tonumber(s.L, i);
-        if (typeof(TR) == typeof(bool) && t == (int)LuaType.Boolean) return (TR)(object)(lua_toboolean(s.L, i) != 0);
-        return s.Check<TR>(i);
-    }
-
     public TR Invoke<TR>()
     {
-        var s = State.BeginPCall(this);
-        try { return ReadResult<TR>(s, State.PCall(0)); }
-        finally { State.EndPCall(); }
+        State.BeginPCall(this);
+        return State.FinishCall<TR>(0);
     }
 
     public TR Invoke<T1, TR>(T1 a)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); return ReadResult<TR>(s, State.PCall(1)); }
-        finally { State.EndPCall(); }
+        if (Plain<T1>()) { s.Push(a); return State.FinishCall<TR>(1); }
+        try { s.Push(a); }
+        catch { State.EndPCall(); throw; }
+        return State.FinishCall<TR>(1);
     }
 
     public TR Invoke<T1, T2, TR>(T1 a, T2 b)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); return ReadResult<TR>(s, State.PCall(2)); }
-        finally { State.EndPCall(); }
+        if (Plain<T1>() && Plain<T2>()) { s.Push(a); s.Push(b); return State.FinishCall<TR>(2); }
+        try { s.Push(a); s.Push(b); }
+        catch { State.EndPCall(); throw; }
+        return State.FinishCall<TR>(2);
     }
 
     public TR Invoke<T1, T2, T3, TR>(T1 a, T2 b, T3 c)
     {
         var s = State.BeginPCall(this);
-        try { s.Push(a); s.Push(b); s.Push(c); return ReadResult<TR>(s, State.PCall(3)); }
-        finally { State.EndPCall(); }
+        if (Plain<T1>() && Plain<T2>() && Plain<T3>()) { s.Push(a); s.Push(b); s.Push(c); return State.FinishCall<TR>(3); }
+        try { s.Push(a); s.Push(b); s.Push(c); }
+        catch { State.EndPCall(); throw; }
+        return State.FinishCall<TR>(3);
     }
 
     /// <summary>Calls and returns every result converted by the general conversion.</summary>

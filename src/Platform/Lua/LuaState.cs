@@ -445,6 +445,70 @@ public sealed unsafe class LuaState : IDisposable
         return b + 2;
     }
 
+    /// <summary>
+    /// Runs the begun call with <paramref name="nargs"/> pushed values, reads its first result as
+    /// <typeparamref name="TR"/> and ends the call. Every path ends the call before it returns or
+    /// throws, so a caller whose pushes cannot fail needs no exception handler of its own, and the
+    /// JIT keeps the native calls of its hot path inline.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal TR FinishCall<TR>(int nargs)
+    {
+        IntPtr L = _L;
+        int b = _callBases[_callDepth - 1];
+        if (lua_pcall(L, nargs, LUA_MULTRET, b + 1) != 0) FailCall(L);
+        int i = b + 2;
+        if (typeof(TR) == typeof(double))
+        {
+            if (lua_type(L, i) == (int)LuaType.Number)
+            {
+                double v = lua_tonumber(L, i);
+                EndPCall();
+                return (TR)(object)v;
+            }
+        }
+        else if (typeof(TR) == typeof(bool))
+        {
+            if (lua_type(L, i) == (int)LuaType.Boolean)
+            {
+                bool v = lua_toboolean(L, i) != 0;
+                EndPCall();
+                return (TR)(object)v;
+            }
+        }
+        return FinishCallRead<TR>(i);
+    }
+
+    /// <summary>Runs the begun call with <paramref name="nargs"/> pushed values and ends it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void FinishCall(int nargs)
+    {
+        IntPtr L = _L;
+        if (lua_pcall(L, nargs, LUA_MULTRET, _callBases[_callDepth - 1] + 1) != 0) FailCall(L);
+        EndPCall();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void FailCall(IntPtr L)
+    {
+        string err = ToStringAt(L, -1);
+        EndPCall();
+        throw new LuaException(err);
+    }
+
+    /// <summary>The first result through the checking conversion (which may throw); the call ends either way.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    TR FinishCallRead<TR>(int i)
+    {
+        try
+        {
+            // A slot above the top reads as no value (the call made room for it): no result.
+            if (lua_type(_L, i) == (int)LuaType.None) return default!;
+            return new LuaStack(_L, this).Check<TR>(i);
+        }
+        finally { EndPCall(); }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void EndPCall()
     {
