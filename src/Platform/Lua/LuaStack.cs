@@ -123,15 +123,15 @@ public readonly unsafe struct LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public double CheckNumber(int index)
     {
-        if (lua_type(L, index) != (int)LuaType.Number) return CheckNumberSlow(index);
-        return lua_tonumber(L, index);
+        // A number or a string that converts to one, as Lua's own number arguments accept.
+        int isnum;
+        double d = lua_tonumberx(L, index, &isnum);
+        if (isnum == 0) ThrowNotNumber(index);
+        return d;
     }
 
-    double CheckNumberSlow(int index)
-    {
-        if (lua_type(L, index) == (int)LuaType.String && lua_isnumber(L, index) != 0) return lua_tonumber(L, index);
-        throw ArgError(index, "number");
-    }
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void ThrowNotNumber(int index) => throw ArgError(index, "number");
 
     /// <summary>
     /// A number truncated toward zero to 32 bits (2.9 gives 2, -2.9 gives -2). A number outside the 32-bit

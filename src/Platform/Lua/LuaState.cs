@@ -460,9 +460,11 @@ public sealed unsafe class LuaState : IDisposable
         int i = b + 2;
         if (typeof(TR) == typeof(double))
         {
-            if (lua_type(L, i) == (int)LuaType.Number)
+            // A number, or a string that converts to one, as the checking conversion reads it.
+            int isnum;
+            double v = lua_tonumberx(L, i, &isnum);
+            if (isnum != 0)
             {
-                double v = lua_tonumber(L, i);
                 EndPCall();
                 return (TR)(object)v;
             }

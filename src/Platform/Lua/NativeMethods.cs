@@ -117,6 +117,8 @@ internal static unsafe class NativeMethods
     // --- access (no allocation, no call-back, no raise) ---
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern int lua_type(IntPtr L, int idx);
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern double lua_tonumber(IntPtr L, int idx);
+    // A number, or a string that converts to one, with *isnum set; else 0 with *isnum cleared (one call for type and value).
+    [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern double lua_tonumberx(IntPtr L, int idx, int* isnum);
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern nint lua_tointeger(IntPtr L, int idx);
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern int lua_toboolean(IntPtr L, int idx);
     [DllImport(LibName, ExactSpelling = true), SuppressGCTransition] internal static extern void* lua_touserdata(IntPtr L, int idx);

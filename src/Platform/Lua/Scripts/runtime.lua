@@ -75,7 +75,17 @@ end
 function R.finishclass(cls, name, base, eq, tostr)
   rawset(cls, NAME, name)
   rawset(cls, BASE, base)
-  rawset(cls, "__index", function(self, k) return lookup(cls, self, k) end)
+  -- The class's own methods and properties, the common case, are found here without the general
+  -- look-up's loop over the bases, which LuaJIT would not compile into the caller's trace.
+  rawset(cls, "__index", function(self, k)
+    if type(k) ~= "number" then
+      local v = rawget(cls, k)
+      if v ~= nil then return v end
+      local g = rawget(cls, GET)[k]
+      if g then return g(self) end
+    end
+    return lookup(cls, self, k)
+  end)
   rawset(cls, "__newindex", function(self, k, v) return assign(cls, self, k, v, false) end)
   rawset(cls, "__gc", gc)
   if eq then rawset(cls, "__eq", eq) end
