@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using static Platform.Lua.NativeMethods;
 
 namespace Platform.Lua;
 
