@@ -177,14 +177,45 @@ public class StateTests
         ];
         foreach (var (name, result) in cases)
         {
+            // A handle of its own and the state's shared one find the same.
             using var f = lua.GetFunction(name, logMissing: false);
-            Assert.True(result == null ? f is null : f is not null, name);
+            var shared = lua.FunctionByName(name, logMissing: false);
+            Assert.True(result == null ? f is null && shared is null : f is not null && shared is not null, name);
             if (f is not null) Assert.Equal(result, f.Invoke<string>());
+            if (shared is not null) Assert.Equal(result, shared.Invoke<string>());
             Assert.Equal(0, lua.Top);
         }
         // An error raised while looking up is reported, not thrown through the host.
         var e = Assert.Throws<LuaException>(() => lua.GetFunction("Broken.f"));
         Assert.Contains("no such member", e.Message);
+        Assert.Contains("no such member", Assert.Throws<LuaException>(() => lua.FunctionByName("Broken.f")).Message);
+        Assert.Equal(0, lua.Top);
+    }
+
+    [Fact]
+    public void The_shared_handle_by_name_follows_reassignment_and_nested_calls()
+    {
+        using var lua = NewState();
+        lua.RegisterFunction("byName", s =>
+        {
+            s.Push(lua.FunctionByName(s.CheckString(1)!)!.Invoke<double, double>(s.CheckNumber(2)));
+            return 1;
+        });
+        lua.DoString("""
+            M = { f = function(x) return x + 1 end, g = function(x) return x * 10 end }
+            function M.outer(x) return byName('M.g', x) + byName('M.f', x) end
+            """);
+        var f = lua.FunctionByName("M.f")!;
+        Assert.Equal(3.0, f.Invoke<double, double>(2));
+        // The handle is the state's: disposing it does nothing, and each use points it anew.
+        f.Dispose();
+        Assert.True(f.IsAlive);
+        lua.DoString("M.f = function(x) return x - 1 end");
+        Assert.Same(f, lua.FunctionByName("M.f"));
+        Assert.Equal(1.0, f.Invoke<double, double>(2));
+        // Calls by name inside a call by name re-point the handle while the outer call runs.
+        Assert.Equal(20.0 + 1.0, lua.FunctionByName("M.outer")!.Invoke<double, double>(2));
+        Assert.Null(lua.FunctionByName("M.none", logMissing: false));
         Assert.Equal(0, lua.Top);
     }
 

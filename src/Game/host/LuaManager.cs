@@ -135,7 +135,7 @@ public class LuaManager : Manager
     /// <summary>The function under a dotted name, or null; a failed look-up (a full stack) is logged like a Lua error.</summary>
     LuaFunction? Resolve(string funcName)
     {
-        try { return lua?.GetFunction(funcName); }
+        try { return lua?.FunctionByName(funcName); }
         catch (LuaException e)
         {
             Util.LogError("Lua function " + funcName + " could not be called: " + e.LuaMessage);
@@ -145,61 +145,61 @@ public class LuaManager : Manager
 
     public void CallFunction(string funcName)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f);
     }
 
     public void CallFunction<T1>(string funcName, T1 a1)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1);
     }
 
     public void CallFunction<T1, T2>(string funcName, T1 a1, T2 a2)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2);
     }
 
     public void CallFunction<T1, T2, T3>(string funcName, T1 a1, T2 a2, T3 a3)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2, a3);
     }
 
     public void CallFunction<T1, T2, T3, T4>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2, a3, a4);
     }
 
     public void CallFunction<T1, T2, T3, T4, T5>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5);
     }
 
     public void CallFunction<T1, T2, T3, T4, T5, T6>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6);
     }
 
     public void CallFunction<T1, T2, T3, T4, T5, T6, T7>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6, a7);
     }
 
     public void CallFunction<T1, T2, T3, T4, T5, T6, T7, T8>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7, T8 a8)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6, a7, a8);
     }
 
     public void CallFunction<T1, T2, T3, T4, T5, T6, T7, T8, T9>(string funcName, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7, T8 a8, T9 a9)
     {
-        using var f = Resolve(funcName);
+        var f = Resolve(funcName);
         if (f != null) Util.CallFunction(f, a1, a2, a3, a4, a5, a6, a7, a8, a9);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Engine;
 
@@ -100,6 +101,9 @@ public sealed class InputState
     readonly bool[] _injectHeld = new bool[(int)Key.Count];
     readonly bool[] _injectPulse = new bool[(int)Key.Count];
     readonly bool[] _repeat = new bool[(int)Key.Count];
+    // This frame's key state: no key held, pressed or injected this frame or the last.
+    bool _keysQuiet;
+    bool _anyRepeat;
     readonly object _injectLock = new();
     Vector2 _injectWheel;
 
@@ -321,14 +325,25 @@ public sealed class InputState
         {
             _scrollDelta = _feed.Wheel + _injectWheel;
             _injectWheel = Vector2.Zero;
-            for (int k = 0; k < _held.Length; k++)
+            // Most frames have no key down anywhere: then every key stays up, and the loop is skipped.
+            _keysQuiet = !Any(_prevHeld) && !Any(_feed.Keys) && !Any(_feed.Pressed) && !Any(_injectHeld) && !Any(_injectPulse);
+            if (_keysQuiet)
             {
-                // A press since the last frame is held for this frame, even when the key came up again already.
-                bool pressed = _feed.Pressed[k] && !_prevHeld[k];
-                _held[k] = _feed.Keys[k] || pressed || _injectHeld[k] || _injectPulse[k];
-                _repeat[k] = _feed.Repeated[k];
-                _injectPulse[k] = false;
+                if (_anyRepeat) Array.Clear(_repeat);
+                if (Any(_feed.Repeated)) _feed.Repeated.CopyTo(_repeat);
             }
+            else
+            {
+                for (int k = 0; k < _held.Length; k++)
+                {
+                    // A press since the last frame is held for this frame, even when the key came up again already.
+                    bool pressed = _feed.Pressed[k] && !_prevHeld[k];
+                    _held[k] = _feed.Keys[k] || pressed || _injectHeld[k] || _injectPulse[k];
+                    _repeat[k] = _feed.Repeated[k];
+                    _injectPulse[k] = false;
+                }
+            }
+            _anyRepeat = Any(_repeat);
             int w = 0;
             for (int i = 0; i < _injectedCount; i++)
             {
@@ -353,10 +368,15 @@ public sealed class InputState
     void HideWhatWentDownUnderACapture()
     {
         bool captured = _topAtFrameStart != null;
-        for (int k = 0; k < _held.Length; k++)
+        // No key held now or last frame: nothing is hidden.
+        if (_keysQuiet) Array.Clear(_hiddenKey);
+        else
         {
-            if (_held[k] && !_prevHeld[k]) _hiddenKey[k] = captured; // each press is decided anew
-            else if (!_held[k] && !_prevHeld[k]) _hiddenKey[k] = false; // its release was hidden last frame
+            for (int k = 0; k < _held.Length; k++)
+            {
+                if (_held[k] && !_prevHeld[k]) _hiddenKey[k] = captured; // each press is decided anew
+                else if (!_held[k] && !_prevHeld[k]) _hiddenKey[k] = false; // its release was hidden last frame
+            }
         }
         _gameTouchCount = 0;
         for (int i = 0; i < _touchCount; i++)
@@ -368,6 +388,8 @@ public sealed class InputState
             if (!hidden) _gameTouches[_gameTouchCount++] = t;
         }
     }
+
+    static bool Any(bool[] keys) => MemoryMarshal.AsBytes(keys.AsSpan()).ContainsAnyExcept((byte)0);
 
     void BuildTouches(int n)
     {

@@ -9,7 +9,7 @@ namespace Platform.Lua;
 /// </summary>
 public sealed class LuaFunction : LuaRef
 {
-    internal LuaFunction(LuaState state, int reference) : base(state, reference) { }
+    internal LuaFunction(LuaState state, int reference, bool shared = false) : base(state, reference, shared) { }
 
     /// <summary>Places the error handler and this function on the stack; returns the stack of the call.</summary>
     public LuaStack BeginPCall() => State.BeginPCall(this);

@@ -11,11 +11,15 @@ public abstract class LuaRef : IDisposable
 {
     public LuaState State { get; }
     int _ref;
+    // The state's own handle, kept for the state's life: never released here.
+    readonly bool _shared;
 
-    protected LuaRef(LuaState state, int reference)
+    protected LuaRef(LuaState state, int reference, bool shared = false)
     {
         State = state;
         _ref = reference;
+        _shared = shared;
+        if (shared) GC.SuppressFinalize(this);
     }
 
     public int Reference => _ref;
@@ -33,6 +37,7 @@ public abstract class LuaRef : IDisposable
 
     public void Dispose()
     {
+        if (_shared) return;
         int r = _ref;
         _ref = 0;
         if (r > 0) State.Unref(r);
@@ -42,6 +47,7 @@ public abstract class LuaRef : IDisposable
     /// <summary>Releases the reference at the state's next collection step (safe from any point of a call).</summary>
     public void ReleaseLater()
     {
+        if (_shared) return;
         int r = _ref;
         _ref = 0;
         if (r > 0) State.DeferUnref(r);

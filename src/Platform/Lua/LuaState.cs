@@ -537,6 +537,35 @@ public sealed unsafe class LuaState : IDisposable
         return new LuaFunction(this, r);
     }
 
+    /// <summary>
+    /// The function under a global dotted name, as <see cref="GetFunction"/> finds it, through one handle
+    /// that the state keeps and points anew at each use: valid until the next use, not to be kept, and
+    /// never released (disposing it does nothing). A host call by name then takes no registry reference
+    /// and makes no object. Null, logged as <see cref="GetFunction"/> logs it, when the name holds no function.
+    /// </summary>
+    public LuaFunction? FunctionByName(string name, bool logMissing = true)
+    {
+        IntPtr L = Handle;
+        int top = lua_gettop(L);
+        Enter();
+        try
+        {
+            PushResolved(L, name, top);
+            if (lua_type(L, -1) == (int)LuaType.Function)
+            {
+                if (_byName == null) _byName = new LuaFunction(this, luaL_ref(L, LUA_REGISTRYINDEX), shared: true);
+                else lua_rawseti(L, LUA_REGISTRYINDEX, _byName.Reference);
+                return _byName;
+            }
+            lua_settop(L, top);
+        }
+        finally { Exit(); }
+        if (logMissing) LuaLog.Warning($"Lua function {name} not exists");
+        return null;
+    }
+
+    LuaFunction? _byName;
+
     /// <summary>The table under a global dotted name, or null.</summary>
     public LuaTable? GetTable(string name)
     {
@@ -552,31 +581,39 @@ public sealed unsafe class LuaState : IDisposable
     {
         IntPtr L = Handle;
         int top = lua_gettop(L);
+        Enter();
+        try
+        {
+            PushResolved(L, name, top);
+            int r = lua_type(L, -1) == (int)want ? luaL_ref(L, LUA_REGISTRYINDEX) : LUA_NOREF;
+            lua_settop(L, top);
+            return r;
+        }
+        finally { Exit(); }
+    }
+
+    /// <summary>
+    /// Pushes the value under a global dotted name (raw reads when every part is present, otherwise the
+    /// look-up in Lua, in protected mode); the caller holds the state open (Enter/Exit) meanwhile.
+    /// A failing look-up throws with the stack at <paramref name="top"/>.
+    /// </summary>
+    void PushResolved(IntPtr L, string name, int top)
+    {
         // A full stack is not a missing name: say so rather than report the function as absent.
         if (lua_checkstack(L, 4) == 0) throw new LuaException("Lua stack overflow while looking up " + name);
-        if (RawResolve(L, name))
-        {
-            int found = lua_type(L, -1) == (int)want ? luaL_ref(L, LUA_REGISTRYINDEX) : LUA_NOREF;
-            lua_settop(L, top);
-            return found;
-        }
+        if (RawResolve(L, name)) return;
         lua_settop(L, top);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _tracebackRef);
         lua_rawgeti(L, LUA_REGISTRYINDEX, _resolveRef);
         PushString(name);
-        int r = LUA_NOREF;
-        Enter();
-        try
+        if (lua_pcall(L, 1, 1, top + 1) != 0)
         {
-            if (lua_pcall(L, 1, 1, top + 1) != 0) throw new LuaException("looking up " + name + " failed: " + ToStringAt(L, -1));
-            if (lua_type(L, -1) == (int)want) r = luaL_ref(L, LUA_REGISTRYINDEX);
-        }
-        finally
-        {
+            string err = ToStringAt(L, -1);
             lua_settop(L, top);
-            Exit();
+            throw new LuaException("looking up " + name + " failed: " + err);
         }
-        return r;
+        // The value over the error handler: keep the value alone.
+        lua_remove(L, top + 1);
     }
 
     /// <summary>
