@@ -49,10 +49,19 @@ public class RSAHelper
     static readonly byte[] RsaAlgorithmId = { 0x30, 0x0D, 0x06, 0x09, 0x2A, 0x86, 0x48, 0x86, 0xF7, 0x0D, 0x01, 0x01, 0x01, 0x05, 0x00 };
 
     readonly RSA? _key;
+    // The same check through reused contexts of the crypto library; null where it cannot be used.
+    readonly NativeRsaVerifier? _native;
 
     public RSAHelper(string publicKeyBase64) : this(Convert.FromBase64String(publicKeyBase64)) { }
 
-    public RSAHelper(byte[] publicKeyDer) => _key = DecodePublicKey(publicKeyDer);
+    public RSAHelper(byte[] publicKeyDer)
+    {
+        _key = DecodePublicKey(publicKeyDer);
+        if (_key != null) _native = NativeRsaVerifier.TryCreate(_key);
+    }
+
+    /// <summary>True when signatures are checked through the crypto library's reused contexts.</summary>
+    internal bool ChecksNatively => _native != null;
 
     /// <summary>The transport's check of an answer signed with this key (one delegate for every request given the key).</summary>
     internal Func<long, IReadOnlyDictionary<string, string>?, byte[]?, object?> SignatureReader =>
@@ -87,7 +96,7 @@ public class RSAHelper
             if (_verified.TryGetValue(id, out var known) && known.AsSpan().SequenceEqual(sig)) return true;
         }
         bool valid;
-        try { valid = _key.VerifyHash(digest, sig, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1); }
+        try { valid = _native?.Verify(digest, sig) ?? _key.VerifyHash(digest, sig, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1); }
         catch (CryptographicException) { return false; }
         if (!valid) return false;
         lock (_verified)

@@ -71,6 +71,38 @@ public sealed class CryptoTests
     }
 
     [Fact]
+    public void Checks_through_the_crypto_library_agree_with_the_runtime_also_from_many_threads()
+    {
+        using var key = RSA.Create(2048);
+        using var other = RSA.Create(2048);
+        var helper = new RSAHelper(key.ExportSubjectPublicKeyInfo());
+        Assert.True(helper.ChecksNatively);
+        var body = Encoding.UTF8.GetBytes("{\"price\":1.99}");
+        var sig = key.SignData(body, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        byte[] Flip(int at) { var s = sig.ToArray(); s[at] ^= 0x40; return s; }
+        byte[][] signatures =
+        [
+            sig, Flip(0), Flip(128), Flip(255), sig[..255], [.. sig, 0], [], new byte[256], Enumerable.Repeat((byte)0xFF, 256).ToArray(),
+            other.SignData(body, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1),
+            key.SignData(body, HashAlgorithmName.SHA1, RSASignaturePadding.Pkcs1),
+            key.SignData(body, HashAlgorithmName.SHA256, RSASignaturePadding.Pss),
+        ];
+        foreach (var s in signatures)
+        {
+            bool expected = key.VerifyData(body, s, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+            Assert.Equal(expected, helper.VerifyData(body, s));
+        }
+        // Bodies not seen before, checked at once from many threads, with a refusal beside each valid one.
+        var bodies = Enumerable.Range(0, 400).Select(i => Encoding.UTF8.GetBytes("{\"serial\":" + i + "}")).ToArray();
+        var sigs = bodies.Select(b => key.SignData(b, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1)).ToArray();
+        Parallel.For(0, bodies.Length, i =>
+        {
+            Assert.True(helper.VerifyData(bodies[i], sigs[i]));
+            Assert.False(helper.VerifyData(bodies[i], sigs[(i + 1) % sigs.Length]));
+        });
+    }
+
+    [Fact]
     public void Modulus_is_padded_to_the_key_size_and_bad_layouts_give_no_key()
     {
         // Find a 2048-bit key whose modulus has a leading zero byte after the sign byte: 255 significant bytes.
