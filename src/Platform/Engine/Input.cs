@@ -101,9 +101,6 @@ public sealed class InputState
     readonly bool[] _injectHeld = new bool[(int)Key.Count];
     readonly bool[] _injectPulse = new bool[(int)Key.Count];
     readonly bool[] _repeat = new bool[(int)Key.Count];
-    // This frame's key state: no key held, pressed or injected this frame or the last.
-    bool _keysQuiet;
-    bool _anyRepeat;
     readonly object _injectLock = new();
     Vector2 _injectWheel;
 
@@ -321,17 +318,14 @@ public sealed class InputState
         // A click that went down and up between two polls counts as held for this frame, so it is seen once.
         bool pointerHeld = _feed.PointerHeld || (_feed.PointerPressed && !_prevPointerHeld);
         _nowFingers[n++] = new Finger { Id = 0, Held = pointerHeld, Pos = _feed.PointerPosition };
+        bool keysQuiet;
         lock (_injectLock)
         {
             _scrollDelta = _feed.Wheel + _injectWheel;
             _injectWheel = Vector2.Zero;
             // Most frames have no key down anywhere: then every key stays up, and the loop is skipped.
-            _keysQuiet = !Any(_prevHeld) && !Any(_feed.Keys) && !Any(_feed.Pressed) && !Any(_injectHeld) && !Any(_injectPulse);
-            if (_keysQuiet)
-            {
-                if (_anyRepeat) Array.Clear(_repeat);
-                if (Any(_feed.Repeated)) _feed.Repeated.CopyTo(_repeat);
-            }
+            keysQuiet = !Any(_prevHeld) && !Any(_feed.Keys) && !Any(_feed.Pressed) && !Any(_injectHeld) && !Any(_injectPulse);
+            if (keysQuiet) _feed.Repeated.CopyTo(_repeat);
             else
             {
                 for (int k = 0; k < _held.Length; k++)
@@ -343,7 +337,6 @@ public sealed class InputState
                     _injectPulse[k] = false;
                 }
             }
-            _anyRepeat = Any(_repeat);
             int w = 0;
             for (int i = 0; i < _injectedCount; i++)
             {
@@ -362,14 +355,15 @@ public sealed class InputState
         _pointerPosition = _nowFingers[0].Pos;
         _prevPointerHeld = _nowFingers[0].Held;
         BuildTouches(n);
-        HideWhatWentDownUnderACapture();
+        HideWhatWentDownUnderACapture(keysQuiet);
     }
 
-    void HideWhatWentDownUnderACapture()
+    /// <param name="keysQuiet">No key is held, pressed or injected this frame or the last.</param>
+    void HideWhatWentDownUnderACapture(bool keysQuiet)
     {
         bool captured = _topAtFrameStart != null;
         // No key held now or last frame: nothing is hidden.
-        if (_keysQuiet) Array.Clear(_hiddenKey);
+        if (keysQuiet) Array.Clear(_hiddenKey);
         else
         {
             for (int k = 0; k < _held.Length; k++)
