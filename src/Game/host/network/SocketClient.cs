@@ -11,6 +11,9 @@ using GameHost;
 /// The socket is only ever used in these plain calls, never in the runtime's asynchronous socket
 /// operations, so that its arrivals wake the reader thread alone and not the runtime's shared socket-event
 /// thread (which also serves the game server's sockets in this process).
+/// Where sends can be asked not to wait one by one (<see cref="NonBlockingSend"/>), the socket stays in blocking
+/// mode and the reader waits in the receive call itself: one system call per arrival instead of a poll and a
+/// receive. Elsewhere the socket is made non-blocking and the reader polls.
 /// </summary>
 public class SocketClient
 {
@@ -38,6 +41,18 @@ public class SocketClient
         public byte[] Frame = new byte[256];
         public MemoryStream? Pending;
         public bool Writing;
+        // Sends go through NonBlockingSend and the socket stays blocking; otherwise the socket is non-blocking.
+        public readonly bool BlockingReads = NonBlockingSend.Available;
+
+        /// <summary>Sends what the socket takes at once: the bytes taken, 0 when its buffer is full.</summary>
+        public int SendNow(ReadOnlySpan<byte> bytes)
+        {
+            if (BlockingReads) return NonBlockingSend.Send(Client.Client, bytes);
+            int sent = Client.Client.Send(bytes, SocketFlags.None, out var error);
+            if (error == SocketError.WouldBlock) return 0;
+            if (error != SocketError.Success) throw new SocketException((int)error);
+            return sent;
+        }
     }
 
     volatile Connection? conn;
@@ -102,8 +117,11 @@ public class SocketClient
             if (c.Closed) return;
             try
             {
-                // Sends never wait for the peer; the reader waits in Poll instead.
-                c.Client.Client.Blocking = false;
+                // Sends never wait for the peer: they ask so one by one, or the socket stops blocking and the reader
+                // polls. A reader waiting in the receive waits without a time-out (closing shuts the socket down,
+                // which ends the wait), so that a time-out it reports is the connection's own.
+                if (c.BlockingReads) c.Client.ReceiveTimeout = 0;
+                else c.Client.Client.Blocking = false;
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
@@ -124,8 +142,8 @@ public class SocketClient
         {
             while (!c.Closed)
             {
-                // A closed connection ends the wait within the slice.
-                if (!socket.Poll(200_000, SelectMode.SelectRead)) continue;
+                // A closed connection ends the wait in the receive at once, and a poll within its slice.
+                if (!c.BlockingReads && !socket.Poll(200_000, SelectMode.SelectRead)) continue;
                 int bytesRead = socket.Receive(buffer.AsSpan(c.Held), SocketFlags.None, out var error);
                 if (error == SocketError.WouldBlock) continue;
                 if (error != SocketError.Success)
@@ -236,9 +254,7 @@ public class SocketClient
                 int sent = 0;
                 if (!c.Writing)
                 {
-                    sent = c.Client.Client.Send(frame, SocketFlags.None, out var error);
-                    if (error == SocketError.WouldBlock) sent = 0;
-                    else if (error != SocketError.Success) throw new SocketException((int)error);
+                    sent = c.SendNow(frame);
                     if (sent == n) return;
                 }
                 // Frames leave whole and in order: the rest goes behind what waits already.
@@ -270,9 +286,7 @@ public class SocketClient
                         c.Writing = false;
                         return;
                     }
-                    int sent = socket.Send(pending.GetBuffer().AsSpan(0, (int)pending.Length), SocketFlags.None, out var error);
-                    if (error == SocketError.WouldBlock) sent = 0;
-                    else if (error != SocketError.Success) throw new SocketException((int)error);
+                    int sent = c.SendNow(pending.GetBuffer().AsSpan(0, (int)pending.Length));
                     if (sent > 0)
                     {
                         var rest = pending.GetBuffer().AsSpan(sent, (int)pending.Length - sent);

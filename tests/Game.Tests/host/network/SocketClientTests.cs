@@ -185,6 +185,11 @@ public sealed class SocketClientTests : IAsyncDisposable
             _client.ConnectServer("127.0.0.1", ((System.Net.IPEndPoint)listener.LocalEndpoint).Port);
             using var peer = await listener.AcceptTcpClientAsync();
             Assert.Equal(Protocal.Connect, Next().Id);
+            // On Linux the socket stays blocking (its reader waits in the receive, with no time-out that would
+            // end a quiet connection) and each send is asked not to wait.
+            Assert.Equal(OperatingSystem.IsLinux(), NonBlockingSend.Available);
+            Assert.Equal(NonBlockingSend.Available, _client.client!.Client.Blocking);
+            if (NonBlockingSend.Available) Assert.Equal(0, _client.client.ReceiveTimeout);
             var body = new byte[60_000];
             for (int i = 0; i < 200; i++)
             {
