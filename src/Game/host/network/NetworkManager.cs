@@ -9,8 +9,12 @@ public class NetworkManager : Manager
 {
     SocketClient? socket;
     static readonly Queue<KeyValuePair<int, ByteBuffer>> sEvents = new();
-    // Events queued and not yet taken: the frame reads it without the lock, so that a frame with nothing to
-    // take never contends with a reader thread queuing a packet.
+    // Guards sEvents. A lock of its own (not the queue's monitor), taken without a call into the runtime.
+    static readonly Lock sLock = new();
+    // Nonzero when events may be queued: the frame reads it without the lock, so that a frame with nothing to
+    // take never contends with a reader thread queuing a packet. A reader raises it only once it let go of the
+    // lock, so that the frame it wakes finds the lock free; the frame lowers it under the lock, when it took
+    // the last event.
     static volatile int sPending;
 
     SocketClient SocketClient => socket ??= new SocketClient();
@@ -29,11 +33,8 @@ public class NetworkManager : Manager
     /// <summary>Queues a packet or event for Lua; called from the socket threads.</summary>
     public static void AddEvent(int _event, ByteBuffer data)
     {
-        lock (sEvents)
-        {
-            sEvents.Enqueue(new KeyValuePair<int, ByteBuffer>(_event, data));
-            sPending = sEvents.Count;
-        }
+        lock (sLock) sEvents.Enqueue(new KeyValuePair<int, ByteBuffer>(_event, data));
+        sPending = 1;
     }
 
     protected override void OnFrame()
@@ -41,9 +42,13 @@ public class NetworkManager : Manager
         while (sPending != 0)
         {
             KeyValuePair<int, ByteBuffer> e;
-            lock (sEvents)
+            lock (sLock)
             {
-                if (sEvents.Count == 0) return;
+                if (sEvents.Count == 0)
+                {
+                    sPending = 0;
+                    return;
+                }
                 e = sEvents.Dequeue();
                 sPending = sEvents.Count;
             }
@@ -65,7 +70,7 @@ public class NetworkManager : Manager
     /// <summary>Forgets queued events (tests only).</summary>
     internal static void ResetForTests()
     {
-        lock (sEvents)
+        lock (sLock)
         {
             sEvents.Clear();
             sPending = 0;

@@ -79,6 +79,37 @@ public sealed class NetworkManagerLuaTests : IAsyncDisposable
         Assert.Equal(new object?[] { 103.0, 103.0 }, _lua.DoString("local g = Network.got[3] return g.id, g.held"));
     }
 
+    [Fact]
+    public void Events_queued_from_several_threads_while_frames_run_all_reach_the_frame_each_in_its_order()
+    {
+        // The frame reads the pending flag without the lock: an event queued just as a frame took the last one
+        // must still be delivered (by that frame or the next).
+        const int threads = 4, each = 3000;
+        var got = new List<(int Id, int Seq)>();
+        SocketCommand.Dispatch = (id, b) => got.Add((id, ((ByteBuffer)b).ReadInt()));
+        try
+        {
+            var writers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+            {
+                for (int i = 0; i < each; i++)
+                {
+                    var b = new ByteBuffer(BitConverter.GetBytes(i));
+                    NetworkManager.AddEvent(1000 + t, b);
+                    if (i % 64 == 0) Thread.Yield();
+                }
+            })).ToArray();
+            foreach (var w in writers) w.Start();
+            var until = DateTime.UtcNow.AddSeconds(20);
+            while (got.Count < threads * each && DateTime.UtcNow < until) _h.World.Step(0.0);
+            foreach (var w in writers) w.Join();
+            for (int i = 0; i < 3; i++) _h.World.Step(0.0);
+        }
+        finally { SocketCommand.Dispatch = null; }
+        Assert.Equal(threads * each, got.Count);
+        for (int t = 0; t < threads; t++)
+            Assert.Equal(Enumerable.Range(0, each), got.Where(g => g.Id == 1000 + t).Select(g => g.Seq));
+    }
+
     sealed class Receiver : Component
     {
         public readonly List<string> Got = new();
