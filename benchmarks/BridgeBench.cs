@@ -62,15 +62,23 @@ public sealed class BridgeBench : IBenchGroup
             }
 
             if (Bridge(1) != Json(1)) throw new InvalidOperationException("the two workloads disagree");
-            double ours = 0, reference = 0;
-            // Alternate short rounds so both sides see the same machine state.
-            for (int round = 0; round < 6; round++)
+            // Warm both sides until the runtime has compiled them fully (hot methods are compiled again, optimised,
+            // a second or more in): until then a round measures the compiler, not the work.
+            var warming = Stopwatch.StartNew();
+            while (true)
             {
-                var o = Rate(Bridge, ref sink);
-                var r = Rate(Json, ref sink);
-                if (round == 0) continue; // warm-up
-                ours += o / 5;
-                reference += r / 5;
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+                Rate(Bridge, ref sink);
+                Rate(Json, ref sink);
+                if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 5 || warming.Elapsed.TotalSeconds > 30) break;
+            }
+            // Then short rounds, alternating, so that load from other processes hits both sides alike; the best
+            // round of each side counts.
+            double ours = 0, reference = 0;
+            for (int round = 0; round < 5; round++)
+            {
+                ours = Math.Max(ours, Rate(Bridge, ref sink));
+                reference = Math.Max(reference, Rate(Json, ref sink));
             }
             Report.Compare("bridge call round trip (3 args)", ours, reference);
             Report.Figure("bridge call round trip", 1e6 / ours, "us");
