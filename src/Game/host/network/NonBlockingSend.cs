@@ -33,7 +33,6 @@ internal static unsafe class NonBlockingSend
     /// <summary>The bytes the socket took at once, 0 when its send buffer is full; a failure of the connection throws.</summary>
     public static int Send(Socket socket, ReadOnlySpan<byte> bytes)
     {
-        if (bytes.IsEmpty) return 0;
         var handle = socket.SafeHandle;
         bool added = false;
         try
