@@ -85,8 +85,13 @@ public sealed class KeychainTests : IDisposable
         KeychainManager.RegisterIdentifiersChangedHandler((id, table) => joined.Add((id, new Dictionary<string, string>(table))));
         // A real second app of the maker starts on the same device: its bootstrap stores its app id in the group.
         var data = Path.Combine(_w.Root, "other-app-" + Guid.NewGuid().ToString("N"));
-        var (code, output, err) = global::Tests.Shared.BuiltApp.Run(null, 90_000, "--headless", "--frames", "20", "--platform", "ios",
-            "--app-id", Other, "--data", data, "--shared-storage", _w.Native.Options.SharedStorageRoot!);
+        // The app ends itself once its launcher has started, which is after the SDK's start. A fixed number of
+        // unpaced frames can outrun the start-up's asynchronous steps on a busy machine; the frame limit only
+        // ends a run whose launcher never starts.
+        var quit = data + "-quit.lua";
+        File.WriteAllText(quit, "Platform.Engine.Application.Quit()");
+        var (code, output, err) = global::Tests.Shared.BuiltApp.Run(null, 90_000, "--headless", "--frames", "5000", "--platform", "ios",
+            "--app-id", Other, "--data", data, "--shared-storage", _w.Native.Options.SharedStorageRoot!, "--lua", quit);
         Assert.True(code == 0, output + err);
         Assert.Empty(joined); // nothing is reported before the app is in front again
         FocusChange();
