@@ -42,7 +42,7 @@ public class SocketClient
         public MemoryStream? Pending;
         public bool Writing;
         // Sends go through NonBlockingSend and the socket stays blocking; otherwise the socket is non-blocking.
-        public readonly bool BlockingReads = NonBlockingSend.Available;
+        public bool BlockingReads => NonBlockingSend.Available;
 
         /// <summary>Sends what the socket takes at once: the bytes taken, 0 when its buffer is full.</summary>
         public int SendNow(ReadOnlySpan<byte> bytes)
