@@ -106,7 +106,7 @@ public sealed class PatchRecoveryAppRunTests : IDisposable
         string source = Content("source", c => File.AppendAllText(Path.Combine(c, "lua", "GRLogic", "Launcher.lua"), "\nfunction Launcher.Start() local x = nil; return x.y end\n"));
         new Builder(source, packaged, log: TextWriter.Null).Build();
         string shot = Path.Combine(_root, "failed.png");
-        var (code, output, err) = BuiltApp.Run(null, 120_000, "--headless", "--frames", "600", "--data", Path.Combine(_root, "data"),
+        var (code, output, err) = BuiltApp.Run(null, 120_000, "--headless", "--paced", "--frames", "600", "--data", Path.Combine(_root, "data"),
             "--content", packaged, "--screenshot", shot);
         Assert.True(code == 1, output + err);
         Assert.Contains("The game's scripts failed to start", err);
