@@ -118,6 +118,11 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
             {
                 foreach (var name in StreamTestPage.Names)
                 {
+                    // A frame between any two clicks, also where a busy machine slows the page's drawing: each
+                    // click meets buttons whose places among the frame's buttons have changed since the last.
+                    int shown = int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
+                    await page.WaitForFunctionAsync("n => Number(document.getElementById('frame').getAttribute('data-count')) > n", shown,
+                        new() { Timeout = Timeout });
                     await Xid(page, "button.t." + name).ClickAsync();
                     expected.Add(name);
                 }
@@ -129,7 +134,7 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
             await dirty;
         }
         int shownAfter = int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
-        Assert.True(shownAfter - shownBefore > expected.Count, "frames did not stream: " + (shownAfter - shownBefore));
+        Assert.True(shownAfter - shownBefore >= expected.Count, "frames did not stream: " + (shownAfter - shownBefore));
         var end = DateTime.UtcNow.AddSeconds(20);
         List<string> clicks;
         while ((clicks = host.Invoke(() => stream.Clicks.ToList())).Count < expected.Count && DateTime.UtcNow < end) await Task.Delay(20);

@@ -61,6 +61,7 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
         ntp.SyncServerTime();
         _net.PumpUntil(() => ntp.timeStampTrustable);
         Assert.True(ntp.GetServerTimeMS(out var synced));
+        var sinceSynced = System.Diagnostics.Stopwatch.StartNew();
         Assert.InRange(synced - JOVNTPService.GetClientTime_MS(), Hour - 3000, Hour + 3000);
         Assert.InRange(ntp.timeDiffms, Hour - 3000, Hour + 3000);
 
@@ -70,7 +71,8 @@ public sealed class NetworkTimeTests : IClassFixture<NetworkTimeTests.AheadServe
         _net.PumpUntil(() => !ntp.timeStampTrustable);
         Thread.Sleep(200);
         Assert.False(ntp.GetServerTimeMS(out var carried));
-        Assert.InRange(carried - synced, 150, 5000);
+        // At the stopwatch's pace: as much time as passed here, however long the failed sync took.
+        Assert.InRange(carried - synced, 150, sinceSynced.ElapsedMilliseconds + 50);
         Assert.InRange(carried - JOVNTPService.GetClientTime_MS(), Hour - 3000, Hour + 3000);
     }
 
