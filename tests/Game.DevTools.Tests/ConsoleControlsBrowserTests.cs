@@ -110,7 +110,8 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
                 await Task.Delay(1);
             }
         });
-        int shownBefore = int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
+        async Task<int> FramesShown() => int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
+        int shownBefore = await FramesShown();
         var expected = new List<string>();
         try
         {
@@ -120,8 +121,7 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
                 {
                     // A frame between any two clicks, also where a busy machine slows the page's drawing: each
                     // click meets buttons whose places among the frame's buttons have changed since the last.
-                    int shown = int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
-                    await page.WaitForFunctionAsync("n => Number(document.getElementById('frame').getAttribute('data-count')) > n", shown,
+                    await page.WaitForFunctionAsync("n => Number(document.getElementById('frame').getAttribute('data-count')) > n", await FramesShown(),
                         new() { Timeout = Timeout });
                     await Xid(page, "button.t." + name).ClickAsync();
                     expected.Add(name);
@@ -133,7 +133,7 @@ public class ConsoleControlsBrowserTests : IClassFixture<BrowserFixture>
             stop.Cancel();
             await dirty;
         }
-        int shownAfter = int.Parse((await page.Locator("#frame").GetAttributeAsync("data-count"))!);
+        int shownAfter = await FramesShown();
         Assert.True(shownAfter - shownBefore >= expected.Count, "frames did not stream: " + (shownAfter - shownBefore));
         var end = DateTime.UtcNow.AddSeconds(20);
         List<string> clicks;
