@@ -29,7 +29,7 @@ public sealed class LuaBench : IBenchGroup
 
     static readonly Action<double> s_noop = _ => { };
 
-    const double Seconds = 1.5;
+    const double RoundSeconds = 0.3;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "dlopen")]
     static extern IntPtr dlopen([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string file, int mode);
@@ -55,32 +55,29 @@ public sealed class LuaBench : IBenchGroup
         using var addOurs = ours.GetFunction("add")!;
         var addNLua = nlua.GetFunction("add");
         double sink = 0;
-        var r1 = Measure(n => { for (int i = 0; i < n; i++) sink += addOurs.Invoke<double, double, double>(i, 1); });
-        var n1 = Measure(n => { for (int i = 0; i < n; i++) sink += Convert.ToDouble(addNLua.Call(i, 1)[0]); });
+        var (r1, n1) = Measure(n => { for (int i = 0; i < n; i++) sink += addOurs.Invoke<double, double, double>(i, 1); },
+            n => { for (int i = 0; i < n; i++) sink += Convert.ToDouble(addNLua.Call(i, 1)[0]); });
         Report.Compare("csharp_calls_lua", r1, n1);
         double alloc1 = AllocPerCall(n => { for (int i = 0; i < n; i++) sink += addOurs.Invoke<double, double, double>(i, 1); });
 
         // 2. Lua calls a static C# method with two numbers and one result.
         using var loopOurs = ours.GetFunction("callstatic")!;
         var loopNLua = nlua.GetFunction("callstatic");
-        var r2 = Measure(n => loopOurs.Call(n));
-        var n2 = Measure(n => loopNLua.Call(n));
+        var (r2, n2) = Measure(n => loopOurs.Call(n), n => loopNLua.Call(n));
         Report.Compare("lua_calls_csharp", r2, n2);
         double alloc2 = AllocPerCall(n => loopOurs.Call(n));
 
         // 3. Lua reads and writes a property of a bound object (one read plus one write per iteration).
         using var propOurs = ours.GetFunction("property")!;
         var propNLua = nlua.GetFunction("property");
-        var r3 = Measure(n => propOurs.Call(n));
-        var n3 = Measure(n => propNLua.Call(n));
+        var (r3, n3) = Measure(n => propOurs.Call(n), n => propNLua.Call(n));
         Report.Compare("lua_property_read_write", r3, n3);
         double alloc3 = AllocPerCall(n => propOurs.Call(n));
 
         // 4. Lua hands a function to C# as a typed callback, which C# invokes.
         using var cbOurs = ours.GetFunction("callback")!;
         var cbNLua = nlua.GetFunction("callback");
-        var r4 = Measure(n => cbOurs.Call(n));
-        var n4 = Measure(n => cbNLua.Call(n));
+        var (r4, n4) = Measure(n => cbOurs.Call(n), n => cbNLua.Call(n));
         Report.Compare("lua_callback_to_csharp", r4, n4);
         double alloc4 = AllocPerCall(n => cbOurs.Call(n));
 
@@ -95,8 +92,7 @@ public sealed class LuaBench : IBenchGroup
             using var engineOurs = NewEngineOurs(new Platform.Engine.SceneObject("Mover"));
             var engineNLua = NewEngineNLua(nlua, new Platform.Engine.SceneObject("Mover"));
             using var moveOurs = engineOurs.GetFunction("move")!;
-            r5 = Measure(n => moveOurs.Call(n));
-            n5 = Measure(n => engineNLua.Call(n));
+            (r5, n5) = Measure(n => moveOurs.Call(n), n => engineNLua.Call(n));
             alloc5 = AllocPerCall(n => moveOurs.Call(n));
         }
         finally
@@ -189,31 +185,50 @@ public sealed class LuaBench : IBenchGroup
         return lua;
     }
 
-    /// <summary>Operations per second, with the count grown until one run lasts about <see cref="Seconds"/>.</summary>
-    static double Measure(Action<int> run)
+    /// <summary>
+    /// Operations per second of each side. Both are warmed until the runtime has compiled them fully (hot
+    /// methods are compiled again, optimised, a second or more in), then run in alternating rounds, so that a
+    /// slow spell of the machine (another process, a busy sibling core) hits both alike; the best round of each
+    /// side counts.
+    /// </summary>
+    static (double Ours, double Reference) Measure(Action<int> ours, Action<int> reference)
     {
-        run(1000); // warm up
-        int n = 1000;
+        int nOurs = RoundSize(ours), nReference = RoundSize(reference);
+        var warming = Stopwatch.StartNew();
         while (true)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            ours(nOurs);
+            reference(nReference);
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 5 || warming.Elapsed.TotalSeconds > 20) break;
+        }
+        double bestOurs = 0, bestReference = 0;
+        for (int round = 0; round < 5; round++)
+        {
+            bestOurs = Math.Max(bestOurs, Rate(ours, nOurs));
+            bestReference = Math.Max(bestReference, Rate(reference, nReference));
+        }
+        return (bestOurs, bestReference);
+    }
+
+    /// <summary>The count whose run lasts about <see cref="RoundSeconds"/>, found by growing it.</summary>
+    static int RoundSize(Action<int> run)
+    {
+        run(1000);
+        for (int n = 1000; ; n *= 4)
         {
             var sw = Stopwatch.StartNew();
             run(n);
             double t = sw.Elapsed.TotalSeconds;
-            if (t > Seconds / 4 || n > 500_000_000)
-            {
-                // Best of three runs, so a burst of other work on the machine does not decide the figure.
-                int m = (int)Math.Min(int.MaxValue, n * (Seconds / 3 / Math.Max(t, 1e-6)));
-                double best = 0;
-                for (int k = 0; k < 3; k++)
-                {
-                    sw.Restart();
-                    run(m);
-                    best = Math.Max(best, m / sw.Elapsed.TotalSeconds);
-                }
-                return best;
-            }
-            n *= 4;
+            if (t > RoundSeconds / 4 || n > 500_000_000) return (int)Math.Min(int.MaxValue, n * (RoundSeconds / Math.Max(t, 1e-6)));
         }
+    }
+
+    static double Rate(Action<int> run, int n)
+    {
+        var sw = Stopwatch.StartNew();
+        run(n);
+        return n / sw.Elapsed.TotalSeconds;
     }
 
     static double AllocPerCall(Action<int> run)
