@@ -62,16 +62,11 @@ public sealed class BridgeBench : IBenchGroup
             }
 
             if (Bridge(1) != Json(1)) throw new InvalidOperationException("the two workloads disagree");
-            // Warm both sides until the runtime has compiled them fully (hot methods are compiled again, optimised,
-            // a second or more in): until then a round measures the compiler, not the work.
-            var warming = Stopwatch.StartNew();
-            while (true)
+            Warm.UntilCompiled(() =>
             {
-                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
                 Rate(Bridge, ref sink);
                 Rate(Json, ref sink);
-                if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 5 || warming.Elapsed.TotalSeconds > 30) break;
-            }
+            }, seconds: 30);
             // Then short rounds, alternating, so that load from other processes hits both sides alike; the best
             // round of each side counts.
             double ours = 0, reference = 0;

@@ -62,17 +62,14 @@ public sealed class HttpBench : IBenchGroup
             // Warm every path until the runtime has compiled it fully (its hot methods are compiled again,
             // optimised, many seconds in: warming goes on until a pass compiles next to nothing), then alternate
             // short rounds so that load from other processes hits all sides alike; the best round of each side counts.
-            var warming = Stopwatch.StartNew();
-            while (true)
+            Warm.UntilCompiled(() =>
             {
-                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
                 Ours(world, url, rsa, 1);
                 Ours(world, freshUrl, rsa, 0.5);
                 Ours(world, url, rsa, 0.25, precheck: false);
                 Ours(world, url, rsa, 0.25, decodeAhead: false);
                 Plain(plain, url, 0.5);
-                if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 20 || warming.Elapsed.TotalSeconds > 40) break;
-            }
+            }, seconds: 40, fewerThan: 20);
             const int rounds = 4;
             double round = seconds / rounds;
             var same = new List<Round>();

@@ -20,3 +20,22 @@ public static class Report
     public static void Figure(string name, double value, string unit) =>
         Console.WriteLine(FormattableString.Invariant($"figure {name}: {value:0.###} {unit}"));
 }
+
+public static class Warm
+{
+    /// <summary>
+    /// Runs <paramref name="pass"/> until one pass compiles fewer than <paramref name="fewerThan"/> methods, or
+    /// <paramref name="seconds"/> have passed: the runtime compiles hot methods again, optimised, seconds in, and
+    /// until then a round measures the compiler, not the work.
+    /// </summary>
+    public static void UntilCompiled(Action pass, double seconds, int fewerThan = 5)
+    {
+        var warming = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            pass();
+            if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < fewerThan || warming.Elapsed.TotalSeconds > seconds) return;
+        }
+    }
+}

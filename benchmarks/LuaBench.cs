@@ -194,14 +194,11 @@ public sealed class LuaBench : IBenchGroup
     static (double Ours, double Reference) Measure(Action<int> ours, Action<int> reference)
     {
         int nOurs = RoundSize(ours), nReference = RoundSize(reference);
-        var warming = Stopwatch.StartNew();
-        while (true)
+        Warm.UntilCompiled(() =>
         {
-            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
             ours(nOurs);
             reference(nReference);
-            if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 5 || warming.Elapsed.TotalSeconds > 20) break;
-        }
+        }, seconds: 20);
         double bestOurs = 0, bestReference = 0;
         for (int round = 0; round < 5; round++)
         {

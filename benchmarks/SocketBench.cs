@@ -29,17 +29,12 @@ public sealed class SocketBench : IBenchGroup
             double ours = 0, reference = 0, idle;
             using (var lua = new LuaSide(port))
             {
-                // Warm both paths until the runtime has compiled them fully (hot methods are compiled again,
-                // optimised, seconds in): until then a round measures the compiler, not the path.
-                var warming = Stopwatch.StartNew();
-                while (true)
+                Warm.UntilCompiled(() =>
                 {
-                    long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
                     lua.Measure(WarmRoundTrips);
                     Plain(port, WarmRoundTrips);
                     lua.IdleFrames(20000);
-                    if (System.Runtime.JitInfo.GetCompiledMethodCount() - compiled < 5 || warming.Elapsed.TotalSeconds > 30) break;
-                }
+                }, seconds: 30);
                 // Short rounds, alternating, so that load from other processes hits both sides alike;
                 // the best round of each side counts.
                 for (int run = 0; run < Rounds; run++)
