@@ -69,12 +69,7 @@ public sealed class BridgeBench : IBenchGroup
             }, seconds: 30);
             // Then short rounds, alternating, so that load from other processes hits both sides alike; the best
             // round of each side counts.
-            double ours = 0, reference = 0;
-            for (int round = 0; round < 5; round++)
-            {
-                ours = Math.Max(ours, Rate(Bridge, ref sink));
-                reference = Math.Max(reference, Rate(Json, ref sink));
-            }
+            var (ours, reference) = Warm.BestOfAlternating(5, () => Rate(Bridge, ref sink), () => Rate(Json, ref sink));
             Report.Compare("bridge call round trip (3 args)", ours, reference);
             Report.Figure("bridge call round trip", 1e6 / ours, "us");
             if (sink == 42) Console.WriteLine();

@@ -24,6 +24,21 @@ public static class Report
 public static class Warm
 {
     /// <summary>
+    /// The best rate of each side over <paramref name="rounds"/> rounds run in turn, so that load from other
+    /// processes hits both sides alike.
+    /// </summary>
+    public static (double Ours, double Reference) BestOfAlternating(int rounds, Func<double> ours, Func<double> reference)
+    {
+        double bestOurs = 0, bestReference = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            bestOurs = Math.Max(bestOurs, ours());
+            bestReference = Math.Max(bestReference, reference());
+        }
+        return (bestOurs, bestReference);
+    }
+
+    /// <summary>
     /// Runs <paramref name="pass"/> until one pass compiles fewer than <paramref name="fewerThan"/> methods, or
     /// <paramref name="seconds"/> have passed: the runtime compiles hot methods again, optimised, seconds in, and
     /// until then a round measures the compiler, not the work.

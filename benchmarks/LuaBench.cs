@@ -199,13 +199,7 @@ public sealed class LuaBench : IBenchGroup
             ours(nOurs);
             reference(nReference);
         }, seconds: 20);
-        double bestOurs = 0, bestReference = 0;
-        for (int round = 0; round < 5; round++)
-        {
-            bestOurs = Math.Max(bestOurs, Rate(ours, nOurs));
-            bestReference = Math.Max(bestReference, Rate(reference, nReference));
-        }
-        return (bestOurs, bestReference);
+        return Warm.BestOfAlternating(5, () => Rate(ours, nOurs), () => Rate(reference, nReference));
     }
 
     /// <summary>The count whose run lasts about <see cref="RoundSeconds"/>, found by growing it.</summary>

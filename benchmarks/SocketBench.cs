@@ -26,7 +26,7 @@ public sealed class SocketBench : IBenchGroup
         try
         {
             int port = server.EndPoint.Port;
-            double ours = 0, reference = 0, idle;
+            double ours, reference, idle;
             using (var lua = new LuaSide(port))
             {
                 Warm.UntilCompiled(() =>
@@ -37,11 +37,7 @@ public sealed class SocketBench : IBenchGroup
                 }, seconds: 30);
                 // Short rounds, alternating, so that load from other processes hits both sides alike;
                 // the best round of each side counts.
-                for (int run = 0; run < Rounds; run++)
-                {
-                    ours = Math.Max(ours, lua.Measure(RoundTrips));
-                    reference = Math.Max(reference, Plain(port, RoundTrips));
-                }
+                (ours, reference) = Warm.BestOfAlternating(Rounds, () => lua.Measure(RoundTrips), () => Plain(port, RoundTrips));
                 idle = lua.IdleFrames(100_000);
             }
             Report.Figure("idle frame", 1e6 / idle, "us");
